@@ -1,0 +1,150 @@
+namespace Stackfield.Engine;
+
+/// <summary>
+/// A piece of behaviour or data attached to a scene object.
+/// Lifecycle: <see cref="Awake"/> when created (the first time its object is active in the hierarchy),
+/// <see cref="OnEnable"/>/<see cref="OnDisable"/> with the object and the <see cref="Enabled"/> flag,
+/// <see cref="Start"/> once before its first frame, <see cref="OnDestroy"/> with its object.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private GameObject? _gameObject;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
+    public Transform Transform => GameObject.Transform;
+
+    public World World => GameObject.World;
+
+    public string Name => GameObject.Name;
+
+    internal bool IsAwake { get; private set; }
+
+    internal bool IsStarted { get; set; }
+
+    internal bool IsStartQueued { get; set; }
+
+    /// <summary>True between OnEnable and OnDisable.</summary>
+    internal bool IsLive { get; private set; }
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Switches the component's own behaviour on and off; data stays.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (_gameObject == null || IsDestroyed || !IsAwake)
+            {
+                return;
+            }
+
+            if (value && GameObject.ActiveInHierarchy)
+            {
+                RunEnable();
+            }
+            else if (!value)
+            {
+                RunDisable();
+            }
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _gameObject != null && GameObject.ActiveInHierarchy;
+
+    /// <summary>Cancelled when this component (or its object) is destroyed.</summary>
+    public CancellationToken DestroyCancellationToken => GameObject.DestroyCancellationToken;
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInParent<T>(includeInactive);
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    protected virtual void Awake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    internal void Attach(GameObject gameObject) => _gameObject = gameObject;
+
+    internal void RunAwake()
+    {
+        if (IsAwake || IsDestroyed)
+        {
+            return;
+        }
+
+        IsAwake = true;
+        World.Guard(this, Awake, nameof(Awake));
+    }
+
+    internal void RunEnable()
+    {
+        if (IsLive || IsDestroyed || !_enabled)
+        {
+            return;
+        }
+
+        IsLive = true;
+        World.Guard(this, OnEnable, nameof(OnEnable));
+        if (!IsStarted && !IsStartQueued)
+        {
+            IsStartQueued = true;
+            World.QueueStart(this);
+        }
+    }
+
+    internal void RunDisable()
+    {
+        if (!IsLive)
+        {
+            return;
+        }
+
+        IsLive = false;
+        World.Guard(this, OnDisable, nameof(OnDisable));
+    }
+
+    internal void RunStart() => World.Guard(this, Start, nameof(Start));
+
+    internal void RunDestroy()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        RunDisable();
+        IsDestroyed = true;
+        if (IsAwake)
+        {
+            World.Guard(this, OnDestroy, nameof(OnDestroy));
+        }
+    }
+
+    public override string ToString() => _gameObject == null ? GetType().Name : $"{GameObject.Name} ({GetType().Name})";
+}

@@ -1,0 +1,60 @@
+using R3;
+
+namespace Stackfield.Engine;
+
+/// <summary>Wires R3 to the engine: unhandled stream errors go to the debug log of the world in use.</summary>
+public static class EngineReactive
+{
+    private static int s_installed;
+
+    /// <summary>Where stream errors go when no world is current on the thread.</summary>
+    public static DebugLog FallbackLog { get; } = new(() => 0);
+
+    public static void EnsureInstalled()
+    {
+        if (Interlocked.Exchange(ref s_installed, 1) == 1)
+        {
+            return;
+        }
+
+        ObservableSystem.RegisterUnhandledExceptionHandler(static e =>
+        {
+            if (e is OperationCanceledException)
+            {
+                return;
+            }
+
+            (World.Current?.Log ?? FallbackLog).LogException(e);
+        });
+    }
+}
+
+/// <summary>Tick streams and ownership helpers for game code.</summary>
+public static class WorldObservables
+{
+    public static Observable<Unit> EveryUpdate(this World world) => Observable.EveryUpdate(world.UpdateTick);
+
+    public static Observable<Unit> EveryLateUpdate(this World world) => Observable.EveryUpdate(world.LateUpdateTick);
+
+    public static Observable<Unit> EveryFixedUpdate(this World world) => Observable.EveryUpdate(world.FixedTick);
+
+    /// <summary>Emits the selected value whenever it differs from the previous frame's (checked each update tick).</summary>
+    public static Observable<TProperty> EveryValueChanged<TSource, TProperty>(this World world, TSource source, Func<TSource, TProperty> selector)
+        where TSource : class =>
+        Observable.EveryValueChanged(source, selector, world.UpdateTick);
+
+    /// <summary>Fires once after <paramref name="dueTime"/> of scaled game time.</summary>
+    public static Observable<Unit> Timer(this World world, TimeSpan dueTime) => Observable.Timer(dueTime, world.GameTime);
+
+    /// <summary>Fires every <paramref name="period"/> of scaled game time.</summary>
+    public static Observable<Unit> Interval(this World world, TimeSpan period) => Observable.Interval(period, world.GameTime);
+
+    /// <summary>Disposes the subscription when <paramref name="owner"/> is destroyed.</summary>
+    public static T AddTo<T>(this T disposable, GameObject owner) where T : IDisposable
+    {
+        owner.Bind(disposable);
+        return disposable;
+    }
+
+    public static T AddTo<T>(this T disposable, Component owner) where T : IDisposable => disposable.AddTo(owner.GameObject);
+}

@@ -1,0 +1,49 @@
+using R3;
+
+namespace Stackfield.Engine;
+
+/// <summary>
+/// The global typed message broker: publishing delivers the message at once to every current
+/// subscriber of exactly that type, on the calling (main) thread.
+/// </summary>
+public sealed class MessageBroker : IDisposable
+{
+    private readonly Dictionary<Type, object> _subjects = new();
+    private bool _disposed;
+
+    public void Publish<T>(T message)
+    {
+        if (!_disposed && _subjects.TryGetValue(typeof(T), out var subject))
+        {
+            ((Subject<T>)subject).OnNext(message);
+        }
+    }
+
+    public Observable<T> Receive<T>()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!_subjects.TryGetValue(typeof(T), out var subject))
+        {
+            subject = new Subject<T>();
+            _subjects.Add(typeof(T), subject);
+        }
+
+        return (Subject<T>)subject;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        foreach (var subject in _subjects.Values)
+        {
+            ((IDisposable)subject).Dispose();
+        }
+
+        _subjects.Clear();
+    }
+}

@@ -1,0 +1,259 @@
+namespace Stackfield.Engine;
+
+/// <summary>
+/// Waits for asynchronous sequences: milliseconds of scaled game time, frames, or a condition.
+/// Every wait resumes inside the frame (after the update tick), on the one thread, in the order the waits were made;
+/// a wait never resumes in the frame that made it. A cancelled wait never resumes: its task is cancelled instead.
+/// </summary>
+public sealed class GameTasks
+{
+    private const double TimeEpsilon = 1e-6;
+    private readonly World _world;
+    private readonly List<Wait> _waits = new();
+    private readonly List<KeyValuePair<SendOrPostCallback, object?>> _posted = new();
+    private readonly List<KeyValuePair<SendOrPostCallback, object?>> _running = new();
+
+    internal GameTasks(World world)
+    {
+        _world = world;
+        Context = new FrameSynchronizationContext(this);
+    }
+
+    /// <summary>The frame's synchronisation context: continuations posted to it run later in the same or the next frame.</summary>
+    internal SynchronizationContext Context { get; }
+
+    /// <summary>Waits that have neither resumed nor been cancelled.</summary>
+    public int PendingCount => _waits.Count(w => !w.Done);
+
+    /// <summary>Completes once <paramref name="milliseconds"/> of scaled game time have passed.</summary>
+    public Task Delay(int milliseconds, CancellationToken cancellationToken = default) =>
+        Add(new Wait(WaitKind.Time, _world.Time.Time + Math.Max(0, milliseconds) / 1000.0, 0, null), cancellationToken);
+
+    /// <summary>Completes <paramref name="frames"/> frames later (at least one).</summary>
+    public Task DelayFrame(int frames, CancellationToken cancellationToken = default) =>
+        Add(new Wait(WaitKind.Frames, 0, _world.Time.FrameCount + Math.Max(1, frames), null), cancellationToken);
+
+    /// <summary>Completes in the next frame.</summary>
+    public Task NextFrame(CancellationToken cancellationToken = default) => DelayFrame(1, cancellationToken);
+
+    /// <summary>Completes in the first later frame in which <paramref name="condition"/> holds.</summary>
+    public Task WaitUntil(Func<bool> condition, CancellationToken cancellationToken = default) =>
+        Add(new Wait(WaitKind.Condition, 0, 0, condition), cancellationToken);
+
+    public Task WaitWhile(Func<bool> condition, CancellationToken cancellationToken = default) =>
+        WaitUntil(() => !condition(), cancellationToken);
+
+    /// <summary>A source cancelled when <paramref name="owner"/> is destroyed (and by its own Cancel).</summary>
+    public CancellationTokenSource CreateLinkedSource(GameObject owner) =>
+        CancellationTokenSource.CreateLinkedTokenSource(owner.DestroyCancellationToken);
+
+    private Task Add(Wait wait, CancellationToken token)
+    {
+        if (token.IsCancellationRequested)
+        {
+            return Task.FromCanceled(token);
+        }
+
+        wait.StartFrame = _world.Time.FrameCount;
+        if (token.CanBeCanceled)
+        {
+            wait.Registration = token.Register(static s => ((Wait)s!).Cancel(), wait);
+            wait.Token = token;
+        }
+
+        _waits.Add(wait);
+        return wait.Source.Task;
+    }
+
+    internal void Resume()
+    {
+        var now = _world.Time.Time;
+        var frame = _world.Time.FrameCount;
+        var count = _waits.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var wait = _waits[i];
+            if (wait.Done || wait.StartFrame >= frame)
+            {
+                continue;
+            }
+
+            bool ready;
+            try
+            {
+                ready = wait.Kind switch
+                {
+                    WaitKind.Time => now + TimeEpsilon >= wait.DueTime,
+                    WaitKind.Frames => frame >= wait.DueFrame,
+                    _ => wait.Condition!(),
+                };
+            }
+            catch (Exception e)
+            {
+                wait.Fail(e);
+                continue;
+            }
+
+            if (ready)
+            {
+                wait.Complete();
+            }
+        }
+
+        _waits.RemoveAll(static w => w.Done);
+    }
+
+    internal void DrainPosted()
+    {
+        // continuations may post more; run them too, but never loop forever in one frame
+        for (var round = 0; round < 8 && _posted.Count > 0; round++)
+        {
+            _running.AddRange(_posted);
+            _posted.Clear();
+            foreach (var (callback, state) in _running)
+            {
+                try
+                {
+                    callback(state);
+                }
+                catch (Exception e)
+                {
+                    _world.Log.LogException(e);
+                }
+            }
+
+            _running.Clear();
+        }
+    }
+
+    internal void CancelAll()
+    {
+        foreach (var wait in _waits.ToArray())
+        {
+            wait.Cancel();
+        }
+
+        _waits.Clear();
+        _posted.Clear();
+    }
+
+    private void Post(SendOrPostCallback callback, object? state) => _posted.Add(new(callback, state));
+
+    private enum WaitKind
+    {
+        Time,
+        Frames,
+        Condition,
+    }
+
+    private sealed class Wait
+    {
+        public Wait(WaitKind kind, double dueTime, long dueFrame, Func<bool>? condition)
+        {
+            Kind = kind;
+            DueTime = dueTime;
+            DueFrame = dueFrame;
+            Condition = condition;
+        }
+
+        public WaitKind Kind { get; }
+
+        public double DueTime { get; }
+
+        public long DueFrame { get; }
+
+        public Func<bool>? Condition { get; }
+
+        public long StartFrame { get; set; }
+
+        public TaskCompletionSource Source { get; } = new();
+
+        public CancellationTokenRegistration Registration { get; set; }
+
+        public CancellationToken Token { get; set; }
+
+        public bool Done { get; private set; }
+
+        public void Complete()
+        {
+            if (Done)
+            {
+                return;
+            }
+
+            Done = true;
+            Registration.Dispose();
+            Source.TrySetResult();
+        }
+
+        public void Fail(Exception e)
+        {
+            if (Done)
+            {
+                return;
+            }
+
+            Done = true;
+            Registration.Dispose();
+            Source.TrySetException(e);
+        }
+
+        public void Cancel()
+        {
+            if (Done)
+            {
+                return;
+            }
+
+            Done = true;
+            Source.TrySetCanceled(Token);
+        }
+    }
+
+    private sealed class FrameSynchronizationContext : SynchronizationContext
+    {
+        private readonly GameTasks _owner;
+
+        public FrameSynchronizationContext(GameTasks owner) => _owner = owner;
+
+        public override void Post(SendOrPostCallback d, object? state) => _owner.Post(d, state);
+
+        public override void Send(SendOrPostCallback d, object? state) => d(state);
+
+        public override SynchronizationContext CreateCopy() => this;
+    }
+}
+
+public static class TaskExtensions
+{
+    /// <summary>
+    /// Runs a sequence without waiting for it. Cancellation ends it quietly; any other exception is logged
+    /// as an error with its stack, and the frame goes on.
+    /// </summary>
+    public static void Forget(this Task task, World world)
+    {
+        if (task.IsCompleted)
+        {
+            Report(task, world);
+            return;
+        }
+
+        task.ContinueWith(static (t, s) => Report(t, (World)s!), world, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    private static void Report(Task task, World world)
+    {
+        if (!task.IsFaulted)
+        {
+            return;
+        }
+
+        foreach (var e in task.Exception!.Flatten().InnerExceptions)
+        {
+            if (e is not OperationCanceledException)
+            {
+                world.Log.LogException(e);
+            }
+        }
+    }
+}
