@@ -12,7 +12,13 @@ public sealed class TestWorld : IDisposable
 
     private int _expectedErrors;
 
-    public TestWorld(WorldOptions? options = null) => World = new World(options);
+    private readonly SynchronizationContext? _previousContext;
+
+    public TestWorld(WorldOptions? options = null)
+    {
+        World = new World(options);
+        _previousContext = World.InstallSynchronizationContext();
+    }
 
     public World World { get; }
 
@@ -36,6 +42,7 @@ public sealed class TestWorld : IDisposable
     {
         var errors = Log.Entries.Where(e => e.Level == LogLevel.Error).Skip(_expectedErrors).ToList();
         World.Dispose();
+        SynchronizationContext.SetSynchronizationContext(_previousContext);
         if (errors.Count > 0)
         {
             throw new Xunit.Sdk.XunitException("Unexpected errors in the debug log:\n" + string.Join("\n", errors.Select(e => e.Text)));

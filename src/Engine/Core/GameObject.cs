@@ -117,13 +117,14 @@ public sealed class GameObject
         var now = ActiveInHierarchy;
         if (now != wasActiveInHierarchy)
         {
-            ApplyActive(this, now);
+            ApplyActive(this, now, isRoot: true);
         }
     }
 
-    private static void ApplyActive(GameObject obj, bool active)
+    private static void ApplyActive(GameObject obj, bool active, bool isRoot)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed)
+        // below the object that changed, a child that is itself switched off stays as it was
+        if ((!isRoot && !obj.ActiveSelf) || obj.IsDestroyed)
         {
             return;
         }
@@ -160,7 +161,7 @@ public sealed class GameObject
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            ApplyActive(children[i].GameObject, active);
+            ApplyActive(children[i].GameObject, active, isRoot: false);
         }
     }
 
@@ -362,7 +363,7 @@ public sealed class GameObject
 
         if (ActiveInHierarchy)
         {
-            ApplyActive(this, false);
+            ApplyActive(this, false, isRoot: true);
         }
 
         DestroySelfAndChildren(this);

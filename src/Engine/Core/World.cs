@@ -130,6 +130,18 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes the frame's synchronisation context current on the calling thread, so that sequences started
+    /// outside a frame also resume inside the frame. The window's main thread and tests call this once.
+    /// Returns the context that was current before.
+    /// </summary>
+    public SynchronizationContext? InstallSynchronizationContext()
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Tasks.Context);
+        return previous;
+    }
+
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="unscaledDeltaTime"/> each.</summary>
     public void StepFrames(int frames, float unscaledDeltaTime = 1f / 60f)
     {

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Stackfield.Engine;
+using Stackfield.Testing;
+
+namespace Stackfield.Engine.Tests.Core;
+
+public sealed class LookupTests
+{
+    private sealed class Marker : Component
+    {
+    }
+
+    private interface ITagged
+    {
+    }
+
+    private sealed class Tagged : Component, ITagged
+    {
+    }
+
+    [Theory]
+    [InlineData(false, "active")]
+    [InlineData(true, "hidden")]
+    public void Child_lookup_skips_inactive_objects_unless_asked(bool includeInactive, string expected)
+    {
+        using var t = new TestWorld();
+        var root = t.World.CreateObject("root");
+        var hidden = t.World.CreateObject("hidden", root.Transform);
+        hidden.AddComponent<Marker>();
+        hidden.SetActive(false);
+        var active = t.World.CreateObject("active", root.Transform);
+        active.AddComponent<Marker>();
+
+        Assert.Equal(expected, root.GetComponentInChildren<Marker>(includeInactive)!.Name);
+        Assert.Equal(includeInactive ? 2 : 1, root.GetComponentsInChildren<Marker>(includeInactive).Count);
+    }
+
+    [Fact]
+    public void Parent_lookup_starts_at_the_object_and_finds_interfaces()
+    {
+        using var t = new TestWorld();
+        var root = t.World.CreateObject("root");
+        root.AddComponent<Tagged>();
+        var mid = t.World.CreateObject("mid", root.Transform);
+        var leaf = t.World.CreateObject("leaf", mid.Transform);
+
+        Assert.Same(root.GetComponent<Tagged>(), leaf.GetComponentInParent<ITagged>());
+        leaf.AddComponent<Tagged>();
+        Assert.Same(leaf.GetComponent<Tagged>(), leaf.GetComponentInParent<ITagged>());
+        Assert.Null(mid.GetComponent<ITagged>());
+    }
+
+    [Fact]
+    public void Scene_queries_return_objects_in_creation_order()
+    {
+        using var t = new TestWorld();
+        var names = new[] { "c", "a", "b" };
+        foreach (var n in names)
+        {
+            t.World.CreateObject(n).AddComponent<Marker>();
+        }
+
+        t.World.FindObject("a")!.SetActive(false);
+        Assert.Equal(new[] { "c", "b" }, t.World.FindObjectsOfType<Marker>().Select(m => m.Name));
+        Assert.Equal(names, t.World.FindObjectsOfType<Marker>(includeInactive: true).Select(m => m.Name));
+    }
+
+    [Fact]
+    public void World_placement_follows_parents_and_survives_reparenting()
+    {
+        using var t = new TestWorld();
+        var parent = t.World.CreateObject("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = MathEx.FromEulerDegrees(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = t.World.CreateObject("child", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+
+        AssertClose(new Vector3(12, 0, 0), child.Transform.Position);
+        AssertClose(new Vector3(1, 0, 0), child.Transform.Forward);
+
+        child.Transform.SetParent(null, worldPositionStays: true);
+        AssertClose(new Vector3(12, 0, 0), child.Transform.Position);
+        AssertClose(new Vector3(1, 0, 0), child.Transform.Forward);
+        AssertClose(new Vector3(2, 2, 2), child.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 45, 0)]
+    [InlineData(0, 270, 10)]
+    [InlineData(80, 123, 45)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var back = MathEx.ToEulerDegrees(MathEx.FromEulerDegrees(x, y, z));
+        var q1 = MathEx.FromEulerDegrees(x, y, z);
+        var q2 = MathEx.FromEulerDegrees(back);
+        Assert.True(MathEx.Angle(q1, q2) < 0.01f, $"{back}");
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}
