@@ -1,28 +1,211 @@
 namespace Stackfield.Engine;
 
-/// <summary>Key-value preferences (integers and texts), backed by one file.</summary>
+/// <summary>
+/// Key-value preferences (integers and texts), backed by one JSON file that is read once when the world is made.
+/// <see cref="SetInt"/>/<see cref="SetString"/> only change memory; <see cref="Save"/> writes the file (nothing
+/// saves on its own, not even disposing the world). A key holds one value: setting it as an integer drops its text
+/// and the other way round. File format and recovery rules: docs/engine-services.md.
+/// </summary>
 public sealed class PreferenceStore
 {
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, string> _strings = new();
+    private readonly DebugLog _log;
 
     internal PreferenceStore(string? file, DebugLog log)
     {
-        _ = file;
-        _ = log;
+        FilePath = file;
+        _log = log;
+        Load();
     }
 
-    public int GetInt(string key, int defaultValue = 0) => _ints.GetValueOrDefault(key, defaultValue);
+    /// <summary>The backing file, or null when preferences live in memory only.</summary>
+    public string? FilePath { get; }
 
-    public void SetInt(string key, int value) => _ints[key] = value;
+    /// <summary>
+    /// <c>$XDG_DATA_HOME/APP/prefs.json</c>, or <c>~/.local/share/APP/prefs.json</c> when that variable is unset or
+    /// not an absolute path.
+    /// </summary>
+    public static string DefaultFile(string appName) =>
+        DefaultFile(appName, Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
-    public string GetString(string key, string defaultValue = "") => _strings.GetValueOrDefault(key, defaultValue);
-
-    public void SetString(string key, string value) => _strings[key] = value;
-
-    public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
-
-    public void Save()
+    internal static string DefaultFile(string appName, string? xdgDataHome, string home)
     {
+        if (string.IsNullOrWhiteSpace(appName) || appName.IndexOfAny(['/', '\\']) >= 0)
+        {
+            throw new ArgumentException($"'{appName}' is not a usable folder name for preferences.", nameof(appName));
+        }
+
+        var dataHome = !string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)
+            ? xdgDataHome
+            : Path.Combine(home, ".local", "share");
+        return Path.Combine(dataHome, appName, "prefs.json");
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _ints.GetValueOrDefault(key, defaultValue);
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _strings.Remove(key);
+        _ints[key] = value;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _strings.GetValueOrDefault(key, defaultValue);
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        _ints.Remove(key);
+        _strings[key] = value;
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _ints.ContainsKey(key) || _strings.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _ints.Remove(key);
+        _strings.Remove(key);
+    }
+
+    public void DeleteAll()
+    {
+        _ints.Clear();
+        _strings.Clear();
+    }
+
+    /// <summary>
+    /// Writes every preference to the file. The file already there becomes the backup (or, if it is no longer
+    /// readable, is set aside as corrupt) and the new contents replace it atomically. A failed write logs an error,
+    /// leaves the old file as it was and returns false; the values stay in memory, so a later save can still succeed.
+    /// </summary>
+    public bool Save()
+    {
+        if (FilePath == null)
+        {
+            return true;
+        }
+
+        try
+        {
+            var bytes = PreferenceFile.Serialize(_ints, _strings);
+            KeepOldFile(FilePath);
+            PreferenceFile.WriteAtomically(FilePath, bytes);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.LogError($"Could not save preferences to '{FilePath}': {e.Message.TrimEnd('.')}. The previous file is unchanged.");
+            return false;
+        }
+    }
+
+    private void KeepOldFile(string file)
+    {
+        if (!File.Exists(file))
+        {
+            return;
+        }
+
+        var current = File.ReadAllBytes(file);
+        if (PreferenceFile.IsValid(current))
+        {
+            PreferenceFile.WriteAtomically(PreferenceFile.BackupPath(file), current);
+        }
+        else
+        {
+            var aside = PreferenceFile.SetAside(file);
+            _log.LogWarning($"Preferences file '{file}' had become unreadable before saving; kept it as '{aside}'.");
+        }
+    }
+
+    private void Load()
+    {
+        if (FilePath == null || !File.Exists(FilePath))
+        {
+            return;
+        }
+
+        string problem;
+        try
+        {
+            Apply(PreferenceFile.Parse(File.ReadAllBytes(FilePath)));
+            return;
+        }
+        catch (FormatException e)
+        {
+            problem = e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.LogWarning($"Could not read preferences file '{FilePath}': {e.Message.TrimEnd('.')}. Starting from defaults.");
+            return;
+        }
+
+        _log.LogWarning($"Preferences file '{FilePath}' is corrupt ({problem}); {SetAsideForLoad(FilePath)} {LoadBackup(FilePath)}");
+    }
+
+    private static string SetAsideForLoad(string file)
+    {
+        try
+        {
+            return $"kept it as '{PreferenceFile.SetAside(file)}'.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Save will try again and refuses to write over it while it stays in place
+            return $"could not move it aside ({e.Message}).";
+        }
+    }
+
+    private string LoadBackup(string file)
+    {
+        var backup = PreferenceFile.BackupPath(file);
+        if (!File.Exists(backup))
+        {
+            return "Starting from defaults.";
+        }
+
+        try
+        {
+            Apply(PreferenceFile.Parse(File.ReadAllBytes(backup)));
+            return $"Loaded the backup '{backup}' instead.";
+        }
+        catch (FormatException e)
+        {
+            return $"The backup '{backup}' is corrupt too ({e.Message}); starting from defaults.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"Could not read the backup '{backup}' ({e.Message}); starting from defaults.";
+        }
+    }
+
+    private void Apply(PreferenceFile.Contents contents)
+    {
+        // a key found in both sections ends up a text, like a later SetString would leave it
+        foreach (var (key, value) in contents.Ints!)
+        {
+            SetInt(key, value);
+        }
+
+        foreach (var (key, value) in contents.Strings!)
+        {
+            SetString(key, value);
+        }
     }
 }

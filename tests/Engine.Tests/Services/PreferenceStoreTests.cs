@@ -1,0 +1,311 @@
+using System.Text.Json;
+using Stackfield.Testing;
+
+namespace Stackfield.Engine.Tests.Services;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private string PrefsFile => _folder.PathOf("prefs.json");
+
+    private static TestWorld Open(string file) => new(new WorldOptions { PreferenceFile = file });
+
+    private static IReadOnlyList<LogEntry> Warnings(TestWorld world) =>
+        world.Log.Entries.Where(e => e.Level == LogLevel.Warning).ToList();
+
+    [Fact]
+    public void A_preference_file_survives_a_round_trip()
+    {
+        using (var first = Open(PrefsFile))
+        {
+            var prefs = first.World.Prefs;
+            prefs.SetInt("level", 7);
+            prefs.SetInt("lowest", int.MinValue);
+            prefs.SetString("name", "Ærø \"quoted\"\nsecond line");
+            prefs.SetString("switched", "text first");
+            prefs.SetInt("switched", 3);
+            prefs.SetInt("deleted", 1);
+            prefs.DeleteKey("deleted");
+            Assert.True(prefs.Save());
+        }
+
+        using var second = Open(PrefsFile);
+        var loaded = second.World.Prefs;
+        Assert.Equal(7, loaded.GetInt("level"));
+        Assert.Equal(int.MinValue, loaded.GetInt("lowest"));
+        Assert.Equal("Ærø \"quoted\"\nsecond line", loaded.GetString("name"));
+        Assert.Equal(3, loaded.GetInt("switched"));
+        Assert.Equal("fallback", loaded.GetString("switched", "fallback"));
+        Assert.False(loaded.HasKey("deleted"));
+        Assert.Equal(-1, loaded.GetInt("never set", -1));
+        Assert.Empty(second.Log.Entries);
+    }
+
+    [Fact]
+    public void Setting_values_writes_nothing_until_saved()
+    {
+        using (var first = Open(PrefsFile))
+        {
+            first.World.Prefs.SetInt("level", 7);
+        }
+
+        Assert.False(File.Exists(PrefsFile));
+        using var second = Open(PrefsFile);
+        Assert.False(second.World.Prefs.HasKey("level"));
+    }
+
+    [Fact]
+    public void A_missing_file_gives_defaults_silently_and_save_creates_its_folder()
+    {
+        var file = _folder.PathOf("not", "yet", "prefs.json");
+        using var world = Open(file);
+        Assert.Equal(5, world.World.Prefs.GetInt("level", 5));
+        Assert.Empty(world.Log.Entries);
+
+        world.World.Prefs.SetString("name", "x");
+        Assert.True(world.World.Prefs.Save());
+        Assert.True(File.Exists(file));
+    }
+
+    [Fact]
+    public void A_file_written_by_hand_in_the_documented_format_loads()
+    {
+        File.WriteAllText(PrefsFile, """
+            {
+              "ints": { "level": 4, "sound": 0 },
+              "strings": { "name": "Kit" },
+              "written by": "a later version"
+            }
+            """);
+
+        using var world = Open(PrefsFile);
+        Assert.Equal(4, world.World.Prefs.GetInt("level", -1));
+        Assert.Equal(0, world.World.Prefs.GetInt("sound", -1));
+        Assert.Equal("Kit", world.World.Prefs.GetString("name"));
+        Assert.Empty(world.Log.Entries);
+    }
+
+    [Fact]
+    public void A_saved_file_has_an_ints_and_a_strings_section()
+    {
+        using var world = Open(PrefsFile);
+        world.World.Prefs.SetInt("b", 2);
+        world.World.Prefs.SetInt("a", 1);
+        world.World.Prefs.SetString("name", "Kit");
+        world.World.Prefs.Save();
+
+        using var document = JsonDocument.Parse(File.ReadAllText(PrefsFile));
+        var ints = document.RootElement.GetProperty("ints");
+        Assert.Equal(["a", "b"], ints.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(2, ints.GetProperty("b").GetInt32());
+        Assert.Equal("Kit", document.RootElement.GetProperty("strings").GetProperty("name").GetString());
+    }
+
+    [Theory]
+    [InlineData("", "empty")]
+    [InlineData("   \n", "line 2")]
+    [InlineData("{ \"ints\": { \"level\": 3 ", "line 1")]
+    [InlineData("{ \"ints\": {\n \"level\": \"three\" } }", "$.ints.level, line 2")]
+    [InlineData("{ \"ints\": { \"level\": 99999999999 } }", "$.ints.level")]
+    [InlineData("{ \"strings\": { \"name\": null } }", "$.strings['name'] is null")]
+    [InlineData("null", "null")]
+    [InlineData("[1, 2]", "an object with \"ints\" and \"strings\" at $, line 1")]
+    public void A_corrupt_file_gives_defaults_with_a_warning_and_is_kept_aside(string content, string problem)
+    {
+        File.WriteAllText(PrefsFile, content);
+
+        using var world = Open(PrefsFile);
+        Assert.Equal(-1, world.World.Prefs.GetInt("level", -1));
+        var warning = Assert.Single(Warnings(world));
+        Assert.Contains(PrefsFile, warning.Text);
+        Assert.Contains(problem, warning.Text);
+
+        var aside = PrefsFile + ".corrupt-1";
+        Assert.Equal(content, File.ReadAllText(aside));
+        world.World.Prefs.SetInt("level", 1);
+        Assert.True(world.World.Prefs.Save());
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(File.Exists(PreferenceFile.BackupPath(PrefsFile)), "a corrupt file must never become the backup");
+    }
+
+    [Fact]
+    public void Each_corrupt_file_is_kept_under_its_own_name()
+    {
+        File.WriteAllText(PrefsFile, "first garbage");
+        using (Open(PrefsFile))
+        {
+        }
+
+        File.WriteAllText(PrefsFile, "second garbage");
+        using (Open(PrefsFile))
+        {
+        }
+
+        Assert.Equal("first garbage", File.ReadAllText(PrefsFile + ".corrupt-1"));
+        Assert.Equal("second garbage", File.ReadAllText(PrefsFile + ".corrupt-2"));
+    }
+
+    [Fact]
+    public void A_corrupt_file_with_a_good_backup_loads_the_backup()
+    {
+        using (var first = Open(PrefsFile))
+        {
+            first.World.Prefs.SetInt("level", 1);
+            first.World.Prefs.Save();
+            first.World.Prefs.SetInt("level", 2);
+            first.World.Prefs.Save();
+        }
+
+        File.WriteAllBytes(PrefsFile, [0x7B, 0x00, 0xFF]);
+
+        using var second = Open(PrefsFile);
+        Assert.Equal(1, second.World.Prefs.GetInt("level"));
+        var warning = Assert.Single(Warnings(second));
+        Assert.Contains(PreferenceFile.BackupPath(PrefsFile), warning.Text);
+        Assert.True(File.Exists(PrefsFile + ".corrupt-1"));
+    }
+
+    [Fact]
+    public void A_corrupt_file_whose_backup_is_corrupt_too_gives_defaults()
+    {
+        File.WriteAllText(PrefsFile, "garbage");
+        File.WriteAllText(PreferenceFile.BackupPath(PrefsFile), "{ \"ints\": [] }");
+
+        using var world = Open(PrefsFile);
+        Assert.False(world.World.Prefs.HasKey("level"));
+        var warning = Assert.Single(Warnings(world));
+        Assert.Contains("corrupt too", warning.Text);
+    }
+
+    public enum WriteObstacle
+    {
+        TempPathIsAFolder,
+        BackupPathIsAFolder,
+        TargetIsAFolder,
+        FolderIsARegularFile,
+    }
+
+    [Theory]
+    [InlineData(WriteObstacle.TempPathIsAFolder)]
+    [InlineData(WriteObstacle.BackupPathIsAFolder)]
+    [InlineData(WriteObstacle.TargetIsAFolder)]
+    [InlineData(WriteObstacle.FolderIsARegularFile)]
+    public void A_failed_write_logs_an_error_and_keeps_the_old_file(WriteObstacle obstacle)
+    {
+        var file = obstacle == WriteObstacle.FolderIsARegularFile ? _folder.PathOf("blocker", "prefs.json") : PrefsFile;
+        byte[]? before = null;
+        if (obstacle is WriteObstacle.TempPathIsAFolder or WriteObstacle.BackupPathIsAFolder)
+        {
+            using var earlier = Open(file);
+            earlier.World.Prefs.SetInt("level", 1);
+            earlier.World.Prefs.Save();
+            before = File.ReadAllBytes(file);
+        }
+
+        var blocker = obstacle switch
+        {
+            WriteObstacle.TempPathIsAFolder => PreferenceFile.TempPath(file),
+            WriteObstacle.BackupPathIsAFolder => PreferenceFile.BackupPath(file),
+            WriteObstacle.TargetIsAFolder => file,
+            _ => _folder.PathOf("blocker"),
+        };
+        if (obstacle == WriteObstacle.FolderIsARegularFile)
+        {
+            File.WriteAllText(blocker, "a file where the folder should be");
+        }
+        else
+        {
+            Directory.CreateDirectory(blocker);
+        }
+
+        using var world = Open(file);
+        world.World.Prefs.SetInt("level", 2);
+        Assert.False(world.World.Prefs.Save());
+
+        var error = Assert.Single(world.ExpectErrors());
+        Assert.Contains(file, error.Text);
+        if (before != null)
+        {
+            Assert.Equal(before, File.ReadAllBytes(file));
+        }
+
+        Assert.False(File.Exists(PreferenceFile.TempPath(file)), "a failed write leaves no temporary file");
+        Assert.Equal(2, world.World.Prefs.GetInt("level"));
+
+        // once the way is clear, the same store saves what it holds
+        if (obstacle == WriteObstacle.FolderIsARegularFile)
+        {
+            File.Delete(blocker);
+        }
+        else
+        {
+            Directory.Delete(blocker);
+        }
+
+        Assert.True(world.World.Prefs.Save());
+        using var reopened = Open(file);
+        Assert.Equal(2, reopened.World.Prefs.GetInt("level"));
+    }
+
+    [Fact]
+    public void A_file_that_becomes_corrupt_after_loading_is_kept_aside_on_save()
+    {
+        using (var first = Open(PrefsFile))
+        {
+            first.World.Prefs.SetInt("level", 1);
+            first.World.Prefs.Save();
+            first.World.Prefs.SetInt("level", 2);
+            first.World.Prefs.Save();
+        }
+
+        var backup = File.ReadAllBytes(PreferenceFile.BackupPath(PrefsFile));
+        using (var second = Open(PrefsFile))
+        {
+            File.WriteAllText(PrefsFile, "overwritten by something else");
+            second.World.Prefs.SetInt("level", 3);
+            Assert.True(second.World.Prefs.Save());
+            Assert.Single(Warnings(second));
+        }
+
+        Assert.Equal("overwritten by something else", File.ReadAllText(PrefsFile + ".corrupt-1"));
+        // the backup still holds the last good copy, not the corrupt one
+        Assert.Equal(backup, File.ReadAllBytes(PreferenceFile.BackupPath(PrefsFile)));
+        using var third = Open(PrefsFile);
+        Assert.Equal(3, third.World.Prefs.GetInt("level"));
+    }
+
+    [Theory]
+    [InlineData("/data", "/home/kit", "/data/Stackfield/prefs.json")]
+    [InlineData("", "/home/kit", "/home/kit/.local/share/Stackfield/prefs.json")]
+    [InlineData(null, "/home/kit", "/home/kit/.local/share/Stackfield/prefs.json")]
+    [InlineData("relative/data", "/home/kit", "/home/kit/.local/share/Stackfield/prefs.json")]
+    public void The_default_file_follows_the_xdg_data_folder(string? xdgDataHome, string home, string expected) =>
+        Assert.Equal(expected, PreferenceStore.DefaultFile("Stackfield", xdgDataHome, home));
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("a/b")]
+    public void The_default_file_needs_a_plain_app_name(string appName) =>
+        Assert.Throws<ArgumentException>(() => PreferenceStore.DefaultFile(appName, "/data", "/home/kit"));
+
+    [Fact]
+    public void Delete_all_removes_both_kinds_from_the_saved_file()
+    {
+        using (var first = Open(PrefsFile))
+        {
+            var prefs = first.World.Prefs;
+            prefs.SetInt("level", 3);
+            prefs.SetString("name", "Kit");
+            prefs.Save();
+            prefs.DeleteAll();
+            prefs.Save();
+        }
+
+        using var second = Open(PrefsFile);
+        Assert.False(second.World.Prefs.HasKey("level"));
+        Assert.False(second.World.Prefs.HasKey("name"));
+    }
+}
