@@ -1,0 +1,8 @@
+namespace VeltrandLogger;
+
+public enum LogType
+{
+    Message = 0,
+    Warning = 1,
+    Error = 2,
+}

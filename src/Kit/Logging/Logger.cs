@@ -1,0 +1,42 @@
+namespace VeltrandLogger;
+
+/// <summary>
+/// The kit's logging facade, switched off: every call does nothing and the text helpers give the empty string.
+/// Code that needs a log line writes to the engine's debug log.
+/// </summary>
+public static class Logger
+{
+    public static bool shouldShowLogs = true;
+
+    public static void Initialize()
+    {
+    }
+
+    public static void Mark()
+    {
+    }
+
+    public static void Log(string message)
+    {
+    }
+
+    public static void LogWarning(string message)
+    {
+    }
+
+    public static void LogError(string message)
+    {
+    }
+
+    public static void InternalLog(string message, LogType logType)
+    {
+    }
+
+    public static string Colored(string message, System.Drawing.Color color) => string.Empty;
+
+    public static string Bold(string message) => string.Empty;
+
+    public static string Cursive(string message) => string.Empty;
+
+    public static string AddTime(string message) => string.Empty;
+}

@@ -1,0 +1,14 @@
+using Stackfield.Engine;
+
+namespace Veltrand.Runtime.Pools;
+
+/// <summary>An object kept by an <see cref="AbstractPool"/>. Its <see cref="TurnOff"/> hands it back to the pool.</summary>
+public abstract class PoolObject : Component
+{
+    public abstract void Initialize(AbstractPool pool);
+
+    public abstract void TurnOn();
+
+    /// <summary>Deactivates the object and returns it with the pool's <see cref="AbstractPool.ReturnToPool"/>.</summary>
+    public abstract void TurnOff();
+}
