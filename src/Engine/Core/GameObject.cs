@@ -123,7 +123,7 @@ public sealed class GameObject
 
     private static void ApplyActive(GameObject obj, bool active)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed)
+        if (obj.IsDestroyed)
         {
             return;
         }
@@ -160,7 +160,11 @@ public sealed class GameObject
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            ApplyActive(children[i].GameObject, active);
+            // a child switched off on its own stays as it is
+            if (children[i].GameObject.ActiveSelf)
+            {
+                ApplyActive(children[i].GameObject, active);
+            }
         }
     }
 
