@@ -23,9 +23,6 @@ public sealed class PhysicsWorld
     /// <summary>Acceleration of every simulated body that uses gravity.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>Colliders taking part, in creation order.</summary>
-    internal IReadOnlyList<Collider> Colliders => _colliders;
-
     /// <summary>Contacts that have begun and not ended.</summary>
     internal int ContactCount => _contacts.Count;
 
