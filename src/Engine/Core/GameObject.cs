@@ -117,13 +117,14 @@ public sealed class GameObject
         var now = ActiveInHierarchy;
         if (now != wasActiveInHierarchy)
         {
-            ApplyActive(this, now);
+            ApplyActive(this, now, isChangedObject: true);
         }
     }
 
-    private static void ApplyActive(GameObject obj, bool active)
+    private static void ApplyActive(GameObject obj, bool active, bool isChangedObject = false)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed)
+        // a child switched off by itself did not change with its parent; the switched object itself did
+        if ((!obj.ActiveSelf && !isChangedObject) || obj.IsDestroyed)
         {
             return;
         }
