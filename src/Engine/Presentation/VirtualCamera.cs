@@ -49,6 +49,7 @@ public sealed class VirtualCamera : Component, IRegistered
         EnabledOrder = World.Animation.NextOrder();
         _snapNext = true;
         _updatedFrame = -1;
+        State = new CameraPose(DesiredPosition, Transform.Rotation, FieldOfView);
         World.Animation.VirtualCameras.Add(this);
     }
 

@@ -79,8 +79,10 @@ public sealed class Canvas : Component, IRegistered
 
         var children = _childScratch[depth];
         children.Clear();
-        foreach (var child in parent.Children)
+        var all = parent.Children;
+        for (var i = 0; i < all.Count; i++)
         {
+            var child = all[i];
             var obj = child.GameObject;
             if (obj.ActiveSelf && !obj.IsDestroyed && obj.GetComponent<Canvas>() == null)
             {
