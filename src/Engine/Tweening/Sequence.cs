@@ -109,7 +109,6 @@ public sealed class Sequence : Tween
 
         _renderedLoop = loop;
         MoveItems(position, runCallbacks: !seeking);
-        _lastPosition = position;
     }
 
     private protected override void OnKilled()
@@ -120,7 +119,44 @@ public sealed class Sequence : Tween
         }
     }
 
+    /// <summary>
+    /// Moves the playhead to <paramref name="position"/>, stopping at every start and end of an item on the way, so that
+    /// what happens in one long frame happens in timeline order.
+    /// </summary>
     private void MoveItems(double position, bool runCallbacks)
+    {
+        while (IsActive)
+        {
+            var stop = NextBoundary(position);
+            MoveItemsTo(stop, runCallbacks);
+            _lastPosition = stop;
+            if (stop == position)
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>The first item start or end strictly between the playhead and <paramref name="position"/>, else the position itself.</summary>
+    private double NextBoundary(double position)
+    {
+        var forward = position >= _lastPosition;
+        var stop = position;
+        for (var i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            stop = Nearer(item.Start, stop, forward);
+            stop = Nearer(item.Start + item.Span, stop, forward);
+        }
+
+        return stop;
+    }
+
+    private double Nearer(double boundary, double stop, bool forward) => forward
+        ? boundary > _lastPosition && boundary < stop ? boundary : stop
+        : boundary < _lastPosition && boundary > stop ? boundary : stop;
+
+    private void MoveItemsTo(double position, bool runCallbacks)
     {
         var ascending = position >= _lastPosition;
         var count = _items.Count;
