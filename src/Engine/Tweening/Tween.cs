@@ -162,7 +162,8 @@ public abstract class Tween
 
     /// <summary>
     /// A task that completes when the tween completes or is killed (at once if it already has), and is cancelled
-    /// when <paramref name="cancellationToken"/> is. Cancelling the wait does not stop the tween.
+    /// when <paramref name="cancellationToken"/> is. Cancelling the wait does not stop the tween. Like the engine's
+    /// waits, code awaiting it in the frame loop resumes in the frame the tween ends.
     /// </summary>
     public Task AsTask(CancellationToken cancellationToken = default)
     {
@@ -171,7 +172,7 @@ public abstract class Tween
             return Task.CompletedTask;
         }
 
-        _done ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _done ??= new TaskCompletionSource();
         return cancellationToken.CanBeCanceled ? _done.Task.WaitAsync(cancellationToken) : _done.Task;
     }
 
@@ -274,10 +275,13 @@ public abstract class Tween
         }
     }
 
-    /// <summary>Back to the start values, without callbacks (nothing happens before the start).</summary>
+    /// <summary>
+    /// Back to the start values, without callbacks. Nothing happens before the start or when already there, so that a
+    /// tween waiting for its turn in a sequence does not fight the one playing on the same value.
+    /// </summary>
     internal void Rewind()
     {
-        if (IsActive && IsStarted)
+        if (IsActive && IsStarted && (_elapsed > 0 || IsComplete || CompletedLoops > 0))
         {
             SeekTo(0);
         }

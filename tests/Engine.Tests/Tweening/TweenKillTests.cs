@@ -183,6 +183,27 @@ public class TweenKillTests
     }
 
     [Fact]
+    public void A_sequence_awaiting_a_tween_resumes_in_the_frame_the_tween_completes()
+    {
+        using var test = new TestWorld();
+        var world = test.World;
+        var t = world.CreateObject().Transform;
+        long resumedFrame = 0;
+        async Task MoveThenNote()
+        {
+            await t.DOMoveX(1f, 1f).AsTask(t.GameObject.DestroyCancellationToken);
+            resumedFrame = world.Time.FrameCount;
+        }
+
+        using var start = world.EveryUpdate().Take(1).Subscribe(_ => MoveThenNote().Forget(world));
+
+        test.StepFrames(3, 0.25f);
+        Assert.Equal(0, resumedFrame);
+        test.Step(0.25f);
+        Assert.Equal(4, resumedFrame);
+    }
+
+    [Fact]
     public void Disposing_the_world_kills_every_tween()
     {
         var test = new TestWorld();
