@@ -1,18 +1,185 @@
+using System.Numerics;
+
 namespace Stackfield.Engine;
 
-/// <summary>Runs every live tween of the world once a frame.</summary>
+/// <summary>
+/// Makes and runs the world's tweens (<c>world.Tweens</c>). Once a frame, after the waits and before the late update,
+/// every playing tween advances by the frame's scaled time (or unscaled, with SetUpdate(true)).
+/// <para>
+/// A tween made before the runner's pass in a frame (in the update tick, a wait, a timer, or between frames) takes its
+/// first step in that same frame, by the whole frame time. A tween made during the pass (from a tween's callback) takes
+/// its first step in the next frame.
+/// </para>
+/// </summary>
 public sealed class TweenRunner
 {
-    private readonly World _world;
+    private readonly List<Tween> _tweens = new();
 
-    internal TweenRunner(World world) => _world = world;
+    internal TweenRunner(World world) => World = world;
+
+    internal World World { get; }
+
+    /// <summary>Live tweens that are not inside a sequence.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            var count = 0;
+            for (var i = 0; i < _tweens.Count; i++)
+            {
+                if (IsLiveRoot(_tweens[i]))
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
+    }
+
+    public Tweener<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
+        Add(new FloatTweener(this, getter, setter, endValue, duration));
+
+    public Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
+        Add(new Vector3Tweener(this, getter, setter, endValue, duration));
+
+    /// <summary>Four numbers at once, such as a colour's red, green, blue and alpha.</summary>
+    public Tweener<Vector4> To(Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, float duration) =>
+        Add(new Vector4Tweener(this, getter, setter, endValue, duration));
+
+    /// <summary>A rotation, along the shortest arc.</summary>
+    public Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
+        Add(new QuaternionTweener(this, getter, setter, endValue, duration));
+
+    /// <summary>An empty sequence, to fill in the frame it is made.</summary>
+    public Sequence Sequence() => Add(new Sequence(this));
+
+    /// <summary>Runs <paramref name="callback"/> once, <paramref name="delay"/> seconds from now.</summary>
+    public Sequence DelayedCall(float delay, Action callback) => Sequence().AppendInterval(delay).AppendCallback(callback);
+
+    /// <summary>Kills the live tweens (not those inside sequences) whose target is <paramref name="target"/>; returns how many.</summary>
+    public int KillTweensOf(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var killed = 0;
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var tween = _tweens[i];
+            if (IsLiveRoot(tween) && Equals(tween.Target, target))
+            {
+                tween.Kill(complete);
+                killed++;
+            }
+        }
+
+        return killed;
+    }
+
+    /// <summary>Kills the live tweens (not those inside sequences) with the id <paramref name="id"/>; returns how many.</summary>
+    public int KillById(object id, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(id);
+        var killed = 0;
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var tween = _tweens[i];
+            if (IsLiveRoot(tween) && Equals(tween.Id, id))
+            {
+                tween.Kill(complete);
+                killed++;
+            }
+        }
+
+        return killed;
+    }
+
+    /// <summary>True while a live tween (not inside a sequence) has <paramref name="target"/> as its target.</summary>
+    public bool IsTweening(object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (IsLiveRoot(tween) && Equals(tween.Target, target))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Kills every live tween (the world does this when it is disposed).</summary>
+    public void KillAll(bool complete = false)
+    {
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var tween = _tweens[i];
+            if (IsLiveRoot(tween))
+            {
+                tween.Kill(complete);
+            }
+        }
+
+        RemoveDead();
+    }
+
+    internal T Add<T>(T tween) where T : Tween
+    {
+        _tweens.Add(tween);
+        return tween;
+    }
 
     internal void Update(float deltaTime, float unscaledDeltaTime)
     {
-        _ = _world;
+        // tweens added from here on (by callbacks) wait for the next frame
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var tween = _tweens[i];
+            if (!IsLiveRoot(tween))
+            {
+                continue;
+            }
+
+            if (tween.IsTargetDestroyed)
+            {
+                tween.KillCore();
+                continue;
+            }
+
+            try
+            {
+                tween.Update(tween.IgnoreTimeScale ? unscaledDeltaTime : deltaTime);
+            }
+            catch (Exception e)
+            {
+                World.Log.LogException(e);
+                tween.KillCore();
+            }
+        }
+
+        RemoveDead();
     }
 
-    public void KillAll()
+    private static bool IsLiveRoot(Tween tween) => tween.IsActive && !tween.IsInSequence;
+
+    /// <summary>Drops killed tweens and those taken into sequences, keeping the order of the rest.</summary>
+    private void RemoveDead()
     {
+        var kept = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (IsLiveRoot(tween))
+            {
+                _tweens[kept++] = tween;
+            }
+        }
+
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 }

@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Stackfield.Engine;
+
+/// <summary>Sunlight: parallel rays along the object's forward axis, plus the ambient light of the scene.</summary>
+public sealed class DirectionalLight : Component, IRegistered
+{
+    RegistrySlot IRegistered.Slot { get; } = new();
+
+    public Color Color { get; set; } = Color.White;
+
+    public float Intensity { get; set; } = 1f;
+
+    public Color Ambient { get; set; } = new(0.35f, 0.35f, 0.4f);
+
+    /// <summary>The direction the light travels in (the transform's forward axis).</summary>
+    public Vector3 Direction => Transform.Forward;
+
+    protected override void OnEnable() => World.Animation.Lights.Add(this);
+
+    protected override void OnDisable() => World.Animation.Lights.Remove(this);
+}

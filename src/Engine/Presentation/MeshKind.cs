@@ -1,0 +1,15 @@
+namespace Stackfield.Engine;
+
+/// <summary>The built-in meshes the window knows how to draw.</summary>
+public enum MeshKind
+{
+    None,
+    HexPrism,
+    Box,
+    Sphere,
+    Cylinder,
+    Capsule,
+    Quad,
+    Plane,
+    Cone,
+}

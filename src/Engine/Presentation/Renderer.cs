@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Stackfield.Engine;
+
+/// <summary>
+/// Draws one of the built-in meshes with its materials. <see cref="Material"/> gives this renderer its own
+/// copy of the first material the first time it is read (so tinting one renderer leaves the others alone);
+/// <see cref="SharedMaterial"/> and <see cref="Materials"/> never copy.
+/// </summary>
+public class Renderer : Component, IRegistered
+{
+    private Material[] _materials = { new("Default") };
+    private bool _ownsFirstMaterial = true;
+
+    RegistrySlot IRegistered.Slot { get; } = new();
+
+    public MeshKind Mesh { get; set; } = MeshKind.Box;
+
+    /// <summary>Size of the mesh in local units, before the transform's scale.</summary>
+    public Vector3 MeshSize { get; set; } = Vector3.One;
+
+    /// <summary>Centre of the mesh in local units (zero: the mesh is centred on the object's origin).</summary>
+    public Vector3 MeshCenter { get; set; }
+
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>The renderer's own first material (copied once from a shared one on first read).</summary>
+    public Material Material
+    {
+        get
+        {
+            RequireMaterial();
+            if (!_ownsFirstMaterial)
+            {
+                var copy = (Material[])_materials.Clone();
+                copy[0] = _materials[0].Clone();
+                _materials = copy;
+                _ownsFirstMaterial = true;
+            }
+
+            return _materials[0];
+        }
+        set
+        {
+            SetFirst(value);
+            _ownsFirstMaterial = true;
+        }
+    }
+
+    /// <summary>The first material as it is, possibly shared with other renderers.</summary>
+    public Material SharedMaterial
+    {
+        get
+        {
+            RequireMaterial();
+            return _materials[0];
+        }
+        set
+        {
+            SetFirst(value);
+            _ownsFirstMaterial = false;
+        }
+    }
+
+    /// <summary>All materials, one per sub-mesh. Setting keeps the given array itself (no copy).</summary>
+    public Material[] Materials
+    {
+        get => _materials;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _materials = value;
+            _ownsFirstMaterial = false;
+        }
+    }
+
+    public Bounds LocalBounds => new(MeshCenter, MeshSize);
+
+    /// <summary>An axis-aligned box around the mesh in world space (through rotation and lossy scale).</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            var t = Transform;
+            var rotation = t.Rotation;
+            var half = MeshSize * 0.5f * t.LossyScale;
+            var extents =
+                Vector3.Abs(Vector3.Transform(Vector3.UnitX, rotation)) * MathF.Abs(half.X) +
+                Vector3.Abs(Vector3.Transform(Vector3.UnitY, rotation)) * MathF.Abs(half.Y) +
+                Vector3.Abs(Vector3.Transform(Vector3.UnitZ, rotation)) * MathF.Abs(half.Z);
+            return new Bounds(t.TransformPoint(MeshCenter), extents * 2f);
+        }
+    }
+
+    protected override void OnEnable() => World.Animation.Renderers.Add(this);
+
+    protected override void OnDisable() => World.Animation.Renderers.Remove(this);
+
+    private void SetFirst(Material value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (_materials.Length == 0)
+        {
+            _materials = new[] { value };
+            return;
+        }
+
+        var copy = (Material[])_materials.Clone();
+        copy[0] = value;
+        _materials = copy;
+    }
+
+    private void RequireMaterial()
+    {
+        if (_materials.Length == 0)
+        {
+            throw new InvalidOperationException($"Renderer on '{GameObject.Name}' has no materials.");
+        }
+    }
+}

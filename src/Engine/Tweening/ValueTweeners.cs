@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Stackfield.Engine;
+
+internal sealed class FloatTweener : Tweener<float>
+{
+    public FloatTweener(TweenRunner runner, Func<float> getter, Action<float> setter, float endValue, float duration)
+        : base(runner, getter, setter, endValue, duration)
+    {
+    }
+
+    private protected override float Interpolate(float from, float to, float t) => t == 1f ? to : from + (to - from) * t;
+
+    private protected override float Add(float value, float change) => value + change;
+
+    private protected override float Difference(float to, float from) => to - from;
+
+    private protected override float Scale(float change, int times) => change * times;
+}
+
+internal sealed class Vector3Tweener : Tweener<Vector3>
+{
+    public Vector3Tweener(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration)
+        : base(runner, getter, setter, endValue, duration)
+    {
+    }
+
+    private protected override Vector3 Interpolate(Vector3 from, Vector3 to, float t) => t == 1f ? to : from + (to - from) * t;
+
+    private protected override Vector3 Add(Vector3 value, Vector3 change) => value + change;
+
+    private protected override Vector3 Difference(Vector3 to, Vector3 from) => to - from;
+
+    private protected override Vector3 Scale(Vector3 change, int times) => change * times;
+}
+
+/// <summary>Four numbers, such as a colour's red, green, blue and alpha.</summary>
+internal sealed class Vector4Tweener : Tweener<Vector4>
+{
+    public Vector4Tweener(TweenRunner runner, Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, float duration)
+        : base(runner, getter, setter, endValue, duration)
+    {
+    }
+
+    private protected override Vector4 Interpolate(Vector4 from, Vector4 to, float t) => t == 1f ? to : from + (to - from) * t;
+
+    private protected override Vector4 Add(Vector4 value, Vector4 change) => value + change;
+
+    private protected override Vector4 Difference(Vector4 to, Vector4 from) => to - from;
+
+    private protected override Vector4 Scale(Vector4 change, int times) => change * times;
+}
+
+/// <summary>Rotations turn along the shortest arc (spherical interpolation); relative ends turn in the rotation's own frame.</summary>
+internal sealed class QuaternionTweener : Tweener<Quaternion>
+{
+    public QuaternionTweener(TweenRunner runner, Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration)
+        : base(runner, getter, setter, endValue, duration)
+    {
+    }
+
+    private protected override Quaternion Interpolate(Quaternion from, Quaternion to, float t) => t switch
+    {
+        0f => from,
+        1f => to,
+        _ => Quaternion.Normalize(Quaternion.Slerp(from, to, t)),
+    };
+
+    private protected override Quaternion Add(Quaternion value, Quaternion change) => Quaternion.Normalize(value * change);
+
+    private protected override Quaternion Difference(Quaternion to, Quaternion from) => Quaternion.Normalize(Quaternion.Inverse(from) * to);
+
+    /// <summary>The turn <paramref name="change"/> made <paramref name="times"/> times over.</summary>
+    private protected override Quaternion Scale(Quaternion change, int times)
+    {
+        change = Quaternion.Normalize(change);
+        var sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - change.W * change.W));
+        if (sinHalf < 1e-6f)
+        {
+            return Quaternion.Identity;
+        }
+
+        var axis = new Vector3(change.X, change.Y, change.Z) / sinHalf;
+        var halfAngle = MathF.Atan2(sinHalf, change.W) * times;
+        return Quaternion.CreateFromAxisAngle(axis, 2f * halfAngle);
+    }
+}
