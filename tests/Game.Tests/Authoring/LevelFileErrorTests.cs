@@ -1,3 +1,4 @@
+using System.Text;
 using Game.Authoring;
 
 namespace Game.Tests.Authoring;
@@ -18,6 +19,7 @@ public sealed class LevelFileErrorTests
 
         // members
         { "\"ZSize\": 20,", "\"ZSize\": 20, \"Colour\": \"#FFFFFF\",", At + "$.Ground.Colour (line 9): unknown member 'Colour'" },
+        { "\"ZSize\": 20,", "\"ZSize\": 20, \"Tile.Width\": 2,", At + "$.Ground['Tile.Width'] (line 9): unknown member 'Tile.Width'" },
         { "\"Name\": \"Small\",", "\"Name\": \"Small\", \"Name\": \"Other\",", At + "$.Name (line 2): appears more than once" },
         { "\"VictoryCondition\": \"KillAll\",", "", At + "$.Level.VictoryCondition (line 3): required value is missing" },
         { "{ \"Column\": 5, \"Row\": 0 }", "{ \"Column\": 5 }", At + "$.Characters[1].Start.Row (line 36): required value is missing" },
@@ -26,6 +28,7 @@ public sealed class LevelFileErrorTests
 
         // types
         { "", "[]", At + "$ (line 1): must be an object, was an array" },
+        { "\"Fight\": {", "\"Fight\": [], \"Unused\": {", At + "$.Fight (line 60): must be an object, was an array" },
         { "\"XSize\": 20,", "\"XSize\": \"20\",", At + "$.Ground.XSize (line 8): must be a whole number, was \"20\"" },
         { "\"XSize\": 20,", "\"XSize\": 20.5,", At + "$.Ground.XSize (line 8): must be a whole number, was 20.5" },
         { "\"UpPushForce\": 6,\n", "\"UpPushForce\": \"strong\",\n", At + "$.Characters[0].Settings.UpPushForce (line 27): must be a number, was \"strong\"" },
@@ -72,10 +75,10 @@ public sealed class LevelFileErrorTests
         """{ "Identity": "EnemyThree", "Start": { "Column": 5, "Row": 0 }, "Settings": { "MovementSpeed": 5, "TurnSpeed": 600, "MagnetoSpeed": 18, "BitsOpenRadius": 1.4, "StackStartingSize": 20, "NobodyGroundBitPrice": 1, "EnemyGroundBitPrice": 2, "StackEndPositionYOffset": 1.2, "MinimalStackRespawn": 10, "UpPushForce": 6, "RespawnInterval": 4, "RespawnAnimationDuration": 0.6, "MinGroundToGetEliminated": 3 }, "Colors": { "Ground": "#7EDB7A", "Body": "#3FA845", "StackUnit": "#4FBF55", "Tower": "#3FA845" } }, """;
 
     [Fact]
-    public void The_unbroken_level_loads()
+    public void The_unbroken_level_loads_with_or_without_a_byte_order_mark()
     {
         using var content = new TempContent();
-        content.Write(SmallLevel.File, SmallLevel.Text);
+        content.WriteBytes(SmallLevel.File, [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes(SmallLevel.Text)]);
 
         var level = LevelDataLoader.LoadLevel(content.Root, SmallLevel.File);
 
@@ -93,6 +96,21 @@ public sealed class LevelFileErrorTests
 
         AssertMessage(expected, error.Message);
         Assert.Equal(SmallLevel.File, error.File);
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_UTF8_are_reported_at_their_line()
+    {
+        using var content = new TempContent();
+        var text = Encoding.UTF8.GetBytes(SmallLevel.Text);
+        var name = Array.IndexOf(text, (byte)'S');
+        text[name] = 0xC3;
+        text[name + 1] = 0x28;
+        content.WriteBytes(SmallLevel.File, text);
+
+        var error = Assert.Throws<LevelDataException>(() => LevelDataLoader.LoadLevel(content.Root, SmallLevel.File));
+
+        Assert.Equal("levels/small.json (line 2): is not UTF-8 text", error.Message);
     }
 
     [Fact]

@@ -18,6 +18,12 @@ internal sealed class TempContent : IDisposable
         return relativePath;
     }
 
+    public string WriteBytes(string relativePath, byte[] bytes)
+    {
+        File.WriteAllBytes(Path.Combine(Root, relativePath), bytes);
+        return relativePath;
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(Root))

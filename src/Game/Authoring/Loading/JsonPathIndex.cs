@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 
 namespace Game.Authoring;
@@ -8,6 +10,8 @@ namespace Game.Authoring;
 /// </summary>
 internal sealed class JsonPathIndex
 {
+    private static readonly SearchValues<char> SpecialInNames = SearchValues.Create(". '/\"[]()\t\n\r\f\b\\\u0085\u2028\u2029");
+
     private readonly Dictionary<string, (int Line, string Text)> _values = new(StringComparer.Ordinal);
     private readonly List<int> _lineStarts = [0];
 
@@ -26,6 +30,11 @@ internal sealed class JsonPathIndex
     public static JsonPathIndex Build(ReadOnlySpan<byte> utf8, string file)
     {
         var index = new JsonPathIndex(utf8);
+        if (FirstInvalidByte(utf8) is { } invalid)
+        {
+            throw new LevelDataException(file, null, index.LineAt(invalid), "is not UTF-8 text");
+        }
+
         var path = "$";
         try
         {
@@ -57,18 +66,11 @@ internal sealed class JsonPathIndex
     /// <summary>The value at <paramref name="path"/> as it is written (containers by kind), or null when absent.</summary>
     public string? TextOf(string path) => _values.TryGetValue(path, out var value) ? value.Text : null;
 
-    public static string Member(string parent, string name)
-    {
-        foreach (var c in name)
-        {
-            if (!char.IsAsciiLetterOrDigit(c) && c != '_')
-            {
-                return $"{parent}['{name}']";
-            }
-        }
-
-        return $"{parent}.{name}";
-    }
+    /// <summary>The path of a member, quoted the way the serializer quotes names with special characters.</summary>
+    public static string Member(string parent, string name) =>
+        name.AsSpan().IndexOfAny(SpecialInNames) >= 0
+            ? $"{parent}['{name}']"
+            : $"{parent}.{name}";
 
     public static string Element(string parent, int index) => $"{parent}[{index}]";
 
@@ -136,6 +138,21 @@ internal sealed class JsonPathIndex
         var (parent, next) = open.Pop();
         open.Push((parent, next + 1));
         return Element(parent, next);
+    }
+
+    private static int? FirstInvalidByte(ReadOnlySpan<byte> utf8)
+    {
+        for (var i = 0; i < utf8.Length;)
+        {
+            if (Rune.DecodeFromUtf8(utf8[i..], out _, out var length) != OperationStatus.Done)
+            {
+                return i;
+            }
+
+            i += length;
+        }
+
+        return null;
     }
 
     private int LineAt(long offset)
