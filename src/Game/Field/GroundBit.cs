@@ -12,14 +12,14 @@ public sealed class GroundBit
     /// <summary>Depth a tile sinks to while it shrinks away.</summary>
     private const float ShrinkDepth = -0.3f;
 
-    private static readonly IReadOnlyList<GroundBit> NoBits = Array.Empty<GroundBit>();
+    private static readonly GroundBit[] NoBits = Array.Empty<GroundBit>();
 
     private readonly GroundSettings _groundSettings;
     private readonly Renderer? _renderer;
     private readonly Vector3 _initialScale;
     private readonly TextLabel? _textLabel;
-    private IReadOnlyList<GroundBit>? _neighbours;
-    private IReadOnlyList<GroundBit>? _immediateNeighbours;
+    private GroundBit[]? _neighbours;
+    private GroundBit[]? _immediateNeighbours;
     private Sequence? _shrinkingSequence;
     private Tween? _scaleEffect;
 
@@ -53,8 +53,14 @@ public sealed class GroundBit
     /// <summary>Bits within the field's search depth, this bit included.</summary>
     public IReadOnlyList<GroundBit> Neighbours => _neighbours ?? NoBits;
 
+    /// <summary><see cref="Neighbours"/> for loops on hot paths.</summary>
+    internal ReadOnlySpan<GroundBit> NeighboursSpan => _neighbours;
+
     /// <summary>This bit and its adjacent bits.</summary>
     public IReadOnlyList<GroundBit> ImmediateNeighbours => _immediateNeighbours ?? NoBits;
+
+    /// <summary><see cref="ImmediateNeighbours"/> for loops on hot paths.</summary>
+    internal ReadOnlySpan<GroundBit> ImmediateNeighboursSpan => _immediateNeighbours;
 
     public Owner Owner { get; private set; } = Owner.NoOne;
 
@@ -73,8 +79,8 @@ public sealed class GroundBit
     /// <summary>Stores each list only if the bit has none yet.</summary>
     public void SetNeighbours(IReadOnlyList<GroundBit> neighbours, IReadOnlyList<GroundBit> immediateNeighbours)
     {
-        _neighbours ??= neighbours;
-        _immediateNeighbours ??= immediateNeighbours;
+        _neighbours ??= AsArray(neighbours);
+        _immediateNeighbours ??= AsArray(immediateNeighbours);
     }
 
     /// <summary>Gives a hidden (or border) tile an owner and shows it, growing it unless the owner is the border.</summary>
@@ -211,6 +217,8 @@ public sealed class GroundBit
         _scaleEffect?.Kill();
         _scaleEffect = null;
     }
+
+    private static GroundBit[] AsArray(IReadOnlyList<GroundBit> bits) => bits as GroundBit[] ?? bits.ToArray();
 
     private static T WithEase<T>(T tween, Ease? ease) where T : Tween => ease is { } chosen ? tween.SetEase(chosen) : tween;
 }

@@ -53,6 +53,33 @@ public readonly struct HexFieldLayout
 
     public static AxialCoordinates GetAxial(int column, int row) => new(column, row - HexMath.FloorHalf(column));
 
+    /// <summary>
+    /// The tiles of column <paramref name="column"/> from axial row <paramref name="firstR"/> to <paramref name="lastR"/>, as far
+    /// as the field has them: consecutive r in one column are consecutive in creation order, so they form one run of
+    /// <paramref name="count"/> tiles from <paramref name="firstIndex"/>. False when the field has none of them.
+    /// </summary>
+    public bool TryGetColumnRun(int column, int firstR, int lastR, out int firstIndex, out int count)
+    {
+        firstIndex = -1;
+        count = 0;
+        if (column < FirstColumn || column > LastColumn)
+        {
+            return false;
+        }
+
+        var shift = HexMath.FloorHalf(column);
+        var firstRow = Math.Max(firstR + shift, FirstRow);
+        var lastRow = Math.Min(lastR + shift, LastRow);
+        if (firstRow > lastRow)
+        {
+            return false;
+        }
+
+        firstIndex = (column - FirstColumn) * RowCount + (firstRow - FirstRow);
+        count = lastRow - firstRow + 1;
+        return true;
+    }
+
     /// <summary>Index in creation order of the tile at <paramref name="axial"/>, or -1 when the field has no such tile.</summary>
     public int IndexOf(AxialCoordinates axial)
     {

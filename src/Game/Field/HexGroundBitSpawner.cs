@@ -1,7 +1,6 @@
 using System.Numerics;
 using Game.Player;
 using Stackfield.Engine;
-using Veltrand.Runtime.Maths;
 
 namespace Game.Ground;
 
@@ -19,6 +18,9 @@ public sealed class HexGroundBitSpawner : IGroundBitsSpawner
     private readonly List<GroundBit> _groundBits;
     private readonly List<GroundBit> _interactiveBits;
 
+    /// <summary>The bits' ground-plane positions (x, z) side by side, for a cache-friendly closest-bit search.</summary>
+    private readonly Vector2[] _flatPositions;
+
     /// <param name="borderMarkers">The level's outline shapes; only the Square form needs them.</param>
     /// <param name="playerSettings">Every character's settings, for the victory recolouring; not owned.</param>
     public HexGroundBitSpawner(GroundSettings groundSettings, BorderMarkers? borderMarkers, IReadOnlyList<PlayerSettings> playerSettings)
@@ -31,6 +33,7 @@ public sealed class HexGroundBitSpawner : IGroundBitsSpawner
         var layout = new HexFieldLayout(groundSettings.XSize, groundSettings.ZSize, tileSize.X, tileSize.Z, groundSettings.Distance);
 
         _groundBits = SpawnBits(groundSettings, prefab, layout);
+        _flatPositions = _groundBits.Select(static bit => new Vector2(bit.Position.X, bit.Position.Z)).ToArray();
         HexNeighbours.Link(_groundBits, layout, groundSettings.NeighboursSearchDepth);
         FieldBorder.Mark(_groundBits, layout, groundSettings, borderMarkers);
         GroundFlatBounds = new Bounds(
@@ -55,40 +58,58 @@ public sealed class HexGroundBitSpawner : IGroundBitsSpawner
             throw new InvalidOperationException("The field has no bits (XSize below 2), so no bit is closest.");
         }
 
-        var closest = _groundBits[0];
-        var closestDistance = Distance.GetManhattanDistance(closest.Position, position);
-        for (var i = 1; i < _groundBits.Count; i++)
+        var point = new Vector2(position.X, position.Z);
+        var closest = 0;
+        var closestDistance = float.PositiveInfinity;
+        for (var i = 0; i < _flatPositions.Length; i++)
         {
-            var bit = _groundBits[i];
-            var distance = Distance.GetManhattanDistance(bit.Position, position);
+            var offset = Vector2.Abs(_flatPositions[i] - point);
+            var distance = offset.X + offset.Y;
             if (distance < closestDistance)
             {
-                closest = bit;
+                closest = i;
                 closestDistance = distance;
             }
         }
 
-        return closest;
+        return _groundBits[closest];
     }
 
     /// <summary>One hidden tile per column and row, column by column, as children of the settings' object.</summary>
     private static List<GroundBit> SpawnBits(GroundSettings settings, Template prefab, HexFieldLayout layout)
     {
-        var world = settings.World;
-        var parent = settings.Transform;
-        var rotation = MathEx.FromEulerDegrees(settings.GroundBitRotation);
-        var bits = new List<GroundBit>(layout.Count);
+        var tiles = SpawnTiles(settings, prefab, layout);
+        // the bits are made in a second loop so that they lie side by side in memory, which keeps the searches over
+        // the whole field fast
+        var bits = new List<GroundBit>(tiles.Count);
+        var index = 0;
         for (var column = layout.FirstColumn; column <= layout.LastColumn; column++)
         {
             for (var row = layout.FirstRow; row <= layout.LastRow; row++)
             {
-                var tile = prefab.Instantiate(world, layout.GetPosition(column, row), rotation, parent);
-                var bit = new GroundBit(tile, settings, HexFieldLayout.GetAxial(column, row));
-                bits.Add(bit);
+                var tile = tiles[index++];
+                bits.Add(new GroundBit(tile, settings, HexFieldLayout.GetAxial(column, row)));
                 tile.SetActive(false);
             }
         }
 
         return bits;
+    }
+
+    private static List<GameObject> SpawnTiles(GroundSettings settings, Template prefab, HexFieldLayout layout)
+    {
+        var world = settings.World;
+        var parent = settings.Transform;
+        var rotation = MathEx.FromEulerDegrees(settings.GroundBitRotation);
+        var tiles = new List<GameObject>(layout.Count);
+        for (var column = layout.FirstColumn; column <= layout.LastColumn; column++)
+        {
+            for (var row = layout.FirstRow; row <= layout.LastRow; row++)
+            {
+                tiles.Add(prefab.Instantiate(world, layout.GetPosition(column, row), rotation, parent));
+            }
+        }
+
+        return tiles;
     }
 }

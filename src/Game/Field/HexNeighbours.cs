@@ -16,22 +16,34 @@ public static class HexNeighbours
     /// The bits within <paramref name="depth"/> hex steps of <paramref name="centre"/>, the centre included: dq from -d to d,
     /// and within it dr from max(-d, -dq - d) to min(d, -dq + d). Positions the field lacks are left out.
     /// </summary>
-    public static List<GroundBit> Collect(IReadOnlyList<GroundBit> bits, HexFieldLayout layout, AxialCoordinates centre, int depth)
+    /// <remarks>For one dq the bits are a single run of one column, so each dq is looked up once.</remarks>
+    public static GroundBit[] Collect(IReadOnlyList<GroundBit> bits, HexFieldLayout layout, AxialCoordinates centre, int depth)
     {
-        var result = new List<GroundBit>(depth < 0 ? 0 : 3 * depth * (depth + 1) + 1);
+        var count = 0;
         for (var dq = -depth; dq <= depth; dq++)
         {
-            var lastDr = Math.Min(depth, -dq + depth);
-            for (var dr = Math.Max(-depth, -dq - depth); dr <= lastDr; dr++)
+            if (TryGetRun(layout, centre, depth, dq, out _, out var runLength))
             {
-                var index = layout.IndexOf(new AxialCoordinates(centre.Q + dq, centre.R + dr));
-                if (index >= 0)
+                count += runLength;
+            }
+        }
+
+        var result = new GroundBit[count];
+        var next = 0;
+        for (var dq = -depth; dq <= depth; dq++)
+        {
+            if (TryGetRun(layout, centre, depth, dq, out var first, out var runLength))
+            {
+                for (var i = first; i < first + runLength; i++)
                 {
-                    result.Add(bits[index]);
+                    result[next++] = bits[i];
                 }
             }
         }
 
         return result;
     }
+
+    private static bool TryGetRun(HexFieldLayout layout, AxialCoordinates centre, int depth, int dq, out int first, out int count) =>
+        layout.TryGetColumnRun(centre.Q + dq, centre.R + Math.Max(-depth, -dq - depth), centre.R + Math.Min(depth, -dq + depth), out first, out count);
 }

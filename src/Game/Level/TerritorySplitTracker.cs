@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Game.Ground;
 using Game.Player;
 using R3;
@@ -30,7 +31,7 @@ public sealed class TerritorySplitTracker : IDisposable
     private readonly List<Owner> _ownersNonAlloc = new();
     private readonly List<GroundBit> _bitGroupNonAlloc = new();
 
-    private readonly IReadOnlyList<GroundBit> _ground;
+    private readonly GroundBit[] _ground;
     private readonly World _world;
     private readonly CancellationTokenSource _bindCancellation = new();
     private readonly List<GroundBit> _unownedBitsNonAlloc = new();
@@ -41,7 +42,8 @@ public sealed class TerritorySplitTracker : IDisposable
     /// <param name="playerSettings">Every character's settings, for the look of annexed tiles; not owned.</param>
     public TerritorySplitTracker(IReadOnlyList<GroundBit> ground, IReadOnlyList<PlayerSettings> playerSettings, LevelSettings levelSettings)
     {
-        _ground = ground;
+        // the field's list never changes, so the tracker walks its own copy of it as a plain array
+        _ground = ground.ToArray();
         _playerSettings = playerSettings;
         _levelSettings = levelSettings;
         _world = levelSettings.World;
@@ -88,14 +90,14 @@ public sealed class TerritorySplitTracker : IDisposable
             _bitsPerOwner[owner] = 0;
         }
 
-        for (var i = 0; i < _ground.Count; i++)
+        foreach (var bit in _ground)
         {
-            _bitsPerOwner[_ground[i].Owner]++;
+            CollectionsMarshal.GetValueRefOrAddDefault(_bitsPerOwner, bit.Owner, out _)++;
         }
 
-        for (var i = 0; i < _ground.Count; i++)
+        foreach (var bit in _ground)
         {
-            _ground[i].IsVisitedBySplitTracker = false;
+            bit.IsVisitedBySplitTracker = false;
         }
     }
 
@@ -177,9 +179,8 @@ public sealed class TerritorySplitTracker : IDisposable
         if (reached < total)
         {
             var releaseUnreached = total - reached < reached;
-            for (var i = 0; i < _ground.Count; i++)
+            foreach (var bit in _ground)
             {
-                var bit = _ground[i];
                 if (bit.Owner == owner && bit.IsVisitedBySplitTracker != releaseUnreached)
                 {
                     bit.Deactivate();
@@ -195,11 +196,11 @@ public sealed class TerritorySplitTracker : IDisposable
     {
         ResetBits();
         _unownedBitsNonAlloc.Clear();
-        for (var i = 0; i < _ground.Count; i++)
+        foreach (var bit in _ground)
         {
-            if (_ground[i].Owner == Owner.NoOne)
+            if (bit.Owner == Owner.NoOne)
             {
-                _unownedBitsNonAlloc.Add(_ground[i]);
+                _unownedBitsNonAlloc.Add(bit);
             }
         }
 
@@ -232,10 +233,9 @@ public sealed class TerritorySplitTracker : IDisposable
         _ownersNonAlloc.Clear();
         for (var i = 0; i < group.Count; i++)
         {
-            var neighbours = group[i].ImmediateNeighbours;
-            for (var j = 0; j < neighbours.Count; j++)
+            foreach (var neighbour in group[i].ImmediateNeighboursSpan)
             {
-                var owner = neighbours[j].Owner;
+                var owner = neighbour.Owner;
                 if (owner is not (Owner.NoOne or Owner.CentralBase or Owner.Border) && !_ownersNonAlloc.Contains(owner))
                 {
                     _ownersNonAlloc.Add(owner);
@@ -271,11 +271,11 @@ public sealed class TerritorySplitTracker : IDisposable
 
     private GroundBit? FindFirstBitOf(Owner owner)
     {
-        for (var i = 0; i < _ground.Count; i++)
+        foreach (var bit in _ground)
         {
-            if (_ground[i].Owner == owner)
+            if (bit.Owner == owner)
             {
-                return _ground[i];
+                return bit;
             }
         }
 
@@ -302,10 +302,8 @@ public sealed class TerritorySplitTracker : IDisposable
         _bitProcessingQueue.Enqueue(start);
         while (_bitProcessingQueue.TryDequeue(out var bit))
         {
-            var neighbours = bit.ImmediateNeighbours;
-            for (var i = 0; i < neighbours.Count; i++)
+            foreach (var neighbour in bit.ImmediateNeighboursSpan)
             {
-                var neighbour = neighbours[i];
                 if (neighbour.IsVisitedBySplitTracker || neighbour.Owner != owner)
                 {
                     continue;

@@ -243,8 +243,8 @@ public class GroundBitTests
         bit.SetNeighbours(first, immediate);
         bit.SetNeighbours(new List<GroundBit>(), new List<GroundBit>());
 
-        Assert.Same(first, bit.Neighbours);
-        Assert.Same(immediate, bit.ImmediateNeighbours);
+        Assert.Equal(first, bit.Neighbours);
+        Assert.Equal(immediate, bit.ImmediateNeighbours);
     }
 
     private static GroundBit MakeBit(TestWorld test, Action<GroundSettings> configure, bool label = false, int markers = 0, Vector3 position = default, AxialCoordinates axial = default)
