@@ -1,0 +1,55 @@
+using System.Numerics;
+using Stackfield.Engine;
+
+namespace Game.Ground;
+
+/// <summary>
+/// The level's field: layout of the tiles and the animations of a tile changing owner. Sits on the level object;
+/// the tiles are made as its children. An unset ease (null) leaves the tweening library's default easing.
+/// </summary>
+public sealed class GroundSettings : Component
+{
+    /// <summary>The tile template; the bounds of its first renderer give the tile's width (x) and depth (z).</summary>
+    public Template? GroundPrefab { get; set; }
+
+    /// <summary>Euler angles in degrees given to every tile.</summary>
+    public Vector3 GroundBitRotation { get; set; }
+
+    /// <summary>Columns of the field.</summary>
+    public int XSize { get; set; } = 100;
+
+    /// <summary>Rows of the field (one more is made: rows run from -ZSize/2 to ZSize/2).</summary>
+    public int ZSize { get; set; } = 100;
+
+    /// <summary>Gap between neighbouring tiles, in world units.</summary>
+    public float Distance { get; set; }
+
+    /// <summary>Hex radius of each tile's <see cref="GroundBit.Neighbours"/>.</summary>
+    public int NeighboursSearchDepth { get; set; } = 3;
+
+    public FieldBorderForm FieldBorderForm { get; set; } = FieldBorderForm.Square;
+
+    /// <summary>World units for <see cref="FieldBorderForm.Circle"/>, hex steps for <see cref="FieldBorderForm.Hex"/>.</summary>
+    public float ShapeRadius { get; set; } = 32f;
+
+    /// <summary>Uniform scale a tile folds down to, and unfolds from, when it changes hands.</summary>
+    public float ChangeOwnershipStartValue { get; set; }
+
+    public Ease? ChangeOwnershipFoldEase { get; set; }
+
+    public Ease? ChangeOwnershipUnfoldEase { get; set; }
+
+    /// <summary>Seconds of the fold, and again of the unfold.</summary>
+    public float ChangeOwnershipDuration { get; set; }
+
+    /// <summary>Uniform scale a newly owned tile grows from.</summary>
+    public float ActivationPercentStartValue { get; set; }
+
+    public Ease? ActivationEaseType { get; set; }
+
+    /// <summary>Seconds of the growth of a newly owned tile.</summary>
+    public float ActivationDuration { get; set; }
+
+    /// <summary>Seconds of the shrink of a tile that is given up.</summary>
+    public float DeactivationDuration { get; set; }
+}

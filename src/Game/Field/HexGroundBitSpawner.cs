@@ -1,0 +1,115 @@
+using System.Numerics;
+using Game.Player;
+using Stackfield.Engine;
+
+namespace Game.Ground;
+
+/// <summary>
+/// The field of a level: made once from the level's <see cref="GroundSettings"/>, it owns every bit for the life of the
+/// level scene. All bits start hidden and owned by nobody; those outside the level's outline become border bits.
+/// </summary>
+public sealed class HexGroundBitSpawner : IGroundBitsSpawner
+{
+    /// <summary>Height of the flat bounds box, and what its depth has on top of the rows.</summary>
+    private const float FlatBoundsHeight = 5f;
+    private const float FlatBoundsDepthMargin = 3f;
+
+    private readonly IReadOnlyList<PlayerSettings> _playerSettings;
+    private readonly List<GroundBit> _groundBits;
+    private readonly List<GroundBit> _interactiveBits;
+
+    /// <summary>The bits' ground-plane positions (x, z) side by side, for a cache-friendly closest-bit search.</summary>
+    private readonly Vector2[] _flatPositions;
+
+    /// <param name="borderMarkers">The level's outline shapes; only the Square form needs them.</param>
+    /// <param name="playerSettings">Every character's settings, for the victory recolouring; not owned.</param>
+    public HexGroundBitSpawner(GroundSettings groundSettings, BorderMarkers? borderMarkers, IReadOnlyList<PlayerSettings> playerSettings)
+    {
+        _playerSettings = playerSettings;
+        var prefab = groundSettings.GroundPrefab
+            ?? throw new InvalidOperationException($"GroundSettings on '{groundSettings.Name}' has no GroundPrefab.");
+        var tileSize = prefab.RendererBounds?.Size
+            ?? throw new InvalidOperationException($"Ground prefab '{prefab.Name}' has no renderer to take the tile's size from.");
+        var layout = new HexFieldLayout(groundSettings.XSize, groundSettings.ZSize, tileSize.X, tileSize.Z, groundSettings.Distance);
+
+        _groundBits = SpawnBits(groundSettings, prefab, layout);
+        _flatPositions = _groundBits.Select(static bit => new Vector2(bit.Position.X, bit.Position.Z)).ToArray();
+        HexNeighbours.Link(_groundBits, layout, groundSettings.NeighboursSearchDepth);
+        FieldBorder.Mark(_groundBits, layout, groundSettings, borderMarkers);
+        GroundFlatBounds = new Bounds(
+            Vector3.Zero,
+            new Vector3(tileSize.X * groundSettings.XSize * HexMath.Ratio, FlatBoundsHeight, tileSize.Z * groundSettings.ZSize + FlatBoundsDepthMargin));
+        _interactiveBits = _groundBits.FindAll(static bit => bit.Owner is not (Owner.Border or Owner.CentralBase));
+    }
+
+    public IReadOnlyList<GroundBit> GroundBits => _groundBits;
+
+    public Bounds GroundFlatBounds { get; }
+
+    public IReadOnlyList<GroundBit> InteractiveBits => _interactiveBits;
+
+    /// <summary>Every character's settings, as handed over at construction.</summary>
+    public IReadOnlyList<PlayerSettings> PlayerSettings => _playerSettings;
+
+    public GroundBit GetClosestBit(Vector3 position)
+    {
+        if (_groundBits.Count == 0)
+        {
+            throw new InvalidOperationException("The field has no bits (XSize below 2), so no bit is closest.");
+        }
+
+        var point = new Vector2(position.X, position.Z);
+        var closest = 0;
+        var closestDistance = float.PositiveInfinity;
+        for (var i = 0; i < _flatPositions.Length; i++)
+        {
+            var offset = Vector2.Abs(_flatPositions[i] - point);
+            var distance = offset.X + offset.Y;
+            if (distance < closestDistance)
+            {
+                closest = i;
+                closestDistance = distance;
+            }
+        }
+
+        return _groundBits[closest];
+    }
+
+    /// <summary>One hidden tile per column and row, column by column, as children of the settings' object.</summary>
+    private static List<GroundBit> SpawnBits(GroundSettings settings, Template prefab, HexFieldLayout layout)
+    {
+        var tiles = SpawnTiles(settings, prefab, layout);
+        // the bits are made in a second loop so that they lie side by side in memory, which keeps the searches over
+        // the whole field fast
+        var bits = new List<GroundBit>(tiles.Count);
+        var index = 0;
+        for (var column = layout.FirstColumn; column <= layout.LastColumn; column++)
+        {
+            for (var row = layout.FirstRow; row <= layout.LastRow; row++)
+            {
+                var tile = tiles[index++];
+                bits.Add(new GroundBit(tile, settings, HexFieldLayout.GetAxial(column, row)));
+                tile.SetActive(false);
+            }
+        }
+
+        return bits;
+    }
+
+    private static List<GameObject> SpawnTiles(GroundSettings settings, Template prefab, HexFieldLayout layout)
+    {
+        var world = settings.World;
+        var parent = settings.Transform;
+        var rotation = MathEx.FromEulerDegrees(settings.GroundBitRotation);
+        var tiles = new List<GameObject>(layout.Count);
+        for (var column = layout.FirstColumn; column <= layout.LastColumn; column++)
+        {
+            for (var row = layout.FirstRow; row <= layout.LastRow; row++)
+            {
+                tiles.Add(prefab.Instantiate(world, layout.GetPosition(column, row), rotation, parent));
+            }
+        }
+
+        return tiles;
+    }
+}

@@ -1,0 +1,110 @@
+using Game.Ground;
+using Game.Player;
+using Stackfield.Engine;
+
+namespace Game.Level;
+
+/// <summary>
+/// The level bootstrap: when the level object is created, before any start callback of the scene, it finds the level's
+/// parts and assembles the game in a fixed order. Add it to the level object last, once the scene's objects exist.
+/// </summary>
+public sealed class LevelInitializer : Component
+{
+    private List<PlayerSettings> _playerSettings = new();
+    private BorderMarkers? _borderMarkers;
+    private NickNamesSettings? _nickNamesSettings;
+    private PlayerToPlayerFightSettings? _fightSettings;
+    private SurroundingsInitializer? _surroundings;
+    private readonly List<IDisposable> _collectablesSpawners = new();
+
+    /// <summary>The fight settings found among the level object's children (read by the character assembly).</summary>
+    public PlayerToPlayerFightSettings? FightSettings => _fightSettings;
+
+    protected override void Awake()
+    {
+        FindLevelParts();
+        InitializePlayerSettings();
+        InitializeCameraStates();
+        FindPlayersAndTowers();
+        InitializeSurroundings();
+        CollectCollectablesSpawners();
+        CreateLevelEvents();
+        InitializePlayers();
+        InitializeTowers();
+        InitializeEnemyAI();
+        InitializeJoystick();
+    }
+
+    private void FindLevelParts()
+    {
+        // the screen service is found here too, once the end screens exist
+        _playerSettings = World.FindObjectsOfType<PlayerSettings>(includeInactive: false);
+        _borderMarkers = World.FindObjectOfType<BorderMarkers>(includeInactive: true);
+        _fightSettings = GameObject.GetComponentInChildren<PlayerToPlayerFightSettings>(includeInactive: true);
+        _nickNamesSettings = GameObject.GetComponentInChildren<NickNamesSettings>(includeInactive: true);
+    }
+
+    /// <summary>Every character draws its name, in the order found, before any character is assembled.</summary>
+    private void InitializePlayerSettings()
+    {
+        var nickNames = _nickNamesSettings
+            ?? throw new InvalidOperationException($"The level object '{Name}' has no NickNamesSettings among its children.");
+        foreach (var settings in _playerSettings)
+        {
+            settings.Initialize(nickNames);
+        }
+    }
+
+    private void InitializeCameraStates()
+    {
+        // filled in by the camera states: find the CameraStateSwitch and initialise it
+    }
+
+    private void FindPlayersAndTowers()
+    {
+        // filled in by the character facades and the tower settings: find every PlayerFacade and InternalTowerSettings
+    }
+
+    private void InitializeSurroundings()
+    {
+        _surroundings = GameObject.GetComponent<SurroundingsInitializer>()
+            ?? throw new InvalidOperationException($"The level object '{Name}' has no SurroundingsInitializer.");
+        _surroundings.Initialize(_playerSettings, _borderMarkers);
+    }
+
+    /// <summary>The stack pile spawner first, then the bonus spawner (a disposable that does nothing on levels without bonuses).</summary>
+    private void CollectCollectablesSpawners()
+    {
+        // the stack pile spawner goes first in this list, once it exists
+        _collectablesSpawners.Add(_surroundings!.BonusCollectablesSpawner);
+    }
+
+    private void CreateLevelEvents()
+    {
+        // filled in by the level events: LevelEvents(LevelSettings, ScreenService, field, facades, collectables spawners),
+        // bound to the level object
+    }
+
+    private void InitializePlayers()
+    {
+        // filled in by the character assembly: for every PlayerFacade, its PlayerInitializer.Initialize(field, camera
+        // state switch, facade, level events, fight settings)
+    }
+
+    private void InitializeTowers()
+    {
+        // filled in by the towers: TowerSettings.Initialize(colours, starting levels, facades), then a TowerBuilder bound
+        // to the level object
+    }
+
+    private void InitializeEnemyAI()
+    {
+        // filled in by the rivals' AI: every EnemyAI.Initialize(field, the stack pile spawner's collectables)
+    }
+
+    private void InitializeJoystick()
+    {
+        // filled in by the joystick input: store the on-screen joystick as LevelSettings.JoystickGameObject and
+        // initialise the HeroJoystickInput with it
+    }
+}

@@ -1,0 +1,52 @@
+using Stackfield.Engine;
+using Veltrand.Runtime.Maths;
+
+namespace Game.Level;
+
+/// <summary>The level's own settings, on the level object. Nothing changes them during play except the joystick reference.</summary>
+public sealed class LevelSettings : Component
+{
+    /// <summary>How the level is won; starts at 0, which is neither condition, so the author must choose.</summary>
+    public VictoryCondition VictoryCondition { get; set; }
+
+    /// <summary>Seconds before an owner's stack pile comes back.</summary>
+    public double RespawnTime { get; set; } = 20.0;
+
+    public int StackUnitsPerOwnedTile { get; set; } = 1;
+
+    public int VisualStackUnitPrice { get; set; } = 5;
+
+    public FloatRange SpawnDistanceFromPlayer { get; set; } = FloatRange.Default;
+
+    public float MinBonusCollectableSpawnDistance { get; set; }
+
+    /// <summary>Whether the level gets a bonus spawner at all.</summary>
+    public bool SpawnBonusCollectables { get; set; }
+
+    public int MaxBonusOnLevel { get; set; }
+
+    /// <summary>Seconds between bonus spawns.</summary>
+    public float BonusRespawnTimeRange { get; set; }
+
+    public List<CollectableSpawnData> BonusCollectables { get; set; } = new();
+
+    /// <summary>Seconds from the end of the game to the end screen.</summary>
+    public float EndGameScreenShowDelay { get; set; }
+
+    /// <summary>Tiles recoloured between two pauses of the victory wave; a level that can be won needs at least 1.</summary>
+    public int VictoryFullRecolorBatch { get; set; }
+
+    /// <summary>Seconds of each pause of the victory wave.</summary>
+    public float VictoryFullRecolorDelay { get; set; }
+
+    /// <summary>Largest pocket of unowned tiles that the one character around it annexes; 0 annexes none.</summary>
+    public int MinEnclaveSize { get; set; }
+
+    /// <summary>Template of the owners' stack piles.</summary>
+    public Template? StackCollectablePrefab { get; set; }
+
+    /// <summary>The on-screen joystick's object; set by the level bootstrap.</summary>
+    public GameObject? JoystickGameObject { get; set; }
+
+    public void Initialize(GameObject joystick) => JoystickGameObject = joystick;
+}

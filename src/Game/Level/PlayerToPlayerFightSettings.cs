@@ -1,0 +1,19 @@
+using Stackfield.Engine;
+
+namespace Game.Level;
+
+/// <summary>Timing and force of the fight between two characters; among the level object's children.</summary>
+public sealed class PlayerToPlayerFightSettings : Component
+{
+    public float FightEndDistance { get; set; }
+
+    public float HitForce { get; set; }
+
+    public float JumpDuration { get; set; }
+
+    public float BeforeHitDelay { get; set; }
+
+    public float AfterHitDelay { get; set; }
+
+    public float PushDuration { get; set; }
+}

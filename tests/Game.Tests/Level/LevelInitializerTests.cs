@@ -1,0 +1,119 @@
+using Game.Ground;
+using Game.Level;
+using Game.Player;
+using Game.Tests.Field;
+using R3;
+using Stackfield.Engine;
+using Stackfield.Testing;
+using Veltrand.Runtime.Maths;
+
+namespace Game.Tests.Level;
+
+[Collection(RandomFCollection.Name)]
+public class LevelInitializerTests
+{
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Every_character_draws_a_name_and_those_served_after_the_list_get_none(int rivals)
+    {
+        RandomF.Initialize(7);
+        using var test = new TestWorld();
+        string[] names = { "Ann", "Bo", "Cy", "Di" };
+        var characters = new[] { Owner.Player }.Concat(Enumerable.Range(0, rivals).Select(i => Owner.EnemyOne + i)).ToArray();
+
+        var players = BuildLevel(test, names, characters).Players;
+
+        Assert.Equal(names.Order(), players.Take(4).Select(p => p.NickName).Order());
+        Assert.All(players.Skip(4), p => Assert.Equal("", p.NickName));
+        Assert.All(players, p => Assert.Same(p.Transform, p.PlayerRoot));
+    }
+
+    [Fact]
+    public void The_field_is_built_on_the_level_object_and_a_level_without_bonuses_gets_an_empty_bonus_spawner()
+    {
+        RandomF.Initialize(7);
+        using var test = new TestWorld();
+
+        var level = BuildLevel(test, new[] { "Ann" }, Owner.Player);
+
+        var surroundings = level.Root.GetComponent<SurroundingsInitializer>()!;
+        var field = Assert.IsAssignableFrom<IGroundBitsSpawner>(surroundings.GroundBitsSpawner);
+        Assert.Equal(6 * 5, field.GroundBits.Count);
+        Assert.All(field.GroundBits, b => Assert.Same(level.Root.Transform, b.GameObject.Transform.Parent));
+        Assert.Same(Disposable.Empty, surroundings.BonusCollectablesSpawner);
+        Assert.NotNull(surroundings.TerritorySplitTracker);
+    }
+
+    [Fact]
+    public void The_field_is_offered_five_times_around_the_level_start()
+    {
+        RandomF.Initialize(7);
+        using var test = new TestWorld();
+        var offers = new List<IGroundBitsSpawner>();
+        using var subscription = test.World.Broker.Receive<IGroundBitsSpawner>().Subscribe(offers.Add);
+
+        var level = BuildLevel(test, new[] { "Ann" }, Owner.Player);
+        var duringBootstrap = offers.Count;
+        test.StepFrames(10);
+
+        Assert.Equal(1, duringBootstrap);
+        Assert.Equal(5, offers.Count);
+        Assert.All(offers, o => Assert.Same(level.Root.GetComponent<SurroundingsInitializer>()!.GroundBitsSpawner, o));
+    }
+
+    [Fact]
+    public void Destroying_the_level_object_ends_the_territory_tracker()
+    {
+        RandomF.Initialize(7);
+        using var test = new TestWorld();
+        var level = BuildLevel(test, new[] { "Ann" }, Owner.Player);
+        test.StepSeconds(2.5f);
+        var subscribed = test.World.UpdateTick.Count;
+
+        level.Root.Destroy();
+        test.Step();
+
+        Assert.Equal(1, subscribed);
+        Assert.Equal(0, test.World.UpdateTick.Count);
+    }
+
+    [Fact]
+    public void A_level_without_names_stops_the_bootstrap_before_the_field()
+    {
+        RandomF.Initialize(7);
+        using var test = new TestWorld();
+
+        var level = BuildLevel(test, null, Owner.Player);
+
+        Assert.Contains(test.ExpectErrors(), e => e.Text.Contains("NickNamesSettings"));
+        Assert.Null(level.Root.GetComponent<SurroundingsInitializer>()!.GroundBitsSpawner);
+    }
+
+    /// <summary>
+    /// Builds a level scene the way a level loader does: every object first, with creation held back, and the bootstrap
+    /// added last to the level object.
+    /// </summary>
+    private static (GameObject Root, List<PlayerSettings> Players) BuildLevel(TestWorld test, string[]? names, params Owner[] characters)
+    {
+        var world = test.World;
+        using (world.SuspendAwake())
+        {
+            var players = characters.Select(owner => TrackerScene.MakeCharacter(world, owner)).ToList();
+            world.CreateObject("Border markers").AddComponent<BorderMarkers>();
+            var root = world.CreateObject("Level");
+            root.AddComponent<LevelSettings>();
+            root.AddComponent<GroundSettings>(s => (s.GroundPrefab, s.XSize, s.ZSize) = (Tiles.Template(), 6, 4));
+            root.AddComponent<SurroundingsInitializer>();
+            var settings = world.CreateObject("Settings", root.Transform);
+            settings.AddComponent<PlayerToPlayerFightSettings>();
+            if (names != null)
+            {
+                settings.AddComponent<NickNamesSettings>(n => n.nickNames = names);
+            }
+
+            root.AddComponent<LevelInitializer>();
+            return (root, players);
+        }
+    }
+}
