@@ -1,3 +1,4 @@
+using Game.Ground;
 using System.Numerics;
 using Game.Authoring;
 

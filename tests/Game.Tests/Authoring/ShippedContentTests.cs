@@ -1,3 +1,4 @@
+using Game.Ground;
 using Game.Authoring;
 
 namespace Game.Tests.Authoring;

@@ -1,3 +1,4 @@
+using Game.Ground;
 namespace Game.Authoring;
 
 /// <summary>One level file: the level's settings and every authored object of its scene.</summary>

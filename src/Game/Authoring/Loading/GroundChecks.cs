@@ -1,3 +1,4 @@
+using Game.Ground;
 using System.Numerics;
 
 namespace Game.Authoring;

@@ -1,3 +1,4 @@
+using Game.Ground;
 namespace Game.Authoring;
 
 /// <summary>Checks that places name tiles of the field inside its outline.</summary>
