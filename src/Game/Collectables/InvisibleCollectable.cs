@@ -9,7 +9,12 @@ public sealed class InvisibleCollectable : ICollectable
 {
     public InvisibleCollectable(int value) => Value = value;
 
-    public event Action<Owner> Collected = delegate { };
+    /// <summary>Nothing is ever collected from an object-less grant, so handlers are never called.</summary>
+    public event Action<Owner> Collected
+    {
+        add { }
+        remove { }
+    }
 
     public Transform? Transform => null;
 
@@ -28,7 +33,4 @@ public sealed class InvisibleCollectable : ICollectable
     public void Collect(Owner caller, Material? callerMaterial)
     {
     }
-
-    // keeps the compiler quiet about the event nobody raises for this kind
-    internal void RaiseCollected(Owner owner) => Collected(owner);
 }
