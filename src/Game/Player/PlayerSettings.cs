@@ -4,27 +4,136 @@ using Stackfield.Engine;
 namespace Game.Player;
 
 /// <summary>
-/// One character's configuration. Only the values that the field, the territory tracker and the level bootstrap read
-/// are here so far; the character's own subsystems add the rest.
+/// One character's configuration, authored per character, plus the few references it resolves itself when the
+/// level starts. Nothing writes these values after the level start.
 /// </summary>
 public sealed class PlayerSettings : Component
 {
+    /// <summary>Units of the stack count that one shown stack unit stands for.</summary>
+    public int VisualStackUnitPrice { get; set; } = 5;
+
     /// <summary>Which owner this character is: <see cref="Owner.Player"/> for the human, a rival value otherwise.</summary>
     public Owner Identity { get; set; }
+
+    /// <summary>Ground speed in world units per second at full stick deflection.</summary>
+    public float MovementSpeed { get; set; }
+
+    /// <summary>Turning speed of the body in degrees per second.</summary>
+    public float TurnSpeed { get; set; }
+
+    /// <summary>Speed of a picked-up pile flying to the character.</summary>
+    public float MagnetoSpeed { get; set; }
+
+    /// <summary>Capture radius around the character, as a ground-plane Manhattan distance.</summary>
+    public float BitsOpenRadius { get; set; }
+
+    /// <summary>Pacing of stack additions, seconds.</summary>
+    public float StackUnitAddDelay { get; set; } = 0.02f;
+
+    /// <summary>Pacing of stack removals, seconds.</summary>
+    public float StackUnitRemoveDelay { get; set; } = 0.02f;
+
+    /// <summary>Units granted when the level-start spawn has finished.</summary>
+    public int StackStartingSize { get; set; }
+
+    /// <summary>Units spent to capture a tile that nobody owns.</summary>
+    public int NobodyGroundBitPrice { get; set; }
+
+    /// <summary>Units spent to capture a rival's tile.</summary>
+    public int EnemyGroundBitPrice { get; set; }
+
+    /// <summary>Height above the character at which a flying pile ends.</summary>
+    public float StackEndPositionYOffset { get; set; }
+
+    /// <summary>Read by the pile spawner.</summary>
+    public int MinimalStackRespawn { get; set; }
+
+    /// <summary>Starting level of towers owned by this character.</summary>
+    public int TowerStartingLevel { get; set; } = 2;
+
+    /// <summary>Impulse of the fall before death.</summary>
+    public float UpPushForce { get; set; }
+
+    /// <summary>Time from the start of death to respawn, seconds.</summary>
+    public float RespawnInterval { get; set; }
+
+    /// <summary>Length of each phase of spawn and respawn, seconds.</summary>
+    public float RespawnAnimationDuration { get; set; }
+
+    /// <summary>Territory size at or below which the character is eliminated; 0 or less switches the rule off.</summary>
+    public int MinGroundToGetEliminated { get; set; }
+
+    /// <summary>The character's own colour for body and stack.</summary>
+    public Material? PlayerMaterial { get; set; }
 
     /// <summary>Look of the tiles this character owns.</summary>
     public Material? GroundMaterial { get; set; }
 
-    /// <summary>The character's root; set by <see cref="Initialize"/>.</summary>
+    /// <summary>Look of body and stack while frozen.</summary>
+    public Material? FreezeMaterial { get; set; }
+
+    /// <summary>Colour of the towers this character owns.</summary>
+    public Color TowerMaterial { get; set; } = Color.White;
+
+    /// <summary>The visible body; it is what turns.</summary>
+    public GameObject? PlayerBody { get; set; }
+
+    /// <summary>Root of the ragdoll's rigid bodies.</summary>
+    public Transform? RagdollRoot { get; set; }
+
+    /// <summary>Touches pick-ups.</summary>
+    public Collider? CollectiblesCollider { get; set; }
+
+    /// <summary>Touches other characters.</summary>
+    public Collider? EnemyCollider { get; set; }
+
+    /// <summary>Parent of the shown stack units, in child order.</summary>
+    public Transform? StackZeroPoint { get; set; }
+
+    /// <summary>Read by the rival AI.</summary>
+    public Transform? ExpansionMarkersRoot { get; set; }
+
+    /// <summary>Body renderers that the freeze look recolours.</summary>
+    public Renderer[] BodyRenderes { get; set; } = Array.Empty<Renderer>();
+
+    /// <summary>Shown during the level-start spawn, hidden at its end.</summary>
+    public GameObject? Parachute { get; set; }
+
+    /// <summary>The character's root; movement moves it. Set by <see cref="Initialize"/>.</summary>
     public Transform? PlayerRoot { get; private set; }
 
-    /// <summary>The character's display name; set by <see cref="Initialize"/>.</summary>
+    /// <summary>The character's display name. Set by <see cref="Initialize"/>.</summary>
     public string NickName { get; private set; } = "";
+
+    /// <summary>The character's overhead interface, hidden while dead. Set by <see cref="Initialize"/>.</summary>
+    public GameObject? Canvas { get; private set; }
+
+    /// <summary>The ground shadow, hidden while dead. Set by <see cref="Initialize"/>.</summary>
+    public GameObject? Shadow { get; private set; }
+
+    /// <summary>Every renderer under <see cref="StackZeroPoint"/>. Set by <see cref="Initialize"/>.</summary>
+    public Renderer[] StackRenderers { get; private set; } = Array.Empty<Renderer>();
 
     /// <summary>Resolves the character's own references and draws its name (the human draws one too, unseen).</summary>
     public void Initialize(NickNamesSettings nickNames)
     {
         PlayerRoot = Transform;
         NickName = nickNames.GetNickName();
+        Canvas = GameObject.GetComponentInChildren<Stackfield.Engine.Canvas>(includeInactive: true)?.GameObject;
+        Shadow = GameObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true)?.GameObject;
+        StackRenderers = StackZeroPoint == null
+            ? Array.Empty<Renderer>()
+            : UnitRenderersUnder(StackZeroPoint);
+    }
+
+    private static Renderer[] UnitRenderersUnder(Transform zeroPoint)
+    {
+        var found = new List<Renderer>();
+        foreach (var child in zeroPoint.Children)
+        {
+            child.GameObject.GetComponentsInChildren(includeInactive: true, found);
+        }
+
+        return found.ToArray();
     }
 }

@@ -1,0 +1,21 @@
+namespace Game.Authoring;
+
+/// <summary>A rival's behaviour settings.</summary>
+public sealed record EnemyAIData
+{
+    /// <summary>Seconds from the start of the behaviour to its first evaluation.</summary>
+    public float StartingDelay { get; init; }
+
+    /// <summary>Range of the speed factor each walk draws.</summary>
+    public FloatRangeData PlayerInput { get; init; } = new();
+
+    /// <summary>Seconds between evaluations after the first.</summary>
+    public float BehaviourEvaluationInterval { get; init; } = 1f;
+
+    public IntRangeData AttackStackRange { get; init; } = new();
+
+    public IntRangeData LandAcquisitionStackRange { get; init; } = new();
+
+    /// <summary>The tiles of the scripted loop a developer can switch the rival to, in order.</summary>
+    public IReadOnlyList<PlaceData> VideoExpansionMarkers { get; init; } = [];
+}

@@ -1,0 +1,9 @@
+namespace Game.Authoring;
+
+/// <summary>A range of floats as authored: its two bounds.</summary>
+public sealed record FloatRangeData
+{
+    public float Min { get; init; }
+
+    public float Max { get; init; } = 1f;
+}

@@ -1,0 +1,7 @@
+namespace Game.Authoring;
+
+/// <summary>Game-wide settings: the build index at which the level sequence starts again after the last scene.</summary>
+public sealed record GlobalSettingsData
+{
+    public required int LevelLoopFirstIndex { get; init; }
+}

@@ -1,0 +1,36 @@
+using Game.Ground;
+namespace Game.Authoring;
+
+/// <summary>One level file: the level's settings and every authored object of its scene.</summary>
+public sealed record LevelData
+{
+    public required string Name { get; init; }
+
+    public required LevelSettingsData Level { get; init; }
+
+    public GroundSettingsData Ground { get; init; } = new();
+
+    /// <summary>Shapes of the playable area of a <see cref="FieldBorderForm.Square"/> outline; none means all of it.</summary>
+    public IReadOnlyList<BorderMarkerData> BorderMarkers { get; init; } = [];
+
+    public required IReadOnlyList<CharacterData> Characters { get; init; }
+
+    /// <summary>Required when the level has towers.</summary>
+    public TowerSettingsData? TowerSettings { get; init; }
+
+    public IReadOnlyList<TowerData> Towers { get; init; } = [];
+
+    /// <summary>The prepared cameras, one for each state the game sets.</summary>
+    public required IReadOnlyList<CameraData> Cameras { get; init; }
+
+    /// <summary>Names handed to the characters; the game's own default is one empty name.</summary>
+    public IReadOnlyList<string> NickNames { get; init; } = [""];
+
+    public required PlayerToPlayerFightSettingsData Fight { get; init; }
+
+    public PileSettingsData Pile { get; init; } = new();
+
+    public BombSettingsData Bomb { get; init; } = new();
+
+    public FreezeSettingsData Freeze { get; init; } = new();
+}

@@ -1,0 +1,37 @@
+namespace Game.Authoring;
+
+/// <summary>The level object's settings; the stack pile template is built in code.</summary>
+public sealed record LevelSettingsData
+{
+    public required VictoryCondition VictoryCondition { get; init; }
+
+    /// <summary>Seconds before the first piles, and between a pile being taken and its replacement.</summary>
+    public double RespawnTime { get; init; } = 20.0;
+
+    public int StackUnitsPerOwnedTile { get; init; } = 1;
+
+    public int VisualStackUnitPrice { get; init; } = 5;
+
+    /// <summary>Ground-plane Manhattan distance from the owner, both bounds exclusive, of a new pile.</summary>
+    public FloatRangeData SpawnDistanceFromPlayer { get; init; } = new();
+
+    public float MinBonusCollectableSpawnDistance { get; init; }
+
+    public bool SpawnBonusCollectables { get; init; }
+
+    public int MaxBonusOnLevel { get; init; }
+
+    /// <summary>Seconds between bonus starts and before a taken bonus is replaced (one number).</summary>
+    public float BonusRespawnTimeRange { get; init; }
+
+    public IReadOnlyList<BonusKindData> BonusCollectables { get; init; } = [];
+
+    public float EndGameScreenShowDelay { get; init; }
+
+    /// <summary>The code default is 0, which no winnable level can use, so every level names it.</summary>
+    public required int VictoryFullRecolorBatch { get; init; }
+
+    public float VictoryFullRecolorDelay { get; init; }
+
+    public int MinEnclaveSize { get; init; }
+}

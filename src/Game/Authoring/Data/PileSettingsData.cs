@@ -1,0 +1,8 @@
+namespace Game.Authoring;
+
+/// <summary>Values of the stack pile template.</summary>
+public sealed record PileSettingsData
+{
+    /// <summary>Height of a pile above the ground plane.</summary>
+    public float YElevation { get; init; } = 1.5f;
+}

@@ -1,0 +1,7 @@
+namespace Game.Authoring;
+
+/// <summary>Sample game-wide record with one text.</summary>
+public sealed record SomeSO1Data
+{
+    public string Text { get; init; } = "some1";
+}

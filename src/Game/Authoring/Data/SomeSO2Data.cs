@@ -1,0 +1,7 @@
+namespace Game.Authoring;
+
+/// <summary>Sample game-wide record with one text; the test container logs it.</summary>
+public sealed record SomeSO2Data
+{
+    public string Text { get; init; } = "some2";
+}

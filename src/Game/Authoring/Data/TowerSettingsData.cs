@@ -1,0 +1,21 @@
+namespace Game.Authoring;
+
+/// <summary>The level's tower values; speed, upgrade delay and turn rate have no code default.</summary>
+public sealed record TowerSettingsData
+{
+    /// <summary>Stack units a cannonball takes per tower level.</summary>
+    public int Damage { get; init; } = 5;
+
+    public float FirstShotDelay { get; init; } = 0.5f;
+
+    public float DelayBetweenShots { get; init; } = 0.5f;
+
+    /// <summary>World units per second.</summary>
+    public required float CannonballSpeed { get; init; }
+
+    /// <summary>Seconds between two level-ups.</summary>
+    public required float UpgradeDelay { get; init; }
+
+    /// <summary>Share, 0 to 1, of the remaining turn that the aim covers each frame.</summary>
+    public required float RotationSpeed { get; init; }
+}

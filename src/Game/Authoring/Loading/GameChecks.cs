@@ -1,0 +1,35 @@
+namespace Game.Authoring;
+
+/// <summary>The build list: existing level files, each once, and a loop start that is a level.</summary>
+internal static class GameChecks
+{
+    public static void Check(GameData game, string contentDirectory, DataChecks check)
+    {
+        var root = JsonPaths.Root;
+        check.NotBlank(game.StartScene, root.At(nameof(game.StartScene)));
+
+        var levels = root.At(nameof(game.Levels));
+        check.That(game.Levels.Count > 0, levels, "must list at least one level");
+        check.NoNullEntries(game.Levels, levels);
+        for (var i = 0; i < game.Levels.Count; i++)
+        {
+            var file = game.Levels[i];
+            var at = levels.At(i);
+            check.That(IsPlainRelativePath(file), at, $"must be a path inside the content folder with '/' between folders, was \"{file}\"");
+            check.That(File.Exists(Path.Combine(contentDirectory, file)), at, $"names a missing file \"{file}\"");
+            for (var j = 0; j < i; j++)
+            {
+                check.That(game.Levels[j] != file, at, $"\"{file}\" is already listed at {levels.At(j)}");
+            }
+        }
+
+        var loopStart = root.At(nameof(game.GlobalSettings)).At(nameof(GlobalSettingsData.LevelLoopFirstIndex));
+        check.Between(game.GlobalSettings.LevelLoopFirstIndex, 1, game.Levels.Count, loopStart);
+    }
+
+    private static bool IsPlainRelativePath(string file) =>
+        file.Length > 0
+        && !Path.IsPathRooted(file)
+        && !file.Contains('\\')
+        && file.Split('/').All(part => part.Length > 0 && part != "." && part != "..");
+}

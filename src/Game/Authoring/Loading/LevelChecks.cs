@@ -1,0 +1,66 @@
+namespace Game.Authoring;
+
+/// <summary>Every check of a level file after it has been read, in the order of the file's sections.</summary>
+internal static class LevelChecks
+{
+    private static readonly CameraState[] CameraStatesInUse =
+        [CameraState.Spawn, CameraState.Basic, CameraState.Fight, CameraState.Push, CameraState.Fall, CameraState.Respawn];
+
+    public static void Check(LevelData level, DataChecks check)
+    {
+        var root = JsonPaths.Root;
+        check.NotBlank(level.Name, root.At(nameof(level.Name)));
+        LevelSettingsChecks.Check(level.Level, check, root.At(nameof(level.Level)));
+        GroundChecks.Check(level.Ground, check, root.At(nameof(level.Ground)));
+        GroundChecks.CheckMarkers(level, check, root.At(nameof(level.BorderMarkers)));
+        var places = new PlaceChecks(level.Ground, level.BorderMarkers, check);
+        CharacterChecks.Check(level, places, check, root.At(nameof(level.Characters)));
+        TowerChecks.Check(level, places, check);
+        CheckCameras(level.Cameras, check, root.At(nameof(level.Cameras)));
+        check.NoNullEntries(level.NickNames, root.At(nameof(level.NickNames)));
+        CheckFight(level.Fight, check, root.At(nameof(level.Fight)));
+        CheckPickUps(level, check);
+    }
+
+    private static void CheckCameras(IReadOnlyList<CameraData> cameras, DataChecks check, string path)
+    {
+        check.NoNullEntries(cameras, path);
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            var at = path.At(i);
+            check.That(camera.State != CameraState.NoState, at.At(nameof(camera.State)), $"{CameraState.NoState} is not a camera state");
+            for (var j = 0; j < i; j++)
+            {
+                check.That(cameras[j].State != camera.State, at.At(nameof(camera.State)), $"{camera.State} already has a camera at {path.At(j)}");
+            }
+
+            check.Between(camera.FieldOfView, 1f, 179f, at.At(nameof(camera.FieldOfView)));
+        }
+
+        foreach (var state in CameraStatesInUse)
+        {
+            check.That(cameras.Any(camera => camera.State == state), path, $"needs a camera for {state}");
+        }
+    }
+
+    private static void CheckFight(PlayerToPlayerFightSettingsData fight, DataChecks check, string path)
+    {
+        check.Between(fight.FightEndDistance, 0f, 0.5f, path.At(nameof(fight.FightEndDistance)));
+        check.AtLeast(fight.HitForce, 0f, path.At(nameof(fight.HitForce)));
+        check.Time(fight.JumpDuration, path.At(nameof(fight.JumpDuration)));
+        check.Time(fight.BeforeHitDelay, path.At(nameof(fight.BeforeHitDelay)));
+        check.Time(fight.AfterHitDelay, path.At(nameof(fight.AfterHitDelay)));
+        check.Time(fight.PushDuration, path.At(nameof(fight.PushDuration)));
+    }
+
+    private static void CheckPickUps(LevelData level, DataChecks check)
+    {
+        var root = JsonPaths.Root;
+        check.AtLeast(level.Pile.YElevation, 0f, root.At(nameof(level.Pile)).At(nameof(PileSettingsData.YElevation)));
+        check.AtLeast(level.Bomb.YElevation, 0f, root.At(nameof(level.Bomb)).At(nameof(BombSettingsData.YElevation)));
+        check.AtLeast(level.Bomb.ExplosionRadius, 1, root.At(nameof(level.Bomb)).At(nameof(BombSettingsData.ExplosionRadius)));
+        check.AtLeast(level.Freeze.YElevation, 0f, root.At(nameof(level.Freeze)).At(nameof(FreezeSettingsData.YElevation)));
+        check.Time(level.Freeze.FreezeDuration, root.At(nameof(level.Freeze)).At(nameof(FreezeSettingsData.FreezeDuration)));
+    }
+}

@@ -1,0 +1,38 @@
+namespace Game.Authoring;
+
+/// <summary>
+/// A content file that cannot be used. The message reads "FILE: PATH (line N): REASON", with the file relative
+/// to the content folder, the JSON path of the offending value and its line (counted from 1); path and line are
+/// left out when the problem is with the file as a whole.
+/// </summary>
+public sealed class LevelDataException : Exception
+{
+    public LevelDataException(string file, string? jsonPath, int? line, string reason, Exception? innerException = null)
+        : base(Format(file, jsonPath, line, reason), innerException)
+    {
+        File = file;
+        JsonPath = jsonPath;
+        Line = line;
+        Reason = reason;
+    }
+
+    /// <summary>The file, relative to the content folder, with forward slashes.</summary>
+    public string File { get; }
+
+    public string? JsonPath { get; }
+
+    public int? Line { get; }
+
+    public string Reason { get; }
+
+    private static string Format(string file, string? jsonPath, int? line, string reason)
+    {
+        var location = jsonPath == null ? file : $"{file}: {jsonPath}";
+        if (line is { } n)
+        {
+            location += $" (line {n})";
+        }
+
+        return $"{location}: {reason}";
+    }
+}

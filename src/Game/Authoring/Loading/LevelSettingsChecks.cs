@@ -1,0 +1,54 @@
+namespace Game.Authoring;
+
+/// <summary>Ranges of the level settings and the bonus list.</summary>
+internal static class LevelSettingsChecks
+{
+    /// <summary>Each bonus kind's pool holds this many objects and is never refilled.</summary>
+    public const int MaxBonusesAtOnce = 5;
+
+    /// <summary>The bonus kinds whose templates the game builds.</summary>
+    private static readonly CollectableType[] BonusTypes = [CollectableType.BombCollectable, CollectableType.FreezeCollectable];
+
+    public static void Check(LevelSettingsData settings, DataChecks check, string path)
+    {
+        check.Time(settings.RespawnTime, path.At(nameof(settings.RespawnTime)));
+        check.AtLeast(settings.StackUnitsPerOwnedTile, 0, path.At(nameof(settings.StackUnitsPerOwnedTile)));
+        check.AtLeast(settings.VisualStackUnitPrice, 1, path.At(nameof(settings.VisualStackUnitPrice)));
+
+        var distance = path.At(nameof(settings.SpawnDistanceFromPlayer));
+        check.AtLeast(settings.SpawnDistanceFromPlayer.Min, 0f, distance.At(nameof(FloatRangeData.Min)));
+        check.GreaterThan(settings.SpawnDistanceFromPlayer.Max, settings.SpawnDistanceFromPlayer.Min, distance.At(nameof(FloatRangeData.Max)));
+
+        check.AtLeast(settings.MinBonusCollectableSpawnDistance, 0f, path.At(nameof(settings.MinBonusCollectableSpawnDistance)));
+        check.Between(settings.MaxBonusOnLevel, 0, MaxBonusesAtOnce, path.At(nameof(settings.MaxBonusOnLevel)));
+        check.Time(settings.BonusRespawnTimeRange, path.At(nameof(settings.BonusRespawnTimeRange)));
+        CheckBonusKinds(settings.BonusCollectables, check, path.At(nameof(settings.BonusCollectables)));
+        if (settings.SpawnBonusCollectables && settings.MaxBonusOnLevel > 0)
+        {
+            check.GreaterThan(settings.BonusRespawnTimeRange, 0f, path.At(nameof(settings.BonusRespawnTimeRange)));
+            check.That(settings.BonusCollectables.Count > 0, path.At(nameof(settings.BonusCollectables)), "must list at least one bonus kind when bonuses spawn");
+        }
+
+        check.Time(settings.EndGameScreenShowDelay, path.At(nameof(settings.EndGameScreenShowDelay)));
+        check.AtLeast(settings.VictoryFullRecolorBatch, 1, path.At(nameof(settings.VictoryFullRecolorBatch)));
+        check.Time(settings.VictoryFullRecolorDelay, path.At(nameof(settings.VictoryFullRecolorDelay)));
+        check.AtLeast(settings.MinEnclaveSize, 0, path.At(nameof(settings.MinEnclaveSize)));
+    }
+
+    private static void CheckBonusKinds(IReadOnlyList<BonusKindData> kinds, DataChecks check, string path)
+    {
+        check.NoNullEntries(kinds, path);
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            var kind = kinds[i];
+            var at = path.At(i);
+            check.That(BonusTypes.Contains(kind.Type), at.At(nameof(kind.Type)), $"must be one of {string.Join(", ", BonusTypes)}, was {kind.Type}");
+            for (var j = 0; j < i; j++)
+            {
+                check.That(kinds[j].Type != kind.Type, at.At(nameof(kind.Type)), $"{kind.Type} is already listed at {path.At(j)}");
+            }
+
+            check.AtLeast(kind.SpawnChance, 1, at.At(nameof(kind.SpawnChance)));
+        }
+    }
+}

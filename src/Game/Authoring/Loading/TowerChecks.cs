@@ -1,0 +1,66 @@
+namespace Game.Authoring;
+
+/// <summary>Towers: their settings, one per playable tile, and starting levels every tower can show.</summary>
+internal static class TowerChecks
+{
+    public static void Check(LevelData level, PlaceChecks places, DataChecks check)
+    {
+        var settingsPath = JsonPaths.Root.At(nameof(level.TowerSettings));
+        var towersPath = JsonPaths.Root.At(nameof(level.Towers));
+        if (level.TowerSettings is { } settings)
+        {
+            CheckSettings(settings, check, settingsPath);
+        }
+        else
+        {
+            check.That(level.Towers.Count == 0, settingsPath, "required value is missing: the level has towers");
+        }
+
+        check.NoNullEntries(level.Towers, towersPath);
+        var tiles = new (int Column, int Row)[level.Towers.Count];
+        for (var i = 0; i < level.Towers.Count; i++)
+        {
+            var tower = level.Towers[i];
+            var at = towersPath.At(i);
+            tiles[i] = places.PlayableTile(tower.Place, at.At(nameof(tower.Place)));
+            for (var j = 0; j < i; j++)
+            {
+                check.That(tiles[j] != tiles[i], at.At(nameof(tower.Place)),
+                    $"column {tiles[i].Column} row {tiles[i].Row} already holds {towersPath.At(j)}");
+            }
+
+            check.GreaterThan(tower.Reach, 0f, at.At(nameof(tower.Reach)));
+            check.AtLeast(tower.LevelCount, 1, at.At(nameof(tower.LevelCount)));
+            check.AtLeast(tower.GunCount, 1, at.At(nameof(tower.GunCount)));
+        }
+
+        CheckStartingLevels(level, check);
+    }
+
+    private static void CheckSettings(TowerSettingsData settings, DataChecks check, string path)
+    {
+        check.AtLeast(settings.Damage, 0, path.At(nameof(settings.Damage)));
+        check.Time(settings.FirstShotDelay, path.At(nameof(settings.FirstShotDelay)));
+        check.GreaterThan(settings.DelayBetweenShots, 0f, path.At(nameof(settings.DelayBetweenShots)));
+        check.GreaterThan(settings.CannonballSpeed, 0f, path.At(nameof(settings.CannonballSpeed)));
+        check.GreaterThan(settings.UpgradeDelay, 0f, path.At(nameof(settings.UpgradeDelay)));
+        check.Between(settings.RotationSpeed, 0f, 1f, path.At(nameof(settings.RotationSpeed)));
+    }
+
+    /// <summary>A tower taken by a character starts at the character's starting level, which the tower must have.</summary>
+    private static void CheckStartingLevels(LevelData level, DataChecks check)
+    {
+        var characters = JsonPaths.Root.At(nameof(level.Characters));
+        for (var i = 0; i < level.Characters.Count; i++)
+        {
+            var startingLevel = level.Characters[i].Settings.TowerStartingLevel;
+            for (var t = 0; t < level.Towers.Count; t++)
+            {
+                var levels = level.Towers[t].LevelCount;
+                check.That(startingLevel <= levels,
+                    characters.At(i).At(nameof(CharacterData.Settings)).At(nameof(PlayerSettingsData.TowerStartingLevel)),
+                    $"must be at most {levels}, the level count of {JsonPaths.Root.At(nameof(level.Towers)).At(t)}, was {startingLevel}");
+            }
+        }
+    }
+}

@@ -1,0 +1,6 @@
+using Stackfield.Engine;
+
+namespace Veltrand.Runtime.CollisionHandling;
+
+/// <summary>One reported contact: the other collider (not owned) and whether the contact began or ended.</summary>
+public readonly record struct CollisionData(Collider Other, CollisionPhase CollisionPhase);
