@@ -1,0 +1,117 @@
+using System.Numerics;
+using Raylib_cs;
+using Stackfield.Desktop.Rendering.Meshes;
+using Stackfield.Engine;
+
+namespace Stackfield.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world's presentation state: a soft sky, every renderer through instanced draws grouped by
+/// mesh and colour, then particles and trails. Reads the scene only.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.3f, -0.8f, 0.5f));
+    private static readonly Vector3 DefaultAmbient = new(0.35f, 0.35f, 0.4f);
+
+    private readonly MeshLibrary _meshes = new();
+    private readonly InstanceBatcher _batcher = new();
+    private readonly LitShader _shader;
+    private Raylib_cs.Material _material;
+
+    private SceneRenderer(LitShader shader)
+    {
+        _shader = shader;
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = shader.Shader;
+    }
+
+    public InstanceBatcher Batcher => _batcher;
+
+    /// <summary>Prepares the GPU side; null when the lighting shader does not compile.</summary>
+    public static SceneRenderer? Create() => LitShader.Load() is { } shader ? new SceneRenderer(shader) : null;
+
+    /// <summary>The view of this frame: the main camera's, or an isometric view of the whole scene without one.</summary>
+    public static SceneView ViewFor(World world, Vector2 viewport)
+    {
+        var pose = world.Animation.MainCamera is { } camera
+            ? ViewPose.FromCamera(camera)
+            : ViewPose.Isometric(InstanceBatcher.Measure(world.Animation.Renderers), viewport.X / MathF.Max(viewport.Y, 1f));
+        return new SceneView(pose, viewport);
+    }
+
+    public void Draw(World world, in SceneView view)
+    {
+        DrawSky(view);
+        _batcher.Collect(world.Animation.Renderers, view);
+        Begin3D(view);
+        ApplyLight(world.Animation.MainLight);
+        var batches = _batcher.Batches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            DrawBatch(batches[i]);
+        }
+
+        EffectRenderer.Draw(world, view);
+        End3D();
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        Raylib.UnloadMaterial(_material);
+    }
+
+    private static void DrawSky(in SceneView view)
+    {
+        var sky = view.Pose.Background;
+        var top = Engine.Color.Lerp(sky, new Engine.Color(0.22f, 0.46f, 0.78f), 0.35f);
+        var horizon = Engine.Color.Lerp(sky, Engine.Color.White, 0.45f);
+        Raylib.DrawRectangleGradientV(0, 0, (int)view.Viewport.X, (int)view.Viewport.Y, top.ToRaylib(), horizon.ToRaylib());
+    }
+
+    private static unsafe void Begin3D(in SceneView view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var projection = view.Projection;
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var viewMatrix = view.View;
+        Rlgl.MultMatrixf((float*)&viewMatrix);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private static void End3D()
+    {
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    private void ApplyLight(DirectionalLight? light)
+    {
+        if (light == null)
+        {
+            _shader.SetLight(DefaultLightDirection, Vector3.One, DefaultAmbient);
+            return;
+        }
+
+        var c = light.Color;
+        var a = light.Ambient;
+        _shader.SetLight(light.Direction, new Vector3(c.R, c.G, c.B) * light.Intensity, new Vector3(a.R, a.G, a.B));
+    }
+
+    private unsafe void DrawBatch(InstanceBatch batch)
+    {
+        _shader.SetUnlit(batch.Key.Unlit);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = batch.Key.Color.ToRaylib();
+        Raylib.DrawMeshInstanced(_meshes.Get(batch.Key.Shape), _material, batch.Transforms, batch.Count);
+    }
+}
