@@ -77,8 +77,8 @@ internal static class DemoField
             v.Priority = 10;
             if (scene == DemoScene.Overview)
             {
-                v.Transform.Position = new Vector3(0f, 88f, -62f);
-                v.Transform.LookAt(new Vector3(0f, 0f, 4f));
+                view.Transform.Position = new Vector3(0f, 88f, -62f);
+                view.Transform.LookAt(new Vector3(0f, 0f, 4f));
             }
             else
             {

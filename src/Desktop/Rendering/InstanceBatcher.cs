@@ -41,13 +41,21 @@ internal sealed class InstanceBatcher
                 continue;
             }
 
-            var model = ModelMatrix(renderer, view, out var size);
-            if (!frustum.Intersects(model.Translation, 0.5f * size.Length()))
+            // cull on a sphere round the object's position that holds the mesh however it is turned, so the
+            // rotation is only worked out for what is seen
+            var t = renderer.Transform;
+            var position = t.Position;
+            var scale = t.LossyScale;
+            var size = renderer.MeshSize * scale;
+            var reach = (renderer.MeshCenter * scale).Length() + 0.5f * size.Length();
+            if (!frustum.Intersects(position, reach))
             {
                 CulledCount++;
                 continue;
             }
 
+            var rotation = renderer is SpriteRenderer ? view.Pose.Rotation : t.Rotation;
+            var model = ModelMatrix(renderer.MeshCenter, size, scale, rotation, position);
             BatchFor(KeyOf(renderer, size)).Add(model);
             DrawnCount++;
         }
@@ -76,17 +84,14 @@ internal sealed class InstanceBatcher
     }
 
     /// <summary>
-    /// The model matrix (row-vector form) that takes the unit mesh to the renderer's place: mesh size and centre,
-    /// then the transform's lossy scale, rotation and position. Sprites turn to face the camera.
+    /// The model matrix (row-vector form) that takes the unit mesh to a renderer's place: the mesh's final
+    /// <paramref name="size"/> (mesh size times the transform's lossy <paramref name="scale"/>), its centre
+    /// (in the object's unscaled units), then the transform's rotation and position.
     /// </summary>
-    public static Matrix4x4 ModelMatrix(Renderer renderer, in SceneView view, out Vector3 size)
+    public static Matrix4x4 ModelMatrix(Vector3 meshCenter, Vector3 size, Vector3 scale, Quaternion rotation, Vector3 position)
     {
-        var t = renderer.Transform;
-        var scale = t.LossyScale;
-        var rotation = renderer is SpriteRenderer ? view.Pose.Rotation : t.Rotation;
-        size = renderer.MeshSize * scale;
         var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation);
-        model.Translation = t.Position + Vector3.Transform(renderer.MeshCenter * scale, rotation);
+        model.Translation = position + Vector3.Transform(meshCenter * scale, rotation);
         return model;
     }
 

@@ -19,20 +19,26 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly MeshLibrary _meshes = new();
     private readonly InstanceBatcher _batcher = new();
-    private readonly LitShader _shader;
-    private Raylib_cs.Material _material;
+    private readonly LitShader _faceted;
+    private readonly LitShader _smooth;
+    private Raylib_cs.Material _facetedMaterial;
+    private Raylib_cs.Material _smoothMaterial;
 
-    private SceneRenderer(LitShader shader)
+    private SceneRenderer(LitShader faceted, LitShader smooth)
     {
-        _shader = shader;
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader.Shader;
+        _faceted = faceted;
+        _smooth = smooth;
+        _facetedMaterial = Raylib.LoadMaterialDefault();
+        _facetedMaterial.Shader = faceted.Shader;
+        _smoothMaterial = Raylib.LoadMaterialDefault();
+        _smoothMaterial.Shader = smooth.Shader;
     }
 
     public InstanceBatcher Batcher => _batcher;
 
     /// <summary>Prepares the GPU side; null when the lighting shader does not compile.</summary>
-    public static SceneRenderer? Create() => LitShader.Load() is { } shader ? new SceneRenderer(shader) : null;
+    public static SceneRenderer? Create() =>
+        LitShader.Load(faceted: true) is { } faceted && LitShader.Load(faceted: false) is { } smooth ? new SceneRenderer(faceted, smooth) : null;
 
     /// <summary>The view of this frame: the main camera's, or an isometric view of the whole scene without one.</summary>
     public static SceneView ViewFor(World world, Vector2 viewport)
@@ -62,7 +68,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        Raylib.UnloadMaterial(_material);
+        Raylib.UnloadMaterial(_facetedMaterial);
+        Raylib.UnloadMaterial(_smoothMaterial);
     }
 
     private static void DrawSky(in SceneView view)
@@ -97,21 +104,29 @@ internal sealed class SceneRenderer : IDisposable
 
     private void ApplyLight(DirectionalLight? light)
     {
-        if (light == null)
+        var direction = DefaultLightDirection;
+        var colour = Vector3.One;
+        var ambient = DefaultAmbient;
+        if (light != null)
         {
-            _shader.SetLight(DefaultLightDirection, Vector3.One, DefaultAmbient);
-            return;
+            var c = light.Color;
+            var a = light.Ambient;
+            direction = light.Direction;
+            colour = new Vector3(c.R, c.G, c.B) * light.Intensity;
+            ambient = new Vector3(a.R, a.G, a.B);
         }
 
-        var c = light.Color;
-        var a = light.Ambient;
-        _shader.SetLight(light.Direction, new Vector3(c.R, c.G, c.B) * light.Intensity, new Vector3(a.R, a.G, a.B));
+        _faceted.SetLight(direction, colour, ambient);
+        _smooth.SetLight(direction, colour, ambient);
     }
 
     private unsafe void DrawBatch(InstanceBatch batch)
     {
-        _shader.SetUnlit(batch.Key.Unlit);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = batch.Key.Color.ToRaylib();
-        Raylib.DrawMeshInstanced(_meshes.Get(batch.Key.Shape), _material, batch.Transforms, batch.Count);
+        var shape = batch.Key.Shape;
+        var shader = shape.IsFaceted ? _faceted : _smooth;
+        ref var material = ref shape.IsFaceted ? ref _facetedMaterial : ref _smoothMaterial;
+        shader.SetUnlit(batch.Key.Unlit);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = batch.Key.Color.ToRaylib();
+        Raylib.DrawMeshInstanced(_meshes.Get(shape), material, batch.Transforms, batch.Count);
     }
 }

@@ -5,7 +5,9 @@ namespace Stackfield.Desktop.Rendering.Meshes;
 /// <summary>
 /// Vertices, normals and triangles of a mesh before it goes to the GPU. Every built-in shape is convex
 /// around its origin and fits the unit box (-0.5 to 0.5 on each axis), so a renderer's size scales it.
-/// Triangles are wound so that (b - a) x (c - a) points out of the shape.
+/// Triangles are wound so that (b - a) x (c - a) points out of the shape. The last vertex of a triangle is
+/// its provoking vertex: faceted shapes are drawn with that vertex's light over the whole triangle, which
+/// lets faces share corners.
 /// </summary>
 internal sealed class MeshData
 {
@@ -29,7 +31,7 @@ internal sealed class MeshData
         return Positions.Count - 1;
     }
 
-    /// <summary>A triangle of existing vertices, turned to face away from the origin.</summary>
+    /// <summary>A triangle of existing vertices, turned to face away from the origin; <paramref name="c"/> stays last.</summary>
     public void AddTriangle(int a, int b, int c)
     {
         var pa = Positions[a];
@@ -44,7 +46,7 @@ internal sealed class MeshData
 
         if (Vector3.Dot(facing, outward) < 0f)
         {
-            (b, c) = (c, b);
+            (a, b) = (b, a);
         }
 
         Indices.Add((ushort)a);

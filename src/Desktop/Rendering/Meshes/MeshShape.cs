@@ -4,11 +4,12 @@ using Stackfield.Engine;
 namespace Stackfield.Desktop.Rendering.Meshes;
 
 /// <summary>
-/// One drawable mesh: a mesh kind, and for capsules the shape of their caps (which depends on the
+/// One drawable mesh: a mesh kind and, for capsules, the shape of their caps (which depends on the
 /// renderer's width over height, so that scaled caps stay round).
 /// </summary>
 internal readonly record struct MeshShape(MeshKind Kind, int Variant = 0)
 {
+
     /// <summary>Steps of a capsule's cap height: variant n has caps n / (2 * CapsuleSteps) high in the unit box.</summary>
     public const int CapsuleSteps = 20;
 
@@ -25,6 +26,9 @@ internal readonly record struct MeshShape(MeshKind Kind, int Variant = 0)
         var ratio = height > 1e-6f ? width / height : 1f;
         return new MeshShape(kind, Math.Clamp((int)MathF.Round(ratio * CapsuleSteps), 1, CapsuleSteps));
     }
+
+    /// <summary>Drawn with one light per triangle (flat faces, shared corners) rather than smoothly.</summary>
+    public bool IsFaceted => Kind is MeshKind.HexPrism or MeshKind.Box or MeshKind.Quad or MeshKind.Plane;
 
     public MeshData Build() => Kind switch
     {

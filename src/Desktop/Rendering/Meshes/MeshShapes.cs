@@ -11,40 +11,40 @@ internal static class MeshShapes
     private static readonly float HexFlatScale = 0.5f / MathF.Sin(MathF.PI / 3f);
 
     /// <summary>
-    /// A flat-topped hexagonal prism: corners on the x axis, flat sides facing +z and -z. The top is inset a
-    /// little and joined to the sides by a bevel, so that neighbouring tiles read as separate stones.
+    /// A flat-topped hexagonal tile: corners on the x axis, flat sides facing +z and -z. The top is inset by
+    /// <paramref name="inset"/> of its size and its six sides slope out to the full hexagon at the bottom,
+    /// so neighbouring tiles meet at their feet and read as separate stones from above. Sixteen triangles
+    /// on twelve corners, each corner carrying the normal of the face whose triangles it ends, since ten
+    /// thousand tiles are drawn each frame; no bottom face, as tiles are only ever seen from above.
     /// </summary>
-    public static MeshData HexPrism(float bevelInset = 0.1f, float bevelDrop = 0.14f)
+    public static MeshData HexPrism(float inset = 0.08f)
     {
         var mesh = new MeshData();
-        Span<Vector3> top = stackalloc Vector3[6];
-        Span<Vector3> rim = stackalloc Vector3[6];
-        Span<Vector3> bottom = stackalloc Vector3[6];
+        Span<int> top = stackalloc int[6];
+        Span<int> bottom = stackalloc int[6];
         for (var i = 0; i < 6; i++)
         {
-            var corner = HexCorner(i);
-            top[i] = corner * (1f - bevelInset) + new Vector3(0f, 0.5f, 0f);
-            rim[i] = corner + new Vector3(0f, 0.5f - bevelDrop, 0f);
-            bottom[i] = corner + new Vector3(0f, -0.5f, 0f);
+            top[i] = mesh.AddVertex(HexCorner(i) * (1f - inset) + new Vector3(0f, 0.5f, 0f), Vector3.UnitY);
         }
 
-        mesh.AddFace(top);
-        mesh.AddFace(bottom);
-        Span<Vector3> quad = stackalloc Vector3[4];
+        for (var i = 0; i < 6; i++)
+        {
+            // bottom corner i ends the side face that starts at it
+            var j = (i + 1) % 6;
+            var position = HexCorner(i) + new Vector3(0f, -0.5f, 0f);
+            bottom[i] = mesh.AddVertex(position, OutwardNormal(mesh.Positions[top[i]], mesh.Positions[top[j]], position));
+        }
+
+        for (var i = 2; i < 6; i++)
+        {
+            mesh.AddTriangle(top[0], top[i - 1], top[i]);
+        }
+
         for (var i = 0; i < 6; i++)
         {
             var j = (i + 1) % 6;
-            quad[0] = top[i];
-            quad[1] = top[j];
-            quad[2] = rim[j];
-            quad[3] = rim[i];
-            mesh.AddFace(quad);
-
-            quad[0] = rim[i];
-            quad[1] = rim[j];
-            quad[2] = bottom[j];
-            quad[3] = bottom[i];
-            mesh.AddFace(quad);
+            mesh.AddTriangle(top[j], top[i], bottom[i]);
+            mesh.AddTriangle(bottom[j], top[j], bottom[i]);
         }
 
         return mesh;
@@ -226,5 +226,11 @@ internal static class MeshShapes
     {
         var angle = MathF.PI / 3f * i;
         return new Vector3(0.5f * MathF.Cos(angle), 0f, HexFlatScale * MathF.Sin(angle));
+    }
+
+    private static Vector3 OutwardNormal(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        return Vector3.Dot(n, (a + b + c) / 3f) < 0f ? -n : n;
     }
 }
