@@ -18,7 +18,7 @@ internal static class DemoField
     public const float TileDepth = 1f;
     public const float TileHeight = 0.3f;
 
-    private static readonly string[] OwnerColours = { "#3A86FF", "#FF595E", "#FFCA3A", "#8AC926", "#6A4C93", "#FF924C", "#1982C4" };
+    private static readonly string[] OwnerColours = { "#3A86FF", "#FF595E", "#FFCA3A", "#8AC926", "#6A4C93", "#FF924C", "#2EC4B6" };
 
     public static void Install(World world, DemoScene scene)
     {
@@ -77,8 +77,8 @@ internal static class DemoField
             v.Priority = 10;
             if (scene == DemoScene.Overview)
             {
-                view.Transform.Position = new Vector3(0f, 88f, -62f);
-                view.Transform.LookAt(new Vector3(0f, 0f, 4f));
+                view.Transform.Position = new Vector3(0f, 92f, -78f);
+                view.Transform.LookAt(new Vector3(0f, 0f, 6f));
             }
             else
             {
