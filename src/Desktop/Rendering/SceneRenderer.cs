@@ -55,11 +55,20 @@ internal sealed class SceneRenderer : IDisposable
         _batcher.Collect(world.Animation.Renderers, view);
         Begin3D(view);
         ApplyLight(world.Animation.MainLight);
+        // opaque batches come first and need no blending, which spares reading back every pixel they cover
         var batches = _batcher.Batches;
+        Rlgl.DisableColorBlend();
         for (var i = 0; i < batches.Count; i++)
         {
+            if (!batches[i].Key.IsOpaque)
+            {
+                Rlgl.EnableColorBlend();
+            }
+
             DrawBatch(batches[i]);
         }
+
+        Rlgl.EnableColorBlend();
 
         EffectRenderer.Draw(world, view);
         End3D();

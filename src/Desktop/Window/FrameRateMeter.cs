@@ -3,7 +3,10 @@ using System.Globalization;
 
 namespace Stackfield.Desktop.Window;
 
-/// <summary>Counts drawn frames over real time (after a short warm-up) for the report printed at exit.</summary>
+/// <summary>
+/// Counts drawn frames over real time (after a short warm-up) for the report printed at exit, with the
+/// managed memory the main thread allocated per frame meanwhile (the game's frames and the drawing).
+/// </summary>
 internal sealed class FrameRateMeter
 {
     /// <summary>Frames left out at the start, while shaders compile and meshes upload.</summary>
@@ -13,6 +16,7 @@ internal sealed class FrameRateMeter
     private long _lastTicks;
     private int _frames;
     private double _slowest;
+    private long _allocatedAtStart;
 
     public int Frames => _frames;
 
@@ -25,6 +29,7 @@ internal sealed class FrameRateMeter
         {
             _watch.Start();
             _lastTicks = 0;
+            _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             return;
         }
 
@@ -44,7 +49,8 @@ internal sealed class FrameRateMeter
             return $"frames drawn: {_frames}";
         }
 
+        var allocated = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / (double)measured;
         return string.Create(CultureInfo.InvariantCulture,
-            $"frames drawn: {_frames}; average {measured / Seconds:0.0} fps over the last {measured} frames ({Seconds:0.0} s), slowest frame {_slowest * 1000:0.0} ms");
+            $"frames drawn: {_frames}; average {measured / Seconds:0.0} fps over the last {measured} frames ({Seconds:0.0} s), slowest frame {_slowest * 1000:0.0} ms, {allocated:0} bytes allocated per frame");
     }
 }
