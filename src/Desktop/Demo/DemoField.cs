@@ -63,6 +63,7 @@ internal static class DemoField
 
         var hero = AddCharacter(world, "You", seeds[0], owners[0]);
         hero.AddComponent<DemoWalker>();
+        DemoHud.Build(world, hero.Transform, hero.Transform.Position, TilePosition(Columns - 1, Rows - 1).Length());
         for (var i = 1; i < seeds.Length; i++)
         {
             AddCharacter(world, $"Rival {i}", seeds[i], owners[i]);
