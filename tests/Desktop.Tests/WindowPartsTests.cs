@@ -45,7 +45,8 @@ public class WindowPartsTests
 
     [Theory]
     [InlineData(":0", null, true)]
-    [InlineData(null, "wayland-0", true)]
+    [InlineData(":0", "wayland-0", true)]
+    [InlineData(null, "wayland-0", false)] // Wayland without XWayland
     [InlineData("", "", false)]
     [InlineData(null, null, false)]
     public void A_missing_display_is_told_with_a_way_out(string? display, string? wayland, bool fine)

@@ -7,15 +7,20 @@ internal static class DisplayCheck
         "Run it without a window:      dotnet run --project src/Desktop -- --headless --seconds 30\n" +
         "or under a virtual display:   xvfb-run -a dotnet run --project src/Desktop";
 
-    /// <summary>Null when a display is named in the environment, else the message to print.</summary>
+    /// <summary>
+    /// Null when an X display is named in the environment, else the message to print. The window is an X11
+    /// window: on a Wayland desktop it opens through XWayland, which sets DISPLAY.
+    /// </summary>
     public static string? Problem(Func<string, string?> environment)
     {
-        if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
+        if (!string.IsNullOrEmpty(environment("DISPLAY")))
         {
             return null;
         }
 
-        return "Stackfield needs a display to open its window, and none was found (DISPLAY and WAYLAND_DISPLAY are not set).\n" + Advice;
+        return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
+            ? "Stackfield needs a display to open its window, and none was found (DISPLAY and WAYLAND_DISPLAY are not set).\n" + Advice
+            : "Stackfield opens an X11 window, and this Wayland session has no XWayland (DISPLAY is not set).\n" + Advice;
     }
 
     public static string WindowFailed(string? display) =>

@@ -43,6 +43,12 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window and runs until it is closed (or the asked frames or seconds are done). Returns the exit code.</summary>
     public static int Run(GameSession session, DesktopOptions options, TextWriter output, TextWriter errors)
     {
+        if (X11Probe.Problem(Environment.GetEnvironmentVariable("DISPLAY") ?? "") is { } problem)
+        {
+            errors.WriteLine(problem);
+            return ExitCodes.Failure;
+        }
+
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
