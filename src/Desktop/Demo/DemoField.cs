@@ -8,7 +8,8 @@ namespace Stackfield.Desktop.Demo;
 /// <summary>
 /// A stand-in scene as large as the game's default level, for measuring the renderer: 101 columns by 100
 /// rows of flat-topped hex tiles (10,100), patches of owner colours, a grey rim, characters with name labels,
-/// a light and a camera rig. The hero walks with the joystick, so <c>--stick</c> moves the view.
+/// a trail behind the hero, a particle fountain, a light, a small interface and a camera rig. The hero walks
+/// with the joystick, so <c>--stick</c> moves the view.
 /// </summary>
 internal static class DemoField
 {
@@ -63,6 +64,28 @@ internal static class DemoField
 
         var hero = AddCharacter(world, "You", seeds[0], owners[0]);
         hero.AddComponent<DemoWalker>();
+        hero.AddComponent<TrailRenderer>(t =>
+        {
+            t.Time = 0.8f;
+            t.StartWidth = 0.35f;
+            t.StartColor = new Color(1f, 1f, 1f, 0.7f);
+        });
+        var fountain = world.CreateObject("Fountain");
+        fountain.Transform.Position = seeds[0] + new Vector3(3f, 0.2f, 4f);
+        fountain.AddComponent<ParticleSystem>(p =>
+        {
+            p.Loop = true;
+            p.EmissionRate = 40f;
+            p.StartSpeedMin = 2f;
+            p.StartSpeedMax = 4f;
+            p.GravityModifier = 1f;
+            p.StartColor = Color.FromHex("#FFCA3A");
+            p.StartColorB = Color.FromHex("#FF595E");
+            p.StartSizeMin = 0.1f;
+            p.StartSizeMax = 0.25f;
+            p.StartLifetimeMin = 0.8f;
+            p.StartLifetimeMax = 1.4f;
+        });
         DemoHud.Build(world, hero.Transform, hero.Transform.Position, TilePosition(Columns - 1, Rows - 1).Length());
         for (var i = 1; i < seeds.Length; i++)
         {
