@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stackfield.Desktop.Rendering;
 using Stackfield.Engine;
+using Stackfield.Testing;
 
 namespace Stackfield.Desktop.Tests;
 
@@ -62,6 +63,30 @@ public class SceneViewTests
     [InlineData(40f, 0f, 0f, 30f, true)] // outside, but big enough to reach in
     public void The_frustum_keeps_what_can_be_seen(float x, float y, float z, float radius, bool seen) =>
         Assert.Equal(seen, FollowView().Frustum.Intersects(new Vector3(x, y, z), radius));
+
+    [Fact]
+    public void A_scene_without_a_camera_is_seen_whole_from_an_isometric_angle()
+    {
+        using var tw = new TestWorld();
+        foreach (var x in new[] { -20f, 30f })
+        {
+            var tile = tw.World.CreateObject("tile");
+            tile.Transform.Position = new Vector3(x, 0f, x * 0.5f);
+            tile.AddComponent<Renderer>(r => r.Mesh = MeshKind.HexPrism);
+        }
+
+        var view = SceneRenderer.ViewFor(tw.World, Screen);
+
+        Assert.True(view.Pose.Orthographic);
+        Assert.True(view.Forward.Y < -0.5f, "it looks down");
+        Assert.True(view.Forward.X > 0.3f && view.Forward.Z > 0.3f, "it looks across the diagonal");
+        foreach (var p in new[] { new Vector3(-20f, 0f, -10f), new Vector3(30f, 0f, 15f) })
+        {
+            Assert.True(view.WorldToScreen(p, out var pixel, out _));
+            Assert.InRange(pixel.X, 0f, Screen.X);
+            Assert.InRange(pixel.Y, 0f, Screen.Y);
+        }
+    }
 
     private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
     {

@@ -13,6 +13,9 @@ internal sealed class InstanceBatcher
 {
     private const int IdleFramesBeforeDrop = 120;
 
+    /// <summary>Up to this many batches are kept even when idle, so walking about never churns memory.</summary>
+    private const int KeptBatches = 64;
+
     private readonly Dictionary<BatchKey, InstanceBatch> _byKey = new();
     private readonly List<InstanceBatch> _batches = new();
     private readonly List<InstanceBatch> _drawOrder = new();
@@ -126,7 +129,7 @@ internal sealed class InstanceBatcher
         foreach (var batch in _batches)
         {
             batch.IdleFrames = batch.Count == 0 ? batch.IdleFrames + 1 : 0;
-            dropped |= batch.IdleFrames > IdleFramesBeforeDrop;
+            dropped |= batch.IdleFrames > IdleFramesBeforeDrop && _batches.Count > KeptBatches;
             if (batch.Count > 0 && batch.Key.IsOpaque)
             {
                 _drawOrder.Add(batch);
