@@ -34,8 +34,6 @@ internal sealed class SceneRenderer : IDisposable
         _smoothMaterial.Shader = smooth.Shader;
     }
 
-    public InstanceBatcher Batcher => _batcher;
-
     /// <summary>Prepares the GPU side; null when the lighting shader does not compile.</summary>
     public static SceneRenderer? Create() =>
         LitShader.Load(faceted: true) is { } faceted && LitShader.Load(faceted: false) is { } smooth ? new SceneRenderer(faceted, smooth) : null;

@@ -24,6 +24,12 @@ internal sealed class GameSession : IDisposable
         ContentDirectory = contentDirectory;
         _errors = errors;
         _previousContext = world.InstallSynchronizationContext();
+        // what the world said while it was made (a corrupt preference file, say), then all that follows
+        foreach (var entry in world.Log.Entries)
+        {
+            Echo(entry);
+        }
+
         world.Log.Logged += Echo;
     }
 
