@@ -60,7 +60,7 @@ public class HeadlessRunTests
         var code = DesktopProgram.Run(new[] { "--headless", "--frames", "1", "--level", "99" }, TextWriter.Null, errors, temp.File("prefs.json"));
 
         Assert.Equal(2, code);
-        Assert.Contains("--level N: '99' is past the last scene", errors.ToString());
+        Assert.Contains("--level N: '99' is not a level of this build", errors.ToString());
     }
 
     [Fact]

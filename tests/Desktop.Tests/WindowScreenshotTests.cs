@@ -4,7 +4,8 @@ namespace Stackfield.Desktop.Tests;
 
 /// <summary>
 /// Opens the real window (under Xvfb when there is no display), lets the game draw its start scene and
-/// checks the saved picture the way a player would look at it: sky above, a lit green field in the middle.
+/// checks the saved picture the way a player would look at it: the first level's lit green field in the middle,
+/// sky around it.
 /// </summary>
 public class WindowScreenshotTests
 {
@@ -15,7 +16,7 @@ public class WindowScreenshotTests
         var shot = temp.File("field.png");
 
         var run = ChildProgram.RunOnDisplay(
-            new[] { "--screenshot", shot, "--size", "1280x720", "--seed", "1" },
+            new[] { "--screenshot", shot, "--size", "1280x720", "--seed", "1", "--level", "1" },
             TimeSpan.FromMinutes(3));
 
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -32,8 +33,8 @@ public class WindowScreenshotTests
         var darkGreen = middle.Count(p => p.G > p.R + 15 && p.G > p.B + 15 && p.G < 140);
         Assert.True(brightGreen > green / 2 && darkGreen > 100, $"lit tops {brightGreen}, shaded edges {darkGreen}: the tiles look flat");
 
-        // the top of the picture is a blue sky, not a blank frame
-        var sky = image.Region(0f, 0f, 1f, 0.08f);
+        // the first level is a round meadow seen from above and behind: its top-left corner is a blue sky
+        var sky = image.Region(0f, 0f, 0.2f, 0.1f);
         Assert.True(sky.Count(p => p.B > p.R + 40 && p.B > p.G) > sky.Count * 0.95, "the top of the picture is not sky");
         Assert.True(middle.Select(p => p).Distinct().Count() > 50, "the picture is nearly one colour");
     }

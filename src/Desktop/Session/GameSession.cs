@@ -1,3 +1,4 @@
+using Game.Authoring;
 using Game.Boot;
 using Stackfield.Desktop.CommandLine;
 using Stackfield.Desktop.Demo;
@@ -63,14 +64,24 @@ internal sealed class GameSession : IDisposable
             return new SessionStart(null, ExitCodes.Failure, "the game's content folder (content/ with game.json) was not found beside the program or above the working folder");
         }
 
-        GameBoot.Install(world, content, new GameBootOptions { FirstLevel = options.Level });
-        var scenes = world.Scenes.SceneCountInBuildSettings;
-        if (options.Level is { } level && level >= scenes)
+        GameContent game;
+        try
+        {
+            game = GameContent.Load(content);
+        }
+        catch (LevelDataException broken)
         {
             session.Dispose();
-            return new SessionStart(null, ExitCodes.Usage, $"--level N: '{level}' is past the last scene of this build (build indexes 0 to {scenes - 1})");
+            return new SessionStart(null, ExitCodes.Failure, broken.Message);
         }
 
+        if (options.Level is { } level && (level < 1 || level >= game.SceneCount))
+        {
+            session.Dispose();
+            return new SessionStart(null, ExitCodes.Usage, $"--level N: '{level}' is not a level of this build (levels 1 to {game.SceneCount - 1})");
+        }
+
+        GameBoot.Install(world, game, new GameBootOptions { FirstLevel = options.Level });
         return new SessionStart(session, ExitCodes.Ok, null);
     }
 
