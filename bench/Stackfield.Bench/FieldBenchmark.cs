@@ -27,14 +27,25 @@ public class FieldBenchmark
     private HexGroundBitSpawner _field = null!;
     private TerritorySplitTracker _tracker = null!;
 
-    [IterationSetup(Target = nameof(BuildDefaultField))]
+    [IterationSetup(Targets = new[] { nameof(BuildDefaultField), nameof(InstantiateTilesOnly) })]
     public void SetupBuild() => (_buildWorld, _buildSettings, _buildMarkers) = MakeLevel();
 
-    [IterationCleanup(Target = nameof(BuildDefaultField))]
+    [IterationCleanup(Targets = new[] { nameof(BuildDefaultField), nameof(InstantiateTilesOnly) })]
     public void CleanupBuild() => _buildWorld.Dispose();
 
     [Benchmark]
     public HexGroundBitSpawner BuildDefaultField() => new(_buildSettings, _buildMarkers, Array.Empty<PlayerSettings>());
+
+    /// <summary>The engine's share of the build: the same 10,100 tiles copied and hidden, with no field around them.</summary>
+    [Benchmark]
+    public void InstantiateTilesOnly()
+    {
+        var prefab = _buildSettings.GroundPrefab!;
+        for (var i = 0; i < 10_100; i++)
+        {
+            prefab.Instantiate(_buildWorld, new Vector3(i, 0f, 0f), Quaternion.Identity, _buildSettings.Transform).SetActive(false);
+        }
+    }
 
     [GlobalSetup(Targets = new[] { nameof(TrackerCycle), nameof(FramesWithoutTracker), nameof(GetClosestBit) })]
     public void SetupTracked()

@@ -99,7 +99,14 @@ public abstract class Component
         }
 
         IsAwake = true;
-        World.Guard(this, Awake, nameof(Awake));
+        try
+        {
+            Awake();
+        }
+        catch (Exception e)
+        {
+            World.LogLifecycleException(this, nameof(Awake), e);
+        }
     }
 
     internal void RunEnable()
@@ -110,7 +117,14 @@ public abstract class Component
         }
 
         IsLive = true;
-        World.Guard(this, OnEnable, nameof(OnEnable));
+        try
+        {
+            OnEnable();
+        }
+        catch (Exception e)
+        {
+            World.LogLifecycleException(this, nameof(OnEnable), e);
+        }
         if (!IsStarted && !IsStartQueued)
         {
             IsStartQueued = true;
@@ -126,10 +140,27 @@ public abstract class Component
         }
 
         IsLive = false;
-        World.Guard(this, OnDisable, nameof(OnDisable));
+        try
+        {
+            OnDisable();
+        }
+        catch (Exception e)
+        {
+            World.LogLifecycleException(this, nameof(OnDisable), e);
+        }
     }
 
-    internal void RunStart() => World.Guard(this, Start, nameof(Start));
+    internal void RunStart()
+    {
+        try
+        {
+            Start();
+        }
+        catch (Exception e)
+        {
+            World.LogLifecycleException(this, nameof(Start), e);
+        }
+    }
 
     internal void RunDestroy()
     {
@@ -142,7 +173,14 @@ public abstract class Component
         IsDestroyed = true;
         if (IsAwake)
         {
-            World.Guard(this, OnDestroy, nameof(OnDestroy));
+            try
+        {
+            OnDestroy();
+        }
+        catch (Exception e)
+        {
+            World.LogLifecycleException(this, nameof(OnDestroy), e);
+        }
         }
     }
 

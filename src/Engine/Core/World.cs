@@ -341,6 +341,9 @@ public sealed class World : IDisposable
         return null;
     }
 
+    internal void LogLifecycleException(object source, string what, Exception e) =>
+        Log.LogError($"Exception in {what} of {source}: {e}");
+
     /// <summary>Runs engine-called game code; an exception is logged with its stack and the frame goes on.</summary>
     internal void Guard(object source, Action action, string what)
     {

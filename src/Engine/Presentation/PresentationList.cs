@@ -26,6 +26,7 @@ public sealed class PresentationList<T> where T : Component
     private T?[] _items = new T?[16];
     private int _count;
     private int _holes;
+    private bool _unsorted;
 
     internal PresentationList(Func<long> nextOrder) => _nextOrder = nextOrder;
 
@@ -80,13 +81,9 @@ public sealed class PresentationList<T> where T : Component
         var at = _count;
         if (_count > 0 && Slot(_items[_count - 1]!).Order > slot.Order)
         {
-            // re-enabled after later ones: goes back to its creation place
-            at = InsertionIndex(slot.Order);
-            Array.Copy(_items, at, _items, at + 1, _count - at);
-            for (var i = at + 1; i <= _count; i++)
-            {
-                Slot(_items[i]!).Index = i;
-            }
+            // re-enabled after later ones: it goes back to its creation place when the list is next read,
+            // with one sort for however many came back in between
+            _unsorted = true;
         }
 
         _items[at] = item;
@@ -143,6 +140,29 @@ public sealed class PresentationList<T> where T : Component
     }
 
     private void Compact()
+    {
+        RemoveHoles();
+        if (!_unsorted)
+        {
+            return;
+        }
+
+        _unsorted = false;
+        Array.Sort(_items, 0, _count, ByOrder.Instance);
+        for (var i = 0; i < _count; i++)
+        {
+            Slot(_items[i]!).Index = i;
+        }
+    }
+
+    private sealed class ByOrder : IComparer<T?>
+    {
+        public static readonly ByOrder Instance = new();
+
+        public int Compare(T? a, T? b) => Slot(a!).Order.CompareTo(Slot(b!).Order);
+    }
+
+    private void RemoveHoles()
     {
         if (_holes == 0)
         {

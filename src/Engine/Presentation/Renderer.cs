@@ -9,7 +9,14 @@ namespace Stackfield.Engine;
 /// </summary>
 public class Renderer : Component, IRegistered
 {
-    private Material[] _materials = { new("Default") };
+    private Material[]? _materialStore;
+
+    // made on first use: most renderers get their materials from their builder, so a default is rarely needed
+    private Material[] _materials
+    {
+        get => _materialStore ??= new[] { new Material("Default") };
+        set => _materialStore = value;
+    }
     private bool _ownsFirstMaterial = true;
 
     RegistrySlot IRegistered.Slot { get; } = new();

@@ -1,30 +1,44 @@
-using System.Numerics;
+using Game.Authoring;
 using Stackfield.Engine;
 
 namespace Game.Boot;
 
 /// <summary>
-/// The game's entry point for a host (the window, a headless run, a test): installs the build's scenes
-/// into a world and opens the start scene.
+/// The game's entry point for a host (the window, a headless run, a test): reads the content, installs the build's
+/// scenes into a world and opens the start scene. Every level file is read and checked here, before anything runs,
+/// so a broken file stops the game with one clear error instead of failing halfway through a level.
 /// </summary>
 public static class GameBoot
 {
-    /// <summary>Installs the scenes found in <paramref name="contentDirectory"/> and loads the start scene (index 0).</summary>
-    public static void Install(World world, string contentDirectory, GameBootOptions? options = null)
+    /// <summary>Reads and checks the content, installs the scenes and requests the start scene (index 0).</summary>
+    /// <exception cref="LevelDataException">A content file is broken; the message names the file, path and line.</exception>
+    public static GameContent Install(World world, string contentDirectory, GameBootOptions? options = null)
     {
-        _ = contentDirectory;
         options ??= new GameBootOptions();
-        world.Scenes.SetBuildScenes(new[]
+        var content = GameContent.Load(contentDirectory);
+        if (options.FirstLevel is { } first && (first < 1 || first >= content.SceneCount))
         {
-            new SceneDefinition("Start", (w, _) => w.Scenes.LoadScene(options.FirstLevel ?? 1)),
-            new SceneDefinition("Demo", (w, _) => DemoScene.Build(w)),
-        });
+            throw new ArgumentOutOfRangeException(nameof(options), first, $"Level {first} does not exist: the build has levels 1 to {content.SceneCount - 1}.");
+        }
+
+        var scenes = new List<SceneDefinition>
+        {
+            new(content.Game.StartScene, (w, _) => w.CreateObject("Start").AddComponent<StartScene>(s => s.FirstLevel = options.FirstLevel ?? 1)),
+        };
+        for (var i = 0; i < content.Levels.Count; i++)
+        {
+            var level = content.Levels[i];
+            scenes.Add(new SceneDefinition(level.Name, (w, _) => LevelSceneBuilder.Build(w, level)));
+        }
+
+        world.Scenes.SetBuildScenes(scenes);
         world.Scenes.LoadScene(0);
+        return content;
     }
 
     /// <summary>
     /// Finds the content folder: the one given, else <c>content/</c> beside the program or in a parent folder
-    /// of the working directory.
+    /// of the program or of the working directory.
     /// </summary>
     public static string FindContentDirectory(string? given = null)
     {
@@ -38,74 +52,51 @@ public static class GameBoot
             for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
             {
                 var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, "game.json")) || Directory.Exists(Path.Combine(candidate, "levels")))
+                if (File.Exists(Path.Combine(candidate, LevelDataLoader.GameFileName)))
                 {
                     return candidate;
                 }
             }
         }
 
-        throw new DirectoryNotFoundException("Could not find the game's content folder (content/game.json).");
+        throw new DirectoryNotFoundException($"Could not find the game's content folder (content/{LevelDataLoader.GameFileName}).");
     }
 }
 
 public sealed class GameBootOptions
 {
-    /// <summary>Build index the start scene opens (the saved progress when null).</summary>
+    /// <summary>Build index the start scene opens; the saved progress decides when null.</summary>
     public int? FirstLevel { get; init; }
 }
 
-/// <summary>One line about the running game, for headless runs and logs.</summary>
-public static class GameStatus
+/// <summary>The game's content, read and checked: the scene list and every level.</summary>
+public sealed class GameContent
 {
-    public static string Summarize(World world) =>
-        $"frames={world.Time.FrameCount} seconds={world.Time.Time:0.00} scene={world.Scenes.ActiveScene.Name} outcome=playing";
+    private GameContent(GameData game, IReadOnlyList<LevelData> levels)
+    {
+        Game = game;
+        Levels = levels;
+    }
+
+    public GameData Game { get; }
+
+    /// <summary>The levels in build order: <c>Levels[i]</c> is build index i + 1.</summary>
+    public IReadOnlyList<LevelData> Levels { get; }
+
+    public int SceneCount => Levels.Count + 1;
+
+    public static GameContent Load(string contentDirectory)
+    {
+        var game = LevelDataLoader.LoadGame(contentDirectory);
+        var levels = game.Levels.Select(file => LevelDataLoader.LoadLevel(contentDirectory, file)).ToList();
+        return new GameContent(game, levels);
+    }
 }
 
-/// <summary>A small stand-in scene until the level loader lands: a patch of tiles, a character, a camera.</summary>
-internal static class DemoScene
+/// <summary>The first scene of the build: opens the level to play.</summary>
+public sealed class StartScene : Component
 {
-    public static void Build(World world)
-    {
-        var light = world.CreateObject("Light");
-        light.Transform.Rotation = MathEx.FromEulerDegrees(50, -30, 0);
-        light.AddComponent<DirectionalLight>();
+    public int FirstLevel { get; set; } = 1;
 
-        var ground = new Material { Name = "ground", Color = Color.FromHex("#5FB35F") };
-        var player = new Material { Name = "player", Color = Color.FromHex("#3A86FF") };
-        var field = world.CreateObject("Field");
-        for (var q = -8; q < 8; q++)
-        {
-            for (var j = -8; j <= 8; j++)
-            {
-                var tile = world.CreateObject($"tile {q},{j}", field.Transform);
-                var z = -j * 1f + ((q & 1) == 0 ? 0.5f : 0f);
-                tile.Transform.Position = new Vector3(q * 0.75f * 1.1547f, 0, z);
-                var r = tile.AddComponent<Renderer>();
-                r.Mesh = MeshKind.HexPrism;
-                r.MeshSize = new Vector3(1.1547f, 0.3f, 1f);
-                r.Materials = new[] { Math.Abs(q) < 2 && Math.Abs(j) < 2 ? player : ground };
-            }
-        }
-
-        var hero = world.CreateObject("Hero");
-        hero.Transform.Position = new Vector3(0, 0.8f, 0);
-        var body = hero.AddComponent<Renderer>();
-        body.Mesh = MeshKind.Capsule;
-        body.MeshSize = new Vector3(0.6f, 1.2f, 0.6f);
-        body.Materials = new[] { player };
-        hero.AddComponent<TextLabel>(l => { l.Text = "You"; l.Offset = new Vector3(0, 1.2f, 0); });
-
-        var cameraObject = world.CreateObject("Main Camera");
-        cameraObject.AddComponent<Camera>(c => c.IsMain = true);
-        cameraObject.AddComponent<CameraRig>();
-        var view = world.CreateObject("Basic view");
-        view.AddComponent<VirtualCamera>(v =>
-        {
-            v.Follow = hero.Transform;
-            v.LookAt = hero.Transform;
-            v.FollowOffset = new Vector3(0, 12, -9);
-            v.Priority = 10;
-        });
-    }
+    protected override void Start() => World.Scenes.LoadScene(FirstLevel);
 }

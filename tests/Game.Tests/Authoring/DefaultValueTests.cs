@@ -1,6 +1,6 @@
-using Game.Ground;
 using System.Numerics;
 using Game.Authoring;
+using Game.Ground;
 
 namespace Game.Tests.Authoring;
 

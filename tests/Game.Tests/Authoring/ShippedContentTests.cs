@@ -1,5 +1,5 @@
-using Game.Ground;
 using Game.Authoring;
+using Game.Ground;
 
 namespace Game.Tests.Authoring;
 

@@ -1,6 +1,6 @@
 using Game.Ground;
-using Stackfield.Engine;
 using Game.Tests.Field;
+using Stackfield.Engine;
 using Stackfield.Testing;
 
 namespace Game.Tests.Level;

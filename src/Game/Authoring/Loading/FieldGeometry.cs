@@ -1,5 +1,5 @@
-using Game.Ground;
 using System.Numerics;
+using Game.Ground;
 
 namespace Game.Authoring;
 

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Game.Ground;
+using Game.Level;
+using Stackfield.Engine;
+using Veltrand.Runtime.Maths;
+
+namespace Game.Authoring;
+
+/// <summary>
+/// Turns one level file into the objects of a level scene: light and camera, the level object with its settings and
+/// bootstrap, border markers, characters and prepared cameras. Called while the scene is being built, so every
+/// component is created once the whole scene exists; the bootstrap is added last so it runs after the rest.
+/// </summary>
+public static class LevelSceneBuilder
+{
+    public static GameObject Build(World world, LevelData level)
+    {
+        BuildLight(world);
+        var mainCamera = BuildMainCamera(world);
+        var levelObject = BuildLevelObject(world, level);
+        BuildBorderMarkers(world, level);
+        var characters = BuildCharacters(world, level);
+        BuildCameras(world, level, characters, mainCamera);
+        levelObject.AddComponent<LevelInitializer>();
+        return levelObject;
+    }
+
+    private static void BuildLight(World world)
+    {
+        var light = world.CreateObject("Directional Light");
+        light.Transform.Rotation = MathEx.FromEulerDegrees(55f, -35f, 0f);
+        light.AddComponent<DirectionalLight>(l =>
+        {
+            l.Color = Color.White;
+            l.Intensity = 1f;
+            l.Ambient = Color.FromHex("#8C94A8");
+        });
+    }
+
+    private static GameObject BuildMainCamera(World world)
+    {
+        var camera = world.CreateObject("Main Camera");
+        camera.AddComponent<Camera>(c =>
+        {
+            c.IsMain = true;
+            c.Background = Color.FromHex("#BFE3F2");
+        });
+        camera.AddComponent<CameraRig>();
+        return camera;
+    }
+
+    private static GameObject BuildLevelObject(World world, LevelData level)
+    {
+        var root = world.CreateObject($"Level: {level.Name}");
+        var l = level.Level;
+        root.AddComponent<LevelSettings>(s =>
+        {
+            s.VictoryCondition = l.VictoryCondition;
+            s.RespawnTime = l.RespawnTime;
+            s.StackUnitsPerOwnedTile = l.StackUnitsPerOwnedTile;
+            s.VisualStackUnitPrice = l.VisualStackUnitPrice;
+            s.SpawnDistanceFromPlayer = new FloatRange(l.SpawnDistanceFromPlayer.Min, l.SpawnDistanceFromPlayer.Max);
+            s.MinBonusCollectableSpawnDistance = l.MinBonusCollectableSpawnDistance;
+            s.SpawnBonusCollectables = l.SpawnBonusCollectables;
+            s.MaxBonusOnLevel = l.MaxBonusOnLevel;
+            s.BonusRespawnTimeRange = l.BonusRespawnTimeRange;
+            s.BonusCollectables = l.BonusCollectables
+                .Select(b => new CollectableSpawnData { Type = b.Type, SpawnChance = b.SpawnChance })
+                .ToList();
+            s.EndGameScreenShowDelay = l.EndGameScreenShowDelay;
+            s.VictoryFullRecolorBatch = l.VictoryFullRecolorBatch;
+            s.VictoryFullRecolorDelay = l.VictoryFullRecolorDelay;
+            s.MinEnclaveSize = l.MinEnclaveSize;
+        });
+
+        var g = level.Ground;
+        root.AddComponent<GroundSettings>(s =>
+        {
+            s.GroundPrefab = TileTemplate.Create(g.Tile);
+            s.GroundBitRotation = g.GroundBitRotation;
+            s.XSize = g.XSize;
+            s.ZSize = g.ZSize;
+            s.Distance = g.Distance;
+            s.NeighboursSearchDepth = g.NeighboursSearchDepth;
+            s.FieldBorderForm = g.FieldBorderForm;
+            s.ShapeRadius = g.ShapeRadius;
+            s.ChangeOwnershipStartValue = g.ChangeOwnershipStartValue;
+            s.ChangeOwnershipFoldEase = g.ChangeOwnershipFoldEase.ToEase();
+            s.ChangeOwnershipUnfoldEase = g.ChangeOwnershipUnfoldEase.ToEase();
+            s.ChangeOwnershipDuration = g.ChangeOwnershipDuration;
+            s.ActivationPercentStartValue = g.ActivationPercentStartValue;
+            s.ActivationEaseType = g.ActivationEaseType.ToEase();
+            s.ActivationDuration = g.ActivationDuration;
+            s.DeactivationDuration = g.DeactivationDuration;
+        });
+        root.AddComponent<SurroundingsInitializer>();
+
+        // names first among the children: they are shuffled when created, before the bootstrap hands them out
+        var names = world.CreateObject("Nick names", root.Transform);
+        names.AddComponent<NickNamesSettings>(n => n.nickNames = level.NickNames.ToArray());
+
+        var fight = world.CreateObject("Fight settings", root.Transform);
+        var f = level.Fight;
+        fight.AddComponent<PlayerToPlayerFightSettings>(s =>
+        {
+            s.FightEndDistance = f.FightEndDistance;
+            s.HitForce = f.HitForce;
+            s.JumpDuration = f.JumpDuration;
+            s.BeforeHitDelay = f.BeforeHitDelay;
+            s.AfterHitDelay = f.AfterHitDelay;
+            s.PushDuration = f.PushDuration;
+        });
+        return root;
+    }
+
+    private static void BuildBorderMarkers(World world, LevelData level)
+    {
+        if (level.BorderMarkers.Count == 0)
+        {
+            return;
+        }
+
+        var root = world.CreateObject("Border markers");
+        root.AddComponent<BorderMarkers>();
+        for (var i = 0; i < level.BorderMarkers.Count; i++)
+        {
+            var data = level.BorderMarkers[i];
+            var marker = world.CreateObject($"Marker {i}", root.Transform);
+            marker.Transform.Position = data.Center;
+            if (data.Shape == MarkerShape.Sphere)
+            {
+                marker.AddComponent<SphereCollider>(c => c.Radius = data.Radius ?? 0.5f);
+            }
+            else
+            {
+                marker.AddComponent<BoxCollider>(c => c.Size = data.Size ?? Vector3.One);
+            }
+        }
+    }
+
+    private static List<(CharacterData Data, GameObject Root)> BuildCharacters(World world, LevelData level)
+    {
+        var result = new List<(CharacterData, GameObject)>();
+        foreach (var character in level.Characters)
+        {
+            var position = FieldGeometry.WorldPosition(level.Ground, character.Start);
+            var root = CharacterTemplate.Build(world, character, new Vector3(position.X, 0f, position.Z));
+            result.Add((character, root));
+        }
+
+        return result;
+    }
+
+    private static void BuildCameras(World world, LevelData level, List<(CharacterData Data, GameObject Root)> characters, GameObject mainCamera)
+    {
+        var player = characters.FirstOrDefault(c => c.Data.Identity == Owner.Player).Root;
+        var fieldCentre = world.CreateObject("Field centre");
+        var rig = world.CreateObject("Cameras");
+        foreach (var camera in level.Cameras)
+        {
+            var target = camera.Follow == CameraTarget.Player && player != null ? player.Transform : fieldCentre.Transform;
+            var view = world.CreateObject($"Camera: {camera.State}", rig.Transform);
+            view.AddComponent<VirtualCamera>(v =>
+            {
+                v.Follow = target;
+                v.LookAt = target;
+                v.FollowOffset = camera.Offset;
+                v.FieldOfView = camera.FieldOfView;
+                // the camera states raise the live state's camera; until they run, the basic view leads
+                v.Priority = camera.State == CameraState.Basic ? 10 : 0;
+            });
+        }
+
+        _ = mainCamera;
+    }
+}

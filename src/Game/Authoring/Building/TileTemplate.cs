@@ -1,0 +1,28 @@
+using System.Numerics;
+using Stackfield.Engine;
+
+namespace Game.Authoring;
+
+/// <summary>The tile every ground bit is copied from: one flat-topped hex prism.</summary>
+public static class TileTemplate
+{
+    /// <summary>Tiles nobody owns are hidden; this is the look a tile has before its first owner paints it.</summary>
+    public static readonly Color Unowned = Color.FromHex("#C9D6C3");
+
+    public static Template Create(TileData tile)
+    {
+        var size = new Vector3(tile.Width, tile.Thickness, FieldGeometry.TileDepth(tile));
+        var material = new Material { Name = "tile", Color = Unowned };
+        return new Template(
+            "GroundBit",
+            root =>
+            {
+                var renderer = root.AddComponent<Renderer>();
+                renderer.Mesh = MeshKind.HexPrism;
+                renderer.MeshSize = size;
+                renderer.MeshCenter = new Vector3(0f, -tile.Thickness / 2f, 0f);
+                renderer.SharedMaterial = material;
+            },
+            new Bounds(new Vector3(0f, -tile.Thickness / 2f, 0f), size));
+    }
+}

@@ -1,0 +1,28 @@
+using System.Text;
+using Game.Level;
+using Stackfield.Engine;
+
+namespace Game.Boot;
+
+/// <summary>One line about the running game, for headless runs and logs.</summary>
+public static class GameStatus
+{
+    public static string Summarize(World world)
+    {
+        var line = new StringBuilder();
+        line.Append($"frames={world.Time.FrameCount} seconds={world.Time.Time:0.00} scene=\"{world.Scenes.ActiveScene.Name}\"");
+        line.Append(" outcome=playing");
+        var field = world.FindObjectOfType<SurroundingsInitializer>()?.GroundBitsSpawner;
+        if (field != null)
+        {
+            var counts = field.GroundBits
+                .Where(b => b.Owner != Owner.NoOne && b.Owner != Owner.Border)
+                .GroupBy(b => b.Owner)
+                .OrderBy(g => g.Key)
+                .Select(g => $"{g.Key}={g.Count()}");
+            line.Append(" tiles: ").Append(string.Join(' ', counts.DefaultIfEmpty("none")));
+        }
+
+        return line.ToString();
+    }
+}
