@@ -1,0 +1,45 @@
+using System.Numerics;
+using Game.Level.Events;
+using R3;
+using Stackfield.Engine;
+
+namespace Game.Player;
+
+/// <summary>
+/// Steers the human character from the on-screen joystick, once per frame, unless the character is under internal
+/// control. The first end-of-game message stops it for good.
+/// </summary>
+public sealed class HeroJoystickInput : Component
+{
+    private readonly CompositeDisposable _disposable = new();
+    private Joystick? _joystick;
+
+    /// <summary>Binds the joystick to <paramref name="movement"/>, read only while <paramref name="token"/> leaves the character free.</summary>
+    public void Initialize(Joystick joystick, TranslateBasedMovement movement, ControlToken token)
+    {
+        ArgumentNullException.ThrowIfNull(joystick);
+        ArgumentNullException.ThrowIfNull(movement);
+        _joystick = joystick;
+
+        World.EveryUpdate()
+            .Where(_ => !token.IsInternallyControlled)
+            .Subscribe(_ => Steer(movement))
+            .AddTo(_disposable);
+
+        World.Broker.Receive<EndGameMessage>()
+            .Subscribe(_ =>
+            {
+                _disposable.Dispose();
+                movement.Move(Vector3.Zero);
+            })
+            .AddTo(this);
+    }
+
+    protected override void OnDestroy() => _disposable.Dispose();
+
+    private void Steer(TranslateBasedMovement movement)
+    {
+        var stick = new Vector3(_joystick!.Horizontal, 0f, _joystick.Vertical);
+        movement.Move(MovementHelpers.ToIso(stick));
+    }
+}

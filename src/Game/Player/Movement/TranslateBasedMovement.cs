@@ -1,0 +1,139 @@
+using System.Numerics;
+using Game.Ground;
+using Stackfield.Engine;
+
+namespace Game.Player;
+
+/// <summary>
+/// Turns a steering vector into turning and walking. The body turns towards the input at the character's turn
+/// speed and the root walks the way the body faces, but only onto the character's own shown tiles or the central
+/// base, and never out of the ground bounds; new ground opens only through capture.
+/// </summary>
+public sealed class TranslateBasedMovement
+{
+    /// <summary>Below this squared length a steering vector counts as no input.</summary>
+    private const float MinInputSqrLength = 1e-10f;
+
+    /// <summary>Rotations whose dot product is above this are treated as the same.</summary>
+    private const float SameRotationDot = 0.999999f;
+
+    private const float DegreesPerRadian = 57.29578f;
+
+    private readonly string _blendFloat = "Blend";
+    private readonly PlayerSettings _settings;
+    private readonly GroundBitsIterator _bitsIterator;
+    private readonly Bounds _groundBounds;
+    private readonly Animator _animator;
+    private readonly Transform _playerTransform;
+    private readonly Transform _rotatingTransform;
+
+    public TranslateBasedMovement(PlayerSettings settings, GroundBitsIterator bitsIterator, Bounds groundBounds)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(bitsIterator);
+        _settings = settings;
+        _bitsIterator = bitsIterator;
+        _groundBounds = groundBounds;
+        _animator = settings.GetComponentInChildren<Animator>(includeInactive: true)
+            ?? throw new InvalidOperationException($"Character '{settings.Name}' has no animator under its settings.");
+        _playerTransform = settings.PlayerRoot
+            ?? throw new InvalidOperationException($"Character '{settings.Name}' has no PlayerRoot; initialize its settings first.");
+        _rotatingTransform = settings.PlayerBody?.Transform
+            ?? throw new InvalidOperationException($"Character '{settings.Name}' has no PlayerBody.");
+    }
+
+    /// <summary>One frame of steering; the vertical component of <paramref name="input"/> is ignored.</summary>
+    public void Move(Vector3 input)
+    {
+        var flat = new Vector3(input.X, 0f, input.Z);
+        if (flat.LengthSquared() >= MinInputSqrLength)
+        {
+            ChangeRotation(flat);
+            ChangePosition(flat);
+        }
+
+        _animator.SetFloat(_blendFloat, flat.Length());
+    }
+
+    /// <summary>Stops the walk animation; nothing else.</summary>
+    public void Stop() => _animator.SetFloat(_blendFloat, 0f);
+
+    /// <summary>
+    /// Puts the character on the closest own bit next to (or under) it. False, with nothing changed, when no such
+    /// bit is left.
+    /// </summary>
+    public bool TryChangingPositionToClosestBit()
+    {
+        var bit = _bitsIterator.GetClosestBit(_playerTransform.Position, _settings.Identity);
+        if (bit == null)
+        {
+            return false;
+        }
+
+        _bitsIterator.ChangeCurrentBit(bit);
+        _playerTransform.Position = bit.Position;
+        return true;
+    }
+
+    /// <summary>Turns the body towards <paramref name="point"/> over <paramref name="duration"/> seconds; returns at once.</summary>
+    public void LookAt(Vector3 point, float duration)
+    {
+        var direction = point - _rotatingTransform.Position;
+        if (direction.LengthSquared() < MinInputSqrLength)
+        {
+            return;
+        }
+
+        var rotation = MathEx.LookRotation(direction, Vector3.UnitY);
+        _rotatingTransform.DORotate(MathEx.ToEulerDegrees(rotation), duration, RotateMode.Fast).SetEase(Ease.InSine);
+    }
+
+    /// <summary>
+    /// Moves the root <paramref name="movePercent"/> (clamped to [0, 1]) of the way to <paramref name="target"/> over
+    /// <paramref name="duration"/> seconds; returns at once. Tiles, bounds and the current bit are not looked at.
+    /// </summary>
+    public void Displace(Vector3 target, float movePercent, float duration)
+    {
+        var percent = Math.Clamp(movePercent, 0f, 1f);
+        var start = _playerTransform.Position;
+        _playerTransform.DOMove(start + percent * (target - start), duration);
+    }
+
+    private void ChangeRotation(Vector3 input)
+    {
+        var target = MathEx.LookRotation(input, Vector3.UnitY);
+        var step = _settings.TurnSpeed * _settings.World.Time.DeltaTime;
+        _rotatingTransform.Rotation = RotateTowards(_rotatingTransform.Rotation, target, step);
+    }
+
+    private void ChangePosition(Vector3 input)
+    {
+        var speedFactor = input.Length();
+        var candidate = _playerTransform.Position
+            + _rotatingTransform.Forward * (speedFactor * _settings.MovementSpeed * _settings.World.Time.DeltaTime);
+        var bit = _bitsIterator.GetClosestBit(candidate);
+        if (!CanStepOn(bit) || !_groundBounds.Contains(candidate))
+        {
+            return;
+        }
+
+        _playerTransform.Position = candidate;
+        _bitsIterator.ChangeCurrentBit(bit);
+    }
+
+    private bool CanStepOn(GroundBit bit) =>
+        (bit.Owner == _settings.Identity || bit.Owner == Owner.CentralBase) && bit.IsShown;
+
+    /// <summary>Turns <paramref name="from"/> towards <paramref name="to"/> by at most <paramref name="maxDegrees"/>.</summary>
+    private static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
+    {
+        var dot = MathF.Min(MathF.Abs(Quaternion.Dot(from, to)), 1f);
+        if (dot > SameRotationDot)
+        {
+            return to;
+        }
+
+        var angle = 2f * MathF.Acos(dot) * DegreesPerRadian;
+        return angle == 0f ? from : Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
+    }
+}
