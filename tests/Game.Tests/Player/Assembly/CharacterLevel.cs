@@ -10,7 +10,7 @@ namespace Game.Tests.Player.Assembly;
 
 /// <summary>
 /// A level scene built from level data the way a level loads: a 16 by 16 field, the human player at column -4 and
-/// rivals further right, every character assembled by the bootstrap when the scene is created.
+/// rivals further right, every character assembled by the bootstrap when the scene is created. Capture radii are 0.
 /// </summary>
 internal sealed class CharacterLevel : IDisposable
 {
@@ -79,7 +79,8 @@ internal sealed class CharacterLevel : IDisposable
             MovementSpeed = 5f,
             TurnSpeed = 720f,
             MagnetoSpeed = 18f,
-            BitsOpenRadius = 1.6f,
+            // no capture unless a test asks for it, so that stacks and territories stay as the spawn left them
+            BitsOpenRadius = 0f,
             StackStartingSize = StartingUnits,
             NobodyGroundBitPrice = 1,
             EnemyGroundBitPrice = 2,

@@ -104,7 +104,7 @@ public sealed class PlayerInitializerTests
     public void After_dispose_the_character_captures_no_tile_and_takes_no_pick_up()
     {
         RandomF.Initialize(3);
-        using var level = new CharacterLevel();
+        using var level = new CharacterLevel(adjust: c => c with { Settings = c.Settings with { BitsOpenRadius = 1.6f } });
         level.StepPastSpawn();
         var initializer = level.Initializer(Owner.Player);
         var root = level.Player.Transform;
