@@ -113,7 +113,7 @@ public sealed class PlayerInitializer : Component, IDisposable
         _ragdoll = new Ragdoll(Animator, root);
     }
 
-    /// <summary>The human player only; it runs until the level is torn down, also after the player's elimination.</summary>
+    /// <summary>The human player only; not owned by the assembly, it runs until the level is torn down, also after the player's elimination.</summary>
     private void CreateTerritoryShareDisplay(IGroundBitsSpawner field)
     {
         if (Owner != Owner.Player)
@@ -123,7 +123,8 @@ public sealed class PlayerInitializer : Component, IDisposable
 
         var slider = _settings.GameObject.GetComponentInChildren<Slider>(includeInactive: true) ?? throw Missing("territory share slider");
         var label = slider.GameObject.GetComponentInChildren<Text>(includeInactive: true) ?? throw Missing("territory share label");
-        _ = new ControlledTerritoryTracker(field, Owner.Player, slider, label);
+        // bound to the character's object, which goes with the level scene
+        Character.Bind(new ControlledTerritoryTracker(field, Owner.Player, slider, label));
     }
 
     private void CreatePickUpDetector()

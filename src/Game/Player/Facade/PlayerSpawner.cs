@@ -9,7 +9,7 @@ namespace Game.Player;
 /// </summary>
 public sealed class PlayerSpawner : IDisposable
 {
-    private readonly CancellationTokenSource _source = new();
+    private readonly CancellationTokenSource _source;
     private readonly PlayerSettings _settings;
     private readonly CameraStateSwitch _cameraState;
     private readonly PlayerAnimator _animator;
@@ -19,6 +19,8 @@ public sealed class PlayerSpawner : IDisposable
     public PlayerSpawner(PlayerSettings settings, CameraStateSwitch cameraState, PlayerAnimator animator, GroundBitsActivator activator)
     {
         _settings = settings;
+        // ends with the character's object, so that a level torn down mid-spawn leaves no wait behind
+        _source = settings.World.Tasks.CreateLinkedSource(settings.GameObject);
         _cameraState = cameraState;
         _animator = animator;
         _activator = activator;

@@ -147,6 +147,28 @@ public sealed class PlayerInitializerTests
         Assert.Equal(before + 5, level.Initializer(Owner.Player).Stack.Count);
     }
 
+    [Fact]
+    public void Tearing_the_level_down_leaves_no_character_work_behind()
+    {
+        RandomF.Initialize(3);
+        using var level = new CharacterLevel(rivals: [Owner.EnemyOne, Owner.EnemyTwo]);
+        level.Test.StepSeconds(0.7f);
+        level.Facade(Owner.EnemyOne).Freeze(2f);
+        level.Test.Step();
+        Assert.True(level.World.UpdateTick.Count > 0);
+
+        foreach (var root in level.World.Objects(includeInactive: true).Where(o => o.Transform.Parent == null).ToList())
+        {
+            root.Destroy();
+        }
+
+        level.Test.StepFrames(3);
+
+        Assert.Equal(0, level.World.UpdateTick.Count);
+        Assert.Equal(0, level.World.LateUpdateTick.Count);
+        Assert.Equal(0, level.World.Tasks.PendingCount);
+    }
+
     [Theory]
     [InlineData(EffectName.HitEffect)]
     [InlineData(EffectName.DeathEffect)]
