@@ -1,4 +1,5 @@
 using Game.Ground;
+using Game.Level.Events;
 using Game.Player;
 using Stackfield.Engine;
 
@@ -15,6 +16,9 @@ public sealed class LevelInitializer : Component
     private NickNamesSettings? _nickNamesSettings;
     private PlayerToPlayerFightSettings? _fightSettings;
     private SurroundingsInitializer? _surroundings;
+    private CameraStateSwitch? _cameraStateSwitch;
+    private List<PlayerFacade> _playerFacades = new();
+    private LevelEvents? _levelEvents;
     private readonly List<IDisposable> _collectablesSpawners = new();
 
     /// <summary>The fight settings found among the level object's children (read by the character assembly).</summary>
@@ -55,14 +59,18 @@ public sealed class LevelInitializer : Component
         }
     }
 
+    /// <summary>The level's prepared cameras start on the spawn view, before any character is assembled.</summary>
     private void InitializeCameraStates()
     {
-        // filled in by the camera states: find the CameraStateSwitch and initialise it
+        _cameraStateSwitch = World.FindObjectOfType<CameraStateSwitch>(includeInactive: true)
+            ?? throw new InvalidOperationException("The level has no CameraStateSwitch.");
+        _cameraStateSwitch.Initialize();
     }
 
     private void FindPlayersAndTowers()
     {
-        // filled in by the character facades and the tower settings: find every PlayerFacade and InternalTowerSettings
+        _playerFacades = World.FindObjectsOfType<PlayerFacade>(includeInactive: false);
+        // every InternalTowerSettings is found here too, once the towers exist
     }
 
     private void InitializeSurroundings()
@@ -81,14 +89,24 @@ public sealed class LevelInitializer : Component
 
     private void CreateLevelEvents()
     {
-        // filled in by the level events: LevelEvents(LevelSettings, ScreenService, field, facades, collectables spawners),
-        // bound to the level object
+        // the level events come here: LevelEvents(LevelSettings, ScreenService, field, facades, collectables spawners);
+        // until then the characters are handed a stand-in. Bound to the level object either way.
+        _levelEvents = new LevelEvents();
+        GameObject.Bind(_levelEvents);
     }
 
+    /// <summary>Every character, in the order its facade was found, through the assembly beside its facade.</summary>
     private void InitializePlayers()
     {
-        // filled in by the character assembly: for every PlayerFacade, its PlayerInitializer.Initialize(field, camera
-        // state switch, facade, level events, fight settings)
+        var field = _surroundings!.GroundBitsSpawner!;
+        var fightSettings = _fightSettings
+            ?? throw new InvalidOperationException($"The level object '{Name}' has no PlayerToPlayerFightSettings among its children.");
+        foreach (var facade in _playerFacades)
+        {
+            var initializer = facade.GameObject.GetComponent<PlayerInitializer>()
+                ?? throw new InvalidOperationException($"The character '{facade.Name}' has no PlayerInitializer beside its PlayerFacade.");
+            initializer.Initialize(field, _cameraStateSwitch!, facade, _levelEvents!, fightSettings);
+        }
     }
 
     private void InitializeTowers()

@@ -1,12 +1,132 @@
+using Game.Level.Collectables;
+using Game.Stack;
 using Stackfield.Engine;
+using Veltrand.Runtime.Extensions;
 
 namespace Game.Player;
 
 /// <summary>
-/// A character as the rest of the level sees it. The character assembly fills it in; so far it only carries the
-/// character's identity.
+/// The narrow surface through which the rest of the game acts on a character (freeze, damage, victory) and reads it.
+/// Its <see cref="Initialize"/> starts the character's level-start spawn. It owns none of the parts it is handed.
 /// </summary>
 public sealed class PlayerFacade : Component
 {
-    public Owner Identity { get; set; }
+    /// <summary>Seconds the body takes to turn to the camera on victory.</summary>
+    private const float VictoryTurnDuration = 0.5f;
+
+    private CancellationTokenSource _freezeSource = new();
+    private PlayerSettings? _settings;
+    private ControlTokenSource? _controlTokenSource;
+    private TranslateBasedMovement? _movement;
+    private FreezeEffect? _freezeEffect;
+    private PlayerAnimator? _animator;
+    private IStack? _playerStack;
+    private PlayerKiller? _playerKiller;
+    private PlayerSpawner? _spawner;
+
+    // whether the freezes under way took the character under control themselves (see Freeze)
+    private bool _freezeHoldsControl;
+
+    public Owner Identity { get; private set; }
+
+    /// <summary>World position of the character's root (the object that carries its settings).</summary>
+    public System.Numerics.Vector3 Position => (_settings?.Transform ?? Transform).Position;
+
+    public bool IsAlive => _playerKiller?.IsAlive ?? false;
+
+    public bool IsStackEmpty => (_playerStack?.Count ?? 0) <= 0;
+
+    public bool IsInternallyControlled => _controlTokenSource?.IsInternallyControlled ?? false;
+
+    public void Initialize(PlayerSettings settings, ControlTokenSource source, TranslateBasedMovement movement, FreezeEffect freezeEffect,
+        PlayerAnimator animator, IStack playerStack, PlayerKiller playerKiller, PlayerSpawner spawner)
+    {
+        _settings = settings;
+        _controlTokenSource = source;
+        _movement = movement;
+        _freezeEffect = freezeEffect;
+        _animator = animator;
+        _playerStack = playerStack;
+        _playerKiller = playerKiller;
+        _spawner = spawner;
+        Identity = settings.Identity;
+        SpawnOnGameStart().Forget(World);
+    }
+
+    /// <summary>
+    /// Stops the character for <paramref name="duration"/> seconds; a later freeze replaces one under way. A character that
+    /// some other sequence holds (spawning, fighting, dead), or that dies while frozen, is frozen in look and pose, but
+    /// only that sequence lets it go.
+    /// </summary>
+    public void Freeze(float duration) => FreezeAsync(duration).Forget(World);
+
+    /// <summary>Takes <paramref name="damage"/> units from the stack without waiting for them to go.</summary>
+    public void DoDamage(int damage) => Require(_playerStack).Remove(CollectableType.StackCollectable, damage).Forget(World);
+
+    /// <summary>The happy pose, then a half-second turn towards the main camera, level with the body.</summary>
+    public void DoOnVictory()
+    {
+        Require(_animator).PlayHappyAnimation();
+        var camera = World.Animation.MainCamera;
+        var body = Require(_settings).PlayerBody;
+        if (camera == null || body == null)
+        {
+            return;
+        }
+
+        var cameraPosition = camera.Transform.Position;
+        var point = new System.Numerics.Vector3(cameraPosition.X, body.Transform.Position.Y, cameraPosition.Z);
+        Require(_movement).LookAt(point, VictoryTurnDuration);
+    }
+
+    protected override void Awake()
+    {
+        // readers that come before the assembly see the right owner too
+        if (GetComponentInParent<PlayerSettings>(includeInactive: true) is { } settings)
+        {
+            Identity = settings.Identity;
+        }
+    }
+
+    protected override void OnDestroy() => _freezeSource.Cancel();
+
+    private async Task SpawnOnGameStart()
+    {
+        var control = Require(_controlTokenSource);
+        control.IsInternallyControlled = true;
+        await Require(_spawner).Spawn();
+        Require(_playerStack).Add(new InvisibleCollectable(1), Require(_settings).StackStartingSize);
+        control.IsInternallyControlled = false;
+    }
+
+    private async Task FreezeAsync(float duration)
+    {
+        var control = Require(_controlTokenSource);
+        var freezeEffect = Require(_freezeEffect);
+        _freezeSource.Cancel();
+        _freezeSource.Dispose();
+        _freezeSource = World.Tasks.CreateLinkedSource(GameObject);
+        var token = _freezeSource.Token;
+
+        // a freeze that replaces another keeps what that one took; otherwise it takes control only if it is free
+        _freezeHoldsControl = _freezeHoldsControl || !control.IsInternallyControlled;
+        control.IsInternallyControlled = true;
+        Require(_animator).Pause(duration);
+        Require(_movement).Stop();
+        freezeEffect.Play();
+
+        await World.Tasks.Delay(duration.ToMilliseconds(), token);
+
+        // a character that died meanwhile stays held: its respawn lets it go
+        if (_freezeHoldsControl && IsAlive)
+        {
+            control.IsInternallyControlled = false;
+        }
+
+        _freezeHoldsControl = false;
+        freezeEffect.Stop();
+    }
+
+    private T Require<T>(T? part) where T : class =>
+        part ?? throw new InvalidOperationException($"The facade on '{Name}' is used before the character was assembled.");
 }

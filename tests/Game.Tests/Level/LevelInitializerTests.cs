@@ -101,6 +101,9 @@ public class LevelInitializerTests
         {
             var players = characters.Select(owner => TrackerScene.MakeCharacter(world, owner)).ToList();
             world.CreateObject("Border markers").AddComponent<BorderMarkers>();
+            var cameras = world.CreateObject("Cameras");
+            cameras.AddComponent<CameraStateSwitch>();
+            world.CreateObject("Spawn camera", cameras.Transform).AddComponent<CameraStateMarker>(m => m.State = CameraState.Spawn);
             var root = world.CreateObject("Level");
             root.AddComponent<LevelSettings>();
             root.AddComponent<GroundSettings>(s => (s.GroundPrefab, s.XSize, s.ZSize) = (Tiles.Template(), 6, 4));

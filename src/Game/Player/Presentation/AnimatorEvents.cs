@@ -1,0 +1,53 @@
+using Stackfield.Engine;
+
+namespace Game.Player;
+
+/// <summary>
+/// Sits beside a character's animator and turns the event inside the strike clip into a flag that stays up for four
+/// frames, long enough for a sequence that checks once a frame to see it.
+/// </summary>
+public sealed class AnimatorEvents : Component
+{
+    private const int FramesRaised = 4;
+
+    private Animator? _animator;
+    private int _raisedHits;
+
+    /// <summary>True for four frames after each hit event.</summary>
+    public bool HitHappenedThisFrame => _raisedHits > 0;
+
+    /// <summary>The blow of the strike clip has landed.</summary>
+    public void OnHitAnimationEvent() => RaiseHitFlag().Forget(World);
+
+    protected override void Awake()
+    {
+        _animator = GameObject.GetComponent<Animator>();
+        if (_animator != null)
+        {
+            _animator.EventFired += OnAnimationEvent;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_animator != null)
+        {
+            _animator.EventFired -= OnAnimationEvent;
+        }
+    }
+
+    private void OnAnimationEvent(string eventName)
+    {
+        if (eventName == AnimatorParameters.HitEvent)
+        {
+            OnHitAnimationEvent();
+        }
+    }
+
+    private async Task RaiseHitFlag()
+    {
+        _raisedHits++;
+        await World.Tasks.DelayFrame(FramesRaised, DestroyCancellationToken);
+        _raisedHits--;
+    }
+}
