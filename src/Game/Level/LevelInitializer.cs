@@ -122,7 +122,13 @@ public sealed class LevelInitializer : Component
 
     private void InitializeJoystick()
     {
-        // filled in by the joystick input: store the on-screen joystick as LevelSettings.JoystickGameObject and
-        // initialise the HeroJoystickInput with it
+        var joystick = World.FindObjectOfType<OnScreenJoystick>(includeInactive: true)
+            ?? throw new InvalidOperationException("The level has no on-screen joystick.");
+        var input = World.FindObjectOfType<HeroJoystickInput>(includeInactive: true)
+            ?? throw new InvalidOperationException("The level has no HeroJoystickInput on the human character.");
+        var settings = GameObject.GetComponent<LevelSettings>()
+            ?? throw new InvalidOperationException($"The level object '{Name}' has no LevelSettings.");
+        settings.JoystickGameObject = joystick.GameObject;
+        input.Initialize(joystick.Joystick);
     }
 }

@@ -111,3 +111,26 @@ public sealed class LevelBootTests
         }
     }
 }
+
+[Collection(RandomFCollection.Name)]
+public sealed class PlayingALevelTests
+{
+    [Fact]
+    public void Holding_the_stick_walks_the_player_out_of_its_start_tiles_and_buys_ground()
+    {
+        using var t = new TestWorld();
+        GameBoot.Install(t.World, GameBoot.FindContentDirectory(), new GameBootOptions { FirstLevel = 1 });
+        t.StepSeconds(3f);
+        var field = t.World.FindObjectOfType<SurroundingsInitializer>()!.GroundBitsSpawner!;
+        var player = t.World.FindObjectsOfType<PlayerSettings>().Single(p => p.Identity == Owner.Player);
+        var start = player.Transform.Position;
+        var owned = field.GroundBits.Count(b => b.Owner == Owner.Player);
+
+        t.World.Joystick.Set(0f, 1f);
+        t.StepSeconds(3f);
+
+        Assert.True(System.Numerics.Vector3.Distance(start, player.Transform.Position) > 2f, "the player did not walk");
+        Assert.True(field.GroundBits.Count(b => b.Owner == Owner.Player) > owned, "the player bought no ground");
+        Assert.Equal(Owner.Player, field.GetClosestBit(player.Transform.Position).Owner);
+    }
+}

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Ground;
 using Game.Level;
+using Game.Player;
 using Stackfield.Engine;
 using Veltrand.Runtime.Maths;
 
@@ -20,6 +21,7 @@ public static class LevelSceneBuilder
         var levelObject = BuildLevelObject(world, level);
         BuildBorderMarkers(world, level);
         var characters = BuildCharacters(world, level);
+        BuildJoystick(world, characters);
         BuildCameras(world, level, characters, mainCamera);
         levelObject.AddComponent<LevelInitializer>();
         return levelObject;
@@ -150,6 +152,18 @@ public static class LevelSceneBuilder
         }
 
         return result;
+    }
+
+    private static void BuildJoystick(World world, List<(CharacterData Data, GameObject Root)> characters)
+    {
+        world.CreateObject("Joystick").AddComponent<OnScreenJoystick>();
+        foreach (var (data, root) in characters)
+        {
+            if (data.Identity == Owner.Player)
+            {
+                root.AddComponent<HeroJoystickInput>();
+            }
+        }
     }
 
     private static void BuildCameras(World world, LevelData level, List<(CharacterData Data, GameObject Root)> characters, GameObject mainCamera)

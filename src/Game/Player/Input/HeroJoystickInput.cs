@@ -15,6 +15,14 @@ public sealed class HeroJoystickInput : Component
     private Joystick? _joystick;
     private IDisposable? _endGameSubscription;
 
+    /// <summary>Binds the joystick to the first character assembled under this component's object.</summary>
+    public void Initialize(Joystick joystick)
+    {
+        var player = GameObject.GetComponentInChildren<PlayerInitializer>(includeInactive: true)
+            ?? throw new InvalidOperationException($"'{Name}' has no character under it to steer.");
+        Initialize(joystick, player.Movement, player.ControlToken);
+    }
+
     /// <summary>Binds the joystick to <paramref name="movement"/>, read only while <paramref name="token"/> leaves the character free.</summary>
     public void Initialize(Joystick joystick, TranslateBasedMovement movement, ControlToken token)
     {
