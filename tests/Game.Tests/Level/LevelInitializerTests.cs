@@ -92,13 +92,28 @@ public class LevelInitializerTests
 
     /// <summary>
     /// Builds a level scene the way a level loader does: every object first, with creation held back, and the bootstrap
-    /// added last to the level object.
+    /// added last to the level object. The characters here are settings only, never assembled, so the bootstrap's last
+    /// stage finds no character for the joystick to steer; that one error is expected.
     /// </summary>
     private static (GameObject Root, List<PlayerSettings> Players) BuildLevel(TestWorld test, string[]? names, params Owner[] characters)
+    {
+        var level = BuildScene(test, names, characters);
+        var errors = test.Log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
+        if (errors.Count == 1 && errors[0].Text.Contains("no character under it to steer"))
+        {
+            test.ExpectErrors();
+        }
+
+        return level;
+    }
+
+    private static (GameObject Root, List<PlayerSettings> Players) BuildScene(TestWorld test, string[]? names, Owner[] characters)
     {
         var world = test.World;
         using (world.SuspendAwake())
         {
+            world.CreateObject("Joystick").AddComponent<OnScreenJoystick>();
+            world.CreateObject("Hero input").AddComponent<HeroJoystickInput>();
             var players = characters.Select(owner => TrackerScene.MakeCharacter(world, owner)).ToList();
             world.CreateObject("Border markers").AddComponent<BorderMarkers>();
             var cameras = world.CreateObject("Cameras");
