@@ -12,10 +12,13 @@ public static class GameBoot
 {
     /// <summary>Reads and checks the content, installs the scenes and requests the start scene (index 0).</summary>
     /// <exception cref="LevelDataException">A content file is broken; the message names the file, path and line.</exception>
-    public static GameContent Install(World world, string contentDirectory, GameBootOptions? options = null)
+    public static GameContent Install(World world, string contentDirectory, GameBootOptions? options = null) =>
+        Install(world, GameContent.Load(contentDirectory), options);
+
+    /// <summary>Installs content that was read and checked before.</summary>
+    public static GameContent Install(World world, GameContent content, GameBootOptions? options = null)
     {
         options ??= new GameBootOptions();
-        var content = GameContent.Load(contentDirectory);
         if (options.FirstLevel is { } first && (first < 1 || first >= content.SceneCount))
         {
             throw new ArgumentOutOfRangeException(nameof(options), first, $"Level {first} does not exist: the build has levels 1 to {content.SceneCount - 1}.");

@@ -94,6 +94,7 @@ public static class LevelSceneBuilder
             s.DeactivationDuration = g.DeactivationDuration;
         });
         root.AddComponent<SurroundingsInitializer>();
+        root.AddComponent<FieldBasePlate>();
 
         // names first among the children: they are shuffled when created, before the bootstrap hands them out
         var names = world.CreateObject("Nick names", root.Transform);

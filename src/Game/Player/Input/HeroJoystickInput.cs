@@ -13,6 +13,7 @@ public sealed class HeroJoystickInput : Component
 {
     private readonly CompositeDisposable _disposable = new();
     private Joystick? _joystick;
+    private IDisposable? _endGameSubscription;
 
     /// <summary>Binds the joystick to <paramref name="movement"/>, read only while <paramref name="token"/> leaves the character free.</summary>
     public void Initialize(Joystick joystick, TranslateBasedMovement movement, ControlToken token)
@@ -26,16 +27,19 @@ public sealed class HeroJoystickInput : Component
             .Subscribe(_ => Steer(movement))
             .AddTo(_disposable);
 
-        World.Broker.Receive<EndGameMessage>()
+        _endGameSubscription = World.Broker.Receive<EndGameMessage>()
             .Subscribe(_ =>
             {
                 _disposable.Dispose();
                 movement.Move(Vector3.Zero);
-            })
-            .AddTo(this);
+            });
     }
 
-    protected override void OnDestroy() => _disposable.Dispose();
+    protected override void OnDestroy()
+    {
+        _disposable.Dispose();
+        _endGameSubscription?.Dispose();
+    }
 
     private void Steer(TranslateBasedMovement movement)
     {

@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Stackfield.Desktop.CommandLine;
+
+/// <summary>Which stand-in scene replaces the game, for measuring the renderer.</summary>
+internal enum DemoScene
+{
+    None,
+
+    /// <summary>A 100 by 101 hex field seen from the game's follow camera.</summary>
+    Field,
+
+    /// <summary>The same field seen whole from high above.</summary>
+    Overview,
+}
+
+/// <summary>What the command line asked for.</summary>
+internal sealed class DesktopOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>Frames drawn before a screenshot is taken when <see cref="Frames"/> is not given.</summary>
+    public const int ScreenshotFrames = 90;
+
+    public bool Help { get; set; }
+
+    public int? Level { get; set; }
+
+    public int? Seed { get; set; }
+
+    public bool Headless { get; set; }
+
+    public int? Frames { get; set; }
+
+    public float? Seconds { get; set; }
+
+    /// <summary>A joystick value held for the whole run, or null for live input.</summary>
+    public Vector2? Stick { get; set; }
+
+    public string? ScreenshotFile { get; set; }
+
+    public int Width { get; set; } = DefaultWidth;
+
+    public int Height { get; set; } = DefaultHeight;
+
+    public DemoScene Demo { get; set; }
+}

@@ -1,0 +1,277 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Stackfield.Desktop.CommandLine;
+
+/// <summary>The outcome of reading a command line: options, or the reason they were refused.</summary>
+internal readonly record struct ParseResult(DesktopOptions? Options, string? Error)
+{
+    public bool IsValid => Options != null;
+}
+
+/// <summary>
+/// Reads the command line against a table of options. Values follow their option as the next argument
+/// or after '=' (<c>--level 3</c>, <c>--level=3</c>). Every mistake is reported with the option it is about.
+/// </summary>
+internal static class OptionParser
+{
+    private const int MaxWindowSide = 16384;
+    private const int MinWindowSide = 64;
+
+    private sealed record Option(string Name, string? Value, string Help, Func<DesktopOptions, string, string?> Apply);
+
+    private static readonly Option[] Table =
+    {
+        new("--level", "N", "start at the scene with build index N (default: the saved progress)",
+            (o, v) => ParseInt(v, 0, int.MaxValue, x => o.Level = x)),
+        new("--seed", "N", "seed the game's random source with N (default: from the clock)",
+            (o, v) => ParseInt(v, int.MinValue, int.MaxValue, x => o.Seed = x)),
+        new("--headless", null, "run without a window; needs --frames or --seconds",
+            (o, _) => Set(() => o.Headless = true)),
+        new("--frames", "N", "stop after N frames (headless: 60 frames per game second)",
+            (o, v) => ParseInt(v, 1, int.MaxValue, x => o.Frames = x)),
+        new("--seconds", "S", "stop after S seconds (headless: of game time)",
+            (o, v) => ParseSeconds(v, x => o.Seconds = x)),
+        new("--stick", "H,V", "hold the joystick at H,V (each from -1 to 1) for the whole run",
+            (o, v) => ParseStick(v, x => o.Stick = x)),
+        new("--screenshot", "FILE", $"draw {DesktopOptions.ScreenshotFrames} frames (or --frames), save a PNG to FILE and exit",
+            (o, v) => ParseFile(v, x => o.ScreenshotFile = x)),
+        new("--size", "WxH", $"window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight})",
+            (o, v) => ParseSize(v, (w, h) => { o.Width = w; o.Height = h; })),
+        new("--demo-field", null, "replace the game by a 10,100-tile field seen from the follow camera (for measuring)",
+            (o, _) => Set(() => o.Demo = DemoScene.Field)),
+        new("--demo-overview", null, "the same field, seen whole from above (for measuring)",
+            (o, _) => Set(() => o.Demo = DemoScene.Overview)),
+        new("--help", null, "show this help and exit",
+            (o, _) => Set(() => o.Help = true)),
+    };
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        var seen = new HashSet<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "-h")
+            {
+                arg = "--help";
+            }
+
+            var name = arg;
+            string? inlineValue = null;
+            var equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+
+            var option = Find(name);
+            if (option == null)
+            {
+                return Fail(arg.StartsWith('-')
+                    ? $"unknown option '{name}'"
+                    : $"unexpected argument '{arg}' (options start with --)");
+            }
+
+            if (!seen.Add(option.Name))
+            {
+                return Fail($"{option.Name} is given more than once");
+            }
+
+            string value;
+            if (option.Value == null)
+            {
+                if (inlineValue != null)
+                {
+                    return Fail($"{option.Name} takes no value");
+                }
+
+                value = "";
+            }
+            else if (inlineValue != null)
+            {
+                value = inlineValue;
+            }
+            else if (i + 1 < args.Count)
+            {
+                value = args[++i];
+            }
+            else
+            {
+                return Fail($"{option.Name} needs a value: {option.Name} {option.Value}");
+            }
+
+            if (option.Apply(options, value) is { } problem)
+            {
+                return Fail($"{option.Name} {option.Value}: '{value}' {problem}");
+            }
+        }
+
+        return CheckCombination(options, seen) is { } error ? Fail(error) : new ParseResult(options, null);
+    }
+
+    /// <summary>The help text: usage line, then one line per option.</summary>
+    public static string Usage()
+    {
+        var text = new StringBuilder();
+        text.AppendLine("Usage: Stackfield [options]");
+        text.AppendLine();
+        text.AppendLine("Options:");
+        foreach (var option in Table)
+        {
+            var left = option.Value == null ? option.Name : $"{option.Name} {option.Value}";
+            text.AppendLine($"  {left,-20} {option.Help}");
+        }
+
+        text.AppendLine();
+        text.AppendLine("Keys: WASD or arrows move, Esc or P pauses, F11 full screen, F12 screenshot, Enter presses the highlighted button.");
+        text.AppendLine("Mouse: press anywhere and drag to steer with the on-screen stick; click buttons.");
+        return text.ToString();
+    }
+
+    private static string? CheckCombination(DesktopOptions o, HashSet<string> seen)
+    {
+        if (o.Help)
+        {
+            return null;
+        }
+
+        if (o.Frames != null && o.Seconds != null)
+        {
+            return "--frames and --seconds cannot be used together";
+        }
+
+        if (o.Headless && o.ScreenshotFile != null)
+        {
+            return "--screenshot needs the window and cannot be used with --headless";
+        }
+
+        if (o.Headless && o.Frames == null && o.Seconds == null)
+        {
+            return "--headless needs --frames N or --seconds S to know when to stop";
+        }
+
+        if (seen.Contains("--demo-field") && seen.Contains("--demo-overview"))
+        {
+            return "--demo-field and --demo-overview cannot be used together";
+        }
+
+        if (o.Demo != DemoScene.None && o.Level != null)
+        {
+            return "--level cannot be used with a demo scene";
+        }
+
+        return null;
+    }
+
+    private static Option? Find(string name)
+    {
+        foreach (var option in Table)
+        {
+            if (option.Name == name)
+            {
+                return option;
+            }
+        }
+
+        return null;
+    }
+
+    private static ParseResult Fail(string message) => new(null, message);
+
+    private static string? Set(Action apply)
+    {
+        apply();
+        return null;
+    }
+
+    private static string? ParseInt(string text, int min, int max, Action<int> apply)
+    {
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            return "is not a whole number";
+        }
+
+        if (value < min || value > max)
+        {
+            return min == 0 ? "must be 0 or more" : $"must be at least {min}";
+        }
+
+        apply(value);
+        return null;
+    }
+
+    private static string? ParseSeconds(string text, Action<float> apply)
+    {
+        if (!TryFloat(text, out var value))
+        {
+            return "is not a number";
+        }
+
+        if (!(value > 0f) || float.IsInfinity(value))
+        {
+            return "must be more than 0";
+        }
+
+        apply(value);
+        return null;
+    }
+
+    private static string? ParseStick(string text, Action<Vector2> apply)
+    {
+        var parts = text.Split(',');
+        if (parts.Length != 2 || !TryFloat(parts[0], out var h) || !TryFloat(parts[1], out var v))
+        {
+            return "is not two numbers separated by a comma";
+        }
+
+        if (h is < -1f or > 1f || v is < -1f or > 1f)
+        {
+            return "has a value outside -1 to 1";
+        }
+
+        apply(new Vector2(h, v));
+        return null;
+    }
+
+    private static string? ParseFile(string text, Action<string> apply)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return "is not a file name";
+        }
+
+        if (!text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return "must end in .png";
+        }
+
+        apply(text);
+        return null;
+    }
+
+    private static string? ParseSize(string text, Action<int, int> apply)
+    {
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+        {
+            return "is not of the form WIDTHxHEIGHT, such as 1280x720";
+        }
+
+        if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide)
+        {
+            return $"must have sides from {MinWindowSide} to {MaxWindowSide} pixels";
+        }
+
+        apply(w, h);
+        return null;
+    }
+
+    private static bool TryFloat(string text, out float value) =>
+        float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+}

@@ -1,0 +1,56 @@
+using Stackfield.Desktop.CommandLine;
+using Stackfield.Desktop.Session;
+using Stackfield.Desktop.Window;
+
+namespace Stackfield.Desktop;
+
+/// <summary>The program: reads the command line, then runs the game headless or in its window.</summary>
+internal static class DesktopProgram
+{
+    /// <param name="args">The command line.</param>
+    /// <param name="output">Where status lines go (standard output).</param>
+    /// <param name="errors">Where problems go (standard error).</param>
+    /// <param name="preferenceFile">The preference file to use instead of the one in the user's data folder.</param>
+    /// <returns>The exit code: 0, 1 when the run could not happen, 2 for a wrong command line.</returns>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, string? preferenceFile = null)
+    {
+        var parsed = OptionParser.Parse(args);
+        if (!parsed.IsValid)
+        {
+            errors.WriteLine($"Stackfield: {parsed.Error}");
+            errors.WriteLine("Run with --help to see the options.");
+            return ExitCodes.Usage;
+        }
+
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            output.Write(OptionParser.Usage());
+            return ExitCodes.Ok;
+        }
+
+        if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } problem)
+        {
+            errors.WriteLine(problem);
+            return ExitCodes.Failure;
+        }
+
+        var start = GameSession.Start(options, errors, preferenceFile);
+        if (start.Session is not { } session)
+        {
+            errors.WriteLine($"Stackfield: {start.Error}");
+            return start.ExitCode;
+        }
+
+        using (session)
+        {
+            if (options.Headless)
+            {
+                HeadlessRun.Run(session, options, output);
+                return ExitCodes.Ok;
+            }
+
+            return GameWindow.Run(session, options, output, errors);
+        }
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Stackfield.Desktop.Rendering.Meshes;
+using Stackfield.Engine;
+
+namespace Stackfield.Desktop.Rendering;
+
+/// <summary>
+/// Sorts the frame's renderers into batches of one mesh and one colour, leaving out what the view cannot
+/// see. Only reads the scene: materials through <see cref="Renderer.Materials"/> (never
+/// <see cref="Renderer.Material"/>, which would copy). Steady-state frames allocate nothing.
+/// </summary>
+internal sealed class InstanceBatcher
+{
+    private const int IdleFramesBeforeDrop = 120;
+
+    /// <summary>Up to this many batches are kept even when idle, so walking about never churns memory.</summary>
+    private const int KeptBatches = 64;
+
+    private readonly Dictionary<BatchKey, InstanceBatch> _byKey = new();
+    private readonly List<InstanceBatch> _batches = new();
+    private readonly List<InstanceBatch> _drawOrder = new();
+
+    /// <summary>The non-empty batches of the last <see cref="Collect"/>: opaque ones first, each group in order of first use.</summary>
+    public IReadOnlyList<InstanceBatch> Batches => _drawOrder;
+
+    public int DrawnCount { get; private set; }
+
+    public int CulledCount { get; private set; }
+
+    public void Collect(PresentationList<Renderer> renderers, in SceneView view)
+    {
+        foreach (var batch in _batches)
+        {
+            batch.Clear();
+        }
+
+        DrawnCount = 0;
+        CulledCount = 0;
+        var frustum = view.Frustum;
+        foreach (var renderer in renderers)
+        {
+            if (renderer.Mesh == MeshKind.None || renderer.Materials.Length == 0)
+            {
+                continue;
+            }
+
+            // cull on a sphere round the object's position that holds the mesh however it is turned, so the
+            // rotation is only worked out for what is seen
+            var t = renderer.Transform;
+            var position = t.Position;
+            var scale = t.LossyScale;
+            var size = renderer.MeshSize * scale;
+            var reach = (renderer.MeshCenter * scale).Length() + 0.5f * size.Length();
+            if (!frustum.Intersects(position, reach))
+            {
+                CulledCount++;
+                continue;
+            }
+
+            var rotation = renderer is SpriteRenderer ? view.Pose.Rotation : t.Rotation;
+            var model = ModelMatrix(renderer.MeshCenter, size, scale, rotation, position);
+            BatchFor(KeyOf(renderer, size)).Add(model);
+            DrawnCount++;
+        }
+
+        Order();
+    }
+
+    /// <summary>The bounds around every renderer, for choosing a view when the scene has no camera.</summary>
+    public static Bounds Measure(PresentationList<Renderer> renderers)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var renderer in renderers)
+        {
+            if (renderer.Mesh == MeshKind.None)
+            {
+                continue;
+            }
+
+            var bounds = renderer.WorldBounds;
+            min = Vector3.Min(min, bounds.Min);
+            max = Vector3.Max(max, bounds.Max);
+        }
+
+        return min.X > max.X ? new Bounds(Vector3.Zero, new Vector3(10f)) : new Bounds((min + max) * 0.5f, max - min);
+    }
+
+    /// <summary>
+    /// The model matrix (row-vector form) that takes the unit mesh to a renderer's place: the mesh's final
+    /// <paramref name="size"/> (mesh size times the transform's lossy <paramref name="scale"/>), its centre
+    /// (in the object's unscaled units), then the transform's rotation and position.
+    /// </summary>
+    public static Matrix4x4 ModelMatrix(Vector3 meshCenter, Vector3 size, Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation);
+        model.Translation = position + Vector3.Transform(meshCenter * scale, rotation);
+        return model;
+    }
+
+    private static BatchKey KeyOf(Renderer renderer, Vector3 size)
+    {
+        var colour = renderer.Materials[0].Color;
+        if (renderer is SpriteRenderer sprite)
+        {
+            var tint = sprite.Color;
+            colour = new Color(colour.R * tint.R, colour.G * tint.G, colour.B * tint.B, colour.A * tint.A);
+        }
+
+        return new BatchKey(MeshShape.For(renderer.Mesh, size), BatchKey.Pack(colour), renderer is SpriteRenderer);
+    }
+
+    private InstanceBatch BatchFor(BatchKey key)
+    {
+        if (!_byKey.TryGetValue(key, out var batch))
+        {
+            batch = new InstanceBatch(key);
+            _byKey.Add(key, batch);
+            _batches.Add(batch);
+        }
+
+        return batch;
+    }
+
+    private void Order()
+    {
+        _drawOrder.Clear();
+        var dropped = false;
+        foreach (var batch in _batches)
+        {
+            batch.IdleFrames = batch.Count == 0 ? batch.IdleFrames + 1 : 0;
+            dropped |= batch.IdleFrames > IdleFramesBeforeDrop && _batches.Count > KeptBatches;
+            if (batch.Count > 0 && batch.Key.IsOpaque)
+            {
+                _drawOrder.Add(batch);
+            }
+        }
+
+        foreach (var batch in _batches)
+        {
+            if (batch.Count > 0 && !batch.Key.IsOpaque)
+            {
+                _drawOrder.Add(batch);
+            }
+        }
+
+        if (dropped)
+        {
+            // colours that faded away (a tinting tween passes through many) stop being carried along
+            _batches.RemoveAll(b => b.IdleFrames > IdleFramesBeforeDrop);
+            foreach (var key in _byKey.Where(p => p.Value.IdleFrames > IdleFramesBeforeDrop).Select(p => p.Key).ToList())
+            {
+                _byKey.Remove(key);
+            }
+        }
+    }
+}

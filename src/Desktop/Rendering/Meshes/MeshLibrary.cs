@@ -1,0 +1,57 @@
+using Raylib_cs;
+
+namespace Stackfield.Desktop.Rendering.Meshes;
+
+/// <summary>The GPU meshes of the built-in shapes, each built and uploaded the first time it is drawn.</summary>
+internal sealed class MeshLibrary : IDisposable
+{
+    private readonly Dictionary<MeshShape, Mesh> _meshes = new();
+
+    public Mesh Get(MeshShape shape)
+    {
+        if (!_meshes.TryGetValue(shape, out var mesh))
+        {
+            mesh = Upload(shape.Build());
+            _meshes.Add(shape, mesh);
+        }
+
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var mesh in _meshes.Values)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        _meshes.Clear();
+    }
+
+    private static Mesh Upload(MeshData data)
+    {
+        var mesh = new Mesh(data.Positions.Count, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var vertices = mesh.VerticesAs<System.Numerics.Vector3>();
+        var normals = mesh.NormalsAs<System.Numerics.Vector3>();
+        var texCoords = mesh.TexCoordsAs<System.Numerics.Vector2>();
+        for (var i = 0; i < data.Positions.Count; i++)
+        {
+            vertices[i] = data.Positions[i];
+            normals[i] = data.Normals[i];
+            texCoords[i] = default;
+        }
+
+        var indices = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < data.Indices.Count; i++)
+        {
+            indices[i] = data.Indices[i];
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}

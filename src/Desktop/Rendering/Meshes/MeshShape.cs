@@ -1,0 +1,45 @@
+using System.Numerics;
+using Stackfield.Engine;
+
+namespace Stackfield.Desktop.Rendering.Meshes;
+
+/// <summary>
+/// One drawable mesh: a mesh kind and, for capsules, the shape of their caps (which depends on the
+/// renderer's width over height, so that scaled caps stay round).
+/// </summary>
+internal readonly record struct MeshShape(MeshKind Kind, int Variant = 0)
+{
+
+    /// <summary>Steps of a capsule's cap height: variant n has caps n / (2 * CapsuleSteps) high in the unit box.</summary>
+    public const int CapsuleSteps = 20;
+
+    /// <summary>The shape to draw a mesh kind at a final (world) size with.</summary>
+    public static MeshShape For(MeshKind kind, Vector3 size)
+    {
+        if (kind != MeshKind.Capsule)
+        {
+            return new MeshShape(kind);
+        }
+
+        var width = MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z));
+        var height = MathF.Abs(size.Y);
+        var ratio = height > 1e-6f ? width / height : 1f;
+        return new MeshShape(kind, Math.Clamp((int)MathF.Round(ratio * CapsuleSteps), 1, CapsuleSteps));
+    }
+
+    /// <summary>Drawn with one light per triangle (flat faces, shared corners) rather than smoothly.</summary>
+    public bool IsFaceted => Kind is MeshKind.HexPrism or MeshKind.Box or MeshKind.Quad or MeshKind.Plane;
+
+    public MeshData Build() => Kind switch
+    {
+        MeshKind.HexPrism => MeshShapes.HexPrism(),
+        MeshKind.Box => MeshShapes.Box(),
+        MeshKind.Sphere => MeshShapes.Sphere(),
+        MeshKind.Cylinder => MeshShapes.Cylinder(),
+        MeshKind.Capsule => MeshShapes.Capsule(0.5f * Variant / CapsuleSteps, rings: 12),
+        MeshKind.Quad => MeshShapes.Quad(),
+        MeshKind.Plane => MeshShapes.Plane(),
+        MeshKind.Cone => MeshShapes.Cone(),
+        _ => throw new ArgumentOutOfRangeException(nameof(Kind), Kind, "This mesh kind has no shape."),
+    };
+}

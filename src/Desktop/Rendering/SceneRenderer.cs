@@ -1,0 +1,139 @@
+using System.Numerics;
+using Raylib_cs;
+using Stackfield.Desktop.Rendering.Meshes;
+using Stackfield.Engine;
+
+namespace Stackfield.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world's presentation state: a soft sky, every renderer through instanced draws grouped by
+/// mesh and colour, then particles and trails. Reads the scene only.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.3f, -0.8f, 0.5f));
+    private static readonly Vector3 DefaultAmbient = new(0.35f, 0.35f, 0.4f);
+
+    private readonly MeshLibrary _meshes = new();
+    private readonly InstanceBatcher _batcher = new();
+    private readonly LitShader _faceted;
+    private readonly LitShader _smooth;
+    private Raylib_cs.Material _facetedMaterial;
+    private Raylib_cs.Material _smoothMaterial;
+
+    private SceneRenderer(LitShader faceted, LitShader smooth)
+    {
+        _faceted = faceted;
+        _smooth = smooth;
+        _facetedMaterial = Raylib.LoadMaterialDefault();
+        _facetedMaterial.Shader = faceted.Shader;
+        _smoothMaterial = Raylib.LoadMaterialDefault();
+        _smoothMaterial.Shader = smooth.Shader;
+    }
+
+    /// <summary>Prepares the GPU side; null when the lighting shader does not compile.</summary>
+    public static SceneRenderer? Create() =>
+        LitShader.Load(faceted: true) is { } faceted && LitShader.Load(faceted: false) is { } smooth ? new SceneRenderer(faceted, smooth) : null;
+
+    /// <summary>The view of this frame: the main camera's, or an isometric view of the whole scene without one.</summary>
+    public static SceneView ViewFor(World world, Vector2 viewport)
+    {
+        var pose = world.Animation.MainCamera is { } camera
+            ? ViewPose.FromCamera(camera)
+            : ViewPose.Isometric(InstanceBatcher.Measure(world.Animation.Renderers), viewport.X / MathF.Max(viewport.Y, 1f));
+        return new SceneView(pose, viewport);
+    }
+
+    public void Draw(World world, in SceneView view)
+    {
+        DrawSky(view);
+        _batcher.Collect(world.Animation.Renderers, view);
+        Begin3D(view);
+        ApplyLight(world.Animation.MainLight);
+        // opaque batches come first and need no blending, which spares reading back every pixel they cover
+        var batches = _batcher.Batches;
+        Rlgl.DisableColorBlend();
+        for (var i = 0; i < batches.Count; i++)
+        {
+            if (!batches[i].Key.IsOpaque)
+            {
+                Rlgl.EnableColorBlend();
+            }
+
+            DrawBatch(batches[i]);
+        }
+
+        Rlgl.EnableColorBlend();
+
+        EffectRenderer.Draw(world, view);
+        End3D();
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        Raylib.UnloadMaterial(_facetedMaterial);
+        Raylib.UnloadMaterial(_smoothMaterial);
+    }
+
+    private static void DrawSky(in SceneView view)
+    {
+        var sky = view.Pose.Background;
+        var top = Engine.Color.Lerp(sky, new Engine.Color(0.22f, 0.46f, 0.78f), 0.35f);
+        var horizon = Engine.Color.Lerp(sky, Engine.Color.White, 0.45f);
+        Raylib.DrawRectangleGradientV(0, 0, (int)view.Viewport.X, (int)view.Viewport.Y, top.ToRaylib(), horizon.ToRaylib());
+    }
+
+    private static unsafe void Begin3D(in SceneView view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var projection = view.Projection;
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var viewMatrix = view.View;
+        Rlgl.MultMatrixf((float*)&viewMatrix);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private static void End3D()
+    {
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    private void ApplyLight(DirectionalLight? light)
+    {
+        var direction = DefaultLightDirection;
+        var colour = Vector3.One;
+        var ambient = DefaultAmbient;
+        if (light != null)
+        {
+            var c = light.Color;
+            var a = light.Ambient;
+            direction = light.Direction;
+            colour = new Vector3(c.R, c.G, c.B) * light.Intensity;
+            ambient = new Vector3(a.R, a.G, a.B);
+        }
+
+        _faceted.SetLight(direction, colour, ambient);
+        _smooth.SetLight(direction, colour, ambient);
+    }
+
+    private unsafe void DrawBatch(InstanceBatch batch)
+    {
+        var shape = batch.Key.Shape;
+        var shader = shape.IsFaceted ? _faceted : _smooth;
+        ref var material = ref shape.IsFaceted ? ref _facetedMaterial : ref _smoothMaterial;
+        shader.SetUnlit(batch.Key.Unlit);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = batch.Key.Color.ToRaylib();
+        Raylib.DrawMeshInstanced(_meshes.Get(shape), material, batch.Transforms, batch.Count);
+    }
+}

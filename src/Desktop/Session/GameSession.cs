@@ -1,0 +1,114 @@
+using Game.Authoring;
+using Game.Boot;
+using Stackfield.Desktop.CommandLine;
+using Stackfield.Desktop.Demo;
+using Stackfield.Engine;
+using Veltrand.Runtime.Maths;
+
+namespace Stackfield.Desktop.Session;
+
+/// <summary>
+/// One run of the game: the world with its preference file, the random source seeded, the game (or a demo
+/// scene) installed, and the engine's warnings and errors copied to the console.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    public const string AppFolderName = "stackfield";
+
+    private readonly SynchronizationContext? _previousContext;
+    private readonly TextWriter _errors;
+
+    private GameSession(World world, int seed, string? contentDirectory, TextWriter errors)
+    {
+        World = world;
+        Seed = seed;
+        ContentDirectory = contentDirectory;
+        _errors = errors;
+        _previousContext = world.InstallSynchronizationContext();
+        // what the world said while it was made (a corrupt preference file, say), then all that follows
+        foreach (var entry in world.Log.Entries)
+        {
+            Echo(entry);
+        }
+
+        world.Log.Logged += Echo;
+    }
+
+    public World World { get; }
+
+    public int Seed { get; }
+
+    public string? ContentDirectory { get; }
+
+    /// <summary>
+    /// Makes the world and installs the game; fails with the exit code and reason when the content is
+    /// missing or the options ask for something the build does not have (such as a level past the last).
+    /// </summary>
+    public static SessionStart Start(DesktopOptions options, TextWriter errors, string? preferenceFile = null)
+    {
+        var seed = options.Seed ?? Environment.TickCount;
+        RandomF.Initialize(seed);
+
+        var content = ContentFolder.Locate();
+        var world = new World(new WorldOptions { PreferenceFile = preferenceFile ?? PreferenceStore.DefaultFile(AppFolderName) });
+        var session = new GameSession(world, seed, content, errors);
+        if (options.Demo != DemoScene.None)
+        {
+            DemoField.Install(world, options.Demo);
+            return new SessionStart(session, ExitCodes.Ok, null);
+        }
+
+        if (content == null)
+        {
+            session.Dispose();
+            return new SessionStart(null, ExitCodes.Failure, "the game's content folder (content/ with game.json) was not found beside the program or above the working folder");
+        }
+
+        GameContent game;
+        try
+        {
+            game = GameContent.Load(content);
+        }
+        catch (LevelDataException broken)
+        {
+            session.Dispose();
+            return new SessionStart(null, ExitCodes.Failure, broken.Message);
+        }
+
+        if (options.Level is { } level && (level < 1 || level >= game.SceneCount))
+        {
+            session.Dispose();
+            return new SessionStart(null, ExitCodes.Usage, $"--level N: '{level}' is not a level of this build (levels 1 to {game.SceneCount - 1})");
+        }
+
+        GameBoot.Install(world, game, new GameBootOptions { FirstLevel = options.Level });
+        return new SessionStart(session, ExitCodes.Ok, null);
+    }
+
+    /// <summary>Holds the joystick at a value before each frame, for <c>--stick</c>.</summary>
+    public void Hold(System.Numerics.Vector2? stick)
+    {
+        if (stick is { } value)
+        {
+            World.Joystick.Set(value.X, value.Y);
+        }
+    }
+
+    public void Dispose()
+    {
+        World.Log.Logged -= Echo;
+        World.Dispose();
+        SynchronizationContext.SetSynchronizationContext(_previousContext);
+    }
+
+    private void Echo(LogEntry entry)
+    {
+        if (entry.Level != LogLevel.Message)
+        {
+            _errors.WriteLine($"{(entry.Level == LogLevel.Error ? "error" : "warning")} (frame {entry.Frame}): {entry.Text}");
+        }
+    }
+}
+
+/// <summary>A started session, or the exit code and reason why there is none.</summary>
+internal readonly record struct SessionStart(GameSession? Session, int ExitCode, string? Error);

@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Stackfield.Desktop.Tests;
+
+/// <summary>Runs the built game as a child process on a display: the one there is, else a virtual one from xvfb-run.</summary>
+internal static class ChildProgram
+{
+    public sealed record Result(int ExitCode, string Output, string Errors)
+    {
+        public override string ToString() => $"exit code {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Errors}";
+    }
+
+    /// <summary>The game's assembly, copied beside the tests by the project reference.</summary>
+    public static string GameAssembly => Path.Combine(AppContext.BaseDirectory, "Stackfield.dll");
+
+    public static Result RunOnDisplay(IReadOnlyList<string> gameArgs, TimeSpan timeout)
+    {
+        var dotnet = DotnetHost();
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            start.FileName = dotnet;
+        }
+        else if (OnPath("xvfb-run") is { } xvfbRun)
+        {
+            start.FileName = xvfbRun;
+            foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x720x24 -nolisten tcp", dotnet })
+            {
+                start.ArgumentList.Add(arg);
+            }
+        }
+        else
+        {
+            throw new InvalidOperationException("The window test needs a display: set DISPLAY, or install Xvfb (apt-get install xvfb xauth).");
+        }
+
+        start.ArgumentList.Add(GameAssembly);
+        foreach (var arg in gameArgs)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = new Process { StartInfo = start };
+        var output = new StringBuilder();
+        var errors = new StringBuilder();
+        process.OutputDataReceived += (_, e) => Append(output, e.Data);
+        process.ErrorDataReceived += (_, e) => Append(errors, e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"The game did not finish within {timeout.TotalSeconds} s.\n{output}\n{errors}");
+        }
+
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.ToString(), errors.ToString());
+    }
+
+    private static void Append(StringBuilder text, string? line)
+    {
+        if (line == null)
+        {
+            return;
+        }
+
+        lock (text)
+        {
+            text.AppendLine(line);
+        }
+    }
+
+    private static string DotnetHost()
+    {
+        var host = Environment.ProcessPath;
+        return host != null && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : "dotnet";
+    }
+
+    private static string? OnPath(string program)
+    {
+        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(folder, program);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,95 @@
+using Game.Boot;
+using Stackfield.Desktop.CommandLine;
+using Stackfield.Desktop.Session;
+using Stackfield.Engine;
+using Stackfield.Testing;
+using Veltrand.Runtime.Maths;
+
+namespace Stackfield.Desktop.Tests;
+
+/// <summary>Runs share the one random source, so they go one at a time.</summary>
+[Collection("Random source")]
+public class HeadlessRunTests
+{
+    [Fact]
+    public void A_headless_run_steps_the_game_and_prints_one_status_line()
+    {
+        using var temp = new TempFolder();
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        var code = DesktopProgram.Run(new[] { "--headless", "--frames", "120", "--seed", "7" }, output, errors, temp.File("prefs.json"));
+
+        Assert.Equal(0, code);
+        Assert.Equal("", errors.ToString());
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(SummaryAfter(120, seed: 7, temp.File("other-prefs.json")), Assert.Single(lines));
+    }
+
+    [Theory]
+    [InlineData(2.5f, 150)]
+    [InlineData(1f / 60f, 1)]
+    [InlineData(0.001f, 1)]
+    public void Seconds_become_frames_of_a_sixtieth(float seconds, int frames) =>
+        Assert.Equal(frames, HeadlessRun.FrameCountFor(new DesktopOptions { Headless = true, Seconds = seconds }));
+
+    [Fact]
+    public void A_held_stick_steers_every_frame()
+    {
+        using var temp = new TempFolder();
+        var options = Options("--headless", "--frames", "60", "--demo-field", "--stick", "1,0");
+        var start = GameSession.Start(options, TextWriter.Null, temp.File("prefs.json"));
+        using var session = start.Session!;
+        session.World.Step(HeadlessRun.FrameTime);
+        var hero = session.World.FindObject("You")!;
+        var before = hero.Transform.Position;
+
+        HeadlessRun.Run(session, options, TextWriter.Null);
+
+        Assert.Equal(1f, session.World.Joystick.Horizontal);
+        Assert.Equal(0f, session.World.Joystick.Vertical);
+        Assert.True(hero.Transform.Position.X > before.X + 1f, $"the hero walked from {before} to {hero.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_level_past_the_last_scene_is_a_command_line_mistake()
+    {
+        using var temp = new TempFolder();
+        var errors = new StringWriter();
+
+        var code = DesktopProgram.Run(new[] { "--headless", "--frames", "1", "--level", "99" }, TextWriter.Null, errors, temp.File("prefs.json"));
+
+        Assert.Equal(2, code);
+        Assert.Contains("--level N: '99' is not a level of this build", errors.ToString());
+    }
+
+    [Fact]
+    public void The_engine_warnings_and_errors_go_to_the_error_stream()
+    {
+        using var temp = new TempFolder();
+        var errors = new StringWriter();
+        var start = GameSession.Start(Options("--headless", "--frames", "1"), errors, temp.File("prefs.json"));
+        using var session = start.Session!;
+
+        session.World.Log.Log("just chatter");
+        session.World.Log.LogWarning("mind the gap");
+        session.World.Log.LogError("it broke");
+
+        var text = errors.ToString();
+        Assert.DoesNotContain("just chatter", text);
+        Assert.Contains("warning (frame 0): mind the gap", text);
+        Assert.Contains("error (frame 0): it broke", text);
+    }
+
+    private static DesktopOptions Options(params string[] args) => OptionParser.Parse(args).Options!;
+
+    /// <summary>The game's own status line after the same run done by hand: 60 frames per game second.</summary>
+    private static string SummaryAfter(int frames, int seed, string preferenceFile)
+    {
+        RandomF.Initialize(seed);
+        using var tw = new TestWorld(new WorldOptions { PreferenceFile = preferenceFile });
+        GameBoot.Install(tw.World, ContentFolder.Locate()!);
+        tw.StepFrames(frames);
+        return GameStatus.Summarize(tw.World);
+    }
+}

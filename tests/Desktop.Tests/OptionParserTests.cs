@@ -1,0 +1,122 @@
+using System.Numerics;
+using Stackfield.Desktop.CommandLine;
+
+namespace Stackfield.Desktop.Tests;
+
+public class OptionParserTests
+{
+    [Fact]
+    public void No_arguments_opens_the_window_with_the_defaults()
+    {
+        var o = Parse();
+
+        Assert.False(o.Headless);
+        Assert.Null(o.Level);
+        Assert.Null(o.Seed);
+        Assert.Null(o.Stick);
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Equal(DemoScene.None, o.Demo);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        var spaced = Parse("--level", "3", "--seed", "-42", "--stick", "0.5,-1", "--size", "800x600", "--screenshot", "out/shot.png", "--frames", "30");
+        var joined = Parse("--level=3", "--seed=-42", "--stick=0.5,-1", "--size=800X600", "--screenshot=out/shot.png", "--frames=30");
+
+        foreach (var o in new[] { spaced, joined })
+        {
+            Assert.Equal(3, o.Level);
+            Assert.Equal(-42, o.Seed);
+            Assert.Equal(new Vector2(0.5f, -1f), o.Stick);
+            Assert.Equal((800, 600), (o.Width, o.Height));
+            Assert.Equal("out/shot.png", o.ScreenshotFile);
+            Assert.Equal(30, o.Frames);
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--frames", "120" }, 120, null)]
+    [InlineData(new[] { "--seconds", "2.5", "--headless" }, null, 2.5f)]
+    public void Headless_runs_take_frames_or_seconds(string[] args, int? frames, float? seconds)
+    {
+        var o = Parse(args);
+
+        Assert.True(o.Headless);
+        Assert.Equal(frames, o.Frames);
+        Assert.Equal(seconds, o.Seconds);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_is_asked_for(string arg) => Assert.True(Parse(arg).Help);
+
+    [Theory]
+    [InlineData("unknown option '--fly'", "--fly")]
+    [InlineData("unexpected argument 'level'", "level")]
+    [InlineData("--level needs a value", "--level")]
+    [InlineData("--level N: 'three' is not a whole number", "--level", "three")]
+    [InlineData("--level N: '-1' must be 0 or more", "--level", "-1")]
+    [InlineData("--seed N: '1.5' is not a whole number", "--seed", "1.5")]
+    [InlineData("--frames N: '0' must be at least 1", "--headless", "--frames", "0")]
+    [InlineData("--seconds S: '-2' must be more than 0", "--headless", "--seconds", "-2")]
+    [InlineData("--seconds S: 'soon' is not a number", "--seconds", "soon")]
+    [InlineData("--stick H,V: '1' is not two numbers", "--stick", "1")]
+    [InlineData("--stick H,V: '0,1.5' has a value outside -1 to 1", "--stick", "0,1.5")]
+    [InlineData("--size WxH: '1280' is not of the form", "--size", "1280")]
+    [InlineData("--size WxH: '10x10' must have sides from 64", "--size", "10x10")]
+    [InlineData("--screenshot FILE: 'shot.jpg' must end in .png", "--screenshot", "shot.jpg")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
+    [InlineData("--headless needs --frames N or --seconds S", "--headless")]
+    [InlineData("--frames and --seconds cannot be used together", "--frames", "3", "--seconds", "1")]
+    [InlineData("--screenshot needs the window", "--headless", "--frames", "3", "--screenshot", "a.png")]
+    [InlineData("--demo-field and --demo-overview cannot be used together", "--demo-field", "--demo-overview")]
+    [InlineData("--level cannot be used with a demo scene", "--demo-field", "--level", "1")]
+    public void Mistakes_are_refused_naming_the_option(string expected, params string[] args)
+    {
+        var result = OptionParser.Parse(args);
+
+        Assert.False(result.IsValid);
+        Assert.Contains(expected, result.Error);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--level", "x")]
+    [InlineData("--headless")]
+    public void A_wrong_command_line_exits_with_code_2_and_says_why(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        var code = DesktopProgram.Run(args, output, errors);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output.ToString());
+        Assert.StartsWith("Stackfield: ", errors.ToString());
+        Assert.Contains("--help", errors.ToString());
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_0()
+    {
+        var output = new StringWriter();
+
+        var code = DesktopProgram.Run(new[] { "--help" }, output, TextWriter.Null);
+
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--level N", "--seed N", "--headless", "--frames N", "--seconds S", "--stick H,V", "--screenshot FILE", "--size WxH", "--help" })
+        {
+            Assert.Contains(option, output.ToString());
+        }
+    }
+
+    private static DesktopOptions Parse(params string[] args)
+    {
+        var result = OptionParser.Parse(args);
+        Assert.True(result.IsValid, result.Error);
+        return result.Options!;
+    }
+}

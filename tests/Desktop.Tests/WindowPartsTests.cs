@@ -1,0 +1,90 @@
+using Stackfield.Desktop.Window;
+using Stackfield.Engine;
+
+namespace Stackfield.Desktop.Tests;
+
+public class WindowPartsTests
+{
+    [Fact]
+    public void Pausing_stops_time_and_playing_on_brings_back_the_scale_there_was()
+    {
+        var clock = new GameClock { TimeScale = 0.5f };
+        var pause = new PauseState();
+
+        pause.Toggle(clock);
+        Assert.True(pause.IsPaused);
+        Assert.Equal(0f, clock.TimeScale);
+
+        pause.Toggle(clock);
+        Assert.False(pause.IsPaused);
+        Assert.Equal(0.5f, clock.TimeScale);
+    }
+
+    [Fact]
+    public void A_time_scale_set_during_the_pause_waits_for_the_game_to_go_on()
+    {
+        var clock = new GameClock();
+        var pause = new PauseState();
+        pause.Toggle(clock);
+
+        clock.TimeScale = 0.3f;
+        pause.Hold(clock);
+        Assert.Equal(0f, clock.TimeScale);
+
+        pause.Toggle(clock);
+        Assert.Equal(0.3f, clock.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(0.016f, 0.016f)]
+    [InlineData(2.5f, 0.1f)] // a stall
+    [InlineData(-0.01f, 0f)]
+    [InlineData(float.NaN, 0.1f)]
+    public void Frame_times_are_clamped_after_a_stall(float measured, float expected) =>
+        Assert.Equal(expected, FrameClock.Clamp(measured));
+
+    [Theory]
+    [InlineData(":0", null, true)]
+    [InlineData(":0", "wayland-0", true)]
+    [InlineData(null, "wayland-0", false)] // Wayland without XWayland
+    [InlineData("", "", false)]
+    [InlineData(null, null, false)]
+    public void A_missing_display_is_told_with_a_way_out(string? display, string? wayland, bool fine)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+
+        var problem = DisplayCheck.Problem(name => env.GetValueOrDefault(name));
+
+        if (fine)
+        {
+            Assert.Null(problem);
+        }
+        else
+        {
+            Assert.Contains("--headless", problem);
+            Assert.Contains("xvfb-run", problem);
+        }
+    }
+
+    [Theory]
+    [InlineData("/shots", true, "/shots")]
+    [InlineData("relative/shots", true, "/home/kim/Pictures")]
+    [InlineData(null, true, "/home/kim/Pictures")]
+    [InlineData(null, false, "/data/stackfield")]
+    public void Screenshots_go_to_the_pictures_folder_else_the_data_folder(string? xdg, bool picturesExists, string expected)
+    {
+        var folder = ScreenshotFolder.Choose(xdg, "/home/kim", "/data/stackfield", _ => picturesExists);
+
+        Assert.Equal(expected, folder);
+    }
+
+    [Fact]
+    public void Screenshot_names_never_overwrite_an_earlier_picture()
+    {
+        var taken = new HashSet<string> { "/p/stackfield-20250102-030405.png", "/p/stackfield-20250102-030405-2.png" };
+
+        var path = ScreenshotFolder.NewFile("/p", new DateTime(2025, 1, 2, 3, 4, 5), taken.Contains);
+
+        Assert.Equal("/p/stackfield-20250102-030405-3.png", path);
+    }
+}
