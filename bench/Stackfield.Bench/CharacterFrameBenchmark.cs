@@ -72,7 +72,8 @@ public class CharacterFrameBenchmark
         }
 
         var player = world.FindObjectsOfType<PlayerInitializer>().Single(p => p.Owner == Owner.Player);
-        player.GameObject.AddComponent<HeroJoystickInput>().Initialize(world.Joystick, player.Movement, player.ControlToken);
+        // the bootstrap's joystick stage, as it will bind the template's input
+        world.FindObjectOfType<HeroJoystickInput>()!.Initialize(world.Joystick, player.Movement, player.ControlToken);
         world.Joystick.Set(0.6f, 0.8f);
         return world;
     }

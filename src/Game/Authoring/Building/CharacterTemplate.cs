@@ -9,7 +9,7 @@ namespace Game.Authoring;
 /// <summary>
 /// Builds a character's object tree from its level data:
 /// <code>
-/// Identity            settings; the root, which walks
+/// Identity            settings (and, for the human player, the joystick input); the root, which walks
 ///   Character         facade, assembly and a kinematic body, so that the contact colliders below report
 ///     Collector       pick-up trigger (meets piles)        Contact   character trigger (meets characters)
 ///   Overhead          canvas of the overhead interface, with the name label
@@ -92,6 +92,12 @@ public static class CharacterTemplate
         });
         logic.AddComponent<PlayerFacade>();
         logic.AddComponent<PlayerInitializer>();
+        if (data.Identity == Owner.Player)
+        {
+            // bound to the on-screen joystick by the bootstrap's last stage
+            root.AddComponent<HeroJoystickInput>();
+        }
+
         _ = model;
         return root;
     }

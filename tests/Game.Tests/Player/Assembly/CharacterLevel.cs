@@ -37,7 +37,12 @@ internal sealed class CharacterLevel : IDisposable
             NickNames = names ?? ["Ann", "Bo", "Cy"],
             Fight = new PlayerToPlayerFightSettingsData
             {
-                FightEndDistance = 0.15f, HitForce = 9f, JumpDuration = 0.25f, BeforeHitDelay = 0.2f, AfterHitDelay = 0.35f, PushDuration = 0.6f,
+                FightEndDistance = 0.15f,
+                HitForce = 9f,
+                JumpDuration = 0.25f,
+                BeforeHitDelay = 0.2f,
+                AfterHitDelay = 0.35f,
+                PushDuration = 0.6f,
             },
         };
 

@@ -1,5 +1,5 @@
-using Game.Player;
 using Game.Level;
+using Game.Player;
 using Stackfield.Engine;
 using Stackfield.Testing;
 
