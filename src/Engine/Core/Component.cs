@@ -174,13 +174,13 @@ public abstract class Component
         if (IsAwake)
         {
             try
-        {
-            OnDestroy();
-        }
-        catch (Exception e)
-        {
-            World.LogLifecycleException(this, nameof(OnDestroy), e);
-        }
+            {
+                OnDestroy();
+            }
+            catch (Exception e)
+            {
+                World.LogLifecycleException(this, nameof(OnDestroy), e);
+            }
         }
     }
 

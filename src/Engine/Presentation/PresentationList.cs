@@ -76,7 +76,7 @@ public sealed class PresentationList<T> where T : Component
             slot.Order = _nextOrder();
         }
 
-        Compact();
+        RemoveHoles();
         EnsureCapacity(_count + 1);
         var at = _count;
         if (_count > 0 && Slot(_items[_count - 1]!).Order > slot.Order)

@@ -21,7 +21,7 @@ public static class LevelSceneBuilder
         var levelObject = BuildLevelObject(world, level);
         BuildBorderMarkers(world, level);
         var characters = BuildCharacters(world, level);
-        BuildJoystick(world, characters);
+        BuildJoystick(world);
         BuildCameras(world, level, characters, mainCamera);
         levelObject.AddComponent<LevelInitializer>();
         return levelObject;
@@ -154,17 +154,8 @@ public static class LevelSceneBuilder
         return result;
     }
 
-    private static void BuildJoystick(World world, List<(CharacterData Data, GameObject Root)> characters)
-    {
-        world.CreateObject("Joystick").AddComponent<OnScreenJoystick>();
-        foreach (var (data, root) in characters)
-        {
-            if (data.Identity == Owner.Player)
-            {
-                root.AddComponent<HeroJoystickInput>();
-            }
-        }
-    }
+    /// <summary>The level's on-screen joystick; the human character's template carries the input it feeds.</summary>
+    private static void BuildJoystick(World world) => world.CreateObject("Joystick").AddComponent<OnScreenJoystick>();
 
     private static void BuildCameras(World world, LevelData level, List<(CharacterData Data, GameObject Root)> characters, GameObject mainCamera)
     {
