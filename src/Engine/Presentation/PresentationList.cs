@@ -76,10 +76,16 @@ public sealed class PresentationList<T> where T : Component
             slot.Order = _nextOrder();
         }
 
-        RemoveHoles();
+        // holes are closed when the list is read, or here only when the array is full
+        if (_count == _items.Length && _holes > 0)
+        {
+            RemoveHoles();
+        }
+
         EnsureCapacity(_count + 1);
         var at = _count;
-        if (_count > 0 && Slot(_items[_count - 1]!).Order > slot.Order)
+        var last = _count > 0 ? _items[_count - 1] : null;
+        if (_count > 0 && (last == null || Slot(last).Order > slot.Order))
         {
             // re-enabled after later ones: it goes back to its creation place when the list is next read,
             // with one sort for however many came back in between
