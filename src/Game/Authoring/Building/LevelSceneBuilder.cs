@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Ground;
 using Game.Level;
 using Stackfield.Engine;
+using Veltrand.Runtime.HUD;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Authoring;
@@ -21,6 +22,7 @@ public static class LevelSceneBuilder
         BuildBorderMarkers(world, level);
         var characters = BuildCharacters(world, level);
         BuildCameras(world, level, characters, mainCamera);
+        ScreenTemplate.Build(world);
         levelObject.AddComponent<LevelInitializer>();
         return levelObject;
     }
