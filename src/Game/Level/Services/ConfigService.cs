@@ -50,7 +50,7 @@ public sealed class ConfigService : Component
             {
                 copy.Open(name, World.Prefs);
             }
-            catch (JsonException e)
+            catch (Exception e) when (e is JsonException or InvalidOperationException)
             {
                 World.Log.LogWarning($"Stored settings '{name}' are unreadable ({e.Message.TrimEnd('.')}); using the authored values.");
                 copy = JsonRecord.Clone(record);
