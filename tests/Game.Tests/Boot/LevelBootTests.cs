@@ -62,7 +62,7 @@ public sealed class LevelBootTests
         t.StepFrames(3);
         Assert.Equal(1, t.World.Scenes.ActiveScene.BuildIndex);
         Assert.NotNull(t.World.FindObjectOfType<LevelInitializer>());
-        Assert.All(t.World.FindObjectsOfType<LevelService>(includeInactive: true), s => Assert.Equal(1, s.GameObject.Scene!.BuildIndex));
+        Assert.Equal(1, Assert.Single(t.World.FindObjectsOfType<LevelService>(includeInactive: true)).GameObject.Scene!.BuildIndex);
     }
 
     [Fact]
