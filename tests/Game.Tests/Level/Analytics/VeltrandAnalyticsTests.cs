@@ -1,0 +1,119 @@
+using System.Text.Json;
+using Stackfield.Engine;
+using Stackfield.Testing;
+using Veltrand.Runtime.Service;
+
+namespace Game.Tests.Level.Analytics;
+
+// the facade and its sink are process-wide
+[Collection(RandomFCollection.Name)]
+public sealed class VeltrandAnalyticsTests : IDisposable
+{
+    private readonly TestWorld _test = new();
+    private readonly RecordingServices _services = new();
+
+    public VeltrandAnalyticsTests()
+    {
+        VeltrandAnalytics.Reset();
+        VeltrandAnalytics.Services = _services.AsServices();
+        AnalyticsSink.Configure(_test.Log);
+    }
+
+    public void Dispose()
+    {
+        VeltrandAnalytics.Reset();
+        AnalyticsSink.Reset();
+        _test.Dispose();
+    }
+
+    [Theory]
+    [InlineData("start", 3, "Start", "Veltrand Analytics_LevelStarted_3", "af_level")]
+    [InlineData("restart", 7, "Fail", "Veltrand Analytics_LevelRestart_7", "af_level")]
+    [InlineData("complete", 12, "Complete", "Veltrand Analytics_LevelComplete_12", "af_success")]
+    public void A_level_report_goes_to_both_services_under_one_name_and_to_the_log(string report, int level, string status, string name, string attributionEvent)
+    {
+        VeltrandAnalytics.EventParameters["left over"] = "from before";
+        Action<int> send = report switch
+        {
+            "start" => VeltrandAnalytics.LogLevelStart,
+            "restart" => VeltrandAnalytics.LogLevelRestart,
+            _ => VeltrandAnalytics.LogLevelComplete,
+        };
+
+        send(level);
+
+        Assert.Equal([$"progression {status} {name}", $"attribution {attributionEvent} {name}={name}"], _services.Calls);
+        Assert.Equal(name, _test.Log.Entries[^1].Text);
+    }
+
+    [Fact]
+    public void Starting_the_services_starts_attribution_first()
+    {
+        VeltrandAnalytics.Initialize();
+
+        Assert.Equal(["attribution start", "analytics initialize"], _services.Calls);
+    }
+
+    [Theory]
+    [InlineData(true, true, "social activate")]
+    [InlineData(false, true, "social initialize, social activate")]
+    [InlineData(false, false, "social initialize")]
+    public void The_social_start_activates_the_app_once_the_service_is_up_and_warns_when_it_fails(bool alreadyUp, bool initializes, string calls)
+    {
+        _services.IsInitialized = alreadyUp;
+        _services.SocialInitializes = initializes;
+
+        VeltrandAnalytics.StartSocial();
+
+        Assert.Equal(calls, string.Join(", ", _services.Calls));
+        Assert.Contains(_test.Log.Entries, e => e.Level == LogLevel.Message && e.Text == "Veltrand Analytics_ Initialized.");
+        var warnings = _test.Log.Entries.Where(e => e.Level == LogLevel.Warning).ToList();
+        Assert.Equal(initializes ? 0 : 1, warnings.Count);
+        Assert.All(warnings, w => Assert.StartsWith("Veltrand Analytics: ", w.Text));
+    }
+
+    [Fact]
+    public void The_local_services_write_one_json_line_per_event_to_the_analytics_file()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "stackfield-analytics-" + Guid.NewGuid().ToString("N"), "data");
+        try
+        {
+            VeltrandAnalytics.Services = AnalyticsServices.Local();
+            AnalyticsSink.Configure(_test.Log, folder);
+
+            VeltrandAnalytics.LogLevelComplete(12);
+
+            var lines = File.ReadAllLines(Path.Combine(folder, AnalyticsSink.FileName)).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+            Assert.Equal(2, lines.Count);
+            Assert.Equal(("gameAnalytics", "progression", "Complete"), (lines[0].GetProperty("service").GetString(), lines[0].GetProperty("kind").GetString(), lines[0].GetProperty("status").GetString()));
+            Assert.Equal("Veltrand Analytics_LevelComplete_12", lines[0].GetProperty("name").GetString());
+            Assert.Equal(("attribution", "af_success"), (lines[1].GetProperty("service").GetString(), lines[1].GetProperty("name").GetString()));
+            Assert.Equal("Veltrand Analytics_LevelComplete_12", lines[1].GetProperty("parameters").GetProperty("Veltrand Analytics_LevelComplete_12").GetString());
+            Assert.Equal(2, _test.Log.Entries.Count(e => e.Text.StartsWith("Analytics: {", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_failed_write_to_the_analytics_file_is_a_warning_and_the_report_still_goes_out()
+    {
+        var blocker = Path.GetTempFileName();
+        try
+        {
+            VeltrandAnalytics.Services = AnalyticsServices.Local();
+            AnalyticsSink.Configure(_test.Log, Path.Combine(blocker, "data"));
+
+            VeltrandAnalytics.LogLevelStart(1);
+
+            Assert.Equal(2, _test.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Text.StartsWith("Analytics: could not write", StringComparison.Ordinal)));
+            Assert.Equal("Veltrand Analytics_LevelStarted_1", _test.Log.Entries[^1].Text);
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using Game.Boot;
+using Stackfield.Engine;
+using Stackfield.Testing;
+using Veltrand.Runtime.HUD;
+using Veltrand.Runtime.Service;
+
+namespace Game.Tests.Level.Services;
+
+[Collection(RandomFCollection.Name)]
+public sealed class BootedFlowTests
+{
+    [Theory]
+    [InlineData(null, 4)]
+    [InlineData(2, 2)]
+    public void The_booted_game_opens_the_stored_level_unless_the_host_names_one(int? firstLevel, int expected)
+    {
+        using var folder = new PreferenceFolder();
+        folder.Store([(LevelService.KeyLevel, 4), (LevelService.CounterLevels, 9)]);
+        using var test = new TestWorld(new WorldOptions { PreferenceFile = folder.File });
+
+        GameBoot.Install(test.World, GameBoot.FindContentDirectory(), new GameBootOptions { FirstLevel = firstLevel });
+        test.StepFrames(3);
+
+        Assert.Equal(expected, test.World.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(9, test.World.FindObjectOfType<LevelService>()!.GetLevelsPlayed());
+    }
+
+    [Fact]
+    public void A_booted_level_has_its_end_screens_wired_to_its_level_service()
+    {
+        using var test = new TestWorld();
+        GameBoot.Install(test.World, GameBoot.FindContentDirectory(), new GameBootOptions { FirstLevel = 1 });
+        test.StepFrames(3);
+
+        var screens = test.World.FindObjectOfType<ScreenService>()!;
+        screens.ShowScreen(ScreenName.VictoryScreen);
+        test.World.FindObjectOfType<VictoryScreen>()!.buttonNextLevel!.Click();
+        test.StepFrames(2);
+
+        Assert.Equal(2, test.World.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(2, test.World.FindObjectOfType<LevelService>()!.GetLevelsPlayed());
+        Assert.Contains(test.Log.Entries, e => e.Text == "Veltrand Analytics_LevelComplete_1");
+    }
+}

@@ -1,0 +1,60 @@
+using Stackfield.Engine;
+using Veltrand.Runtime.Service;
+
+namespace Game.Tests.Level.Services;
+
+// the live records are process-wide
+[Collection(RandomFCollection.Name)]
+public sealed class ConfigServiceTests
+{
+    [Fact]
+    public void Records_start_from_the_stored_values_and_are_stored_back_for_the_next_run()
+    {
+        using var folder = new PreferenceFolder();
+        folder.Store([], [(nameof(SomeSO1), "{\"Text\": \"stored\"}")]);
+
+        using (var game = new FlowGame(preferenceFile: folder.File).Enter())
+        {
+            Assert.Equal("stored", ConfigService.Get<SomeSO1>()!.Text);
+            Assert.Equal("some2", ConfigService.Get<SomeSO2>()!.Text);
+            Assert.Equal("some1", game.Authored1.Text);
+            ConfigService.Get<SomeSO2>()!.Text = "changed";
+            Assert.Equal("some2", game.Authored2.Text);
+        }
+
+        Assert.False(ConfigService.IsInitialized());
+        using var next = new FlowGame(preferenceFile: folder.File).Enter();
+        Assert.Equal("stored", ConfigService.Get<SomeSO1>()!.Text);
+        Assert.Equal("changed", ConfigService.Get<SomeSO2>()!.Text);
+    }
+
+    [Fact]
+    public void The_first_scene_makes_the_service_object_and_it_lives_on_across_loads()
+    {
+        using var game = new FlowGame().Enter();
+        var service = Assert.Single(game.World.FindObjectsOfType<ConfigService>());
+        Assert.True(service.GameObject.IsKeptAcrossLoads);
+
+        game.Service.LoadNextScene();
+        game.StepIntoNextScene();
+        game.Service.ReloadCurrentScene();
+        game.StepIntoNextScene();
+
+        Assert.Same(service, Assert.Single(game.World.FindObjectsOfType<ConfigService>()));
+    }
+
+    [Theory]
+    [InlineData("{\"Text\": ")]
+    [InlineData("{\"Text\": 5}")]
+    [InlineData("[1, 2]")]
+    public void A_stored_record_that_does_not_read_leaves_the_authored_values_with_a_warning(string stored)
+    {
+        using var folder = new PreferenceFolder();
+        folder.Store([], [(nameof(SomeSO1), stored)]);
+
+        using var game = new FlowGame(preferenceFile: folder.File).Enter();
+
+        Assert.Equal("some1", ConfigService.Get<SomeSO1>()!.Text);
+        Assert.Contains(game.Test.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Stored settings 'SomeSO1' are unreadable", StringComparison.Ordinal));
+    }
+}
