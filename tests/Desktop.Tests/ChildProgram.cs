@@ -14,7 +14,7 @@ internal static class ChildProgram
     /// <summary>The game's assembly, copied beside the tests by the project reference.</summary>
     public static string GameAssembly => Path.Combine(AppContext.BaseDirectory, "Stackfield.dll");
 
-    public static Result RunOnDisplay(IReadOnlyList<string> gameArgs, TimeSpan timeout)
+    public static Result RunOnDisplay(IReadOnlyList<string> gameArgs, TimeSpan timeout, string? dataHome = null)
     {
         var dotnet = DotnetHost();
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -33,6 +33,12 @@ internal static class ChildProgram
         else
         {
             throw new InvalidOperationException("The window test needs a display: set DISPLAY, or install Xvfb (apt-get install xvfb xauth).");
+        }
+
+        if (dataHome != null)
+        {
+            // progress and analytics of a test run stay out of the user's own data folder
+            start.Environment["XDG_DATA_HOME"] = dataHome;
         }
 
         start.ArgumentList.Add(GameAssembly);

@@ -17,7 +17,8 @@ public class WindowScreenshotTests
 
         var run = ChildProgram.RunOnDisplay(
             new[] { "--screenshot", shot, "--size", "1280x720", "--seed", "1", "--level", "1" },
-            TimeSpan.FromMinutes(3));
+            TimeSpan.FromMinutes(3),
+            dataHome: temp.File("data"));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Screenshot saved to", run.Output);

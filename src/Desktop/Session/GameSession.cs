@@ -81,7 +81,12 @@ internal sealed class GameSession : IDisposable
             return new SessionStart(null, ExitCodes.Usage, $"--level N: '{level}' is not a level of this build (levels 1 to {game.SceneCount - 1})");
         }
 
-        GameBoot.Install(world, game, new GameBootOptions { FirstLevel = options.Level });
+        var preferences = preferenceFile ?? PreferenceStore.DefaultFile(AppFolderName);
+        GameBoot.Install(world, game, new GameBootOptions
+        {
+            FirstLevel = options.Level,
+            AnalyticsFolder = Path.GetDirectoryName(preferences),
+        });
         return new SessionStart(session, ExitCodes.Ok, null);
     }
 
