@@ -1,0 +1,15 @@
+using Game.Player;
+using Stackfield.Engine;
+
+namespace Game.Level;
+
+/// <summary>A developer's aid: writes the stack count of the character below it to the log.</summary>
+public sealed class StackDataPrinter : Component
+{
+    public void PrintStackData()
+    {
+        var player = GameObject.GetComponentInChildren<PlayerInitializer>(includeInactive: true)
+            ?? throw new InvalidOperationException($"'{Name}' has no character below it.");
+        World.Log.Log(string.Format("{0} has {1}", player.Owner, player.Stack.Count));
+    }
+}
