@@ -164,12 +164,12 @@ public static class LevelSceneBuilder
         var player = characters.FirstOrDefault(c => c.Data.Identity == Owner.Player).Root;
         var fieldCentre = world.CreateObject("Field centre");
         var rig = world.CreateObject("Cameras");
-        rig.AddComponent<Game.Player.CameraStateSwitch>();
+        rig.AddComponent<CameraStateSwitch>();
         foreach (var camera in level.Cameras)
         {
             var target = camera.Follow == CameraTarget.Player && player != null ? player.Transform : fieldCentre.Transform;
             var view = world.CreateObject($"Camera: {camera.State}", rig.Transform);
-            view.AddComponent<Game.Player.CameraStateMarker>(m => m.State = (Game.Player.CameraState)camera.State);
+            view.AddComponent<CameraStateMarker>(m => m.State = camera.State);
             view.AddComponent<VirtualCamera>(v =>
             {
                 v.Follow = target;

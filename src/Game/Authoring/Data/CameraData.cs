@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using Game.Player;
+
 namespace Game.Authoring;
 
 /// <summary>One prepared camera: it stands at its target plus <see cref="Offset"/> and looks at the target.</summary>

@@ -1,3 +1,5 @@
+using Game.Player;
+
 namespace Game.Authoring;
 
 /// <summary>Every check of a level file after it has been read, in the order of the file's sections.</summary>

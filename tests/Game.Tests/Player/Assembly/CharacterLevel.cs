@@ -30,8 +30,8 @@ internal sealed class CharacterLevel : IDisposable
             Level = new LevelSettingsData { VictoryCondition = VictoryCondition.KillAll, VictoryFullRecolorBatch = 10 },
             Ground = new GroundSettingsData { XSize = 16, ZSize = 16, FieldBorderForm = FieldBorderForm.Hex, ShapeRadius = 7f },
             Characters = characters,
-            Cameras = Enum.GetValues<Game.Authoring.CameraState>()
-                .Where(s => s != Game.Authoring.CameraState.NoState)
+            Cameras = Enum.GetValues<CameraState>()
+                .Where(s => s != CameraState.NoState)
                 .Select(s => new CameraData { State = s, Offset = new Vector3(0f, 15f, -10f) })
                 .ToList(),
             NickNames = names ?? ["Ann", "Bo", "Cy"],
