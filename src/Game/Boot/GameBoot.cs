@@ -1,5 +1,7 @@
 using Game.Authoring;
+using Game.Level;
 using Stackfield.Engine;
+using Veltrand.Runtime.Service;
 
 namespace Game.Boot;
 
@@ -24,14 +26,27 @@ public static class GameBoot
             throw new ArgumentOutOfRangeException(nameof(options), first, $"Level {first} does not exist: the build has levels 1 to {content.SceneCount - 1}.");
         }
 
+        // a new run of the game: its progress starts over (and is read from the store) and analytics go to this world
+        LevelService.ResetProgress();
+        AnalyticsSink.Configure(world.Log, options.AnalyticsFolder);
+
+        var globalSettings = new GlobalSettings { LevelLoopFirstIndex = content.Game.GlobalSettings.LevelLoopFirstIndex };
+        var serviceObject = LevelFlowObjects.ServiceObjectTemplate(new SettingsContainer
+        {
+            sources = { new SomeSO1 { Text = content.Game.SomeSO1.Text }, new SomeSO2 { Text = content.Game.SomeSO2.Text } },
+        });
         var scenes = new List<SceneDefinition>
         {
-            new(content.Game.StartScene, (w, _) => w.CreateObject("Start").AddComponent<StartScene>(s => s.FirstLevel = options.FirstLevel ?? 1)),
+            new(content.Game.StartScene, (w, _) => LevelFlowObjects.BuildStartScene(w, serviceObject, globalSettings, options.FirstLevel)),
         };
         for (var i = 0; i < content.Levels.Count; i++)
         {
             var level = content.Levels[i];
-            scenes.Add(new SceneDefinition(level.Name, (w, _) => LevelSceneBuilder.Build(w, level)));
+            scenes.Add(new SceneDefinition(level.Name, (w, _) =>
+            {
+                LevelSceneBuilder.Build(w, level);
+                LevelFlowObjects.BuildLevelScene(w, serviceObject, globalSettings);
+            }));
         }
 
         world.Scenes.SetBuildScenes(scenes);
@@ -68,8 +83,18 @@ public static class GameBoot
 
 public sealed class GameBootOptions
 {
-    /// <summary>Build index the start scene opens; the saved progress decides when null.</summary>
+    /// <summary>
+    /// Build index the start scene opens instead of the stored progress (a host's <c>--level N</c>); the stored
+    /// progress decides when null. The level number shown to analytics still comes from the store, and from then on
+    /// progress is stored as usual, so the next run without the option resumes at the level last opened.
+    /// </summary>
     public int? FirstLevel { get; init; }
+
+    /// <summary>
+    /// Folder of the local analytics log (one JSON line per event); null writes none. A window passes the folder of
+    /// its preference file: <c>Path.GetDirectoryName(PreferenceStore.DefaultFile(app))</c>.
+    /// </summary>
+    public string? AnalyticsFolder { get; init; }
 }
 
 /// <summary>The game's content, read and checked: the scene list and every level.</summary>
@@ -94,12 +119,4 @@ public sealed class GameContent
         var levels = game.Levels.Select(file => LevelDataLoader.LoadLevel(contentDirectory, file)).ToList();
         return new GameContent(game, levels);
     }
-}
-
-/// <summary>The first scene of the build: opens the level to play.</summary>
-public sealed class StartScene : Component
-{
-    public int FirstLevel { get; set; } = 1;
-
-    protected override void Start() => World.Scenes.LoadScene(FirstLevel);
 }

@@ -5,6 +5,7 @@ using Game.Level;
 using Game.Player;
 using Stackfield.Engine;
 using Stackfield.Testing;
+using Veltrand.Runtime.Service;
 
 namespace Game.Tests.Boot;
 
@@ -61,7 +62,7 @@ public sealed class LevelBootTests
         t.StepFrames(3);
         Assert.Equal(1, t.World.Scenes.ActiveScene.BuildIndex);
         Assert.NotNull(t.World.FindObjectOfType<LevelInitializer>());
-        Assert.Empty(t.World.FindObjectsOfType<StartScene>(includeInactive: true));
+        Assert.All(t.World.FindObjectsOfType<LevelService>(includeInactive: true), s => Assert.Equal(1, s.GameObject.Scene!.BuildIndex));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Game.Ground;
 using Game.Level;
 using Game.Player;
 using Stackfield.Engine;
+using Veltrand.Runtime.HUD;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Authoring;
@@ -23,6 +24,7 @@ public static class LevelSceneBuilder
         var characters = BuildCharacters(world, level);
         BuildJoystick(world, characters);
         BuildCameras(world, level, characters, mainCamera);
+        ScreenTemplate.Build(world);
         levelObject.AddComponent<LevelInitializer>();
         return levelObject;
     }

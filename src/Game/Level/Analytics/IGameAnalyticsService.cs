@@ -1,0 +1,9 @@
+namespace Veltrand.Runtime.Service;
+
+/// <summary>The game-analytics service: progression events.</summary>
+public interface IGameAnalyticsService
+{
+    void Initialize();
+
+    void AddProgressionEvent(ProgressionStatus status, string progression);
+}

@@ -1,0 +1,16 @@
+using R3;
+using Stackfield.Engine;
+using Veltrand.Runtime.Service;
+
+namespace Veltrand.Runtime.HUD;
+
+/// <summary>The defeat panel: its button plays the level again.</summary>
+public sealed class DefeatScreen : ScreenBase
+{
+    public override ScreenName Name => ScreenName.DefeatScreen;
+
+    public override void Initialize(LevelService levelService) =>
+        RequireButton().OnClick
+            .Subscribe(levelService, static (_, service) => service.ReloadCurrentScene())
+            .AddTo(this);
+}

@@ -1,0 +1,19 @@
+using Stackfield.Engine;
+
+namespace Veltrand.Runtime.HUD;
+
+/// <summary>The short notice that a rival is out: shows the rival's name.</summary>
+public sealed class PlayerEliminatedScreen : ScreenBase
+{
+    /// <summary>The label that shows the name; authored.</summary>
+    public Text? playerNameText;
+
+    public override ScreenName Name => ScreenName.PlayerEliminatedScreen;
+
+    /// <summary>Shows the name in upper case with an exclamation mark: Rex becomes REX!</summary>
+    public void ChangePlayerName(string playerNickName)
+    {
+        var label = playerNameText ?? throw new InvalidOperationException($"The elimination screen on '{GameObject.Name}' has no name label.");
+        label.Value = playerNickName.ToUpperInvariant() + "!";
+    }
+}

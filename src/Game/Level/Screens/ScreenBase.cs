@@ -1,0 +1,35 @@
+using Stackfield.Engine;
+using Veltrand.Runtime.Service;
+
+namespace Veltrand.Runtime.HUD;
+
+/// <summary>
+/// A panel of the level's interface. It is shown and hidden by switching its object on and off, and every time it is
+/// shown its show animation (a <see cref="ScreenShowAnimation"/> on the same object, if there is one) starts over.
+/// </summary>
+public abstract class ScreenBase : Component
+{
+    /// <summary>The panel's button; authored.</summary>
+    public Button? buttonNextLevel;
+
+    private ScreenShowAnimation? _showAnimation;
+
+    /// <summary>Which screen this panel is; <see cref="ScreenName.Ignore"/> for a panel the screen service never shows or hides.</summary>
+    public new abstract ScreenName Name { get; }
+
+    /// <summary>Wires the panel to the level service; called once, when the service is first heard of.</summary>
+    public virtual void Initialize(LevelService levelService)
+    {
+    }
+
+    protected Button RequireButton() =>
+        buttonNextLevel ?? throw new InvalidOperationException($"The {GetType().Name} on '{GameObject.Name}' has no button.");
+
+    protected override void Awake()
+    {
+        GameObject.SetActive(true);
+        _showAnimation = GetComponent<ScreenShowAnimation>();
+    }
+
+    protected override void OnEnable() => _showAnimation?.Restart();
+}

@@ -1,0 +1,9 @@
+namespace Veltrand.Runtime.HUD;
+
+public enum ScreenName
+{
+    Ignore = 0,
+    VictoryScreen = 1,
+    DefeatScreen = 2,
+    PlayerEliminatedScreen = 3,
+}

@@ -1,0 +1,24 @@
+using Stackfield.Engine;
+
+namespace Veltrand.Runtime.Service;
+
+/// <summary>
+/// Present in every scene: the first scene that runs creates the service object (which then keeps itself across
+/// loads); later scenes find the config service initialised and create nothing.
+/// </summary>
+public sealed class ContainerService : Component
+{
+    /// <summary>Template of the service object that carries the <see cref="ConfigService"/>; authored.</summary>
+    public Template? container;
+
+    protected override void Awake()
+    {
+        if (ConfigService.IsInitialized())
+        {
+            return;
+        }
+
+        var template = container ?? throw new InvalidOperationException($"The container service on '{Name}' has no service object template.");
+        template.Instantiate(World);
+    }
+}

@@ -1,0 +1,4 @@
+namespace Veltrand.Runtime.Service;
+
+/// <summary>A request for the level service, which answers by publishing itself.</summary>
+public sealed record GetLevelServiceMessage;

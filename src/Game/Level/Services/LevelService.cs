@@ -1,0 +1,178 @@
+using Game.Level;
+using R3;
+using Stackfield.Engine;
+
+namespace Veltrand.Runtime.Service;
+
+/// <summary>
+/// Moves between the scenes of the build and keeps the player's progress in the preference store. Created in the start
+/// scene (build index 0), it opens the level to play; created in a level, it reports the level's start to analytics.
+/// The progress is shared by every instance for the whole run and written to the store at every scene load.
+/// </summary>
+public sealed class LevelService : Component
+{
+    public const string KeyLevel = "level";
+    public const string CounterLevels = "counter";
+    public const string LastStartedLevel = "lastStartedLevel";
+
+    private const int LevelStartReportDelayMilliseconds = 2000;
+
+    // the run's progress: build index of the current level, the player's level number, the last level number reported started
+    private static int _indexActiveScene = -1;
+    private static int _levelsPlayed = 1;
+    private static int _lastStartedLevel;
+
+    /// <summary>The game-wide settings; authored.</summary>
+    public GlobalSettings? GlobalSettings { get; set; }
+
+    /// <summary>
+    /// In the start scene: the build index to open instead of the stored progress (a host's choice of level). The level
+    /// number still comes from the store.
+    /// </summary>
+    public int? FirstSceneOverride { get; set; }
+
+    /// <summary>Back to the progress of a game that has just started (a new run; tests).</summary>
+    public static void ResetProgress()
+    {
+        _indexActiveScene = -1;
+        _levelsPlayed = 1;
+        _lastStartedLevel = 0;
+    }
+
+    public int GetActiveScene() => _indexActiveScene;
+
+    public int GetLevelsPlayed() => _levelsPlayed;
+
+    /// <summary>Goes on to the next level: the next build index, or the loop's first level after the last scene.</summary>
+    public void LoadNextScene()
+    {
+        _levelsPlayed++;
+        var current = World.Scenes.ActiveScene.BuildIndex;
+        var next = current <= 0 || current + 1 >= World.Scenes.SceneCountInBuildSettings ? LoopFirstIndex() : current + 1;
+        _indexActiveScene = next;
+        LoadAsyncScene(next);
+    }
+
+    public void LoadScene(int index)
+    {
+        _indexActiveScene = index;
+        LoadAsyncScene(index);
+    }
+
+    public void ReloadCurrentScene() => LoadScene(_indexActiveScene);
+
+    protected override void Awake()
+    {
+        ReadProgress();
+        var index = World.Scenes.ActiveScene.BuildIndex;
+        if (index != 0)
+        {
+            ReportLevelStartAsync().Forget(World);
+            _indexActiveScene = index;
+        }
+        else
+        {
+            VeltrandAnalytics.Initialize();
+            _indexActiveScene = World.Prefs.GetInt(KeyLevel, _indexActiveScene);
+            LoadScene(FirstSceneOverride ?? SceneToOpen());
+        }
+
+        World.Broker.Receive<GetLevelServiceMessage>()
+            .Subscribe(this, static (_, service) => service.World.Broker.Publish(service))
+            .AddTo(this);
+    }
+
+    protected override void Start() => World.Broker.Publish(this);
+
+    /// <summary>
+    /// Publishes <see cref="LoadLevelMessage"/>, stores the progress with <paramref name="index"/> as the level, saves
+    /// the store and asks for the scene, which replaces the current one at the end of the frame.
+    /// </summary>
+    private void LoadAsyncScene(int index)
+    {
+        var count = World.Scenes.SceneCountInBuildSettings;
+        if (index < 0 || index >= count)
+        {
+            // refused before anything is stored, so a bad index never becomes the saved progress
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"No scene at build index {index}: the build has scenes 0 to {count - 1}.");
+        }
+
+        World.Broker.Publish(new LoadLevelMessage());
+        World.Prefs.SetInt(CounterLevels, _levelsPlayed);
+        World.Prefs.SetInt(KeyLevel, index);
+        World.Prefs.Save();
+        World.Scenes.LoadScene(index);
+    }
+
+    /// <summary>The stored level number and last reported start; values no run could have written are ignored.</summary>
+    private void ReadProgress()
+    {
+        var prefs = World.Prefs;
+        var counter = prefs.GetInt(CounterLevels, _levelsPlayed);
+        if (counter >= 1)
+        {
+            _levelsPlayed = counter;
+        }
+        else
+        {
+            World.Log.LogWarning($"Stored level number {counter} is not a level number; keeping {_levelsPlayed}.");
+        }
+
+        var lastStarted = prefs.GetInt(LastStartedLevel, _lastStartedLevel);
+        if (lastStarted >= 0)
+        {
+            _lastStartedLevel = lastStarted;
+        }
+        else
+        {
+            World.Log.LogWarning($"Stored last started level {lastStarted} is not a level number; keeping {_lastStartedLevel}.");
+        }
+    }
+
+    /// <summary>Scene 1 on a first run, else the stored level while the build still has it, else the loop's first level.</summary>
+    private int SceneToOpen()
+    {
+        if (_indexActiveScene == -1)
+        {
+            return 1;
+        }
+
+        if (_indexActiveScene >= 1 && _indexActiveScene < World.Scenes.SceneCountInBuildSettings)
+        {
+            return _indexActiveScene;
+        }
+
+        var loop = LoopFirstIndex();
+        World.Log.LogWarning($"Stored level {_indexActiveScene} is not a level of this build; opening level {loop}.");
+        return loop;
+    }
+
+    private int LoopFirstIndex()
+    {
+        var settings = GlobalSettings ?? throw new InvalidOperationException($"The level service on '{Name}' has no global settings.");
+        var index = settings.LevelLoopFirstIndex;
+        var count = World.Scenes.SceneCountInBuildSettings;
+        if (index < 1 || index >= count)
+        {
+            throw new InvalidOperationException($"LevelLoopFirstIndex is {index}; it must be a level of the build, 1 to {count - 1}.");
+        }
+
+        return index;
+    }
+
+    private async Task ReportLevelStartAsync()
+    {
+        VeltrandAnalytics.StartSocial();
+        await World.Tasks.Delay(LevelStartReportDelayMilliseconds, DestroyCancellationToken);
+        if (_lastStartedLevel >= _levelsPlayed)
+        {
+            VeltrandAnalytics.LogLevelRestart(_levelsPlayed);
+        }
+        else
+        {
+            _lastStartedLevel++;
+            World.Prefs.SetInt(LastStartedLevel, _lastStartedLevel);
+            VeltrandAnalytics.LogLevelStart(_levelsPlayed);
+        }
+    }
+}

@@ -1,0 +1,4 @@
+namespace Veltrand.Runtime.Service;
+
+/// <summary>Published by the level service just before it starts loading a scene.</summary>
+public sealed record LoadLevelMessage;

@@ -1,0 +1,7 @@
+namespace Veltrand.Runtime.Service;
+
+/// <summary>The settings records the config service keeps for the whole game; authored.</summary>
+public sealed class SettingsContainer
+{
+    public List<object> sources = new();
+}

@@ -1,0 +1,7 @@
+namespace Veltrand.Runtime.Service;
+
+/// <summary>Sample game-wide settings record.</summary>
+public sealed class SomeSO1
+{
+    public string Text = "some1";
+}
