@@ -182,7 +182,9 @@ public sealed class PlayerInitializerTests
         var initializer = level.World.CreateObject("Another", level.Player.Transform).AddComponent<PlayerInitializer>();
 
         var error = Assert.Throws<InvalidOperationException>(() => initializer.Initialize(
-            level.Field, level.Cameras, initializer.GameObject.AddComponent<PlayerFacade>(), new Game.Level.Events.LevelEvents(),
+            level.Field, level.Cameras, initializer.GameObject.AddComponent<PlayerFacade>(), new Game.Level.Events.LevelEvents(
+                level.LevelObject.GetComponent<Game.Level.LevelSettings>()!, level.World.FindObjectOfType<Veltrand.Runtime.HUD.ScreenService>(includeInactive: true)!,
+                level.Field, new(), new()),
             level.LevelObject.GetComponentInChildren<Game.Level.PlayerToPlayerFightSettings>()!));
 
         Assert.Contains(missing.ToString(), error.Message);
