@@ -177,8 +177,16 @@ public sealed class PlayerInitializerTests
     {
         RandomF.Initialize(3);
         using var level = new CharacterLevel();
-        var effect = level.Player.GameObject.GetComponentsInChildren<ParticleEffect>(includeInactive: true).Single(e => e.globalEffectName == missing);
-        effect.globalEffectName = EffectName.Test;
+        if (missing == EffectName.EliminationEffect)
+        {
+            level.Player.GetComponentInChildren<EliminationEffect>(includeInactive: true)!.GameObject.Destroy();
+        }
+        else
+        {
+            level.Player.GameObject.GetComponentsInChildren<ParticleEffect>(includeInactive: true).Single(e => e.globalEffectName == missing)
+                .globalEffectName = EffectName.Test;
+        }
+
         var initializer = level.World.CreateObject("Another", level.Player.Transform).AddComponent<PlayerInitializer>();
 
         var error = Assert.Throws<InvalidOperationException>(() => initializer.Initialize(
