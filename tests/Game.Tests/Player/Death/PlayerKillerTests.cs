@@ -58,6 +58,7 @@ public sealed class PlayerKillerTests
         d.ShrinkRivalTerritoryTo(1);
         d.RivalParts.ControlTokenSource.IsInternallyControlled = false;
         var last = Assert.Single(d.OwnedBy(DeathLevel.Rival));
+        var marker = d.RivalSettings.GameObject.GetComponentInChildren<EliminationEffect>(includeInactive: true)!;
 
         d.RivalKiller.PushThenKill(DeathLevel.Away);
         d.StepUntilWaitingToRespawn();
@@ -68,6 +69,14 @@ public sealed class PlayerKillerTests
 
         Assert.Single(d.Eliminated);
         Assert.False(d.RivalSettings.GameObject.ActiveSelf);
+
+        // the marker, out of the hidden character, drops onto the last tile
+        Assert.Null(marker.Transform.Parent);
+        d.Level.Test.StepSeconds(0.5f);
+        Assert.True(marker.GameObject.ActiveInHierarchy);
+        var model = marker.GetComponentInChildren<Stackfield.Engine.Renderer>()!.Transform;
+        Assert.Equal(last.Position.X, model.Position.X, 3);
+        Assert.Equal(last.Position.Z, model.Position.Z, 3);
     }
 
     [Fact]
