@@ -51,6 +51,38 @@ public sealed class HexGroundBitSpawner : IGroundBitsSpawner
     /// <summary>Every character's settings, as handed over at construction.</summary>
     public IReadOnlyList<PlayerSettings> PlayerSettings => _playerSettings;
 
+    /// <summary>
+    /// The victory wave: every bit not yet owned by <paramref name="newOwner"/> (border bits too, which stay invisible)
+    /// goes to it, nearest to that character first, with a pause of <paramref name="betweenBitsRecolorDelay"/> seconds
+    /// after bit 0 and after every further <paramref name="batch"/> bits. Returns at once.
+    /// </summary>
+    public void RecolorAllBitsTo(Owner newOwner, float betweenBitsRecolorDelay, int batch) =>
+        RecolorAsync(newOwner, betweenBitsRecolorDelay, batch).Forget(FindSettings(newOwner).World);
+
+    private async Task RecolorAsync(Owner newOwner, float betweenBitsRecolorDelay, int batch)
+    {
+        var settings = FindSettings(newOwner);
+        var material = settings.GroundMaterial
+            ?? throw new InvalidOperationException($"The character {newOwner} has no GroundMaterial.");
+        var from = settings.Transform.Position;
+        var bits = _groundBits
+            .Where(bit => bit.Owner != newOwner)
+            .OrderBy(bit => Veltrand.Runtime.Maths.Distance.GetManhattanDistance(bit.Position, from))
+            .ToList();
+        var delay = (int)(betweenBitsRecolorDelay * 1000f);
+        for (var i = 0; i < bits.Count; i++)
+        {
+            bits[i].Activate(newOwner, material);
+            if (i % batch == 0)
+            {
+                await settings.World.Tasks.Delay(delay, settings.DestroyCancellationToken);
+            }
+        }
+    }
+
+    private PlayerSettings FindSettings(Owner identity) => _playerSettings.FirstOrDefault(s => s.Identity == identity)
+        ?? throw new InvalidOperationException($"The field was given no character {identity} to recolour the field for.");
+
     public GroundBit GetClosestBit(Vector3 position)
     {
         if (_groundBits.Count == 0)

@@ -2,6 +2,7 @@ using Game.Ground;
 using Game.Level.Events;
 using Game.Player;
 using Stackfield.Engine;
+using Veltrand.Runtime.HUD;
 
 namespace Game.Level;
 
@@ -19,6 +20,7 @@ public sealed class LevelInitializer : Component
     private CameraStateSwitch? _cameraStateSwitch;
     private List<PlayerFacade> _playerFacades = new();
     private LevelEvents? _levelEvents;
+    private ScreenService? _screenService;
     private readonly List<IDisposable> _collectablesSpawners = new();
 
     /// <summary>The fight settings found among the level object's children (read by the character assembly).</summary>
@@ -41,7 +43,7 @@ public sealed class LevelInitializer : Component
 
     private void FindLevelParts()
     {
-        // the screen service is found here too, once the end screens exist
+        _screenService = World.FindObjectOfType<ScreenService>(includeInactive: true);
         _playerSettings = World.FindObjectsOfType<PlayerSettings>(includeInactive: false);
         _borderMarkers = World.FindObjectOfType<BorderMarkers>(includeInactive: true);
         _fightSettings = GameObject.GetComponentInChildren<PlayerToPlayerFightSettings>(includeInactive: true);
@@ -87,11 +89,13 @@ public sealed class LevelInitializer : Component
         _collectablesSpawners.Add(_surroundings!.BonusCollectablesSpawner);
     }
 
+    /// <summary>Bound to the level object: disposed with the level scene.</summary>
     private void CreateLevelEvents()
     {
-        // the level events come here: LevelEvents(LevelSettings, ScreenService, field, facades, collectables spawners);
-        // until then the characters are handed a stand-in. Bound to the level object either way.
-        _levelEvents = new LevelEvents();
+        var settings = GameObject.GetComponent<LevelSettings>()
+            ?? throw new InvalidOperationException($"The level object '{Name}' has no LevelSettings.");
+        var screens = _screenService ?? throw new InvalidOperationException("The level has no ScreenService.");
+        _levelEvents = new LevelEvents(settings, screens, _surroundings!.GroundBitsSpawner!, _playerFacades, _collectablesSpawners);
         GameObject.Bind(_levelEvents);
     }
 

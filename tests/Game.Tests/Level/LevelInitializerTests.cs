@@ -116,6 +116,7 @@ public class LevelInitializerTests
             world.CreateObject("Hero input").AddComponent<HeroJoystickInput>();
             var players = characters.Select(owner => TrackerScene.MakeCharacter(world, owner)).ToList();
             world.CreateObject("Border markers").AddComponent<BorderMarkers>();
+            world.CreateObject("Screens").AddComponent<Veltrand.Runtime.HUD.ScreenService>();
             var cameras = world.CreateObject("Cameras");
             cameras.AddComponent<CameraStateSwitch>();
             world.CreateObject("Spawn camera", cameras.Transform).AddComponent<CameraStateMarker>(m => m.State = CameraState.Spawn);

@@ -273,13 +273,29 @@ public static class CharacterTemplate
             (p.StartLifetimeMin, p.StartLifetimeMax, p.StartSpeedMin, p.StartSpeedMax) = (0.5f, 0.9f, 2f, 5f);
             (p.SpreadAngle, p.GravityModifier, p.StartColor) = (180f, 1f, colour);
         });
-        // the marker shown where the character was eliminated
-        Effect(world, root, "Elimination effect", EffectName.EliminationEffect, new Vector3(0f, 0.2f, 0f), p =>
+        BuildEliminationMarker(world, root, data);
+    }
+
+    /// <summary>The marker dropped where the character was eliminated: a cone in its colour and a burst around it.</summary>
+    private static void BuildEliminationMarker(World world, GameObject root, CharacterData data)
+    {
+        var colour = data.Colors.Body.ToColor();
+        var marker = world.CreateObject("Elimination effect", root.Transform);
+        marker.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+        var model = world.CreateObject("Marker", marker.Transform);
+        model.AddComponent<Renderer>(r => (r.Mesh, r.MeshSize, r.SharedMaterial) =
+            (MeshKind.Cone, new Vector3(0.5f, 0.9f, 0.5f), data.Colors.Body.ToMaterial($"{data.Identity} elimination marker")));
+        var burst = world.CreateObject("Burst", marker.Transform);
+        burst.AddComponent<ParticleSystem>(p =>
         {
+            p.PlayOnAwake = false;
+            (p.StartSizeMin, p.StartSizeMax) = (0.08f, 0.18f);
             (p.Burst, p.EmissionRate, p.Duration) = (30, 20f, 0.6f);
             (p.StartLifetimeMin, p.StartLifetimeMax, p.StartSpeedMin, p.StartSpeedMax) = (0.6f, 1.2f, 1f, 2.5f);
             (p.SpreadAngle, p.StartColor, p.StartColorB) = (30f, colour, Color.White);
+            p.MaxParticles = p.Burst + (int)MathF.Ceiling(p.EmissionRate * p.Duration);
         });
+        marker.AddComponent<EliminationEffect>();
     }
 
     private static void Effect(World world, GameObject root, string name, EffectName effectName, Vector3 at, Action<ParticleSystem> look)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Ground;
 using Game.Level;
+using Game.Level.Events;
 using Game.Player;
 using Stackfield.Engine;
 using Veltrand.Runtime.HUD;
@@ -25,6 +26,7 @@ public static class LevelSceneBuilder
         BuildJoystick(world);
         BuildCameras(world, level, characters, mainCamera);
         ScreenTemplate.Build(world);
+        ConfettiTemplate.Build(world);
         levelObject.AddComponent<LevelInitializer>();
         return levelObject;
     }

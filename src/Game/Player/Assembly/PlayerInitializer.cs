@@ -42,6 +42,8 @@ public sealed class PlayerInitializer : Component, IDisposable
 
     public PlayerKiller PlayerKiller { get; private set; } = null!;
 
+    public PlayerToPlayerFight PlayerToPlayerFight { get; private set; } = null!;
+
     public Animator Animator { get; private set; } = null!;
 
     public AnimatorEvents AnimatorEvents { get; private set; } = null!;
@@ -191,12 +193,11 @@ public sealed class PlayerInitializer : Component, IDisposable
         _disposable.Add(_playerSpawner);
     }
 
+    /// <summary>The fight holds the character-contact detector and goes last into the assembly's container.</summary>
     private void CreateFight(PlayerToPlayerFightSettings fightSettings, CameraStateSwitch cameraState)
     {
-        // the fight between characters comes here: a PlayerToPlayerFight over the fight settings, this initializer, the
-        // camera state switch, the character-contact detector and the hit effect, added to _disposable last
-        _ = fightSettings;
-        _ = cameraState;
+        PlayerToPlayerFight = new PlayerToPlayerFight(fightSettings, this, cameraState, _characterContactDetector, _hitEffect);
+        _disposable.Add(PlayerToPlayerFight);
     }
 
     /// <summary>Rivals show their nickname over their heads; the human player's label stays as authored.</summary>

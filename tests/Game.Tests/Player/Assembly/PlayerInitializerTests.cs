@@ -177,12 +177,22 @@ public sealed class PlayerInitializerTests
     {
         RandomF.Initialize(3);
         using var level = new CharacterLevel();
-        var effect = level.Player.GameObject.GetComponentsInChildren<ParticleEffect>(includeInactive: true).Single(e => e.globalEffectName == missing);
-        effect.globalEffectName = EffectName.Test;
+        if (missing == EffectName.EliminationEffect)
+        {
+            level.Player.GetComponentInChildren<EliminationEffect>(includeInactive: true)!.GameObject.Destroy();
+        }
+        else
+        {
+            level.Player.GameObject.GetComponentsInChildren<ParticleEffect>(includeInactive: true).Single(e => e.globalEffectName == missing)
+                .globalEffectName = EffectName.Test;
+        }
+
         var initializer = level.World.CreateObject("Another", level.Player.Transform).AddComponent<PlayerInitializer>();
 
         var error = Assert.Throws<InvalidOperationException>(() => initializer.Initialize(
-            level.Field, level.Cameras, initializer.GameObject.AddComponent<PlayerFacade>(), new Game.Level.Events.LevelEvents(),
+            level.Field, level.Cameras, initializer.GameObject.AddComponent<PlayerFacade>(), new Game.Level.Events.LevelEvents(
+                level.LevelObject.GetComponent<Game.Level.LevelSettings>()!, level.World.FindObjectOfType<Veltrand.Runtime.HUD.ScreenService>(includeInactive: true)!,
+                level.Field, new(), new()),
             level.LevelObject.GetComponentInChildren<Game.Level.PlayerToPlayerFightSettings>()!));
 
         Assert.Contains(missing.ToString(), error.Message);

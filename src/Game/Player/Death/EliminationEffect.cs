@@ -1,0 +1,98 @@
+using System.Numerics;
+using Stackfield.Engine;
+using Veltrand.Runtime.Effects;
+
+namespace Game.Player;
+
+/// <summary>
+/// The marker dropped where a character was eliminated: its model falls from above onto the spot, wobbles, and the
+/// particles burst when it lands; the whole marker hides a few seconds later.
+/// </summary>
+public sealed class EliminationEffect : Component, IEffect
+{
+    private const float DropHeight = 25f;
+    private const float DropDepth = -3f;
+    private const float DropDuration = 0.3f;
+    private const float ShakeStart = 0.2f;
+    private const float ShakeDuration = 0.3f;
+    private const int ShakeVibrato = 10;
+    private const float PlayedSeconds = 1.2f;
+    private const int HideAfterMilliseconds = 5000;
+    private static readonly Vector3 ShakeStrength = new(1.2f, 1f, 1.2f);
+
+    private Transform? _initialParent;
+    private Vector3 _initialLocalPosition;
+    private Transform _model = null!;
+    private Vector3 _initialModelLocalPosition;
+    private ParticleSystem _particleEffectPart = null!;
+    private Transform? _mainCamera;
+
+    EffectName IEffect.Name => EffectName.EliminationEffect;
+
+    public float Duration => 0.6f;
+
+    Transform IEffect.Transform => Transform;
+
+    public async Task Play()
+    {
+        _model.GameObject.SetActive(true);
+        if (_mainCamera != null)
+        {
+            var forward = _mainCamera.Position - _model.Position;
+            forward.Y = 0f;
+            if (forward.LengthSquared() > 0f)
+            {
+                _model.Rotation = MathEx.LookRotation(forward, Vector3.UnitY);
+            }
+        }
+
+        World.Tweens.Sequence()
+            .Append(_model.DOLocalMove(_initialModelLocalPosition, DropDuration).SetEase(Ease.InQuad).OnComplete(_particleEffectPart.Play))
+            .Insert(ShakeStart, _model.DOShakeScale(ShakeDuration, ShakeStrength, ShakeVibrato, fadeOut: false))
+            .OnComplete(() => HideLater().Forget(World));
+        await World.Tasks.Delay((int)(PlayedSeconds * 1000f), DestroyCancellationToken);
+    }
+
+    public void Stop() => _particleEffectPart.Stop();
+
+    public void Pause() => _particleEffectPart.Pause();
+
+    public Task Restart()
+    {
+        _particleEffectPart.Stop();
+        return Play();
+    }
+
+    public IEffect DetachFromParent()
+    {
+        Transform.SetParent(null, worldPositionStays: true);
+        return this;
+    }
+
+    public IEffect ReattachToOriginalParent()
+    {
+        Transform.SetParent(_initialParent, worldPositionStays: true);
+        Transform.LocalPosition = _initialLocalPosition;
+        return this;
+    }
+
+    protected override void Awake()
+    {
+        _initialParent = Transform.Parent;
+        _initialLocalPosition = Transform.LocalPosition;
+        _model = (GameObject.GetComponentInChildren<Renderer>(includeInactive: true)
+            ?? throw new InvalidOperationException($"The elimination effect on '{GameObject.Name}' has no model.")).Transform;
+        _initialModelLocalPosition = _model.LocalPosition;
+        _particleEffectPart = GameObject.GetComponentInChildren<ParticleSystem>(includeInactive: true)
+            ?? throw new InvalidOperationException($"The elimination effect on '{GameObject.Name}' has no particle system.");
+        _mainCamera = World.Animation.MainCamera?.Transform;
+        _model.GameObject.SetActive(false);
+        _model.LocalPosition = _initialModelLocalPosition + new Vector3(0f, DropHeight, DropDepth);
+    }
+
+    private async Task HideLater()
+    {
+        await World.Tasks.Delay(HideAfterMilliseconds, DestroyCancellationToken);
+        GameObject.SetActive(false);
+    }
+}

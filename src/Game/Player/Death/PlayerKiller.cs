@@ -1,0 +1,302 @@
+using System.Numerics;
+using Game.Ground;
+using Game.Level;
+using Game.Level.Events;
+using R3;
+using Stackfield.Engine;
+using Veltrand.Runtime.Components;
+using Veltrand.Runtime.Effects;
+using Veltrand.Runtime.Extensions;
+using Veltrand.Runtime.Maths;
+
+namespace Game.Player;
+
+/// <summary>
+/// A character's death and what follows it: the fall when its ground or territory is lost, the knock-back after a
+/// lost fight, the respawn on a random own tile, and the elimination for good when too little territory is left.
+/// On elimination it releases the character's whole assembly and publishes itself on the broker.
+/// </summary>
+public sealed class PlayerKiller : IDisposable
+{
+    /// <summary>Late updates after construction in which nobody falls, while the level settles.</summary>
+    private const int SettlingLateUpdates = 5;
+
+    private readonly CompositeDisposable _disposable = new();
+    private readonly CompositeDisposable _killDisposable = new();
+    private readonly CancellationTokenSource _source = new();
+    private readonly ParticleEffect _deathEffect;
+    private readonly IEffect _eliminationEffect;
+    private readonly IDisposable _playerDisposable;
+    private readonly PlayerSettings _settings;
+    private readonly GroundBitsIterator _iterator;
+    private readonly IGroundBitsSpawner _groundBitsSpawner;
+    private readonly PlayerAnimator _animator;
+    private readonly Ragdoll _ragdoll;
+    private readonly ControlTokenSource _controlTokenSource;
+    private readonly CameraStateSwitch _cameraState;
+    private readonly LevelEvents _levelEvents;
+    private readonly PlayerToPlayerFightSettings _fightSettings;
+    private readonly Transform _playerTransform;
+    private readonly List<GroundBit> _ownedGround = new();
+    private GroundBit? _newGroundBit;
+
+    public PlayerKiller(ParticleEffect deathEffect, IEffect eliminationEffect, IDisposable playerDisposable, PlayerSettings settings,
+        GroundBitsIterator iterator, IGroundBitsSpawner groundBitsSpawner, PlayerAnimator animator, Ragdoll ragdoll,
+        ControlTokenSource controlTokenSource, CameraStateSwitch cameraState, TranslateBasedMovement movement, LevelEvents levelEvents,
+        PlayerToPlayerFightSettings fightSettings)
+    {
+        _deathEffect = deathEffect ?? throw new ArgumentNullException(nameof(deathEffect));
+        _eliminationEffect = eliminationEffect ?? throw new ArgumentNullException(nameof(eliminationEffect));
+        _playerDisposable = playerDisposable ?? throw new ArgumentNullException(nameof(playerDisposable));
+        _settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        _iterator = iterator;
+        _groundBitsSpawner = groundBitsSpawner;
+        _animator = animator;
+        _ragdoll = ragdoll;
+        _controlTokenSource = controlTokenSource;
+        _cameraState = cameraState;
+        _levelEvents = levelEvents;
+        _fightSettings = fightSettings;
+        _playerTransform = settings.PlayerRoot
+            ?? throw new InvalidOperationException($"Character '{settings.Name}' has no PlayerRoot; initialize its settings first.");
+        Owner = settings.Identity;
+
+        World.EveryLateUpdate()
+            .Skip(SettlingLateUpdates)
+            .Subscribe((self: this, movement), static (_, s) => s.self.CheckLostGround(s.movement))
+            .AddTo(_disposable);
+        if (settings.MinGroundToGetEliminated > 0)
+        {
+            // armed once the territory has first grown past the threshold: at the level start it is still empty
+            World.EveryLateUpdate()
+                .Skip(SettlingLateUpdates)
+                .Select(this, static (_, self) => self.OwnedBitsCount() <= self._settings.MinGroundToGetEliminated)
+                .SkipWhile(static atOrBelow => atOrBelow)
+                .Where(static atOrBelow => atOrBelow)
+                .Take(1)
+                .Subscribe(this, static (_, self) => self.FallThenKill().Forget(self.World))
+                .AddTo(_disposable);
+        }
+    }
+
+    /// <summary>False from the start of a death until the end of the respawn, and for good after an elimination.</summary>
+    public bool IsAlive { get; private set; } = true;
+
+    public Owner Owner { get; }
+
+    private World World => _settings.World;
+
+    private bool IsHuman => Owner == Owner.Player;
+
+    /// <summary>The knock-back death after a lost fight; does nothing while already dead. Returns at once.</summary>
+    public void PushThenKill(Vector3 pushDirection) => PushThenKillAsync(pushDirection).Forget(World);
+
+    public void Dispose()
+    {
+        _disposable.Dispose();
+        _killDisposable.Dispose();
+        _source.Cancel();
+    }
+
+    private void CheckLostGround(TranslateBasedMovement movement)
+    {
+        if (!IsAlive || _controlTokenSource.IsInternallyControlled)
+        {
+            return;
+        }
+
+        var owner = _iterator.CurrentGroundBit.Owner;
+        if (owner != Owner && owner != Owner.CentralBase && !movement.TryChangingPositionToClosestBit())
+        {
+            FallThenKill().Forget(World);
+        }
+    }
+
+    private async Task FallThenKill()
+    {
+        if (IsHuman)
+        {
+            _cameraState.SetCameraState(CameraState.Fall);
+        }
+
+        IsAlive = false;
+        _controlTokenSource.IsInternallyControlled = true;
+        _settings.Shadow?.SetActive(false);
+        _deathEffect.Restart().Forget(World);
+        _ragdoll.DetachFromParent()
+            .ActivateRagdoll()
+            .Push(Vector3.UnitY * _settings.UpPushForce)
+            .Rotate(Vector3.UnitZ * (_settings.UpPushForce * 2f));
+        await World.Tasks.Delay(_fightSettings.PushDuration.ToMilliseconds(), _source.Token);
+        await Kill();
+    }
+
+    private async Task PushThenKillAsync(Vector3 pushDirection)
+    {
+        if (!IsAlive)
+        {
+            return;
+        }
+
+        if (IsHuman)
+        {
+            _cameraState.SetCameraState(CameraState.Push);
+        }
+
+        IsAlive = false;
+        _controlTokenSource.IsInternallyControlled = true;
+        _settings.Shadow?.SetActive(false);
+        _ragdoll.DetachFromParent()
+            .ActivateRagdoll()
+            .Push(_fightSettings.HitForce * pushDirection);
+        await World.Tasks.Delay(_fightSettings.PushDuration.ToMilliseconds(), _source.Token);
+        await Kill();
+    }
+
+    private async Task Kill()
+    {
+        _settings.Shadow?.SetActive(false);
+        TrackEliminationConditions();
+        _deathEffect.Transform.Position = _ragdoll.RagdollPosition;
+        _deathEffect.DetachFromParent();
+        _deathEffect.Restart().Forget(World);
+        (_settings.RagdollRoot ?? throw new InvalidOperationException($"Character '{_settings.Name}' has no RagdollRoot.")).GameObject.SetActive(false);
+        _settings.Canvas?.SetActive(false);
+        // after an elimination just now the source is cancelled and the sequence ends here
+        await World.Tasks.Delay(_deathEffect.Duration.ToMilliseconds(), _source.Token);
+        if (IsHuman)
+        {
+            _cameraState.SetCameraState(CameraState.Respawn);
+        }
+
+        var respawnBit = _newGroundBit!;
+        _playerTransform.Position = respawnBit.Position;
+        await World.Tasks.Delay((_settings.RespawnInterval - _deathEffect.Duration).ToMilliseconds(), _source.Token);
+        await Respawn(_newGroundBit!);
+    }
+
+    private void TrackEliminationConditions()
+    {
+        _ownedGround.Clear();
+        foreach (var bit in _groundBitsSpawner.InteractiveBits)
+        {
+            if (bit.Owner == Owner)
+            {
+                _ownedGround.Add(bit);
+            }
+        }
+
+        if (_settings.MinGroundToGetEliminated >= _ownedGround.Count)
+        {
+            EliminatePlayer(_iterator.CurrentGroundBit);
+            return;
+        }
+
+        _newGroundBit = RandomOwnedBit();
+        World.EveryUpdate().Subscribe(this, static (_, self) => self.PruneOwnedGround()).AddTo(_killDisposable);
+        World.EveryUpdate().Subscribe(this, static (_, self) => self.KeepRespawnPointOwned()).AddTo(_killDisposable);
+    }
+
+    /// <summary>The draw leaves out the list's last bit, and picks the only bit of a list of one.</summary>
+    private GroundBit RandomOwnedBit() => _ownedGround[RandomF.Int(0, _ownedGround.Count - 1)];
+
+    private void PruneOwnedGround()
+    {
+        if (_ownedGround.Count <= 1)
+        {
+            WatchLastBit();
+            return;
+        }
+
+        var i = 0;
+        while (i < _ownedGround.Count)
+        {
+            if (_ownedGround[i].Owner != Owner)
+            {
+                // the bit that moves into the freed place waits for the next frame's walk
+                _ownedGround.RemoveAt(i);
+            }
+
+            i++;
+        }
+    }
+
+    private void WatchLastBit()
+    {
+        _killDisposable.Clear();
+        var lastBit = _ownedGround[0];
+        World.EveryValueChanged(lastBit, static bit => bit.Owner)
+            .Where(this, static (owner, self) => owner != self.Owner)
+            .Take(1)
+            .Subscribe((self: this, lastBit), static (_, s) => s.self.EliminatePlayer(s.lastBit))
+            .AddTo(_killDisposable);
+    }
+
+    private void KeepRespawnPointOwned()
+    {
+        if (_newGroundBit == null || _newGroundBit.Owner == Owner)
+        {
+            return;
+        }
+
+        _newGroundBit = RandomOwnedBit();
+        _playerTransform.Position = _newGroundBit.Position;
+    }
+
+    private void EliminatePlayer(GroundBit lastBit)
+    {
+        _eliminationEffect.DetachFromParent();
+        var marker = _eliminationEffect.Transform;
+        marker.Position = new Vector3(lastBit.Position.X, marker.Position.Y, lastBit.Position.Z);
+        _eliminationEffect.Play().Forget(World);
+        _playerTransform.GameObject.SetActive(false);
+        _playerDisposable.Dispose();
+        _levelEvents.InvokePlayerEliminationEvent(Owner, _settings.NickName);
+        World.Broker.Publish(this);
+        foreach (var bit in _groundBitsSpawner.InteractiveBits)
+        {
+            if (bit.Owner == Owner)
+            {
+                bit.Deactivate();
+            }
+        }
+    }
+
+    private async Task Respawn(GroundBit newGroundBit)
+    {
+        var ragdollRoot = _settings.RagdollRoot!;
+        _ragdoll.ReattachToInitialParent().Switch(true);
+        ragdollRoot.GameObject.SetActive(true);
+        _animator.PlayFallAnimation(true);
+        await World.Tasks.Delay(_settings.RespawnAnimationDuration.ToMilliseconds(), _source.Token);
+        _animator.PlayFallAnimation(false);
+        _deathEffect.ReattachToOriginalParent();
+        _deathEffect.Restart().Forget(World);
+        _settings.Canvas?.SetActive(true);
+        _iterator.ChangeCurrentBit(newGroundBit);
+        _killDisposable.Clear();
+        _settings.Shadow?.SetActive(true);
+        if (IsHuman)
+        {
+            _cameraState.SetCameraState(CameraState.Basic);
+        }
+
+        IsAlive = true;
+        _controlTokenSource.IsInternallyControlled = false;
+    }
+
+    private int OwnedBitsCount()
+    {
+        var count = 0;
+        var bits = _groundBitsSpawner.InteractiveBits;
+        for (var i = 0; i < bits.Count; i++)
+        {
+            if (bits[i].Owner == Owner)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+}
