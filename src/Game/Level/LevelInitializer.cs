@@ -85,7 +85,8 @@ public sealed class LevelInitializer : Component
     /// <summary>The stack pile spawner first, then the bonus spawner (a disposable that does nothing on levels without bonuses).</summary>
     private void CollectCollectablesSpawners()
     {
-        // the stack pile spawner goes first in this list, once it exists
+        _collectablesSpawners.Add(_surroundings!.StackCollectableSpawner
+            ?? throw new InvalidOperationException($"The level object '{Name}' made no stack pile spawner."));
         _collectablesSpawners.Add(_surroundings!.BonusCollectablesSpawner);
     }
 

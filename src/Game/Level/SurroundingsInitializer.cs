@@ -1,4 +1,5 @@
 using Game.Ground;
+using Game.Level.Collectables;
 using Game.Player;
 using R3;
 using Stackfield.Engine;
@@ -18,6 +19,9 @@ public sealed class SurroundingsInitializer : Component
     /// <summary>The bonus spawner, or a disposable that does nothing on levels without bonuses.</summary>
     public IDisposable BonusCollectablesSpawner { get; private set; } = Disposable.Empty;
 
+    /// <summary>The stack pile spawner, bound to the level object, once <see cref="InitializeGroundSpawner"/> has run.</summary>
+    public ICollectablesSpawner? StackCollectableSpawner { get; private set; }
+
     /// <summary>The field, once <see cref="InitializeGroundSpawner"/> has run.</summary>
     public IGroundBitsSpawner? GroundBitsSpawner { get; private set; }
 
@@ -36,7 +40,7 @@ public sealed class SurroundingsInitializer : Component
         var levelSettings = GameObject.RequireComponent<LevelSettings>();
         var groundSettings = GameObject.RequireComponent<GroundSettings>();
         var field = CreateField(groundSettings, borderMarkers, playerSettings);
-        CreateStackCollectableSpawner();
+        CreateStackCollectableSpawner(field, playerSettings, levelSettings);
         if (levelSettings.SpawnBonusCollectables)
         {
             CreateBonusCollectablesSpawner();
@@ -53,7 +57,10 @@ public sealed class SurroundingsInitializer : Component
             World.Broker.Publish(GroundBitsSpawner);
         }
 
-        // the stack pile spawner's list of piles follows here, once the pile spawner exists
+        if (StackCollectableSpawner != null)
+        {
+            World.Broker.Publish(StackCollectableSpawner.Collectables);
+        }
     }
 
     protected override void Start()
@@ -73,9 +80,11 @@ public sealed class SurroundingsInitializer : Component
         return field;
     }
 
-    private void CreateStackCollectableSpawner()
+    private void CreateStackCollectableSpawner(IGroundBitsSpawner field, IReadOnlyList<PlayerSettings> playerSettings, LevelSettings levelSettings)
     {
-        // filled in by the stack pile spawner: made here, bound to the level object, kept as the collectables spawner
+        // the towers' reach joins here once the level has towers
+        var spawner = new StackCollectableSpawner(levelSettings, field, playerSettings, Array.Empty<ITowerAttackRange>());
+        StackCollectableSpawner = spawner.AddTo(GameObject);
     }
 
     private void CreateBonusCollectablesSpawner()

@@ -37,7 +37,7 @@ public class GroundBitDebuggerTests
     private static IGroundBitsSpawner BuildField(TestWorld test)
     {
         var root = test.World.CreateObject("Level");
-        root.AddComponent<LevelSettings>();
+        root.AddComponent<LevelSettings>(s => s.StackCollectablePrefab = Game.Level.Collectables.StackPileTemplate.Create());
         root.AddComponent<GroundSettings>(s => (s.GroundPrefab, s.XSize, s.ZSize) = (Tiles.Template(), 6, 6));
         var surroundings = root.AddComponent<SurroundingsInitializer>();
         surroundings.InitializeGroundSpawner([], FieldFixture.EmptyMarkers(test.World));

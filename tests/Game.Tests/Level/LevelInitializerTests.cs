@@ -121,7 +121,7 @@ public class LevelInitializerTests
             cameras.AddComponent<CameraStateSwitch>();
             world.CreateObject("Spawn camera", cameras.Transform).AddComponent<CameraStateMarker>(m => m.State = CameraState.Spawn);
             var root = world.CreateObject("Level");
-            root.AddComponent<LevelSettings>();
+            root.AddComponent<LevelSettings>(s => s.StackCollectablePrefab = Game.Level.Collectables.StackPileTemplate.Create());
             root.AddComponent<GroundSettings>(s => (s.GroundPrefab, s.XSize, s.ZSize) = (Tiles.Template(), 6, 4));
             root.AddComponent<SurroundingsInitializer>();
             var settings = world.CreateObject("Settings", root.Transform);

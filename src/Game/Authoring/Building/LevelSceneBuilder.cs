@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Ground;
 using Game.Level;
+using Game.Level.Collectables;
 using Game.Level.Events;
 using Game.Player;
 using Stackfield.Engine;
@@ -77,6 +78,7 @@ public static class LevelSceneBuilder
             s.VictoryFullRecolorBatch = l.VictoryFullRecolorBatch;
             s.VictoryFullRecolorDelay = l.VictoryFullRecolorDelay;
             s.MinEnclaveSize = l.MinEnclaveSize;
+            s.StackCollectablePrefab = StackPileTemplate.Create(level.Pile.YElevation);
         });
 
         var g = level.Ground;

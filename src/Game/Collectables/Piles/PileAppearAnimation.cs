@@ -1,0 +1,28 @@
+using System.Numerics;
+using Stackfield.Engine;
+
+namespace Game.Level.Collectables;
+
+/// <summary>A pile's heap grows from nothing to its full size each time the pile is placed.</summary>
+public sealed class PileAppearAnimation : Component
+{
+    private Tween? _tween;
+
+    /// <summary>The object that grows; the pile's own object when not set.</summary>
+    public Transform? Target { get; set; }
+
+    public float Duration { get; set; } = 0.35f;
+
+    public Ease Ease { get; set; } = Ease.OutBack;
+
+    /// <summary>Plays the growth from its beginning.</summary>
+    public void Restart()
+    {
+        var target = Target ?? Transform;
+        _tween?.Kill();
+        target.LocalScale = Vector3.Zero;
+        _tween = target.DOScale(Vector3.One, Duration).SetEase(Ease).SetTarget(target);
+    }
+
+    protected override void OnDestroy() => _tween?.Kill();
+}
