@@ -1,0 +1,193 @@
+using System.Numerics;
+using Game.Level.Collectables;
+using Stackfield.Engine;
+using Veltrand.Runtime.Maths;
+
+namespace Game.Tests.Collectables;
+
+[Collection(RandomFCollection.Name)]
+public sealed class StackCollectableSpawnerTests
+{
+    private const float Respawn = (float)PileScene.RespawnTime;
+
+    /// <summary>Just off the tile's centre: strictly between the bounds 0 and 0.5 used below.</summary>
+    private static Vector3 Near(Game.Ground.GroundBit bit) => bit.Position + new Vector3(0.2f, 0f, 0f);
+
+    [Fact]
+    public void After_the_first_respawn_time_every_owner_holding_land_gets_one_pile_on_a_free_tile_of_its_own()
+    {
+        RandomF.Initialize(3);
+        using var scene = new PileScene();
+        scene.AddCharacter(Owner.Player, Vector3.Zero);
+        scene.AddCharacter(Owner.EnemyOne, Vector3.Zero);
+        scene.AddCharacter(Owner.EnemyTwo, Vector3.Zero);
+        scene.Give(Owner.Player, 6);
+        scene.Give(Owner.EnemyOne, 6, from: 10);
+        using var spawner = scene.Spawner();
+
+        scene.Test.StepSeconds(Respawn - 0.1f);
+        Assert.Empty(spawner.Collectables);
+
+        scene.Test.StepSeconds(0.2f);
+        var piles = PileScene.Shown(spawner);
+        Assert.Equal([Owner.Player, Owner.EnemyOne], piles.Select(p => p.Owner));
+        Assert.All(piles, p => Assert.Equal(p.Owner, p.ClosestBit!.Owner));
+        Assert.All(piles, p => Assert.True(p.ClosestBit!.IsOccupied));
+
+        scene.Test.StepSeconds(3 * Respawn);
+        Assert.Equal(2, PileScene.Shown(spawner).Count);
+    }
+
+    [Theory]
+    [InlineData(3, 1, 10, 10, 2)]
+    [InlineData(40, 1, 10, 40, 8)]
+    [InlineData(6, 3, 0, 18, 3)]
+    public void A_pile_is_worth_the_owners_tiles_times_the_units_per_tile_but_never_less_than_the_minimum(
+        int tiles, int unitsPerTile, int minimum, int worth, int shown)
+    {
+        RandomF.Initialize(1);
+        using var scene = new PileScene();
+        scene.Settings.StackUnitsPerOwnedTile = unitsPerTile;
+        scene.AddCharacter(Owner.EnemyThree, Vector3.Zero, minimum);
+        scene.Give(Owner.EnemyThree, tiles);
+        using var spawner = scene.Spawner();
+
+        scene.Test.StepSeconds(Respawn + 0.1f);
+
+        var pile = Assert.Single(PileScene.Shown(spawner));
+        Assert.Equal(worth, pile.Value);
+        Assert.Equal(shown, pile.StackUnits.Count(u => u.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_taken_pile_is_hidden_at_once_and_replaced_one_respawn_time_later_near_where_the_character_is_then()
+    {
+        RandomF.Initialize(7);
+        using var scene = new PileScene(minDistance: 0f, maxDistance: 0.5f);
+        var bits = scene.Give(Owner.Player, 30);
+        var player = scene.AddCharacter(Owner.Player, Near(bits[0]));
+        using var spawner = scene.Spawner();
+        scene.Test.StepSeconds(Respawn + 0.1f);
+        var first = Assert.Single(PileScene.Shown(spawner));
+        Assert.Same(bits[0], first.ClosestBit);
+
+        player.Transform.Position = Near(bits[20]);
+        first.Collect(Owner.Player, null);
+        Assert.False(first.GameObject.ActiveSelf);
+        Assert.Equal(Owner.NoOne, first.Owner);
+        Assert.False(bits[0].IsOccupied);
+
+        scene.Test.StepSeconds(Respawn - 0.1f);
+        Assert.Empty(PileScene.Shown(spawner));
+
+        scene.Test.StepSeconds(0.2f);
+        var second = Assert.Single(PileScene.Shown(spawner));
+        Assert.Same(bits[20], second.ClosestBit);
+        Assert.Equal(2, spawner.Collectables.Count);
+    }
+
+    [Fact]
+    public void A_pile_on_a_tile_taken_by_a_rival_bursts_and_a_new_one_comes_for_the_same_owner_later()
+    {
+        RandomF.Initialize(11);
+        using var scene = new PileScene();
+        scene.AddCharacter(Owner.Player, Vector3.Zero);
+        scene.AddCharacter(Owner.EnemyOne, Vector3.Zero);
+        var own = scene.Give(Owner.Player, 8);
+        scene.Give(Owner.EnemyOne, 3, from: 20);
+        using var spawner = scene.Spawner();
+        scene.Test.StepSeconds(Respawn + 0.1f);
+        var pile = PileScene.Shown(spawner).Single(p => p.Owner == Owner.Player);
+        var lost = pile.ClosestBit!;
+
+        lost.ChangeOwner(Owner.EnemyOne, new Material("rival ground"));
+        scene.Test.StepSeconds(1f);
+        Assert.DoesNotContain(pile, PileScene.Shown(spawner));
+        Assert.False(lost.IsOccupied);
+
+        scene.Test.StepSeconds(Respawn);
+        var replacement = PileScene.Shown(spawner).Single(p => p.Owner == Owner.Player);
+        Assert.Contains(replacement.ClosestBit!, own);
+        Assert.NotSame(lost, replacement.ClosestBit);
+    }
+
+    [Fact]
+    public void With_no_owned_tile_strictly_between_the_distance_bounds_the_pile_waits_until_the_character_moves()
+    {
+        RandomF.Initialize(2);
+        using var scene = new PileScene(minDistance: 0f, maxDistance: 0.5f);
+        var bits = scene.Give(Owner.Player, 4);
+        var player = scene.AddCharacter(Owner.Player, new Vector3(500f, 0f, 500f));
+        using var spawner = scene.Spawner();
+
+        scene.Test.StepSeconds(Respawn + 5f);
+        Assert.Empty(spawner.Collectables);
+
+        player.Transform.Position = Near(bits[2]);
+        scene.Test.StepSeconds(0.6f);
+        Assert.Same(bits[2], Assert.Single(PileScene.Shown(spawner)).ClosestBit);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void A_tile_exactly_at_either_distance_bound_is_not_chosen(float offset)
+    {
+        RandomF.Initialize(4);
+        using var scene = new PileScene(minDistance: 0f, maxDistance: 0.5f);
+        var bits = scene.Give(Owner.Player, 1);
+        scene.AddCharacter(Owner.Player, bits[0].Position + new Vector3(offset, 0f, 0f));
+        using var spawner = scene.Spawner();
+
+        scene.Test.StepSeconds(Respawn + 2f);
+        Assert.Empty(spawner.Collectables);
+    }
+
+    [Theory]
+    [InlineData(Owner.EnemyOne, false)]
+    [InlineData(Owner.NoOne, false)]
+    [InlineData(Owner.Player, true)]
+    public void Tiles_in_reach_of_a_tower_the_pile_owner_does_not_hold_are_never_chosen(Owner towerOwner, bool reachedTileAllowed)
+    {
+        using var scene = new PileScene(minDistance: 0f, maxDistance: 0.5f);
+        var bits = scene.Give(Owner.Player, 1);
+        var player = scene.AddCharacter(Owner.Player, Near(bits[0]));
+        // 3 units over the tile: a squared reach of 9 just misses it, 9.5 covers it
+        var tower = new Tower(bits[0].Position + new Vector3(0f, 3f, 0f), 9.5f, towerOwner);
+        using var spawner = scene.Spawner(tower);
+
+        scene.Test.StepSeconds(Respawn + 2f);
+        Assert.Equal(reachedTileAllowed ? 1 : 0, PileScene.Shown(spawner).Count);
+        _ = player;
+    }
+
+    [Fact]
+    public void A_tower_whose_squared_reach_falls_short_of_the_tile_does_not_keep_the_pile_away()
+    {
+        using var scene = new PileScene(minDistance: 0f, maxDistance: 0.5f);
+        var bits = scene.Give(Owner.Player, 1);
+        scene.AddCharacter(Owner.Player, Near(bits[0]));
+        using var spawner = scene.Spawner(new Tower(bits[0].Position + new Vector3(0f, 3f, 0f), 8.9f, Owner.EnemyOne));
+
+        scene.Test.StepSeconds(Respawn + 0.1f);
+        Assert.Single(PileScene.Shown(spawner));
+    }
+
+    [Fact]
+    public void After_dispose_no_pile_comes_back()
+    {
+        RandomF.Initialize(9);
+        using var scene = new PileScene();
+        scene.AddCharacter(Owner.Player, Vector3.Zero);
+        scene.Give(Owner.Player, 5);
+        var spawner = scene.Spawner();
+        scene.Test.StepSeconds(Respawn + 0.1f);
+        var pile = Assert.Single(PileScene.Shown(spawner));
+
+        pile.Collect(Owner.Player, null);
+        spawner.Dispose();
+        scene.Test.StepSeconds(3 * Respawn);
+
+        Assert.Empty(PileScene.Shown(spawner));
+    }
+}
