@@ -74,7 +74,8 @@ public static class ScreenTemplate
     private static void BuildEliminationScreen(World world, Transform parent)
     {
         var screen = FullScreenPanel(world, parent, "Elimination Screen", Color.Clear);
-        var (card, face) = BuildCard(world, screen.Transform, anchor: new Vector2(0.5f, 0f), pivot: new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(560f, 150f), ScreenStyle.NoticeCard);
+        // below the territory share bar at the top of the screen
+        var (card, face) = BuildCard(world, screen.Transform, anchor: new Vector2(0.5f, 0f), pivot: new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(560f, 150f), ScreenStyle.NoticeCard);
         Label(world, face, "Label", "ELIMINATED", ScreenStyle.NoticeLabelSize, ScreenStyle.Highlight, top: 16f, height: 42f);
         var nameText = Label(world, face, "Name", "", ScreenStyle.NoticeNameSize, Color.White, top: 60f, height: 74f);
         screen.GameObject.AddComponent<ScreenShowAnimation>(a =>
