@@ -20,6 +20,9 @@ public sealed class LevelInitializer : Component
     private CameraStateSwitch? _cameraStateSwitch;
     private List<PlayerFacade> _playerFacades = new();
     private LevelEvents? _levelEvents;
+
+    /// <summary>The level events made by the bootstrap (for test components and tools).</summary>
+    public LevelEvents? LevelEvents => _levelEvents;
     private ScreenService? _screenService;
     private readonly List<IDisposable> _collectablesSpawners = new();
 
