@@ -1,5 +1,6 @@
 using System.Text;
 using Game.Level;
+using Game.Level.Events;
 using Stackfield.Engine;
 
 namespace Game.Boot;
@@ -11,7 +12,8 @@ public static class GameStatus
     {
         var line = new StringBuilder();
         line.Append($"frames={world.Time.FrameCount} seconds={world.Time.Time:0.00} scene=\"{world.Scenes.ActiveScene.Name}\"");
-        line.Append(" outcome=playing");
+        var outcome = world.FindObjectOfType<LevelInitializer>()?.LevelEvents?.Outcome ?? LevelOutcome.Playing;
+        line.Append(" outcome=").Append(outcome.ToString().ToLowerInvariant());
         var field = world.FindObjectOfType<SurroundingsInitializer>()?.GroundBitsSpawner;
         if (field != null)
         {

@@ -24,9 +24,12 @@ public sealed class TestVictoryCallerTests
 
         t.StepSeconds(5f);
         Assert.Empty(ends);
+        Assert.Contains("outcome=playing", GameStatus.Summarize(t.World));
 
         t.World.Keyboard.Tap(Key.A);
         t.StepSeconds(8f);
         Assert.Equal(new[] { true }, ends);
+        Assert.Equal(LevelOutcome.Won, level.LevelEvents!.Outcome);
+        Assert.Contains("outcome=won", GameStatus.Summarize(t.World));
     }
 }

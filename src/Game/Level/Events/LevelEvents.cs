@@ -50,6 +50,9 @@ public sealed class LevelEvents : IDisposable
     public void InvokePlayerEliminationEvent(Owner owner, string eliminatedPlayerNickName) =>
         ShowEliminationNotice(owner, eliminatedPlayerNickName).Forget(World);
 
+    /// <summary>How the level has gone so far: decided the moment victory or defeat starts.</summary>
+    public LevelOutcome Outcome { get; private set; }
+
     public void RunVictoryEvent() => Victory().Forget(World);
 
     public void RunLoseEvent() => Defeat().Forget(World);
@@ -121,6 +124,7 @@ public sealed class LevelEvents : IDisposable
 
     private async Task Victory()
     {
+        Outcome = LevelOutcome.Won;
         foreach (var spawner in _collectableSpawners)
         {
             spawner.Dispose();
@@ -137,6 +141,7 @@ public sealed class LevelEvents : IDisposable
 
     private async Task Defeat()
     {
+        Outcome = LevelOutcome.Lost;
         await World.Tasks.Delay(_levelSettings.EndGameScreenShowDelay.ToMilliseconds(), _source.Token);
         _screenService.ShowScreen(ScreenName.DefeatScreen);
         _levelSettings.JoystickGameObject?.SetActive(false);
