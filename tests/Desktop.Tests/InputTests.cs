@@ -103,5 +103,17 @@ public class InputTests
         Assert.Equal(new Vector2(0.25f, -0.5f), StickMix.Combine(new Vector2(0.25f, -0.5f), pointer, keys, pad));
     }
 
+    [Theory]
+    [InlineData(true, true, false, true, true, false)] // an ordinary press
+    [InlineData(false, false, false, true, false, false)] // held
+    [InlineData(false, false, true, false, false, true)] // an ordinary release
+    [InlineData(true, false, false, false, true, true)] // pressed and released between two frames: a tap, not lost
+    [InlineData(false, false, false, false, false, false)]
+    public void A_quick_tap_between_two_frames_still_presses_and_releases_the_key(
+        bool queued, bool pressed, bool released, bool down, bool expectPress, bool expectRelease)
+    {
+        Assert.Equal((expectPress, expectRelease), KeyPresses.Edges(queued, pressed, released, down));
+    }
+
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4));
 }

@@ -15,9 +15,14 @@ internal sealed class InputRouter
 {
     private readonly FloatingStick _stick = new();
     private readonly CanvasOrder _order;
+    private readonly KeyPresses _keys;
     private Button? _pressedButton;
 
-    public InputRouter(CanvasOrder order) => _order = order;
+    public InputRouter(CanvasOrder order, KeyPresses keys)
+    {
+        _order = order;
+        _keys = keys;
+    }
 
     /// <summary>The button under the mouse in the last update.</summary>
     public Button? Hovered { get; private set; }
@@ -37,7 +42,7 @@ internal sealed class InputRouter
         Hovered = ButtonAt(world, mouse, window);
         FeedMouse(mouse);
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+        if (_keys.Pressed(KeyboardKey.Enter) || _keys.Pressed(KeyboardKey.KpEnter))
         {
             _order.FocusedButton(world)?.Click();
         }
@@ -58,16 +63,16 @@ internal sealed class InputRouter
         joystick.HandlePosition = heldStick == null ? _stick.Handle : null;
     }
 
-    private static void FeedKeys(Keyboard keyboard)
+    private void FeedKeys(Keyboard keyboard)
     {
         foreach (var (raylibKey, key) in KeyMap.Keys)
         {
-            if (Raylib.IsKeyPressed(raylibKey))
+            if (_keys.Pressed(raylibKey))
             {
                 keyboard.Press(key);
             }
 
-            if (Raylib.IsKeyReleased(raylibKey))
+            if (_keys.Released(raylibKey))
             {
                 keyboard.Release(key);
             }

@@ -23,6 +23,7 @@ internal sealed class GameWindow : IDisposable
     private readonly SceneRenderer _scene;
     private readonly TextPainter _text;
     private readonly InterfacePainter _interface = new();
+    private readonly KeyPresses _keys = new();
     private readonly InputRouter _input;
     private readonly PauseState _pause = new();
     private readonly FrameClock _clock = new();
@@ -37,7 +38,7 @@ internal sealed class GameWindow : IDisposable
         _scene = scene;
         var font = session.ContentDirectory == null ? null : Path.Combine(session.ContentDirectory, ContentFolder.FontFile);
         _text = TextPainter.Load(font, errors);
-        _input = new InputRouter(_interface.Order);
+        _input = new InputRouter(_interface.Order, _keys);
     }
 
     /// <summary>Opens the window and runs until it is closed (or the asked frames or seconds are done). Returns the exit code.</summary>
@@ -105,6 +106,7 @@ internal sealed class GameWindow : IDisposable
         {
             // a screenshot run steps exact sixtieths, so the picture does not depend on how fast the machine draws
             var dt = shotFrames > 0 ? 1f / 60f : _clock.Tick();
+            _keys.Collect();
             HandleWindowKeys(out var takeScreenshot);
             _pause.Hold(world.Time);
             var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -157,17 +159,17 @@ internal sealed class GameWindow : IDisposable
 
     private void HandleWindowKeys(out bool takeScreenshot)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P))
+        if (_keys.Pressed(KeyboardKey.Escape) || _keys.Pressed(KeyboardKey.P))
         {
             _pause.Toggle(_session.World.Time);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (_keys.Pressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
         }
 
-        takeScreenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
+        takeScreenshot = _keys.Pressed(KeyboardKey.F12);
     }
 
     /// <summary>Reads the finished frame back (before it is shown) and writes it as a PNG.</summary>
