@@ -26,6 +26,39 @@ public class HeadlessRunTests
         Assert.Equal(SummaryAfter(120, seed: 7, temp.File("other-prefs.json")), Assert.Single(lines));
     }
 
+    [Fact]
+    public void Another_content_folder_is_played_and_keeps_its_progress_apart_from_the_game()
+    {
+        var checkLevels = Path.Combine(RepositoryRoot(), "tools", "check-levels", "last-stand");
+        var game = Path.Combine("data", "stackfield", "prefs.json");
+
+        var own = GameSession.PreferencesFor(checkLevels, game);
+        Assert.Equal(game, GameSession.PreferencesFor(null, game));
+        Assert.StartsWith(Path.Combine("data", "stackfield", "other-content", "last-stand-"), own);
+        Assert.Equal(own, GameSession.PreferencesFor(checkLevels + Path.DirectorySeparatorChar, game));
+        Assert.NotEqual(own, GameSession.PreferencesFor(Path.Combine(RepositoryRoot(), "elsewhere", "last-stand"), game));
+
+        using var temp = new TempFolder();
+        var output = new StringWriter();
+        var code = DesktopProgram.Run(new[] { "--headless", "--frames", "60", "--seed", "3", "--content", checkLevels }, output, TextWriter.Null, temp.File("prefs.json"));
+
+        Assert.Equal(0, code);
+        Assert.Contains("scene=\"Last Stand\"", output.ToString());
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Stackfield.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException("the repository root (Stackfield.slnx) is not above the test binaries");
+    }
+
     [Theory]
     [InlineData(2.5f, 150)]
     [InlineData(1f / 60f, 1)]

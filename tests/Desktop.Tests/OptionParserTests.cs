@@ -67,6 +67,7 @@ public class OptionParserTests
     [InlineData("--size WxH: '1280' is not of the form", "--size", "1280")]
     [InlineData("--size WxH: '10x10' must have sides from 64", "--size", "10x10")]
     [InlineData("--screenshot FILE: 'shot.jpg' must end in .png", "--screenshot", "shot.jpg")]
+    [InlineData("--content DIR: 'no-such-folder' is not a folder", "--content", "no-such-folder")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
     [InlineData("--headless needs --frames N or --seconds S", "--headless")]
@@ -80,6 +81,17 @@ public class OptionParserTests
 
         Assert.False(result.IsValid);
         Assert.Contains(expected, result.Error);
+    }
+
+    [Fact]
+    public void Another_content_folder_must_hold_a_game_file()
+    {
+        using var temp = new TempFolder();
+
+        Assert.Contains($"--content DIR: '{temp.Path}' has no game.json", OptionParser.Parse(new[] { "--content", temp.Path }).Error);
+
+        File.WriteAllText(temp.File("game.json"), "{}");
+        Assert.Equal(temp.Path, Parse("--content", temp.Path).ContentFolder);
     }
 
     [Theory]

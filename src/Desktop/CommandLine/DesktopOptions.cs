@@ -29,6 +29,9 @@ internal sealed class DesktopOptions
 
     public int? Seed { get; set; }
 
+    /// <summary>A content folder to play instead of the game's own, or null.</summary>
+    public string? ContentFolder { get; set; }
+
     public bool Headless { get; set; }
 
     public int? Frames { get; set; }

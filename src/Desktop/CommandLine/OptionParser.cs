@@ -25,6 +25,8 @@ internal static class OptionParser
     {
         new("--level", "N", "start at the scene with build index N (default: the saved progress)",
             (o, v) => ParseInt(v, 0, int.MaxValue, x => o.Level = x)),
+        new("--content", "DIR", "play the game.json and levels of another content folder (a level designer's)",
+            (o, v) => ParseContentFolder(v, x => o.ContentFolder = x)),
         new("--seed", "N", "seed the game's random source with N (default: from the clock)",
             (o, v) => ParseInt(v, int.MinValue, int.MaxValue, x => o.Seed = x)),
         new("--headless", null, "run without a window; needs --frames or --seconds",
@@ -234,6 +236,22 @@ internal static class OptionParser
         }
 
         apply(new Vector2(h, v));
+        return null;
+    }
+
+    private static string? ParseContentFolder(string text, Action<string> apply)
+    {
+        if (!Directory.Exists(text))
+        {
+            return "is not a folder";
+        }
+
+        if (!File.Exists(Path.Combine(text, Game.Authoring.LevelDataLoader.GameFileName)))
+        {
+            return $"has no {Game.Authoring.LevelDataLoader.GameFileName}";
+        }
+
+        apply(Path.GetFullPath(text));
         return null;
     }
 

@@ -49,8 +49,9 @@ internal sealed class GameSession : IDisposable
         var seed = options.Seed ?? Environment.TickCount;
         RandomF.Initialize(seed);
 
-        var content = ContentFolder.Locate();
-        var world = new World(new WorldOptions { PreferenceFile = preferenceFile ?? PreferenceStore.DefaultFile(AppFolderName) });
+        var content = options.ContentFolder ?? ContentFolder.Locate();
+        var preferences = preferenceFile ?? PreferencesFor(options.ContentFolder, PreferenceStore.DefaultFile(AppFolderName));
+        var world = new World(new WorldOptions { PreferenceFile = preferences });
         var session = new GameSession(world, seed, content, errors);
         if (options.Demo != DemoScene.None)
         {
@@ -81,13 +82,29 @@ internal sealed class GameSession : IDisposable
             return new SessionStart(null, ExitCodes.Usage, $"--level N: '{level}' is not a level of this build (levels 1 to {game.SceneCount - 1})");
         }
 
-        var preferences = preferenceFile ?? PreferenceStore.DefaultFile(AppFolderName);
         GameBoot.Install(world, game, new GameBootOptions
         {
             FirstLevel = options.Level,
             AnalyticsFolder = Path.GetDirectoryName(preferences),
         });
         return new SessionStart(session, ExitCodes.Ok, null);
+    }
+
+    /// <summary>
+    /// The preference file for a run: the game's own, or for another content folder one of its own beside it, so that
+    /// trying a designer's levels never overwrites the progress of the game.
+    /// </summary>
+    internal static string PreferencesFor(string? otherContent, string gamePreferences)
+    {
+        if (otherContent == null)
+        {
+            return gamePreferences;
+        }
+
+        var full = Path.GetFullPath(otherContent).TrimEnd(Path.DirectorySeparatorChar);
+        var name = new string(Path.GetFileName(full).Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_').ToArray());
+        var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(full)))[..8].ToLowerInvariant();
+        return Path.Combine(Path.GetDirectoryName(gamePreferences)!, "other-content", $"{name}-{hash}", Path.GetFileName(gamePreferences));
     }
 
     /// <summary>Holds the joystick at a value before each frame, for <c>--stick</c>.</summary>

@@ -36,7 +36,9 @@ internal sealed class GameWindow : IDisposable
         _output = output;
         _errors = errors;
         _scene = scene;
-        var font = session.ContentDirectory == null ? null : Path.Combine(session.ContentDirectory, ContentFolder.FontFile);
+        // the font is the program's own, also when another content folder is played
+        var programContent = ContentFolder.Locate();
+        var font = programContent == null ? null : Path.Combine(programContent, ContentFolder.FontFile);
         _text = TextPainter.Load(font, errors);
         _input = new InputRouter(_interface.Order, _keys);
     }
