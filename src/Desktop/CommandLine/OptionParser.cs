@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Game.Authoring;
 
 namespace Stackfield.Desktop.CommandLine;
 
@@ -246,9 +247,9 @@ internal static class OptionParser
             return "is not a folder";
         }
 
-        if (!File.Exists(Path.Combine(text, Game.Authoring.LevelDataLoader.GameFileName)))
+        if (!File.Exists(Path.Combine(text, LevelDataLoader.GameFileName)))
         {
-            return $"has no {Game.Authoring.LevelDataLoader.GameFileName}";
+            return $"has no {LevelDataLoader.GameFileName}";
         }
 
         apply(Path.GetFullPath(text));

@@ -21,11 +21,15 @@ internal sealed class KeyPresses
         }
     }
 
-    public bool Pressed(KeyboardKey key) => Edges(_queued.Contains(key), Raylib.IsKeyPressed(key), Raylib.IsKeyReleased(key), Raylib.IsKeyDown(key)).Pressed;
+    public bool Pressed(KeyboardKey key) => PressedIn(_queued.Contains(key), Raylib.IsKeyPressed(key));
 
-    public bool Released(KeyboardKey key) => Edges(_queued.Contains(key), Raylib.IsKeyPressed(key), Raylib.IsKeyReleased(key), Raylib.IsKeyDown(key)).Released;
+    public bool Released(KeyboardKey key) => ReleasedIn(_queued.Contains(key), Raylib.IsKeyReleased(key), Raylib.IsKeyDown(key));
 
     /// <summary>What one key did in a frame, from whether it was queued and from raylib's view of its state.</summary>
     public static (bool Pressed, bool Released) Edges(bool queued, bool pressed, bool released, bool down) =>
-        (queued || pressed, released || (queued && !down));
+        (PressedIn(queued, pressed), ReleasedIn(queued, released, down));
+
+    private static bool PressedIn(bool queued, bool pressed) => queued || pressed;
+
+    private static bool ReleasedIn(bool queued, bool released, bool down) => released || (queued && !down);
 }
