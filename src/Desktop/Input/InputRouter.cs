@@ -1,34 +1,24 @@
 using System.Numerics;
 using Raylib_cs;
-using Stackfield.Desktop.Interface;
 using Stackfield.Engine;
 
 namespace Stackfield.Desktop.Input;
 
 /// <summary>
 /// Feeds the window's input to the engine before each frame: key presses and releases, the joystick value
-/// (on-screen stick under the mouse, direction keys, the first gamepad), and clicks on interface buttons.
-/// A press on a button belongs to the button (it is clicked when released over it); a press anywhere else
-/// starts the on-screen stick.
+/// (on-screen stick under the mouse, direction keys, the first gamepad), and the mouse's presses and releases,
+/// which the engine delivers to the interface's buttons inside the next frame (Enter presses the focused button
+/// the same way). A press on a button belongs to the button; a press anywhere else starts the on-screen stick.
 /// </summary>
 internal sealed class InputRouter
 {
     private readonly FloatingStick _stick = new();
-    private readonly CanvasOrder _order;
     private readonly KeyPresses _keys;
-    private Button? _pressedButton;
 
-    public InputRouter(CanvasOrder order, KeyPresses keys)
-    {
-        _order = order;
-        _keys = keys;
-    }
+    public InputRouter(KeyPresses keys) => _keys = keys;
 
     /// <summary>The button under the mouse in the last update.</summary>
     public Button? Hovered { get; private set; }
-
-    /// <summary>The button being pressed (mouse down on it), if any.</summary>
-    public Button? Pressed => _pressedButton;
 
     /// <summary>Stick radius in pixels for a window of this size (larger windows get a larger stick).</summary>
     public static float StickRadius(Vector2 window) =>
@@ -40,11 +30,11 @@ internal sealed class InputRouter
         _stick.Radius = StickRadius(window);
         var mouse = Raylib.GetMousePosition();
         Hovered = ButtonAt(world, mouse, window);
-        FeedMouse(mouse);
+        FeedMouse(world.UIInput, mouse, window);
 
         if (_keys.Pressed(KeyboardKey.Enter) || _keys.Pressed(KeyboardKey.KpEnter))
         {
-            _order.FocusedButton(world)?.Click();
+            world.UIInput.Submit();
         }
 
         var keys = StickMix.FromKeys(
@@ -79,15 +69,12 @@ internal sealed class InputRouter
         }
     }
 
-    private void FeedMouse(Vector2 mouse)
+    private void FeedMouse(UIInput clicks, Vector2 mouse, Vector2 window)
     {
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
-            if (Hovered != null)
-            {
-                _pressedButton = Hovered;
-            }
-            else
+            clicks.Press(mouse, window);
+            if (Hovered == null)
             {
                 _stick.Press(mouse);
             }
@@ -99,12 +86,7 @@ internal sealed class InputRouter
 
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
-            if (_pressedButton != null && _pressedButton == Hovered)
-            {
-                _pressedButton.Click();
-            }
-
-            _pressedButton = null;
+            clicks.Release(mouse, window);
             _stick.Release();
         }
     }

@@ -34,6 +34,7 @@ public sealed class World : IDisposable
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem(this);
         Keyboard = new Keyboard();
+        UIInput = new UIInput(this);
         Joystick = new Joystick();
         Haptics = new Haptics();
         Shaders = new ShaderGlobals();
@@ -74,6 +75,9 @@ public sealed class World : IDisposable
 
     public Keyboard Keyboard { get; }
 
+    /// <summary>Clicks on the interface, fed between frames and delivered to the buttons in the input phase.</summary>
+    public UIInput UIInput { get; }
+
     public Joystick Joystick { get; }
 
     public Haptics Haptics { get; }
@@ -87,8 +91,18 @@ public sealed class World : IDisposable
     public bool IsDisposed { get; private set; }
 
     /// <summary>
-    /// Steps one frame: input, fixed steps (physics and contacts), starts, update tick, resumption of waits,
-    /// tweens, animation, late-update tick, then scene loads. The window draws after this returns.
+    /// Stops the game without touching its time scale. A paused frame still takes input (keys, and clicks delivered
+    /// to the buttons, so a pause menu works) and carries out scene loads, but game time stands still (the frame
+    /// count too; unscaled time goes on) and no fixed step, start, update, wait, tween, animation or late update
+    /// runs, so everything resumes where it was when <see cref="Paused"/> is cleared. It may be set at any time;
+    /// it takes effect from the next frame.
+    /// </summary>
+    public bool Paused { get; set; }
+
+    /// <summary>
+    /// Steps one frame: input (keys, then clicks on the interface), fixed steps (physics and contacts), starts,
+    /// update tick, resumption of waits, tweens, animation, late-update tick, then scene loads. A paused frame
+    /// (see <see cref="Paused"/>) runs only input and scene loads. The window draws after this returns.
     /// </summary>
     public void Step(float unscaledDeltaTime)
     {
@@ -108,8 +122,18 @@ public sealed class World : IDisposable
         SynchronizationContext.SetSynchronizationContext(Tasks.Context);
         try
         {
-            Time.Advance(unscaledDeltaTime);
+            var paused = Paused;
+            Time.Advance(unscaledDeltaTime, paused);
             Keyboard.BeginFrame();
+            UIInput.Deliver();
+            if (paused)
+            {
+                Tasks.DrainPosted();
+                Scenes.EndOfFrame();
+                CompactObjects();
+                return;
+            }
+
             RunFixedSteps();
             RunStarts();
             UpdateTick.Run();

@@ -37,4 +37,36 @@ public static class UIHitTest
         scratch.Clear();
         return best;
     }
+
+    /// <summary>
+    /// The button Enter presses: the first visible, interactable button in drawing order (canvases by ascending
+    /// sort order, ties in creation order; within a canvas the element drawn first), or null.
+    /// </summary>
+    public static Button? FocusedButton(World world)
+    {
+        var scratch = world.Animation.HitTestScratch;
+        Button? best = null;
+        var bestSortOrder = int.MaxValue;
+        foreach (var canvas in world.Animation.Canvases)
+        {
+            if (best != null && canvas.SortOrder >= bestSortOrder)
+            {
+                continue;
+            }
+
+            canvas.CollectElements(scratch);
+            for (var i = 0; i < scratch.Count; i++)
+            {
+                if (scratch[i] is Button { Interactable: true } button)
+                {
+                    best = button;
+                    bestSortOrder = canvas.SortOrder;
+                    break;
+                }
+            }
+        }
+
+        scratch.Clear();
+        return best;
+    }
 }
