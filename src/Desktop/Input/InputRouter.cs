@@ -93,7 +93,7 @@ internal sealed class InputRouter
 
     private static Button? ButtonAt(World world, Vector2 mouse, Vector2 window)
     {
-        var canvases = world.Animation.Canvases;
+        var canvases = world.Presentation.Canvases;
         if (canvases.Count == 0)
         {
             return null;

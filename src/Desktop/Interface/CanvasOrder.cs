@@ -11,7 +11,7 @@ internal sealed class CanvasOrder
     public List<Canvas> Sorted(World world)
     {
         _canvases.Clear();
-        foreach (var canvas in world.Animation.Canvases)
+        foreach (var canvas in world.Presentation.Canvases)
         {
             var at = _canvases.Count;
             while (at > 0 && _canvases[at - 1].SortOrder > canvas.SortOrder)

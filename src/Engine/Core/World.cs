@@ -32,7 +32,7 @@ public sealed class World : IDisposable
         Broker = new MessageBroker();
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
-        Animation = new AnimationSystem(this);
+        Presentation = new PresentationRegistry(this);
         Keyboard = new Keyboard();
         UIInput = new UIInput(this);
         Joystick = new Joystick();
@@ -71,7 +71,11 @@ public sealed class World : IDisposable
 
     public PhysicsWorld Physics { get; }
 
-    public AnimationSystem Animation { get; }
+    /// <summary>What the window draws: renderers, cameras, lights, canvases, labels, particles, trails, animators.</summary>
+    public PresentationRegistry Presentation { get; }
+
+    /// <summary>The registry's former name, kept only until branches written against it have merged; use <see cref="Presentation"/>.</summary>
+    public PresentationRegistry Animation => Presentation;
 
     public Keyboard Keyboard { get; }
 
@@ -141,7 +145,7 @@ public sealed class World : IDisposable
             GameTime.Fire();
             Tasks.DrainPosted();
             Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
-            Animation.Advance(Time.DeltaTime);
+            Presentation.Advance(Time.DeltaTime);
             LateUpdateTick.Run();
             Tasks.DrainPosted();
             Scenes.EndOfFrame();

@@ -182,9 +182,9 @@ public sealed class Animator : Component, IRegistered
         _playCount++;
     }
 
-    protected override void OnEnable() => World.Animation.Animators.Add(this);
+    protected override void OnEnable() => World.Presentation.Animators.Add(this);
 
-    protected override void OnDisable() => World.Animation.Animators.Remove(this);
+    protected override void OnDisable() => World.Presentation.Animators.Remove(this);
 
     protected override void OnDestroy() => _events?.Dispose();
 

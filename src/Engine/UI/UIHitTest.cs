@@ -12,10 +12,10 @@ public static class UIHitTest
     /// </summary>
     public static Button? FindButtonAt(World world, Vector2 point, Vector2 canvasSize)
     {
-        var scratch = world.Animation.HitTestScratch;
+        var scratch = world.Presentation.HitTestScratch;
         Button? best = null;
         var bestSortOrder = int.MinValue;
-        foreach (var canvas in world.Animation.Canvases)
+        foreach (var canvas in world.Presentation.Canvases)
         {
             if (best != null && canvas.SortOrder < bestSortOrder)
             {
@@ -44,10 +44,10 @@ public static class UIHitTest
     /// </summary>
     public static Button? FocusedButton(World world)
     {
-        var scratch = world.Animation.HitTestScratch;
+        var scratch = world.Presentation.HitTestScratch;
         Button? best = null;
         var bestSortOrder = int.MaxValue;
-        foreach (var canvas in world.Animation.Canvases)
+        foreach (var canvas in world.Presentation.Canvases)
         {
             if (best != null && canvas.SortOrder >= bestSortOrder)
             {

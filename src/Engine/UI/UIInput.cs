@@ -77,7 +77,7 @@ public sealed class UIInput
 
     private Button? ButtonAt(Vector2 position, Vector2 windowSize)
     {
-        var canvases = _world.Animation.Canvases;
+        var canvases = _world.Presentation.Canvases;
         if (canvases.Count == 0)
         {
             return null;

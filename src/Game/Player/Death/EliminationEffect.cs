@@ -85,7 +85,7 @@ public sealed class EliminationEffect : Component, IEffect
         _initialModelLocalPosition = _model.LocalPosition;
         _particleEffectPart = GameObject.GetComponentInChildren<ParticleSystem>(includeInactive: true)
             ?? throw new InvalidOperationException($"The elimination effect on '{GameObject.Name}' has no particle system.");
-        _mainCamera = World.Animation.MainCamera?.Transform;
+        _mainCamera = World.Presentation.MainCamera?.Transform;
         _model.GameObject.SetActive(false);
         _model.LocalPosition = _initialModelLocalPosition + new Vector3(0f, DropHeight, DropDepth);
     }
