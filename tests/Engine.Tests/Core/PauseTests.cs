@@ -59,7 +59,7 @@ public sealed class PauseTests
         var w = t.World;
         var canvas = w.CreateObject("pause menu").AddComponent<Canvas>();
         var playOn = w.CreateObject("play on", canvas.Transform).AddComponent<Button>(b => b.Size = new Vector2(200f, 80f));
-        playOn.Clicked += () => w.Paused = false;
+        playOn.OnClick.Subscribe(_ => w.Paused = false).AddTo(playOn);
         t.Step();
         w.Paused = true;
 

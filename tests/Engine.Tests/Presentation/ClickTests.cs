@@ -41,7 +41,7 @@ public class ClickTests
         var button = CreateButton(tw);
         tw.Step();
         var heard = 0;
-        button.Clicked += () => heard++;
+        button.OnClick.Subscribe(_ => heard++).AddTo(button);
 
         foreach (var frame in gesture.Split('|'))
         {
@@ -74,7 +74,7 @@ public class ClickTests
         var button = CreateButton(tw, new Vector2(300f, 0f));
         tw.Step();
         var heard = 0;
-        button.Clicked += () => heard++;
+        button.OnClick.Subscribe(_ => heard++).AddTo(button);
         var half = Window / 2; // the canvas fits the smaller window at half scale
         var onButton = (OnButton + new Vector2(300f, 0f)) / 2;
 
@@ -96,11 +96,11 @@ public class ClickTests
         tw.StepFrames(3);
         long clickedInFrame = -1;
         SynchronizationContext? context = null;
-        button.Clicked += () =>
+        button.OnClick.Subscribe(_ =>
         {
             clickedInFrame = tw.World.Time.FrameCount;
             context = SynchronizationContext.Current;
-        };
+        }).AddTo(button);
         var seenByUpdate = new List<long>();
         using var updates = tw.World.EveryUpdate().Subscribe(_ => seenByUpdate.Add(clickedInFrame));
 
@@ -124,8 +124,8 @@ public class ClickTests
         var hudButton = CreateButton(tw);
         tw.Step();
         var heard = new List<Button>();
-        onOverlay.Clicked += () => heard.Add(onOverlay);
-        hudButton.Clicked += () => heard.Add(hudButton);
+        onOverlay.OnClick.Subscribe(_ => heard.Add(onOverlay)).AddTo(onOverlay);
+        hudButton.OnClick.Subscribe(_ => heard.Add(hudButton)).AddTo(hudButton);
 
         tw.World.UIInput.Submit();
         tw.Step();
@@ -143,13 +143,13 @@ public class ClickTests
         var button = CreateButton(tw);
         tw.Step();
         var heard = 0;
-        button.Clicked += () =>
+        button.OnClick.Subscribe(_ =>
         {
             if (++heard == 1)
             {
                 tw.World.UIInput.Click(OnButton, Window);
             }
-        };
+        }).AddTo(button);
 
         tw.World.UIInput.Click(OnButton, Window);
         tw.Step();

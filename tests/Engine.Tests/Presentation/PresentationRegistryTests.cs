@@ -1,3 +1,4 @@
+using R3;
 using System.Numerics;
 using Stackfield.Engine;
 using Stackfield.Testing;
@@ -94,11 +95,11 @@ public class PresentationRegistryTests
 
         var first = Create("first");
         var second = Create("second");
-        first.EventFired += _ =>
+        first.Events.Subscribe(_ =>
         {
             second.Enabled = false;
             Create("third");
-        };
+        }).AddTo(first);
 
         tw.StepSeconds(0.1f);
 
