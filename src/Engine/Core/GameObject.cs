@@ -406,7 +406,7 @@ public sealed class GameObject
             DestroySelfAndChildren(children[i].GameObject);
         }
 
-        obj.World.Unregister(obj);
+        obj.World.NoteDestroyed();
     }
 
     internal void DestroyComponent(Component component)

@@ -292,7 +292,8 @@ public sealed class World : IDisposable
         return _nextId++;
     }
 
-    internal void Unregister(GameObject obj) => _destroyedSinceCompaction++;
+    /// <summary>Counts a destroyed object; the list drops destroyed objects in bulk at the end of a frame.</summary>
+    internal void NoteDestroyed() => _destroyedSinceCompaction++;
 
     private void CompactObjects()
     {

@@ -26,9 +26,6 @@ public sealed class LevelInitializer : Component
     private ScreenService? _screenService;
     private readonly List<IDisposable> _collectablesSpawners = new();
 
-    /// <summary>The fight settings found among the level object's children (read by the character assembly).</summary>
-    public PlayerToPlayerFightSettings? FightSettings => _fightSettings;
-
     protected override void Awake()
     {
         FindLevelParts();
