@@ -340,6 +340,10 @@ public sealed class World : IDisposable
         return null;
     }
 
+    /// <summary>The first component of type T that the scene must have, or an error naming the missing type.</summary>
+    public T RequireObjectOfType<T>(bool includeInactive = false) where T : class =>
+        FindObjectOfType<T>(includeInactive) ?? throw new InvalidOperationException($"The scene has no {typeof(T).Name}.");
+
     public List<T> FindObjectsOfType<T>(bool includeInactive = false, List<T>? results = null) where T : class
     {
         results ??= new List<T>();
