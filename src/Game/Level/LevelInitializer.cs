@@ -1,3 +1,4 @@
+using Game.Boot;
 using Game.Ground;
 using Game.Level.Events;
 using Game.Player;
@@ -118,11 +119,13 @@ public sealed class LevelInitializer : Component
     {
         // filled in by the towers: TowerSettings.Initialize(colours, starting levels, facades), then a TowerBuilder bound
         // to the level object
+        NotBuilt.Warn(World, "towers", "the level plays without them");
     }
 
     private void InitializeEnemyAI()
     {
         // filled in by the rivals' AI: every EnemyAI.Initialize(field, the stack pile spawner's collectables)
+        NotBuilt.Warn(World, "the rivals' AI", "rivals stand where they spawn");
     }
 
     private void InitializeJoystick()
