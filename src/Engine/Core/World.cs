@@ -96,17 +96,18 @@ public sealed class World : IDisposable
 
     /// <summary>
     /// Stops the game without touching its time scale. A paused frame still takes input (keys, and clicks delivered
-    /// to the buttons, so a pause menu works) and carries out scene loads, but game time stands still (the frame
-    /// count too; unscaled time goes on) and no fixed step, start, update, wait, tween, animation or late update
-    /// runs, so everything resumes where it was when <see cref="Paused"/> is cleared. It may be set at any time;
-    /// it takes effect from the next frame.
+    /// to the buttons, so a pause menu works), plays the tweens that ignore the time scale (<c>SetUpdate(true)</c>,
+    /// as screen animations do) and carries out scene loads, but game time stands still (the frame count too;
+    /// unscaled time goes on) and no fixed step, start, update, wait, other tween, animation or late update runs, so
+    /// everything resumes where it was when <see cref="Paused"/> is cleared. It may be set at any time; it takes
+    /// effect from the next frame.
     /// </summary>
     public bool Paused { get; set; }
 
     /// <summary>
     /// Steps one frame: input (keys, then clicks on the interface), fixed steps (physics and contacts), starts,
     /// update tick, resumption of waits, tweens, animation, late-update tick, then scene loads. A paused frame
-    /// (see <see cref="Paused"/>) runs only input and scene loads. The window draws after this returns.
+    /// (see <see cref="Paused"/>) runs only input, unscaled tweens and scene loads. The window draws after this returns.
     /// </summary>
     public void Step(float unscaledDeltaTime)
     {
@@ -132,6 +133,7 @@ public sealed class World : IDisposable
             UIInput.Deliver();
             if (paused)
             {
+                Tweens.Update(0f, Time.UnscaledDeltaTime, unscaledOnly: true);
                 Tasks.DrainPosted();
                 Scenes.EndOfFrame();
                 CompactObjects();

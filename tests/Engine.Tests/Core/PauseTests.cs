@@ -53,6 +53,25 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void Tweens_that_ignore_the_time_scale_play_on_while_paused_and_the_others_wait()
+    {
+        using var t = new TestWorld();
+        var w = t.World;
+        var menu = w.CreateObject("menu");
+        var game = w.CreateObject("game");
+        menu.Transform.DOMoveX(1f, 0.5f).SetUpdate(true);
+        game.Transform.DOMoveX(1f, 0.5f);
+        t.Step();
+        var gameX = game.Transform.Position.X;
+
+        w.Paused = true;
+        t.StepFrames(60);
+
+        Assert.Equal(1f, menu.Transform.Position.X);
+        Assert.Equal(gameX, game.Transform.Position.X);
+    }
+
+    [Fact]
     public void Keys_and_clicks_still_arrive_while_paused_so_a_pause_menu_can_play_on()
     {
         using var t = new TestWorld();
