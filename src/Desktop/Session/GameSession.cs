@@ -86,6 +86,7 @@ internal sealed class GameSession : IDisposable
         GameBoot.Install(world, game, new GameBootOptions
         {
             FirstLevel = options.Level,
+            Autopilot = options.Autopilot,
             AnalyticsLog = Path.GetDirectoryName(preferences) is { Length: > 0 } data ? new AnalyticsFile(data) : null,
         });
         return new SessionStart(session, ExitCodes.Ok, null);

@@ -1,4 +1,5 @@
 using Game.Boot;
+using Game.Enemies.AI;
 using Game.Ground;
 using Game.Level.Events;
 using Game.Player;
@@ -122,10 +123,17 @@ public sealed class LevelInitializer : Component
         NotBuilt.Warn(World, "towers", "the level plays without them");
     }
 
+    /// <summary>Every rival's behaviour, once all characters are assembled; rivals without one stand still.</summary>
     private void InitializeEnemyAI()
     {
-        // filled in by the rivals' AI: every EnemyAI.Initialize(field, the stack pile spawner's collectables)
-        NotBuilt.Warn(World, "the rivals' AI", "rivals stand where they spawn");
+        var field = _surroundings!.GroundBitsSpawner!;
+        var collectables = _surroundings.StackCollectableSpawner!.Collectables;
+        foreach (var enemy in World.FindObjectsOfType<EnemyAI>(includeInactive: false))
+        {
+            enemy.Initialize(field, collectables);
+        }
+
+        World.FindObjectOfType<Autopilot>(includeInactive: false)?.Initialize(field, collectables);
     }
 
     private void InitializeJoystick()

@@ -14,7 +14,6 @@ public sealed class NotBuiltStageTests
     public static TheoryData<string, int, bool> Stages => new()
     {
         { "towers", Meadow, true },
-        { "the rivals' AI", Meadow, true },
         { "the bonus spawner", Honeycomb, true },
         { "the bonus spawner", Meadow, false }, // a level without bonuses never reaches the spawner
     };
