@@ -29,8 +29,9 @@ internal sealed class InputRouter
         FeedKeys(world.Keyboard);
         _stick.Radius = StickRadius(window);
         var mouse = Raylib.GetMousePosition();
-        Hovered = ButtonAt(world, mouse, window);
-        FeedMouse(world.UIInput, mouse, window);
+        var onCanvas = CanvasPoint(world, mouse, window);
+        Hovered = onCanvas is { } at ? UIHitTest.FindButtonAt(world, at.Point, at.Size) : null;
+        FeedMouse(world.UIInput, mouse, onCanvas);
 
         if (_keys.Pressed(KeyboardKey.Enter) || _keys.Pressed(KeyboardKey.KpEnter))
         {
@@ -69,11 +70,15 @@ internal sealed class InputRouter
         }
     }
 
-    private void FeedMouse(UIInput clicks, Vector2 mouse, Vector2 window)
+    private void FeedMouse(UIInput clicks, Vector2 mouse, (Vector2 Point, Vector2 Size)? onCanvas)
     {
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
-            clicks.Press(mouse, window);
+            if (onCanvas is { } at)
+            {
+                clicks.Press(at.Point, at.Size);
+            }
+
             if (Hovered == null)
             {
                 _stick.Press(mouse);
@@ -86,12 +91,17 @@ internal sealed class InputRouter
 
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
-            clicks.Release(mouse, window);
+            if (onCanvas is { } at)
+            {
+                clicks.Release(at.Point, at.Size);
+            }
+
             _stick.Release();
         }
     }
 
-    private static Button? ButtonAt(World world, Vector2 mouse, Vector2 window)
+    /// <summary>The mouse in canvas units and the canvas size, mapped as the interface is drawn; null without a canvas.</summary>
+    private static (Vector2 Point, Vector2 Size)? CanvasPoint(World world, Vector2 mouse, Vector2 window)
     {
         var canvases = world.Presentation.Canvases;
         if (canvases.Count == 0)
@@ -100,6 +110,6 @@ internal sealed class InputRouter
         }
 
         var canvas = canvases[0];
-        return UIHitTest.FindButtonAt(world, canvas.WindowToCanvas(mouse, window), canvas.SizeFor(window));
+        return (canvas.WindowToCanvas(mouse, window), canvas.SizeFor(window));
     }
 }

@@ -4,9 +4,10 @@ namespace Stackfield.Engine;
 
 /// <summary>
 /// Clicks on the interface, queued between frames and delivered to the buttons in the input phase of
-/// <see cref="World.Step"/>, in the order they were fed. Positions are window pixels with the window's size, mapped
-/// onto the canvases as they are drawn. A press and a release fed for the same frame are both kept, so a click held
-/// for less than a frame still clicks. A button is clicked when the pointer goes down and up again over it.
+/// <see cref="World.Step"/>, in the order they were fed. Positions are in canvas units, on a canvas of the given size
+/// (the window maps its pixels the way it draws the canvases, so what is seen is what is hit). A press and a release
+/// fed for the same frame are both kept, so a click held for less than a frame still clicks. A button is clicked when
+/// the pointer goes down and up again over it.
 /// </summary>
 public sealed class UIInput
 {
@@ -19,17 +20,17 @@ public sealed class UIInput
     /// <summary>The button the pointer went down on and has not been released over yet, as of this frame.</summary>
     public Button? PressedButton { get; private set; }
 
-    /// <summary>The pointer went down at <paramref name="position"/> in a window of <paramref name="windowSize"/> pixels.</summary>
-    public void Press(Vector2 position, Vector2 windowSize) => _pending.Add(new PointerEvent(PointerEventKind.Press, position, windowSize));
+    /// <summary>The pointer went down at <paramref name="point"/> (canvas units) on a canvas of <paramref name="canvasSize"/>.</summary>
+    public void Press(Vector2 point, Vector2 canvasSize) => _pending.Add(new PointerEvent(PointerEventKind.Press, point, canvasSize));
 
-    /// <summary>The pointer went up at <paramref name="position"/> in a window of <paramref name="windowSize"/> pixels.</summary>
-    public void Release(Vector2 position, Vector2 windowSize) => _pending.Add(new PointerEvent(PointerEventKind.Release, position, windowSize));
+    /// <summary>The pointer went up at <paramref name="point"/> (canvas units) on a canvas of <paramref name="canvasSize"/>.</summary>
+    public void Release(Vector2 point, Vector2 canvasSize) => _pending.Add(new PointerEvent(PointerEventKind.Release, point, canvasSize));
 
     /// <summary>A press and a release at one place, both delivered in the next frame.</summary>
-    public void Click(Vector2 position, Vector2 windowSize)
+    public void Click(Vector2 point, Vector2 canvasSize)
     {
-        Press(position, windowSize);
-        Release(position, windowSize);
+        Press(point, canvasSize);
+        Release(point, canvasSize);
     }
 
     /// <summary>Presses the focused button (<see cref="UIHitTest.FocusedButton"/>) in the next frame, as Enter does.</summary>
@@ -55,12 +56,12 @@ public sealed class UIInput
             switch (e.Kind)
             {
                 case PointerEventKind.Press:
-                    PressedButton = ButtonAt(e.Position, e.WindowSize);
+                    PressedButton = UIHitTest.FindButtonAt(_world, e.Point, e.CanvasSize);
                     break;
                 case PointerEventKind.Release:
                     var pressed = PressedButton;
                     PressedButton = null;
-                    if (pressed != null && pressed == ButtonAt(e.Position, e.WindowSize))
+                    if (pressed != null && pressed == UIHitTest.FindButtonAt(_world, e.Point, e.CanvasSize))
                     {
                         pressed.Click();
                     }
@@ -75,18 +76,6 @@ public sealed class UIInput
         _delivering.Clear();
     }
 
-    private Button? ButtonAt(Vector2 position, Vector2 windowSize)
-    {
-        var canvases = _world.Presentation.Canvases;
-        if (canvases.Count == 0)
-        {
-            return null;
-        }
-
-        var canvas = canvases[0];
-        return UIHitTest.FindButtonAt(_world, canvas.WindowToCanvas(position, windowSize), canvas.SizeFor(windowSize));
-    }
-
     private enum PointerEventKind
     {
         Press,
@@ -94,5 +83,5 @@ public sealed class UIInput
         Submit,
     }
 
-    private readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position, Vector2 WindowSize);
+    private readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Point, Vector2 CanvasSize);
 }

@@ -7,7 +7,7 @@ namespace Stackfield.Engine.Tests.Presentation;
 
 public class ClickTests
 {
-    private static readonly Vector2 Window = new(1280f, 720f);
+    private static readonly Vector2 Window = new(1280f, 720f); // a canvas at its reference size
     private static readonly Vector2 OnButton = Window / 2;
     private static readonly Vector2 OffButton = new(5f, 5f);
 
@@ -68,23 +68,27 @@ public class ClickTests
     }
 
     [Fact]
-    public void The_pressed_button_is_known_until_the_release_and_positions_follow_the_window_size()
+    public void The_pressed_button_is_known_until_the_release_and_points_are_laid_out_on_the_given_canvas_size()
     {
         using var tw = new TestWorld();
         var button = CreateButton(tw, new Vector2(300f, 0f));
         tw.Step();
         var heard = 0;
         button.OnClick.Subscribe(_ => heard++).AddTo(button);
-        var half = Window / 2; // the canvas fits the smaller window at half scale
-        var onButton = (OnButton + new Vector2(300f, 0f)) / 2;
+        var wide = new Vector2(1600f, 720f); // a wider window: the canvas grows along x, the button stays off the centre
+        var onButton = wide / 2 + new Vector2(300f, 0f);
 
-        tw.World.UIInput.Press(onButton, half);
+        tw.World.UIInput.Press(onButton, wide);
         tw.Step();
         Assert.Same(button, tw.World.UIInput.PressedButton);
 
-        tw.World.UIInput.Release(onButton, half);
+        tw.World.UIInput.Release(onButton, wide);
         tw.Step();
         Assert.Null(tw.World.UIInput.PressedButton);
+        Assert.Equal(1, heard);
+
+        tw.World.UIInput.Click(onButton, Window); // the same point on the narrower canvas misses
+        tw.Step();
         Assert.Equal(1, heard);
     }
 
