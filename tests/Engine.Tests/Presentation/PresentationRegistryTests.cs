@@ -1,5 +1,5 @@
-using R3;
 using System.Numerics;
+using R3;
 using Stackfield.Engine;
 using Stackfield.Testing;
 
