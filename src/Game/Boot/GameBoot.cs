@@ -32,8 +32,8 @@ public static class GameBoot
         }
 
         // a new run of the game: its progress starts over (and is read from the store) and analytics go to this world
-        LevelService.ResetProgress();
-        AnalyticsSink.Configure(world.Log, options.AnalyticsLog);
+        LevelService.ResetProgress(world);
+        AnalyticsSink.Configure(world, options.AnalyticsLog);
 
         var globalSettings = new GlobalSettings { LevelLoopFirstIndex = content.Game.GlobalSettings.LevelLoopFirstIndex };
         var serviceObject = LevelFlowObjects.ServiceObjectTemplate(new SettingsContainer
