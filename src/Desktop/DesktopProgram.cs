@@ -1,5 +1,6 @@
 using Stackfield.Desktop.CommandLine;
 using Stackfield.Desktop.Session;
+using Stackfield.Desktop.Simulation;
 using Stackfield.Desktop.Window;
 
 namespace Stackfield.Desktop;
@@ -27,6 +28,16 @@ internal static class DesktopProgram
         {
             output.Write(OptionParser.Usage());
             return ExitCodes.Ok;
+        }
+
+        if (options.CheckContent is { } checkFolder)
+        {
+            return CheckContentCommand.Run(checkFolder, output);
+        }
+
+        if (options.Simulate != null)
+        {
+            return SimulateCommand.Run(options, output, errors, terminal: ReferenceEquals(output, Console.Out) && !Console.IsOutputRedirected);
         }
 
         if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } problem)

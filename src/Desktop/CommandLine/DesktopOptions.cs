@@ -51,4 +51,16 @@ internal sealed class DesktopOptions
     public int Height { get; set; } = DefaultHeight;
 
     public DemoScene Demo { get; set; }
+
+    /// <summary>Play seeds 1 to N of each level (or of <see cref="Level"/>) with the autopilot and print the table, or null.</summary>
+    public int? Simulate { get; set; }
+
+    /// <summary>Game seconds after which a simulated game counts as undecided; the tournament's default when null.</summary>
+    public float? TimeLimit { get; set; }
+
+    /// <summary>Print the tournament's table as JSON.</summary>
+    public bool Json { get; set; }
+
+    /// <summary>A content folder to check for errors and warnings, or null.</summary>
+    public string? CheckContent { get; set; }
 }

@@ -48,6 +48,14 @@ internal static class OptionParser
             (o, _) => Set(() => o.Demo = DemoScene.Field)),
         new("--demo-overview", null, "the same field, seen whole from above (for measuring)",
             (o, _) => Set(() => o.Demo = DemoScene.Overview)),
+        new("--simulate", "N", "play seeds 1 to N of --level (or of every level) with the autopilot, print the results",
+            (o, v) => ParseInt(v, 1, 100_000, x => o.Simulate = x)),
+        new("--time-limit", "S", "with --simulate: game seconds after which a game counts as undecided (default 600)",
+            (o, v) => ParseSeconds(v, x => o.TimeLimit = x)),
+        new("--json", null, "with --simulate: print the results as JSON",
+            (o, _) => Set(() => o.Json = true)),
+        new("--check-content", "DIR", "check every level of a content folder, print every error and warning, exit 1 on any",
+            (o, v) => ParseFolder(v, x => o.CheckContent = x)),
         new("--help", null, "show this help and exit",
             (o, _) => Set(() => o.Help = true)),
     };
@@ -115,7 +123,9 @@ internal static class OptionParser
             }
         }
 
-        return CheckCombination(options, seen) is { } error ? Fail(error) : new ParseResult(options, null);
+        return (CheckCombination(options, seen) ?? CheckSimulate(options, seen) ?? CheckCheckContent(seen)) is { } error
+            ? Fail(error)
+            : new ParseResult(options, null);
     }
 
     /// <summary>The help text: usage line, then one line per option.</summary>
@@ -172,6 +182,59 @@ internal static class OptionParser
         if (o.Demo != DemoScene.None && o.Autopilot)
         {
             return "--autopilot cannot be used with a demo scene";
+        }
+
+        return null;
+    }
+
+    /// <summary>The tournament runs its own games: options that shape one game or the window do not go with it.</summary>
+    private static string? CheckSimulate(DesktopOptions o, HashSet<string> seen)
+    {
+        if (o.Help)
+        {
+            return null;
+        }
+
+        if (o.Simulate == null)
+        {
+            foreach (var needs in new[] { "--time-limit", "--json" })
+            {
+                if (seen.Contains(needs))
+                {
+                    return $"{needs} goes with --simulate N";
+                }
+            }
+
+            return null;
+        }
+
+        foreach (var other in new[] { "--seed", "--frames", "--seconds", "--stick", "--screenshot", "--size", "--demo-field", "--demo-overview", "--check-content" })
+        {
+            if (seen.Contains(other))
+            {
+                return other == "--seed"
+                    ? "--seed cannot be used with --simulate, which plays seeds 1 to N"
+                    : $"{other} cannot be used with --simulate";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The checker reads a folder and prints; it plays nothing.</summary>
+    private static string? CheckCheckContent(HashSet<string> seen)
+    {
+        if (!seen.Contains("--check-content") || seen.Contains("--help"))
+        {
+            return null;
+        }
+
+        foreach (var other in seen)
+        {
+            if (other != "--check-content")
+            {
+                return $"{other} cannot be used with --check-content";
+            }
         }
 
         return null;
@@ -257,6 +320,17 @@ internal static class OptionParser
         if (!File.Exists(Path.Combine(text, LevelDataLoader.GameFileName)))
         {
             return $"has no {LevelDataLoader.GameFileName}";
+        }
+
+        apply(Path.GetFullPath(text));
+        return null;
+    }
+
+    private static string? ParseFolder(string text, Action<string> apply)
+    {
+        if (!Directory.Exists(text))
+        {
+            return "is not a folder";
         }
 
         apply(Path.GetFullPath(text));
