@@ -124,3 +124,25 @@ public class TournamentTests
         Assert.Contains("1 level(s) x 2 seeds on", text);
     }
 }
+
+public class CheckContentCommandTests
+{
+    [Fact]
+    public void The_shipped_content_checks_clean_and_a_broken_folder_exits_1_listing_its_errors()
+    {
+        var clean = new StringWriter();
+        Assert.Equal(0, DesktopProgram.Run(new[] { "--check-content", ContentFolder.Locate()! }, clean, TextWriter.Null));
+        Assert.Equal("", clean.ToString());
+
+        using var temp = new TempFolder();
+        Directory.CreateDirectory(temp.File("levels"));
+        File.WriteAllText(temp.File("game.json"), """{"StartScene": "Start", "Levels": ["levels/a.json", "levels/b.json"], "GlobalSettings": {"LevelLoopFirstIndex": 1}}""");
+        File.WriteAllText(temp.File("levels/a.json"), "{");
+        File.WriteAllText(temp.File("levels/b.json"), "[]");
+        var broken = new StringWriter();
+
+        Assert.Equal(1, DesktopProgram.Run(new[] { "--check-content", temp.Path }, broken, TextWriter.Null));
+        var lines = broken.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Collection(lines, l => Assert.StartsWith("levels/a.json: ", l), l => Assert.StartsWith("levels/b.json: ", l));
+    }
+}
