@@ -117,6 +117,7 @@ public class TournamentTests
         var (won, lost, undecided) = (level.GetProperty("wins").GetInt32(), level.GetProperty("losses").GetInt32(), level.GetProperty("undecided").GetInt32());
         Assert.Equal(2, won + lost + undecided);
         Assert.Equal("EnemyOne", level.GetProperty("rivals")[0].GetProperty("owner").GetString());
+        Assert.Equal(new[] { 1, 2 }, level.GetProperty("games").EnumerateArray().Select(g => g.GetProperty("seed").GetInt32()));
 
         var text = drawn.ToString();
         Assert.Contains("Level 1: Meadow", text);

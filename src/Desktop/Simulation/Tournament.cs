@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Game;
 using Game.Boot;
 
@@ -5,6 +6,9 @@ namespace Stackfield.Desktop.Simulation;
 
 /// <summary>What one rival did over all seeds of a level.</summary>
 internal sealed record RivalRow(Owner Owner, double EliminatedShare, double MeanTiles);
+
+/// <summary>One game of the table: its seed, how it ended and when, and the rivals eliminated by then.</summary>
+internal sealed record GameRow(int Seed, RunOutcome Outcome, double Seconds, IReadOnlyList<Owner> Eliminated);
 
 /// <summary>The tournament's table of one level.</summary>
 /// <param name="MedianSeconds">Median game time to the outcome over the decided games; null when none was decided.</param>
@@ -22,7 +26,8 @@ internal sealed record LevelTable(
     double PlayerMeanTiles,
     IReadOnlyList<RivalRow> Rivals,
     int RunsWithErrors,
-    string? FirstError);
+    string? FirstError,
+    IReadOnlyList<GameRow> Games);
 
 /// <summary>
 /// Plays seeds 1..N of each chosen level with the human seat on the autopilot, spread over the machine's cores: every
@@ -46,7 +51,10 @@ internal static class Tournament
         var results = new RunResult[games.Length];
         var finished = 0;
         var options = new ParallelOptions { MaxDegreeOfParallelism = parallelism ?? Environment.ProcessorCount };
-        Parallel.For(0, games.Length, options, i =>
+        // one game at a time to whichever thread is free, the games of the largest fields first, so that no thread
+        // is left with a run of long games at the end; each result goes to its own slot, so the order changes nothing
+        var order = Enumerable.Range(0, games.Length).OrderByDescending(i => FieldSize(content, games[i].level)).ThenBy(i => i).ToArray();
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), options, i =>
         {
             results[i] = SeedRun.Play(content, games[i].level, games[i].seed, timeLimitSeconds);
             progress?.Invoke(Interlocked.Increment(ref finished));
@@ -79,7 +87,8 @@ internal static class Tournament
             Mean(runs.Select(r => r.Tiles.GetValueOrDefault(Owner.Player))),
             rivals,
             withErrors.Count,
-            withErrors.FirstOrDefault()?.FirstError);
+            withErrors.FirstOrDefault()?.FirstError,
+            runs.OrderBy(r => r.Seed).Select(r => new GameRow(r.Seed, r.Outcome, Math.Round(r.Seconds, 3), r.Eliminated)).ToList());
     }
 
     /// <summary>The middle value of a sorted list (the mean of the two middle ones for an even count); null when empty.</summary>
@@ -91,6 +100,8 @@ internal static class Tournament
     /// <summary>Nearest rank: the smallest value with at least <paramref name="fraction"/> of the values at or below it; null when empty.</summary>
     public static double? Percentile(IReadOnlyList<double> sorted, double fraction) =>
         sorted.Count == 0 ? null : sorted[Math.Clamp((int)Math.Ceiling(fraction * sorted.Count) - 1, 0, sorted.Count - 1)];
+
+    private static int FieldSize(GameContent content, int level) => content.Levels[level - 1].Ground.XSize * content.Levels[level - 1].Ground.ZSize;
 
     private static double Share(int count, int total) => total == 0 ? 0 : (double)count / total;
 
