@@ -23,7 +23,7 @@ public class HeadlessRunTests
         Assert.Equal(0, code);
         Assert.Equal("", errors.ToString());
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(SummaryAfter(120, seed: 7, temp.File("other-prefs.json")), Assert.Single(lines));
+        Assert.Equal($"version={AppVersion.Number} {SummaryAfter(120, seed: 7, temp.File("other-prefs.json"))}", Assert.Single(lines));
     }
 
     [Fact]

@@ -62,7 +62,7 @@ internal sealed class GameSession : IDisposable
         if (content == null)
         {
             session.Dispose();
-            return new SessionStart(null, ExitCodes.Failure, "the game's content folder (content/ with game.json) was not found beside the program or above the working folder");
+            return new SessionStart(null, ExitCodes.Failure, $"the game's content folder was not found beside the program (looked for {ContentFolder.Expected})");
         }
 
         GameContent game;
@@ -86,6 +86,7 @@ internal sealed class GameSession : IDisposable
         {
             FirstLevel = options.Level,
             AnalyticsFolder = Path.GetDirectoryName(preferences),
+            Version = AppVersion.Number,
         });
         return new SessionStart(session, ExitCodes.Ok, null);
     }

@@ -28,7 +28,7 @@ public static class GameBoot
 
         // a new run of the game: its progress starts over (and is read from the store) and analytics go to this world
         LevelService.ResetProgress();
-        AnalyticsSink.Configure(world.Log, options.AnalyticsFolder);
+        AnalyticsSink.Configure(world.Log, options.AnalyticsFolder, options.Version);
 
         var globalSettings = new GlobalSettings { LevelLoopFirstIndex = content.Game.GlobalSettings.LevelLoopFirstIndex };
         var serviceObject = LevelFlowObjects.ServiceObjectTemplate(new SettingsContainer
@@ -95,6 +95,9 @@ public sealed class GameBootOptions
     /// its preference file: <c>Path.GetDirectoryName(PreferenceStore.DefaultFile(app))</c>.
     /// </summary>
     public string? AnalyticsFolder { get; init; }
+
+    /// <summary>The host's version, carried by every analytics report; null leaves it out.</summary>
+    public string? Version { get; init; }
 }
 
 /// <summary>The game's content, read and checked: the scene list and every level.</summary>

@@ -27,11 +27,15 @@ public static class AnalyticsSink
 
     public static string? FilePath => Folder == null ? null : Path.Combine(Folder, FileName);
 
-    public static void Configure(DebugLog log, string? folder = null)
+    /// <summary>The game's version, written into every report so that reports of different builds can be told apart; null writes none.</summary>
+    public static string? Version { get; private set; }
+
+    public static void Configure(DebugLog log, string? folder = null, string? version = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         Log = log;
         Folder = string.IsNullOrEmpty(folder) ? null : folder;
+        Version = string.IsNullOrEmpty(version) ? null : version;
     }
 
     /// <summary>Back to the fallback log and no file.</summary>
@@ -39,7 +43,7 @@ public static class AnalyticsSink
 
     public static void Write(AnalyticsRecord record)
     {
-        var line = JsonSerializer.Serialize(record, s_options);
+        var line = JsonSerializer.Serialize(Version == null ? record : record with { Version = Version }, s_options);
         Log.Log($"Analytics: {line}");
         if (FilePath is { } path)
         {
