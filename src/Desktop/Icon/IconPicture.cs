@@ -79,7 +79,7 @@ internal static class IconPicture
     {
         public static readonly Vector2 TileTop = new(0.25f, 0.68f);
         public static readonly Vector2 Head = new(0.46f, 0.19f);
-        public static readonly Vector2 TopUnit = new(0.66f, 0.30f);
+        public static readonly Vector2 TopUnit = new(0.66f, 0.25f);
         public static readonly Vector2 Corner = new(0.02f, 0.02f);
     }
 
