@@ -85,6 +85,7 @@ internal sealed class GameSession : IDisposable
         GameBoot.Install(world, game, new GameBootOptions
         {
             FirstLevel = options.Level,
+            Autopilot = options.Autopilot,
             AnalyticsFolder = Path.GetDirectoryName(preferences),
             Version = AppVersion.Number,
         });
