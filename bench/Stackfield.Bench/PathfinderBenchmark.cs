@@ -29,7 +29,7 @@ public class PathfinderBenchmark
     public void Setup()
     {
         RandomF.Initialize(11);
-        var level = LevelDataLoader.LoadLevel(GameBoot.FindContentDirectory(), "levels/grand-plains.json");
+        var level = LevelDataLoader.LoadLevel(BenchContent.Directory, "levels/grand-plains.json");
         _world = new World();
         _world.InstallSynchronizationContext();
         LevelSceneBuilder.Build(_world, level);

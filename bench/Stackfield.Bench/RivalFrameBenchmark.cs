@@ -26,7 +26,7 @@ public class RivalFrameBenchmark
         RandomF.Initialize(11);
         _world = new World();
         _world.InstallSynchronizationContext();
-        var content = GameContent.Load(GameBoot.FindContentDirectory());
+        var content = GameContent.Load(BenchContent.Directory);
         var index = content.Game.Levels.ToList().IndexOf("levels/grand-plains.json") + 1;
         GameBoot.Install(_world, content, new GameBootOptions { FirstLevel = index });
         _world.StepSeconds(20f, Frame);
