@@ -117,6 +117,27 @@ public sealed class EnemyAITests : IDisposable
         Assert.Equal(12, tree.Breaks);
     }
 
+    [Theory]
+    [InlineData(NodeState.Success, 0)]
+    [InlineData(NodeState.Running, 1)]
+    public void An_evaluation_that_starts_something_starts_a_new_stuck_batch(NodeState result, int breaksByFrame17)
+    {
+        var (_, tree) = Attach(e =>
+        {
+            e.startingDelay = 0.1f;
+            e.behaviourEvaluationInterval = 100f;
+        });
+        tree.State = result;
+
+        _level.Test.StepFrames(17);
+        Assert.Equal(1, tree.Evaluations);
+        Assert.Equal(breaksByFrame17, tree.Breaks);
+
+        // a whole batch after the evaluation
+        _level.Test.StepFrames(8);
+        Assert.Equal(1, tree.Breaks);
+    }
+
     [Fact]
     public void After_the_end_of_the_game_and_its_delay_the_tree_is_never_evaluated_again()
     {
