@@ -14,7 +14,7 @@ namespace Game.Tests.AI;
 [Collection(RandomFCollection.Name)]
 public sealed class ShippedLevelAiTests
 {
-    private static readonly GameContent Content = GameContent.Load(GameBoot.FindContentDirectory());
+    private static readonly GameContent Content = GameContent.Load(TestContent.Directory);
 
     public static TheoryData<int> LevelIndices()
     {
@@ -33,7 +33,7 @@ public sealed class ShippedLevelAiTests
     {
         RandomF.Initialize(1);
         using var t = new TestWorld();
-        GameBoot.Install(t.World, GameBoot.FindContentDirectory(), new GameBootOptions { FirstLevel = buildIndex });
+        GameBoot.Install(t.World, TestContent.Directory, new GameBootOptions { FirstLevel = buildIndex });
         var level = Content.Levels[buildIndex - 1];
         var thinking = level.Characters.Where(c => c.Ai != null).Select(c => c.Identity).ToList();
         Assert.NotEmpty(thinking);
@@ -67,7 +67,7 @@ public sealed class ShippedLevelAiTests
     {
         RandomF.Initialize(1);
         using var t = new TestWorld();
-        GameBoot.Install(t.World, GameBoot.FindContentDirectory(), new GameBootOptions { FirstLevel = 1 });
+        GameBoot.Install(t.World, TestContent.Directory, new GameBootOptions { FirstLevel = 1 });
         t.StepFrames(3);
 
         var rivals = t.World.FindObjectsOfType<PlayerSettings>().Where(p => p.Identity != Owner.Player).ToList();
@@ -82,7 +82,7 @@ public sealed class ShippedLevelAiTests
     {
         RandomF.Initialize(1);
         using var t = new TestWorld();
-        GameBoot.Install(t.World, GameBoot.FindContentDirectory(), new GameBootOptions { FirstLevel = buildIndex, Autopilot = true });
+        GameBoot.Install(t.World, TestContent.Directory, new GameBootOptions { FirstLevel = buildIndex, Autopilot = true });
         t.StepSeconds(3f);
         var field = t.World.FindObjectOfType<SurroundingsInitializer>()!.GroundBitsSpawner!;
         var landed = Owned(field, Owner.Player);
