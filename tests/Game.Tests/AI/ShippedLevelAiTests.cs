@@ -63,7 +63,7 @@ public sealed class ShippedLevelAiTests
     }
 
     [Fact]
-    public void A_rival_without_a_behaviour_block_gets_no_brain()
+    public void Every_shipped_rival_has_a_driver_and_the_human_seat_drives_itself_only_with_the_autopilot()
     {
         RandomF.Initialize(1);
         using var t = new TestWorld();
@@ -91,7 +91,6 @@ public sealed class ShippedLevelAiTests
         t.StepSeconds(17f);
 
         var later = Owned(field, Owner.Player);
-        Console.WriteLine($"{buildIndex}: {landed} -> {later}");
         Assert.True(later > landed, $"the human seat owned {landed} tiles at 3 s and {later} at 20 s");
         t.ExpectErrors();
     }
