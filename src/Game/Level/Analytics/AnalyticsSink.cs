@@ -24,26 +24,29 @@ public static class AnalyticsSink
     /// <summary>Where the lines are kept besides the debug log, or null for nowhere.</summary>
     public static IAnalyticsLog? Lines => World.CurrentLocal<Target>().Lines;
 
+    /// <summary>The game's version, written into every report so that reports of different builds can be told apart; null writes none.</summary>
+    public static string? Version => World.CurrentLocal<Target>().Version;
+
     /// <summary>Sends the reports made in the world current on this thread to <paramref name="log"/> and <paramref name="lines"/>.</summary>
-    public static void Configure(DebugLog log, IAnalyticsLog? lines = null)
+    public static void Configure(DebugLog log, IAnalyticsLog? lines = null, string? version = null)
     {
         ArgumentNullException.ThrowIfNull(log);
-        World.CurrentLocal<Target>().Set(log, lines);
+        World.CurrentLocal<Target>().Set(log, lines, version);
     }
 
     /// <summary>Sends the reports made in <paramref name="world"/> to its own log and to <paramref name="lines"/>.</summary>
-    public static void Configure(World world, IAnalyticsLog? lines)
+    public static void Configure(World world, IAnalyticsLog? lines, string? version = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Local<Target>().Set(world.Log, lines);
+        world.Local<Target>().Set(world.Log, lines, version);
     }
 
     /// <summary>Back to the fallback log and no lines kept.</summary>
-    public static void Reset() => World.CurrentLocal<Target>().Set(null, null);
+    public static void Reset() => World.CurrentLocal<Target>().Set(null, null, null);
 
     public static void Write(AnalyticsRecord record)
     {
-        var line = JsonSerializer.Serialize(record, s_options);
+        var line = JsonSerializer.Serialize(Version == null ? record : record with { Version = Version }, s_options);
         Log.Log($"Analytics: {line}");
         if (Lines is { } lines)
         {
@@ -69,6 +72,9 @@ public static class AnalyticsSink
 
         public IAnalyticsLog? Lines { get; private set; }
 
-        public void Set(DebugLog? log, IAnalyticsLog? lines) => (Log, Lines) = (log, lines);
+        public string? Version { get; private set; }
+
+        public void Set(DebugLog? log, IAnalyticsLog? lines, string? version) =>
+            (Log, Lines, Version) = (log, lines, string.IsNullOrEmpty(version) ? null : version);
     }
 }
