@@ -72,7 +72,7 @@ internal static class SeedRun
             }
         });
 
-        GameBoot.Install(world, content, new GameBootOptions { FirstLevel = level, Autopilot = true });
+        GameBoot.Install(world, content, new GameBootOptions { FirstLevel = level, Autopilot = true, Version = AppVersion.Number });
         var frames = (long)Math.Ceiling(timeLimitSeconds / HeadlessRun.FrameTime - 1e-3);
         LevelEvents? events = null;
         var outcome = LevelOutcome.Playing;
@@ -92,7 +92,7 @@ internal static class SeedRun
             world.Time.Time,
             eliminated,
             TilesOf(world, content, level),
-            GameStatus.Summarize(world),
+            HeadlessRun.StatusLine(world),
             errors.Count,
             errors.Count > 0 ? errors[0].Text : null);
     }
