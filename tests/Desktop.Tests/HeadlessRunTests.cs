@@ -27,6 +27,24 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void A_save_that_fails_when_the_game_closes_is_reported()
+    {
+        using var temp = new TempFolder();
+        var errors = new StringWriter();
+        var prefs = temp.File("prefs.json");
+        var options = OptionParser.Parse(new[] { "--headless", "--frames", "10", "--seed", "5" }).Options!;
+        var session = GameSession.Start(options, errors, prefs).Session!;
+        session.World.StepFrames(10);
+        Assert.Equal("", errors.ToString());
+
+        // the last saves run while the world is disposed; the temporary file they write cannot be made
+        Directory.CreateDirectory(prefs + ".tmp");
+        session.Dispose();
+
+        Assert.Contains($"error (frame 10): Could not save preferences to '{prefs}'", errors.ToString());
+    }
+
+    [Fact]
     public void Another_content_folder_is_played_and_keeps_its_progress_apart_from_the_game()
     {
         var checkLevels = Path.Combine(RepositoryRoot(), "tools", "check-levels", "last-stand");

@@ -20,12 +20,20 @@ internal static class OptionParser
     private const int MaxWindowSide = 16384;
     private const int MinWindowSide = 64;
 
+    /// <summary>The longest run asked for by --seconds or --frames: a day of game time at 60 frames per second.</summary>
+    public const float MaxRunSeconds = 86_400f;
+
+    public const int MaxRunFrames = 86_400 * 60;
+
+    /// <summary>The shortest run --seconds may ask for: one frame at 60 frames per second.</summary>
+    public const float MinRunSeconds = 1f / 60f;
+
     private sealed record Option(string Name, string? Value, string Help, Func<DesktopOptions, string, string?> Apply);
 
     private static readonly Option[] Table =
     {
         new("--level", "N", "start at the scene with build index N (default: the saved progress)",
-            (o, v) => ParseInt(v, 0, int.MaxValue, x => o.Level = x)),
+            (o, v) => ParseInt(v, 1, int.MaxValue, x => o.Level = x)),
         new("--content", "DIR", "play the game.json and levels of another content folder (a level designer's)",
             (o, v) => ParseContentFolder(v, x => o.ContentFolder = x)),
         new("--seed", "N", "seed the game's random source with N (default: from the clock)",
@@ -33,7 +41,7 @@ internal static class OptionParser
         new("--headless", null, "run without a window; needs --frames or --seconds",
             (o, _) => Set(() => o.Headless = true)),
         new("--frames", "N", "stop after N frames (headless: 60 frames per game second)",
-            (o, v) => ParseInt(v, 1, int.MaxValue, x => o.Frames = x)),
+            (o, v) => ParseInt(v, 1, MaxRunFrames, x => o.Frames = x)),
         new("--seconds", "S", "stop after S seconds (headless: of game time)",
             (o, v) => ParseSeconds(v, x => o.Seconds = x)),
         new("--stick", "H,V", "hold the joystick at H,V (each from -1 to 1) for the whole run",
@@ -198,9 +206,14 @@ internal static class OptionParser
             return "is not a whole number";
         }
 
-        if (value < min || value > max)
+        if (value < min)
         {
-            return min == 0 ? "must be 0 or more" : $"must be at least {min}";
+            return $"must be at least {min}";
+        }
+
+        if (value > max)
+        {
+            return $"must be at most {max}";
         }
 
         apply(value);
@@ -214,9 +227,15 @@ internal static class OptionParser
             return "is not a number";
         }
 
-        if (!(value > 0f) || float.IsInfinity(value))
+        if (!(value > 0f))
         {
             return "must be more than 0";
+        }
+
+        // at least one frame, so a run always shows where it got to; at most a day, so a typo cannot run for ever
+        if (value < MinRunSeconds * 0.999f || value > MaxRunSeconds)
+        {
+            return $"must be from {MinRunSeconds.ToString("0.####", CultureInfo.InvariantCulture)} (one frame) to {MaxRunSeconds.ToString(CultureInfo.InvariantCulture)} (a day)";
         }
 
         apply(value);

@@ -118,8 +118,9 @@ internal sealed class GameSession : IDisposable
 
     public void Dispose()
     {
-        World.Log.Logged -= Echo;
+        // the world's disposal runs the last saves; a failure there is echoed like every other
         World.Dispose();
+        World.Log.Logged -= Echo;
         SynchronizationContext.SetSynchronizationContext(_previousContext);
     }
 
