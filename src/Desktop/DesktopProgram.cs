@@ -46,8 +46,7 @@ internal static class DesktopProgram
         {
             if (options.Headless)
             {
-                HeadlessRun.Run(session, options, output);
-                return ExitCodes.Ok;
+                return HeadlessRun.Run(session, options, output) ? ExitCodes.Ok : ExitCodes.Failure;
             }
 
             return GameWindow.Run(session, options, output, errors);

@@ -79,6 +79,10 @@ public class OptionParserTests
     [InlineData("--screenshot needs the window", "--headless", "--frames", "3", "--screenshot", "a.png")]
     [InlineData("--demo-field and --demo-overview cannot be used together", "--demo-field", "--demo-overview")]
     [InlineData("--level cannot be used with a demo scene", "--demo-field", "--level", "1")]
+    [InlineData("--replay FILE: 'no-such-replay.json' is not a file", "--replay", "no-such-replay.json")]
+    [InlineData("--replay plays the recorded run as it was and cannot be used with --seed", "--replay", "Stackfield.dll", "--seed", "3")]
+    [InlineData("--replay plays the recorded run as it was and cannot be used with --record", "--replay", "Stackfield.dll", "--record", "b.json")]
+    [InlineData("--record cannot be used with a demo scene", "--demo-field", "--record", "b.json")]
     public void Mistakes_are_refused_naming_the_option(string expected, params string[] args)
     {
         var result = OptionParser.Parse(args);

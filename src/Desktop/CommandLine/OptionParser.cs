@@ -54,6 +54,12 @@ internal static class OptionParser
             (o, _) => Set(() => o.Demo = DemoScene.Field)),
         new("--demo-overview", null, "the same field, seen whole from above (for measuring)",
             (o, _) => Set(() => o.Demo = DemoScene.Overview)),
+        new("--record", "FILE", "write the seed, the level, the content's hash and every frame's input to FILE",
+            (o, v) => ParseReplayPath(v, x => o.RecordFile = x)),
+        new("--replay", "FILE", "play a run recorded with --record back (in the window, or with --headless)",
+            (o, v) => ParseExistingFile(v, x => o.ReplayFile = x)),
+        new("--state-hash", null, "end the status line with a hash of the game's state (tiles, characters, outcome)",
+            (o, _) => Set(() => o.StateHash = true)),
         new("--help", null, "show this help and exit",
             (o, _) => Set(() => o.Help = true)),
     };
@@ -158,6 +164,24 @@ internal static class OptionParser
         if (o.Headless && o.ScreenshotFile != null)
         {
             return "--screenshot needs the window and cannot be used with --headless";
+        }
+
+        if (o.ReplayFile != null)
+        {
+            foreach (var taken in new[] { "--seed", "--level", "--stick", "--frames", "--seconds", "--record", "--screenshot" })
+            {
+                if (seen.Contains(taken))
+                {
+                    return $"--replay plays the recorded run as it was and cannot be used with {taken}";
+                }
+            }
+
+            return o.Demo != DemoScene.None ? "--replay cannot be used with a demo scene" : null;
+        }
+
+        if (o.RecordFile != null && o.Demo != DemoScene.None)
+        {
+            return "--record cannot be used with a demo scene";
         }
 
         if (o.Headless && o.Frames == null && o.Seconds == null)
@@ -285,6 +309,28 @@ internal static class OptionParser
         if (!text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             return "must end in .png";
+        }
+
+        apply(text);
+        return null;
+    }
+
+    private static string? ParseReplayPath(string text, Action<string> apply)
+    {
+        if (string.IsNullOrWhiteSpace(text) || Directory.Exists(text))
+        {
+            return "is not a file name";
+        }
+
+        apply(text);
+        return null;
+    }
+
+    private static string? ParseExistingFile(string text, Action<string> apply)
+    {
+        if (!File.Exists(text))
+        {
+            return "is not a file";
         }
 
         apply(text);

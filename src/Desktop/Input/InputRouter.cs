@@ -17,6 +17,9 @@ internal sealed class InputRouter
     private readonly CanvasOrder _order;
     private readonly KeyPresses _keys;
     private Button? _pressedButton;
+    private readonly List<Key> _pressedKeys = new();
+    private readonly List<Key> _releasedKeys = new();
+    private readonly List<string> _clicks = new();
 
     public InputRouter(CanvasOrder order, KeyPresses keys)
     {
@@ -30,12 +33,23 @@ internal sealed class InputRouter
     /// <summary>The button being pressed (mouse down on it), if any.</summary>
     public Button? Pressed => _pressedButton;
 
+    /// <summary>The keys handed to the engine in the last update, pressed and released, for a recording.</summary>
+    public IReadOnlyList<Key> PressedKeys => _pressedKeys;
+
+    public IReadOnlyList<Key> ReleasedKeys => _releasedKeys;
+
+    /// <summary>The buttons clicked in the last update, by their object path, for a recording.</summary>
+    public IReadOnlyList<string> Clicks => _clicks;
+
     /// <summary>Stick radius in pixels for a window of this size (larger windows get a larger stick).</summary>
     public static float StickRadius(Vector2 window) =>
         FloatingStick.DefaultRadius * Math.Clamp(MathF.Min(window.X / 1280f, window.Y / 720f), 0.75f, 2f);
 
     public void Update(World world, Vector2 window, Vector2? heldStick)
     {
+        _pressedKeys.Clear();
+        _releasedKeys.Clear();
+        _clicks.Clear();
         FeedKeys(world.Keyboard);
         _stick.Radius = StickRadius(window);
         var mouse = Raylib.GetMousePosition();
@@ -44,7 +58,7 @@ internal sealed class InputRouter
 
         if (_keys.Pressed(KeyboardKey.Enter) || _keys.Pressed(KeyboardKey.KpEnter))
         {
-            _order.FocusedButton(world)?.Click();
+            Click(_order.FocusedButton(world));
         }
 
         var keys = StickMix.FromKeys(
@@ -70,11 +84,13 @@ internal sealed class InputRouter
             if (_keys.Pressed(raylibKey))
             {
                 keyboard.Press(key);
+                _pressedKeys.Add(key);
             }
 
             if (_keys.Released(raylibKey))
             {
                 keyboard.Release(key);
+                _releasedKeys.Add(key);
             }
         }
     }
@@ -101,11 +117,20 @@ internal sealed class InputRouter
         {
             if (_pressedButton != null && _pressedButton == Hovered)
             {
-                _pressedButton.Click();
+                Click(_pressedButton);
             }
 
             _pressedButton = null;
             _stick.Release();
+        }
+    }
+
+    private void Click(Button? button)
+    {
+        if (button != null)
+        {
+            _clicks.Add(Replay.ButtonPath.Of(button));
+            button.Click();
         }
     }
 

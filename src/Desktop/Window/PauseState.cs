@@ -27,6 +27,17 @@ internal sealed class PauseState
     /// Keeps time stopped while paused. Game code that set a new time scale meanwhile (a slow motion that
     /// ends on unscaled time) gets that scale when the game resumes.
     /// </summary>
+    /// <summary>Pauses or plays on as a recorded frame says, then holds the pause like <see cref="Hold"/>.</summary>
+    public void Follow(bool paused, GameClock clock)
+    {
+        if (paused != IsPaused)
+        {
+            Toggle(clock);
+        }
+
+        Hold(clock);
+    }
+
     public void Hold(GameClock clock)
     {
         if (IsPaused && clock.TimeScale != 0f)
