@@ -22,5 +22,5 @@ public class WindowReplayTests
         Assert.Equal(status, StatusLine(window.Output));
     }
 
-    private static string StatusLine(string output) => output.Split('\n').First(line => line.StartsWith("frames=", StringComparison.Ordinal)).TrimEnd('\r');
+    private static string StatusLine(string output) => output.Split('\n').First(line => line.StartsWith("version=", StringComparison.Ordinal)).TrimEnd('\r');
 }

@@ -46,6 +46,8 @@ internal static class OptionParser
             (o, v) => ParseSeconds(v, x => o.Seconds = x)),
         new("--stick", "H,V", "hold the joystick at H,V (each from -1 to 1) for the whole run",
             (o, v) => ParseStick(v, x => o.Stick = x)),
+        new("--autopilot", null, "the human character plays itself (expands, fetches its piles, attacks weaker rivals)",
+            (o, _) => Set(() => o.Autopilot = true)),
         new("--screenshot", "FILE", $"draw {DesktopOptions.ScreenshotFrames} frames (or --frames), save a PNG to FILE and exit",
             (o, v) => ParseFile(v, x => o.ScreenshotFile = x)),
         new("--size", "WxH", $"window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight})",
@@ -62,6 +64,10 @@ internal static class OptionParser
             (o, _) => Set(() => o.StateHash = true)),
         new("--help", null, "show this help and exit",
             (o, _) => Set(() => o.Help = true)),
+        new("--icon", "FILE", $"write the game's icon ({Icon.IconPicture.DefaultSize}x{Icon.IconPicture.DefaultSize} PNG, built in code) to FILE and exit",
+            (o, v) => ParseFile(v, x => o.IconFile = x)),
+        new("--version", null, "print the game's name and version and exit",
+            (o, _) => Set(() => o.Version = true)),
     };
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -151,7 +157,7 @@ internal static class OptionParser
 
     private static string? CheckCombination(DesktopOptions o, HashSet<string> seen)
     {
-        if (o.Help)
+        if (o.Help || o.Version || o.IconFile != null)
         {
             return null;
         }
@@ -168,7 +174,7 @@ internal static class OptionParser
 
         if (o.ReplayFile != null)
         {
-            foreach (var taken in new[] { "--seed", "--level", "--stick", "--frames", "--seconds", "--record", "--screenshot" })
+            foreach (var taken in new[] { "--seed", "--level", "--stick", "--autopilot", "--frames", "--seconds", "--record", "--screenshot" })
             {
                 if (seen.Contains(taken))
                 {
@@ -197,6 +203,11 @@ internal static class OptionParser
         if (o.Demo != DemoScene.None && o.Level != null)
         {
             return "--level cannot be used with a demo scene";
+        }
+
+        if (o.Demo != DemoScene.None && o.Autopilot)
+        {
+            return "--autopilot cannot be used with a demo scene";
         }
 
         return null;

@@ -1,45 +1,36 @@
 using System.Numerics;
 using Raylib_cs;
-using Stackfield.Desktop.Interface;
+using Stackfield.Desktop.Replay;
 using Stackfield.Engine;
 
 namespace Stackfield.Desktop.Input;
 
 /// <summary>
 /// Feeds the window's input to the engine before each frame: key presses and releases, the joystick value
-/// (on-screen stick under the mouse, direction keys, the first gamepad), and clicks on interface buttons.
-/// A press on a button belongs to the button (it is clicked when released over it); a press anywhere else
-/// starts the on-screen stick.
+/// (on-screen stick under the mouse, direction keys, the first gamepad), and the mouse's presses and releases,
+/// which the engine delivers to the interface's buttons inside the next frame (Enter presses the focused button
+/// the same way). A press on a button belongs to the button; a press anywhere else starts the on-screen stick.
 /// </summary>
 internal sealed class InputRouter
 {
     private readonly FloatingStick _stick = new();
-    private readonly CanvasOrder _order;
     private readonly KeyPresses _keys;
-    private Button? _pressedButton;
     private readonly List<Key> _pressedKeys = new();
     private readonly List<Key> _releasedKeys = new();
-    private readonly List<string> _clicks = new();
+    private readonly List<UiEvent> _pointer = new();
 
-    public InputRouter(CanvasOrder order, KeyPresses keys)
-    {
-        _order = order;
-        _keys = keys;
-    }
+    public InputRouter(KeyPresses keys) => _keys = keys;
 
     /// <summary>The button under the mouse in the last update.</summary>
     public Button? Hovered { get; private set; }
-
-    /// <summary>The button being pressed (mouse down on it), if any.</summary>
-    public Button? Pressed => _pressedButton;
 
     /// <summary>The keys handed to the engine in the last update, pressed and released, for a recording.</summary>
     public IReadOnlyList<Key> PressedKeys => _pressedKeys;
 
     public IReadOnlyList<Key> ReleasedKeys => _releasedKeys;
 
-    /// <summary>The buttons clicked in the last update, by their object path, for a recording.</summary>
-    public IReadOnlyList<string> Clicks => _clicks;
+    /// <summary>The pointer events handed to the interface in the last update, for a recording.</summary>
+    public IReadOnlyList<UiEvent> PointerEvents => _pointer;
 
     /// <summary>Stick radius in pixels for a window of this size (larger windows get a larger stick).</summary>
     public static float StickRadius(Vector2 window) =>
@@ -49,16 +40,17 @@ internal sealed class InputRouter
     {
         _pressedKeys.Clear();
         _releasedKeys.Clear();
-        _clicks.Clear();
+        _pointer.Clear();
         FeedKeys(world.Keyboard);
         _stick.Radius = StickRadius(window);
         var mouse = Raylib.GetMousePosition();
-        Hovered = ButtonAt(world, mouse, window);
-        FeedMouse(mouse);
+        var onCanvas = CanvasPoint(world, mouse, window);
+        Hovered = onCanvas is { } at ? UIHitTest.FindButtonAt(world, at.Point, at.Size) : null;
+        FeedMouse(world.UIInput, mouse, onCanvas);
 
         if (_keys.Pressed(KeyboardKey.Enter) || _keys.Pressed(KeyboardKey.KpEnter))
         {
-            Click(_order.FocusedButton(world));
+            Feed(world.UIInput, new UiEvent { Kind = UiEventKind.Submit });
         }
 
         var keys = StickMix.FromKeys(
@@ -95,15 +87,16 @@ internal sealed class InputRouter
         }
     }
 
-    private void FeedMouse(Vector2 mouse)
+    private void FeedMouse(UIInput clicks, Vector2 mouse, (Vector2 Point, Vector2 Size)? onCanvas)
     {
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
-            if (Hovered != null)
+            if (onCanvas is { } at)
             {
-                _pressedButton = Hovered;
+                Feed(clicks, new UiEvent { Kind = UiEventKind.Press, X = at.Point.X, Y = at.Point.Y, Width = at.Size.X, Height = at.Size.Y });
             }
-            else
+
+            if (Hovered == null)
             {
                 _stick.Press(mouse);
             }
@@ -115,34 +108,31 @@ internal sealed class InputRouter
 
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
-            if (_pressedButton != null && _pressedButton == Hovered)
+            if (onCanvas is { } at)
             {
-                Click(_pressedButton);
+                Feed(clicks, new UiEvent { Kind = UiEventKind.Release, X = at.Point.X, Y = at.Point.Y, Width = at.Size.X, Height = at.Size.Y });
             }
 
-            _pressedButton = null;
             _stick.Release();
         }
     }
 
-    private void Click(Button? button)
+    private void Feed(UIInput input, UiEvent pointer)
     {
-        if (button != null)
-        {
-            _clicks.Add(Replay.ButtonPath.Of(button));
-            button.Click();
-        }
+        _pointer.Add(pointer);
+        pointer.Apply(input);
     }
 
-    private static Button? ButtonAt(World world, Vector2 mouse, Vector2 window)
+    /// <summary>The mouse in canvas units and the canvas size, mapped as the interface is drawn; null without a canvas.</summary>
+    private static (Vector2 Point, Vector2 Size)? CanvasPoint(World world, Vector2 mouse, Vector2 window)
     {
-        var canvases = world.Animation.Canvases;
+        var canvases = world.Presentation.Canvases;
         if (canvases.Count == 0)
         {
             return null;
         }
 
         var canvas = canvases[0];
-        return UIHitTest.FindButtonAt(world, canvas.WindowToCanvas(mouse, window), canvas.SizeFor(window));
+        return (canvas.WindowToCanvas(mouse, window), canvas.SizeFor(window));
     }
 }

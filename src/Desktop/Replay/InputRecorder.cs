@@ -9,7 +9,7 @@ internal sealed class InputRecorder
     private int? _level;
 
     /// <summary>Called just before the world steps: the joystick as it now stands, and what was pressed and clicked.</summary>
-    public void Capture(World world, float frameTime, IReadOnlyList<Key>? pressed, IReadOnlyList<Key>? released, IReadOnlyList<string>? clicks, bool paused)
+    public void Capture(World world, float frameTime, IReadOnlyList<Key>? pressed, IReadOnlyList<Key>? released, IReadOnlyList<UiEvent>? pointer)
     {
         var frame = new FrameInput
         {
@@ -18,8 +18,8 @@ internal sealed class InputRecorder
             Vertical = world.Joystick.Vertical,
             Pressed = pressed is { Count: > 0 } ? [.. pressed] : null,
             Released = released is { Count: > 0 } ? [.. released] : null,
-            Clicks = clicks is { Count: > 0 } ? [.. clicks] : null,
-            Paused = paused,
+            Interface = pointer is { Count: > 0 } ? [.. pointer] : null,
+            Paused = world.Paused,
         };
         if (_frames.Count > 0 && _frames[^1].Repeats(frame))
         {
@@ -40,13 +40,14 @@ internal sealed class InputRecorder
         }
     }
 
-    public ReplayFile ToReplay(int seed, string contentHash, int? level) => new()
+    public ReplayFile ToReplay(int seed, string contentHash, int? level, bool autopilot) => new()
     {
         Format = ReplayFile.FormatName,
         Version = ReplayFile.CurrentVersion,
         Seed = seed,
         Level = level ?? _level ?? 1,
         Content = contentHash,
+        Autopilot = autopilot,
         Frames = _frames.ToList(),
     };
 }

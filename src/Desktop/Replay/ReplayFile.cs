@@ -5,7 +5,7 @@ namespace Stackfield.Desktop.Replay;
 
 /// <summary>
 /// A recorded run: the format and its version, the seed, the level played, the hash of the content it was played with,
-/// and every frame's input. JSON, read strictly.
+/// whether the autopilot played, and every frame's input. JSON, read strictly.
 /// </summary>
 internal sealed record ReplayFile
 {
@@ -36,6 +36,10 @@ internal sealed record ReplayFile
 
     [JsonPropertyName("content")]
     public required string Content { get; init; }
+
+    /// <summary>Whether the human character played itself (--autopilot).</summary>
+    [JsonPropertyName("autopilot")]
+    public bool Autopilot { get; init; }
 
     [JsonPropertyName("frames")]
     public required IReadOnlyList<FrameInput> Frames { get; init; }

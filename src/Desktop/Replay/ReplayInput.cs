@@ -13,7 +13,7 @@ internal sealed class ReplayInput
 
     public bool IsDone => _index >= _frames.Count;
 
-    /// <summary>Applies the next frame's input and returns it; the caller steps the world with its frame time.</summary>
+    /// <summary>Applies the next frame's input (and pause) and returns it; the caller steps the world with its frame time.</summary>
     public FrameInput Next(World world)
     {
         var frame = _frames[_index];
@@ -36,30 +36,14 @@ internal sealed class ReplayInput
         world.Joystick.Set(frame.Horizontal, frame.Vertical);
         world.Joystick.PressOrigin = null;
         world.Joystick.HandlePosition = null;
-        foreach (var path in frame.Clicks ?? [])
+        foreach (var pointer in frame.Interface ?? [])
         {
-            ButtonPath.Find(world, path)?.Click();
+            pointer.Apply(world.UIInput);
         }
+
+        world.Paused = frame.Paused;
 
         return frame;
     }
 }
 
-/// <summary>A button named by the names of its object and its parents, "Canvas/Victory/Next".</summary>
-internal static class ButtonPath
-{
-    public static string Of(Button button)
-    {
-        var names = new List<string>();
-        for (var t = button.Transform; t != null; t = t.Parent)
-        {
-            names.Add(t.GameObject.Name);
-        }
-
-        names.Reverse();
-        return string.Join('/', names);
-    }
-
-    public static Button? Find(World world, string path) =>
-        world.FindObjectsOfType<Button>().FirstOrDefault(b => Of(b) == path);
-}

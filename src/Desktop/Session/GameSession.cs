@@ -54,7 +54,8 @@ internal sealed class GameSession : IDisposable
     /// Makes the world and installs the game; fails with the exit code and reason when the content is
     /// missing or the options ask for something the build does not have (such as a level past the last).
     /// </summary>
-    public static SessionStart Start(DesktopOptions options, TextWriter errors, string? preferenceFile = null)
+    /// <param name="content">Finds the content when the options name none; the program's own locator by default.</param>
+    public static SessionStart Start(DesktopOptions options, TextWriter errors, string? preferenceFile = null, IContentLocator? content = null)
     {
         ReplayFile? replay = null;
         if (options.ReplayFile is { } replayFile)
@@ -72,27 +73,28 @@ internal sealed class GameSession : IDisposable
         var seed = replay?.Seed ?? options.Seed ?? Environment.TickCount;
         RandomF.Initialize(seed);
 
-        var content = options.ContentFolder ?? ContentFolder.Locate();
+        var folder = options.ContentFolder ?? (content ?? ContentFolder.Program).FindContentDirectory();
         var preferences = preferenceFile ?? PreferencesFor(options.ContentFolder, PreferenceStore.DefaultFile(AppFolderName));
         // a replay never touches the player's progress: its preferences live in memory
         var world = new World(new WorldOptions { PreferenceFile = replay == null ? preferences : null });
-        var session = new GameSession(world, seed, content, errors);
+        var session = new GameSession(world, seed, folder, errors);
         if (options.Demo != DemoScene.None)
         {
             DemoField.Install(world, options.Demo);
             return new SessionStart(session, ExitCodes.Ok, null);
         }
 
-        if (content == null)
+        if (folder == null)
         {
             session.Dispose();
-            return new SessionStart(null, ExitCodes.Failure, "the game's content folder (content/ with game.json) was not found beside the program or above the working folder");
+            var where = content == null ? $" beside the program (looked for {ContentFolder.Expected})" : "";
+            return new SessionStart(null, ExitCodes.Failure, $"the game's content folder (content/ with game.json) was not found{where}");
         }
 
         GameContent game;
         try
         {
-            game = GameContent.Load(content);
+            game = GameContent.Load(folder);
         }
         catch (LevelDataException broken)
         {
@@ -106,7 +108,7 @@ internal sealed class GameSession : IDisposable
             return new SessionStart(null, ExitCodes.Usage, $"--level N: '{level}' is not a level of this build (levels 1 to {game.SceneCount - 1})");
         }
 
-        session.ContentHash = Stackfield.Desktop.Replay.ContentHash.Of(content, game);
+        session.ContentHash = Stackfield.Desktop.Replay.ContentHash.Of(folder, game);
         if (replay != null)
         {
             if (replay.Content != session.ContentHash)
@@ -128,7 +130,9 @@ internal sealed class GameSession : IDisposable
         GameBoot.Install(world, game, new GameBootOptions
         {
             FirstLevel = replay?.Level ?? options.Level,
-            AnalyticsFolder = replay == null ? Path.GetDirectoryName(preferences) : null,
+            Autopilot = replay?.Autopilot ?? options.Autopilot,
+            AnalyticsLog = replay == null && Path.GetDirectoryName(preferences) is { Length: > 0 } data ? new AnalyticsFile(data) : null,
+            Version = AppVersion.Number,
         });
         return new SessionStart(session, ExitCodes.Ok, null);
     }
@@ -169,7 +173,7 @@ internal sealed class GameSession : IDisposable
 
         try
         {
-            var replay = Recorder.ToReplay(Seed, ContentHash, options.Level);
+            var replay = Recorder.ToReplay(Seed, ContentHash, options.Level, options.Autopilot);
             replay.Write(options.RecordFile);
             output.WriteLine($"Recorded {replay.FrameCount} frames to {Path.GetFullPath(options.RecordFile)} (--replay {options.RecordFile} plays them back)");
             return true;
@@ -183,7 +187,7 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>The status line of the run, with the hash of the game's state when it was asked for.</summary>
     public string StatusLine(DesktopOptions options) =>
-        options.StateHash ? $"{GameStatus.Summarize(World)} hash={StateHash.Compute(World)}" : GameStatus.Summarize(World);
+        options.StateHash ? $"{HeadlessRun.StatusLine(World)} hash={StateHash.Compute(World)}" : HeadlessRun.StatusLine(World);
 
     public void Dispose()
     {

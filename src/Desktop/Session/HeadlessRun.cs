@@ -1,7 +1,6 @@
 using Game.Boot;
 using Stackfield.Desktop.CommandLine;
 using Stackfield.Desktop.Replay;
-using Stackfield.Desktop.Window;
 
 namespace Stackfield.Desktop.Session;
 
@@ -20,12 +19,9 @@ internal static class HeadlessRun
         if (session.Replay is { } replay)
         {
             var input = new ReplayInput(replay);
-            var pause = new PauseState();
             while (!input.IsDone)
             {
-                var frame = input.Next(world);
-                pause.Follow(frame.Paused, world.Time);
-                world.Step(frame.FrameTime);
+                world.Step(input.Next(world).FrameTime);
             }
 
             output.WriteLine(session.StatusLine(options));
@@ -36,7 +32,7 @@ internal static class HeadlessRun
         for (var i = 0; i < frames; i++)
         {
             session.Hold(options.Stick);
-            session.Recorder?.Capture(world, FrameTime, null, null, null, paused: false);
+            session.Recorder?.Capture(world, FrameTime, null, null, null);
             world.Step(FrameTime);
             session.Recorder?.Stepped(world);
         }
@@ -44,4 +40,7 @@ internal static class HeadlessRun
         output.WriteLine(session.StatusLine(options));
         return session.SaveRecording(options, output);
     }
+
+    /// <summary>The game's status line, led by the version that played it.</summary>
+    public static string StatusLine(Stackfield.Engine.World world) => $"version={AppVersion.Number} {GameStatus.Summarize(world)}";
 }

@@ -21,7 +21,7 @@ public sealed class LevelFuzzTests
     /// <summary>The quick run tries the same mutants every time; the long run starts from a new seed and prints it on failure.</summary>
     private const string QuickSeed = "9T0zKLe4jYx1";
 
-    private static readonly string ContentDirectory = GameBoot.FindContentDirectory();
+    private static readonly string ContentDirectory = TestContent.Directory;
 
     private readonly ITestOutputHelper _output;
 
