@@ -41,6 +41,11 @@ internal static class DesktopProgram
             return WriteIcon(icon, output, errors);
         }
 
+        if (options.SoakSeeds != null)
+        {
+            return SoakRun.Run(options, output, errors, preferenceFile);
+        }
+
         if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } problem)
         {
             errors.WriteLine(problem);

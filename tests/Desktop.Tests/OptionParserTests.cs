@@ -85,6 +85,8 @@ public class OptionParserTests
     [InlineData("--replay plays the recorded run as it was and cannot be used with --seed", "--replay", "Stackfield.dll", "--seed", "3")]
     [InlineData("--replay plays the recorded run as it was and cannot be used with --record", "--replay", "Stackfield.dll", "--record", "b.json")]
     [InlineData("--record cannot be used with a demo scene", "--demo-field", "--record", "b.json")]
+    [InlineData("--soak plays every level with its own seeds and cannot be used with --seed", "--soak", "3", "--seed", "1")]
+    [InlineData("--soak SEEDS: '0' must be at least 1", "--soak", "0")]
     public void Mistakes_are_refused_naming_the_option(string expected, params string[] args)
     {
         var result = OptionParser.Parse(args);

@@ -66,4 +66,7 @@ internal sealed class DesktopOptions
 
     /// <summary>Whether the status line at the end of the run carries the hash of the game's state.</summary>
     public bool StateHash { get; set; }
+
+    /// <summary>Seeds per level of a soak over every level, or null for an ordinary run.</summary>
+    public int? SoakSeeds { get; set; }
 }

@@ -25,6 +25,8 @@ internal static class OptionParser
 
     public const int MaxRunFrames = 86_400 * 60;
 
+    public const int MaxSoakSeeds = 1000;
+
     /// <summary>The shortest run --seconds may ask for: one frame at 60 frames per second.</summary>
     public const float MinRunSeconds = 1f / 60f;
 
@@ -62,6 +64,8 @@ internal static class OptionParser
             (o, v) => ParseExistingFile(v, x => o.ReplayFile = x)),
         new("--state-hash", null, "end the status line with a hash of the game's state (tiles, characters, outcome)",
             (o, _) => Set(() => o.StateHash = true)),
+        new("--soak", "SEEDS", "play every level with seeds 1 to SEEDS headless on the autopilot (or --stick) and print a table",
+            (o, v) => ParseInt(v, 1, MaxSoakSeeds, x => o.SoakSeeds = x)),
         new("--help", null, "show this help and exit",
             (o, _) => Set(() => o.Help = true)),
         new("--icon", "FILE", $"write the game's icon ({Icon.IconPicture.DefaultSize}x{Icon.IconPicture.DefaultSize} PNG, built in code) to FILE and exit",
@@ -170,6 +174,19 @@ internal static class OptionParser
         if (o.Headless && o.ScreenshotFile != null)
         {
             return "--screenshot needs the window and cannot be used with --headless";
+        }
+
+        if (o.SoakSeeds != null)
+        {
+            foreach (var taken in new[] { "--level", "--seed", "--autopilot", "--frames", "--seconds", "--record", "--replay", "--screenshot", "--demo-field", "--demo-overview" })
+            {
+                if (seen.Contains(taken))
+                {
+                    return $"--soak plays every level with its own seeds and cannot be used with {taken}";
+                }
+            }
+
+            return null;
         }
 
         if (o.ReplayFile != null)
