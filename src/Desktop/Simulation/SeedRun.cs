@@ -1,6 +1,5 @@
 using Game;
 using Game.Boot;
-using Game.Ground;
 using Game.Level;
 using Game.Level.Events;
 using Game.Player;

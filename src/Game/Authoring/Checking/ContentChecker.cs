@@ -1,5 +1,3 @@
-using Game.Ground;
-
 namespace Game.Authoring;
 
 /// <summary>
