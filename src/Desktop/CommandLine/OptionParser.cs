@@ -24,7 +24,7 @@ internal static class OptionParser
 
     private static readonly Option[] Table =
     {
-        new("--level", "N", "start at the scene with build index N (default: the saved progress)",
+        new("--level", "N", "practise the scene with build index N without saving progress (default: the saved progress)",
             (o, v) => ParseInt(v, 0, int.MaxValue, x => o.Level = x)),
         new("--content", "DIR", "play the game.json and levels of another content folder (a level designer's)",
             (o, v) => ParseContentFolder(v, x => o.ContentFolder = x)),

@@ -85,6 +85,8 @@ internal sealed class GameSession : IDisposable
         GameBoot.Install(world, game, new GameBootOptions
         {
             FirstLevel = options.Level,
+            // a level asked for on the command line is a practice run: the saved progress stays as it was
+            PracticeRun = options.Level != null,
             AnalyticsFolder = Path.GetDirectoryName(preferences),
         });
         return new SessionStart(session, ExitCodes.Ok, null);

@@ -21,6 +21,9 @@ public sealed class LevelInitializer : Component
     private List<PlayerFacade> _playerFacades = new();
     private LevelEvents? _levelEvents;
 
+    /// <summary>Every character of the level, the human first if there is one, in the order the bootstrap found them.</summary>
+    public IReadOnlyList<PlayerFacade> Players => _playerFacades;
+
     /// <summary>The level events made by the bootstrap (for test components and tools).</summary>
     public LevelEvents? LevelEvents => _levelEvents;
     private ScreenService? _screenService;

@@ -31,6 +31,12 @@ public sealed class LevelService : Component
     /// </summary>
     public int? FirstSceneOverride { get; set; }
 
+    /// <summary>
+    /// A practice run (a host's choice of level): levels load and play as usual, but nothing is written to the store, so
+    /// the next normal run goes on from the progress there was.
+    /// </summary>
+    public bool IsPracticeRun { get; set; }
+
     /// <summary>Back to the progress of a game that has just started (a new run; tests).</summary>
     public static void ResetProgress()
     {
@@ -98,9 +104,13 @@ public sealed class LevelService : Component
         }
 
         World.Broker.Publish(new LoadLevelMessage());
-        World.Prefs.SetInt(CounterLevels, _levelsPlayed);
-        World.Prefs.SetInt(KeyLevel, index);
-        World.Prefs.Save();
+        if (!IsPracticeRun)
+        {
+            World.Prefs.SetInt(CounterLevels, _levelsPlayed);
+            World.Prefs.SetInt(KeyLevel, index);
+            World.Prefs.Save();
+        }
+
         World.Scenes.LoadScene(index);
     }
 
@@ -171,7 +181,11 @@ public sealed class LevelService : Component
         else
         {
             _lastStartedLevel++;
-            World.Prefs.SetInt(LastStartedLevel, _lastStartedLevel);
+            if (!IsPracticeRun)
+            {
+                World.Prefs.SetInt(LastStartedLevel, _lastStartedLevel);
+            }
+
             VeltrandAnalytics.LogLevelStart(_levelsPlayed);
         }
     }

@@ -11,6 +11,9 @@ namespace Game.Player;
 /// </summary>
 public sealed class HeroJoystickInput : Component
 {
+    /// <summary>How far off its heading the human character may slide along the edge of its land.</summary>
+    public const float EdgeSlideDegrees = 60f;
+
     private readonly CompositeDisposable _disposable = new();
     private Joystick? _joystick;
     private IDisposable? _endGameSubscription;
@@ -29,6 +32,7 @@ public sealed class HeroJoystickInput : Component
         ArgumentNullException.ThrowIfNull(joystick);
         ArgumentNullException.ThrowIfNull(movement);
         _joystick = joystick;
+        movement.SlideLimitDegrees = Game.Level.PlayerPreferences.Load(World.Prefs, log: null).EdgeSlide ? EdgeSlideDegrees : 0f;
 
         World.EveryUpdate()
             .Where(_ => !token.IsInternallyControlled)

@@ -19,6 +19,12 @@ public sealed class TranslateBasedMovement
 
     private const float DegreesPerRadian = 57.29578f;
 
+    /// <summary>How far apart the directions tried by the edge slide are.</summary>
+    private const float SlideStepDegrees = 5f;
+
+    /// <summary>The widest edge slide that may be asked for: beyond it the character would walk sideways or back.</summary>
+    public const float MaxSlideDegrees = 90f;
+
     private readonly string _blendFloat = "Blend";
     private readonly PlayerSettings _settings;
     private readonly GroundBitsIterator _bitsIterator;
@@ -41,6 +47,20 @@ public sealed class TranslateBasedMovement
         _rotatingTransform = settings.PlayerBody?.Transform
             ?? throw new InvalidOperationException($"Character '{settings.Name}' has no PlayerBody.");
     }
+
+    /// <summary>
+    /// When a step is refused, the character takes the allowed direction nearest to the one it faces, up to this many
+    /// degrees off, so that holding a direction follows the edge of its land. 0 (the default) walks straight or not
+    /// at all, which is what the rivals' paths rely on; only the human's input turns it on.
+    /// </summary>
+    public float SlideLimitDegrees
+    {
+        get => _slideLimitDegrees;
+        set => _slideLimitDegrees = float.IsFinite(value) ? Math.Clamp(value, 0f, MaxSlideDegrees)
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "The slide limit must be a number of degrees.");
+    }
+
+    private float _slideLimitDegrees;
 
     /// <summary>One frame of steering; the vertical component of <paramref name="input"/> is ignored.</summary>
     public void Move(Vector3 input)
@@ -108,17 +128,43 @@ public sealed class TranslateBasedMovement
 
     private void ChangePosition(Vector3 input)
     {
-        var speedFactor = input.Length();
-        var candidate = _playerTransform.Position
-            + _rotatingTransform.Forward * (speedFactor * _settings.MovementSpeed * _settings.World.Time.DeltaTime);
-        var bit = _bitsIterator.GetClosestBit(candidate);
-        if (!CanStepOn(bit) || !_groundBounds.Contains(candidate))
+        var distance = input.Length() * _settings.MovementSpeed * _settings.World.Time.DeltaTime;
+        var forward = _rotatingTransform.Forward;
+        if (TryStep(forward, distance) || _slideLimitDegrees <= 0f)
         {
             return;
         }
 
+        // nearest allowed direction first; at equal angles, the side the input asks for
+        var towardsInput = forward.X * input.Z - forward.Z * input.X >= 0f ? 1f : -1f;
+        for (var angle = SlideStepDegrees; angle <= _slideLimitDegrees + 1e-3f; angle += SlideStepDegrees)
+        {
+            if (TryStep(Turned(forward, -towardsInput * angle), distance) || TryStep(Turned(forward, towardsInput * angle), distance))
+            {
+                return;
+            }
+        }
+    }
+
+    private bool TryStep(Vector3 direction, float distance)
+    {
+        var candidate = _playerTransform.Position + direction * distance;
+        var bit = _bitsIterator.GetClosestBit(candidate);
+        if (!CanStepOn(bit) || !_groundBounds.Contains(candidate))
+        {
+            return false;
+        }
+
         _playerTransform.Position = candidate;
         _bitsIterator.ChangeCurrentBit(bit);
+        return true;
+    }
+
+    /// <summary><paramref name="direction"/> turned about the vertical by <paramref name="degrees"/>, positive from +Z towards +X.</summary>
+    private static Vector3 Turned(Vector3 direction, float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees / DegreesPerRadian);
+        return new Vector3(direction.X * cos + direction.Z * sin, direction.Y, -direction.X * sin + direction.Z * cos);
     }
 
     private bool CanStepOn(GroundBit bit) =>
