@@ -118,6 +118,6 @@ internal sealed class InputRouter
         }
 
         var canvas = canvases[0];
-        return UIHitTest.FindButtonAt(world, canvas.WindowToCanvas(mouse, window), canvas.SizeFor(window));
+        return UIHitTest.FindButtonAt(world, CanvasScale.WindowToCanvas(canvas, mouse, window), CanvasScale.SizeFor(canvas, window));
     }
 }

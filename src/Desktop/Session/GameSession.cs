@@ -1,5 +1,6 @@
 using Game.Authoring;
 using Game.Boot;
+using Game.Level;
 using Stackfield.Desktop.CommandLine;
 using Stackfield.Desktop.Demo;
 using Stackfield.Engine;
@@ -39,6 +40,12 @@ internal sealed class GameSession : IDisposable
     public int Seed { get; }
 
     public string? ContentDirectory { get; }
+
+    /// <summary>The player's settings as stored when the run began (the defaults where the entry was damaged).</summary>
+    public PlayerPreferences Preferences { get; set; } = PlayerPreferences.Defaults;
+
+    /// <summary>No progress was stored before this run: the first level shows the first-run hints.</summary>
+    public bool IsFirstRun { get; private set; }
 
     /// <summary>
     /// Makes the world and installs the game; fails with the exit code and reason when the content is
@@ -82,6 +89,8 @@ internal sealed class GameSession : IDisposable
             return new SessionStart(null, ExitCodes.Usage, $"--level N: '{level}' is not a level of this build (levels 1 to {game.SceneCount - 1})");
         }
 
+        session.Preferences = PlayerPreferences.Load(world.Prefs, world.Log);
+        session.IsFirstRun = !world.Prefs.HasKey(Veltrand.Runtime.Service.LevelService.KeyLevel);
         GameBoot.Install(world, game, new GameBootOptions
         {
             FirstLevel = options.Level,

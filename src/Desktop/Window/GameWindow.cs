@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Boot;
 using Raylib_cs;
 using Stackfield.Desktop.CommandLine;
+using Stackfield.Desktop.Hud;
 using Stackfield.Desktop.Input;
 using Stackfield.Desktop.Interface;
 using Stackfield.Desktop.Rendering;
@@ -28,6 +29,7 @@ internal sealed class GameWindow : IDisposable
     private readonly PauseState _pause = new();
     private readonly FrameClock _clock = new();
     private readonly FrameRateMeter _meter = new();
+    private readonly HudPainter _hud;
 
     private GameWindow(GameSession session, DesktopOptions options, TextWriter output, TextWriter errors, SceneRenderer scene)
     {
@@ -41,6 +43,7 @@ internal sealed class GameWindow : IDisposable
         var font = programContent == null ? null : Path.Combine(programContent, ContentFolder.FontFile);
         _text = TextPainter.Load(font, errors);
         _input = new InputRouter(_interface.Order, _keys);
+        _hud = new HudPainter(_text, session.Preferences, session.IsFirstRun);
     }
 
     /// <summary>Opens the window and runs until it is closed (or the asked frames or seconds are done). Returns the exit code.</summary>
@@ -150,7 +153,9 @@ internal sealed class GameWindow : IDisposable
         var world = _session.World;
         var view = SceneRenderer.ViewFor(world, window);
         _scene.Draw(world, view);
-        LabelPainter.Draw(world, view, _text);
+        // nameplates keep clear of the human character and of last frame's buttons
+        LabelPainter.Draw(world, view, _text, _hud.HumanRect, _interface.ButtonRects);
+        _hud.Draw(world, view, window);
         _interface.Draw(world, window, _text, _input.Hovered, _input.Pressed);
         Overlays.DrawStick(world.Joystick, InputRouter.StickRadius(window));
         if (_pause.IsPaused)

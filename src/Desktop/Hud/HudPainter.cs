@@ -1,0 +1,242 @@
+using System.Numerics;
+using Game;
+using Game.Level;
+using Game.Player;
+using Raylib_cs;
+using Stackfield.Desktop.Interface;
+using Stackfield.Desktop.Rendering;
+using Stackfield.Engine;
+
+namespace Stackfield.Desktop.Hud;
+
+/// <summary>
+/// What the window tells about the game besides the level's own interface: stack numbers over heads, the level's
+/// name at its start, rivals left, arrows towards rivals out of view, the knock-out countdown, the empty-stack hint
+/// and the first-run hints. Only reads the game; per frame it allocates nothing once the figures have been seen.
+/// </summary>
+internal sealed class HudPainter
+{
+    private const int MaxCharacters = 16;
+
+    /// <summary>Height over a character's feet where its stack number is drawn, in world units.</summary>
+    private const float NumberHeight = 2.25f;
+
+    private static readonly string[] Numbers = Enumerable.Range(0, 1000).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] Countdowns = Enumerable.Range(0, 100).Select(i => $"Back in {i}").ToArray();
+    private static readonly string[] RivalsLeftTexts = Enumerable.Range(0, MaxCharacters).Select(HudRules.RivalsLeftText).ToArray();
+
+    private readonly TextPainter _text;
+    private readonly CharacterView[] _views = new CharacterView[MaxCharacters];
+    private readonly FirstRunHints _hints;
+    private Scene? _scene;
+    private LevelInitializer? _level;
+    private bool _killAll;
+    private double _sceneStart;
+    private Vector4 _humanRect;
+
+    public HudPainter(TextPainter text, PlayerPreferences preferences, bool firstRun)
+    {
+        _text = text;
+        Preferences = preferences;
+        _hints = new FirstRunHints(firstRun);
+    }
+
+    public PlayerPreferences Preferences { get; set; }
+
+    /// <summary>Screen rectangle (x, y, width, height) of the human character in the last frame drawn; empty when not shown.</summary>
+    public Vector4 HumanRect => _humanRect;
+
+    public void Draw(World world, in SceneView view, Vector2 window)
+    {
+        FollowScene(world);
+        _humanRect = default;
+        if (_level == null)
+        {
+            return;
+        }
+
+        var count = Collect(_level.Players, out var human);
+        var characters = _views.AsSpan(0, count);
+        var now = world.Time.Time;
+        if (human is { } h && h.InPlay && h.Alive && view.WorldToScreen(h.Position, out var feet, out _)
+            && view.WorldToScreen(h.Position + new Vector3(0f, 2f, 0f), out var head, out _))
+        {
+            var height = MathF.Max(feet.Y - head.Y, 1f);
+            _humanRect = new Vector4(feet.X - height * 0.35f, head.Y, height * 0.7f, height);
+        }
+
+        if (Preferences.StackNumbers)
+        {
+            DrawStackNumbers(characters, view);
+        }
+
+        DrawEdgeArrows(characters, view, window);
+        DrawLevelName(window, now);
+        if (_killAll)
+        {
+            var left = HudRules.RivalsLeft(characters);
+            var size = HudRules.TextPixels(24f, window.Y);
+            _text.DrawOutlined(RivalsLeftTexts[Math.Min(left, MaxCharacters - 1)], new Vector2(16f + _text.Measure(RivalsLeftTexts[Math.Min(left, MaxCharacters - 1)], size).X * 0.5f, 12f + size * 0.6f), size, Raylib_cs.Color.White);
+        }
+
+        var facade = HumanFacade();
+        if (human is { } me && facade != null)
+        {
+            DrawHumanState(me, facade, view, window, now);
+        }
+    }
+
+    private void FollowScene(World world)
+    {
+        var scene = world.Scenes.ActiveScene;
+        if (ReferenceEquals(scene, _scene))
+        {
+            return;
+        }
+
+        // once per scene: the level's parts are looked up here, never in the frame
+        _scene = scene;
+        _sceneStart = world.Time.Time;
+        _level = world.FindObjectOfType<LevelInitializer>();
+        _killAll = _level?.GetComponent<LevelSettings>()?.VictoryCondition == VictoryCondition.KillAll;
+    }
+
+    private int Collect(IReadOnlyList<PlayerFacade> players, out CharacterView? human)
+    {
+        human = null;
+        var count = Math.Min(players.Count, MaxCharacters);
+        for (var i = 0; i < count; i++)
+        {
+            var p = players[i];
+            _views[i] = new CharacterView(p.Identity, p.Position, p.IsInPlay, p.IsAlive, p.StackCount, p.BodyColor, p.RespawnAt);
+            if (p.Identity == Owner.Player)
+            {
+                human = _views[i];
+            }
+        }
+
+        return count;
+    }
+
+    private PlayerFacade? HumanFacade()
+    {
+        var players = _level!.Players;
+        for (var i = 0; i < players.Count; i++)
+        {
+            if (players[i].Identity == Owner.Player)
+            {
+                return players[i];
+            }
+        }
+
+        return null;
+    }
+
+    private void DrawStackNumbers(ReadOnlySpan<CharacterView> characters, in SceneView view)
+    {
+        foreach (var c in characters)
+        {
+            if (!c.InPlay || !c.Alive || !view.WorldToScreen(c.Position + new Vector3(0f, NumberHeight, 0f), out var pixel, out var depth))
+            {
+                continue;
+            }
+
+            var size = Math.Clamp(0.6f * view.PixelsPerUnit(depth), HudRules.MinTextPixels + 4f, 72f);
+            _text.DrawOutlined(NumberText(c.Stack), pixel, size, Bright(c.Color));
+        }
+    }
+
+    private void DrawEdgeArrows(ReadOnlySpan<CharacterView> characters, in SceneView view, Vector2 window)
+    {
+        var size = HudRules.TextPixels(22f, window.Y);
+        var margin = size * 1.6f;
+        foreach (var c in characters)
+        {
+            var projected = view.WorldToScreen(c.Position, out var pixel, out _);
+            if (!projected || !HudRules.NeedsEdgeArrow(c, projected, pixel, window))
+            {
+                continue;
+            }
+
+            var arrow = HudRules.PlaceEdgeArrow(pixel, window, margin);
+            var colour = Bright(c.Color);
+            DrawArrowHead(arrow.Tip, arrow.Direction, size * 0.9f, colour);
+            if (Preferences.StackNumbers)
+            {
+                _text.DrawOutlined(NumberText(c.Stack), arrow.Tip - arrow.Direction * size * 1.7f, size, colour);
+            }
+        }
+    }
+
+    private void DrawLevelName(Vector2 window, double now)
+    {
+        var shown = now - _sceneStart;
+        if (shown > HudRules.LevelNameSeconds || _scene == null || _scene.BuildIndex < 1)
+        {
+            return;
+        }
+
+        var fade = (float)Math.Clamp(HudRules.LevelNameSeconds - shown, 0.0, 1.0);
+        var size = HudRules.TextPixels(54f, window.Y);
+        var white = new Raylib_cs.Color(255, 255, 255, (int)(255 * fade));
+        _text.DrawOutlined(_scene.Name, new Vector2(window.X * 0.5f, window.Y * 0.3f), size, white);
+    }
+
+    private void DrawHumanState(in CharacterView me, PlayerFacade facade, in SceneView view, Vector2 window, double now)
+    {
+        var centre = new Vector2(window.X * 0.5f, window.Y * 0.5f);
+        if (me.InPlay && !me.Alive)
+        {
+            var big = HudRules.TextPixels(48f, window.Y);
+            _text.DrawOutlined("Knocked out", centre - new Vector2(0f, big * 0.7f), big, new Raylib_cs.Color(255, 236, 200, 255));
+            if (HudRules.CountdownSeconds(me.RespawnAt, now) is { } seconds)
+            {
+                var small = HudRules.TextPixels(28f, window.Y);
+                _text.DrawOutlined(Countdowns[Math.Min(seconds, Countdowns.Length - 1)], centre + new Vector2(0f, small * 0.6f), small, Raylib_cs.Color.White);
+            }
+
+            return;
+        }
+
+        var hintSize = HudRules.TextPixels(24f, window.Y);
+        var bottom = new Vector2(window.X * 0.5f, window.Y - hintSize * 2.2f);
+        _hints.Observe(me.Position, me.Stack, me.Alive && !facade.IsInternallyControlled);
+        if (me.Alive && me.Stack <= 0 && !facade.IsInternallyControlled)
+        {
+            _text.DrawOutlined("Out of units: walk into your pile", bottom, hintSize, new Raylib_cs.Color(255, 236, 200, 255));
+            if (_level!.PilePosition(Owner.Player) is { } pile && view.WorldToScreen(me.Position, out var feet, out _)
+                && view.WorldToScreen(pile, out var target, out _) && Vector2.DistanceSquared(feet, target) > 1600f)
+            {
+                var way = Vector2.Normalize(target - feet);
+                DrawArrowHead(feet + way * hintSize * 3f, way, hintSize, new Raylib_cs.Color(255, 236, 200, 255));
+            }
+
+            return;
+        }
+
+        if (_hints.Current is { } hint)
+        {
+            _text.DrawOutlined(hint, bottom, hintSize, Raylib_cs.Color.White);
+        }
+    }
+
+    private static string NumberText(int stack) => stack >= 0 && stack < Numbers.Length ? Numbers[stack] : stack.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The body colour lifted a little towards white, so a dark colour still reads over the field.</summary>
+    private static Raylib_cs.Color Bright(Engine.Color c) => Engine.Color.Lerp(c, Engine.Color.White, 0.25f).WithAlpha(1f).ToRaylib();
+
+    private static void DrawArrowHead(Vector2 tip, Vector2 direction, float size, Raylib_cs.Color colour)
+    {
+        var side = new Vector2(-direction.Y, direction.X);
+        var back = tip - direction * size * 1.3f;
+        var a = back + side * size * 0.75f;
+        var b = back - side * size * 0.75f;
+        var outline = new Raylib_cs.Color(0, 0, 0, 140);
+        var grow = MathF.Max(1.5f, size * 0.12f);
+        var (ot, oa, ob) = (tip + direction * grow, a + side * grow - direction * grow, b - side * grow - direction * grow);
+        Raylib.DrawTriangle(ot, ob, oa, outline);
+        Raylib.DrawTriangle(ot, oa, ob, outline);
+        Raylib.DrawTriangle(tip, b, a, colour);
+        Raylib.DrawTriangle(tip, a, b, colour);
+    }
+}
