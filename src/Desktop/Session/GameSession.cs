@@ -96,6 +96,7 @@ internal sealed class GameSession : IDisposable
             FirstLevel = options.Level,
             // a level asked for on the command line is a practice run: the saved progress stays as it was
             PracticeRun = options.Level != null,
+            Autopilot = options.Autopilot,
             AnalyticsFolder = Path.GetDirectoryName(preferences),
         });
         return new SessionStart(session, ExitCodes.Ok, null);

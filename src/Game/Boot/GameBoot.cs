@@ -44,7 +44,7 @@ public static class GameBoot
             var level = content.Levels[i];
             scenes.Add(new SceneDefinition(level.Name, (w, _) =>
             {
-                LevelSceneBuilder.Build(w, level);
+                LevelSceneBuilder.Build(w, level, options.Autopilot);
                 LevelFlowObjects.BuildLevelScene(w, serviceObject, globalSettings, options.PracticeRun);
             }));
         }
@@ -98,6 +98,9 @@ public sealed class GameBootOptions
     /// its preference file: <c>Path.GetDirectoryName(PreferenceStore.DefaultFile(app))</c>.
     /// </summary>
     public string? AnalyticsFolder { get; init; }
+
+    /// <summary>The human character plays itself (a host's <c>--autopilot</c>); the rivals play as always.</summary>
+    public bool Autopilot { get; init; }
 }
 
 /// <summary>The game's content, read and checked: the scene list and every level.</summary>

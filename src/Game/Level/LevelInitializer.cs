@@ -1,3 +1,4 @@
+using Game.Enemies.AI;
 using Game.Ground;
 using Game.Level.Events;
 using Game.Player;
@@ -146,9 +147,17 @@ public sealed class LevelInitializer : Component
         // to the level object
     }
 
+    /// <summary>Every rival's behaviour, once all characters are assembled; rivals without one stand still.</summary>
     private void InitializeEnemyAI()
     {
-        // filled in by the rivals' AI: every EnemyAI.Initialize(field, the stack pile spawner's collectables)
+        var field = _surroundings!.GroundBitsSpawner!;
+        var collectables = _surroundings.StackCollectableSpawner!.Collectables;
+        foreach (var enemy in World.FindObjectsOfType<EnemyAI>(includeInactive: false))
+        {
+            enemy.Initialize(field, collectables);
+        }
+
+        World.FindObjectOfType<Autopilot>(includeInactive: false)?.Initialize(field, collectables);
     }
 
     private void InitializeJoystick()

@@ -64,7 +64,7 @@ public sealed class PlayerPreferencesTests
     [InlineData(null, HeroJoystickInput.EdgeSlideDegrees)]
     [InlineData(true, HeroJoystickInput.EdgeSlideDegrees)]
     [InlineData(false, 0f)]
-    public void Only_the_human_slides_along_its_edge_and_only_while_the_setting_is_on(bool? edgeSlide, float humanLimit)
+    public void The_joystick_slides_along_the_edge_only_while_the_setting_is_on(bool? edgeSlide, float humanLimit)
     {
         using var folder = new PreferenceFolder();
         folder.Store([], edgeSlide is { } on ? [(PlayerPreferences.Key, $"{{\"EdgeSlide\": {(on ? "true" : "false")}}}")] : []);
@@ -72,12 +72,7 @@ public sealed class PlayerPreferencesTests
         GameBoot.Install(t.World, GameBoot.FindContentDirectory(), new GameBootOptions { FirstLevel = 1 });
         t.StepFrames(3);
 
-        var characters = t.World.FindObjectsOfType<PlayerInitializer>();
-        Assert.Contains(characters, c => c.GetComponentInParent<PlayerSettings>()!.Identity != Owner.Player);
-        foreach (var character in characters)
-        {
-            var human = character.GetComponentInParent<PlayerSettings>()!.Identity == Owner.Player;
-            Assert.Equal(human ? humanLimit : 0f, character.Movement!.SlideLimitDegrees);
-        }
+        // the rivals walk with the plain movement, which has no slide at all
+        Assert.Equal(humanLimit, Assert.Single(t.World.FindObjectsOfType<HeroJoystickInput>()).SlideLimitDegrees);
     }
 }

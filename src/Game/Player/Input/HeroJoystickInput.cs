@@ -18,6 +18,12 @@ public sealed class HeroJoystickInput : Component
     private Joystick? _joystick;
     private IDisposable? _endGameSubscription;
 
+    /// <summary>Set while another driver (the autopilot) steers the character: the stick is not read.</summary>
+    public bool IsOverridden { get; set; }
+
+    /// <summary>How far the joystick's steps slide along the edge of the land: the setting's, read when bound; 0 with it off.</summary>
+    public float SlideLimitDegrees { get; set; }
+
     /// <summary>Binds the joystick to the first character assembled under this component's object.</summary>
     public void Initialize(Joystick joystick)
     {
@@ -32,10 +38,10 @@ public sealed class HeroJoystickInput : Component
         ArgumentNullException.ThrowIfNull(joystick);
         ArgumentNullException.ThrowIfNull(movement);
         _joystick = joystick;
-        movement.SlideLimitDegrees = Game.Level.PlayerPreferences.Load(World.Prefs, log: null).EdgeSlide ? EdgeSlideDegrees : 0f;
+        SlideLimitDegrees = Game.Level.PlayerPreferences.Load(World.Prefs, log: null).EdgeSlide ? EdgeSlideDegrees : 0f;
 
         World.EveryUpdate()
-            .Where(_ => !token.IsInternallyControlled)
+            .Where(_ => !IsOverridden && !token.IsInternallyControlled)
             .Subscribe(_ => Steer(movement))
             .AddTo(_disposable);
 
@@ -56,6 +62,6 @@ public sealed class HeroJoystickInput : Component
     private void Steer(TranslateBasedMovement movement)
     {
         var stick = new Vector3(_joystick!.Horizontal, 0f, _joystick.Vertical);
-        movement.Move(MovementHelpers.ToIso(stick));
+        movement.Move(MovementHelpers.ToIso(stick), SlideLimitDegrees);
     }
 }

@@ -48,28 +48,27 @@ public sealed class TranslateBasedMovement
             ?? throw new InvalidOperationException($"Character '{settings.Name}' has no PlayerBody.");
     }
 
-    /// <summary>
-    /// When a step is refused, the character takes the allowed direction nearest to the one it faces, up to this many
-    /// degrees off, so that holding a direction follows the edge of its land. 0 (the default) walks straight or not
-    /// at all, which is what the rivals' paths rely on; only the human's input turns it on.
-    /// </summary>
-    public float SlideLimitDegrees
-    {
-        get => _slideLimitDegrees;
-        set => _slideLimitDegrees = float.IsFinite(value) ? Math.Clamp(value, 0f, MaxSlideDegrees)
-            : throw new ArgumentOutOfRangeException(nameof(value), value, "The slide limit must be a number of degrees.");
-    }
-
-    private float _slideLimitDegrees;
-
     /// <summary>One frame of steering; the vertical component of <paramref name="input"/> is ignored.</summary>
-    public void Move(Vector3 input)
+    public void Move(Vector3 input) => Move(input, 0f);
+
+    /// <summary>
+    /// One frame of steering that, when the step is refused, takes the allowed direction nearest to the one the body
+    /// faces, up to <paramref name="slideLimitDegrees"/> off (clamped to 0 to <see cref="MaxSlideDegrees"/>), so that
+    /// holding a direction follows the edge of the character's land. Only the human's input slides; the rivals walk
+    /// with <see cref="Move(Vector3)"/>, straight or not at all, which their paths rely on.
+    /// </summary>
+    public void Move(Vector3 input, float slideLimitDegrees)
     {
+        if (!float.IsFinite(slideLimitDegrees))
+        {
+            throw new ArgumentOutOfRangeException(nameof(slideLimitDegrees), slideLimitDegrees, "The slide limit must be a number of degrees.");
+        }
+
         var flat = new Vector3(input.X, 0f, input.Z);
         if (flat.LengthSquared() >= MinInputSqrLength)
         {
             ChangeRotation(flat);
-            ChangePosition(flat);
+            ChangePosition(flat, Math.Clamp(slideLimitDegrees, 0f, MaxSlideDegrees));
         }
 
         _animator.SetFloat(_blendFloat, flat.Length());
@@ -126,18 +125,18 @@ public sealed class TranslateBasedMovement
         _rotatingTransform.Rotation = RotateTowards(_rotatingTransform.Rotation, target, step);
     }
 
-    private void ChangePosition(Vector3 input)
+    private void ChangePosition(Vector3 input, float slideLimit)
     {
         var distance = input.Length() * _settings.MovementSpeed * _settings.World.Time.DeltaTime;
         var forward = _rotatingTransform.Forward;
-        if (TryStep(forward, distance) || _slideLimitDegrees <= 0f)
+        if (TryStep(forward, distance) || slideLimit <= 0f)
         {
             return;
         }
 
         // nearest allowed direction first; at equal angles, the side the input asks for
         var towardsInput = forward.X * input.Z - forward.Z * input.X >= 0f ? 1f : -1f;
-        for (var angle = SlideStepDegrees; angle <= _slideLimitDegrees + 1e-3f; angle += SlideStepDegrees)
+        for (var angle = SlideStepDegrees; angle <= slideLimit + 1e-3f; angle += SlideStepDegrees)
         {
             if (TryStep(Turned(forward, -towardsInput * angle), distance) || TryStep(Turned(forward, towardsInput * angle), distance))
             {

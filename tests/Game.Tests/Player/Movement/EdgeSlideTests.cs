@@ -12,13 +12,12 @@ public sealed class EdgeSlideTests
 {
     private const float Frame = 0.1f;
 
-    private static (CharacterScene Scene, TranslateBasedMovement Movement) Trail(float slideLimit)
+    private static (CharacterScene Scene, TranslateBasedMovement Movement) Trail()
     {
         var scene = new CharacterScene(configure: s => s.MovementSpeed = 6f);
         var trail = UpRight(scene);
         scene.Give(trail, Owner.Player);
         var movement = scene.Movement();
-        movement.SlideLimitDegrees = slideLimit;
         scene.Face(0f);
         scene.World.Step(Frame);
         return (scene, movement);
@@ -36,10 +35,10 @@ public sealed class EdgeSlideTests
     [InlineData(60f, true)]
     public void A_refused_step_slides_only_within_the_limit(float limit, bool moved)
     {
-        var (scene, movement) = Trail(limit);
+        var (scene, movement) = Trail();
         using var _ = scene;
 
-        movement.Move(Vector3.UnitZ);
+        movement.Move(Vector3.UnitZ, limit);
 
         if (moved)
         {
@@ -56,10 +55,10 @@ public sealed class EdgeSlideTests
     [Fact]
     public void The_slide_takes_the_allowed_direction_nearest_to_the_heading_and_the_body_keeps_facing_the_input()
     {
-        var (scene, movement) = Trail(60f);
+        var (scene, movement) = Trail();
         using var _ = scene;
 
-        movement.Move(Vector3.UnitZ);
+        movement.Move(Vector3.UnitZ, 60f);
 
         // 15 degrees still lands closest to the bit ahead; 20 is the first that reaches the trail, though 60 would too
         Assert.Equal(20f, HeadingOf(scene.Position - scene.Start.Position), 2);
@@ -74,20 +73,19 @@ public sealed class EdgeSlideTests
         scene.Give(UpRight(scene), Owner.Player);
         scene.Give(left, Owner.Player);
         var movement = scene.Movement();
-        movement.SlideLimitDegrees = 60f;
         scene.Face(0f);
         scene.World.Step(Frame);
 
         // the body barely turns (1 degree a second) but the stick asks for the left
-        movement.Move(new Vector3(-0.3f, 0f, 1f));
+        movement.Move(new Vector3(-0.3f, 0f, 1f), 60f);
 
         Assert.Same(left, scene.Iterator.CurrentGroundBit);
     }
 
     [Fact]
-    public void Without_the_slide_the_same_trail_stops_the_character_frame_after_frame()
+    public void The_plain_walk_of_the_rivals_never_slides_on_the_same_trail()
     {
-        var (scene, movement) = Trail(0f);
+        var (scene, movement) = Trail();
         using var _ = scene;
 
         for (var i = 0; i < 10; i++)
@@ -100,17 +98,16 @@ public sealed class EdgeSlideTests
     }
 
     [Theory]
-    [InlineData(-10f, 0f)]
-    [InlineData(45f, 45f)]
-    [InlineData(400f, TranslateBasedMovement.MaxSlideDegrees)]
-    public void The_slide_limit_is_kept_between_none_and_a_right_angle(float asked, float kept)
+    [InlineData(-10f, false)]
+    [InlineData(400f, true)]
+    public void A_slide_limit_out_of_range_is_kept_between_none_and_a_right_angle(float asked, bool moved)
     {
-        using var scene = new CharacterScene();
-        var movement = scene.Movement();
+        var (scene, movement) = Trail();
+        using var _ = scene;
 
-        movement.SlideLimitDegrees = asked;
+        movement.Move(Vector3.UnitZ, asked);
 
-        Assert.Equal(kept, movement.SlideLimitDegrees);
-        Assert.Throws<ArgumentOutOfRangeException>(() => movement.SlideLimitDegrees = float.NaN);
+        Assert.Equal(moved, scene.Position != scene.Start.Position);
+        Assert.Throws<ArgumentOutOfRangeException>(() => movement.Move(Vector3.UnitZ, float.NaN));
     }
 }
