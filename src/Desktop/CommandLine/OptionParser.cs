@@ -40,6 +40,8 @@ internal static class OptionParser
             (o, v) => ParseStick(v, x => o.Stick = x)),
         new("--autopilot", null, "the human character plays itself (expands, fetches its piles, attacks weaker rivals)",
             (o, _) => Set(() => o.Autopilot = true)),
+        new("--no-sound", null, "play without sound (the audio device is not opened)",
+            (o, _) => Set(() => o.NoSound = true)),
         new("--screenshot", "FILE", $"draw {DesktopOptions.ScreenshotFrames} frames (or --frames), save a PNG to FILE and exit",
             (o, v) => ParseFile(v, x => o.ScreenshotFile = x)),
         new("--size", "WxH", $"window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight})",

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game;
 using Game.Level;
+using Game.Level.Events;
 using Game.Player;
 using Raylib_cs;
 using Stackfield.Desktop.Interface;
@@ -33,6 +34,9 @@ internal sealed class HudPainter
     private bool _killAll;
     private double _sceneStart;
     private Vector4 _humanRect;
+    private int _count;
+    private string? _toast;
+    private double _toastUntil;
 
     public HudPainter(TextPainter text, PlayerPreferences preferences, bool firstRun)
     {
@@ -46,16 +50,37 @@ internal sealed class HudPainter
     /// <summary>Screen rectangle (x, y, width, height) of the human character in the last frame drawn; empty when not shown.</summary>
     public Vector4 HumanRect => _humanRect;
 
-    public void Draw(World world, in SceneView view, Vector2 window)
+    /// <summary>The characters as seen in the last frame drawn.</summary>
+    public ReadOnlySpan<CharacterView> Characters => _views.AsSpan(0, _count);
+
+    /// <summary>The level's outcome as seen in the last frame drawn.</summary>
+    public LevelOutcome Outcome => _level?.LevelEvents?.Outcome ?? LevelOutcome.Playing;
+
+    /// <summary>True in the first frame drawn of a new scene.</summary>
+    public bool SceneChanged { get; private set; }
+
+    /// <summary>Shows a short line (a change of volume, say) at the bottom right until <paramref name="until"/> (wall seconds).</summary>
+    public void Toast(string text, double until) => (_toast, _toastUntil) = (text, until);
+
+    public void Draw(World world, in SceneView view, Vector2 window, double wallTime)
     {
         FollowScene(world);
         _humanRect = default;
+        _count = 0;
+        if (_toast != null && wallTime < _toastUntil)
+        {
+            var toastSize = HudRules.TextPixels(22f, window.Y);
+            var extent = _text.Measure(_toast, toastSize);
+            _text.DrawOutlined(_toast, new Vector2(window.X - extent.X * 0.5f - 16f, window.Y - extent.Y - 12f), toastSize, Raylib_cs.Color.White);
+        }
+
         if (_level == null)
         {
             return;
         }
 
         var count = Collect(_level.Players, out var human);
+        _count = count;
         var characters = _views.AsSpan(0, count);
         var now = world.Time.Time;
         if (human is { } h && h.InPlay && h.Alive && view.WorldToScreen(h.Position, out var feet, out _)
@@ -74,9 +99,7 @@ internal sealed class HudPainter
         DrawLevelName(window, now);
         if (_killAll)
         {
-            var left = HudRules.RivalsLeft(characters);
-            var size = HudRules.TextPixels(24f, window.Y);
-            _text.DrawOutlined(RivalsLeftTexts[Math.Min(left, MaxCharacters - 1)], new Vector2(16f + _text.Measure(RivalsLeftTexts[Math.Min(left, MaxCharacters - 1)], size).X * 0.5f, 12f + size * 0.6f), size, Raylib_cs.Color.White);
+            DrawRivalsLeft(characters, window);
         }
 
         var facade = HumanFacade();
@@ -86,10 +109,22 @@ internal sealed class HudPainter
         }
     }
 
+    /// <summary>Beside the territory share bar, on its left: the bar is 360 by 30 canvas units, 24 below the top, centred.</summary>
+    private void DrawRivalsLeft(ReadOnlySpan<CharacterView> characters, Vector2 window)
+    {
+        var text = RivalsLeftTexts[Math.Min(HudRules.RivalsLeft(characters), MaxCharacters - 1)];
+        var scale = CanvasScale.ForDefaultCanvas(window);
+        var size = HudRules.TextPixels(22f, window.Y);
+        var width = _text.Measure(text, size).X;
+        var centre = new Vector2(window.X * 0.5f - (180f + 16f) * scale - width * 0.5f, (24f + 15f) * scale);
+        _text.DrawOutlined(text, centre, size, Raylib_cs.Color.White);
+    }
+
     private void FollowScene(World world)
     {
         var scene = world.Scenes.ActiveScene;
-        if (ReferenceEquals(scene, _scene))
+        SceneChanged = !ReferenceEquals(scene, _scene);
+        if (!SceneChanged)
         {
             return;
         }

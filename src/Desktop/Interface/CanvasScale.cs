@@ -15,6 +15,10 @@ internal static class CanvasScale
 
     public static float ScaleFor(Canvas canvas, Vector2 window) => MathF.Max(canvas.ScaleFor(window), Floor);
 
+    /// <summary>The scale of a canvas of the default reference size, for what the window draws beside the canvases.</summary>
+    public static float ForDefaultCanvas(Vector2 window) =>
+        MathF.Max(MathF.Min(window.X / Canvas.DefaultReferenceSize.X, window.Y / Canvas.DefaultReferenceSize.Y), Floor);
+
     public static Vector2 SizeFor(Canvas canvas, Vector2 window) => window / ScaleFor(canvas, window);
 
     public static Vector2 WindowToCanvas(Canvas canvas, Vector2 point, Vector2 window) => point / ScaleFor(canvas, window);

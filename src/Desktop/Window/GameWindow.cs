@@ -1,5 +1,7 @@
 using System.Numerics;
 using Game.Boot;
+using Game.Level;
+using Stackfield.Desktop.Audio;
 using Raylib_cs;
 using Stackfield.Desktop.CommandLine;
 using Stackfield.Desktop.Hud;
@@ -30,9 +32,12 @@ internal sealed class GameWindow : IDisposable
     private readonly FrameClock _clock = new();
     private readonly FrameRateMeter _meter = new();
     private readonly HudPainter _hud;
+    private readonly AudioOut _audio;
+    private readonly SoundWatch _sounds = new();
 
-    private GameWindow(GameSession session, DesktopOptions options, TextWriter output, TextWriter errors, SceneRenderer scene)
+    private GameWindow(GameSession session, DesktopOptions options, TextWriter output, TextWriter errors, SceneRenderer scene, AudioOut audio)
     {
+        _audio = audio;
         _session = session;
         _options = options;
         _output = output;
@@ -82,7 +87,9 @@ internal sealed class GameWindow : IDisposable
                 return ExitCodes.Failure;
             }
 
-            using var window = new GameWindow(session, options, output, errors, scene);
+            // a screenshot is taken in silence: nothing is heard and no device is waited for
+            var audio = options.NoSound || options.ScreenshotFile != null ? AudioOut.Silent() : AudioOut.Open(output);
+            using var window = new GameWindow(session, options, output, errors, scene, audio);
             return window.Loop();
         }
         finally
@@ -93,6 +100,7 @@ internal sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        _audio.Dispose();
         _text.Dispose();
         _scene.Dispose();
     }
@@ -102,6 +110,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         _output.WriteLine($"Stackfield: seed {_session.Seed} (--seed {_session.Seed} plays this run again)");
+        _audio.SetVolume(_session.Preferences.EffectsVolume / (float)PlayerPreferences.MaxVolume, _session.Preferences.Muted);
 
         var world = _session.World;
         var shotFrames = _options.ScreenshotFile != null ? _options.Frames ?? DesktopOptions.ScreenshotFrames : 0;
@@ -121,6 +130,7 @@ internal sealed class GameWindow : IDisposable
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
             DrawFrame(window);
+            PlaySounds();
             _meter.FrameDrawn();
 
             var done = false;
@@ -155,7 +165,7 @@ internal sealed class GameWindow : IDisposable
         _scene.Draw(world, view);
         // nameplates keep clear of the human character and of last frame's buttons
         LabelPainter.Draw(world, view, _text, _hud.HumanRect, _interface.ButtonRects);
-        _hud.Draw(world, view, window);
+        _hud.Draw(world, view, window, Raylib.GetTime());
         _interface.Draw(world, window, _text, _input.Hovered, _input.Pressed);
         Overlays.DrawStick(world.Joystick, InputRouter.StickRadius(window));
         if (_pause.IsPaused)
@@ -177,6 +187,52 @@ internal sealed class GameWindow : IDisposable
         }
 
         takeScreenshot = _keys.Pressed(KeyboardKey.F12);
+        if (_keys.Pressed(KeyboardKey.M))
+        {
+            ChangeSound(_session.Preferences with { Muted = !_session.Preferences.Muted });
+        }
+        else if (_keys.Pressed(KeyboardKey.Minus) || _keys.Pressed(KeyboardKey.KpSubtract))
+        {
+            ChangeSound(_session.Preferences with { EffectsVolume = Math.Max(0, _session.Preferences.EffectsVolume - VolumeStep), Muted = false });
+        }
+        else if (_keys.Pressed(KeyboardKey.Equal) || _keys.Pressed(KeyboardKey.KpAdd))
+        {
+            ChangeSound(_session.Preferences with { EffectsVolume = Math.Min(PlayerPreferences.MaxVolume, _session.Preferences.EffectsVolume + VolumeStep), Muted = false });
+        }
+    }
+
+    private const int VolumeStep = 10;
+
+    /// <summary>Applies and keeps a new volume or mute, and says so for a moment.</summary>
+    private void ChangeSound(PlayerPreferences preferences)
+    {
+        _session.Preferences = preferences;
+        _hud.Preferences = preferences;
+        preferences.Save(_session.World.Prefs);
+        _audio.SetVolume(preferences.EffectsVolume / (float)PlayerPreferences.MaxVolume, preferences.Muted);
+        var text = !_audio.IsOpen ? "No sound device" : preferences.Muted ? "Sound off (M)" : $"Volume {preferences.EffectsVolume} %";
+        _hud.Toast(text, Raylib.GetTime() + 1.5);
+    }
+
+    /// <summary>The sounds of what changed in this frame, and a click for a button pressed.</summary>
+    private void PlaySounds()
+    {
+        if (_hud.SceneChanged)
+        {
+            _sounds.Reset();
+        }
+
+        var now = Raylib.GetTime();
+        _sounds.Observe(_hud.Characters, _hud.Outcome, now);
+        foreach (var cue in _sounds.Cues)
+        {
+            _audio.Play(cue, now);
+        }
+
+        if ((Raylib.IsMouseButtonReleased(MouseButton.Left) && _input.Hovered != null) || (_keys.Pressed(KeyboardKey.Enter) && _interface.Order.FocusedButton(_session.World) != null))
+        {
+            _audio.Play(SoundCue.Click, now);
+        }
     }
 
     /// <summary>Reads the finished frame back (before it is shown) and writes it as a PNG.</summary>
