@@ -1,4 +1,5 @@
 using Stackfield.Desktop.CommandLine;
+using Stackfield.Desktop.Menus;
 using Stackfield.Desktop.Session;
 using Stackfield.Desktop.Window;
 
@@ -35,7 +36,7 @@ internal static class DesktopProgram
             return ExitCodes.Failure;
         }
 
-        var start = GameSession.Start(options, errors, preferenceFile);
+        var start = GameSession.Start(options, errors, preferenceFile, waitForTitle: MenuRules.ShowsTitle(options));
         if (start.Session is not { } session)
         {
             errors.WriteLine($"Stackfield: {start.Error}");
@@ -50,7 +51,9 @@ internal static class DesktopProgram
                 return ExitCodes.Ok;
             }
 
-            return GameWindow.Run(session, options, output, errors);
+            // going back to the title starts a fresh world on the same preference file
+            return GameWindow.Run(session, options, output, errors,
+                () => GameSession.Start(options, errors, preferenceFile, waitForTitle: true).Session);
         }
     }
 }

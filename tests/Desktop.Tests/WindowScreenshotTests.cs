@@ -53,6 +53,7 @@ public class WindowScreenshotTests
         // where a sound card or sound server is there (a player's desktop) the device opens and nothing is said
         var noDevice = !Directory.Exists("/dev/snd") && Environment.GetEnvironmentVariable("PULSE_SERVER") == null;
         Assert.True(noDevice ? notices == 1 : notices <= 1, run.ToString());
+        Assert.DoesNotContain("ALSA", run.Errors);
         if (noDevice)
         {
             Assert.Contains(Audio.AudioOut.NoDeviceNotice, run.Output);

@@ -37,9 +37,9 @@ internal sealed class AudioOut : IDisposable
         var cues = Enum.GetValues<SoundCue>();
         var samples = Samples();
         var mixer = Mixer(samples);
-        // raylib's own warning would make a second notice
+        // raylib's own warning and the sound libraries' complaints would bury the one notice
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitAudioDevice();
+        QuietNativeErrors.Run(Raylib.InitAudioDevice);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {

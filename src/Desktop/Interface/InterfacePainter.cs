@@ -23,9 +23,10 @@ internal sealed class InterfacePainter
     /// <summary>Screen rectangles (x, y, width, height) of the buttons drawn in the last frame.</summary>
     public IReadOnlyList<Vector4> ButtonRects => _buttonRects;
 
-    public void Draw(World world, Vector2 window, TextPainter text, Button? hovered, Button? pressed)
+    /// <summary>Draws the canvases; the focus ring goes on <paramref name="focused"/>, or on the button Enter presses when null.</summary>
+    public void Draw(World world, Vector2 window, TextPainter text, Button? hovered, Button? pressed, Button? focused = null)
     {
-        var focused = _order.FocusedButton(world);
+        focused ??= _order.FocusedButton(world);
         _buttonRects.Clear();
         foreach (var canvas in _order.Sorted(world))
         {

@@ -47,11 +47,21 @@ internal sealed class GameSession : IDisposable
     /// <summary>No progress was stored before this run: the first level shows the first-run hints.</summary>
     public bool IsFirstRun { get; private set; }
 
+    /// <summary>The game's content, read and checked (null for a demo scene).</summary>
+    public GameContent? Content { get; private set; }
+
+    /// <summary>Whether the game has been installed into the world (a title screen waits before it is).</summary>
+    public bool IsGameInstalled { get; private set; }
+
+    private string? _preferenceFile;
+    private bool _autopilot;
+
     /// <summary>
-    /// Makes the world and installs the game; fails with the exit code and reason when the content is
-    /// missing or the options ask for something the build does not have (such as a level past the last).
+    /// Makes the world and installs the game (unless <paramref name="waitForTitle"/>: then <see cref="InstallGame"/>
+    /// does it once the player has chosen); fails with the exit code and reason when the content is missing or the
+    /// options ask for something the build does not have (such as a level past the last).
     /// </summary>
-    public static SessionStart Start(DesktopOptions options, TextWriter errors, string? preferenceFile = null)
+    public static SessionStart Start(DesktopOptions options, TextWriter errors, string? preferenceFile = null, bool waitForTitle = false)
     {
         var seed = options.Seed ?? Environment.TickCount;
         RandomF.Initialize(seed);
@@ -63,6 +73,7 @@ internal sealed class GameSession : IDisposable
         if (options.Demo != DemoScene.None)
         {
             DemoField.Install(world, options.Demo);
+            session.IsGameInstalled = true;
             return new SessionStart(session, ExitCodes.Ok, null);
         }
 
@@ -91,15 +102,34 @@ internal sealed class GameSession : IDisposable
 
         session.Preferences = PlayerPreferences.Load(world.Prefs, world.Log);
         session.IsFirstRun = !world.Prefs.HasKey(Veltrand.Runtime.Service.LevelService.KeyLevel);
-        GameBoot.Install(world, game, new GameBootOptions
+        session.Content = game;
+        session._preferenceFile = preferences;
+        session._autopilot = options.Autopilot;
+        if (!waitForTitle)
         {
-            FirstLevel = options.Level,
             // a level asked for on the command line is a practice run: the saved progress stays as it was
-            PracticeRun = options.Level != null,
-            Autopilot = options.Autopilot,
-            AnalyticsFolder = Path.GetDirectoryName(preferences),
-        });
+            session.InstallGame(options.Level, practice: options.Level != null);
+        }
+
         return new SessionStart(session, ExitCodes.Ok, null);
+    }
+
+    /// <summary>Installs the game and opens <paramref name="level"/> (the stored progress when null); once per session.</summary>
+    public void InstallGame(int? level, bool practice)
+    {
+        if (IsGameInstalled || Content == null)
+        {
+            throw new InvalidOperationException("The game is installed once per session, from content that was read.");
+        }
+
+        IsGameInstalled = true;
+        GameBoot.Install(World, Content, new GameBootOptions
+        {
+            FirstLevel = level,
+            PracticeRun = practice,
+            Autopilot = _autopilot,
+            AnalyticsFolder = Path.GetDirectoryName(_preferenceFile),
+        });
     }
 
     /// <summary>

@@ -15,6 +15,12 @@ public sealed class LevelService : Component
     public const string CounterLevels = "counter";
     public const string LastStartedLevel = "lastStartedLevel";
 
+    /// <summary>The highest build index a run has opened (what a level select may offer).</summary>
+    public const string FurthestLevel = "furthestLevel";
+
+    /// <summary>Prefix of the keys that mark a build index as won once ("won1", "won2", ...).</summary>
+    public const string WonLevelPrefix = "won";
+
     private const int LevelStartReportDelayMilliseconds = 2000;
 
     // the run's progress: build index of the current level, the player's level number, the last level number reported started
@@ -54,6 +60,11 @@ public sealed class LevelService : Component
     {
         _levelsPlayed++;
         var current = World.Scenes.ActiveScene.BuildIndex;
+        if (current > 0 && !IsPracticeRun)
+        {
+            World.Prefs.SetInt(WonLevelPrefix + current, 1);
+        }
+
         var next = current <= 0 || current + 1 >= World.Scenes.SceneCountInBuildSettings ? LoopFirstIndex() : current + 1;
         _indexActiveScene = next;
         LoadAsyncScene(next);
@@ -108,6 +119,11 @@ public sealed class LevelService : Component
         {
             World.Prefs.SetInt(CounterLevels, _levelsPlayed);
             World.Prefs.SetInt(KeyLevel, index);
+            if (index > World.Prefs.GetInt(FurthestLevel, 0))
+            {
+                World.Prefs.SetInt(FurthestLevel, index);
+            }
+
             World.Prefs.Save();
         }
 

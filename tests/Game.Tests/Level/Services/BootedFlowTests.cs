@@ -64,6 +64,9 @@ public sealed class BootedFlowTests
 
         Assert.Equal(storedLevel, folder.SavedInt(LevelService.KeyLevel));
         Assert.Equal(storedCounter, folder.SavedInt(LevelService.CounterLevels));
+        // what the level select reads: the level won and the furthest one opened
+        Assert.Equal(practice ? null : 1, folder.SavedInt(LevelService.WonLevelPrefix + 2));
+        Assert.Equal(practice ? null : 3, folder.SavedInt(LevelService.FurthestLevel));
 
         // the next plain start opens the stored level
         using var next = new TestWorld(new WorldOptions { PreferenceFile = folder.File });

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Raylib_cs;
+using Stackfield.Desktop.Input;
+using Stackfield.Desktop.Interface;
+using Stackfield.Engine;
+
+namespace Stackfield.Desktop.Menus;
+
+/// <summary>
+/// Shows one <see cref="MenuPage"/> at a time, built from the interface layer's canvas, panels, texts and buttons in
+/// a small world of its own, so the game's interface and input are left alone while a menu is up. Mouse, keys
+/// (up and down or W and S to choose, Enter or Space to press, Esc to go back) and the gamepad (d-pad, A, B) drive it.
+/// </summary>
+internal sealed class MenuLayer : IDisposable
+{
+    private const float ButtonWidth = 420f;
+    private const float ButtonHeight = 64f;
+    private const float ButtonGap = 14f;
+    private const float TitleHeight = 110f;
+
+    private static readonly Engine.Color Backdrop = new(0.05f, 0.09f, 0.16f, 0.78f);
+    private static readonly Engine.Color SideCard = new(0.07f, 0.11f, 0.2f, 0.82f);
+    private static readonly Engine.Color ButtonColour = new(0.93f, 0.95f, 0.98f, 0.97f);
+    private static readonly Engine.Color Ink = new(0.12f, 0.16f, 0.24f);
+
+    private readonly World _world = new();
+    private readonly InterfacePainter _painter = new();
+    private readonly List<Button> _buttons = new();
+    private GameObject? _root;
+    private Button? _pressed;
+    private Button? _hovered;
+    private int _selected;
+
+    public MenuPage? Page { get; private set; }
+
+    public bool IsOpen => Page != null;
+
+    /// <summary>The button that Enter presses now.</summary>
+    public Button? Selected => _selected >= 0 && _selected < _buttons.Count ? _buttons[_selected] : null;
+
+    /// <summary>Shows <paramref name="page"/> in place of the one up, the choice on its first button (or <paramref name="select"/>).</summary>
+    public void Show(MenuPage page, int select = 0)
+    {
+        Close();
+        Page = page;
+        _root = _world.CreateObject("Menu");
+        _root.AddComponent<Canvas>(c => c.SortOrder = 100);
+        var count = page.Items.Count;
+        // long lists (the level select) get lower rows, so that they fit a 720-unit-high canvas
+        var (rowHeight, gap, font) = count > 6 ? (48f, 8f, 24f) : (ButtonHeight, ButtonGap, 28f);
+        var height = TitleHeight + (page.Subtitle != null ? 40f : 0f) + count * (rowHeight + gap) + 30f;
+        var side = page.Placement == MenuPlacement.Side;
+        if (!side)
+        {
+            Add<Panel>("Backdrop", _root.Transform, p => (p.AnchorMin, p.AnchorMax, p.Size, p.Background) = (Vector2.Zero, Vector2.One, Vector2.Zero, Backdrop));
+        }
+
+        var card = Add<Panel>("Card", _root.Transform, p =>
+        {
+            (p.AnchorMin, p.AnchorMax) = side ? (new Vector2(0f, 0.5f), new Vector2(0f, 0.5f)) : (new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+            p.Pivot = side ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0.5f);
+            p.Position = side ? new Vector2(28f, 0f) : Vector2.Zero;
+            p.Size = new Vector2(ButtonWidth + 60f, height);
+            p.Background = side ? SideCard : Engine.Color.Clear;
+        });
+        Add<Text>("Title", card.Transform, t =>
+        {
+            (t.AnchorMin, t.AnchorMax, t.Pivot) = (new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+            (t.Position, t.Size) = (new Vector2(0f, 16f), new Vector2(ButtonWidth + 40f, TitleHeight - 24f));
+            (t.Value, t.FontSize, t.Align, t.Color) = (page.Title, side ? 48f : 64f, TextAlign.Center, Engine.Color.White);
+        });
+        var top = TitleHeight;
+        if (page.Subtitle != null)
+        {
+            Add<Text>("Subtitle", card.Transform, t =>
+            {
+                (t.AnchorMin, t.AnchorMax, t.Pivot) = (new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+                (t.Position, t.Size) = (new Vector2(0f, top - 8f), new Vector2(ButtonWidth + 40f, 36f));
+                (t.Value, t.FontSize, t.Align, t.Color) = (page.Subtitle, 22f, TextAlign.Center, new Engine.Color(0.85f, 0.9f, 1f));
+            });
+            top += 40f;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var item = page.Items[i];
+            var y = top + i * (rowHeight + gap);
+            var button = Add<Button>(item.Label, card.Transform, b =>
+            {
+                (b.AnchorMin, b.AnchorMax, b.Pivot) = (new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+                (b.Position, b.Size) = (new Vector2(0f, y), new Vector2(ButtonWidth, rowHeight));
+                (b.Label, b.FontSize, b.Color, b.LabelColor, b.Interactable) = (item.Label, font, ButtonColour, Ink, item.Enabled);
+            });
+            button.Clicked += item.Pressed;
+            _buttons.Add(button);
+        }
+
+        _selected = FirstEnabled(Math.Clamp(select, 0, Math.Max(0, count - 1)), 1);
+        _world.Step(0f);
+    }
+
+    /// <summary>Takes the menu down.</summary>
+    public void Close()
+    {
+        _root?.Destroy();
+        _root = null;
+        _buttons.Clear();
+        _pressed = _hovered = null;
+        Page = null;
+        _world.Step(0f);
+    }
+
+    /// <summary>One frame of the menu's input; a button pressed runs its action here (which may show another page).</summary>
+    public void Update(KeyPresses keys, Vector2 window)
+    {
+        if (Page is not { } page)
+        {
+            return;
+        }
+
+        var mouse = Raylib.GetMousePosition();
+        var canvas = _root!.GetComponent<Canvas>()!;
+        _hovered = UIHitTest.FindButtonAt(_world, CanvasScale.WindowToCanvas(canvas, mouse, window), CanvasScale.SizeFor(canvas, window));
+        if (_hovered != null && Raylib.GetMouseDelta() != Vector2.Zero)
+        {
+            _selected = _buttons.IndexOf(_hovered);
+        }
+
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            _pressed = _hovered;
+        }
+
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            var clicked = _pressed != null && _pressed == _hovered ? _pressed : null;
+            _pressed = null;
+            clicked?.Click();
+            return;
+        }
+
+        var pad = Raylib.IsGamepadAvailable(0);
+        if (keys.Pressed(KeyboardKey.Down) || keys.Pressed(KeyboardKey.S) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown)))
+        {
+            _selected = FirstEnabled(_selected + 1, 1);
+        }
+        else if (keys.Pressed(KeyboardKey.Up) || keys.Pressed(KeyboardKey.W) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp)))
+        {
+            _selected = FirstEnabled(_selected - 1, -1);
+        }
+        else if (keys.Pressed(KeyboardKey.Enter) || keys.Pressed(KeyboardKey.KpEnter) || keys.Pressed(KeyboardKey.Space)
+                 || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)))
+        {
+            Selected?.Click();
+        }
+        else if (keys.Pressed(KeyboardKey.Escape) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)))
+        {
+            page.Back?.Invoke();
+        }
+    }
+
+    public void Draw(Vector2 window, TextPainter text)
+    {
+        if (IsOpen)
+        {
+            _painter.Draw(_world, window, text, _hovered, _pressed, Selected);
+        }
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private int FirstEnabled(int from, int step)
+    {
+        var n = _buttons.Count;
+        for (var k = 0; k < n; k++)
+        {
+            var i = ((from + k * step) % n + n) % n;
+            if (_buttons[i].Interactable)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private T Add<T>(string name, Engine.Transform parent, Action<T> setUp) where T : Component, new()
+    {
+        var obj = _world.CreateObject(name, parent);
+        return obj.AddComponent(setUp);
+    }
+}
