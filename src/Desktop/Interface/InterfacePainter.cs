@@ -26,7 +26,7 @@ internal sealed class InterfacePainter
     /// <summary>Draws the canvases; the focus ring goes on <paramref name="focused"/>, or on the button Enter presses when null.</summary>
     public void Draw(World world, Vector2 window, TextPainter text, Button? hovered, Button? pressed, Button? focused = null)
     {
-        focused ??= _order.FocusedButton(world);
+        focused ??= UIHitTest.FocusedButton(world);
         _buttonRects.Clear();
         foreach (var canvas in _order.Sorted(world))
         {

@@ -13,7 +13,7 @@ internal static class LabelPainter
     /// <summary>Draws every label but those that would cover <paramref name="human"/> or one of <paramref name="buttons"/> (x, y, width, height).</summary>
     public static void Draw(World world, in SceneView view, TextPainter text, Vector4 human, IReadOnlyList<Vector4> buttons)
     {
-        foreach (var label in world.Animation.Labels)
+        foreach (var label in world.Presentation.Labels)
         {
             if (label.Text.Length == 0 || !view.WorldToScreen(label.WorldPosition, out var pixel, out var depth))
             {

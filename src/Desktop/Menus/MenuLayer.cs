@@ -1,3 +1,4 @@
+using R3;
 using System.Numerics;
 using Raylib_cs;
 using Stackfield.Desktop.Input;
@@ -91,7 +92,7 @@ internal sealed class MenuLayer : IDisposable
                 (b.Position, b.Size) = (new Vector2(0f, y), new Vector2(ButtonWidth, rowHeight));
                 (b.Label, b.FontSize, b.Color, b.LabelColor, b.Interactable) = (item.Label, font, ButtonColour, Ink, item.Enabled);
             });
-            button.Clicked += item.Pressed;
+            button.OnClick.Subscribe(_ => item.Pressed());
             _buttons.Add(button);
         }
 

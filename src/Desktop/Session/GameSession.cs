@@ -61,15 +61,17 @@ internal sealed class GameSession : IDisposable
     /// does it once the player has chosen); fails with the exit code and reason when the content is missing or the
     /// options ask for something the build does not have (such as a level past the last).
     /// </summary>
-    public static SessionStart Start(DesktopOptions options, TextWriter errors, string? preferenceFile = null, bool waitForTitle = false)
+    /// <param name="content">Finds the content when the options name none; the program's own locator by default.</param>
+    public static SessionStart Start(DesktopOptions options, TextWriter errors, string? preferenceFile = null, IContentLocator? content = null,
+        bool waitForTitle = false)
     {
         var seed = options.Seed ?? Environment.TickCount;
         RandomF.Initialize(seed);
 
-        var content = options.ContentFolder ?? ContentFolder.Locate();
+        var folder = options.ContentFolder ?? (content ?? ContentFolder.Program).FindContentDirectory();
         var preferences = preferenceFile ?? PreferencesFor(options.ContentFolder, PreferenceStore.DefaultFile(AppFolderName));
         var world = new World(new WorldOptions { PreferenceFile = preferences });
-        var session = new GameSession(world, seed, content, errors);
+        var session = new GameSession(world, seed, folder, errors);
         if (options.Demo != DemoScene.None)
         {
             DemoField.Install(world, options.Demo);
@@ -77,7 +79,7 @@ internal sealed class GameSession : IDisposable
             return new SessionStart(session, ExitCodes.Ok, null);
         }
 
-        if (content == null)
+        if (folder == null)
         {
             session.Dispose();
             return new SessionStart(null, ExitCodes.Failure, "the game's content folder (content/ with game.json) was not found beside the program or above the working folder");
@@ -86,7 +88,7 @@ internal sealed class GameSession : IDisposable
         GameContent game;
         try
         {
-            game = GameContent.Load(content);
+            game = GameContent.Load(folder);
         }
         catch (LevelDataException broken)
         {
@@ -128,7 +130,7 @@ internal sealed class GameSession : IDisposable
             FirstLevel = level,
             PracticeRun = practice,
             Autopilot = _autopilot,
-            AnalyticsFolder = Path.GetDirectoryName(_preferenceFile),
+            AnalyticsLog = Path.GetDirectoryName(_preferenceFile) is { Length: > 0 } data ? new AnalyticsFile(data) : null,
         });
     }
 

@@ -10,6 +10,7 @@ using Stackfield.Desktop.Interface;
 using Stackfield.Desktop.Menus;
 using Stackfield.Desktop.Rendering;
 using Stackfield.Desktop.Session;
+using Stackfield.Engine;
 
 namespace Stackfield.Desktop.Window;
 
@@ -37,7 +38,6 @@ internal sealed class GameWindow : IDisposable, IMenuHost
     private readonly InterfacePainter _interface = new();
     private readonly KeyPresses _keys = new();
     private readonly InputRouter _input;
-    private readonly PauseState _pause = new();
     private readonly FrameClock _clock = new();
     private readonly FrameRateMeter _meter = new();
     private HudPainter _hud;
@@ -59,7 +59,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         var programContent = ContentFolder.Locate();
         var font = programContent == null ? null : Path.Combine(programContent, ContentFolder.FontFile);
         _text = TextPainter.Load(font, errors);
-        _input = new InputRouter(_interface.Order, _keys);
+        _input = new InputRouter(_keys);
         _hud = new HudPainter(_text, session.Preferences, session.IsFirstRun);
     }
 
@@ -163,7 +163,6 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             }
 
             var world = _session.World;
-            _pause.Hold(world.Time);
             if (!_menuLayer.IsOpen && !menuWasOpen)
             {
                 _input.Update(world, window, _options.Stick);
@@ -214,9 +213,9 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         // nameplates keep clear of the human character and of last frame's buttons
         LabelPainter.Draw(world, view, _text, _hud.HumanRect, _interface.ButtonRects);
         _hud.Draw(world, view, window, Raylib.GetTime());
-        _interface.Draw(world, window, _text, _input.Hovered, _input.Pressed);
+        _interface.Draw(world, window, _text, _input.Hovered, world.UIInput.PressedButton);
         Overlays.DrawStick(world.Joystick, InputRouter.StickRadius(window));
-        if (_pause.IsPaused && !_menuLayer.IsOpen)
+        if (world.Paused && !_menuLayer.IsOpen)
         {
             Overlays.DrawPause(window, _text);
         }
@@ -229,14 +228,10 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         // with a menu up, Esc belongs to the menu (back, or resume from the pause menu)
         if (!menuOpen && _session.IsGameInstalled && (_keys.Pressed(KeyboardKey.Escape) || _keys.Pressed(KeyboardKey.P)))
         {
-            if (!_pause.IsPaused)
-            {
-                _pause.Toggle(_session.World.Time);
-            }
-
+            _session.World.Paused = true;
             _menus.ShowPause();
         }
-        else if (menuOpen && _pause.IsPaused && _keys.Pressed(KeyboardKey.P))
+        else if (menuOpen && _session.World.Paused && _keys.Pressed(KeyboardKey.P))
         {
             Resume();
         }
@@ -297,10 +292,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
     public void Resume()
     {
         _menuLayer.Close();
-        if (_pause.IsPaused)
-        {
-            _pause.Toggle(_session.World.Time);
-        }
+        _session.World.Paused = false;
     }
 
     public void Restart()
@@ -344,7 +336,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             _audio.Play(cue, now);
         }
 
-        if ((Raylib.IsMouseButtonReleased(MouseButton.Left) && _input.Hovered != null) || (_keys.Pressed(KeyboardKey.Enter) && _interface.Order.FocusedButton(_session.World) != null))
+        if ((Raylib.IsMouseButtonReleased(MouseButton.Left) && _input.Hovered != null) || (_keys.Pressed(KeyboardKey.Enter) && UIHitTest.FocusedButton(_session.World) != null))
         {
             _audio.Play(SoundCue.Click, now);
         }

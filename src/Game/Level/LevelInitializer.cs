@@ -1,3 +1,4 @@
+using Game.Boot;
 using Game.Enemies.AI;
 using Game.Ground;
 using Game.Level.Events;
@@ -49,9 +50,6 @@ public sealed class LevelInitializer : Component
     public LevelEvents? LevelEvents => _levelEvents;
     private ScreenService? _screenService;
     private readonly List<IDisposable> _collectablesSpawners = new();
-
-    /// <summary>The fight settings found among the level object's children (read by the character assembly).</summary>
-    public PlayerToPlayerFightSettings? FightSettings => _fightSettings;
 
     protected override void Awake()
     {
@@ -145,6 +143,7 @@ public sealed class LevelInitializer : Component
     {
         // filled in by the towers: TowerSettings.Initialize(colours, starting levels, facades), then a TowerBuilder bound
         // to the level object
+        NotBuilt.Warn(World, "towers", "the level plays without them");
     }
 
     /// <summary>Every rival's behaviour, once all characters are assembled; rivals without one stand still.</summary>

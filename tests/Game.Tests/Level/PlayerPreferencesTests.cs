@@ -69,7 +69,7 @@ public sealed class PlayerPreferencesTests
         using var folder = new PreferenceFolder();
         folder.Store([], edgeSlide is { } on ? [(PlayerPreferences.Key, $"{{\"EdgeSlide\": {(on ? "true" : "false")}}}")] : []);
         using var t = new TestWorld(new WorldOptions { PreferenceFile = folder.File });
-        GameBoot.Install(t.World, GameBoot.FindContentDirectory(), new GameBootOptions { FirstLevel = 1 });
+        GameBoot.Install(t.World, TestContent.Directory, new GameBootOptions { FirstLevel = 1 });
         t.StepFrames(3);
 
         // the rivals walk with the plain movement, which has no slide at all

@@ -12,13 +12,15 @@ namespace Game.Enemies.AI;
 
 /// <summary>
 /// Lets the human character play itself with a tree of the rivals' own nodes: attack a clearly weaker rival nearby,
-/// buy the nearest free ground while the stack allows, fetch the pile on its land, else wander. While it drives,
+/// with a big stack push into the nearest rival land,
+/// else buy the nearest free ground while the stack allows (both by a path along its own land to that edge), fetch the pile on its land, else wander. While it drives,
 /// the joystick does not steer. It stops when the game ends, like the rivals.
 /// </summary>
 public sealed class Autopilot : Component
 {
     private const float EvaluationInterval = 0.5f;
     private const int StackToExpand = 4;
+    private const int StackToHunt = 30;
     private const float AttackReach = 10f;
     private const int AttackMargin = 5;
 
@@ -51,15 +53,12 @@ public sealed class Autopilot : Component
         _tree = new SelectorNode(
         [
             Walk(new GoStraightToNode(new WeakerRivalTargetSelector(initializer, rivals, root, AttackReach, AttackMargin), initializer, settings, _speed)),
-            new SequenceNode(
-            [
-                new StackChecker(StackToExpand, initializer.Stack),
-                Walk(new GoStraightToNode(new NearestNotOwnedTargetSelector(field.InteractiveBits, initializer.Iterator, settings.Identity), initializer, settings,
-                    _speed)),
-            ]),
-            Walk(new GoToWithPathNode(new ClosestOwnedCollectibleTargetSelector(collectables, settings), initializer, settings,
+            new SequenceNode([new StackChecker(StackToHunt, initializer.Stack), Walk(ToEdge(field, initializer, settings, rivalsOnly: true))]),
+            new SequenceNode([new StackChecker(StackToExpand, initializer.Stack), Walk(ToEdge(field, initializer, settings, rivalsOnly: false))]),
+            Walk(new CarefulPathNode(new ClosestOwnedCollectibleTargetSelector(collectables, settings), initializer, settings,
                 new BreadthFirstSearchPathfinder(field.InteractiveBits, debugPath: false), _speed)),
-            Walk(new GoStraightToNode(new RandomOwnedGroundBitSelector(initializer.Iterator, settings.Identity), initializer, settings, _speed)),
+            Walk(new CarefulPathNode(new RandomOwnedGroundBitSelector(initializer.Iterator, settings.Identity), initializer, settings,
+                new BreadthFirstSearchPathfinder(field.InteractiveBits, debugPath: false), _speed)),
         ]);
 
         var token = initializer.ControlToken;
@@ -99,6 +98,10 @@ public sealed class Autopilot : Component
     }
 
     protected override void OnDestroy() => _disposable.Dispose();
+
+    private CarefulPathNode ToEdge(IGroundBitsSpawner field, PlayerInitializer initializer, PlayerSettings settings, bool rivalsOnly) =>
+        new(new FrontierTargetSelector(field.InteractiveBits, initializer.Iterator, settings.Identity, rivalsOnly), initializer, settings,
+            new EdgePathfinder(new BreadthFirstSearchPathfinder(field.InteractiveBits, debugPath: false)), _speed);
 
     private T Walk<T>(T node) where T : WalkingNode
     {

@@ -21,12 +21,12 @@ public static class LevelSceneBuilder
     public static GameObject Build(World world, LevelData level, bool autopilot = false)
     {
         BuildLight(world);
-        var mainCamera = BuildMainCamera(world);
+        BuildMainCamera(world);
         var levelObject = BuildLevelObject(world, level);
         BuildBorderMarkers(world, level);
         var characters = BuildCharacters(world, level, autopilot);
         BuildJoystick(world);
-        BuildCameras(world, level, characters, mainCamera);
+        BuildCameras(world, level, characters);
         ScreenTemplate.Build(world);
         ConfettiTemplate.Build(world);
         levelObject.AddComponent<LevelInitializer>();
@@ -217,7 +217,7 @@ public static class LevelSceneBuilder
     /// <summary>The level's on-screen joystick; the human character's template carries the input it feeds.</summary>
     private static void BuildJoystick(World world) => world.CreateObject("Joystick").AddComponent<OnScreenJoystick>();
 
-    private static void BuildCameras(World world, LevelData level, List<(CharacterData Data, GameObject Root)> characters, GameObject mainCamera)
+    private static void BuildCameras(World world, LevelData level, List<(CharacterData Data, GameObject Root)> characters)
     {
         var player = characters.FirstOrDefault(c => c.Data.Identity == Owner.Player).Root;
         var fieldCentre = world.CreateObject("Field centre");
@@ -238,7 +238,5 @@ public static class LevelSceneBuilder
                 v.Priority = camera.State == CameraState.Basic ? 10 : 0;
             });
         }
-
-        _ = mainCamera;
     }
 }

@@ -18,7 +18,7 @@ public sealed class BootedFlowTests
         folder.Store([(LevelService.KeyLevel, 4), (LevelService.CounterLevels, 9)]);
         using var test = new TestWorld(new WorldOptions { PreferenceFile = folder.File });
 
-        GameBoot.Install(test.World, GameBoot.FindContentDirectory(), new GameBootOptions { FirstLevel = firstLevel });
+        GameBoot.Install(test.World, TestContent.Directory, new GameBootOptions { FirstLevel = firstLevel });
         test.StepFrames(3);
 
         Assert.Equal(expected, test.World.Scenes.ActiveScene.BuildIndex);
@@ -29,7 +29,7 @@ public sealed class BootedFlowTests
     public void A_booted_level_has_its_end_screens_wired_to_its_level_service()
     {
         using var test = new TestWorld();
-        GameBoot.Install(test.World, GameBoot.FindContentDirectory(), new GameBootOptions { FirstLevel = 1 });
+        GameBoot.Install(test.World, TestContent.Directory, new GameBootOptions { FirstLevel = 1 });
         test.StepFrames(3);
 
         var screens = test.World.FindObjectOfType<ScreenService>()!;
@@ -51,7 +51,7 @@ public sealed class BootedFlowTests
         folder.Store([(LevelService.KeyLevel, 4), (LevelService.CounterLevels, 9)]);
         using (var run = new TestWorld(new WorldOptions { PreferenceFile = folder.File }))
         {
-            GameBoot.Install(run.World, GameBoot.FindContentDirectory(), new GameBootOptions { FirstLevel = 2, PracticeRun = practice });
+            GameBoot.Install(run.World, TestContent.Directory, new GameBootOptions { FirstLevel = 2, PracticeRun = practice });
             run.StepFrames(3);
             Assert.Equal(2, run.World.Scenes.ActiveScene.BuildIndex);
 
@@ -70,7 +70,7 @@ public sealed class BootedFlowTests
 
         // the next plain start opens the stored level
         using var next = new TestWorld(new WorldOptions { PreferenceFile = folder.File });
-        GameBoot.Install(next.World, GameBoot.FindContentDirectory());
+        GameBoot.Install(next.World, TestContent.Directory);
         next.StepFrames(3);
         Assert.Equal(storedLevel, next.World.Scenes.ActiveScene.BuildIndex);
     }
