@@ -31,6 +31,10 @@ internal sealed class MenuLayer : IDisposable
     private Button? _pressed;
     private Button? _hovered;
     private int _selected;
+    private Vector2? _lastMouse;
+    private int _framesShown;
+
+    private const int SettleFrames = 10;
 
     public MenuPage? Page { get; private set; }
 
@@ -107,6 +111,8 @@ internal sealed class MenuLayer : IDisposable
         _root = null;
         _buttons.Clear();
         _pressed = _hovered = null;
+        _lastMouse = null;
+        _framesShown = 0;
         Page = null;
         _world.Step(0f);
     }
@@ -122,9 +128,17 @@ internal sealed class MenuLayer : IDisposable
         var mouse = Raylib.GetMousePosition();
         var canvas = _root!.GetComponent<Canvas>()!;
         _hovered = UIHitTest.FindButtonAt(_world, CanvasScale.WindowToCanvas(canvas, mouse, window), CanvasScale.SizeFor(canvas, window));
-        if (_hovered != null && Raylib.GetMouseDelta() != Vector2.Zero)
+        // the choice follows the mouse only once it moves over the page, not where it happened to rest (the window
+        // learns where the pointer is a few frames after it opens)
+        _framesShown++;
+        if (_framesShown == SettleFrames || (_lastMouse == null && _framesShown > SettleFrames))
+        {
+            _lastMouse = mouse;
+        }
+        else if (_hovered != null && _lastMouse is { } rest && Vector2.DistanceSquared(rest, mouse) > 16f)
         {
             _selected = _buttons.IndexOf(_hovered);
+            _lastMouse = mouse;
         }
 
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
