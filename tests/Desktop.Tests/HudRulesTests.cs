@@ -56,9 +56,11 @@ public class HudRulesTests
     [InlineData(-300f, 360f, 40f, 360f)]
     [InlineData(640f, -900f, 640f, 40f)]
     [InlineData(1920f, 1080f, 1208.9f, 680f)]
-    public void An_edge_arrow_sits_on_the_inset_border_on_the_line_from_the_centre(float x, float y, float tipX, float tipY)
+    [InlineData(640f, -900f, 640f, 150f, 150f)]
+    [InlineData(640f, 5000f, 640f, 680f, 150f)]
+    public void An_edge_arrow_sits_on_the_inset_border_on_the_line_from_the_centre(float x, float y, float tipX, float tipY, float top = 0f)
     {
-        var arrow = HudRules.PlaceEdgeArrow(new Vector2(x, y), Window, 40f);
+        var arrow = HudRules.PlaceEdgeArrow(new Vector2(x, y), Window, 40f, top);
 
         Assert.Equal(tipX, arrow.Tip.X, 1);
         Assert.Equal(tipY, arrow.Tip.Y, 1);

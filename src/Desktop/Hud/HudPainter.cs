@@ -183,8 +183,10 @@ internal sealed class HudPainter
 
     private void DrawEdgeArrows(ReadOnlySpan<CharacterView> characters, in SceneView view, Vector2 window)
     {
-        var size = HudRules.TextPixels(22f, window.Y);
+        var size = HudRules.TextPixels(26f, window.Y);
         var margin = size * 1.6f;
+        // below the share bar and the restart button of the level's interface
+        var top = 110f * CanvasScale.ForDefaultCanvas(window) + margin;
         foreach (var c in characters)
         {
             var projected = view.WorldToScreen(c.Position, out var pixel, out _);
@@ -193,12 +195,15 @@ internal sealed class HudPainter
                 continue;
             }
 
-            var arrow = HudRules.PlaceEdgeArrow(pixel, window, margin);
+            var arrow = HudRules.PlaceEdgeArrow(pixel, window, margin, top);
             var colour = Bright(c.Color);
-            DrawArrowHead(arrow.Tip, arrow.Direction, size * 0.9f, colour);
+            var badge = arrow.Tip - arrow.Direction * size * 1.9f;
+            // a dark disc under the number keeps it readable over tiles of any colour
+            Raylib.DrawCircleV(badge, size * 0.85f, new Raylib_cs.Color(15, 22, 36, 150));
+            DrawArrowHead(arrow.Tip, arrow.Direction, size * 0.8f, colour);
             if (Preferences.StackNumbers)
             {
-                _text.DrawOutlined(NumberText(c.Stack), arrow.Tip - arrow.Direction * size * 1.7f, size, colour);
+                _text.DrawOutlined(NumberText(c.Stack), badge, size * 0.8f, colour);
             }
         }
     }

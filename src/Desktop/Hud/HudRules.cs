@@ -61,9 +61,10 @@ internal static class HudRules
 
     /// <summary>
     /// The arrow for an off-screen point: on the line from the screen's centre towards it, where that line meets the
-    /// border inset by <paramref name="margin"/>.
+    /// border inset by <paramref name="margin"/> (and at the top by <paramref name="top"/>, below the HUD's bar and
+    /// buttons; 0 takes the margin there too).
     /// </summary>
-    public static EdgeArrow PlaceEdgeArrow(Vector2 pixel, Vector2 window, float margin)
+    public static EdgeArrow PlaceEdgeArrow(Vector2 pixel, Vector2 window, float margin, float top = 0f)
     {
         var centre = window * 0.5f;
         var way = pixel - centre;
@@ -73,9 +74,11 @@ internal static class HudRules
         }
 
         var direction = Vector2.Normalize(way);
-        var half = new Vector2(MathF.Max(centre.X - margin, 1f), MathF.Max(centre.Y - margin, 1f));
-        var sx = MathF.Abs(direction.X) > 1e-6f ? half.X / MathF.Abs(direction.X) : float.MaxValue;
-        var sy = MathF.Abs(direction.Y) > 1e-6f ? half.Y / MathF.Abs(direction.Y) : float.MaxValue;
+        var upper = MathF.Min(MathF.Max(top, margin), centre.Y - 1f);
+        var halfX = MathF.Max(centre.X - margin, 1f);
+        var halfY = direction.Y < 0f ? MathF.Max(centre.Y - upper, 1f) : MathF.Max(centre.Y - margin, 1f);
+        var sx = MathF.Abs(direction.X) > 1e-6f ? halfX / MathF.Abs(direction.X) : float.MaxValue;
+        var sy = MathF.Abs(direction.Y) > 1e-6f ? halfY / MathF.Abs(direction.Y) : float.MaxValue;
         return new EdgeArrow(centre + direction * MathF.Min(sx, sy), direction);
     }
 
