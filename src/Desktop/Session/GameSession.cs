@@ -82,7 +82,8 @@ internal sealed class GameSession : IDisposable
         if (folder == null)
         {
             session.Dispose();
-            return new SessionStart(null, ExitCodes.Failure, "the game's content folder (content/ with game.json) was not found beside the program or above the working folder");
+            var where = content == null ? $" beside the program (looked for {ContentFolder.Expected})" : "";
+            return new SessionStart(null, ExitCodes.Failure, $"the game's content folder (content/ with game.json) was not found{where}");
         }
 
         GameContent game;
@@ -131,6 +132,7 @@ internal sealed class GameSession : IDisposable
             PracticeRun = practice,
             Autopilot = _autopilot,
             AnalyticsLog = Path.GetDirectoryName(_preferenceFile) is { Length: > 0 } data ? new AnalyticsFile(data) : null,
+            Version = AppVersion.Number,
         });
     }
 

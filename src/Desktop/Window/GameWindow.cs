@@ -1,10 +1,11 @@
 using System.Numerics;
 using Game.Boot;
 using Game.Level;
-using Stackfield.Desktop.Audio;
 using Raylib_cs;
+using Stackfield.Desktop.Audio;
 using Stackfield.Desktop.CommandLine;
 using Stackfield.Desktop.Hud;
+using Stackfield.Desktop.Icon;
 using Stackfield.Desktop.Input;
 using Stackfield.Desktop.Interface;
 using Stackfield.Desktop.Menus;
@@ -86,7 +87,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(options.Width, options.Height, "Stackfield");
+            Raylib.InitWindow(options.Width, options.Height, AppVersion.Title);
         }
         catch (DllNotFoundException e)
         {
@@ -132,6 +133,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
     private int Loop()
     {
         Raylib.SetExitKey(KeyboardKey.Null);
+        IconImage.SetOnWindow();
         Raylib.SetWindowMinSize(320, 180);
         _output.WriteLine($"Stackfield: seed {_session.Seed} (--seed {_session.Seed} plays this run again)");
         _audio.SetVolume(_session.Preferences.EffectsVolume / (float)PlayerPreferences.MaxVolume, _session.Preferences.Muted);
@@ -200,7 +202,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             }
         }
 
-        _output.WriteLine(GameStatus.Summarize(_session.World));
+        _output.WriteLine(HeadlessRun.StatusLine(_session.World));
         _output.WriteLine(_meter.Report());
         return exitCode;
     }
