@@ -71,4 +71,28 @@ public sealed class MenuRulesTests : IDisposable
 
         Assert.Equal(1, MenuRules.ContinueLevel(Names.Length, prefs));
     }
+
+    [Theory]
+    [InlineData(640f, 360f, 8, true, false)]
+    [InlineData(640f, 360f, 7, false, true)]
+    [InlineData(1280f, 720f, 8, true, false)]
+    [InlineData(1280f, 720f, 4, false, true)]
+    [InlineData(3840f, 2160f, 4, true, false)]
+    [InlineData(480f, 720f, 7, false, false)]
+    public void Every_menu_fits_its_window_from_640x360_up_and_the_pause_menu_leaves_the_middle_free(float w, float h, int rows, bool subtitle, bool side)
+    {
+        var window = new System.Numerics.Vector2(w, h);
+        var canvas = window / Stackfield.Desktop.Interface.CanvasScale.ForDefaultCanvas(window);
+
+        var layout = MenuLayout.For(canvas, rows, subtitle, side);
+
+        Assert.True(layout.CardHeight <= canvas.Y, $"{layout.CardHeight} units high on a {canvas.Y}-unit canvas");
+        Assert.True(layout.CardWidth <= canvas.X, $"{layout.CardWidth} units wide on a {canvas.X}-unit canvas");
+        Assert.InRange(layout.Font, 20f, 28f);
+        Assert.True(layout.RowHeight >= 30f);
+        if (side)
+        {
+            Assert.True(16f + layout.CardWidth < canvas.X * 0.45f, "the pause menu reaches the player in the middle");
+        }
+    }
 }

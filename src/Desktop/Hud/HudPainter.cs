@@ -254,7 +254,8 @@ internal sealed class HudPainter
             return;
         }
 
-        if (_hints.Current is { } hint)
+        // the first-run hints belong to the first level; a run that goes on before they are done drops them
+        if (_hints.Current is { } hint && _scene?.BuildIndex == 1)
         {
             _text.DrawOutlined(hint, bottom, hintSize, Raylib_cs.Color.White);
         }

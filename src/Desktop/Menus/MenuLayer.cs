@@ -14,10 +14,6 @@ namespace Stackfield.Desktop.Menus;
 /// </summary>
 internal sealed class MenuLayer : IDisposable
 {
-    private const float ButtonWidth = 420f;
-    private const float ButtonHeight = 64f;
-    private const float ButtonGap = 14f;
-    private const float TitleHeight = 110f;
 
     private static readonly Engine.Color Backdrop = new(0.05f, 0.09f, 0.16f, 0.78f);
     private static readonly Engine.Color SideCard = new(0.07f, 0.11f, 0.2f, 0.82f);
@@ -32,6 +28,7 @@ internal sealed class MenuLayer : IDisposable
     private Button? _hovered;
     private int _selected;
     private Vector2? _lastMouse;
+    private Vector2 _builtFor;
     private int _framesShown;
 
     private const int SettleFrames = 10;
@@ -49,12 +46,11 @@ internal sealed class MenuLayer : IDisposable
         Close();
         Page = page;
         _root = _world.CreateObject("Menu");
-        _root.AddComponent<Canvas>(c => c.SortOrder = 100);
         var count = page.Items.Count;
-        // long lists (the level select) get lower rows, so that they fit a 720-unit-high canvas
-        var (rowHeight, gap, font) = count > 6 ? (48f, 8f, 24f) : (ButtonHeight, ButtonGap, 28f);
-        var height = TitleHeight + (page.Subtitle != null ? 40f : 0f) + count * (rowHeight + gap) + 30f;
         var side = page.Placement == MenuPlacement.Side;
+        var canvas = _root.AddComponent<Canvas>(c => c.SortOrder = 100);
+        _builtFor = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var layout = MenuLayout.For(CanvasScale.SizeFor(canvas, _builtFor), count, page.Subtitle != null, side);
         if (!side)
         {
             Add<Panel>("Backdrop", _root.Transform, p => (p.AnchorMin, p.AnchorMax, p.Size, p.Background) = (Vector2.Zero, Vector2.One, Vector2.Zero, Backdrop));
@@ -64,37 +60,37 @@ internal sealed class MenuLayer : IDisposable
         {
             (p.AnchorMin, p.AnchorMax) = side ? (new Vector2(0f, 0.5f), new Vector2(0f, 0.5f)) : (new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
             p.Pivot = side ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0.5f);
-            p.Position = side ? new Vector2(28f, 0f) : Vector2.Zero;
-            p.Size = new Vector2(ButtonWidth + 60f, height);
+            p.Position = side ? new Vector2(16f, 0f) : Vector2.Zero;
+            p.Size = new Vector2(layout.CardWidth, layout.CardHeight);
             p.Background = side ? SideCard : Engine.Color.Clear;
         });
         Add<Text>("Title", card.Transform, t =>
         {
             (t.AnchorMin, t.AnchorMax, t.Pivot) = (new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-            (t.Position, t.Size) = (new Vector2(0f, 16f), new Vector2(ButtonWidth + 40f, TitleHeight - 24f));
-            (t.Value, t.FontSize, t.Align, t.Color) = (page.Title, side ? 48f : 64f, TextAlign.Center, Engine.Color.White);
+            (t.Position, t.Size) = (new Vector2(0f, 8f), new Vector2(layout.CardWidth - 20f, layout.TitleHeight - 16f));
+            (t.Value, t.FontSize, t.Align, t.Color) = (page.Title, layout.TitleFont, TextAlign.Center, Engine.Color.White);
         });
-        var top = TitleHeight;
+        var top = layout.TitleHeight;
         if (page.Subtitle != null)
         {
             Add<Text>("Subtitle", card.Transform, t =>
             {
                 (t.AnchorMin, t.AnchorMax, t.Pivot) = (new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-                (t.Position, t.Size) = (new Vector2(0f, top - 8f), new Vector2(ButtonWidth + 40f, 36f));
+                (t.Position, t.Size) = (new Vector2(0f, top - 6f), new Vector2(layout.CardWidth - 20f, layout.SubtitleHeight - 4f));
                 (t.Value, t.FontSize, t.Align, t.Color) = (page.Subtitle, 22f, TextAlign.Center, new Engine.Color(0.85f, 0.9f, 1f));
             });
-            top += 40f;
+            top += layout.SubtitleHeight;
         }
 
         for (var i = 0; i < count; i++)
         {
             var item = page.Items[i];
-            var y = top + i * (rowHeight + gap);
+            var y = top + i * (layout.RowHeight + layout.Gap);
             var button = Add<Button>(item.Label, card.Transform, b =>
             {
                 (b.AnchorMin, b.AnchorMax, b.Pivot) = (new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-                (b.Position, b.Size) = (new Vector2(0f, y), new Vector2(ButtonWidth, rowHeight));
-                (b.Label, b.FontSize, b.Color, b.LabelColor, b.Interactable) = (item.Label, font, ButtonColour, Ink, item.Enabled);
+                (b.Position, b.Size) = (new Vector2(0f, y), new Vector2(layout.ButtonWidth, layout.RowHeight));
+                (b.Label, b.FontSize, b.Color, b.LabelColor, b.Interactable) = (item.Label, layout.Font, ButtonColour, Ink, item.Enabled);
             });
             button.OnClick.Subscribe(_ => item.Pressed());
             _buttons.Add(button);
@@ -123,6 +119,12 @@ internal sealed class MenuLayer : IDisposable
         if (Page is not { } page)
         {
             return;
+        }
+
+        if (window != _builtFor)
+        {
+            // laid out again for the new window, keeping the choice
+            Show(page, _selected);
         }
 
         var mouse = Raylib.GetMousePosition();
