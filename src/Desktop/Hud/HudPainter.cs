@@ -203,7 +203,9 @@ internal sealed class HudPainter
             DrawArrowHead(arrow.Tip, arrow.Direction, size * 0.8f, colour);
             if (Preferences.StackNumbers)
             {
-                _text.DrawOutlined(NumberText(c.Stack), badge, size * 0.8f, colour);
+                // on its disc the number needs no outline: one draw instead of five
+                var number = NumberText(c.Stack);
+                _text.Draw(number, badge - _text.Measure(number, size * 0.8f) * 0.5f, size * 0.8f, colour);
             }
         }
     }
