@@ -205,7 +205,7 @@ internal sealed class HudPainter
             {
                 // on its disc the number needs no outline: one draw instead of five
                 var number = NumberText(c.Stack);
-                _text.Draw(number, badge - _text.Measure(number, size * 0.8f) * 0.5f, size * 0.8f, colour);
+                _text.Draw(number, badge - _text.Measure(number, size * 0.8f) * 0.5f, size * 0.8f, Bright(c.Color, 0.5f));
             }
         }
     }
@@ -266,7 +266,7 @@ internal sealed class HudPainter
     private static string NumberText(int stack) => stack >= 0 && stack < Numbers.Length ? Numbers[stack] : stack.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The body colour lifted a little towards white, so a dark colour still reads over the field.</summary>
-    private static Raylib_cs.Color Bright(Engine.Color c) => Engine.Color.Lerp(c, Engine.Color.White, 0.25f).WithAlpha(1f).ToRaylib();
+    private static Raylib_cs.Color Bright(Engine.Color c, float lift = 0.25f) => Engine.Color.Lerp(c, Engine.Color.White, lift).WithAlpha(1f).ToRaylib();
 
     private static void DrawArrowHead(Vector2 tip, Vector2 direction, float size, Raylib_cs.Color colour)
     {
