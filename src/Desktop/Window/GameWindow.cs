@@ -150,6 +150,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         var shotFrames = _options.ScreenshotFile != null ? _options.Frames ?? DesktopOptions.ScreenshotFrames : 0;
         var frameLimit = _options.ScreenshotFile == null ? _options.Frames : null;
         var exitCode = ExitCodes.Ok;
+        var replay = _session.Replay is { } recorded ? new Replay.ReplayInput(recorded) : null;
         while (!Raylib.WindowShouldClose() && !_quit)
         {
             // a screenshot run steps exact sixtieths, so the picture does not depend on how fast the machine draws
@@ -157,7 +158,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             _keys.Collect();
             var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var menuWasOpen = _menuLayer.IsOpen;
-            HandleWindowKeys(menuWasOpen, out var takeScreenshot);
+            HandleWindowKeys(menuWasOpen, out var takeScreenshot, canPause: replay == null);
             if (menuWasOpen)
             {
                 // the menu's buttons may start the game, go back to the title (a new world) or quit
@@ -165,9 +166,15 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             }
 
             var world = _session.World;
-            if (!_menuLayer.IsOpen && !menuWasOpen)
+            if (replay != null)
+            {
+                // the recorded frames, with their own frame times and pauses
+                dt = replay.Next(world).FrameTime;
+            }
+            else if (!_menuLayer.IsOpen && !menuWasOpen)
             {
                 _input.Update(world, window, _options.Stick);
+                _session.Recorder?.Capture(world, dt, _input.PressedKeys, _input.ReleasedKeys, _input.PointerEvents);
             }
             else
             {
@@ -175,6 +182,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             }
 
             world.Step(dt);
+            _session.Recorder?.Stepped(world);
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
@@ -196,14 +204,20 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             Raylib.EndDrawing();
             done |= frameLimit is { } limit && _meter.Frames >= limit;
             done |= _options.Seconds is { } seconds && _options.ScreenshotFile == null && world.Time.UnscaledTime >= seconds;
+            done |= replay is { IsDone: true };
             if (done)
             {
                 break;
             }
         }
 
-        _output.WriteLine(HeadlessRun.StatusLine(_session.World));
+        _output.WriteLine(_session.StatusLine(_options));
         _output.WriteLine(_meter.Report());
+        if (!_session.SaveRecording(_options, _output))
+        {
+            exitCode = ExitCodes.Failure;
+        }
+
         return exitCode;
     }
 
@@ -225,10 +239,15 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         _menuLayer.Draw(window, _text);
     }
 
-    private void HandleWindowKeys(bool menuOpen, out bool takeScreenshot)
+    private void HandleWindowKeys(bool menuOpen, out bool takeScreenshot, bool canPause)
     {
+        // a recorded run keeps the plain pause, whose frames the recording holds; menus are not recorded
+        if (canPause && _session.Recorder != null && (_keys.Pressed(KeyboardKey.Escape) || _keys.Pressed(KeyboardKey.P)))
+        {
+            _session.World.Paused = !_session.World.Paused;
+        }
         // with a menu up, Esc belongs to the menu (back, or resume from the pause menu)
-        if (!menuOpen && _session.IsGameInstalled && (_keys.Pressed(KeyboardKey.Escape) || _keys.Pressed(KeyboardKey.P)))
+        else if (canPause && !menuOpen && _session.IsGameInstalled && (_keys.Pressed(KeyboardKey.Escape) || _keys.Pressed(KeyboardKey.P)))
         {
             _session.World.Paused = true;
             _menus.ShowPause();
@@ -279,7 +298,8 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             Raylib.ToggleBorderlessWindowed();
         }
 
-        if (preferences.EdgeSlide != before.EdgeSlide && _session.World.FindObjectOfType<Game.Player.HeroJoystickInput>() is { } joystick)
+        // a recorded run keeps the slide it started with, which its replay file holds
+        if (preferences.EdgeSlide != before.EdgeSlide && _session.Recorder == null && _session.World.FindObjectOfType<Game.Player.HeroJoystickInput>() is { } joystick)
         {
             joystick.SlideLimitDegrees = preferences.EdgeSlide ? Game.Player.HeroJoystickInput.EdgeSlideDegrees : 0f;
         }
