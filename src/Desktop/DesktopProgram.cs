@@ -1,5 +1,6 @@
 using Stackfield.Desktop.CommandLine;
 using Stackfield.Desktop.Icon;
+using Stackfield.Desktop.Menus;
 using Stackfield.Desktop.Session;
 using Stackfield.Desktop.Simulation;
 using Stackfield.Desktop.Window;
@@ -63,7 +64,7 @@ internal static class DesktopProgram
             return ExitCodes.Failure;
         }
 
-        var start = GameSession.Start(options, errors, preferenceFile);
+        var start = GameSession.Start(options, errors, preferenceFile, waitForTitle: MenuRules.ShowsTitle(options));
         if (start.Session is not { } session)
         {
             errors.WriteLine($"Stackfield: {start.Error}");
@@ -77,7 +78,9 @@ internal static class DesktopProgram
                 return HeadlessRun.Run(session, options, output) ? ExitCodes.Ok : ExitCodes.Failure;
             }
 
-            return GameWindow.Run(session, options, output, errors);
+            // going back to the title starts a fresh world on the same preference file
+            return GameWindow.Run(session, options, output, errors,
+                () => GameSession.Start(options, errors, preferenceFile, waitForTitle: true).Session);
         }
     }
 

@@ -50,6 +50,9 @@ internal sealed class DesktopOptions
     /// <summary>The human character plays itself.</summary>
     public bool Autopilot { get; set; }
 
+    /// <summary>Leave the audio device closed.</summary>
+    public bool NoSound { get; set; }
+
     public string? ScreenshotFile { get; set; }
 
     public int Width { get; set; } = DefaultWidth;

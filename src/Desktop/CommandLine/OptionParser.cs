@@ -34,7 +34,7 @@ internal static class OptionParser
 
     private static readonly Option[] Table =
     {
-        new("--level", "N", "start at the scene with build index N (default: the saved progress)",
+        new("--level", "N", "practise the scene with build index N without saving progress (default: the saved progress)",
             (o, v) => ParseInt(v, 1, int.MaxValue, x => o.Level = x)),
         new("--content", "DIR", "play the game.json and levels of another content folder (a level designer's)",
             (o, v) => ParseContentFolder(v, x => o.ContentFolder = x)),
@@ -50,6 +50,8 @@ internal static class OptionParser
             (o, v) => ParseStick(v, x => o.Stick = x)),
         new("--autopilot", null, "the human character plays itself (expands, fetches its piles, attacks weaker rivals)",
             (o, _) => Set(() => o.Autopilot = true)),
+        new("--no-sound", null, "play without sound (the audio device is not opened)",
+            (o, _) => Set(() => o.NoSound = true)),
         new("--screenshot", "FILE", $"draw {DesktopOptions.ScreenshotFrames} frames (or --frames), save a PNG to FILE and exit",
             (o, v) => ParseFile(v, x => o.ScreenshotFile = x)),
         new("--size", "WxH", $"window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight})",

@@ -15,6 +15,12 @@ public sealed class LevelService : Component
     public const string CounterLevels = "counter";
     public const string LastStartedLevel = "lastStartedLevel";
 
+    /// <summary>The highest build index a run has opened (what a level select may offer).</summary>
+    public const string FurthestLevel = "furthestLevel";
+
+    /// <summary>Prefix of the keys that mark a build index as won once ("won1", "won2", ...).</summary>
+    public const string WonLevelPrefix = "won";
+
     private const int LevelStartReportDelayMilliseconds = 2000;
 
 
@@ -28,6 +34,12 @@ public sealed class LevelService : Component
     public int? FirstSceneOverride { get; set; }
 
     private Progress Run => World.Local<Progress>();
+
+    /// <summary>
+    /// A practice run (a host's choice of level): levels load and play as usual, but nothing is written to the store, so
+    /// the next normal run goes on from the progress there was.
+    /// </summary>
+    public bool IsPracticeRun { get; set; }
 
     /// <summary>Back to the progress of a game that has just started (a new run; tests), in the world current on this thread.</summary>
     public static void ResetProgress() => World.CurrentLocal<Progress>().Reset();
@@ -44,6 +56,11 @@ public sealed class LevelService : Component
     {
         Run.LevelsPlayed++;
         var current = World.Scenes.ActiveScene.BuildIndex;
+        if (current > 0 && !IsPracticeRun)
+        {
+            World.Prefs.SetInt(WonLevelPrefix + current, 1);
+        }
+
         var next = current <= 0 || current + 1 >= World.Scenes.SceneCountInBuildSettings ? LoopFirstIndex() : current + 1;
         Run.IndexActiveScene = next;
         LoadAsyncScene(next);
@@ -94,9 +111,18 @@ public sealed class LevelService : Component
         }
 
         World.Broker.Publish(new LoadLevelMessage());
-        World.Prefs.SetInt(CounterLevels, Run.LevelsPlayed);
-        World.Prefs.SetInt(KeyLevel, index);
-        World.Prefs.Save();
+        if (!IsPracticeRun)
+        {
+            World.Prefs.SetInt(CounterLevels, Run.LevelsPlayed);
+            World.Prefs.SetInt(KeyLevel, index);
+            if (index > World.Prefs.GetInt(FurthestLevel, 0))
+            {
+                World.Prefs.SetInt(FurthestLevel, index);
+            }
+
+            World.Prefs.Save();
+        }
+
         World.Scenes.LoadScene(index);
     }
 
@@ -167,7 +193,11 @@ public sealed class LevelService : Component
         else
         {
             Run.LastStartedLevel++;
-            World.Prefs.SetInt(LastStartedLevel, Run.LastStartedLevel);
+            if (!IsPracticeRun)
+            {
+                World.Prefs.SetInt(LastStartedLevel, Run.LastStartedLevel);
+            }
+
             VeltrandAnalytics.LogLevelStart(Run.LevelsPlayed);
         }
     }
