@@ -124,6 +124,7 @@ public class LevelInitializerTests
             root.AddComponent<LevelSettings>(s => s.StackCollectablePrefab = Game.Level.Collectables.StackPileTemplate.Create());
             root.AddComponent<GroundSettings>(s => (s.GroundPrefab, s.XSize, s.ZSize) = (Tiles.Template(), 6, 4));
             root.AddComponent<SurroundingsInitializer>();
+            root.AddComponent<Code.Prototype.Level.Towers.TowerSettings>();
             var settings = world.CreateObject("Settings", root.Transform);
             settings.AddComponent<PlayerToPlayerFightSettings>();
             if (names != null)
