@@ -3,6 +3,7 @@ using System.Numerics;
 using Game.Ground;
 using R3;
 using Stackfield.Engine;
+using Veltrand.Runtime.DestructibleBuildings;
 using Veltrand.Runtime.Effects;
 
 namespace Code.Prototype.Level.Towers;
@@ -50,7 +51,21 @@ public sealed class TowerBuilder : IDisposable
         _disposable.Add(levelSwitch);
         _disposable.Add(gun);
         _disposable.Add(activationSwitch);
+        AddCollapse(tower, activationSwitch);
         _towers.Add(new TowerParts(tower, levelSwitch, gun, activationSwitch));
+    }
+
+    /// <summary>A tower with rubble among its parts breaks into the scene's debris when it goes down; without either, it just vanishes.</summary>
+    private void AddCollapse(InternalTowerSettings tower, TowerActivationSwitch activationSwitch)
+    {
+        var rubble = tower.GameObject.GetComponentInChildren<DebrisCreator>(includeInactive: true);
+        var pool = tower.World.FindObjectOfType<DebrisPool>(includeInactive: true);
+        if (rubble == null || pool == null)
+        {
+            return;
+        }
+
+        _disposable.Add(new TowerCollapse(activationSwitch, rubble, pool, rubble.Transform.Parent ?? tower.Transform));
     }
 
     private static ParticleEffect FindEffect(InternalTowerSettings tower, EffectName name)

@@ -1,7 +1,9 @@
 using Game;
 using System.Numerics;
 using Stackfield.Engine;
+using Veltrand.Runtime.DestructibleBuildings;
 using Veltrand.Runtime.Effects;
+using Veltrand.Runtime.Maths;
 
 namespace Code.Prototype.Level.Towers;
 
@@ -86,6 +88,7 @@ public static class TowerTemplate
         BuildUpgradeEffect(world, root);
         BuildEliminationEffect(world, root);
         BuildSpawnPoint(world, root);
+        BuildRubble(world, root);
 
         root.AddComponent<InternalTowerSettings>(t =>
         {
@@ -187,6 +190,37 @@ public static class TowerTemplate
         post.Transform.LocalPosition = new Vector3(0f, 0.25f, 0f);
         post.AddComponent<Renderer>(r => (r.Mesh, r.MeshSize, r.SharedMaterial) = (MeshKind.Cone, new Vector3(0.3f, 0.5f, 0.3f), new Material("Tower spot stake", Stone)));
     }
+
+    /// <summary>
+    /// A hidden box the size of a three-storey tower: when a standing tower goes down, it breaks into stone cubes from
+    /// the level's debris pool that burst upward and fall away through the field.
+    /// </summary>
+    private static void BuildRubble(World world, GameObject root)
+    {
+        var anchor = world.CreateObject("Rubble anchor", root.Transform);
+        anchor.Transform.LocalPosition = new Vector3(0f, -Elevation + 1.3f, 0f);
+        var rubble = world.CreateObject("Rubble", anchor.Transform);
+        rubble.Transform.LocalScale = new Vector3(1f, 2.4f, 1f);
+        rubble.AddComponent<Rigidbody>(r => (r.IsKinematic, r.UseGravity, r.Mass) = (true, false, 8f));
+        rubble.AddComponent<DestructibleBuildingSettings>(s =>
+        {
+            s.CubeSize = new Vector3(0.5f, 0.6f, 0.5f);
+            s.PushForce = new FloatRange(2f, 5f);
+            s.SinglePushForce = new FloatRange(2f, 4f);
+        });
+        rubble.AddComponent<DebrisCreator>();
+        rubble.SetActive(false);
+    }
+
+    /// <summary>The stone cubes a tower breaks into; the level keeps one pool of them for all its towers.</summary>
+    public static Template DebrisPiece() => new(
+        "Tower stone",
+        root =>
+        {
+            root.AddComponent<Rigidbody>(r => (r.UseGravity, r.Mass) = (true, 0.5f));
+            root.AddComponent<Renderer>(r => (r.Mesh, r.MeshSize, r.SharedMaterial) = (MeshKind.Box, Vector3.One, new Material("Tower stone", StoneDark)));
+            root.AddComponent<DebrisPoolObject>();
+        });
 
     private static GameObject Effect(World world, GameObject root, string name, EffectName effectName, Vector3 at, Action<ParticleSystem> look)
     {

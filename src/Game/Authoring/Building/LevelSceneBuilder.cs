@@ -147,9 +147,18 @@ public static class LevelSceneBuilder
             s.RotationSpeed = data.RotationSpeed;
         });
 
+    /// <summary>Stone cubes made for the towers' collapses: three towers going down at once.</summary>
+    private const int TowerDebrisPieces = 48;
+
     /// <summary>Each tower stands near its tile; the tower builder snaps it onto the tile when the level starts.</summary>
     private static void BuildTowers(World world, LevelData level)
     {
+        if (level.Towers.Count > 0)
+        {
+            var pool = world.CreateObject("Tower debris");
+            pool.AddComponent<Veltrand.Runtime.DestructibleBuildings.DebrisPool>(p => (p.template, p.poolSize) = (TowerTemplate.DebrisPiece(), TowerDebrisPieces));
+        }
+
         foreach (var tower in level.Towers)
         {
             var position = FieldGeometry.WorldPosition(level.Ground, tower.Place);
