@@ -101,6 +101,7 @@ internal sealed class GameWindow : IDisposable
         _output.WriteLine($"Stackfield: seed {_session.Seed} (--seed {_session.Seed} plays this run again)");
 
         var world = _session.World;
+        using var rumble = new GamepadRumble(world.Haptics, new FirstGamepadMotors());
         var shotFrames = _options.ScreenshotFile != null ? _options.Frames ?? DesktopOptions.ScreenshotFrames : 0;
         var frameLimit = _options.ScreenshotFile == null ? _options.Frames : null;
         var exitCode = ExitCodes.Ok;

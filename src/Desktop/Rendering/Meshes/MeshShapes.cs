@@ -225,7 +225,7 @@ internal static class MeshShapes
     /// A flat band lying in the ground plane, facing up (and down): outer diameter 1, inner diameter
     /// 1 - 2 * <paramref name="width"/>. Stretched by the renderer's size it keeps its width in proportion.
     /// </summary>
-    public static MeshData Ring(float width = 0.035f, int slices = 48)
+    public static MeshData Ring(float width = 0.022f, int slices = 48)
     {
         var mesh = new MeshData();
         Span<Vector3> quad = stackalloc Vector3[4];
