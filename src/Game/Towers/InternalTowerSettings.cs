@@ -1,5 +1,5 @@
-using Game;
 using System.Numerics;
+using Game;
 using Game.Ground;
 using Game.Level.Collectables;
 using Stackfield.Engine;

@@ -1,5 +1,5 @@
-using Game;
 using System.Numerics;
+using Game;
 using Game.Ground;
 using R3;
 using Stackfield.Engine;

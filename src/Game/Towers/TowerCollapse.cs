@@ -1,5 +1,5 @@
-using Stackfield.Engine;
 using System.Numerics;
+using Stackfield.Engine;
 using Veltrand.Runtime.DestructibleBuildings;
 
 namespace Code.Prototype.Level.Towers;

@@ -1,5 +1,5 @@
-using Game;
 using System.Numerics;
+using Game;
 using R3;
 using Stackfield.Engine;
 using Veltrand.Runtime.Effects;

@@ -1,5 +1,5 @@
-using Game;
 using System.Numerics;
+using Game;
 using Stackfield.Engine;
 using Veltrand.Runtime.DestructibleBuildings;
 using Veltrand.Runtime.Effects;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Level;
-using Stackfield.Engine;
 using Game.Level.Collectables;
+using Stackfield.Engine;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.Collectables;

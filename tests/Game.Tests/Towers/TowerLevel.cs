@@ -43,7 +43,12 @@ internal sealed class TowerLevel : IDisposable
             NickNames = ["Ann", "Bo", "Cy"],
             Fight = new PlayerToPlayerFightSettingsData
             {
-                FightEndDistance = 0.15f, HitForce = 9f, JumpDuration = 0.25f, BeforeHitDelay = 0.2f, AfterHitDelay = 0.35f, PushDuration = 0.6f,
+                FightEndDistance = 0.15f,
+                HitForce = 9f,
+                JumpDuration = 0.25f,
+                BeforeHitDelay = 0.2f,
+                AfterHitDelay = 0.35f,
+                PushDuration = 0.6f,
             },
             TowerSettings = towerSettings ?? new TowerSettingsData { CannonballSpeed = 14f, UpgradeDelay = 100f, RotationSpeed = 1f },
             Towers = towers,

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Stackfield.Engine;
+using Stackfield.Kit.Tests.Maths;
 using Stackfield.Testing;
 using Veltrand.Runtime.DestructibleBuildings;
-using Stackfield.Kit.Tests.Maths;
 using Veltrand.Runtime.Maths;
 
 namespace Stackfield.Kit.Tests.DestructibleBuildings;

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Code.Prototype.Level.Towers;
 using Game.Ground;
 using Game.Level;
 using Game.Level.Collectables;
 using Game.Level.Events;
 using Game.Player;
-using Code.Prototype.Level.Towers;
 using Stackfield.Engine;
 using Veltrand.Runtime.HUD;
 using Veltrand.Runtime.Maths;
