@@ -57,7 +57,7 @@ public class TowerFrameBenchmark
     private static World BuildLevel(int damage)
     {
         RandomF.Initialize(11);
-        var shipped = LevelDataLoader.LoadLevel(GameBoot.FindContentDirectory(), "levels/crossroads.json");
+        var shipped = LevelDataLoader.LoadLevel(BenchContent.Directory, "levels/crossroads.json");
         var template = shipped.Characters[0];
         CharacterData Character(Owner identity, int column, int row) => shipped.Characters.First(c => c.Identity == identity) with
         {

@@ -41,6 +41,9 @@ internal sealed class DesktopOptions
     /// <summary>A joystick value held for the whole run, or null for live input.</summary>
     public Vector2? Stick { get; set; }
 
+    /// <summary>The human character plays itself.</summary>
+    public bool Autopilot { get; set; }
+
     public string? ScreenshotFile { get; set; }
 
     public int Width { get; set; } = DefaultWidth;

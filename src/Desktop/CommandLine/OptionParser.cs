@@ -38,6 +38,8 @@ internal static class OptionParser
             (o, v) => ParseSeconds(v, x => o.Seconds = x)),
         new("--stick", "H,V", "hold the joystick at H,V (each from -1 to 1) for the whole run",
             (o, v) => ParseStick(v, x => o.Stick = x)),
+        new("--autopilot", null, "the human character plays itself (expands, fetches its piles, attacks weaker rivals)",
+            (o, _) => Set(() => o.Autopilot = true)),
         new("--screenshot", "FILE", $"draw {DesktopOptions.ScreenshotFrames} frames (or --frames), save a PNG to FILE and exit",
             (o, v) => ParseFile(v, x => o.ScreenshotFile = x)),
         new("--size", "WxH", $"window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight})",
@@ -165,6 +167,11 @@ internal static class OptionParser
         if (o.Demo != DemoScene.None && o.Level != null)
         {
             return "--level cannot be used with a demo scene";
+        }
+
+        if (o.Demo != DemoScene.None && o.Autopilot)
+        {
+            return "--autopilot cannot be used with a demo scene";
         }
 
         return null;

@@ -25,7 +25,6 @@ internal sealed class GameWindow : IDisposable
     private readonly InterfacePainter _interface = new();
     private readonly KeyPresses _keys = new();
     private readonly InputRouter _input;
-    private readonly PauseState _pause = new();
     private readonly FrameClock _clock = new();
     private readonly FrameRateMeter _meter = new();
 
@@ -40,7 +39,7 @@ internal sealed class GameWindow : IDisposable
         var programContent = ContentFolder.Locate();
         var font = programContent == null ? null : Path.Combine(programContent, ContentFolder.FontFile);
         _text = TextPainter.Load(font, errors);
-        _input = new InputRouter(_interface.Order, _keys);
+        _input = new InputRouter(_keys);
     }
 
     /// <summary>Opens the window and runs until it is closed (or the asked frames or seconds are done). Returns the exit code.</summary>
@@ -111,7 +110,6 @@ internal sealed class GameWindow : IDisposable
             var dt = shotFrames > 0 ? 1f / 60f : _clock.Tick();
             _keys.Collect();
             HandleWindowKeys(out var takeScreenshot);
-            _pause.Hold(world.Time);
             var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _input.Update(world, window, _options.Stick);
             world.Step(dt);
@@ -152,9 +150,9 @@ internal sealed class GameWindow : IDisposable
         var view = SceneRenderer.ViewFor(world, window);
         _scene.Draw(world, view);
         LabelPainter.Draw(world, view, _text);
-        _interface.Draw(world, window, _text, _input.Hovered, _input.Pressed);
+        _interface.Draw(world, window, _text, _input.Hovered, world.UIInput.PressedButton);
         Overlays.DrawStick(world.Joystick, InputRouter.StickRadius(window));
-        if (_pause.IsPaused)
+        if (world.Paused)
         {
             Overlays.DrawPause(window, _text);
         }
@@ -164,7 +162,7 @@ internal sealed class GameWindow : IDisposable
     {
         if (_keys.Pressed(KeyboardKey.Escape) || _keys.Pressed(KeyboardKey.P))
         {
-            _pause.Toggle(_session.World.Time);
+            _session.World.Paused = !_session.World.Paused;
         }
 
         if (_keys.Pressed(KeyboardKey.F11))

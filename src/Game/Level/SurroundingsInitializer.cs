@@ -1,3 +1,4 @@
+using Game.Boot;
 using Game.Ground;
 using Game.Level.Collectables;
 using Game.Player;

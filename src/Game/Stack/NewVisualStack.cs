@@ -140,28 +140,53 @@ public sealed class NewVisualStack : IStack
         cancelled.Dispose();
     }
 
-    private async Task AddAsync(ICollectable collectable, int count)
+    private Task AddAsync(ICollectable collectable, int count)
+    {
+        _stackData = new StackData(StackOperation.Adding, Count + count);
+        return PaceAsync(collectable, default, _settings.StackUnitAddDelay);
+    }
+
+    private Task RemoveAsync(CollectableType type, int count)
+    {
+        _stackData = new StackData(StackOperation.Removing, Math.Max(0, Count - count));
+        return PaceAsync(null, type, _settings.StackUnitRemoveDelay);
+    }
+
+    /// <summary>
+    /// Moves the count to the target of <see cref="_stackData"/> one batch of at most <see cref="Price"/> units at a
+    /// time: as many batches in a frame as <paramref name="delay"/> fits into the frame's length, then a wait of one
+    /// delay. Adds <paramref name="collectable"/> when it is given, else removes units of <paramref name="type"/>.
+    /// </summary>
+    private async Task PaceAsync(ICollectable? collectable, CollectableType type, float delay)
     {
         var token = _source.Token;
-        _stackData = new StackData(StackOperation.Adding, Count + count);
         var frameDuration = World.Time.DeltaTime;
         while (true)
         {
-            if (Count >= _stackData.TargetCount)
+            var left = collectable != null ? _stackData.TargetCount - Count : Count - _stackData.TargetCount;
+            if (left <= 0)
             {
                 _stackData = new StackData(StackOperation.Idle, 0);
                 return;
             }
 
-            var batch = Math.Min(_stackData.TargetCount - Count, Price);
-            ShowUnitFor(Count + batch);
-            _innerStack.Add(collectable, batch);
+            var batch = Math.Min(left, Price);
+            if (collectable != null)
+            {
+                ShowUnitFor(Count + batch);
+                _innerStack.Add(collectable, batch);
+            }
+            else
+            {
+                HideUnitFor(Count - batch);
+                _ = _innerStack.Remove(type, batch);
+            }
 
-            frameDuration -= _settings.StackUnitAddDelay;
+            frameDuration -= delay;
             if (frameDuration < 0f)
             {
                 frameDuration = World.Time.DeltaTime;
-                await World.Tasks.Delay(ToMilliseconds(_settings.StackUnitAddDelay), token);
+                await World.Tasks.Delay(ToNearestMilliseconds(delay), token);
 
                 // a wait that had already ended when the operation was pre-empted still resumes; it must stop here
                 token.ThrowIfCancellationRequested();
@@ -169,34 +194,11 @@ public sealed class NewVisualStack : IStack
         }
     }
 
-    private async Task RemoveAsync(CollectableType type, int count)
-    {
-        var token = _source.Token;
-        _stackData = new StackData(StackOperation.Removing, Math.Max(0, Count - count));
-        var frameDuration = World.Time.DeltaTime;
-        while (true)
-        {
-            if (_stackData.TargetCount >= Count)
-            {
-                _stackData = new StackData(StackOperation.Idle, 0);
-                return;
-            }
-
-            var batch = Math.Min(Count - _stackData.TargetCount, Price);
-            HideUnitFor(Count - batch);
-            _ = _innerStack.Remove(type, batch);
-
-            frameDuration -= _settings.StackUnitRemoveDelay;
-            if (frameDuration < 0f)
-            {
-                frameDuration = World.Time.DeltaTime;
-                await World.Tasks.Delay(ToMilliseconds(_settings.StackUnitRemoveDelay), token);
-                token.ThrowIfCancellationRequested();
-            }
-        }
-    }
-
-    private static int ToMilliseconds(float seconds) => (int)MathF.Round(seconds * 1000f);
+    /// <summary>
+    /// Rounded, unlike the kit's truncating <c>ToMilliseconds</c>: a delay such as 0.251 s is 250.99998 ms in single
+    /// precision and waits 251 ms here.
+    /// </summary>
+    private static int ToNearestMilliseconds(float seconds) => (int)MathF.Round(seconds * 1000f);
 
     private void ShowUnitFor(int newCount)
     {
