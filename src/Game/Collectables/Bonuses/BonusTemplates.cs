@@ -55,16 +55,16 @@ public static class BonusTemplates
             var world = root.World;
             PickUp(root, yElevation);
             var look = Look(world, root, yElevation);
-            var crystal = Part(world, look, "Crystal", MeshKind.Box, new Vector3(0f, 0.7f, 0f), new Vector3(0.66f, 0.66f, 0.66f), "#49CFFF");
+            var crystal = Part(world, look, "Crystal", MeshKind.Box, new Vector3(0f, 0.7f, 0f), new Vector3(0.78f, 0.78f, 0.78f), "#F2FCFF");
             crystal.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.6f, MathF.PI / 4f, MathF.PI / 4f);
-            Part(world, look, "Tip", MeshKind.Cone, new Vector3(0f, 1.25f, 0f), new Vector3(0.36f, 0.55f, 0.36f), "#F2FCFF");
-            var bottom = Part(world, look, "Root", MeshKind.Cone, new Vector3(0f, 0.18f, 0f), new Vector3(0.34f, 0.4f, 0.34f), "#E6FAFF");
+            Part(world, look, "Tip", MeshKind.Cone, new Vector3(0f, 1.25f, 0f), new Vector3(0.36f, 0.55f, 0.36f), "#1E9FE6");
+            var bottom = Part(world, look, "Root", MeshKind.Cone, new Vector3(0f, 0.18f, 0f), new Vector3(0.34f, 0.4f, 0.34f), "#1E9FE6");
             bottom.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
             for (var i = 0; i < 4; i++)
             {
                 var angle = MathF.PI / 2f * i + 0.4f;
                 var shard = Part(world, look, $"Shard {i}", MeshKind.Cone, new Vector3(0.42f * MathF.Cos(angle), 0.55f, 0.42f * MathF.Sin(angle)),
-                    new Vector3(0.2f, 0.46f, 0.2f), "#A8ECFF");
+                    new Vector3(0.2f, 0.46f, 0.2f), "#5CC8F5");
                 shard.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(MathF.Sin(angle), 0f, -MathF.Cos(angle)), 0.7f);
             }
 
