@@ -12,11 +12,11 @@ namespace Stackfield.Bench;
 
 /// <summary>
 /// Frames of a level with three characters, each beside its own tower, all within each other's reach, and five bonuses
-/// lying on their territories. Every character starts with 3,000 units, so the towers track and fire at their first
-/// rival the whole time and the cannonballs land and take units; nobody walks. <see cref="FiringFrame"/> is one second
-/// of play reported per frame (two volleys a second per tower, each ball flying for a few frames, each hit paced out of
-/// the stack). <see cref="FiringFrame"/> with <c>Damage</c> 0 is the same with balls that take nothing, which leaves the
-/// towers, balls and bonuses on their own.
+/// lying on their territories. Every character holds a million units (added quickly during the setup), so the towers
+/// track and fire at their first rival the whole time and the cannonballs land and take units; nobody walks, and no
+/// pile ever comes. <see cref="FiringFrame"/> is one second of play reported per frame (two volleys a second per tower,
+/// each ball flying for a few frames, each hit paced out of the stack). With <c>Damage</c> 0 the balls take nothing,
+/// which leaves the towers, balls and bonuses on their own.
 /// </summary>
 [MemoryDiagnoser]
 public class TowerFrameBenchmark
@@ -64,7 +64,7 @@ public class TowerFrameBenchmark
             Start = new PlaceData { Column = column, Row = row },
             Ai = null,
             ExpansionMarkers = [],
-            Settings = template.Settings with { StackStartingSize = 3_000, BitsOpenRadius = 3f },
+            Settings = template.Settings with { StackStartingSize = 1_000_000, StackUnitAddDelay = 0.0001f, BitsOpenRadius = 3f },
         };
 
         var level = shipped with
@@ -85,7 +85,7 @@ public class TowerFrameBenchmark
                 MaxBonusOnLevel = 5,
                 BonusRespawnTimeRange = 2f,
                 MinBonusCollectableSpawnDistance = 2f,
-                RespawnTime = 1000,
+                RespawnTime = 1e7,
             },
         };
 
