@@ -24,7 +24,7 @@ public class HeadlessRunTests
         // the only complaints are the stages that say they are not built yet
         Assert.All(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.Matches(@"^warning \(frame \d+\): Not built yet: ", l));
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(SummaryAfter(120, seed: 7, temp.File("other-prefs.json")), Assert.Single(lines));
+        Assert.Equal($"version={AppVersion.Number} {SummaryAfter(120, seed: 7, temp.File("other-prefs.json"))}", Assert.Single(lines));
     }
 
     [Fact]

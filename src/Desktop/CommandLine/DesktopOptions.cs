@@ -25,6 +25,12 @@ internal sealed class DesktopOptions
 
     public bool Help { get; set; }
 
+    /// <summary>Write the game's icon to this PNG file and exit, or null.</summary>
+    public string? IconFile { get; set; }
+
+    /// <summary>Print the name and version and exit.</summary>
+    public bool Version { get; set; }
+
     public int? Level { get; set; }
 
     public int? Seed { get; set; }

@@ -50,6 +50,10 @@ internal static class OptionParser
             (o, _) => Set(() => o.Demo = DemoScene.Overview)),
         new("--help", null, "show this help and exit",
             (o, _) => Set(() => o.Help = true)),
+        new("--icon", "FILE", $"write the game's icon ({Icon.IconPicture.DefaultSize}x{Icon.IconPicture.DefaultSize} PNG, built in code) to FILE and exit",
+            (o, v) => ParseFile(v, x => o.IconFile = x)),
+        new("--version", null, "print the game's name and version and exit",
+            (o, _) => Set(() => o.Version = true)),
     };
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -139,7 +143,7 @@ internal static class OptionParser
 
     private static string? CheckCombination(DesktopOptions o, HashSet<string> seen)
     {
-        if (o.Help)
+        if (o.Help || o.Version || o.IconFile != null)
         {
             return null;
         }

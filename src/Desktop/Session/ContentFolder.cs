@@ -3,35 +3,31 @@ using Game.Boot;
 
 namespace Stackfield.Desktop.Session;
 
-/// <summary>Where the program's content (levels, fonts) is: the desktop program's content locator.</summary>
+/// <summary>
+/// Where the program's content (levels, fonts) is: the <c>content</c> folder beside the program, which the build
+/// copies there and every archive carries. Never looked for through the working folder, so the game starts the
+/// same from any folder and from a desktop launcher. The desktop program's content locator.
+/// </summary>
 internal sealed class ContentFolder : IContentLocator
 {
     public const string FontFile = "fonts/DejaVuSans-Bold.ttf";
 
     public static readonly ContentFolder Program = new();
 
+    /// <summary>The folder that is looked for: <c>content</c> beside the program.</summary>
+    public static string Expected => In(AppContext.BaseDirectory);
+
     public string? FindContentDirectory() => Locate();
 
-    /// <summary>
-    /// The game's content folder: <c>content/</c> with <c>game.json</c> beside the program or in a parent folder of
-    /// the program or of the working folder; else the copy that the build puts beside the program (which holds at
-    /// least the font); else null.
-    /// </summary>
-    public static string? Locate()
-    {
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-        {
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, LevelDataLoader.GameFileName)))
-                {
-                    return candidate;
-                }
-            }
-        }
+    /// <summary>The program's content folder, or null when it is missing or has no game file.</summary>
+    public static string? Locate() => Find(AppContext.BaseDirectory);
 
-        var beside = Path.Combine(AppContext.BaseDirectory, "content");
-        return Directory.Exists(beside) ? beside : null;
+    /// <summary>The content folder beside a program in <paramref name="programFolder"/>, or null.</summary>
+    internal static string? Find(string programFolder)
+    {
+        var folder = In(programFolder);
+        return File.Exists(Path.Combine(folder, LevelDataLoader.GameFileName)) ? folder : null;
     }
+
+    private static string In(string programFolder) => Path.Combine(Path.GetFullPath(programFolder), "content");
 }

@@ -63,7 +63,8 @@ internal sealed class GameSession : IDisposable
         if (folder == null)
         {
             session.Dispose();
-            return new SessionStart(null, ExitCodes.Failure, "the game's content folder (content/ with game.json) was not found beside the program or above the working folder");
+            var where = content == null ? $" beside the program (looked for {ContentFolder.Expected})" : "";
+            return new SessionStart(null, ExitCodes.Failure, $"the game's content folder (content/ with game.json) was not found{where}");
         }
 
         GameContent game;
@@ -88,6 +89,7 @@ internal sealed class GameSession : IDisposable
             FirstLevel = options.Level,
             Autopilot = options.Autopilot,
             AnalyticsLog = Path.GetDirectoryName(preferences) is { Length: > 0 } data ? new AnalyticsFile(data) : null,
+            Version = AppVersion.Number,
         });
         return new SessionStart(session, ExitCodes.Ok, null);
     }

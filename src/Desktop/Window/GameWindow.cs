@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Boot;
 using Raylib_cs;
 using Stackfield.Desktop.CommandLine;
+using Stackfield.Desktop.Icon;
 using Stackfield.Desktop.Input;
 using Stackfield.Desktop.Interface;
 using Stackfield.Desktop.Rendering;
@@ -55,7 +56,7 @@ internal sealed class GameWindow : IDisposable
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(options.Width, options.Height, "Stackfield");
+            Raylib.InitWindow(options.Width, options.Height, AppVersion.Title);
         }
         catch (DllNotFoundException e)
         {
@@ -96,6 +97,7 @@ internal sealed class GameWindow : IDisposable
     private int Loop()
     {
         Raylib.SetExitKey(KeyboardKey.Null);
+        IconImage.SetOnWindow();
         Raylib.SetWindowMinSize(320, 180);
         _output.WriteLine($"Stackfield: seed {_session.Seed} (--seed {_session.Seed} plays this run again)");
 
@@ -139,7 +141,7 @@ internal sealed class GameWindow : IDisposable
             }
         }
 
-        _output.WriteLine(GameStatus.Summarize(world));
+        _output.WriteLine(HeadlessRun.StatusLine(world));
         _output.WriteLine(_meter.Report());
         return exitCode;
     }

@@ -33,7 +33,7 @@ public static class GameBoot
 
         // a new run of the game: its progress starts over (and is read from the store) and analytics go to this world
         LevelService.ResetProgress();
-        AnalyticsSink.Configure(world.Log, options.AnalyticsLog);
+        AnalyticsSink.Configure(world.Log, options.AnalyticsLog, options.Version);
 
         var globalSettings = new GlobalSettings { LevelLoopFirstIndex = content.Game.GlobalSettings.LevelLoopFirstIndex };
         var serviceObject = LevelFlowObjects.ServiceObjectTemplate(new SettingsContainer
@@ -74,6 +74,9 @@ public sealed class GameBootOptions
     /// desktop program passes a file in the folder of its preference file.
     /// </summary>
     public IAnalyticsLog? AnalyticsLog { get; init; }
+
+    /// <summary>The host's version, carried by every analytics report; null leaves it out.</summary>
+    public string? Version { get; init; }
 
     /// <summary>The human character plays itself (a host's <c>--autopilot</c>); the rivals play as always.</summary>
     public bool Autopilot { get; init; }

@@ -62,12 +62,19 @@ public sealed class Autopilot : Component
         ]);
 
         var token = initializer.ControlToken;
+        var stuck = new StuckCheck();
         Observable.Timer(TimeSpan.Zero, TimeSpan.FromSeconds(EvaluationInterval), World.GameTime)
             .Where(_ => !token.IsInternallyControlled)
-            .Subscribe(_ => _tree.Evaluate())
+            .Subscribe(_ =>
+            {
+                // a walk that starts now gets a whole batch of frames to move before it counts as stuck
+                if (_tree.Evaluate() == NodeState.Success)
+                {
+                    stuck.Restart();
+                }
+            })
             .AddTo(_disposable);
 
-        var stuck = new StuckCheck();
         World.EveryLateUpdate()
             .Where(_ => !token.IsInternallyControlled)
             .Subscribe(_ =>

@@ -21,6 +21,7 @@ public sealed class EnemyAI : Component
 
     private readonly CompositeDisposable _disposable = new();
     private readonly CompositeDisposable _componentLifetime = new();
+    private readonly StuckCheck _stuck = new();
     private INode? _activeTree;
     private IReadOnlyList<ICollectable> _respawnCollectibles = Array.Empty<ICollectable>();
     private List<GroundBit>? _baseCapturePoints;
@@ -111,12 +112,11 @@ public sealed class EnemyAI : Component
             .Subscribe(_ => EvaluateIfFree(token))
             .AddTo(_disposable);
 
-        var stuck = new StuckCheck();
         World.EveryLateUpdate()
             .Where(_ => IsActive && !token.IsInternallyControlled)
             .Subscribe(_ =>
             {
-                if (stuck.Sample(root.Position))
+                if (_stuck.Sample(root.Position))
                 {
                     _activeTree?.Break();
                 }
@@ -197,7 +197,13 @@ public sealed class EnemyAI : Component
             return;
         }
 
-        if (_activeTree.Evaluate() == NodeState.Failure)
+        var state = _activeTree.Evaluate();
+        if (state == NodeState.Success)
+        {
+            // a walk may have started this frame: the frames before it say nothing about whether it gets stuck
+            _stuck.Restart();
+        }
+        else if (state == NodeState.Failure)
         {
             World.Log.LogError($"On {Name} all behaviour nodes returned {NodeState.Failure}");
         }

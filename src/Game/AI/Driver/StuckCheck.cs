@@ -13,6 +13,9 @@ public sealed class StuckCheck
     private readonly Vector3[] _samples = new Vector3[BatchSize];
     private int _count;
 
+    /// <summary>Drops the samples of the batch under way; the next sample starts a new batch.</summary>
+    public void Restart() => _count = 0;
+
     /// <summary>Adds one sample; true when it completed a batch of equal positions.</summary>
     public bool Sample(Vector3 position)
     {

@@ -23,11 +23,15 @@ public static class AnalyticsSink
     /// <summary>Where the lines are kept besides the debug log, or null for nowhere.</summary>
     public static IAnalyticsLog? Lines { get; private set; }
 
-    public static void Configure(DebugLog log, IAnalyticsLog? lines = null)
+    /// <summary>The game's version, written into every report so that reports of different builds can be told apart; null writes none.</summary>
+    public static string? Version { get; private set; }
+
+    public static void Configure(DebugLog log, IAnalyticsLog? lines = null, string? version = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         Log = log;
         Lines = lines;
+        Version = string.IsNullOrEmpty(version) ? null : version;
     }
 
     /// <summary>Back to the fallback log and no lines kept.</summary>
@@ -35,7 +39,7 @@ public static class AnalyticsSink
 
     public static void Write(AnalyticsRecord record)
     {
-        var line = JsonSerializer.Serialize(record, s_options);
+        var line = JsonSerializer.Serialize(Version == null ? record : record with { Version = Version }, s_options);
         Log.Log($"Analytics: {line}");
         if (Lines is { } lines)
         {

@@ -77,7 +77,7 @@ public sealed class VeltrandAnalyticsTests : IDisposable
     {
         var kept = new KeptLines();
         VeltrandAnalytics.Services = AnalyticsServices.Local();
-        AnalyticsSink.Configure(_test.Log, kept);
+        AnalyticsSink.Configure(_test.Log, kept, "4.5.6");
 
         VeltrandAnalytics.LogLevelComplete(12);
 
@@ -88,6 +88,7 @@ public sealed class VeltrandAnalyticsTests : IDisposable
         Assert.Equal(("attribution", "af_success"), (lines[1].GetProperty("service").GetString(), lines[1].GetProperty("name").GetString()));
         Assert.Equal("Veltrand Analytics_LevelComplete_12", lines[1].GetProperty("parameters").GetProperty("Veltrand Analytics_LevelComplete_12").GetString());
         Assert.Equal(2, _test.Log.Entries.Count(e => e.Text.StartsWith("Analytics: {", StringComparison.Ordinal)));
+        Assert.All(lines, line => Assert.Equal("4.5.6", line.GetProperty("version").GetString()));
     }
 
     [Fact]
