@@ -85,12 +85,14 @@ public sealed class TowerLevelSwitch : IDisposable
 
     private void SetNextLevel()
     {
-        if (_isMaxLevel)
+        var models = _references.LevelModels;
+        // a starting level above the model count (which level data refuses) stops at the last model
+        if (_isMaxLevel || _currentLevel + 1 >= models.Length)
         {
+            _isMaxLevel = true;
             return;
         }
 
-        var models = _references.LevelModels;
         _currentLevel++;
         models[_currentLevel].SetActive(true);
         _isMaxLevel = _currentLevel >= models.Length - 1;

@@ -14,6 +14,9 @@ public sealed class TowerLevelSwitchTests
         { 4, 1, [1, 2, 3, 4] },
         { 4, 4, [4, 4, 4, 4] },
         { 1, 1, [1, 1, 1, 1] },
+        // above the model count (level data refuses it): every model, no more
+        { 2, 5, [2, 2, 2, 2] },
+        { 1, 3, [1, 1, 1, 1] },
     };
 
     [Theory]
