@@ -50,6 +50,25 @@ public sealed class BombCollectableTests
         scene.Test.StepSeconds(2f);
     }
 
+    [Fact]
+    public void A_bomb_with_nothing_of_others_in_reach_changes_no_tile_but_still_plays_and_reports_its_taker()
+    {
+        using var scene = new BonusScene();
+        scene.Own(Owner.Player);
+        var bomb = scene.Place<BombCollectable>(BonusTemplates.Bomb(), scene.Field.InteractiveBits[10]);
+        var effect = bomb.GetComponentInChildren<Veltrand.Runtime.Effects.ParticleEffect>(includeInactive: true)!;
+        var raised = new List<Owner>();
+        bomb.Collected += raised.Add;
+
+        bomb.Collect(Owner.Player, scene.Ground);
+        Assert.Contains(scene.World.FindObjectsOfType<Stackfield.Engine.ParticleSystem>(), p => p.IsPlaying);
+        scene.Test.StepSeconds(effect.Duration + 0.2f);
+
+        Assert.All(scene.Field.InteractiveBits, b => Assert.Equal(Owner.Player, b.Owner));
+        Assert.Equal([Owner.Player], raised);
+        Assert.Same(bomb.Transform, effect.Transform.Parent);
+    }
+
     [Theory]
     [InlineData(Owner.Player, 6)]
     [InlineData(Owner.EnemyTwo, 0)]
