@@ -106,7 +106,8 @@ public static class TowerTemplate
         wall.AddComponent<Renderer>(r => (r.Mesh, r.MeshSize, r.SharedMaterial) = (MeshKind.Cylinder, new Vector3(width, StoreyHeight, width), stone));
 
         var band = world.CreateObject("Rim", model.Transform);
-        band.Transform.LocalPosition = new Vector3(0f, StoreyHeight / 2f - 0.06f, 0f);
+        // the rim stands a little proud of the wall's top, so the two tops never share a plane
+        band.Transform.LocalPosition = new Vector3(0f, StoreyHeight / 2f - 0.04f, 0f);
         band.AddComponent<Renderer>(r => (r.Mesh, r.MeshSize, r.SharedMaterial) = (MeshKind.Cylinder, new Vector3(width + 0.14f, 0.12f, width + 0.14f), rim));
 
         var window = world.CreateObject("Slit", model.Transform);

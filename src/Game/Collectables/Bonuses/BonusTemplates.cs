@@ -40,9 +40,9 @@ public static class BonusTemplates
             spark.Transform.DOScale(1.6f, 0.18f).SetLoops(-1, LoopType.Yoyo);
             BuildEffect(world, root, "Explosion", new Vector3(0f, 0.4f - yElevation, 0f), p =>
             {
-                (p.Burst, p.EmissionRate, p.Duration) = (70, 0f, 0.2f);
+                (p.Burst, p.EmissionRate, p.Duration) = (90, 0f, 0.2f);
                 (p.StartLifetimeMin, p.StartLifetimeMax, p.StartSpeedMin, p.StartSpeedMax) = (0.35f, 0.9f, 4f, 11f);
-                (p.StartSizeMin, p.StartSizeMax, p.SpreadAngle, p.GravityModifier) = (0.25f, 0.6f, 85f, 0.6f);
+                (p.StartSizeMin, p.StartSizeMax, p.SpreadAngle, p.GravityModifier) = (0.15f, 0.45f, 85f, 0.6f);
                 (p.StartColor, p.StartColorB) = (Color.FromHex("#FFB02E"), Color.FromHex("#FF4A1C"));
             });
             root.AddComponent<BombCollectable>(b => (b.yElevation, b.explosionRadius) = (yElevation, explosionRadius));
