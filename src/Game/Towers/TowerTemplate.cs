@@ -14,7 +14,7 @@ namespace Code.Prototype.Level.Towers;
 /// Tower              tower settings, reach sphere (radius = reach; only read, never simulated)
 ///   Body             the tower root: shown while someone owns the tile
 ///     Plinth         the base renderer, in the owner's colour
-///     Level k        one storey per level, stacked; each turns to aim; level 0 carries the muzzles
+///     Level k        one storey per level, stacked; each turns to aim (its walls kept upright); level 0 carries the muzzles
 ///   Reach            ring on the ground, tinted with the owner's colour
 ///   Upgrade          level-up sparkle
 ///   Elimination      dust and stones when the tower goes down
@@ -102,15 +102,18 @@ public static class TowerTemplate
     private static void BuildStorey(World world, GameObject model, int level, bool isTop, Material stone, Material rim, Material slit)
     {
         var width = StoreyWidth - 0.07f * level;
-        var wall = world.CreateObject("Wall", model.Transform);
+        // the walls stay upright while the level model pitches to aim; only its barrels tilt
+        var storey = world.CreateObject("Storey", model.Transform);
+        storey.AddComponent<UprightLook>();
+        var wall = world.CreateObject("Wall", storey.Transform);
         wall.AddComponent<Renderer>(r => (r.Mesh, r.MeshSize, r.SharedMaterial) = (MeshKind.Cylinder, new Vector3(width, StoreyHeight, width), stone));
 
-        var band = world.CreateObject("Rim", model.Transform);
+        var band = world.CreateObject("Rim", storey.Transform);
         // the rim stands a little proud of the wall's top, so the two tops never share a plane
         band.Transform.LocalPosition = new Vector3(0f, StoreyHeight / 2f - 0.04f, 0f);
         band.AddComponent<Renderer>(r => (r.Mesh, r.MeshSize, r.SharedMaterial) = (MeshKind.Cylinder, new Vector3(width + 0.14f, 0.12f, width + 0.14f), rim));
 
-        var window = world.CreateObject("Slit", model.Transform);
+        var window = world.CreateObject("Slit", storey.Transform);
         window.Transform.LocalPosition = new Vector3(0f, 0.02f, width / 2f - 0.02f);
         window.AddComponent<Renderer>(r => (r.Mesh, r.MeshSize, r.SharedMaterial) = (MeshKind.Box, new Vector3(0.14f, 0.32f, 0.08f), slit));
 
@@ -123,7 +126,7 @@ public static class TowerTemplate
         for (var i = 0; i < 6; i++)
         {
             var angle = MathF.PI / 3f * i;
-            var merlon = world.CreateObject($"Merlon {i}", model.Transform);
+            var merlon = world.CreateObject($"Merlon {i}", storey.Transform);
             merlon.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * (width / 2f + 0.02f), StoreyHeight / 2f + 0.12f, MathF.Sin(angle) * (width / 2f + 0.02f));
             merlon.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle);
             merlon.AddComponent<Renderer>(r => (r.Mesh, r.MeshSize, r.SharedMaterial) = (MeshKind.Box, new Vector3(0.16f, 0.22f, 0.22f), rim));
