@@ -19,6 +19,7 @@ public sealed class BonusCollectablesSpawnerTests
         { [1], [100] },
         { [7, 1], [88, 12] },
         { [3, 117], [2, 97] },
+        { [33, 87], [27, 72] },
     };
 
     [Theory]
