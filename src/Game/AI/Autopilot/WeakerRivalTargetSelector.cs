@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game.Ground;
 using Game.Player;
 using Stackfield.Engine;
@@ -7,10 +8,17 @@ namespace Game.Enemies.AI;
 
 /// <summary>
 /// The tile under the nearest rival within reach that is free to fight and carries clearly fewer units than the
-/// character: a fight the character would win with units to spare.
+/// character: a fight the character would win with units to spare. The walk there is a straight line, so a rival is
+/// only chosen when that line stays over the field; across a gap or round a bend the character would stand at the
+/// brink facing it for good, and the push into rival land along a path does better.
 /// </summary>
 public sealed class WeakerRivalTargetSelector : IMoveTargetSelector
 {
+    private const float LineSampleStep = 0.25f;
+    // farther than this from every tile centre a point lies between tiles or off the field (a tile's inner radius is
+    // 0.43 of its width, its corner 0.5)
+    private const float OnTileDistance = 0.55f;
+
     private readonly PlayerInitializer _self;
     private readonly IReadOnlyList<PlayerInitializer> _rivals;
     private readonly Transform _root;
@@ -44,7 +52,8 @@ public sealed class WeakerRivalTargetSelector : IMoveTargetSelector
             }
 
             var distance = Distance.GetManhattanDistance(rival.Iterator.CurrentGroundBit.Position, _root.Position);
-            if (distance <= _reach && (closest == null || distance < closestDistance))
+            if (distance <= _reach && (closest == null || distance < closestDistance)
+                && IsStraightLineOnField(_self.Iterator.CurrentGroundBit, rival.Iterator.CurrentGroundBit.Position))
             {
                 closest = rival;
                 closestDistance = distance;
@@ -52,5 +61,67 @@ public sealed class WeakerRivalTargetSelector : IMoveTargetSelector
         }
 
         return closest?.Iterator.CurrentGroundBit;
+    }
+
+    /// <summary>
+    /// Whether the straight line from <paramref name="from"/> to <paramref name="to"/> runs over playable tiles only
+    /// (owned by anybody or nobody, shown or not), following the neighbour lists so the check stays local.
+    /// </summary>
+    public static bool IsStraightLineOnField(GroundBit? from, Vector3 to)
+    {
+        if (from == null)
+        {
+            return false;
+        }
+
+        var start = from.Position;
+        var line = new Vector3(to.X - start.X, 0f, to.Z - start.Z);
+        var length = line.Length();
+        var steps = (int)MathF.Ceiling(length / LineSampleStep);
+        var current = from;
+        for (var i = 1; i <= steps; i++)
+        {
+            var point = start + line * (i / (float)steps);
+            current = ClosestAlongNeighbours(current, point);
+            if (current.Owner == Owner.Border || PlanarDistance(current.Position, point) > OnTileDistance)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static GroundBit ClosestAlongNeighbours(GroundBit start, Vector3 point)
+    {
+        var current = start;
+        var best = PlanarDistance(current.Position, point);
+        while (true)
+        {
+            var next = current;
+            foreach (var neighbour in current.ImmediateNeighboursSpan)
+            {
+                var distance = PlanarDistance(neighbour.Position, point);
+                if (distance < best)
+                {
+                    best = distance;
+                    next = neighbour;
+                }
+            }
+
+            if (next == current)
+            {
+                return current;
+            }
+
+            current = next;
+        }
+    }
+
+    private static float PlanarDistance(Vector3 a, Vector3 b)
+    {
+        var dx = a.X - b.X;
+        var dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
     }
 }
