@@ -53,7 +53,7 @@ public sealed class WeakerRivalTargetSelector : IMoveTargetSelector
 
             var distance = Distance.GetManhattanDistance(rival.Iterator.CurrentGroundBit.Position, _root.Position);
             if (distance <= _reach && (closest == null || distance < closestDistance)
-                && IsStraightLineOnField(_self.Iterator.CurrentGroundBit, rival.Iterator.CurrentGroundBit.Position))
+                && IsStraightLineOnField(_self.Iterator.CurrentGroundBit, _root.Position, rival.Iterator.CurrentGroundBit.Position))
             {
                 closest = rival;
                 closestDistance = distance;
@@ -64,24 +64,25 @@ public sealed class WeakerRivalTargetSelector : IMoveTargetSelector
     }
 
     /// <summary>
-    /// Whether the straight line from <paramref name="from"/> to <paramref name="to"/> runs over playable tiles only
-    /// (owned by anybody or nobody, shown or not), following the neighbour lists so the check stays local.
+    /// Whether the straight line from <paramref name="start"/> (a point on or beside the tile <paramref name="from"/>)
+    /// to <paramref name="to"/> runs over playable tiles only (owned by anybody or nobody, shown or not), following
+    /// the neighbour lists so the check stays local. A character standing at the rim of its tile is checked from
+    /// where it stands: a line that grazes the field's edge there would pin it at that corner.
     /// </summary>
-    public static bool IsStraightLineOnField(GroundBit? from, Vector3 to)
+    public static bool IsStraightLineOnField(GroundBit? from, Vector3 start, Vector3 to)
     {
         if (from == null)
         {
             return false;
         }
 
-        var start = from.Position;
         var line = new Vector3(to.X - start.X, 0f, to.Z - start.Z);
         var length = line.Length();
         var steps = (int)MathF.Ceiling(length / LineSampleStep);
         var current = from;
-        for (var i = 1; i <= steps; i++)
+        for (var i = 0; i <= steps; i++)
         {
-            var point = start + line * (i / (float)steps);
+            var point = new Vector3(start.X, 0f, start.Z) + line * (steps == 0 ? 0f : i / (float)steps);
             current = ClosestAlongNeighbours(current, point);
             if (current.Owner == Owner.Border || PlanarDistance(current.Position, point) > OnTileDistance)
             {
