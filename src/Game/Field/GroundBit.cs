@@ -64,6 +64,12 @@ public sealed class GroundBit
 
     public Owner Owner { get; private set; } = Owner.NoOne;
 
+    /// <summary>The bit's place in its field, once the field's <see cref="TerritoryLedger"/> is tied to it.</summary>
+    public int Index { get; private set; } = -1;
+
+    /// <summary>The field's owner counts that this bit keeps up to date; null for a bit outside any field.</summary>
+    public TerritoryLedger? Ledger { get; private set; }
+
     /// <summary>True while a pick-up or a tower stands on the bit.</summary>
     public bool IsOccupied { get; set; }
 
@@ -87,7 +93,7 @@ public sealed class GroundBit
     public void Activate(Owner newOwner, Material newMaterial)
     {
         StopShrinking();
-        Owner = newOwner;
+        SetOwner(newOwner);
         UpdateOwnerMarkers();
         SetMaterial(newMaterial);
         GameObject.SetActive(true);
@@ -103,7 +109,7 @@ public sealed class GroundBit
     /// <summary>Hands a shown tile to a new owner: it folds down, takes the new look and unfolds.</summary>
     public void ChangeOwner(Owner newOwner, Material newMaterial)
     {
-        Owner = newOwner;
+        SetOwner(newOwner);
         StopShrinking();
         StopScaleEffect();
         GameObject.SetActive(true);
@@ -119,19 +125,31 @@ public sealed class GroundBit
     /// <summary>The tile is given up: nobody owns it, it sinks and shrinks, and is hidden at the end.</summary>
     public void Deactivate()
     {
-        Owner = Owner.NoOne;
+        SetOwner(Owner.NoOne);
         Shrink();
     }
 
     /// <summary>The tile exists but is invisible and nobody can take it.</summary>
     public void SetAsBorderBit()
     {
-        Owner = Owner.Border;
+        SetOwner(Owner.Border);
         GameObject.SetActive(true);
         if (_renderer != null)
         {
             _renderer.Enabled = false;
         }
+    }
+
+    /// <summary>Ties the bit to its field's ledger once; the ledger numbers the bits by their place in the field.</summary>
+    internal void AttachLedger(TerritoryLedger ledger, int index)
+    {
+        if (Ledger != null)
+        {
+            throw new InvalidOperationException($"The bit {AxialPosition} already belongs to a field's ledger.");
+        }
+
+        Ledger = ledger;
+        Index = index;
     }
 
     /// <summary>Clears the scratch values of the searches.</summary>
@@ -150,6 +168,19 @@ public sealed class GroundBit
     }
 
     public override string ToString() => $"{GameObject.Name}: owner - {Owner}, isVisitedBySplitTracker - {IsVisitedBySplitTracker}";
+
+    /// <summary>The one place the owner changes, so the field's counts follow every change.</summary>
+    private void SetOwner(Owner owner)
+    {
+        var previous = Owner;
+        if (previous == owner)
+        {
+            return;
+        }
+
+        Owner = owner;
+        Ledger?.OnOwnerChanged(this, previous, owner);
+    }
 
     /// <summary>Child 0 marks the player's tiles and child 1 the first rival's, on tiles that carry such decorations.</summary>
     private void UpdateOwnerMarkers()

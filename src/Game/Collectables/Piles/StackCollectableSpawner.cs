@@ -175,19 +175,7 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
         return true;
     }
 
-    private int CountOwnedBits(Owner owner)
-    {
-        var count = 0;
-        foreach (var bit in _spawner.GroundBits)
-        {
-            if (bit.Owner == owner)
-            {
-                count++;
-            }
-        }
-
-        return count;
-    }
+    private int CountOwnedBits(Owner owner) => _spawner.Ledger.Count(owner);
 
     private PlayerSettings FindSettings(Owner owner)
     {

@@ -16,10 +16,11 @@ public sealed class ControlledTerritoryTracker : IDisposable
         ArgumentNullException.ThrowIfNull(slider);
         ArgumentNullException.ThrowIfNull(sliderText);
         var bits = spawner.InteractiveBits;
+        var ledger = spawner.Ledger;
         slider.World.EveryUpdate()
             .Subscribe(_ =>
             {
-                var percent = bits.Count == 0 ? 0 : (int)((float)GetOwnedBitsCount(bits, owner) / bits.Count * 100f);
+                var percent = bits.Count == 0 ? 0 : (int)((float)ledger.InteractiveCount(owner) / bits.Count * 100f);
                 // the text is made again only when the figure changes
                 if (percent != _shownPercent)
                 {
