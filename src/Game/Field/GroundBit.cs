@@ -22,6 +22,7 @@ public sealed class GroundBit
     private GroundBit[]? _immediateNeighbours;
     private Sequence? _shrinkingSequence;
     private Tween? _scaleEffect;
+    private bool _isOccupied;
 
     public GroundBit(GameObject gameObject, GroundSettings groundSettings, AxialCoordinates axialPosition)
     {
@@ -71,7 +72,18 @@ public sealed class GroundBit
     public TerritoryLedger? Ledger { get; private set; }
 
     /// <summary>True while a pick-up or a tower stands on the bit.</summary>
-    public bool IsOccupied { get; set; }
+    public bool IsOccupied
+    {
+        get => _isOccupied;
+        set
+        {
+            if (_isOccupied != value)
+            {
+                _isOccupied = value;
+                Ledger?.OnOccupancyChanged();
+            }
+        }
+    }
 
     /// <summary>Steps from the start of the current path search.</summary>
     public int WayLenght { get; set; }

@@ -24,6 +24,7 @@ public sealed class TerritoryLedger
     private readonly int[] _interactiveCounts = new int[Slots];
     private readonly int[][] _members = new int[Slots][];
     private readonly int[] _placeInMembers;
+    private readonly int[] _versions = new int[Slots];
 
     /// <summary>Per owner, one bit per field bit, and above them one bit per non-empty word, for the first-bit search.</summary>
     private readonly ulong[][] _ownedWords = new ulong[Slots][];
@@ -89,6 +90,12 @@ public sealed class TerritoryLedger
 
     public bool IsInteractive(GroundBit bit) => _interactive[bit.Index];
 
+    /// <summary>Goes up whenever <paramref name="owner"/> gains or loses a bit.</summary>
+    public int VersionOf(Owner owner) => _versions[SlotOf(owner)];
+
+    /// <summary>Goes up whenever a bit of the field is taken or freed by a pick-up or a tower.</summary>
+    public int OccupancyVersion { get; private set; }
+
     /// <summary>The field indices of the bits <paramref name="owner"/> holds, in no particular order; valid until the next change.</summary>
     public ReadOnlySpan<int> IndicesOf(Owner owner)
     {
@@ -142,6 +149,8 @@ public sealed class TerritoryLedger
         _listeners = shrunk;
     }
 
+    internal void OnOccupancyChanged() => OccupancyVersion++;
+
     /// <summary>Called by the bit once its owner has changed.</summary>
     internal void OnOwnerChanged(GroundBit bit, Owner previous, Owner current)
     {
@@ -170,6 +179,7 @@ public sealed class TerritoryLedger
             Array.Resize(ref members, Math.Max(16, Math.Min(_bits.Length, count * 2)));
         }
 
+        _versions[slot]++;
         members[count] = index;
         _placeInMembers[index] = count;
         _counts[slot] = count + 1;
@@ -187,6 +197,7 @@ public sealed class TerritoryLedger
     {
         var slot = SlotOf(owner);
         var members = _members[slot];
+        _versions[slot]++;
         var last = --_counts[slot];
         var place = _placeInMembers[index];
         var moved = members[last];
