@@ -48,4 +48,7 @@ internal sealed class DesktopOptions
     public int Height { get; set; } = DefaultHeight;
 
     public DemoScene Demo { get; set; }
+
+    /// <summary>Draw as fast as the machine can, without the frame cap (for measuring the renderer).</summary>
+    public bool Uncapped { get; set; }
 }

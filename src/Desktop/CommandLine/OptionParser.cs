@@ -46,6 +46,8 @@ internal static class OptionParser
             (o, _) => Set(() => o.Demo = DemoScene.Field)),
         new("--demo-overview", null, "the same field, seen whole from above (for measuring)",
             (o, _) => Set(() => o.Demo = DemoScene.Overview)),
+        new("--uncapped", null, "draw as fast as possible instead of at most at the display's refresh rate (for measuring)",
+            (o, _) => Set(() => o.Uncapped = true)),
         new("--help", null, "show this help and exit",
             (o, _) => Set(() => o.Help = true)),
     };

@@ -98,6 +98,7 @@ internal sealed class GameWindow : IDisposable
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        ApplyFrameCap();
         _output.WriteLine($"Stackfield: seed {_session.Seed} (--seed {_session.Seed} plays this run again)");
 
         var world = _session.World;
@@ -157,6 +158,22 @@ internal sealed class GameWindow : IDisposable
         {
             Overlays.DrawPause(window, _text);
         }
+    }
+
+    /// <summary>
+    /// Never draws faster than the display refreshes (60 frames a second where the refresh rate is unknown, as under a
+    /// virtual display, where vsync does nothing), unless the command line lifted the cap for measuring.
+    /// </summary>
+    private void ApplyFrameCap()
+    {
+        if (_options.Uncapped)
+        {
+            Raylib.SetTargetFPS(0);
+            return;
+        }
+
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(FrameCap.For(refresh));
     }
 
     private void HandleWindowKeys(out bool takeScreenshot)
