@@ -19,6 +19,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly MeshLibrary _meshes = new();
     private readonly InstanceBatcher _batcher = new();
+    private readonly InstanceBuffers _buffers = new();
     private readonly LitShader _faceted;
     private readonly LitShader _smooth;
     private Raylib_cs.Material _facetedMaterial;
@@ -55,6 +56,7 @@ internal sealed class SceneRenderer : IDisposable
         ApplyLight(world.Animation.MainLight);
         // opaque batches come first and need no blending, which spares reading back every pixel they cover
         var batches = _batcher.Batches;
+        _buffers.BeginFrame();
         Rlgl.DisableColorBlend();
         for (var i = 0; i < batches.Count; i++)
         {
@@ -75,6 +77,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _buffers.Dispose();
         Raylib.UnloadMaterial(_facetedMaterial);
         Raylib.UnloadMaterial(_smoothMaterial);
     }
@@ -131,9 +134,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var shape = batch.Key.Shape;
         var shader = shape.IsFaceted ? _faceted : _smooth;
-        ref var material = ref shape.IsFaceted ? ref _facetedMaterial : ref _smoothMaterial;
         shader.SetUnlit(batch.Key.Unlit);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = batch.Key.Color.ToRaylib();
-        Raylib.DrawMeshInstanced(_meshes.Get(shape), material, batch.Transforms, batch.Count);
+        _buffers.Draw(_meshes.Get(shape), shader.Shader, shader.InstanceLocation, batch.Key.Color.ToRaylib(), batch.Transforms, batch.Count);
     }
 }
