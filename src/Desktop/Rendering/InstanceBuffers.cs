@@ -31,9 +31,35 @@ internal sealed class InstanceBuffers : IDisposable
         }
 
         var buffer = Buffer(count);
+        Upload(buffer, transforms, count);
+        DrawFrom(buffer, mesh, shader, instanceLocation, colour, count);
+    }
+
+    /// <summary>A buffer of its own for fixed geometry, filled once; the caller unloads it with <see cref="Unload"/>.</summary>
+    public static unsafe uint LoadFixed(Matrix4x4[] transforms, int count)
+    {
+        fixed (Matrix4x4* data = transforms)
+        {
+            return Rlgl.LoadVertexBuffer(data, count * MatrixBytes, false);
+        }
+    }
+
+    public static void Unload(uint buffer) => Rlgl.UnloadVertexBuffer(buffer);
+
+    private static unsafe void Upload(uint buffer, Matrix4x4[] transforms, int count)
+    {
         fixed (Matrix4x4* data = transforms)
         {
             Rlgl.UpdateVertexBuffer(buffer, data, count * MatrixBytes, 0);
+        }
+    }
+
+    /// <summary>Draws <paramref name="count"/> instances whose matrices are already in <paramref name="buffer"/>.</summary>
+    public static unsafe void DrawFrom(uint buffer, Mesh mesh, Shader shader, int instanceLocation, Color colour, int count)
+    {
+        if (count <= 0 || instanceLocation < 0)
+        {
+            return;
         }
 
         Rlgl.EnableShader(shader.Id);

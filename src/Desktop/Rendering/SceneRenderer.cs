@@ -20,6 +20,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly InstanceBatcher _batcher = new();
     private readonly InstanceBuffers _buffers = new();
+    private readonly StaticChunks _scenery = new();
     private readonly LitShader _faceted;
     private readonly LitShader _smooth;
     private Raylib_cs.Material _facetedMaterial;
@@ -58,6 +59,7 @@ internal sealed class SceneRenderer : IDisposable
         var batches = _batcher.Batches;
         _buffers.BeginFrame();
         Rlgl.DisableColorBlend();
+        DrawScenery(view);
         for (var i = 0; i < batches.Count; i++)
         {
             if (!batches[i].Key.IsOpaque)
@@ -78,6 +80,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _buffers.Dispose();
+        FreeBuffers(_scenery.Chunks);
         Raylib.UnloadMaterial(_facetedMaterial);
         Raylib.UnloadMaterial(_smoothMaterial);
     }
@@ -128,6 +131,60 @@ internal sealed class SceneRenderer : IDisposable
 
         _faceted.SetLight(direction, colour, ambient);
         _smooth.SetLight(direction, colour, ambient);
+    }
+
+    /// <summary>The fixed scenery: baked again when it changed, then drawn chunk by chunk where the view reaches.</summary>
+    private void DrawScenery(in SceneView view)
+    {
+        var seen = _batcher.StaticRenderers;
+        if (_scenery.IsStale(seen))
+        {
+            FreeBuffers(_scenery.Bake(seen));
+        }
+
+        var frustum = view.Frustum;
+        foreach (var chunk in _scenery.Chunks)
+        {
+            if (!frustum.Intersects(chunk.Centre, chunk.Radius))
+            {
+                continue;
+            }
+
+            foreach (var batch in chunk.Batches)
+            {
+                if (batch.Buffer == 0)
+                {
+                    batch.Buffer = InstanceBuffers.LoadFixed(batch.Transforms, batch.Count);
+                }
+
+                var shape = batch.Key.Shape;
+                var shader = shape.IsFaceted ? _faceted : _smooth;
+                shader.SetUnlit(batch.Key.Unlit);
+                // fixed scenery is meant to be opaque; a see-through batch still blends, drawn before what lies behind it
+                if (!batch.Key.IsOpaque)
+                {
+                    Rlgl.EnableColorBlend();
+                }
+
+                InstanceBuffers.DrawFrom(batch.Buffer, _meshes.Get(shape), shader.Shader, shader.InstanceLocation, batch.Key.Color.ToRaylib(), batch.Count);
+                Rlgl.DisableColorBlend();
+            }
+        }
+    }
+
+    private static void FreeBuffers(List<Chunk> chunks)
+    {
+        foreach (var chunk in chunks)
+        {
+            foreach (var batch in chunk.Batches)
+            {
+                if (batch.Buffer != 0)
+                {
+                    InstanceBuffers.Unload(batch.Buffer);
+                    batch.Buffer = 0;
+                }
+            }
+        }
     }
 
     private unsafe void DrawBatch(InstanceBatch batch)
