@@ -53,7 +53,7 @@ public class CharacterFrameBenchmark
     private static World BuildLevel(int? playerUnits)
     {
         RandomF.Initialize(11);
-        var level = LevelDataLoader.LoadLevel(GameBoot.FindContentDirectory(), "levels/grand-plains.json");
+        var level = LevelDataLoader.LoadLevel(BenchContent.Directory, "levels/grand-plains.json");
         if (playerUnits is { } units)
         {
             level = level with

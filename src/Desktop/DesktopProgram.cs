@@ -1,4 +1,5 @@
 using Stackfield.Desktop.CommandLine;
+using Stackfield.Desktop.Icon;
 using Stackfield.Desktop.Session;
 using Stackfield.Desktop.Window;
 
@@ -29,6 +30,17 @@ internal static class DesktopProgram
             return ExitCodes.Ok;
         }
 
+        if (options.Version)
+        {
+            output.WriteLine(AppVersion.Title);
+            return ExitCodes.Ok;
+        }
+
+        if (options.IconFile is { } icon)
+        {
+            return WriteIcon(icon, output, errors);
+        }
+
         if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } problem)
         {
             errors.WriteLine(problem);
@@ -52,5 +64,30 @@ internal static class DesktopProgram
 
             return GameWindow.Run(session, options, output, errors);
         }
+    }
+
+    private static int WriteIcon(string path, TextWriter output, TextWriter errors)
+    {
+        try
+        {
+            if (IconImage.Save(path))
+            {
+                output.WriteLine($"Icon saved to {Path.GetFullPath(path)}");
+                return ExitCodes.Ok;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Stackfield: could not write the icon {path}: {e.Message}");
+            return ExitCodes.Failure;
+        }
+        catch (DllNotFoundException e)
+        {
+            errors.WriteLine($"Stackfield: the raylib library that writes PNG files could not be loaded ({e.Message})");
+            return ExitCodes.Failure;
+        }
+
+        errors.WriteLine($"Stackfield: could not write the icon {path}");
+        return ExitCodes.Failure;
     }
 }

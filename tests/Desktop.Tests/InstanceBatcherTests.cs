@@ -31,7 +31,7 @@ public class InstanceBatcherTests
         unit.SharedMaterial = ground;
         var batcher = new InstanceBatcher();
 
-        batcher.Collect(tw.World.Animation.Renderers, View);
+        batcher.Collect(tw.World.Presentation.Renderers, View);
 
         var batches = batcher.Batches.Select(b => (b.Key.Shape.Kind, Colour: b.Key.Color.ToString(), b.Count)).ToList();
         Assert.Equal(new[] { (MeshKind.HexPrism, "#5FB35F", 5), (MeshKind.HexPrism, "#FF0000", 1), (MeshKind.Box, "#5FB35F", 1) }, batches);
@@ -48,7 +48,7 @@ public class InstanceBatcherTests
         var a = Tile(tw.World, field, Vector3.Zero, shared);
         var b = Tile(tw.World, field, Vector3.UnitX, shared);
 
-        new InstanceBatcher().Collect(tw.World.Animation.Renderers, View);
+        new InstanceBatcher().Collect(tw.World.Presentation.Renderers, View);
         shared.Color = Color.Blue;
 
         Assert.Same(shared, a.SharedMaterial);
@@ -73,7 +73,7 @@ public class InstanceBatcherTests
         });
         var batcher = new InstanceBatcher();
 
-        batcher.Collect(tw.World.Animation.Renderers, View);
+        batcher.Collect(tw.World.Presentation.Renderers, View);
 
         var stored = batcher.Batches.Single().Transforms[0];
         var model = Matrix4x4.Transpose(stored); // raylib's layout back to System.Numerics'
@@ -93,7 +93,7 @@ public class InstanceBatcherTests
         sprite.SharedMaterial = new Material("tint", Color.Yellow);
         var batcher = new InstanceBatcher();
 
-        batcher.Collect(tw.World.Animation.Renderers, View);
+        batcher.Collect(tw.World.Presentation.Renderers, View);
 
         var batch = batcher.Batches.Single();
         Assert.True(batch.Key.Unlit);
@@ -112,7 +112,7 @@ public class InstanceBatcherTests
         stone.SharedMaterial = new Material("stone", Color.Gray);
         var batcher = new InstanceBatcher();
 
-        batcher.Collect(tw.World.Animation.Renderers, View);
+        batcher.Collect(tw.World.Presentation.Renderers, View);
 
         Assert.Equal(new[] { MeshKind.Box, MeshKind.Sphere }, batcher.Batches.Select(b => b.Key.Shape.Kind));
     }

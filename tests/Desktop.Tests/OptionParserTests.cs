@@ -71,6 +71,8 @@ public class OptionParserTests
     [InlineData("--size WxH: '1280' is not of the form", "--size", "1280")]
     [InlineData("--size WxH: '10x10' must have sides from 64", "--size", "10x10")]
     [InlineData("--screenshot FILE: 'shot.jpg' must end in .png", "--screenshot", "shot.jpg")]
+    [InlineData("--icon FILE: 'icon.svg' must end in .png", "--icon", "icon.svg")]
+    [InlineData("--version takes no value", "--version=2")]
     [InlineData("--content DIR: 'no-such-folder' is not a folder", "--content", "no-such-folder")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
@@ -123,7 +125,7 @@ public class OptionParserTests
         var code = DesktopProgram.Run(new[] { "--help" }, output, TextWriter.Null);
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--level N", "--seed N", "--headless", "--frames N", "--seconds S", "--stick H,V", "--screenshot FILE", "--size WxH", "--help" })
+        foreach (var option in new[] { "--level N", "--seed N", "--headless", "--frames N", "--seconds S", "--stick H,V", "--screenshot FILE", "--size WxH", "--icon FILE", "--version", "--help" })
         {
             Assert.Contains(option, output.ToString());
         }

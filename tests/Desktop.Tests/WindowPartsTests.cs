@@ -1,40 +1,9 @@
 using Stackfield.Desktop.Window;
-using Stackfield.Engine;
 
 namespace Stackfield.Desktop.Tests;
 
 public class WindowPartsTests
 {
-    [Fact]
-    public void Pausing_stops_time_and_playing_on_brings_back_the_scale_there_was()
-    {
-        var clock = new GameClock { TimeScale = 0.5f };
-        var pause = new PauseState();
-
-        pause.Toggle(clock);
-        Assert.True(pause.IsPaused);
-        Assert.Equal(0f, clock.TimeScale);
-
-        pause.Toggle(clock);
-        Assert.False(pause.IsPaused);
-        Assert.Equal(0.5f, clock.TimeScale);
-    }
-
-    [Fact]
-    public void A_time_scale_set_during_the_pause_waits_for_the_game_to_go_on()
-    {
-        var clock = new GameClock();
-        var pause = new PauseState();
-        pause.Toggle(clock);
-
-        clock.TimeScale = 0.3f;
-        pause.Hold(clock);
-        Assert.Equal(0f, clock.TimeScale);
-
-        pause.Toggle(clock);
-        Assert.Equal(0.3f, clock.TimeScale);
-    }
-
     [Theory]
     [InlineData(0.016f, 0.016f)]
     [InlineData(2.5f, 0.1f)] // a stall

@@ -25,6 +25,12 @@ internal sealed class DesktopOptions
 
     public bool Help { get; set; }
 
+    /// <summary>Write the game's icon to this PNG file and exit, or null.</summary>
+    public string? IconFile { get; set; }
+
+    /// <summary>Print the name and version and exit.</summary>
+    public bool Version { get; set; }
+
     public int? Level { get; set; }
 
     public int? Seed { get; set; }
@@ -40,6 +46,9 @@ internal sealed class DesktopOptions
 
     /// <summary>A joystick value held for the whole run, or null for live input.</summary>
     public Vector2? Stick { get; set; }
+
+    /// <summary>The human character plays itself.</summary>
+    public bool Autopilot { get; set; }
 
     public string? ScreenshotFile { get; set; }
 

@@ -38,6 +38,8 @@ internal static class OptionParser
             (o, v) => ParseSeconds(v, x => o.Seconds = x)),
         new("--stick", "H,V", "hold the joystick at H,V (each from -1 to 1) for the whole run",
             (o, v) => ParseStick(v, x => o.Stick = x)),
+        new("--autopilot", null, "the human character plays itself (expands, fetches its piles, attacks weaker rivals)",
+            (o, _) => Set(() => o.Autopilot = true)),
         new("--screenshot", "FILE", $"draw {DesktopOptions.ScreenshotFrames} frames (or --frames), save a PNG to FILE and exit",
             (o, v) => ParseFile(v, x => o.ScreenshotFile = x)),
         new("--size", "WxH", $"window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight})",
@@ -50,6 +52,10 @@ internal static class OptionParser
             (o, _) => Set(() => o.Uncapped = true)),
         new("--help", null, "show this help and exit",
             (o, _) => Set(() => o.Help = true)),
+        new("--icon", "FILE", $"write the game's icon ({Icon.IconPicture.DefaultSize}x{Icon.IconPicture.DefaultSize} PNG, built in code) to FILE and exit",
+            (o, v) => ParseFile(v, x => o.IconFile = x)),
+        new("--version", null, "print the game's name and version and exit",
+            (o, _) => Set(() => o.Version = true)),
     };
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -139,7 +145,7 @@ internal static class OptionParser
 
     private static string? CheckCombination(DesktopOptions o, HashSet<string> seen)
     {
-        if (o.Help)
+        if (o.Help || o.Version || o.IconFile != null)
         {
             return null;
         }
@@ -167,6 +173,11 @@ internal static class OptionParser
         if (o.Demo != DemoScene.None && o.Level != null)
         {
             return "--level cannot be used with a demo scene";
+        }
+
+        if (o.Demo != DemoScene.None && o.Autopilot)
+        {
+            return "--autopilot cannot be used with a demo scene";
         }
 
         return null;

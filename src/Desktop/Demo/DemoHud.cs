@@ -58,7 +58,7 @@ internal static class DemoHud
             b.Size = new Vector2(260f, 64f);
             b.Label = "Back to the middle";
         });
-        button.Clicked += () => hero.Position = home;
+        button.OnClick.Subscribe(_ => hero.Position = home).AddTo(button);
 
         world.EveryUpdate()
             .Subscribe(distance, (_, slider) => slider.Value = Vector3.Distance(hero.Position, home))

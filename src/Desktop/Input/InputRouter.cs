@@ -1,34 +1,24 @@
 using System.Numerics;
 using Raylib_cs;
-using Stackfield.Desktop.Interface;
 using Stackfield.Engine;
 
 namespace Stackfield.Desktop.Input;
 
 /// <summary>
 /// Feeds the window's input to the engine before each frame: key presses and releases, the joystick value
-/// (on-screen stick under the mouse, direction keys, the first gamepad), and clicks on interface buttons.
-/// A press on a button belongs to the button (it is clicked when released over it); a press anywhere else
-/// starts the on-screen stick.
+/// (on-screen stick under the mouse, direction keys, the first gamepad), and the mouse's presses and releases,
+/// which the engine delivers to the interface's buttons inside the next frame (Enter presses the focused button
+/// the same way). A press on a button belongs to the button; a press anywhere else starts the on-screen stick.
 /// </summary>
 internal sealed class InputRouter
 {
     private readonly FloatingStick _stick = new();
-    private readonly CanvasOrder _order;
     private readonly KeyPresses _keys;
-    private Button? _pressedButton;
 
-    public InputRouter(CanvasOrder order, KeyPresses keys)
-    {
-        _order = order;
-        _keys = keys;
-    }
+    public InputRouter(KeyPresses keys) => _keys = keys;
 
     /// <summary>The button under the mouse in the last update.</summary>
     public Button? Hovered { get; private set; }
-
-    /// <summary>The button being pressed (mouse down on it), if any.</summary>
-    public Button? Pressed => _pressedButton;
 
     /// <summary>Stick radius in pixels for a window of this size (larger windows get a larger stick).</summary>
     public static float StickRadius(Vector2 window) =>
@@ -39,12 +29,13 @@ internal sealed class InputRouter
         FeedKeys(world.Keyboard);
         _stick.Radius = StickRadius(window);
         var mouse = Raylib.GetMousePosition();
-        Hovered = ButtonAt(world, mouse, window);
-        FeedMouse(mouse);
+        var onCanvas = CanvasPoint(world, mouse, window);
+        Hovered = onCanvas is { } at ? UIHitTest.FindButtonAt(world, at.Point, at.Size) : null;
+        FeedMouse(world.UIInput, mouse, onCanvas);
 
         if (_keys.Pressed(KeyboardKey.Enter) || _keys.Pressed(KeyboardKey.KpEnter))
         {
-            _order.FocusedButton(world)?.Click();
+            world.UIInput.Submit();
         }
 
         var keys = StickMix.FromKeys(
@@ -79,15 +70,16 @@ internal sealed class InputRouter
         }
     }
 
-    private void FeedMouse(Vector2 mouse)
+    private void FeedMouse(UIInput clicks, Vector2 mouse, (Vector2 Point, Vector2 Size)? onCanvas)
     {
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
-            if (Hovered != null)
+            if (onCanvas is { } at)
             {
-                _pressedButton = Hovered;
+                clicks.Press(at.Point, at.Size);
             }
-            else
+
+            if (Hovered == null)
             {
                 _stick.Press(mouse);
             }
@@ -99,25 +91,25 @@ internal sealed class InputRouter
 
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
-            if (_pressedButton != null && _pressedButton == Hovered)
+            if (onCanvas is { } at)
             {
-                _pressedButton.Click();
+                clicks.Release(at.Point, at.Size);
             }
 
-            _pressedButton = null;
             _stick.Release();
         }
     }
 
-    private static Button? ButtonAt(World world, Vector2 mouse, Vector2 window)
+    /// <summary>The mouse in canvas units and the canvas size, mapped as the interface is drawn; null without a canvas.</summary>
+    private static (Vector2 Point, Vector2 Size)? CanvasPoint(World world, Vector2 mouse, Vector2 window)
     {
-        var canvases = world.Animation.Canvases;
+        var canvases = world.Presentation.Canvases;
         if (canvases.Count == 0)
         {
             return null;
         }
 
         var canvas = canvases[0];
-        return UIHitTest.FindButtonAt(world, canvas.WindowToCanvas(mouse, window), canvas.SizeFor(window));
+        return (canvas.WindowToCanvas(mouse, window), canvas.SizeFor(window));
     }
 }

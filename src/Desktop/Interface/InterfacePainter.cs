@@ -16,11 +16,9 @@ internal sealed class InterfacePainter
     private readonly CanvasOrder _order = new();
     private readonly List<UIElement> _elements = new();
 
-    public CanvasOrder Order => _order;
-
     public void Draw(World world, Vector2 window, TextPainter text, Button? hovered, Button? pressed)
     {
-        var focused = _order.FocusedButton(world);
+        var focused = UIHitTest.FocusedButton(world);
         foreach (var canvas in _order.Sorted(world))
         {
             var scale = canvas.ScaleFor(window);

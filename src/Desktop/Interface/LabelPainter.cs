@@ -11,7 +11,7 @@ internal static class LabelPainter
 
     public static void Draw(World world, in SceneView view, TextPainter text)
     {
-        foreach (var label in world.Animation.Labels)
+        foreach (var label in world.Presentation.Labels)
         {
             if (label.Text.Length == 0 || !view.WorldToScreen(label.WorldPosition, out var pixel, out var depth))
             {

@@ -17,12 +17,12 @@ internal static class EffectRenderer
     {
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        foreach (var system in world.Animation.Particles)
+        foreach (var system in world.Presentation.Particles)
         {
             DrawParticles(system.Particles, view);
         }
 
-        foreach (var trail in world.Animation.Trails)
+        foreach (var trail in world.Presentation.Trails)
         {
             DrawTrail(trail, view);
         }

@@ -43,18 +43,18 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The view of this frame: the main camera's, or an isometric view of the whole scene without one.</summary>
     public static SceneView ViewFor(World world, Vector2 viewport)
     {
-        var pose = world.Animation.MainCamera is { } camera
+        var pose = world.Presentation.MainCamera is { } camera
             ? ViewPose.FromCamera(camera)
-            : ViewPose.Isometric(InstanceBatcher.Measure(world.Animation.Renderers), viewport.X / MathF.Max(viewport.Y, 1f));
+            : ViewPose.Isometric(InstanceBatcher.Measure(world.Presentation.Renderers), viewport.X / MathF.Max(viewport.Y, 1f));
         return new SceneView(pose, viewport);
     }
 
     public void Draw(World world, in SceneView view)
     {
         DrawSky(view);
-        _batcher.Collect(world.Animation.Renderers, view);
+        _batcher.Collect(world.Presentation.Renderers, view);
         Begin3D(view);
-        ApplyLight(world.Animation.MainLight);
+        ApplyLight(world.Presentation.MainLight);
         // opaque batches come first and need no blending, which spares reading back every pixel they cover
         var batches = _batcher.Batches;
         _buffers.BeginFrame();

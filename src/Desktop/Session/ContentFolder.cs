@@ -1,26 +1,33 @@
+using Game.Authoring;
 using Game.Boot;
 
 namespace Stackfield.Desktop.Session;
 
-/// <summary>Where the program's content (levels, fonts) is.</summary>
-internal static class ContentFolder
+/// <summary>
+/// Where the program's content (levels, fonts) is: the <c>content</c> folder beside the program, which the build
+/// copies there and every archive carries. Never looked for through the working folder, so the game starts the
+/// same from any folder and from a desktop launcher. The desktop program's content locator.
+/// </summary>
+internal sealed class ContentFolder : IContentLocator
 {
     public const string FontFile = "fonts/DejaVuSans-Bold.ttf";
 
-    /// <summary>
-    /// The game's content folder, else the copy that the build puts beside the program (which holds at
-    /// least the font), else null.
-    /// </summary>
-    public static string? Locate()
+    public static readonly ContentFolder Program = new();
+
+    /// <summary>The folder that is looked for: <c>content</c> beside the program.</summary>
+    public static string Expected => In(AppContext.BaseDirectory);
+
+    public string? FindContentDirectory() => Locate();
+
+    /// <summary>The program's content folder, or null when it is missing or has no game file.</summary>
+    public static string? Locate() => Find(AppContext.BaseDirectory);
+
+    /// <summary>The content folder beside a program in <paramref name="programFolder"/>, or null.</summary>
+    internal static string? Find(string programFolder)
     {
-        try
-        {
-            return GameBoot.FindContentDirectory();
-        }
-        catch (DirectoryNotFoundException)
-        {
-            var beside = Path.Combine(AppContext.BaseDirectory, "content");
-            return Directory.Exists(beside) ? beside : null;
-        }
+        var folder = In(programFolder);
+        return File.Exists(Path.Combine(folder, LevelDataLoader.GameFileName)) ? folder : null;
     }
+
+    private static string In(string programFolder) => Path.Combine(Path.GetFullPath(programFolder), "content");
 }

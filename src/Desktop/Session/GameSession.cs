@@ -44,31 +44,33 @@ internal sealed class GameSession : IDisposable
     /// Makes the world and installs the game; fails with the exit code and reason when the content is
     /// missing or the options ask for something the build does not have (such as a level past the last).
     /// </summary>
-    public static SessionStart Start(DesktopOptions options, TextWriter errors, string? preferenceFile = null)
+    /// <param name="content">Finds the content when the options name none; the program's own locator by default.</param>
+    public static SessionStart Start(DesktopOptions options, TextWriter errors, string? preferenceFile = null, IContentLocator? content = null)
     {
         var seed = options.Seed ?? Environment.TickCount;
         RandomF.Initialize(seed);
 
-        var content = options.ContentFolder ?? ContentFolder.Locate();
+        var folder = options.ContentFolder ?? (content ?? ContentFolder.Program).FindContentDirectory();
         var preferences = preferenceFile ?? PreferencesFor(options.ContentFolder, PreferenceStore.DefaultFile(AppFolderName));
         var world = new World(new WorldOptions { PreferenceFile = preferences });
-        var session = new GameSession(world, seed, content, errors);
+        var session = new GameSession(world, seed, folder, errors);
         if (options.Demo != DemoScene.None)
         {
             DemoField.Install(world, options.Demo);
             return new SessionStart(session, ExitCodes.Ok, null);
         }
 
-        if (content == null)
+        if (folder == null)
         {
             session.Dispose();
-            return new SessionStart(null, ExitCodes.Failure, "the game's content folder (content/ with game.json) was not found beside the program or above the working folder");
+            var where = content == null ? $" beside the program (looked for {ContentFolder.Expected})" : "";
+            return new SessionStart(null, ExitCodes.Failure, $"the game's content folder (content/ with game.json) was not found{where}");
         }
 
         GameContent game;
         try
         {
-            game = GameContent.Load(content);
+            game = GameContent.Load(folder);
         }
         catch (LevelDataException broken)
         {
@@ -85,7 +87,9 @@ internal sealed class GameSession : IDisposable
         GameBoot.Install(world, game, new GameBootOptions
         {
             FirstLevel = options.Level,
-            AnalyticsFolder = Path.GetDirectoryName(preferences),
+            Autopilot = options.Autopilot,
+            AnalyticsLog = Path.GetDirectoryName(preferences) is { Length: > 0 } data ? new AnalyticsFile(data) : null,
+            Version = AppVersion.Number,
         });
         return new SessionStart(session, ExitCodes.Ok, null);
     }

@@ -20,6 +20,9 @@ internal static class HeadlessRun
             session.World.Step(FrameTime);
         }
 
-        output.WriteLine(GameStatus.Summarize(session.World));
+        output.WriteLine(StatusLine(session.World));
     }
+
+    /// <summary>The game's status line, led by the version that played it.</summary>
+    public static string StatusLine(Stackfield.Engine.World world) => $"version={AppVersion.Number} {GameStatus.Summarize(world)}";
 }

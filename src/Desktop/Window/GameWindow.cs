@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Boot;
 using Raylib_cs;
 using Stackfield.Desktop.CommandLine;
+using Stackfield.Desktop.Icon;
 using Stackfield.Desktop.Input;
 using Stackfield.Desktop.Interface;
 using Stackfield.Desktop.Rendering;
@@ -25,7 +26,6 @@ internal sealed class GameWindow : IDisposable
     private readonly InterfacePainter _interface = new();
     private readonly KeyPresses _keys = new();
     private readonly InputRouter _input;
-    private readonly PauseState _pause = new();
     private readonly FrameClock _clock = new();
     private readonly FrameRateMeter _meter = new();
 
@@ -40,7 +40,7 @@ internal sealed class GameWindow : IDisposable
         var programContent = ContentFolder.Locate();
         var font = programContent == null ? null : Path.Combine(programContent, ContentFolder.FontFile);
         _text = TextPainter.Load(font, errors);
-        _input = new InputRouter(_interface.Order, _keys);
+        _input = new InputRouter(_keys);
     }
 
     /// <summary>Opens the window and runs until it is closed (or the asked frames or seconds are done). Returns the exit code.</summary>
@@ -56,7 +56,7 @@ internal sealed class GameWindow : IDisposable
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(options.Width, options.Height, "Stackfield");
+            Raylib.InitWindow(options.Width, options.Height, AppVersion.Title);
         }
         catch (DllNotFoundException e)
         {
@@ -97,6 +97,7 @@ internal sealed class GameWindow : IDisposable
     private int Loop()
     {
         Raylib.SetExitKey(KeyboardKey.Null);
+        IconImage.SetOnWindow();
         Raylib.SetWindowMinSize(320, 180);
         ApplyFrameCap();
         _output.WriteLine($"Stackfield: seed {_session.Seed} (--seed {_session.Seed} plays this run again)");
@@ -111,7 +112,6 @@ internal sealed class GameWindow : IDisposable
             var dt = shotFrames > 0 ? 1f / 60f : _clock.Tick();
             _keys.Collect();
             HandleWindowKeys(out var takeScreenshot);
-            _pause.Hold(world.Time);
             var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _input.Update(world, window, _options.Stick);
             world.Step(dt);
@@ -141,7 +141,7 @@ internal sealed class GameWindow : IDisposable
             }
         }
 
-        _output.WriteLine(GameStatus.Summarize(world));
+        _output.WriteLine(HeadlessRun.StatusLine(world));
         _output.WriteLine(_meter.Report());
         return exitCode;
     }
@@ -152,9 +152,9 @@ internal sealed class GameWindow : IDisposable
         var view = SceneRenderer.ViewFor(world, window);
         _scene.Draw(world, view);
         LabelPainter.Draw(world, view, _text);
-        _interface.Draw(world, window, _text, _input.Hovered, _input.Pressed);
+        _interface.Draw(world, window, _text, _input.Hovered, world.UIInput.PressedButton);
         Overlays.DrawStick(world.Joystick, InputRouter.StickRadius(window));
-        if (_pause.IsPaused)
+        if (world.Paused)
         {
             Overlays.DrawPause(window, _text);
         }
@@ -180,7 +180,7 @@ internal sealed class GameWindow : IDisposable
     {
         if (_keys.Pressed(KeyboardKey.Escape) || _keys.Pressed(KeyboardKey.P))
         {
-            _pause.Toggle(_session.World.Time);
+            _session.World.Paused = !_session.World.Paused;
         }
 
         if (_keys.Pressed(KeyboardKey.F11))

@@ -69,6 +69,13 @@ public abstract class Component
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
 
+    /// <summary>A part on this object that must be there (see <see cref="GameObject.RequireComponent{T}"/>).</summary>
+    public T RequireComponent<T>() where T : class => GameObject.RequireComponent<T>();
+
+    public T RequireComponentInParent<T>(bool includeInactive = false) where T : class => GameObject.RequireComponentInParent<T>(includeInactive);
+
+    public T RequireComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.RequireComponentInChildren<T>(includeInactive);
+
     protected virtual void Awake()
     {
     }

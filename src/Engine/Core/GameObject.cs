@@ -219,8 +219,18 @@ public sealed class GameObject
         return component != null;
     }
 
+    /// <summary>
+    /// The one way to look up a part that must be there: the component, or an <see cref="InvalidOperationException"/>
+    /// that names the object and the missing type. The <c>Require…</c> lookups below read the same.
+    /// </summary>
     public T RequireComponent<T>() where T : class =>
         GetComponent<T>() ?? throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name}.");
+
+    public T RequireComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        GetComponentInChildren<T>(includeInactive) ?? throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name} on it or below it.");
+
+    public T RequireComponentInParent<T>(bool includeInactive = false) where T : class =>
+        GetComponentInParent<T>(includeInactive) ?? throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name} on it or above it.");
 
     public List<T> GetComponents<T>(List<T>? results = null) where T : class
     {
@@ -406,7 +416,7 @@ public sealed class GameObject
             DestroySelfAndChildren(children[i].GameObject);
         }
 
-        obj.World.Unregister(obj);
+        obj.World.NoteDestroyed();
     }
 
     internal void DestroyComponent(Component component)

@@ -32,8 +32,9 @@ public sealed class World : IDisposable
         Broker = new MessageBroker();
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
-        Animation = new AnimationSystem(this);
+        Presentation = new PresentationRegistry(this);
         Keyboard = new Keyboard();
+        UIInput = new UIInput(this);
         Joystick = new Joystick();
         Haptics = new Haptics();
         Shaders = new ShaderGlobals();
@@ -70,9 +71,16 @@ public sealed class World : IDisposable
 
     public PhysicsWorld Physics { get; }
 
-    public AnimationSystem Animation { get; }
+    /// <summary>What the window draws: renderers, cameras, lights, canvases, labels, particles, trails, animators.</summary>
+    public PresentationRegistry Presentation { get; }
+
+    /// <summary>The registry's former name, kept only until branches written against it have merged; use <see cref="Presentation"/>.</summary>
+    public PresentationRegistry Animation => Presentation;
 
     public Keyboard Keyboard { get; }
+
+    /// <summary>Clicks on the interface, fed between frames and delivered to the buttons in the input phase.</summary>
+    public UIInput UIInput { get; }
 
     public Joystick Joystick { get; }
 
@@ -87,8 +95,19 @@ public sealed class World : IDisposable
     public bool IsDisposed { get; private set; }
 
     /// <summary>
-    /// Steps one frame: input, fixed steps (physics and contacts), starts, update tick, resumption of waits,
-    /// tweens, animation, late-update tick, then scene loads. The window draws after this returns.
+    /// Stops the game without touching its time scale. A paused frame still takes input (keys, and clicks delivered
+    /// to the buttons, so a pause menu works), plays the tweens that ignore the time scale (<c>SetUpdate(true)</c>,
+    /// as screen animations do) and carries out scene loads, but game time stands still (the frame count too;
+    /// unscaled time goes on) and no fixed step, start, update, wait, other tween, animation or late update runs, so
+    /// everything resumes where it was when <see cref="Paused"/> is cleared. It may be set at any time; it takes
+    /// effect from the next frame.
+    /// </summary>
+    public bool Paused { get; set; }
+
+    /// <summary>
+    /// Steps one frame: input (keys, then clicks on the interface), fixed steps (physics and contacts), starts,
+    /// update tick, resumption of waits, tweens, animation, late-update tick, then scene loads. A paused frame
+    /// (see <see cref="Paused"/>) runs only input, unscaled tweens and scene loads. The window draws after this returns.
     /// </summary>
     public void Step(float unscaledDeltaTime)
     {
@@ -108,8 +127,19 @@ public sealed class World : IDisposable
         SynchronizationContext.SetSynchronizationContext(Tasks.Context);
         try
         {
-            Time.Advance(unscaledDeltaTime);
+            var paused = Paused;
+            Time.Advance(unscaledDeltaTime, paused);
             Keyboard.BeginFrame();
+            UIInput.Deliver();
+            if (paused)
+            {
+                Tweens.Update(0f, Time.UnscaledDeltaTime, unscaledOnly: true);
+                Tasks.DrainPosted();
+                Scenes.EndOfFrame();
+                CompactObjects();
+                return;
+            }
+
             RunFixedSteps();
             RunStarts();
             UpdateTick.Run();
@@ -117,7 +147,7 @@ public sealed class World : IDisposable
             GameTime.Fire();
             Tasks.DrainPosted();
             Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
-            Animation.Advance(Time.DeltaTime);
+            Presentation.Advance(Time.DeltaTime);
             LateUpdateTick.Run();
             Tasks.DrainPosted();
             Scenes.EndOfFrame();
@@ -264,7 +294,8 @@ public sealed class World : IDisposable
         return _nextId++;
     }
 
-    internal void Unregister(GameObject obj) => _destroyedSinceCompaction++;
+    /// <summary>Counts a destroyed object; the list drops destroyed objects in bulk at the end of a frame.</summary>
+    internal void NoteDestroyed() => _destroyedSinceCompaction++;
 
     private void CompactObjects()
     {
@@ -310,6 +341,10 @@ public sealed class World : IDisposable
 
         return null;
     }
+
+    /// <summary>The first component of type T that the scene must have, or an error naming the missing type.</summary>
+    public T RequireObjectOfType<T>(bool includeInactive = false) where T : class =>
+        FindObjectOfType<T>(includeInactive) ?? throw new InvalidOperationException($"The scene has no {typeof(T).Name}.");
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false, List<T>? results = null) where T : class
     {

@@ -21,10 +21,10 @@ public sealed class Animator : Component, IRegistered
 
     RegistrySlot IRegistered.Slot { get; } = new();
 
-    /// <summary>Raised with the event's name each time the clip time passes one of the clip's events.</summary>
-    public event Action<string>? EventFired;
-
-    /// <summary>The clip events as a stream (same moments as <see cref="EventFired"/>).</summary>
+    /// <summary>
+    /// The clip events by name, each time the clip time passes one of the clip's events. An exception in a subscriber
+    /// is logged; the other subscribers still hear the event.
+    /// </summary>
     public Observable<string> Events => _events ??= new Subject<string>();
 
     public IReadOnlyList<AnimatorParameter> Parameters => _parameters;
@@ -182,9 +182,9 @@ public sealed class Animator : Component, IRegistered
         _playCount++;
     }
 
-    protected override void OnEnable() => World.Animation.Animators.Add(this);
+    protected override void OnEnable() => World.Presentation.Animators.Add(this);
 
-    protected override void OnDisable() => World.Animation.Animators.Remove(this);
+    protected override void OnDisable() => World.Presentation.Animators.Remove(this);
 
     protected override void OnDestroy() => _events?.Dispose();
 
@@ -259,22 +259,7 @@ public sealed class Animator : Component, IRegistered
         return true;
     }
 
-    private void Raise(string name)
-    {
-        foreach (var handler in Delegate.EnumerateInvocationList(EventFired))
-        {
-            try
-            {
-                handler(name);
-            }
-            catch (Exception e)
-            {
-                World.Log.LogException(e);
-            }
-        }
-
-        _events?.OnNext(name);
-    }
+    private void Raise(string name) => _events?.OnNext(name);
 
     private ParameterValue? Find(string name, AnimatorParameterType type)
     {

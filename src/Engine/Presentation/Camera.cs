@@ -19,10 +19,10 @@ public sealed class Camera : Component, IRegistered
 
     public Color Background { get; set; } = new(0.45f, 0.7f, 0.9f);
 
-    /// <summary>The camera the window draws the scene with (see <see cref="AnimationSystem.MainCamera"/>).</summary>
+    /// <summary>The camera the window draws the scene with (see <see cref="PresentationRegistry.MainCamera"/>).</summary>
     public bool IsMain { get; set; }
 
-    protected override void OnEnable() => World.Animation.Cameras.Add(this);
+    protected override void OnEnable() => World.Presentation.Cameras.Add(this);
 
-    protected override void OnDisable() => World.Animation.Cameras.Remove(this);
+    protected override void OnDisable() => World.Presentation.Cameras.Remove(this);
 }

@@ -83,7 +83,7 @@ public sealed class CameraRig : Component
     private VirtualCamera? UpdateCameras(long frame, float dt)
     {
         VirtualCamera? best = null;
-        foreach (var vcam in World.Animation.VirtualCameras)
+        foreach (var vcam in World.Presentation.VirtualCameras)
         {
             vcam.UpdateState(frame, dt);
             if (best == null || vcam.Priority > best.Priority ||

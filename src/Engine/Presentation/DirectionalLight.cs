@@ -16,7 +16,7 @@ public sealed class DirectionalLight : Component, IRegistered
     /// <summary>The direction the light travels in (the transform's forward axis).</summary>
     public Vector3 Direction => Transform.Forward;
 
-    protected override void OnEnable() => World.Animation.Lights.Add(this);
+    protected override void OnEnable() => World.Presentation.Lights.Add(this);
 
-    protected override void OnDisable() => World.Animation.Lights.Remove(this);
+    protected override void OnDisable() => World.Presentation.Lights.Remove(this);
 }

@@ -138,7 +138,7 @@ public sealed class ParticleSystem : Component, IRegistered
 
     protected override void OnEnable()
     {
-        World.Animation.Particles.Add(this);
+        World.Presentation.Particles.Add(this);
         if (PlayOnAwake && IsStarted)
         {
             Play();
@@ -156,7 +156,7 @@ public sealed class ParticleSystem : Component, IRegistered
     protected override void OnDisable()
     {
         Stop(clear: true);
-        World.Animation.Particles.Remove(this);
+        World.Presentation.Particles.Remove(this);
     }
 
     internal void Advance(float deltaTime)

@@ -105,9 +105,9 @@ public class Renderer : Component, IRegistered
         }
     }
 
-    protected override void OnEnable() => World.Animation.Renderers.Add(this);
+    protected override void OnEnable() => World.Presentation.Renderers.Add(this);
 
-    protected override void OnDisable() => World.Animation.Renderers.Remove(this);
+    protected override void OnDisable() => World.Presentation.Renderers.Remove(this);
 
     private void SetFirst(Material value)
     {

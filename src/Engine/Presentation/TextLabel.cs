@@ -23,7 +23,7 @@ public sealed class TextLabel : Component, IRegistered
     /// <summary>Where the centre of the text is drawn.</summary>
     public Vector3 WorldPosition => Transform.Position + Offset;
 
-    protected override void OnEnable() => World.Animation.Labels.Add(this);
+    protected override void OnEnable() => World.Presentation.Labels.Add(this);
 
-    protected override void OnDisable() => World.Animation.Labels.Remove(this);
+    protected override void OnDisable() => World.Presentation.Labels.Remove(this);
 }

@@ -72,10 +72,10 @@ public sealed class TrailRenderer : Component, IRegistered
     protected override void OnEnable()
     {
         Clear();
-        World.Animation.Trails.Add(this);
+        World.Presentation.Trails.Add(this);
     }
 
-    protected override void OnDisable() => World.Animation.Trails.Remove(this);
+    protected override void OnDisable() => World.Presentation.Trails.Remove(this);
 
     internal void Advance(float deltaTime)
     {

@@ -46,14 +46,14 @@ public sealed class VirtualCamera : Component, IRegistered
 
     protected override void OnEnable()
     {
-        EnabledOrder = World.Animation.NextOrder();
+        EnabledOrder = World.Presentation.NextOrder();
         _snapNext = true;
         _updatedFrame = -1;
         State = new CameraPose(DesiredPosition, Transform.Rotation, FieldOfView);
-        World.Animation.VirtualCameras.Add(this);
+        World.Presentation.VirtualCameras.Add(this);
     }
 
-    protected override void OnDisable() => World.Animation.VirtualCameras.Remove(this);
+    protected override void OnDisable() => World.Presentation.VirtualCameras.Remove(this);
 
     /// <summary>Moves the state on by <paramref name="deltaTime"/>; runs once per frame however many rigs ask.</summary>
     internal void UpdateState(long frame, float deltaTime)

@@ -1,6 +1,10 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
+// Named exception to the ban on File and Directory: the preference store is the engine's one file, written
+// atomically with a backup here, so that every host keeps progress the same way.
+#pragma warning disable RS0030
+
 namespace Stackfield.Engine;
 
 /// <summary>

@@ -1,3 +1,6 @@
+// Named exception to the ban on File and Directory: the preference store reads back its own file (see PreferenceFile).
+#pragma warning disable RS0030
+
 namespace Stackfield.Engine;
 
 /// <summary>

@@ -27,7 +27,7 @@ public sealed class GameClock
     /// <summary>Length of one fixed step in game time, in seconds.</summary>
     public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
 
-    /// <summary>Frames stepped so far; the first frame is 1.</summary>
+    /// <summary>Frames played so far (paused frames do not count); the first frame is 1.</summary>
     public long FrameCount { get; private set; }
 
     /// <summary>0 stops game time, 1 is normal speed. Negative values are treated as 0.</summary>
@@ -37,11 +37,21 @@ public sealed class GameClock
         set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
-    internal void Advance(float unscaledDeltaTime)
+    /// <summary>Frames stepped while the world was paused; they do not count in <see cref="FrameCount"/>.</summary>
+    public long PausedFrameCount { get; private set; }
+
+    internal void Advance(float unscaledDeltaTime, bool paused = false)
     {
         UnscaledDeltaTime = unscaledDeltaTime;
-        DeltaTime = unscaledDeltaTime * _timeScale;
         UnscaledTime += unscaledDeltaTime;
+        if (paused)
+        {
+            DeltaTime = 0f;
+            PausedFrameCount++;
+            return;
+        }
+
+        DeltaTime = unscaledDeltaTime * _timeScale;
         Time += DeltaTime;
         FrameCount++;
     }

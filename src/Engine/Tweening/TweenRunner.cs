@@ -133,7 +133,8 @@ public sealed class TweenRunner
         return tween;
     }
 
-    internal void Update(float deltaTime, float unscaledDeltaTime)
+    /// <summary>Advances the live tweens; with <paramref name="unscaledOnly"/> (a paused frame) only those that ignore the time scale.</summary>
+    internal void Update(float deltaTime, float unscaledDeltaTime, bool unscaledOnly = false)
     {
         // tweens added from here on (by callbacks) wait for the next frame
         var count = _tweens.Count;
@@ -148,6 +149,11 @@ public sealed class TweenRunner
             if (tween.IsTargetDestroyed)
             {
                 tween.KillCore();
+                continue;
+            }
+
+            if (unscaledOnly && !tween.IgnoreTimeScale)
+            {
                 continue;
             }
 

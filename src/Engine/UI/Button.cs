@@ -3,9 +3,9 @@ using R3;
 namespace Stackfield.Engine;
 
 /// <summary>
-/// A clickable rectangle with a label. <see cref="Click"/> (called by the window when the mouse is released
-/// over it, or by tests) raises <see cref="Clicked"/> and <see cref="OnClick"/> unless the button is not
-/// interactable or not visible. An exception in a handler is logged; the other handlers still run.
+/// A clickable rectangle with a label. <see cref="Click"/> (called in the input phase of the frame for the clicks
+/// that <see cref="UIInput"/> delivers, or by tests) raises <see cref="OnClick"/> unless the button is not
+/// interactable or not visible. An exception in a subscriber is logged; the other subscribers still hear the click.
 /// </summary>
 public sealed class Button : UIElement
 {
@@ -21,8 +21,6 @@ public sealed class Button : UIElement
 
     public Color Color { get; set; } = new(0.2f, 0.45f, 0.85f);
 
-    public event Action? Clicked;
-
     public Observable<Unit> OnClick => _onClick ??= new Subject<Unit>();
 
     /// <summary>Presses the button: nothing happens when it is not interactable or not visible.</summary>
@@ -31,18 +29,6 @@ public sealed class Button : UIElement
         if (!Interactable || IsDestroyed || !Visible)
         {
             return;
-        }
-
-        foreach (var handler in Delegate.EnumerateInvocationList(Clicked))
-        {
-            try
-            {
-                handler();
-            }
-            catch (Exception e)
-            {
-                World.Log.LogException(e);
-            }
         }
 
         _onClick?.OnNext(Unit.Default);

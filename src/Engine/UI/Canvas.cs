@@ -66,9 +66,9 @@ public sealed class Canvas : Component, IRegistered
         Collect(Transform, results, 0);
     }
 
-    protected override void OnEnable() => World.Animation.Canvases.Add(this);
+    protected override void OnEnable() => World.Presentation.Canvases.Add(this);
 
-    protected override void OnDisable() => World.Animation.Canvases.Remove(this);
+    protected override void OnDisable() => World.Presentation.Canvases.Remove(this);
 
     private void Collect(Transform parent, List<UIElement> results, int depth)
     {

@@ -12,10 +12,10 @@ public static class UIHitTest
     /// </summary>
     public static Button? FindButtonAt(World world, Vector2 point, Vector2 canvasSize)
     {
-        var scratch = world.Animation.HitTestScratch;
+        var scratch = world.Presentation.HitTestScratch;
         Button? best = null;
         var bestSortOrder = int.MinValue;
-        foreach (var canvas in world.Animation.Canvases)
+        foreach (var canvas in world.Presentation.Canvases)
         {
             if (best != null && canvas.SortOrder < bestSortOrder)
             {
@@ -26,6 +26,38 @@ public static class UIHitTest
             for (var i = scratch.Count - 1; i >= 0; i--)
             {
                 if (scratch[i] is Button { Interactable: true } button && button.ComputeRect(canvasSize).Contains(point))
+                {
+                    best = button;
+                    bestSortOrder = canvas.SortOrder;
+                    break;
+                }
+            }
+        }
+
+        scratch.Clear();
+        return best;
+    }
+
+    /// <summary>
+    /// The button Enter presses: the first visible, interactable button in drawing order (canvases by ascending
+    /// sort order, ties in creation order; within a canvas the element drawn first), or null.
+    /// </summary>
+    public static Button? FocusedButton(World world)
+    {
+        var scratch = world.Presentation.HitTestScratch;
+        Button? best = null;
+        var bestSortOrder = int.MaxValue;
+        foreach (var canvas in world.Presentation.Canvases)
+        {
+            if (best != null && canvas.SortOrder >= bestSortOrder)
+            {
+                continue;
+            }
+
+            canvas.CollectElements(scratch);
+            for (var i = 0; i < scratch.Count; i++)
+            {
+                if (scratch[i] is Button { Interactable: true } button)
                 {
                     best = button;
                     bestSortOrder = canvas.SortOrder;

@@ -17,6 +17,11 @@ public static class GameBoot
     public static GameContent Install(World world, string contentDirectory, GameBootOptions? options = null) =>
         Install(world, GameContent.Load(contentDirectory), options);
 
+    /// <summary>Reads and checks the content the host's locator finds, then installs it as above.</summary>
+    /// <exception cref="DirectoryNotFoundException">The locator found no content folder.</exception>
+    public static GameContent Install(World world, IContentLocator content, GameBootOptions? options = null) =>
+        Install(world, content.FindContentDirectory() ?? throw new DirectoryNotFoundException($"The host found no content folder (one with {LevelDataLoader.GameFileName})."), options);
+
     /// <summary>Installs content that was read and checked before.</summary>
     public static GameContent Install(World world, GameContent content, GameBootOptions? options = null)
     {
@@ -28,7 +33,7 @@ public static class GameBoot
 
         // a new run of the game: its progress starts over (and is read from the store) and analytics go to this world
         LevelService.ResetProgress();
-        AnalyticsSink.Configure(world.Log, options.AnalyticsFolder);
+        AnalyticsSink.Configure(world.Log, options.AnalyticsLog, options.Version);
 
         var globalSettings = new GlobalSettings { LevelLoopFirstIndex = content.Game.GlobalSettings.LevelLoopFirstIndex };
         var serviceObject = LevelFlowObjects.ServiceObjectTemplate(new SettingsContainer
@@ -44,7 +49,7 @@ public static class GameBoot
             var level = content.Levels[i];
             scenes.Add(new SceneDefinition(level.Name, (w, _) =>
             {
-                LevelSceneBuilder.Build(w, level);
+                LevelSceneBuilder.Build(w, level, options.Autopilot);
                 LevelFlowObjects.BuildLevelScene(w, serviceObject, globalSettings);
             }));
         }
@@ -52,32 +57,6 @@ public static class GameBoot
         world.Scenes.SetBuildScenes(scenes);
         world.Scenes.LoadScene(0);
         return content;
-    }
-
-    /// <summary>
-    /// Finds the content folder: the one given, else <c>content/</c> beside the program or in a parent folder
-    /// of the program or of the working directory.
-    /// </summary>
-    public static string FindContentDirectory(string? given = null)
-    {
-        if (given != null)
-        {
-            return Directory.Exists(given) ? Path.GetFullPath(given) : throw new DirectoryNotFoundException($"Content folder '{given}' does not exist.");
-        }
-
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-        {
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, LevelDataLoader.GameFileName)))
-                {
-                    return candidate;
-                }
-            }
-        }
-
-        throw new DirectoryNotFoundException($"Could not find the game's content folder (content/{LevelDataLoader.GameFileName}).");
     }
 }
 
@@ -91,10 +70,16 @@ public sealed class GameBootOptions
     public int? FirstLevel { get; init; }
 
     /// <summary>
-    /// Folder of the local analytics log (one JSON line per event); null writes none. A window passes the folder of
-    /// its preference file: <c>Path.GetDirectoryName(PreferenceStore.DefaultFile(app))</c>.
+    /// Where the local analytics services keep one JSON line per event besides the debug log; null keeps none. The
+    /// desktop program passes a file in the folder of its preference file.
     /// </summary>
-    public string? AnalyticsFolder { get; init; }
+    public IAnalyticsLog? AnalyticsLog { get; init; }
+
+    /// <summary>The host's version, carried by every analytics report; null leaves it out.</summary>
+    public string? Version { get; init; }
+
+    /// <summary>The human character plays itself (a host's <c>--autopilot</c>); the rivals play as always.</summary>
+    public bool Autopilot { get; init; }
 }
 
 /// <summary>The game's content, read and checked: the scene list and every level.</summary>

@@ -20,8 +20,7 @@ public sealed class FieldBasePlate : Component
 
     protected override void Start()
     {
-        var surroundings = GetComponent<SurroundingsInitializer>()
-            ?? throw new InvalidOperationException($"'{Name}' has no SurroundingsInitializer to take the field from.");
+        var surroundings = RequireComponent<SurroundingsInitializer>();
         var field = surroundings.GroundBitsSpawner
             ?? throw new InvalidOperationException($"The field of '{Name}' was not built before its base plate.");
         var tile = GetComponent<GroundSettings>()?.GroundPrefab?.RendererBounds

@@ -92,6 +92,15 @@ public sealed class GroundBit
 
     public bool IsVisitedByPathfinder { get; set; }
 
+    /// <summary>The path search that last touched the bit; its path marks count only for that search.</summary>
+    internal long PathSearchStamp { get; set; }
+
+    /// <summary>Waiting in the queue of the path search named by <see cref="PathSearchStamp"/>.</summary>
+    internal bool IsQueuedByPathfinder { get; set; }
+
+    /// <summary>The tile carries a text label for debugging.</summary>
+    internal bool HasDebugLabel => _textLabel != null;
+
     public bool IsShown => GameObject.ActiveSelf;
 
     /// <summary>Stores each list only if the bit has none yet.</summary>

@@ -1,3 +1,5 @@
+using Game.Boot;
+using Game.Enemies.AI;
 using Game.Ground;
 using Game.Level.Events;
 using Game.Player;
@@ -25,9 +27,6 @@ public sealed class LevelInitializer : Component
     public LevelEvents? LevelEvents => _levelEvents;
     private ScreenService? _screenService;
     private readonly List<IDisposable> _collectablesSpawners = new();
-
-    /// <summary>The fight settings found among the level object's children (read by the character assembly).</summary>
-    public PlayerToPlayerFightSettings? FightSettings => _fightSettings;
 
     protected override void Awake()
     {
@@ -121,11 +120,20 @@ public sealed class LevelInitializer : Component
     {
         // filled in by the towers: TowerSettings.Initialize(colours, starting levels, facades), then a TowerBuilder bound
         // to the level object
+        NotBuilt.Warn(World, "towers", "the level plays without them");
     }
 
+    /// <summary>Every rival's behaviour, once all characters are assembled; rivals without one stand still.</summary>
     private void InitializeEnemyAI()
     {
-        // filled in by the rivals' AI: every EnemyAI.Initialize(field, the stack pile spawner's collectables)
+        var field = _surroundings!.GroundBitsSpawner!;
+        var collectables = _surroundings.StackCollectableSpawner!.Collectables;
+        foreach (var enemy in World.FindObjectsOfType<EnemyAI>(includeInactive: false))
+        {
+            enemy.Initialize(field, collectables);
+        }
+
+        World.FindObjectOfType<Autopilot>(includeInactive: false)?.Initialize(field, collectables);
     }
 
     private void InitializeJoystick()

@@ -8,8 +8,7 @@ public sealed class StackDataPrinter : Component
 {
     public void PrintStackData()
     {
-        var player = GameObject.GetComponentInChildren<PlayerInitializer>(includeInactive: true)
-            ?? throw new InvalidOperationException($"'{Name}' has no character below it.");
+        var player = RequireComponentInChildren<PlayerInitializer>(includeInactive: true);
         World.Log.Log(string.Format("{0} has {1}", player.Owner, player.Stack.Count));
     }
 }

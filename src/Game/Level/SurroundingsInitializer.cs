@@ -1,3 +1,4 @@
+using Game.Boot;
 using Game.Ground;
 using Game.Level.Collectables;
 using Game.Player;
@@ -90,6 +91,7 @@ public sealed class SurroundingsInitializer : Component
     private void CreateBonusCollectablesSpawner()
     {
         // filled in by the bonus spawner: made here, bound to the level object, kept as BonusCollectablesSpawner
+        NotBuilt.Warn(World, "the bonus spawner", "this level's bonuses do not appear");
     }
 
     private void CreateTerritorySplitTracker(IGroundBitsSpawner field, IReadOnlyList<PlayerSettings> playerSettings, LevelSettings levelSettings)

@@ -67,7 +67,7 @@ public sealed class PlayerFacade : Component
     public void DoOnVictory()
     {
         Require(_animator).PlayHappyAnimation();
-        var camera = World.Animation.MainCamera;
+        var camera = World.Presentation.MainCamera;
         var body = Require(_settings).PlayerBody;
         if (camera == null || body == null)
         {

@@ -180,28 +180,39 @@ public sealed class NewVisualStack : IStack
         return watcher;
     }
 
-    private async Task AddAsync(ICollectable collectable, int count)
+    private Task AddAsync(ICollectable collectable, int count)
+    {
+        _stackData = new StackData(StackOperation.Adding, Count + count);
+        return PaceAsync(collectable, _settings.StackUnitAddDelay);
+    }
+
+    /// <summary>
+    /// Moves the count up to the target of <see cref="_stackData"/> one batch of at most <see cref="Price"/> units at a
+    /// time: as many batches in a frame as <paramref name="delay"/> fits into the frame's length, then a wait of one
+    /// delay. Removals are paced the same way by <see cref="ContinueRemoval"/>, on an alarm instead of a task.
+    /// </summary>
+    private async Task PaceAsync(ICollectable collectable, float delay)
     {
         var token = _source.Token;
-        _stackData = new StackData(StackOperation.Adding, Count + count);
         var frameDuration = World.Time.DeltaTime;
         while (true)
         {
-            if (Count >= _stackData.TargetCount)
+            var left = _stackData.TargetCount - Count;
+            if (left <= 0)
             {
                 _stackData = new StackData(StackOperation.Idle, 0);
                 return;
             }
 
-            var batch = Math.Min(_stackData.TargetCount - Count, Price);
+            var batch = Math.Min(left, Price);
             ShowUnitFor(Count + batch);
             _innerStack.Add(collectable, batch);
 
-            frameDuration -= _settings.StackUnitAddDelay;
+            frameDuration -= delay;
             if (frameDuration < 0f)
             {
                 frameDuration = World.Time.DeltaTime;
-                await World.Tasks.Delay(ToMilliseconds(_settings.StackUnitAddDelay), token);
+                await World.Tasks.Delay(ToNearestMilliseconds(delay), token);
 
                 // a wait that had already ended when the operation was pre-empted still resumes; it must stop here
                 token.ThrowIfCancellationRequested();
@@ -278,13 +289,17 @@ public sealed class NewVisualStack : IStack
             {
                 _removalFrameDuration = World.Time.DeltaTime;
                 _removalAlarm ??= World.Tasks.CreateAlarm(static stack => ((NewVisualStack)stack!).OnRemovalAlarm(), this);
-                _removalAlarm.Set(ToMilliseconds(_settings.StackUnitRemoveDelay));
+                _removalAlarm.Set(ToNearestMilliseconds(_settings.StackUnitRemoveDelay));
                 return false;
             }
         }
     }
 
-    private static int ToMilliseconds(float seconds) => (int)MathF.Round(seconds * 1000f);
+    /// <summary>
+    /// Rounded, unlike the kit's truncating <c>ToMilliseconds</c>: a delay such as 0.251 s is 250.99998 ms in single
+    /// precision and waits 251 ms here.
+    /// </summary>
+    private static int ToNearestMilliseconds(float seconds) => (int)MathF.Round(seconds * 1000f);
 
     private void ShowUnitFor(int newCount)
     {

@@ -24,8 +24,7 @@ public abstract class AbstractPool : Component
         for (var i = 0; i < amount; i++)
         {
             var copy = source.Instantiate(World, Transform);
-            var poolObject = copy.GetComponent<PoolObject>()
-                ?? throw new InvalidOperationException($"Template '{source.Name}' has no {nameof(PoolObject)} on its root.");
+            var poolObject = copy.RequireComponent<PoolObject>();
             poolObject.Initialize(this);
             poolObject.TurnOff();
         }

@@ -74,8 +74,7 @@ public sealed class ComponentGenericPool<T> : IEnumerable<T> where T : Component
         var copy = _template.Instantiate(_world, _parent);
         copy.Name = string.Format("{0}: {1}", copy.Name, _index);
         _index++;
-        var poolObject = copy.GetComponent<T>()
-            ?? throw new InvalidOperationException($"Template '{_template.Name}' has no {typeof(T).Name} on its root.");
+        var poolObject = copy.RequireComponent<T>();
         copy.SetActive(false);
         _pool.Enqueue(poolObject);
     }

@@ -18,6 +18,29 @@ public sealed class LookupTests
     {
     }
 
+    public static TheoryData<Func<GameObject, object>, string> RequiredLookups => new()
+    {
+        { o => o.RequireComponent<Marker>(), "'middle' has no Marker." },
+        { o => o.RequireComponentInChildren<Marker>(), "'middle' has no Marker on it or below it." },
+        { o => o.RequireComponentInParent<Marker>(), "'middle' has no Marker on it or above it." },
+        { o => o.World.RequireObjectOfType<Marker>(), "The scene has no Marker." },
+    };
+
+    [Theory]
+    [MemberData(nameof(RequiredLookups))]
+    public void A_required_part_is_found_where_the_lookup_looks_or_named_in_the_error(Func<GameObject, object> lookup, string missing)
+    {
+        using var t = new TestWorld();
+        var top = t.World.CreateObject("top");
+        var middle = t.World.CreateObject("middle", top.Transform);
+        var below = t.World.CreateObject("below", middle.Transform);
+
+        Assert.Equal(missing, Assert.Throws<InvalidOperationException>(() => lookup(middle)).Message);
+
+        var marker = (missing.Contains("below") ? below : missing.Contains("above") ? top : middle).AddComponent<Marker>();
+        Assert.Same(marker, lookup(middle));
+    }
+
     [Theory]
     [InlineData(false, "active")]
     [InlineData(true, "hidden")]

@@ -150,7 +150,7 @@ public class AnimatorTests
         var animator = Create(tw);
         animator.AddClip(new AnimationClip("Walk", 1f, loop: true).AddEvent(0f, "Start").AddEvent(0.25f, "Step").AddEvent(0.75f, "Step"));
         var fired = new List<string>();
-        animator.EventFired += fired.Add;
+        animator.Events.Subscribe(fired.Add).AddTo(animator);
         animator.Play("Walk");
 
         tw.StepFrames(frames, frame);
@@ -201,8 +201,8 @@ public class AnimatorTests
         var animator = Create(tw);
         animator.AddClip(new AnimationClip("Swing", 1f).AddEvent(0.1f, "Hit"));
         var heard = 0;
-        animator.EventFired += _ => throw new InvalidOperationException("boom");
-        animator.EventFired += _ => heard++;
+        animator.Events.Subscribe(_ => throw new InvalidOperationException("boom")).AddTo(animator);
+        animator.Events.Subscribe(_ => heard++).AddTo(animator);
         animator.Play("Swing");
 
         tw.StepSeconds(0.5f);

@@ -30,7 +30,7 @@ public class ButtonTests
         var button = CreateButton(tw, canvas, Vector2.Zero);
         var clicks = 0;
         var streamed = 0;
-        button.Clicked += () => clicks++;
+        button.OnClick.Subscribe(_ => clicks++).AddTo(button);
         button.OnClick.Subscribe(_ => streamed++).AddTo(button);
         button.Interactable = interactable;
         button.GameObject.SetActive(active);
@@ -51,8 +51,8 @@ public class ButtonTests
         var canvas = tw.World.CreateObject("hud").AddComponent<Canvas>();
         var button = CreateButton(tw, canvas, Vector2.Zero);
         var clicks = 0;
-        button.Clicked += () => throw new InvalidOperationException("bad handler");
-        button.Clicked += () => clicks++;
+        button.OnClick.Subscribe(_ => throw new InvalidOperationException("bad handler")).AddTo(button);
+        button.OnClick.Subscribe(_ => clicks++).AddTo(button);
 
         button.Click();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using R3;
 using Stackfield.Engine;
 using Stackfield.Testing;
 
@@ -6,7 +7,7 @@ namespace Stackfield.Engine.Tests.Presentation;
 
 public class PresentationRegistryTests
 {
-    private static Renderer[] Listed(World world) => world.Animation.Renderers.AsSpan().ToArray();
+    private static Renderer[] Listed(World world) => world.Presentation.Renderers.AsSpan().ToArray();
 
     [Fact]
     public void Renderers_are_listed_in_creation_order_and_keep_it_when_re_enabled()
@@ -30,8 +31,8 @@ public class PresentationRegistryTests
         world.Destroy(a.GameObject);
         world.Destroy(d);
         Assert.Equal(new Renderer[] { b, c }, Listed(world));
-        Assert.Equal(2, world.Animation.Renderers.Count);
-        Assert.Same(c, world.Animation.Renderers[1]);
+        Assert.Equal(2, world.Presentation.Renderers.Count);
+        Assert.Same(c, world.Presentation.Renderers[1]);
     }
 
     [Fact]
@@ -51,7 +52,7 @@ public class PresentationRegistryTests
         Assert.Empty(Listed(world));
     }
 
-    public static TheoryData<string, Func<GameObject, Component>, Func<AnimationSystem, Component, bool>> Kinds => new()
+    public static TheoryData<string, Func<GameObject, Component>, Func<PresentationRegistry, Component, bool>> Kinds => new()
     {
         { "particles", o => o.AddComponent<ParticleSystem>(p => p.PlayOnAwake = false), (s, c) => s.Particles.Contains((ParticleSystem)c) },
         { "animator", o => o.AddComponent<Animator>(), (s, c) => s.Animators.Contains((Animator)c) },
@@ -65,18 +66,18 @@ public class PresentationRegistryTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Every_kind_is_listed_while_enabled(string kind, Func<GameObject, Component> add, Func<AnimationSystem, Component, bool> listed)
+    public void Every_kind_is_listed_while_enabled(string kind, Func<GameObject, Component> add, Func<PresentationRegistry, Component, bool> listed)
     {
         using var tw = new TestWorld();
         var component = add(tw.World.CreateObject(kind));
-        Assert.True(listed(tw.World.Animation, component));
+        Assert.True(listed(tw.World.Presentation, component));
 
         component.Enabled = false;
-        Assert.False(listed(tw.World.Animation, component));
+        Assert.False(listed(tw.World.Presentation, component));
 
         component.Enabled = true;
         tw.World.Destroy(component.GameObject);
-        Assert.False(listed(tw.World.Animation, component));
+        Assert.False(listed(tw.World.Presentation, component));
     }
 
     [Fact]
@@ -94,17 +95,17 @@ public class PresentationRegistryTests
 
         var first = Create("first");
         var second = Create("second");
-        first.EventFired += _ =>
+        first.Events.Subscribe(_ =>
         {
             second.Enabled = false;
             Create("third");
-        };
+        }).AddTo(first);
 
         tw.StepSeconds(0.1f);
 
         // the beat falls in the third frame, before the second animator's turn in it
         Assert.Equal(2 * TestWorld.Frame, second.ClipTime, 5);
-        Assert.Equal(new[] { "first", "third" }, tw.World.Animation.Animators.AsSpan().ToArray().Select(a => a.Name));
+        Assert.Equal(new[] { "first", "third" }, tw.World.Presentation.Animators.AsSpan().ToArray().Select(a => a.Name));
     }
 
     [Fact]
@@ -112,9 +113,9 @@ public class PresentationRegistryTests
     {
         using var tw = new TestWorld();
         var plain = tw.World.CreateObject("plain").AddComponent<Camera>();
-        Assert.Same(plain, tw.World.Animation.MainCamera);
+        Assert.Same(plain, tw.World.Presentation.MainCamera);
 
         var main = tw.World.CreateObject("main").AddComponent<Camera>(c => c.IsMain = true);
-        Assert.Same(main, tw.World.Animation.MainCamera);
+        Assert.Same(main, tw.World.Presentation.MainCamera);
     }
 }

@@ -12,7 +12,7 @@ namespace Game.Tests.Boot;
 [Collection(RandomFCollection.Name)]
 public sealed class LevelBootTests
 {
-    private static readonly GameContent Content = GameContent.Load(GameBoot.FindContentDirectory());
+    private static readonly GameContent Content = GameContent.Load(TestContent.Directory);
 
     public static TheoryData<int> LevelIndices()
     {
@@ -30,7 +30,7 @@ public sealed class LevelBootTests
     public void Every_shipped_level_builds_its_field_and_runs_for_a_few_hundred_frames(int buildIndex)
     {
         using var t = new TestWorld();
-        var content = GameBoot.Install(t.World, GameBoot.FindContentDirectory(), new GameBootOptions { FirstLevel = buildIndex });
+        var content = GameBoot.Install(t.World, TestContent.Directory, new GameBootOptions { FirstLevel = buildIndex });
         var level = content.Levels[buildIndex - 1];
 
         t.StepFrames(3);
@@ -58,7 +58,7 @@ public sealed class LevelBootTests
     public void The_start_scene_opens_the_first_level()
     {
         using var t = new TestWorld();
-        GameBoot.Install(t.World, GameBoot.FindContentDirectory());
+        GameBoot.Install(t.World, TestContent.Directory);
         t.StepFrames(3);
         Assert.Equal(1, t.World.Scenes.ActiveScene.BuildIndex);
         Assert.NotNull(t.World.FindObjectOfType<LevelInitializer>());
@@ -71,7 +71,7 @@ public sealed class LevelBootTests
         var folder = Path.Combine(Path.GetTempPath(), "stackfield-boot-" + Guid.NewGuid().ToString("N"));
         try
         {
-            CopyDirectory(GameBoot.FindContentDirectory(), folder);
+            CopyDirectory(TestContent.Directory, folder);
             var meadow = Path.Combine(folder, "levels", "meadow.json");
             File.WriteAllText(meadow, File.ReadAllText(meadow).Replace("\"XSize\"", "\"XSise\""));
 
@@ -94,7 +94,7 @@ public sealed class LevelBootTests
     {
         using var t = new TestWorld();
         var error = Assert.Throws<ArgumentOutOfRangeException>(() =>
-            GameBoot.Install(t.World, GameBoot.FindContentDirectory(), new GameBootOptions { FirstLevel = level }));
+            GameBoot.Install(t.World, TestContent.Directory, new GameBootOptions { FirstLevel = level }));
         Assert.Contains($"Level {level} does not exist", error.Message);
     }
 
@@ -120,7 +120,7 @@ public sealed class PlayingALevelTests
     public void Holding_the_stick_walks_the_player_out_of_its_start_tiles_and_buys_ground()
     {
         using var t = new TestWorld();
-        GameBoot.Install(t.World, GameBoot.FindContentDirectory(), new GameBootOptions { FirstLevel = 1 });
+        GameBoot.Install(t.World, TestContent.Directory, new GameBootOptions { FirstLevel = 1 });
         t.StepSeconds(3f);
         var field = t.World.FindObjectOfType<SurroundingsInitializer>()!.GroundBitsSpawner!;
         var player = t.World.FindObjectsOfType<PlayerSettings>().Single(p => p.Identity == Owner.Player);

@@ -17,7 +17,7 @@ public sealed class PilesInALevelTests
     {
         RandomF.Initialize(21);
         using var t = new TestWorld();
-        GameBoot.Install(t.World, GameBoot.FindContentDirectory(), new GameBootOptions { FirstLevel = 1 });
+        GameBoot.Install(t.World, TestContent.Directory, new GameBootOptions { FirstLevel = 1 });
         t.StepFrames(3);
         var settings = t.World.FindObjectOfType<LevelSettings>()!;
         var surroundings = t.World.FindObjectOfType<SurroundingsInitializer>()!;

@@ -13,7 +13,7 @@ public sealed class StackDataPrinterTests
     public void Prints_the_owner_and_stack_count_of_the_character_below_it()
     {
         using var t = new TestWorld();
-        GameBoot.Install(t.World, GameBoot.FindContentDirectory(), new GameBootOptions { FirstLevel = 1 });
+        GameBoot.Install(t.World, TestContent.Directory, new GameBootOptions { FirstLevel = 1 });
         t.StepSeconds(4f);
         var player = t.World.FindObjectsOfType<PlayerInitializer>().Single(p => p.Owner == Owner.Player);
         var printer = player.Transform.Root.GameObject.AddComponent<StackDataPrinter>();

@@ -14,7 +14,7 @@ public sealed class TestVictoryCallerTests
     public void The_A_key_starts_the_victory_and_nothing_happens_without_it()
     {
         using var t = new TestWorld();
-        GameBoot.Install(t.World, GameBoot.FindContentDirectory(), new GameBootOptions { FirstLevel = 1 });
+        GameBoot.Install(t.World, TestContent.Directory, new GameBootOptions { FirstLevel = 1 });
         t.StepSeconds(3f);
         var ends = new List<bool>();
         t.World.Broker.Receive<EndGameMessage>().Subscribe(m => ends.Add(m.IsWin));

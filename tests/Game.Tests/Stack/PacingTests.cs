@@ -95,6 +95,22 @@ public sealed class PacingTests
     }
 
     [Fact]
+    public void A_delay_is_waited_in_milliseconds_rounded_to_the_nearest()
+    {
+        // 0.251 s is 250.99998 ms in single precision: a truncated wait would end half a millisecond early
+        const float frame = 0.0005f;
+        using var rig = new StackRig(configure: s => s.StackUnitAddDelay = 0.251f);
+        var stack = rig.VisualStack();
+        rig.Test.Step(frame);
+
+        stack.Add(new InvisibleCollectable(1), 10);
+        rig.Test.StepFrames(501, frame);
+        Assert.Equal(5, stack.Count);
+        rig.Test.Step(frame);
+        Assert.Equal(10, stack.Count);
+    }
+
+    [Fact]
     public void Disposing_ends_the_change_under_way_and_cancels_the_waiting_removal()
     {
         using var rig = new StackRig();

@@ -71,6 +71,27 @@ public sealed class SlowMotionTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Frame)]
+    [InlineData(0.05f)] // the window may draw the pause at another rate
+    public void PausingDuringATransitionAndPlayingOnResumesItWhereItWas(float pausedFrame)
+    {
+        SlowMotionMessage.Publish(_world.World, 0.1f, 1f);
+        _world.StepFrames(20, Frame);
+        Assert.Equal(0.64f, Time.TimeScale, Tolerance);
+
+        _world.World.Paused = true;
+        _world.StepFrames(100, pausedFrame);
+        Assert.Equal(0.64f, Time.TimeScale, Tolerance);
+        Assert.Equal(0.64f * 0.02f, Time.FixedDeltaTime, Tolerance);
+
+        _world.World.Paused = false;
+        _world.StepFrames(29, Frame);
+        Assert.Equal(0.118f, Time.TimeScale, Tolerance);
+        _world.Step(Frame);
+        Assert.Equal(0.1f, Time.TimeScale);
+    }
+
+    [Theory]
     [InlineData(0.5f, 2f, new[] { 0.8f, 1f, 1f, 1f, 1f })]
     [InlineData(0.5f, -1f, new[] { 0.2f, 0f, 0f, 0f, 0f })]
     public void TargetsOutsideZeroToOneAreClampedOnEveryStep(float start, float target, float[] expected)

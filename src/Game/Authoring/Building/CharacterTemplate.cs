@@ -53,7 +53,7 @@ public static class CharacterTemplate
         var ragdoll = world.CreateObject("Ragdoll", body.Transform);
         ragdoll.AddComponent<Rigidbody>(r => (r.IsKinematic, r.UseGravity) = (true, false));
         var shadow = BuildShadow(world, root);
-        var model = BuildModel(world, ragdoll, bodyMaterial, shadow, out var bodyRenderers, out var parachute, out var stackZeroPoint);
+        BuildModel(world, ragdoll, bodyMaterial, shadow, out var bodyRenderers, out var parachute, out var stackZeroPoint);
         BuildStackColumn(world, stackZeroPoint, unitMaterial);
         BuildEffects(world, root, data);
 
@@ -98,7 +98,6 @@ public static class CharacterTemplate
             root.AddComponent<HeroJoystickInput>();
         }
 
-        _ = model;
         return root;
     }
 

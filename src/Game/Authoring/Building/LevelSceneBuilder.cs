@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Enemies.AI;
 using Game.Ground;
 using Game.Level;
 using Game.Level.Collectables;
@@ -17,15 +18,15 @@ namespace Game.Authoring;
 /// </summary>
 public static class LevelSceneBuilder
 {
-    public static GameObject Build(World world, LevelData level)
+    public static GameObject Build(World world, LevelData level, bool autopilot = false)
     {
         BuildLight(world);
-        var mainCamera = BuildMainCamera(world);
+        BuildMainCamera(world);
         var levelObject = BuildLevelObject(world, level);
         BuildBorderMarkers(world, level);
-        var characters = BuildCharacters(world, level);
+        var characters = BuildCharacters(world, level, autopilot);
         BuildJoystick(world);
-        BuildCameras(world, level, characters, mainCamera);
+        BuildCameras(world, level, characters);
         ScreenTemplate.Build(world);
         ConfettiTemplate.Build(world);
         levelObject.AddComponent<LevelInitializer>();
@@ -147,23 +148,76 @@ public static class LevelSceneBuilder
         }
     }
 
-    private static List<(CharacterData Data, GameObject Root)> BuildCharacters(World world, LevelData level)
+    private static List<(CharacterData Data, GameObject Root)> BuildCharacters(World world, LevelData level, bool autopilot)
     {
         var result = new List<(CharacterData, GameObject)>();
         foreach (var character in level.Characters)
         {
             var position = FieldGeometry.WorldPosition(level.Ground, character.Start);
             var root = CharacterTemplate.Build(world, character, new Vector3(position.X, 0f, position.Z));
+            if (character.Identity == Owner.Player)
+            {
+                if (autopilot)
+                {
+                    root.AddComponent<Autopilot>();
+                }
+            }
+            else
+            {
+                BuildRivalBehaviour(world, level, character, root);
+            }
+
             result.Add((character, root));
         }
 
         return result;
     }
 
+    /// <summary>
+    /// A rival's markers (kept apart from the character, which walks away from them) and, when the level gives it an
+    /// <c>Ai</c> block, its behaviour; a rival without one stands still.
+    /// </summary>
+    private static void BuildRivalBehaviour(World world, LevelData level, CharacterData character, GameObject root)
+    {
+        var settings = root.GetComponent<PlayerSettings>()!;
+        settings.ExpansionMarkersRoot = BuildMarkers(world, level, $"{character.Identity} expansion markers", character.ExpansionMarkers);
+        if (character.Ai is not { } ai)
+        {
+            return;
+        }
+
+        var video = BuildMarkers(world, level, $"{character.Identity} video markers", ai.VideoExpansionMarkers);
+        var bases = ai.AttackBases == null ? null : BuildMarkers(world, level, $"{character.Identity} attack bases", ai.AttackBases);
+        root.AddComponent<EnemyAI>(e =>
+        {
+            e.startingDelay = ai.StartingDelay;
+            e.playerInput = new FloatRange(ai.PlayerInput.Min, ai.PlayerInput.Max);
+            e.behaviourEvaluationInterval = ai.BehaviourEvaluationInterval;
+            // built through the constructor, so that the activation checks get the range's length
+            e.attackStackRange = new IntRange(ai.AttackStackRange.Min, ai.AttackStackRange.Max);
+            e.landAcquisitionStackRange = new IntRange(ai.LandAcquisitionStackRange.Min, ai.LandAcquisitionStackRange.Max);
+            e.videoExpansionMarkersRoot = video;
+            e.enemyBasesRoot = bases;
+        });
+    }
+
+    private static Transform BuildMarkers(World world, LevelData level, string name, IReadOnlyList<PlaceData> places)
+    {
+        var root = world.CreateObject(name);
+        for (var i = 0; i < places.Count; i++)
+        {
+            var marker = world.CreateObject($"Marker {i}", root.Transform);
+            var position = FieldGeometry.WorldPosition(level.Ground, places[i]);
+            marker.Transform.Position = new Vector3(position.X, 0f, position.Z);
+        }
+
+        return root.Transform;
+    }
+
     /// <summary>The level's on-screen joystick; the human character's template carries the input it feeds.</summary>
     private static void BuildJoystick(World world) => world.CreateObject("Joystick").AddComponent<OnScreenJoystick>();
 
-    private static void BuildCameras(World world, LevelData level, List<(CharacterData Data, GameObject Root)> characters, GameObject mainCamera)
+    private static void BuildCameras(World world, LevelData level, List<(CharacterData Data, GameObject Root)> characters)
     {
         var player = characters.FirstOrDefault(c => c.Data.Identity == Owner.Player).Root;
         var fieldCentre = world.CreateObject("Field centre");
@@ -184,7 +238,5 @@ public static class LevelSceneBuilder
                 v.Priority = camera.State == CameraState.Basic ? 10 : 0;
             });
         }
-
-        _ = mainCamera;
     }
 }

@@ -11,5 +11,5 @@ internal static class Looks
 
     /// <summary>An unset curve stays unset: the tween keeps the engine's default.</summary>
     public static Stackfield.Engine.Ease? ToEase(this Ease ease) =>
-        ease == Ease.Unset ? null : Enum.Parse<Stackfield.Engine.Ease>(ease.ToString());
+        ease == Ease.Unset ? null : (Stackfield.Engine.Ease)(ease - 1);
 }

@@ -13,7 +13,7 @@ public sealed record CharacterData
 
     public required CharacterColorsData Colors { get; init; }
 
-    /// <summary>Rivals only; a rival without it gets the defaults.</summary>
+    /// <summary>Rivals only; a rival without it stands still for the whole level.</summary>
     public EnemyAIData? Ai { get; init; }
 
     /// <summary>Rivals only: the tiles the rival pushes its territory towards, in order.</summary>

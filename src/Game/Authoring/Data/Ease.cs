@@ -1,6 +1,9 @@
 namespace Game.Authoring;
 
-/// <summary>Standard easing curves of tile animations; <see cref="Unset"/> is "no easing chosen".</summary>
+/// <summary>
+/// Standard easing curves of tile animations, read by name; <see cref="Unset"/> is "no easing chosen". After
+/// <see cref="Unset"/> the curves are in the engine's order, so that each maps onto the engine's curve by value.
+/// </summary>
 public enum Ease
 {
     Unset = 0,
@@ -26,12 +29,12 @@ public enum Ease
     InCirc,
     OutCirc,
     InOutCirc,
-    InElastic,
-    OutElastic,
-    InOutElastic,
     InBack,
     OutBack,
     InOutBack,
+    InElastic,
+    OutElastic,
+    InOutElastic,
     InBounce,
     OutBounce,
     InOutBounce,

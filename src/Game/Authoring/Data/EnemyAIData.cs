@@ -18,4 +18,7 @@ public sealed record EnemyAIData
 
     /// <summary>The tiles of the scripted loop a developer can switch the rival to, in order.</summary>
     public IReadOnlyList<PlaceData> VideoExpansionMarkers { get; init; } = [];
+
+    /// <summary>Enemy base tiles the rival attacks, nearest first; left out, the rival never attacks.</summary>
+    public IReadOnlyList<PlaceData>? AttackBases { get; init; }
 }

@@ -91,6 +91,11 @@ internal static class CharacterChecks
         check.AtLeast(ai.LandAcquisitionStackRange.Max, ai.LandAcquisitionStackRange.Min,
             path.At(nameof(ai.LandAcquisitionStackRange)).At(nameof(IntRangeData.Max)));
         CheckMarkers(ai.VideoExpansionMarkers, places, check, path.At(nameof(ai.VideoExpansionMarkers)));
+        if (ai.AttackBases != null)
+        {
+            check.That(ai.AttackBases.Count > 0, path.At(nameof(ai.AttackBases)), "must name at least one tile; leave it out for a rival that never attacks");
+            CheckMarkers(ai.AttackBases, places, check, path.At(nameof(ai.AttackBases)));
+        }
     }
 
     private static void CheckMarkers(IReadOnlyList<PlaceData> markers, PlaceChecks places, DataChecks check, string path)

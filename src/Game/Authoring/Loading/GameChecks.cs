@@ -1,3 +1,6 @@
+// Named exception to the ban on File and Directory: the level loader's checks see that the files game.json names exist.
+#pragma warning disable RS0030
+
 namespace Game.Authoring;
 
 /// <summary>The build list: existing level files, each once, and a loop start that is a level.</summary>

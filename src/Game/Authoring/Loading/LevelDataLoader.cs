@@ -1,5 +1,9 @@
 using System.Text.Json;
 
+// Named exception to the ban on File and Directory: the level loader reads the content files it is given (the host
+// found the folder); it only reads.
+#pragma warning disable RS0030
+
 namespace Game.Authoring;
 
 /// <summary>

@@ -8,4 +8,7 @@ public sealed record AnalyticsRecord(string Service, string Kind)
     public string? Name { get; init; }
 
     public IReadOnlyDictionary<string, string>? Parameters { get; init; }
+
+    /// <summary>The version of the game that sent the report.</summary>
+    public string? Version { get; init; }
 }

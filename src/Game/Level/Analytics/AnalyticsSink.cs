@@ -5,15 +5,13 @@ using Stackfield.Engine;
 namespace Veltrand.Runtime.Service;
 
 /// <summary>
-/// Where the local analytics services write: every report goes to a debug log and, when a folder is set, as one JSON
-/// line to <see cref="FileName"/> in that folder. The host sets both once per run (the game's boot passes its world's
-/// log and the folder it was given); until then reports reach only the engine's fallback log and no file is written.
-/// A failed write to the file is a warning: analytics never stops play.
+/// Where the local analytics services write: every report goes to a debug log and, when the host gave one, as one JSON
+/// line to an <see cref="IAnalyticsLog"/> (the desktop program's is a file beside its preferences). The host sets both
+/// once per run (the game's boot passes its world's log and the analytics log it was given); until then reports reach
+/// only the engine's fallback log. A failed write is a warning: analytics never stops play.
 /// </summary>
 public static class AnalyticsSink
 {
-    public const string FileName = "analytics.jsonl";
-
     private static readonly JsonSerializerOptions s_options = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -22,41 +20,42 @@ public static class AnalyticsSink
 
     public static DebugLog Log { get; private set; } = EngineReactive.FallbackLog;
 
-    /// <summary>The folder of the analytics file, or null for no file. The game's data folder, beside the preference file, in a real run.</summary>
-    public static string? Folder { get; private set; }
+    /// <summary>Where the lines are kept besides the debug log, or null for nowhere.</summary>
+    public static IAnalyticsLog? Lines { get; private set; }
 
-    public static string? FilePath => Folder == null ? null : Path.Combine(Folder, FileName);
+    /// <summary>The game's version, written into every report so that reports of different builds can be told apart; null writes none.</summary>
+    public static string? Version { get; private set; }
 
-    public static void Configure(DebugLog log, string? folder = null)
+    public static void Configure(DebugLog log, IAnalyticsLog? lines = null, string? version = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         Log = log;
-        Folder = string.IsNullOrEmpty(folder) ? null : folder;
+        Lines = lines;
+        Version = string.IsNullOrEmpty(version) ? null : version;
     }
 
-    /// <summary>Back to the fallback log and no file.</summary>
+    /// <summary>Back to the fallback log and no lines kept.</summary>
     public static void Reset() => Configure(EngineReactive.FallbackLog);
 
     public static void Write(AnalyticsRecord record)
     {
-        var line = JsonSerializer.Serialize(record, s_options);
+        var line = JsonSerializer.Serialize(Version == null ? record : record with { Version = Version }, s_options);
         Log.Log($"Analytics: {line}");
-        if (FilePath is { } path)
+        if (Lines is { } lines)
         {
-            Append(path, line);
+            Append(lines, line);
         }
     }
 
-    private static void Append(string path, string line)
+    private static void Append(IAnalyticsLog lines, string line)
     {
         try
         {
-            Directory.CreateDirectory(Folder!);
-            File.AppendAllText(path, line + "\n");
+            lines.AppendLine(line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.LogWarning($"Analytics: could not write to '{path}': {e.Message.TrimEnd('.')}. Play goes on.");
+            Log.LogWarning($"Analytics: could not write to '{lines.Name}': {e.Message.TrimEnd('.')}. Play goes on.");
         }
     }
 }

@@ -91,22 +91,19 @@ public sealed class PlayerInitializer : Component, IDisposable
 
     private void TakeAnimator()
     {
-        Animator = Character.GetComponentInChildren<Animator>(includeInactive: true)
-            ?? throw new InvalidOperationException($"The character '{Character.Name}' has no animator.");
+        Animator = Character.RequireComponentInChildren<Animator>(includeInactive: true);
         _playerAnimator = new PlayerAnimator(Animator);
         _disposable.Add(_playerAnimator);
     }
 
     private void TakeAnimatorEvents()
     {
-        AnimatorEvents = Animator.GameObject.GetComponentInChildren<AnimatorEvents>(includeInactive: true)
-            ?? throw new InvalidOperationException($"The animator of '{Character.Name}' has no AnimatorEvents.");
+        AnimatorEvents = Animator.RequireComponentInChildren<AnimatorEvents>(includeInactive: true);
     }
 
     private void FindSettings()
     {
-        _settings = GetComponentInParent<PlayerSettings>(includeInactive: true)
-            ?? throw new InvalidOperationException($"'{Name}' has no PlayerSettings on it or above it.");
+        _settings = RequireComponentInParent<PlayerSettings>(includeInactive: true);
     }
 
     private void CreateRagdoll()

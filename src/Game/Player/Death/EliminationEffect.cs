@@ -80,12 +80,10 @@ public sealed class EliminationEffect : Component, IEffect
     {
         _initialParent = Transform.Parent;
         _initialLocalPosition = Transform.LocalPosition;
-        _model = (GameObject.GetComponentInChildren<Renderer>(includeInactive: true)
-            ?? throw new InvalidOperationException($"The elimination effect on '{GameObject.Name}' has no model.")).Transform;
+        _model = RequireComponentInChildren<Renderer>(includeInactive: true).Transform;
         _initialModelLocalPosition = _model.LocalPosition;
-        _particleEffectPart = GameObject.GetComponentInChildren<ParticleSystem>(includeInactive: true)
-            ?? throw new InvalidOperationException($"The elimination effect on '{GameObject.Name}' has no particle system.");
-        _mainCamera = World.Animation.MainCamera?.Transform;
+        _particleEffectPart = RequireComponentInChildren<ParticleSystem>(includeInactive: true);
+        _mainCamera = World.Presentation.MainCamera?.Transform;
         _model.GameObject.SetActive(false);
         _model.LocalPosition = _initialModelLocalPosition + new Vector3(0f, DropHeight, DropDepth);
     }

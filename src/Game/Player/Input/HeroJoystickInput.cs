@@ -15,6 +15,9 @@ public sealed class HeroJoystickInput : Component
     private Joystick? _joystick;
     private IDisposable? _endGameSubscription;
 
+    /// <summary>Set while another driver (the autopilot) steers the character: the stick is not read.</summary>
+    public bool IsOverridden { get; set; }
+
     /// <summary>Binds the joystick to the first character assembled under this component's object.</summary>
     public void Initialize(Joystick joystick)
     {
@@ -31,7 +34,7 @@ public sealed class HeroJoystickInput : Component
         _joystick = joystick;
 
         World.EveryUpdate()
-            .Where(_ => !token.IsInternallyControlled)
+            .Where(_ => !IsOverridden && !token.IsInternallyControlled)
             .Subscribe(_ => Steer(movement))
             .AddTo(_disposable);
 

@@ -1,3 +1,4 @@
+using R3;
 using Stackfield.Engine;
 
 namespace Game.Player;
@@ -22,26 +23,10 @@ public sealed class AnimatorEvents : Component
     protected override void Awake()
     {
         _animator = GameObject.GetComponent<Animator>();
-        if (_animator != null)
-        {
-            _animator.EventFired += OnAnimationEvent;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_animator != null)
-        {
-            _animator.EventFired -= OnAnimationEvent;
-        }
-    }
-
-    private void OnAnimationEvent(string eventName)
-    {
-        if (eventName == AnimatorParameters.HitEvent)
-        {
-            OnHitAnimationEvent();
-        }
+        _animator?.Events
+            .Where(static name => name == AnimatorParameters.HitEvent)
+            .Subscribe(this, static (_, events) => events.OnHitAnimationEvent())
+            .AddTo(this);
     }
 
     private async Task RaiseHitFlag()

@@ -73,47 +73,54 @@ public sealed class VeltrandAnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void The_local_services_write_one_json_line_per_event_to_the_analytics_file()
+    public void The_local_services_write_one_json_line_per_event_to_the_hosts_analytics_log()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "stackfield-analytics-" + Guid.NewGuid().ToString("N"), "data");
-        try
-        {
-            VeltrandAnalytics.Services = AnalyticsServices.Local();
-            AnalyticsSink.Configure(_test.Log, folder);
+        var kept = new KeptLines();
+        VeltrandAnalytics.Services = AnalyticsServices.Local();
+        AnalyticsSink.Configure(_test.Log, kept, "4.5.6");
 
-            VeltrandAnalytics.LogLevelComplete(12);
+        VeltrandAnalytics.LogLevelComplete(12);
 
-            var lines = File.ReadAllLines(Path.Combine(folder, AnalyticsSink.FileName)).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-            Assert.Equal(2, lines.Count);
-            Assert.Equal(("gameAnalytics", "progression", "Complete"), (lines[0].GetProperty("service").GetString(), lines[0].GetProperty("kind").GetString(), lines[0].GetProperty("status").GetString()));
-            Assert.Equal("Veltrand Analytics_LevelComplete_12", lines[0].GetProperty("name").GetString());
-            Assert.Equal(("attribution", "af_success"), (lines[1].GetProperty("service").GetString(), lines[1].GetProperty("name").GetString()));
-            Assert.Equal("Veltrand Analytics_LevelComplete_12", lines[1].GetProperty("parameters").GetProperty("Veltrand Analytics_LevelComplete_12").GetString());
-            Assert.Equal(2, _test.Log.Entries.Count(e => e.Text.StartsWith("Analytics: {", StringComparison.Ordinal)));
-        }
-        finally
-        {
-            Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true);
-        }
+        var lines = kept.Lines.Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.Equal(("gameAnalytics", "progression", "Complete"), (lines[0].GetProperty("service").GetString(), lines[0].GetProperty("kind").GetString(), lines[0].GetProperty("status").GetString()));
+        Assert.Equal("Veltrand Analytics_LevelComplete_12", lines[0].GetProperty("name").GetString());
+        Assert.Equal(("attribution", "af_success"), (lines[1].GetProperty("service").GetString(), lines[1].GetProperty("name").GetString()));
+        Assert.Equal("Veltrand Analytics_LevelComplete_12", lines[1].GetProperty("parameters").GetProperty("Veltrand Analytics_LevelComplete_12").GetString());
+        Assert.Equal(2, _test.Log.Entries.Count(e => e.Text.StartsWith("Analytics: {", StringComparison.Ordinal)));
+        Assert.All(lines, line => Assert.Equal("4.5.6", line.GetProperty("version").GetString()));
     }
 
     [Fact]
-    public void A_failed_write_to_the_analytics_file_is_a_warning_and_the_report_still_goes_out()
+    public void A_failed_write_to_the_analytics_log_is_a_warning_and_the_report_still_goes_out()
     {
-        var blocker = Path.GetTempFileName();
-        try
-        {
-            VeltrandAnalytics.Services = AnalyticsServices.Local();
-            AnalyticsSink.Configure(_test.Log, Path.Combine(blocker, "data"));
+        VeltrandAnalytics.Services = AnalyticsServices.Local();
+        AnalyticsSink.Configure(_test.Log, new KeptLines { Fails = true });
 
-            VeltrandAnalytics.LogLevelStart(1);
+        VeltrandAnalytics.LogLevelStart(1);
 
-            Assert.Equal(2, _test.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Text.StartsWith("Analytics: could not write", StringComparison.Ordinal)));
-            Assert.Equal("Veltrand Analytics_LevelStarted_1", _test.Log.Entries[^1].Text);
-        }
-        finally
+        var warnings = _test.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.All(warnings, w => Assert.StartsWith("Analytics: could not write to 'kept lines': disk full", w));
+        Assert.Equal("Veltrand Analytics_LevelStarted_1", _test.Log.Entries[^1].Text);
+    }
+
+    private sealed class KeptLines : IAnalyticsLog
+    {
+        public List<string> Lines { get; } = new();
+
+        public bool Fails { get; init; }
+
+        public string Name => "kept lines";
+
+        public void AppendLine(string line)
         {
-            File.Delete(blocker);
+            if (Fails)
+            {
+                throw new IOException("disk full");
+            }
+
+            Lines.Add(line);
         }
     }
 }

@@ -17,7 +17,7 @@ public sealed class LevelOutcomeTests
     public void Losing_every_tile_eliminates_and_ends_the_first_level_with_its_end_screen(bool rivalsLose)
     {
         using var t = new TestWorld();
-        GameBoot.Install(t.World, GameBoot.FindContentDirectory(), new GameBootOptions { FirstLevel = 1 });
+        GameBoot.Install(t.World, TestContent.Directory, new GameBootOptions { FirstLevel = 1 });
         t.StepSeconds(3f);
         var ends = new List<bool>();
         using var subscription = t.World.Broker.Receive<EndGameMessage>().Subscribe(m => ends.Add(m.IsWin));

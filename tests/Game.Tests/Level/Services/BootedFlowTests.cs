@@ -18,7 +18,7 @@ public sealed class BootedFlowTests
         folder.Store([(LevelService.KeyLevel, 4), (LevelService.CounterLevels, 9)]);
         using var test = new TestWorld(new WorldOptions { PreferenceFile = folder.File });
 
-        GameBoot.Install(test.World, GameBoot.FindContentDirectory(), new GameBootOptions { FirstLevel = firstLevel });
+        GameBoot.Install(test.World, TestContent.Directory, new GameBootOptions { FirstLevel = firstLevel });
         test.StepFrames(3);
 
         Assert.Equal(expected, test.World.Scenes.ActiveScene.BuildIndex);
@@ -29,7 +29,7 @@ public sealed class BootedFlowTests
     public void A_booted_level_has_its_end_screens_wired_to_its_level_service()
     {
         using var test = new TestWorld();
-        GameBoot.Install(test.World, GameBoot.FindContentDirectory(), new GameBootOptions { FirstLevel = 1 });
+        GameBoot.Install(test.World, TestContent.Directory, new GameBootOptions { FirstLevel = 1 });
         test.StepFrames(3);
 
         var screens = test.World.FindObjectOfType<ScreenService>()!;

@@ -147,7 +147,7 @@ public sealed class PlayerFacadeTests
         using var level = new CharacterLevel();
         level.StepPastSpawn();
         var body = level.Player.PlayerBody!.Transform;
-        var camera = level.World.Animation.MainCamera!.Transform;
+        var camera = level.World.Presentation.MainCamera!.Transform;
 
         level.Facade(Owner.Player).DoOnVictory();
         level.Test.StepSeconds(0.6f);

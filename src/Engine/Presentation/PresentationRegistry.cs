@@ -5,7 +5,7 @@ namespace Stackfield.Engine;
 /// active components of each kind in creation order; the window reads them after <see cref="World.Step"/>.
 /// <see cref="Advance"/> moves animators, particle systems and trails on (after tweens, before late update).
 /// </summary>
-public sealed class AnimationSystem
+public sealed class PresentationRegistry
 {
     private readonly World _world;
     private Animator[] _animatorBuffer = new Animator[16];
@@ -13,7 +13,7 @@ public sealed class AnimationSystem
     private TrailRenderer[] _trailBuffer = new TrailRenderer[16];
     private long _order;
 
-    internal AnimationSystem(World world)
+    internal PresentationRegistry(World world)
     {
         _world = world;
         Func<long> next = NextOrder;

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Game.BehaviourTree;
+using Game.Ground;
+using Game.Level.Collectables;
+using Game.Level.Events;
+using Game.Player;
+using R3;
+using Stackfield.Engine;
+using Veltrand.Runtime.Maths;
+
+namespace Game.Enemies.AI;
+
+/// <summary>
+/// Lets the human character play itself with a tree of the rivals' own nodes: attack a clearly weaker rival nearby,
+/// with a big stack push into the nearest rival land,
+/// else buy the nearest free ground while the stack allows (both by a path along its own land to that edge), fetch the pile on its land, else wander. While it drives,
+/// the joystick does not steer. It stops when the game ends, like the rivals.
+/// </summary>
+public sealed class Autopilot : Component
+{
+    private const float EvaluationInterval = 0.5f;
+    private const int StackToExpand = 4;
+    private const int StackToHunt = 30;
+    private const float AttackReach = 10f;
+    private const int AttackMargin = 5;
+
+    private readonly CompositeDisposable _disposable = new();
+    private readonly FloatRange _speed = new(0.85f, 1f);
+    private INode? _tree;
+    private PlayerInitializer? _initializer;
+    private bool _lastControlRead;
+
+    /// <summary>The tree the autopilot evaluates (for tests and tools).</summary>
+    public INode? Tree => _tree;
+
+    public void Initialize(IGroundBitsSpawner field, IReadOnlyList<ICollectable> collectables)
+    {
+        ArgumentNullException.ThrowIfNull(field);
+        ArgumentNullException.ThrowIfNull(collectables);
+        var settings = GetComponentInChildren<PlayerSettings>(includeInactive: true)
+            ?? throw new InvalidOperationException($"'{Name}' has no PlayerSettings on it or below it.");
+        var initializer = GetComponentInChildren<PlayerInitializer>(includeInactive: true)
+            ?? throw new InvalidOperationException($"'{Name}' has no PlayerInitializer on it or below it.");
+        _initializer = initializer;
+        var root = settings.PlayerRoot ?? throw new InvalidOperationException($"Character '{settings.Name}' has no PlayerRoot.");
+        var joystick = GetComponentInChildren<HeroJoystickInput>(includeInactive: true);
+        if (joystick != null)
+        {
+            joystick.IsOverridden = true;
+        }
+
+        var rivals = World.FindObjectsOfType<PlayerInitializer>(includeInactive: true).Where(p => p != initializer).ToList();
+        _tree = new SelectorNode(
+        [
+            Walk(new GoStraightToNode(new WeakerRivalTargetSelector(initializer, rivals, root, AttackReach, AttackMargin), initializer, settings, _speed)),
+            new SequenceNode([new StackChecker(StackToHunt, initializer.Stack), Walk(ToEdge(field, initializer, settings, rivalsOnly: true))]),
+            new SequenceNode([new StackChecker(StackToExpand, initializer.Stack), Walk(ToEdge(field, initializer, settings, rivalsOnly: false))]),
+            Walk(new CarefulPathNode(new ClosestOwnedCollectibleTargetSelector(collectables, settings), initializer, settings,
+                new BreadthFirstSearchPathfinder(field.InteractiveBits, debugPath: false), _speed)),
+            Walk(new CarefulPathNode(new RandomOwnedGroundBitSelector(initializer.Iterator, settings.Identity), initializer, settings,
+                new BreadthFirstSearchPathfinder(field.InteractiveBits, debugPath: false), _speed)),
+        ]);
+
+        var token = initializer.ControlToken;
+        var stuck = new StuckCheck();
+        Observable.Timer(TimeSpan.Zero, TimeSpan.FromSeconds(EvaluationInterval), World.GameTime)
+            .Where(_ => !token.IsInternallyControlled)
+            .Subscribe(_ =>
+            {
+                // a walk that starts now gets a whole batch of frames to move before it counts as stuck
+                if (_tree.Evaluate() == NodeState.Success)
+                {
+                    stuck.Restart();
+                }
+            })
+            .AddTo(_disposable);
+
+        World.EveryLateUpdate()
+            .Where(_ => !token.IsInternallyControlled)
+            .Subscribe(_ =>
+            {
+                if (stuck.Sample(root.Position))
+                {
+                    _tree.Break();
+                }
+            })
+            .AddTo(_disposable);
+
+        World.EveryUpdate()
+            .Subscribe(_ =>
+            {
+                var value = token.IsInternallyControlled;
+                if (value && !_lastControlRead)
+                {
+                    _tree.Break();
+                }
+
+                _lastControlRead = value;
+            })
+            .AddTo(_disposable);
+
+        World.Broker.Receive<EndGameMessage>()
+            .Subscribe(_ => Stop())
+            .AddTo(_disposable);
+    }
+
+    protected override void OnDestroy() => _disposable.Dispose();
+
+    private CarefulPathNode ToEdge(IGroundBitsSpawner field, PlayerInitializer initializer, PlayerSettings settings, bool rivalsOnly) =>
+        new(new FrontierTargetSelector(field.InteractiveBits, initializer.Iterator, settings.Identity, rivalsOnly), initializer, settings,
+            new EdgePathfinder(new BreadthFirstSearchPathfinder(field.InteractiveBits, debugPath: false)), _speed);
+
+    private T Walk<T>(T node) where T : WalkingNode
+    {
+        _disposable.Add(node);
+        return node;
+    }
+
+    private void Stop()
+    {
+        _disposable.Dispose();
+        if (_initializer != null && !_initializer.GameObject.IsDestroyed)
+        {
+            _initializer.Movement.Move(Vector3.Zero);
+        }
+    }
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Game.BehaviourTree;
+using Game.Ground;
+using Game.Level.Collectables;
+using Game.Level.Events;
+using Game.Player;
+using R3;
+using Stackfield.Engine;
+using Veltrand.Runtime.Maths;
+
+namespace Game.Enemies.AI;
+
+/// <summary>
+/// A rival's brain: builds its behaviour tree from the rival's own parts, evaluates it on a timer, breaks it when
+/// the rival is stuck or loses control, and stops the rival when the game ends. A digit key switches the rival to
+/// a scripted loop of markers, for recording videos; there is no way back.
+/// </summary>
+public sealed class EnemyAI : Component
+{
+    private const int StackNeededToPushOut = 10;
+
+    private readonly CompositeDisposable _disposable = new();
+    private readonly CompositeDisposable _componentLifetime = new();
+    private readonly StuckCheck _stuck = new();
+    private INode? _activeTree;
+    private IReadOnlyList<ICollectable> _respawnCollectibles = Array.Empty<ICollectable>();
+    private List<GroundBit>? _baseCapturePoints;
+    private GoStraightToNode? _attackWalk;
+    private PlayerInitializer? _initializer;
+    private PlayerSettings? _settings;
+    private bool _lastControlRead;
+    private bool _controlReadOnce;
+
+    /// <summary>While false the tree is not evaluated and neither the stuck nor the control check runs.</summary>
+    public bool IsActive { get; set; } = true;
+
+    /// <summary>Seconds from <see cref="Initialize"/> to the first evaluation.</summary>
+    public float startingDelay;
+
+    /// <summary>Range of the speed factor each walk draws.</summary>
+    public FloatRange playerInput = FloatRange.Default;
+
+    /// <summary>Seconds between evaluations after the first.</summary>
+    public float behaviourEvaluationInterval = 1f;
+
+    public IntRange attackStackRange = IntRange.Default;
+
+    public IntRange landAcquisitionStackRange = IntRange.Default;
+
+    /// <summary>Parent of the markers the scripted tree walks; each child marks one tile.</summary>
+    public Transform? videoExpansionMarkersRoot;
+
+    /// <summary>Parent of the enemy base tiles the attack branch walks to; none means the rival never attacks.</summary>
+    public Transform? enemyBasesRoot;
+
+    /// <summary>The tree being evaluated: the basic tree, or the scripted one after the switch.</summary>
+    public INode? ActiveTree => _activeTree;
+
+    /// <summary>The base tiles of the attack branch; null when the level names none.</summary>
+    public IReadOnlyList<GroundBit>? BaseCapturePoints => _baseCapturePoints;
+
+    public void Initialize(IGroundBitsSpawner groundBitsSpawner, IReadOnlyList<ICollectable> collectables)
+    {
+        ArgumentNullException.ThrowIfNull(groundBitsSpawner);
+        ArgumentNullException.ThrowIfNull(collectables);
+        IsActive = true;
+        _respawnCollectibles = collectables;
+
+        _initializer = GetComponentInChildren<PlayerInitializer>(includeInactive: true)
+            ?? throw new InvalidOperationException($"'{Name}' has no PlayerInitializer on it or below it.");
+        _settings = GetComponentInChildren<PlayerSettings>(includeInactive: true)
+            ?? throw new InvalidOperationException($"'{Name}' has no PlayerSettings on it or below it.");
+        _baseCapturePoints = enemyBasesRoot == null ? null : ExpansionMarkers.ClosestBits(enemyBasesRoot, groundBitsSpawner).ToList();
+
+        var basicTree = SetupTree(_initializer, _settings, groundBitsSpawner);
+        var videoMarkers = videoExpansionMarkersRoot
+            ?? throw new InvalidOperationException($"'{Name}' has no video expansion markers root.");
+        var failTree = FailureVideoTreeBuilder.GetTree(_initializer, _settings, groundBitsSpawner, playerInput, videoMarkers, _disposable);
+        _activeTree = basicTree;
+        Bind(basicTree, failTree, _settings, _initializer.ControlToken);
+
+        var endDelay = TimeSpan.FromSeconds(RandomF.Float(0f, 1f));
+        World.Broker.Receive<EndGameMessage>()
+            .Delay(endDelay, World.GameTime)
+            .Subscribe(_ => StopForGood())
+            .AddTo(_componentLifetime);
+    }
+
+    /// <summary>The basic tree: defence, attack, development, idle, in priority order.</summary>
+    public INode SetupTree(PlayerInitializer initializer, PlayerSettings settings, IGroundBitsSpawner groundSpawner)
+    {
+        var defence = GetDefenceSequence();
+        var aggression = GetAggressionSequence(initializer, settings, _baseCapturePoints);
+        var development = GetDevelopmentSequence(initializer, settings, groundSpawner);
+        var idle = GetIdleSequence(initializer, settings);
+        return new SelectorNode([defence, aggression, development, idle]);
+    }
+
+    /// <summary>Sets up the key switch, the evaluation timer, the stuck check and the control check, in this order.</summary>
+    public void Bind(INode basicBehaviourTree, INode failBehaviourTree, PlayerSettings settings, ControlToken token)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var switchKey = KeyCodeSelector.GetFor(settings.Identity);
+        var root = settings.PlayerRoot ?? throw new InvalidOperationException($"Character '{settings.Name}' has no PlayerRoot.");
+
+        World.EveryUpdate()
+            .Where(_ => World.Keyboard.GetKeyDown(switchKey))
+            .Subscribe(_ => SwitchTree(basicBehaviourTree, failBehaviourTree))
+            .AddTo(_componentLifetime);
+
+        Observable.Timer(TimeSpan.FromSeconds(startingDelay), TimeSpan.FromSeconds(behaviourEvaluationInterval), World.GameTime)
+            .Subscribe(_ => EvaluateIfFree(token))
+            .AddTo(_disposable);
+
+        World.EveryLateUpdate()
+            .Where(_ => IsActive && !token.IsInternallyControlled)
+            .Subscribe(_ =>
+            {
+                if (_stuck.Sample(root.Position))
+                {
+                    _activeTree?.Break();
+                }
+            })
+            .AddTo(_componentLifetime);
+
+        World.EveryUpdate()
+            .Where(_ => IsActive)
+            .Subscribe(_ => CheckControl(token))
+            .AddTo(_componentLifetime);
+    }
+
+    /// <summary>Breaks the basic tree and makes the scripted tree the active one, for good.</summary>
+    public void SwitchTree(INode basicBehaviourTree, INode failBehaviourTree)
+    {
+        ArgumentNullException.ThrowIfNull(basicBehaviourTree);
+        basicBehaviourTree.Break();
+        _activeTree = failBehaviourTree;
+    }
+
+    protected override void OnDestroy()
+    {
+        _disposable.Dispose();
+        _componentLifetime.Dispose();
+        _attackWalk?.Dispose();
+    }
+
+    private static INode GetDefenceSequence() => new FailureNode();
+
+    private INode GetAggressionSequence(PlayerInitializer initializer, PlayerSettings settings, IReadOnlyList<GroundBit>? enemyBases)
+    {
+        var root = settings.PlayerRoot!;
+        if (enemyBases == null)
+        {
+            World.Log.LogWarning($"Base not found during EnemyAI initialization fro {root.GameObject.Name}.");
+            return new FailureNode();
+        }
+
+        // the attack walk is disposed with the component, not with the container
+        _attackWalk = new GoStraightToNode(new EnemyBaseTargetSelector(enemyBases, root, settings.Identity), initializer, settings, playerInput);
+        return new SequenceNode([new StackBasedBranchActivationChecker(initializer.Stack, attackStackRange), _attackWalk]);
+    }
+
+    private INode GetDevelopmentSequence(PlayerInitializer initializer, PlayerSettings settings, IGroundBitsSpawner groundSpawner)
+    {
+        var markers = settings.ExpansionMarkersRoot
+            ?? throw new InvalidOperationException($"Character '{settings.Name}' has no expansion markers root.");
+
+        var markersChecker = new ExpansionMarkersChecker(markers, settings.Identity, groundSpawner);
+        _disposable.Add(markersChecker);
+        var pushOut = Walk(new GoStraightToNode(
+            new ClosestNotOwnedTargetSelector(groundSpawner.InteractiveBits, settings, initializer.Iterator.CurrentGroundBit), initializer, settings, playerInput));
+        var toMarker = Walk(new GoStraightToNode(new ExpansionMarkersTargetSelector(markers, groundSpawner), initializer, settings, playerInput));
+        var toPile = Walk(new GoToWithPathNode(new ClosestOwnedCollectibleTargetSelector(_respawnCollectibles, settings), initializer, settings,
+            new BreadthFirstSearchPathfinder(groundSpawner.InteractiveBits, debugPath: false), playerInput));
+
+        return new SelectorNode(
+        [
+            new SequenceNode([markersChecker, new StackChecker(StackNeededToPushOut, initializer.Stack), pushOut]),
+            new SequenceNode([new StackBasedBranchActivationChecker(initializer.Stack, landAcquisitionStackRange), toMarker]),
+            toPile,
+        ]);
+    }
+
+    private INode GetIdleSequence(PlayerInitializer initializer, PlayerSettings settings) =>
+        new SequenceNode([Walk(new GoStraightToNode(new RandomOwnedGroundBitSelector(initializer.Iterator, settings.Identity), initializer, settings, playerInput))]);
+
+    private T Walk<T>(T node) where T : WalkingNode
+    {
+        _disposable.Add(node);
+        return node;
+    }
+
+    private void EvaluateIfFree(ControlToken token)
+    {
+        if (!IsActive || token.IsInternallyControlled || _activeTree == null)
+        {
+            return;
+        }
+
+        var state = _activeTree.Evaluate();
+        if (state == NodeState.Success)
+        {
+            // a walk may have started this frame: the frames before it say nothing about whether it gets stuck
+            _stuck.Restart();
+        }
+        else if (state == NodeState.Failure)
+        {
+            World.Log.LogError($"On {Name} all behaviour nodes returned {NodeState.Failure}");
+        }
+    }
+
+    private void CheckControl(ControlToken token)
+    {
+        var value = token.IsInternallyControlled;
+        var changed = !_controlReadOnce || value != _lastControlRead;
+        _controlReadOnce = true;
+        _lastControlRead = value;
+        if (changed && value)
+        {
+            _activeTree?.Break();
+        }
+    }
+
+    /// <summary>The end of the game: evaluation and the walks end and the rival stands still.</summary>
+    private void StopForGood()
+    {
+        _disposable.Dispose();
+        // the attack walk outlives the container; a walk it started would carry the rival on after the end
+        if (_attackWalk is { IsMoving: true })
+        {
+            _attackWalk.EndMovement();
+        }
+
+        if (_initializer != null && !_initializer.GameObject.IsDestroyed && _initializer.Movement != null)
+        {
+            _initializer.Movement.Move(Vector3.Zero);
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using Game.BehaviourTree;
+using Game.Ground;
+using R3;
+using Stackfield.Engine;
+
+namespace Game.Enemies.AI;
+
+/// <summary>Succeeds once every marker tile belongs to the owner (at once when there are no markers).</summary>
+public sealed class ExpansionMarkersChecker : INode, IDisposable
+{
+    private readonly Owner _owner;
+    private readonly CompositeDisposable _disposable = new();
+    private GroundBit[] _markers = Array.Empty<GroundBit>();
+
+    public ExpansionMarkersChecker(Transform expansionMarkersRoot, Owner owner, IGroundBitsSpawner groundSpawner)
+    {
+        _owner = owner;
+        SetGroundBits(expansionMarkersRoot, groundSpawner);
+    }
+
+    public void SetGroundBits(Transform markersRoot, IGroundBitsSpawner groundSpawner) =>
+        _markers = ExpansionMarkers.ClosestBits(markersRoot, groundSpawner);
+
+    public NodeState Evaluate()
+    {
+        foreach (var bit in _markers)
+        {
+            if (bit.Owner != _owner)
+            {
+                return NodeState.Failure;
+            }
+        }
+
+        return NodeState.Success;
+    }
+
+    public void Break()
+    {
+    }
+
+    public void Dispose() => _disposable.Dispose();
+}

@@ -1,0 +1,43 @@
+using Game.BehaviourTree;
+using Game.Stack;
+using Veltrand.Runtime.Maths;
+
+namespace Game.Enemies.AI;
+
+/// <summary>
+/// Opens a branch by a chance that grows with the stack: always above the range, never below it, and inside it
+/// when a percent draw beats 100 - (Length / 100) * (count - min).
+/// </summary>
+public sealed class StackBasedBranchActivationChecker : INode
+{
+    private readonly IStack _stack;
+    private readonly IntRange _range;
+
+    public StackBasedBranchActivationChecker(IStack stack, IntRange range)
+    {
+        ArgumentNullException.ThrowIfNull(stack);
+        _stack = stack;
+        _range = range;
+    }
+
+    public NodeState Evaluate()
+    {
+        var count = _stack.Count;
+        if (count > _range.max)
+        {
+            return NodeState.Success;
+        }
+
+        if (count < _range.min)
+        {
+            return NodeState.Failure;
+        }
+
+        var threshold = 100f - _range.Length / 100f * MathF.Abs((float)((long)count - _range.min));
+        return threshold < RandomF.RandomPercent() ? NodeState.Success : NodeState.Failure;
+    }
+
+    public void Break()
+    {
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Game.BehaviourTree;
+using Game.Player;
+using R3;
+using Stackfield.Engine;
+using Veltrand.Runtime.Maths;
+
+namespace Game.Enemies.AI;
+
+/// <summary>
+/// What both walking nodes share: a moving flag, one frame tick that steers the character while the flag is set,
+/// and the stop. The tick is subscribed on the first walk and kept, so starting a walk allocates nothing.
+/// </summary>
+public abstract class WalkingNode : INode, IDisposable
+{
+    /// <summary>Directions this short or shorter count as none.</summary>
+    protected const float MinDirectionLength = 0.00001f;
+
+    private readonly CompositeDisposable _disposable = new();
+    private readonly World _world;
+    private bool _subscribed;
+
+    protected WalkingNode(PlayerInitializer initializer, PlayerSettings settings, FloatRange speedRange)
+    {
+        ArgumentNullException.ThrowIfNull(initializer);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(speedRange);
+        Movement = initializer.Movement ?? throw new InvalidOperationException($"'{initializer.Name}' is not assembled yet.");
+        PlayerRoot = settings.PlayerRoot ?? throw new InvalidOperationException($"Character '{settings.Name}' has no PlayerRoot; initialize its settings first.");
+        SpeedRange = speedRange;
+        _world = initializer.World;
+    }
+
+    /// <summary>True from the start of a walk until it ends, is broken or is disposed.</summary>
+    public bool IsMoving { get; private set; }
+
+    protected TranslateBasedMovement Movement { get; }
+
+    protected Transform PlayerRoot { get; }
+
+    protected FloatRange SpeedRange { get; }
+
+    /// <summary>The speed factor drawn for the current walk.</summary>
+    protected float SpeedFactor { get; private set; }
+
+    public abstract NodeState Evaluate();
+
+    public void Break() => EndMovement();
+
+    /// <summary>Stops the walk: the flag clears, the character stops and its walk animation rests.</summary>
+    public void EndMovement()
+    {
+        IsMoving = false;
+        Movement.Move(Vector3.Zero);
+    }
+
+    /// <summary>Ends the tick without the stopping call.</summary>
+    public void Dispose()
+    {
+        IsMoving = false;
+        _disposable.Dispose();
+    }
+
+    protected void BeginWalk()
+    {
+        SpeedFactor = SpeedRange.RandomFromRange;
+        IsMoving = true;
+        if (!_subscribed && !_disposable.IsDisposed)
+        {
+            _subscribed = true;
+            _world.EveryUpdate().Subscribe(this, static (_, node) =>
+            {
+                if (node.IsMoving)
+                {
+                    node.Step();
+                }
+            }).AddTo(_disposable);
+        }
+    }
+
+    /// <summary>One frame of the current walk.</summary>
+    protected abstract void Step();
+
+    protected static Vector3 Normalized(Vector3 vector)
+    {
+        var length = vector.Length();
+        return length > MinDirectionLength ? vector / length : Vector3.Zero;
+    }
+}

@@ -1,0 +1,9 @@
+using Game.Ground;
+
+namespace Game.Enemies.AI;
+
+/// <summary>Answers, each time a walk starts, which tile the walk goes to; nothing when there is no target.</summary>
+public interface IMoveTargetSelector
+{
+    GroundBit? GetNewMoveTarget();
+}

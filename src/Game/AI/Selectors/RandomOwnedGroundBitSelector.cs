@@ -1,0 +1,42 @@
+using Game.Ground;
+using Game.Player;
+using Veltrand.Runtime.Maths;
+
+namespace Game.Enemies.AI;
+
+/// <summary>
+/// A random tile near the character that it may stand on (its own or central base). The draw's upper bound is
+/// exclusive and one below the count, so with two or more candidates the last in neighbour order is never picked.
+/// </summary>
+public sealed class RandomOwnedGroundBitSelector : IMoveTargetSelector
+{
+    private readonly GroundBitsIterator _iterator;
+    private readonly Owner _owner;
+    private readonly List<GroundBit> _candidates = new();
+
+    public RandomOwnedGroundBitSelector(GroundBitsIterator iterator, Owner owner)
+    {
+        ArgumentNullException.ThrowIfNull(iterator);
+        _iterator = iterator;
+        _owner = owner;
+    }
+
+    public GroundBit? GetNewMoveTarget()
+    {
+        _candidates.Clear();
+        foreach (var bit in _iterator.CurrentGroundBit.NeighboursSpan)
+        {
+            if (bit.Owner == _owner || bit.Owner == Owner.CentralBase)
+            {
+                _candidates.Add(bit);
+            }
+        }
+
+        if (_candidates.Count == 0)
+        {
+            return null;
+        }
+
+        return _candidates[RandomF.Int(0, _candidates.Count - 1)];
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Game.Authoring;
+using Game.Enemies.AI;
+using Game.Ground;
+using Veltrand.Runtime.Maths;
+
+namespace Game.Tests.AI;
+
+/// <summary>How a level file's behaviour block becomes a rival's driver when the level is built.</summary>
+[Collection(RandomFCollection.Name)]
+public sealed class RivalBootstrapTests
+{
+    [Fact]
+    public void A_rival_without_a_behaviour_block_gets_no_driver_and_stands_still()
+    {
+        RandomF.Initialize(2);
+        using var level = new RivalLevel();
+        level.Level.StepPastSpawn();
+        var landed = level.Position;
+        var owned = level.Field.GroundBits.Count(b => b.Owner == RivalLevel.Rival);
+
+        level.Test.StepSeconds(20f);
+
+        Assert.Null(level.Settings.GetComponentInChildren<EnemyAI>(includeInactive: true));
+        Assert.Equal(landed, level.Position);
+        Assert.Equal(owned, level.Field.GroundBits.Count(b => b.Owner == RivalLevel.Rival));
+    }
+
+    [Fact]
+    public void A_rival_with_a_behaviour_block_gets_a_driver_with_its_values_and_markers()
+    {
+        RandomF.Initialize(2);
+        var data = new EnemyAIData
+        {
+            StartingDelay = 0.4f,
+            PlayerInput = new FloatRangeData { Min = 0.6f, Max = 0.9f },
+            BehaviourEvaluationInterval = 0.7f,
+            AttackStackRange = new IntRangeData { Min = 30, Max = 80 },
+            LandAcquisitionStackRange = new IntRangeData { Min = 8, Max = 30 },
+            VideoExpansionMarkers = [RivalLevel.Place(5, 0), RivalLevel.Place(4, 3)],
+            AttackBases = [RivalLevel.Place(-4, 0)],
+        };
+        using var level = new RivalLevel(data, expansionMarkers: [RivalLevel.Place(3, 2), RivalLevel.Place(5, -2), RivalLevel.Place(0, 0)]);
+
+        var ai = Assert.Single(level.World.FindObjectsOfType<EnemyAI>(includeInactive: true));
+
+        Assert.Same(level.Settings.GameObject, ai.GameObject);
+        Assert.Equal(0.4f, ai.startingDelay);
+        Assert.Equal(0.7f, ai.behaviourEvaluationInterval);
+        Assert.Equal((0.6f, 0.9f), (ai.playerInput.Min, ai.playerInput.Max));
+        // built with their length, which the activation checks read
+        Assert.Equal((30, 80, 50f), (ai.attackStackRange.Min, ai.attackStackRange.Max, ai.attackStackRange.Length));
+        Assert.Equal((8, 30, 22f), (ai.landAcquisitionStackRange.Min, ai.landAcquisitionStackRange.Max, ai.landAcquisitionStackRange.Length));
+        Assert.Equal([level.Tile(5, 0), level.Tile(4, 3)], Tiles(level, ai.videoExpansionMarkersRoot!));
+        Assert.Equal([level.Tile(3, 2), level.Tile(5, -2), level.Tile(0, 0)], Tiles(level, level.Settings.ExpansionMarkersRoot!));
+        Assert.Equal([level.Tile(-4, 0)], ai.BaseCapturePoints!);
+        Assert.NotNull(ai.ActiveTree);
+        // the markers stay where they are while the rival walks off
+        Assert.Null(ai.videoExpansionMarkersRoot!.Parent);
+    }
+
+    /// <summary>
+    /// Evaluated once a second from the start, the rival starts each walk on a frame where a batch of 15 still
+    /// samples (60 frames a second) ends: that batch says nothing about the new walk and must not break it.
+    /// </summary>
+    [Fact]
+    public void A_rival_with_a_behaviour_block_walks_off_towards_its_marker()
+    {
+        RandomF.Initialize(2);
+        using var level = new RivalLevel(new EnemyAIData { LandAcquisitionStackRange = new IntRangeData { Min = 2, Max = 10 } },
+            expansionMarkers: [RivalLevel.Place(5, 0)]);
+        level.Level.StepPastSpawn();
+        var landed = level.Position;
+        var marker = level.Tile(5, 0).Position;
+
+        level.Test.StepSeconds(3f);
+
+        Assert.True(Vector3.Distance(marker, level.Position) < Vector3.Distance(marker, landed) - 0.5f,
+            $"the rival stayed at {level.Position}, landed at {landed}");
+    }
+
+    private static List<GroundBit> Tiles(RivalLevel level, Stackfield.Engine.Transform markers) =>
+        Enumerable.Range(0, markers.ChildCount).Select(i => level.Field.GetClosestBit(markers.GetChild(i).Position)).ToList();
+}

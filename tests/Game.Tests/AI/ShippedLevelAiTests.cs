@@ -1,0 +1,99 @@
+using Game.Authoring;
+using Game.Boot;
+using Game.Enemies.AI;
+using Game.Ground;
+using Game.Level;
+using Game.Player;
+using Stackfield.Engine;
+using Stackfield.Testing;
+using Veltrand.Runtime.Maths;
+
+namespace Game.Tests.AI;
+
+/// <summary>The shipped levels booted as the game boots them, played headless with nobody at the stick.</summary>
+[Collection(RandomFCollection.Name)]
+public sealed class ShippedLevelAiTests
+{
+    private static readonly GameContent Content = GameContent.Load(TestContent.Directory);
+
+    public static TheoryData<int> LevelIndices()
+    {
+        var data = new TheoryData<int>();
+        for (var i = 1; i < Content.SceneCount; i++)
+        {
+            data.Add(i);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelIndices))]
+    public void Every_rival_with_a_behaviour_owns_more_ground_after_a_minute_than_after_its_landing(int buildIndex)
+    {
+        RandomF.Initialize(1);
+        using var t = new TestWorld();
+        GameBoot.Install(t.World, TestContent.Directory, new GameBootOptions { FirstLevel = buildIndex });
+        var level = Content.Levels[buildIndex - 1];
+        var thinking = level.Characters.Where(c => c.Ai != null).Select(c => c.Identity).ToList();
+        Assert.NotEmpty(thinking);
+
+        t.StepSeconds(3f);
+        var field = t.World.FindObjectOfType<SurroundingsInitializer>()!.GroundBitsSpawner!;
+        var landed = thinking.ToDictionary(o => o, o => Owned(field, o));
+        var best = new Dictionary<Owner, int>(landed);
+        for (var second = 4; second <= 60; second++)
+        {
+            t.StepSeconds(1f);
+            foreach (var owner in thinking)
+            {
+                best[owner] = Math.Max(best[owner], Owned(field, owner));
+            }
+        }
+
+        foreach (var owner in thinking)
+        {
+            var late = Owned(field, owner);
+            // a rival pushed off the field by another lost by play; it must have grown before that
+            Assert.True(late > landed[owner] || (late == 0 && best[owner] > landed[owner]),
+                $"{level.Name}: {owner} owned {landed[owner]} tiles at 3 s, {late} at 60 s (at most {best[owner]})");
+        }
+
+        t.ExpectErrors();
+    }
+
+    [Fact]
+    public void Every_shipped_rival_has_a_driver_and_the_human_seat_drives_itself_only_with_the_autopilot()
+    {
+        RandomF.Initialize(1);
+        using var t = new TestWorld();
+        GameBoot.Install(t.World, TestContent.Directory, new GameBootOptions { FirstLevel = 1 });
+        t.StepFrames(3);
+
+        var rivals = t.World.FindObjectsOfType<PlayerSettings>().Where(p => p.Identity != Owner.Player).ToList();
+        Assert.All(rivals, r => Assert.NotNull(r.GetComponent<EnemyAI>()));
+        Assert.Null(t.World.FindObjectOfType<Autopilot>(includeInactive: true));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void With_the_autopilot_the_human_seat_buys_ground_by_itself(int buildIndex)
+    {
+        RandomF.Initialize(1);
+        using var t = new TestWorld();
+        GameBoot.Install(t.World, TestContent.Directory, new GameBootOptions { FirstLevel = buildIndex, Autopilot = true });
+        t.StepSeconds(3f);
+        var field = t.World.FindObjectOfType<SurroundingsInitializer>()!.GroundBitsSpawner!;
+        var landed = Owned(field, Owner.Player);
+        Assert.NotNull(t.World.FindObjectOfType<Autopilot>());
+
+        t.StepSeconds(17f);
+
+        var later = Owned(field, Owner.Player);
+        Assert.True(later > landed, $"the human seat owned {landed} tiles at 3 s and {later} at 20 s");
+        t.ExpectErrors();
+    }
+
+    private static int Owned(IGroundBitsSpawner field, Owner owner) => field.GroundBits.Count(b => b.Owner == owner);
+}
