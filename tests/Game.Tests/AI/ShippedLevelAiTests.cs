@@ -4,6 +4,7 @@ using Game.Enemies.AI;
 using Game.Ground;
 using Game.Level;
 using Game.Player;
+using Game.Tests.Boot;
 using Stackfield.Engine;
 using Stackfield.Testing;
 using Veltrand.Runtime.Maths;
@@ -16,19 +17,8 @@ public sealed class ShippedLevelAiTests
 {
     private static readonly GameContent Content = GameContent.Load(TestContent.Directory);
 
-    public static TheoryData<int> LevelIndices()
-    {
-        var data = new TheoryData<int>();
-        for (var i = 1; i < Content.SceneCount; i++)
-        {
-            data.Add(i);
-        }
-
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(LevelIndices))]
+    [MemberData(nameof(LevelBootTests.LevelIndices), MemberType = typeof(LevelBootTests))]
     public void Every_rival_with_a_behaviour_owns_more_ground_after_a_minute_than_after_its_landing(int buildIndex)
     {
         RandomF.Initialize(1);
