@@ -24,6 +24,13 @@ public sealed class GroundBit
     private Tween? _scaleEffect;
     private bool _isOccupied;
 
+    // made once per bit, so that folds and shrinks do not make a callback each time
+    private Action? _onFolded;
+    private Action? _endShrink;
+
+    /// <summary>The material of the owner the running fold is for; only the latest fold can complete.</summary>
+    private Material? _foldMaterial;
+
     public GroundBit(GameObject gameObject, GroundSettings groundSettings, AxialCoordinates axialPosition)
     {
         _textLabel = gameObject.GetComponentInChildren<TextLabel>(includeInactive: true);
@@ -134,13 +141,17 @@ public sealed class GroundBit
         StopShrinking();
         StopScaleEffect();
         GameObject.SetActive(true);
+        _foldMaterial = newMaterial;
         _scaleEffect = WithEase(GameObject.Transform.DOScale(_groundSettings.ChangeOwnershipStartValue, _groundSettings.ChangeOwnershipDuration), _groundSettings.ChangeOwnershipFoldEase)
-            .OnComplete(() =>
-            {
-                SetMaterial(newMaterial);
-                UpdateOwnerMarkers();
-                PlayDoScaleEffect(_groundSettings.ChangeOwnershipUnfoldEase, _groundSettings.ChangeOwnershipDuration, _groundSettings.ChangeOwnershipStartValue);
-            });
+            .OnComplete(_onFolded ??= OnFolded);
+    }
+
+    /// <summary>The fold is down: the tile takes the look of the owner it was folded for and unfolds.</summary>
+    private void OnFolded()
+    {
+        SetMaterial(_foldMaterial!);
+        UpdateOwnerMarkers();
+        PlayDoScaleEffect(_groundSettings.ChangeOwnershipUnfoldEase, _groundSettings.ChangeOwnershipDuration, _groundSettings.ChangeOwnershipStartValue);
     }
 
     /// <summary>The tile is given up: nobody owns it, it sinks and shrinks, and is hidden at the end.</summary>
@@ -244,7 +255,7 @@ public sealed class GroundBit
             .Append(transform.DOScale(0.1f * scale, 0.5f * duration).SetEase(Ease.Linear))
             .Insert(0f, transform.DOMove(position with { Y = ShrinkDepth }, duration))
             .SetTarget(transform)
-            .OnKill(EndShrink);
+            .OnKill(_endShrink ??= EndShrink);
     }
 
     /// <summary>Runs when the shrink completes and also when it is stopped early.</summary>
