@@ -130,6 +130,7 @@ public sealed class TweenRunner
     internal T Add<T>(T tween) where T : Tween
     {
         _tweens.Add(tween);
+        tween.IsListed = true;
         return tween;
     }
 
@@ -183,6 +184,10 @@ public sealed class TweenRunner
             if (IsLiveRoot(tween))
             {
                 _tweens[kept++] = tween;
+            }
+            else
+            {
+                tween.IsListed = false;
             }
         }
 

@@ -21,10 +21,25 @@ public abstract class Tweener<T> : Tween where T : struct
     }
 
     /// <summary>The end value as given (an offset when relative).</summary>
-    public T EndValue { get; }
+    public T EndValue { get; private set; }
 
     /// <summary>The value read when the tween started.</summary>
     public T StartValue => _start;
+
+    /// <summary>Made fresh again, with a new end value and length; the getter and setter stay.</summary>
+    internal void Rearm(T endValue, float duration)
+    {
+        if (!(duration >= 0f) || float.IsInfinity(duration))
+        {
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween lasts a finite number of seconds, 0 or more.");
+        }
+
+        ResetForReuse(duration, Ease.OutQuad);
+        EndValue = endValue;
+        _start = default;
+        _end = default;
+        _change = default;
+    }
 
     private protected override void Startup()
     {

@@ -24,6 +24,10 @@ public sealed class GroundBit
     private Tween? _scaleEffect;
     private bool _isOccupied;
 
+    // the fold and the growth are played again and again on the same tile: their tweens are reused once they have ended
+    private Tweener<Vector3>? _foldTween;
+    private Tweener<Vector3>? _growTween;
+
     // made once per bit, so that folds and shrinks do not make a callback each time
     private Action? _onFolded;
     private Action? _endShrink;
@@ -142,8 +146,8 @@ public sealed class GroundBit
         StopScaleEffect();
         GameObject.SetActive(true);
         _foldMaterial = newMaterial;
-        _scaleEffect = WithEase(GameObject.Transform.DOScale(_groundSettings.ChangeOwnershipStartValue, _groundSettings.ChangeOwnershipDuration), _groundSettings.ChangeOwnershipFoldEase)
-            .OnComplete(_onFolded ??= OnFolded);
+        var fold = GameObject.Transform.DOScale(new Vector3(_groundSettings.ChangeOwnershipStartValue), _groundSettings.ChangeOwnershipDuration, ref _foldTween);
+        _scaleEffect = WithEase(fold, _groundSettings.ChangeOwnershipFoldEase).OnComplete(_onFolded ??= OnFolded);
     }
 
     /// <summary>The fold is down: the tile takes the look of the owner it was folded for and unfolds.</summary>
@@ -240,7 +244,7 @@ public sealed class GroundBit
         StopScaleEffect();
         var transform = GameObject.Transform;
         transform.LocalScale = new Vector3(startValue);
-        _scaleEffect = WithEase(transform.DOScale(_initialScale, duration), ease);
+        _scaleEffect = WithEase(transform.DOScale(_initialScale, duration, ref _growTween), ease);
     }
 
     private void Shrink()
