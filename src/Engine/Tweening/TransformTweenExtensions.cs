@@ -59,26 +59,6 @@ public static class TransformTweenExtensions
     public static Tweener<Vector3> DOScale(this Transform transform, Vector3 endValue, float duration) =>
         Runner(transform).To(() => transform.LocalScale, v => transform.LocalScale = v, endValue, duration).SetTarget(transform);
 
-    /// <summary>
-    /// <see cref="DOScale(Transform, Vector3, float)"/> that plays <paramref name="reused"/> again when it was made by this
-    /// call for this transform, has been killed or has finished, and has left the runner: a tween played on one transform
-    /// again and again then allocates nothing. Otherwise it makes a new tween and keeps it in <paramref name="reused"/>.
-    /// The tween is fresh either way (default ease, no callbacks), and, as a new one, it is updated from the next tween
-    /// update on.
-    /// </summary>
-    public static Tweener<Vector3> DOScale(this Transform transform, Vector3 endValue, float duration, ref Tweener<Vector3>? reused)
-    {
-        if (reused is { IsActive: false, IsListed: false } old && ReferenceEquals(old.ReuseKey, transform))
-        {
-            old.Rearm(endValue, duration);
-            return Runner(transform).Add(old).SetTarget(transform);
-        }
-
-        reused = transform.DOScale(endValue, duration);
-        reused.ReuseKey = transform;
-        return reused;
-    }
-
     /// <summary>Tweens the local scale to the same value on every axis.</summary>
     public static Tweener<Vector3> DOScale(this Transform transform, float endValue, float duration) =>
         transform.DOScale(new Vector3(endValue), duration);

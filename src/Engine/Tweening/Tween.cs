@@ -499,9 +499,6 @@ public abstract class Tween
     /// <summary>True from being added to the runner's list until being taken out of it (after it was killed).</summary>
     internal bool IsListed { get; set; }
 
-    /// <summary>What a tween kept for reuse was made for (the transform of a reused scale tween), or null.</summary>
-    internal object? ReuseKey { get; set; }
-
     /// <summary>Back to the state of a tween just made with <paramref name="duration"/> and <paramref name="ease"/>.</summary>
     private protected void ResetForReuse(float duration, Ease ease)
     {

@@ -21,12 +21,8 @@ public sealed class GroundBit
     private GroundBit[]? _neighbours;
     private GroundBit[]? _immediateNeighbours;
     private Sequence? _shrinkingSequence;
-    private Tween? _scaleEffect;
+    private PooledTween<Vector3> _scaleEffect;
     private bool _isOccupied;
-
-    // the fold and the growth are played again and again on the same tile: their tweens are reused once they have ended
-    private Tweener<Vector3>? _foldTween;
-    private Tweener<Vector3>? _growTween;
 
     // made once per bit, so that folds and shrinks do not make a callback each time
     private Action? _onFolded;
@@ -146,8 +142,8 @@ public sealed class GroundBit
         StopScaleEffect();
         GameObject.SetActive(true);
         _foldMaterial = newMaterial;
-        var fold = GameObject.Transform.DOScale(new Vector3(_groundSettings.ChangeOwnershipStartValue), _groundSettings.ChangeOwnershipDuration, ref _foldTween);
-        _scaleEffect = WithEase(fold, _groundSettings.ChangeOwnershipFoldEase).OnComplete(_onFolded ??= OnFolded);
+        _scaleEffect = GameObject.World.Tweens.PooledScale(GameObject.Transform, new Vector3(_groundSettings.ChangeOwnershipStartValue), _groundSettings.ChangeOwnershipDuration);
+        WithEase(_scaleEffect.Tween!, _groundSettings.ChangeOwnershipFoldEase).OnComplete(_onFolded ??= OnFolded);
     }
 
     /// <summary>The fold is down: the tile takes the look of the owner it was folded for and unfolds.</summary>
@@ -244,7 +240,8 @@ public sealed class GroundBit
         StopScaleEffect();
         var transform = GameObject.Transform;
         transform.LocalScale = new Vector3(startValue);
-        _scaleEffect = WithEase(transform.DOScale(_initialScale, duration, ref _growTween), ease);
+        _scaleEffect = GameObject.World.Tweens.PooledScale(transform, _initialScale, duration);
+        WithEase(_scaleEffect.Tween!, ease);
     }
 
     private void Shrink()
@@ -281,8 +278,8 @@ public sealed class GroundBit
     /// <summary>Stops a running growth, fold or unfold without its completion step.</summary>
     private void StopScaleEffect()
     {
-        _scaleEffect?.Kill();
-        _scaleEffect = null;
+        _scaleEffect.Kill();
+        _scaleEffect = default;
     }
 
     private static GroundBit[] AsArray(IReadOnlyList<GroundBit> bits) => bits as GroundBit[] ?? bits.ToArray();
