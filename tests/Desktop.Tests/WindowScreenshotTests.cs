@@ -9,6 +9,8 @@ namespace Stackfield.Desktop.Tests;
 /// checks the saved picture the way a player would look at it: the first level's lit green field in the middle,
 /// sky around it.
 /// </summary>
+// one window test at a time: xvfb-run -a picks its display number racily when two start together
+[Collection("Window")]
 public class WindowScreenshotTests
 {
     [Fact]
@@ -42,7 +44,6 @@ public class WindowScreenshotTests
         Assert.True(middle.Select(p => p).Distinct().Count() > 50, "the picture is nearly one colour");
     }
 
-    // in this class, so it never starts a virtual display at the same moment as the screenshot test (xvfb-run -a races)
     /// <summary>Under the virtual display vsync does nothing, so without the cap the window would draw hundreds of frames a second.</summary>
     [Fact]
     public void The_window_draws_at_most_the_cap_and_reports_its_processor_time_per_frame()
