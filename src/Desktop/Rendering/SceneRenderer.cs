@@ -23,17 +23,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly StaticChunks _scenery = new();
     private readonly LitShader _faceted;
     private readonly LitShader _smooth;
-    private Raylib_cs.Material _facetedMaterial;
-    private Raylib_cs.Material _smoothMaterial;
 
     private SceneRenderer(LitShader faceted, LitShader smooth)
     {
         _faceted = faceted;
         _smooth = smooth;
-        _facetedMaterial = Raylib.LoadMaterialDefault();
-        _facetedMaterial.Shader = faceted.Shader;
-        _smoothMaterial = Raylib.LoadMaterialDefault();
-        _smoothMaterial.Shader = smooth.Shader;
     }
 
     /// <summary>Prepares the GPU side; null when the lighting shader does not compile.</summary>
@@ -81,8 +75,8 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _buffers.Dispose();
         FreeBuffers(_scenery.Chunks);
-        Raylib.UnloadMaterial(_facetedMaterial);
-        Raylib.UnloadMaterial(_smoothMaterial);
+        Raylib.UnloadShader(_faceted.Shader);
+        Raylib.UnloadShader(_smooth.Shader);
     }
 
     private static void DrawSky(in SceneView view)
