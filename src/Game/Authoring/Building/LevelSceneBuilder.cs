@@ -1,4 +1,5 @@
 using System.Numerics;
+using Code.Prototype.Level.Towers;
 using Game.Enemies.AI;
 using Game.Ground;
 using Game.Level;
@@ -24,6 +25,7 @@ public static class LevelSceneBuilder
         BuildMainCamera(world);
         var levelObject = BuildLevelObject(world, level);
         BuildBorderMarkers(world, level);
+        BuildTowers(world, level);
         var characters = BuildCharacters(world, level, autopilot);
         BuildJoystick(world);
         BuildCameras(world, level, characters);
@@ -73,7 +75,7 @@ public static class LevelSceneBuilder
             s.MaxBonusOnLevel = l.MaxBonusOnLevel;
             s.BonusRespawnTimeRange = l.BonusRespawnTimeRange;
             s.BonusCollectables = l.BonusCollectables
-                .Select(b => new CollectableSpawnData { Type = b.Type, SpawnChance = b.SpawnChance })
+                .Select(b => new CollectableSpawnData { Type = b.Type, SpawnChance = b.SpawnChance, Prefab = BonusTemplate(level, b.Type) })
                 .ToList();
             s.EndGameScreenShowDelay = l.EndGameScreenShowDelay;
             s.VictoryFullRecolorBatch = l.VictoryFullRecolorBatch;
@@ -103,6 +105,7 @@ public static class LevelSceneBuilder
             s.DeactivationDuration = g.DeactivationDuration;
         });
         root.AddComponent<SurroundingsInitializer>();
+        BuildTowerSettings(root, level.TowerSettings);
         root.AddComponent<FieldBasePlate>();
 
         // names first among the children: they are shuffled when created, before the bootstrap hands them out
@@ -121,6 +124,48 @@ public static class LevelSceneBuilder
             s.PushDuration = f.PushDuration;
         });
         return root;
+    }
+
+    private static Template BonusTemplate(LevelData level, CollectableType type) =>
+        BonusTemplates.For(type, type == CollectableType.BombCollectable ? level.Bomb.YElevation : level.Freeze.YElevation,
+            level.Bomb.ExplosionRadius, level.Freeze.FreezeDuration);
+
+    /// <summary>A level without towers still carries the settings (at the code defaults); no tower reads them.</summary>
+    private static void BuildTowerSettings(GameObject root, TowerSettingsData? data) =>
+        root.AddComponent<TowerSettings>(s =>
+        {
+            s.CannonballPrefab = CannonballTemplate.Create();
+            if (data == null)
+            {
+                return;
+            }
+
+            s.Damage = data.Damage;
+            s.FirstShotDelay = data.FirstShotDelay;
+            s.DelayBetweenShots = data.DelayBetweenShots;
+            s.CannonballSpeed = data.CannonballSpeed;
+            s.UpgradeDelay = data.UpgradeDelay;
+            s.RotationSpeed = data.RotationSpeed;
+        });
+
+    /// <summary>Stone cubes made for the towers' collapses: three towers going down at once.</summary>
+    private const int TowerDebrisPieces = 48;
+
+    /// <summary>Each tower stands near its tile; the tower builder snaps it onto the tile when the level starts.</summary>
+    private static void BuildTowers(World world, LevelData level)
+    {
+        if (level.Towers.Count > 0)
+        {
+            var pool = world.CreateObject("Tower debris");
+            pool.AddComponent<Veltrand.Runtime.DestructibleBuildings.DebrisPool>(p => (p.template, p.poolSize) = (TowerTemplate.DebrisPiece(), TowerDebrisPieces));
+        }
+
+        foreach (var tower in level.Towers)
+        {
+            var position = FieldGeometry.WorldPosition(level.Ground, tower.Place);
+            TowerTemplate.Create(tower.LevelCount, tower.GunCount, tower.Reach)
+                .Instantiate(world, new Vector3(position.X, TowerBuilder.TowerElevation, position.Z), Quaternion.Identity, null);
+        }
     }
 
     /// <summary>A Square outline always gets its marker object; with no markers in it, every tile is playable.</summary>
