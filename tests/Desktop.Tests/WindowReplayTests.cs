@@ -1,8 +1,6 @@
 namespace Stackfield.Desktop.Tests;
 
 /// <summary>A run recorded in the real window (with its own frame times) replays to the same state headless and in the window.</summary>
-// one window test at a time: xvfb-run -a picks its display number racily when two start together
-[Collection("Window")]
 public class WindowReplayTests
 {
     [Fact]

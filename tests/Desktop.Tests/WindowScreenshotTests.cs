@@ -10,8 +10,6 @@ namespace Stackfield.Desktop.Tests;
 /// checks the saved picture the way a player would look at it: the first level's lit green field in the middle,
 /// sky around it.
 /// </summary>
-// one window test at a time: xvfb-run -a picks its display number racily when two start together
-[Collection("Window")]
 public class WindowScreenshotTests
 {
     [Fact]
