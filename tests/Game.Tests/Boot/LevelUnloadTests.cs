@@ -10,7 +10,7 @@ namespace Game.Tests.Boot;
 public sealed class LevelUnloadTests
 {
     private const int Meadow = 1;
-    private const int Crossroads = 6; // towers and bonuses
+    private const int Crossroads = 7; // towers and bonuses
 
     [Fact]
     public void Leaving_a_level_with_towers_and_bonuses_leaves_no_tick_wait_or_object_of_theirs_behind()

@@ -12,8 +12,8 @@ namespace Game.Tests.Boot;
 public sealed class NotBuiltStageTests
 {
     private const int Meadow = 1; // no bonuses, no towers
-    private const int Honeycomb = 8; // bonuses
-    private const int Crossroads = 6; // towers and bonuses
+    private const int Honeycomb = 9; // bonuses
+    private const int Crossroads = 7; // towers and bonuses
 
     public static TheoryData<string, int, bool> Stages => new()
     {
