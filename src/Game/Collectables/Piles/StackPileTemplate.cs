@@ -23,7 +23,7 @@ public static class StackPileTemplate
     private const float TriggerRadius = 0.8f;
     private static readonly Material Placeholder = new("Stack pile unit", Color.White);
 
-    public static Template Create(float yElevation = 1.5f) => new(
+    public static Template Create(float yElevation = StackCollectable.DefaultYElevation) => new(
         "Stack pile",
         root =>
         {
