@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Game.Authoring;
 
 namespace Game.Tests.Authoring;
@@ -132,6 +133,25 @@ public sealed class CharacterDefaultsTests
         var error = Assert.Throws<LevelDataException>(() => Load(LevelFileErrorTests.Break(Text, find, replace)));
 
         Assert.Equal(expected, error.Message);
+    }
+
+    public static TheoryData<string> Levels => new(ContentFolder.LevelFiles());
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_shipped_level_writes_a_setting_that_every_character_shares_once(string file)
+    {
+        using var level = JsonDocument.Parse(System.IO.File.ReadAllBytes(Path.Combine(ContentFolder.Path, file)));
+        var settings = level.RootElement.GetProperty(nameof(LevelData.Characters)).EnumerateArray()
+            .Select(c => c.TryGetProperty(nameof(CharacterData.Settings), out var s) ? s : default)
+            .ToList();
+
+        var first = settings[0].ValueKind == JsonValueKind.Object ? settings[0].EnumerateObject().ToList() : [];
+        var repeated = first
+            .Where(member => settings.All(s => s.ValueKind == JsonValueKind.Object
+                && s.TryGetProperty(member.Name, out var value) && value.GetRawText() == member.Value.GetRawText()))
+            .Select(member => member.Name);
+        Assert.Empty(repeated);
     }
 
     private static LevelData Load(string text)
