@@ -2,7 +2,10 @@ using Game.Player;
 
 namespace Game.Authoring;
 
-/// <summary>A character's settings values; the ones without a default in code are required.</summary>
+/// <summary>
+/// A character's settings values; the ones without a default in code are required, from the character or from the
+/// level's <see cref="LevelData.CharacterDefaults"/>.
+/// </summary>
 public sealed record PlayerSettingsData
 {
     public int VisualStackUnitPrice { get; init; } = PlayerSettings.DefaultVisualStackUnitPrice;
