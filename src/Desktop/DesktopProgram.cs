@@ -41,6 +41,11 @@ internal static class DesktopProgram
             return WriteIcon(icon, output, errors);
         }
 
+        if (options.SoakSeeds != null)
+        {
+            return SoakRun.Run(options, output, errors, preferenceFile);
+        }
+
         if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } problem)
         {
             errors.WriteLine(problem);
@@ -58,8 +63,7 @@ internal static class DesktopProgram
         {
             if (options.Headless)
             {
-                HeadlessRun.Run(session, options, output);
-                return ExitCodes.Ok;
+                return HeadlessRun.Run(session, options, output) ? ExitCodes.Ok : ExitCodes.Failure;
             }
 
             return GameWindow.Run(session, options, output, errors);

@@ -28,6 +28,46 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void A_save_that_fails_when_the_game_closes_is_reported()
+    {
+        using var temp = new TempFolder();
+        var errors = new StringWriter();
+        var prefs = temp.File("prefs.json");
+        var options = OptionParser.Parse(new[] { "--headless", "--frames", "10", "--seed", "5" }).Options!;
+        var session = GameSession.Start(options, errors, prefs).Session!;
+        session.World.StepFrames(10);
+        Assert.DoesNotContain("error", errors.ToString());
+
+        // the last saves run while the world is disposed; the temporary file they write cannot be made
+        Directory.CreateDirectory(prefs + ".tmp");
+        session.Dispose();
+
+        Assert.Contains($"error (frame 10): Could not save preferences to '{prefs}'", errors.ToString());
+    }
+
+    [Fact]
+    public void A_soak_plays_every_level_to_its_outcome_and_prints_a_line_per_level()
+    {
+        using var temp = new TempFolder();
+        var checkLevels = Path.Combine(RepositoryRoot(), "tools", "check-levels", "last-stand");
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        var code = DesktopProgram.Run(new[] { "--soak", "2", "--content", checkLevels }, output, errors, temp.File("prefs.json"));
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList();
+        Assert.Equal("soak: 1 levels, 2 seeds each, played by the autopilot, at most 600 s of game time a run", lines[0]);
+        Assert.Matches(@"^1 Last Stand \| \d \| \d \| \d \| [\d.-]+ \| \d+ \| \d+ \| [\d.]+$", lines[2]);
+        var counts = lines[2].Split(" | ");
+        Assert.Equal(2, int.Parse(counts[1]) + int.Parse(counts[2]) + int.Parse(counts[3]));
+        // what was logged is named run by run, and the exit code says whether the log stayed clean
+        var logged = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length;
+        Assert.Equal($"soak: {counts[5]} errors, {counts[6]} warnings", lines[^1]);
+        Assert.Equal(int.Parse(counts[5]) + int.Parse(counts[6]), logged);
+        Assert.Equal(logged == 0 ? 0 : 1, code);
+    }
+
+    [Fact]
     public void Another_content_folder_is_played_and_keeps_its_progress_apart_from_the_game()
     {
         var checkLevels = Path.Combine(RepositoryRoot(), "tools", "check-levels", "last-stand");

@@ -57,7 +57,11 @@ public class OptionParserTests
     [InlineData("unexpected argument 'level'", "level")]
     [InlineData("--level needs a value", "--level")]
     [InlineData("--level N: 'three' is not a whole number", "--level", "three")]
-    [InlineData("--level N: '-1' must be 0 or more", "--level", "-1")]
+    [InlineData("--level N: '-1' must be at least 1", "--level", "-1")]
+    [InlineData("--level N: '0' must be at least 1", "--level", "0")]
+    [InlineData("--seconds S: '1e30' must be from 0.0167 (one frame) to 86400 (a day)", "--headless", "--seconds", "1e30")]
+    [InlineData("--seconds S: '1e-9' must be from 0.0167 (one frame) to 86400 (a day)", "--headless", "--seconds", "1e-9")]
+    [InlineData("--frames N: '2147483647' must be at most 5184000", "--headless", "--frames", "2147483647")]
     [InlineData("--seed N: '1.5' is not a whole number", "--seed", "1.5")]
     [InlineData("--frames N: '0' must be at least 1", "--headless", "--frames", "0")]
     [InlineData("--seconds S: '-2' must be more than 0", "--headless", "--seconds", "-2")]
@@ -77,6 +81,12 @@ public class OptionParserTests
     [InlineData("--screenshot needs the window", "--headless", "--frames", "3", "--screenshot", "a.png")]
     [InlineData("--demo-field and --demo-overview cannot be used together", "--demo-field", "--demo-overview")]
     [InlineData("--level cannot be used with a demo scene", "--demo-field", "--level", "1")]
+    [InlineData("--replay FILE: 'no-such-replay.json' is not a file", "--replay", "no-such-replay.json")]
+    [InlineData("--replay plays the recorded run as it was and cannot be used with --seed", "--replay", "Stackfield.dll", "--seed", "3")]
+    [InlineData("--replay plays the recorded run as it was and cannot be used with --record", "--replay", "Stackfield.dll", "--record", "b.json")]
+    [InlineData("--record cannot be used with a demo scene", "--demo-field", "--record", "b.json")]
+    [InlineData("--soak plays every level with its own seeds and cannot be used with --seed", "--soak", "3", "--seed", "1")]
+    [InlineData("--soak SEEDS: '0' must be at least 1", "--soak", "0")]
     public void Mistakes_are_refused_naming_the_option(string expected, params string[] args)
     {
         var result = OptionParser.Parse(args);

@@ -57,4 +57,16 @@ internal sealed class DesktopOptions
     public int Height { get; set; } = DefaultHeight;
 
     public DemoScene Demo { get; set; }
+
+    /// <summary>A file to write the run's seed, level, content hash and every frame's input to, or null.</summary>
+    public string? RecordFile { get; set; }
+
+    /// <summary>A recorded run to play back instead of live input, or null.</summary>
+    public string? ReplayFile { get; set; }
+
+    /// <summary>Whether the status line at the end of the run carries the hash of the game's state.</summary>
+    public bool StateHash { get; set; }
+
+    /// <summary>Seeds per level of a soak over every level, or null for an ordinary run.</summary>
+    public int? SoakSeeds { get; set; }
 }

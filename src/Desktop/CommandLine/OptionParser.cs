@@ -20,12 +20,22 @@ internal static class OptionParser
     private const int MaxWindowSide = 16384;
     private const int MinWindowSide = 64;
 
+    /// <summary>The longest run asked for by --seconds or --frames: a day of game time at 60 frames per second.</summary>
+    public const float MaxRunSeconds = 86_400f;
+
+    public const int MaxRunFrames = 86_400 * 60;
+
+    public const int MaxSoakSeeds = 1000;
+
+    /// <summary>The shortest run --seconds may ask for: one frame at 60 frames per second.</summary>
+    public const float MinRunSeconds = 1f / 60f;
+
     private sealed record Option(string Name, string? Value, string Help, Func<DesktopOptions, string, string?> Apply);
 
     private static readonly Option[] Table =
     {
         new("--level", "N", "start at the scene with build index N (default: the saved progress)",
-            (o, v) => ParseInt(v, 0, int.MaxValue, x => o.Level = x)),
+            (o, v) => ParseInt(v, 1, int.MaxValue, x => o.Level = x)),
         new("--content", "DIR", "play the game.json and levels of another content folder (a level designer's)",
             (o, v) => ParseContentFolder(v, x => o.ContentFolder = x)),
         new("--seed", "N", "seed the game's random source with N (default: from the clock)",
@@ -33,7 +43,7 @@ internal static class OptionParser
         new("--headless", null, "run without a window; needs --frames or --seconds",
             (o, _) => Set(() => o.Headless = true)),
         new("--frames", "N", "stop after N frames (headless: 60 frames per game second)",
-            (o, v) => ParseInt(v, 1, int.MaxValue, x => o.Frames = x)),
+            (o, v) => ParseInt(v, 1, MaxRunFrames, x => o.Frames = x)),
         new("--seconds", "S", "stop after S seconds (headless: of game time)",
             (o, v) => ParseSeconds(v, x => o.Seconds = x)),
         new("--stick", "H,V", "hold the joystick at H,V (each from -1 to 1) for the whole run",
@@ -48,6 +58,14 @@ internal static class OptionParser
             (o, _) => Set(() => o.Demo = DemoScene.Field)),
         new("--demo-overview", null, "the same field, seen whole from above (for measuring)",
             (o, _) => Set(() => o.Demo = DemoScene.Overview)),
+        new("--record", "FILE", "write the seed, the level, the content's hash and every frame's input to FILE",
+            (o, v) => ParseReplayPath(v, x => o.RecordFile = x)),
+        new("--replay", "FILE", "play a run recorded with --record back (in the window, or with --headless)",
+            (o, v) => ParseExistingFile(v, x => o.ReplayFile = x)),
+        new("--state-hash", null, "end the status line with a hash of the game's state (tiles, characters, outcome)",
+            (o, _) => Set(() => o.StateHash = true)),
+        new("--soak", "SEEDS", "play every level with seeds 1 to SEEDS headless on the autopilot (or --stick) and print a table",
+            (o, v) => ParseInt(v, 1, MaxSoakSeeds, x => o.SoakSeeds = x)),
         new("--help", null, "show this help and exit",
             (o, _) => Set(() => o.Help = true)),
         new("--icon", "FILE", $"write the game's icon ({Icon.IconPicture.DefaultSize}x{Icon.IconPicture.DefaultSize} PNG, built in code) to FILE and exit",
@@ -158,6 +176,37 @@ internal static class OptionParser
             return "--screenshot needs the window and cannot be used with --headless";
         }
 
+        if (o.SoakSeeds != null)
+        {
+            foreach (var taken in new[] { "--level", "--seed", "--autopilot", "--frames", "--seconds", "--record", "--replay", "--screenshot", "--demo-field", "--demo-overview" })
+            {
+                if (seen.Contains(taken))
+                {
+                    return $"--soak plays every level with its own seeds and cannot be used with {taken}";
+                }
+            }
+
+            return null;
+        }
+
+        if (o.ReplayFile != null)
+        {
+            foreach (var taken in new[] { "--seed", "--level", "--stick", "--autopilot", "--frames", "--seconds", "--record", "--screenshot" })
+            {
+                if (seen.Contains(taken))
+                {
+                    return $"--replay plays the recorded run as it was and cannot be used with {taken}";
+                }
+            }
+
+            return o.Demo != DemoScene.None ? "--replay cannot be used with a demo scene" : null;
+        }
+
+        if (o.RecordFile != null && o.Demo != DemoScene.None)
+        {
+            return "--record cannot be used with a demo scene";
+        }
+
         if (o.Headless && o.Frames == null && o.Seconds == null)
         {
             return "--headless needs --frames N or --seconds S to know when to stop";
@@ -209,9 +258,14 @@ internal static class OptionParser
             return "is not a whole number";
         }
 
-        if (value < min || value > max)
+        if (value < min)
         {
-            return min == 0 ? "must be 0 or more" : $"must be at least {min}";
+            return $"must be at least {min}";
+        }
+
+        if (value > max)
+        {
+            return $"must be at most {max}";
         }
 
         apply(value);
@@ -225,9 +279,15 @@ internal static class OptionParser
             return "is not a number";
         }
 
-        if (!(value > 0f) || float.IsInfinity(value))
+        if (!(value > 0f))
         {
             return "must be more than 0";
+        }
+
+        // at least one frame, so a run always shows where it got to; at most a day, so a typo cannot run for ever
+        if (value < MinRunSeconds * 0.999f || value > MaxRunSeconds)
+        {
+            return $"must be from {MinRunSeconds.ToString("0.####", CultureInfo.InvariantCulture)} (one frame) to {MaxRunSeconds.ToString(CultureInfo.InvariantCulture)} (a day)";
         }
 
         apply(value);
@@ -277,6 +337,28 @@ internal static class OptionParser
         if (!text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             return "must end in .png";
+        }
+
+        apply(text);
+        return null;
+    }
+
+    private static string? ParseReplayPath(string text, Action<string> apply)
+    {
+        if (string.IsNullOrWhiteSpace(text) || Directory.Exists(text))
+        {
+            return "is not a file name";
+        }
+
+        apply(text);
+        return null;
+    }
+
+    private static string? ParseExistingFile(string text, Action<string> apply)
+    {
+        if (!File.Exists(text))
+        {
+            return "is not a file";
         }
 
         apply(text);

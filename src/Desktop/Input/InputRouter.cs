@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Stackfield.Desktop.Replay;
 using Stackfield.Engine;
 
 namespace Stackfield.Desktop.Input;
@@ -14,11 +15,22 @@ internal sealed class InputRouter
 {
     private readonly FloatingStick _stick = new();
     private readonly KeyPresses _keys;
+    private readonly List<Key> _pressedKeys = new();
+    private readonly List<Key> _releasedKeys = new();
+    private readonly List<UiEvent> _pointer = new();
 
     public InputRouter(KeyPresses keys) => _keys = keys;
 
     /// <summary>The button under the mouse in the last update.</summary>
     public Button? Hovered { get; private set; }
+
+    /// <summary>The keys handed to the engine in the last update, pressed and released, for a recording.</summary>
+    public IReadOnlyList<Key> PressedKeys => _pressedKeys;
+
+    public IReadOnlyList<Key> ReleasedKeys => _releasedKeys;
+
+    /// <summary>The pointer events handed to the interface in the last update, for a recording.</summary>
+    public IReadOnlyList<UiEvent> PointerEvents => _pointer;
 
     /// <summary>Stick radius in pixels for a window of this size (larger windows get a larger stick).</summary>
     public static float StickRadius(Vector2 window) =>
@@ -26,6 +38,9 @@ internal sealed class InputRouter
 
     public void Update(World world, Vector2 window, Vector2? heldStick)
     {
+        _pressedKeys.Clear();
+        _releasedKeys.Clear();
+        _pointer.Clear();
         FeedKeys(world.Keyboard);
         _stick.Radius = StickRadius(window);
         var mouse = Raylib.GetMousePosition();
@@ -35,7 +50,7 @@ internal sealed class InputRouter
 
         if (_keys.Pressed(KeyboardKey.Enter) || _keys.Pressed(KeyboardKey.KpEnter))
         {
-            world.UIInput.Submit();
+            Feed(world.UIInput, new UiEvent { Kind = UiEventKind.Submit });
         }
 
         var keys = StickMix.FromKeys(
@@ -61,11 +76,13 @@ internal sealed class InputRouter
             if (_keys.Pressed(raylibKey))
             {
                 keyboard.Press(key);
+                _pressedKeys.Add(key);
             }
 
             if (_keys.Released(raylibKey))
             {
                 keyboard.Release(key);
+                _releasedKeys.Add(key);
             }
         }
     }
@@ -76,7 +93,7 @@ internal sealed class InputRouter
         {
             if (onCanvas is { } at)
             {
-                clicks.Press(at.Point, at.Size);
+                Feed(clicks, new UiEvent { Kind = UiEventKind.Press, X = at.Point.X, Y = at.Point.Y, Width = at.Size.X, Height = at.Size.Y });
             }
 
             if (Hovered == null)
@@ -93,11 +110,17 @@ internal sealed class InputRouter
         {
             if (onCanvas is { } at)
             {
-                clicks.Release(at.Point, at.Size);
+                Feed(clicks, new UiEvent { Kind = UiEventKind.Release, X = at.Point.X, Y = at.Point.Y, Width = at.Size.X, Height = at.Size.Y });
             }
 
             _stick.Release();
         }
+    }
+
+    private void Feed(UIInput input, UiEvent pointer)
+    {
+        _pointer.Add(pointer);
+        pointer.Apply(input);
     }
 
     /// <summary>The mouse in canvas units and the canvas size, mapped as the interface is drawn; null without a canvas.</summary>

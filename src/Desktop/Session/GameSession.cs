@@ -2,6 +2,7 @@ using Game.Authoring;
 using Game.Boot;
 using Stackfield.Desktop.CommandLine;
 using Stackfield.Desktop.Demo;
+using Stackfield.Desktop.Replay;
 using Stackfield.Engine;
 using Veltrand.Runtime.Maths;
 
@@ -40,6 +41,15 @@ internal sealed class GameSession : IDisposable
 
     public string? ContentDirectory { get; }
 
+    /// <summary>The hash of the content played (null for a demo scene), which a replay must match.</summary>
+    public string? ContentHash { get; private set; }
+
+    /// <summary>The run being played back, or null.</summary>
+    public ReplayFile? Replay { get; private set; }
+
+    /// <summary>Keeps the run's input when it is recorded, or null.</summary>
+    public InputRecorder? Recorder { get; private set; }
+
     /// <summary>
     /// Makes the world and installs the game; fails with the exit code and reason when the content is
     /// missing or the options ask for something the build does not have (such as a level past the last).
@@ -47,12 +57,26 @@ internal sealed class GameSession : IDisposable
     /// <param name="content">Finds the content when the options name none; the program's own locator by default.</param>
     public static SessionStart Start(DesktopOptions options, TextWriter errors, string? preferenceFile = null, IContentLocator? content = null)
     {
-        var seed = options.Seed ?? Environment.TickCount;
+        ReplayFile? replay = null;
+        if (options.ReplayFile is { } replayFile)
+        {
+            try
+            {
+                replay = ReplayFile.Read(replayFile);
+            }
+            catch (ReplayException bad)
+            {
+                return new SessionStart(null, ExitCodes.Failure, $"--replay FILE: '{replayFile}' {bad.Message}");
+            }
+        }
+
+        var seed = replay?.Seed ?? options.Seed ?? Environment.TickCount;
         RandomF.Initialize(seed);
 
         var folder = options.ContentFolder ?? (content ?? ContentFolder.Program).FindContentDirectory();
         var preferences = preferenceFile ?? PreferencesFor(options.ContentFolder, PreferenceStore.DefaultFile(AppFolderName));
-        var world = new World(new WorldOptions { PreferenceFile = preferences });
+        // a replay never touches the player's progress: its preferences live in memory
+        var world = new World(new WorldOptions { PreferenceFile = replay == null ? preferences : null });
         var session = new GameSession(world, seed, folder, errors);
         if (options.Demo != DemoScene.None)
         {
@@ -84,11 +108,30 @@ internal sealed class GameSession : IDisposable
             return new SessionStart(null, ExitCodes.Usage, $"--level N: '{level}' is not a level of this build (levels 1 to {game.SceneCount - 1})");
         }
 
+        session.ContentHash = Stackfield.Desktop.Replay.ContentHash.Of(folder, game);
+        if (replay != null)
+        {
+            if (replay.Content != session.ContentHash)
+            {
+                session.Dispose();
+                return new SessionStart(null, ExitCodes.Failure,
+                    $"--replay FILE: '{options.ReplayFile}' was recorded with other content (content {replay.Content}, this game's is {session.ContentHash}); it cannot be played back");
+            }
+
+            if (replay.Level < 1 || replay.Level >= game.SceneCount)
+            {
+                session.Dispose();
+                return new SessionStart(null, ExitCodes.Failure, $"--replay FILE: '{options.ReplayFile}' plays level {replay.Level}, which this build does not have");
+            }
+        }
+
+        session.Replay = replay;
+        session.Recorder = options.RecordFile != null ? new InputRecorder() : null;
         GameBoot.Install(world, game, new GameBootOptions
         {
-            FirstLevel = options.Level,
-            Autopilot = options.Autopilot,
-            AnalyticsLog = Path.GetDirectoryName(preferences) is { Length: > 0 } data ? new AnalyticsFile(data) : null,
+            FirstLevel = replay?.Level ?? options.Level,
+            Autopilot = replay?.Autopilot ?? options.Autopilot,
+            AnalyticsLog = replay == null && Path.GetDirectoryName(preferences) is { Length: > 0 } data ? new AnalyticsFile(data) : null,
             Version = AppVersion.Number,
         });
         return new SessionStart(session, ExitCodes.Ok, null);
@@ -120,10 +163,37 @@ internal sealed class GameSession : IDisposable
         }
     }
 
+    /// <summary>Writes the recording, when the run was recorded; a failure is reported and returns false.</summary>
+    public bool SaveRecording(DesktopOptions options, TextWriter output)
+    {
+        if (Recorder == null || options.RecordFile == null || ContentHash == null)
+        {
+            return true;
+        }
+
+        try
+        {
+            var replay = Recorder.ToReplay(Seed, ContentHash, options.Level, options.Autopilot);
+            replay.Write(options.RecordFile);
+            output.WriteLine($"Recorded {replay.FrameCount} frames to {Path.GetFullPath(options.RecordFile)} (--replay {options.RecordFile} plays them back)");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _errors.WriteLine($"Stackfield: could not write the recording to '{options.RecordFile}': {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The status line of the run, with the hash of the game's state when it was asked for.</summary>
+    public string StatusLine(DesktopOptions options) =>
+        options.StateHash ? $"{HeadlessRun.StatusLine(World)} hash={StateHash.Compute(World)}" : HeadlessRun.StatusLine(World);
+
     public void Dispose()
     {
-        World.Log.Logged -= Echo;
+        // the world's disposal runs the last saves; a failure there is echoed like every other
         World.Dispose();
+        World.Log.Logged -= Echo;
         SynchronizationContext.SetSynchronizationContext(_previousContext);
     }
 

@@ -1,5 +1,6 @@
 using Game.Boot;
 using Stackfield.Desktop.CommandLine;
+using Stackfield.Desktop.Replay;
 
 namespace Stackfield.Desktop.Session;
 
@@ -11,16 +12,33 @@ internal static class HeadlessRun
     public static int FrameCountFor(DesktopOptions options) =>
         options.Frames ?? (int)Math.Ceiling(options.Seconds!.Value / FrameTime - 1e-3);
 
-    public static void Run(GameSession session, DesktopOptions options, TextWriter output)
+    /// <summary>Runs the frames asked for (or those of the replay) and returns whether everything asked for was done.</summary>
+    public static bool Run(GameSession session, DesktopOptions options, TextWriter output)
     {
+        var world = session.World;
+        if (session.Replay is { } replay)
+        {
+            var input = new ReplayInput(replay);
+            while (!input.IsDone)
+            {
+                world.Step(input.Next(world).FrameTime);
+            }
+
+            output.WriteLine(session.StatusLine(options));
+            return true;
+        }
+
         var frames = FrameCountFor(options);
         for (var i = 0; i < frames; i++)
         {
             session.Hold(options.Stick);
-            session.World.Step(FrameTime);
+            session.Recorder?.Capture(world, FrameTime, null, null, null);
+            world.Step(FrameTime);
+            session.Recorder?.Stepped(world);
         }
 
-        output.WriteLine(StatusLine(session.World));
+        output.WriteLine(session.StatusLine(options));
+        return session.SaveRecording(options, output);
     }
 
     /// <summary>The game's status line, led by the version that played it.</summary>

@@ -105,15 +105,27 @@ internal sealed class GameWindow : IDisposable
         var shotFrames = _options.ScreenshotFile != null ? _options.Frames ?? DesktopOptions.ScreenshotFrames : 0;
         var frameLimit = _options.ScreenshotFile == null ? _options.Frames : null;
         var exitCode = ExitCodes.Ok;
+        var replay = _session.Replay is { } recorded ? new Replay.ReplayInput(recorded) : null;
         while (!Raylib.WindowShouldClose())
         {
             // a screenshot run steps exact sixtieths, so the picture does not depend on how fast the machine draws
             var dt = shotFrames > 0 ? 1f / 60f : _clock.Tick();
             _keys.Collect();
-            HandleWindowKeys(out var takeScreenshot);
+            HandleWindowKeys(out var takeScreenshot, canPause: replay == null);
             var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _input.Update(world, window, _options.Stick);
+            if (replay != null)
+            {
+                // the recorded frames, with their own frame times and pauses
+                dt = replay.Next(world).FrameTime;
+            }
+            else
+            {
+                _input.Update(world, window, _options.Stick);
+                _session.Recorder?.Capture(world, dt, _input.PressedKeys, _input.ReleasedKeys, _input.PointerEvents);
+            }
+
             world.Step(dt);
+            _session.Recorder?.Stepped(world);
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
@@ -134,14 +146,20 @@ internal sealed class GameWindow : IDisposable
             Raylib.EndDrawing();
             done |= frameLimit is { } limit && _meter.Frames >= limit;
             done |= _options.Seconds is { } seconds && _options.ScreenshotFile == null && world.Time.UnscaledTime >= seconds;
+            done |= replay is { IsDone: true };
             if (done)
             {
                 break;
             }
         }
 
-        _output.WriteLine(HeadlessRun.StatusLine(world));
+        _output.WriteLine(_session.StatusLine(_options));
         _output.WriteLine(_meter.Report());
+        if (!_session.SaveRecording(_options, _output))
+        {
+            exitCode = ExitCodes.Failure;
+        }
+
         return exitCode;
     }
 
@@ -159,9 +177,9 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    private void HandleWindowKeys(out bool takeScreenshot)
+    private void HandleWindowKeys(out bool takeScreenshot, bool canPause)
     {
-        if (_keys.Pressed(KeyboardKey.Escape) || _keys.Pressed(KeyboardKey.P))
+        if (canPause && (_keys.Pressed(KeyboardKey.Escape) || _keys.Pressed(KeyboardKey.P)))
         {
             _session.World.Paused = !_session.World.Paused;
         }

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -8,12 +9,28 @@ using System.Text.Json.Serialization;
 namespace Stackfield.Engine;
 
 /// <summary>
-/// The preference file on disk: <c>{"ints": {"key": 1}, "strings": {"key": "text"}}</c>, UTF-8, keys sorted.
-/// Unknown top-level members are ignored; a missing section is empty.
+/// The preference file on disk: <c>{"ints": {"key": 1}, "strings": {"key": "text"}, "checksum": "..."}</c>, UTF-8,
+/// keys sorted. The checksum is the SHA-256 (hexadecimal) of the two sections written compactly, so damage that still
+/// leaves valid JSON (a changed digit, a renamed key) is found. Read strictly: another member, a wrong type, a null, a
+/// key given twice or a wrong checksum make the file damaged. A file without a checksum (written before it had one) is
+/// read the same strict way and gets its checksum at the next save. A byte-order mark is tolerated.
 /// </summary>
 internal static class PreferenceFile
 {
+    /// <summary>No run writes a preference file this large; anything larger is not one.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
+
+    private static readonly JsonSerializerOptions StrictOptions = new()
+    {
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        AllowDuplicateProperties = false,
+        RespectNullableAnnotations = true,
+        NumberHandling = JsonNumberHandling.Strict,
+    };
+
+    private static readonly JsonSerializerOptions CompactOptions = new() { WriteIndented = false };
 
     public static string BackupPath(string file) => file + ".bak";
 
@@ -22,7 +39,13 @@ internal static class PreferenceFile
     /// <summary>Reads the file's contents; a text that is not a valid preference file throws <see cref="FormatException"/>.</summary>
     public static Contents Parse(byte[] bytes)
     {
-        if (bytes.Length == 0)
+        var json = bytes.AsSpan();
+        if (json.StartsWith(Utf8Bom))
+        {
+            json = json[Utf8Bom.Length..];
+        }
+
+        if (json.Length == 0)
         {
             throw new FormatException("the file is empty");
         }
@@ -30,7 +53,7 @@ internal static class PreferenceFile
         Contents? contents;
         try
         {
-            contents = JsonSerializer.Deserialize<Contents>(bytes, Options);
+            contents = JsonSerializer.Deserialize<Contents>(json, StrictOptions);
         }
         catch (JsonException e)
         {
@@ -44,6 +67,11 @@ internal static class PreferenceFile
             throw new FormatException("the file holds null instead of an object");
         }
 
+        if (contents.Ints == null && contents.Strings == null)
+        {
+            throw new FormatException("the file has neither \"ints\" nor \"strings\"");
+        }
+
         contents.Ints ??= new();
         contents.Strings ??= new();
         foreach (var (key, value) in contents.Strings)
@@ -52,6 +80,11 @@ internal static class PreferenceFile
             {
                 throw new FormatException($"$.strings['{key}'] is null");
             }
+        }
+
+        if (contents.Checksum is { } checksum && checksum != Checksum(contents.Ints, contents.Strings))
+        {
+            throw new FormatException("its checksum does not match its contents");
         }
 
         return contents;
@@ -72,12 +105,66 @@ internal static class PreferenceFile
 
     public static byte[] Serialize(Dictionary<string, int> ints, Dictionary<string, string> strings)
     {
-        var contents = new Contents
-        {
-            Ints = new SortedDictionary<string, int>(ints, StringComparer.Ordinal),
-            Strings = new SortedDictionary<string, string>(strings, StringComparer.Ordinal),
-        };
+        var sortedInts = new SortedDictionary<string, int>(ints, StringComparer.Ordinal);
+        var sortedStrings = new SortedDictionary<string, string>(strings, StringComparer.Ordinal);
+        var contents = new Contents { Ints = sortedInts, Strings = sortedStrings, Checksum = Checksum(sortedInts, sortedStrings) };
         return JsonSerializer.SerializeToUtf8Bytes(contents, Options);
+    }
+
+    /// <summary>SHA-256 of both sections written compactly, keys in ordinal order, as lower-case hexadecimal.</summary>
+    public static string Checksum(SortedDictionary<string, int> ints, SortedDictionary<string, string> strings)
+    {
+        var canonical = JsonSerializer.SerializeToUtf8Bytes(
+            new Contents { Ints = new(ints, StringComparer.Ordinal), Strings = new(strings, StringComparer.Ordinal) }, CompactOptions);
+        return Convert.ToHexStringLower(SHA256.HashData(canonical));
+    }
+
+    /// <summary>
+    /// Reads a preference file that is a regular file of this data folder: a symbolic link that leads out of the folder,
+    /// a pipe, a device (they report no size) and a file too large to be ours are refused without being opened, so a
+    /// start never hangs on them. Null when there is no file.
+    /// </summary>
+    public static byte[]? ReadIfPresent(string file)
+    {
+        var info = new FileInfo(file);
+        if (info.LinkTarget == null && !info.Exists)
+        {
+            return Directory.Exists(file) ? throw new UnusableFileException("it is a folder") : null;
+        }
+
+        if (info.LinkTarget != null)
+        {
+            var target = info.ResolveLinkTarget(returnFinalTarget: true);
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file))!;
+            if (target == null || !IsInside(target.FullName, folder))
+            {
+                throw new UnusableFileException($"it is a link to '{info.LinkTarget}', outside its folder");
+            }
+
+            info = new FileInfo(target.FullName);
+            if (!info.Exists)
+            {
+                throw new UnusableFileException($"it is a link to '{info.FullName}', which does not exist");
+            }
+        }
+
+        if (info.Length == 0)
+        {
+            throw new UnusableFileException("it is empty, or not a regular file (a pipe or a device)");
+        }
+
+        if (info.Length > MaxFileBytes)
+        {
+            throw new UnusableFileException($"it is {info.Length} bytes long, more than a preference file holds");
+        }
+
+        return File.ReadAllBytes(info.FullName);
+    }
+
+    private static bool IsInside(string path, string folder)
+    {
+        var relative = Path.GetRelativePath(folder, path);
+        return relative != ".." && !relative.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal) && !Path.IsPathRooted(relative);
     }
 
     /// <summary>
@@ -146,5 +233,20 @@ internal static class PreferenceFile
 
         [JsonPropertyName("strings")]
         public SortedDictionary<string, string>? Strings { get; set; }
+
+        [JsonPropertyName("checksum")]
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+        public string? Checksum { get; set; }
+    }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+}
+
+/// <summary>A preference file that is there but cannot be one: a folder, a pipe, a device, a link out of its folder.</summary>
+internal sealed class UnusableFileException : IOException
+{
+    public UnusableFileException(string reason)
+        : base(reason)
+    {
     }
 }

@@ -119,26 +119,36 @@ public sealed class PreferenceStore
 
     private void KeepOldFile(string file)
     {
-        if (!File.Exists(file))
+        byte[]? current;
+        string? problem = null;
+        try
+        {
+            current = PreferenceFile.ReadIfPresent(file);
+        }
+        catch (UnusableFileException e)
+        {
+            (current, problem) = (null, e.Message);
+        }
+
+        if (current == null && problem == null)
         {
             return;
         }
 
-        var current = File.ReadAllBytes(file);
-        if (PreferenceFile.IsValid(current))
+        if (current != null && PreferenceFile.IsValid(current))
         {
             PreferenceFile.WriteAtomically(PreferenceFile.BackupPath(file), current);
         }
         else
         {
             var aside = PreferenceFile.SetAside(file);
-            _log.LogWarning($"Preferences file '{file}' had become unreadable before saving; kept it as '{aside}'.");
+            _log.LogWarning($"Preferences file '{file}' had become unusable before saving{(problem == null ? "" : $" ({problem})")}; kept it as '{aside}'.");
         }
     }
 
     private void Load()
     {
-        if (FilePath == null || !File.Exists(FilePath))
+        if (FilePath == null)
         {
             return;
         }
@@ -146,16 +156,31 @@ public sealed class PreferenceStore
         string problem;
         try
         {
-            Apply(PreferenceFile.Parse(File.ReadAllBytes(FilePath)));
+            if (PreferenceFile.ReadIfPresent(FilePath) is not { } bytes)
+            {
+                return;
+            }
+
+            var contents = PreferenceFile.Parse(bytes);
+            Apply(contents);
+            if (contents.Checksum == null)
+            {
+                _log.Log($"Preferences file '{FilePath}' has no checksum (an older version wrote it); it gets one at the next save.");
+            }
+
             return;
         }
         catch (FormatException e)
         {
             problem = e.Message;
         }
+        catch (UnusableFileException e)
+        {
+            problem = e.Message;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.LogWarning($"Could not read preferences file '{FilePath}': {e.Message.TrimEnd('.')}. Starting from defaults.");
+            _log.LogWarning($"Could not read preferences file '{FilePath}': {e.Message.TrimEnd('.')}. {LoadBackup(FilePath)}");
             return;
         }
 
@@ -178,14 +203,14 @@ public sealed class PreferenceStore
     private string LoadBackup(string file)
     {
         var backup = PreferenceFile.BackupPath(file);
-        if (!File.Exists(backup))
-        {
-            return "Starting from defaults.";
-        }
-
         try
         {
-            Apply(PreferenceFile.Parse(File.ReadAllBytes(backup)));
+            if (PreferenceFile.ReadIfPresent(backup) is not { } bytes)
+            {
+                return "There is no backup; starting from defaults.";
+            }
+
+            Apply(PreferenceFile.Parse(bytes));
             return $"Loaded the backup '{backup}' instead.";
         }
         catch (FormatException e)
@@ -194,7 +219,7 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"Could not read the backup '{backup}' ({e.Message}); starting from defaults.";
+            return $"Could not read the backup '{backup}' ({e.Message.TrimEnd('.')}); starting from defaults.";
         }
     }
 

@@ -36,6 +36,9 @@ public sealed class PlayerFacade : Component
 
     public bool IsStackEmpty => (_playerStack?.Count ?? 0) <= 0;
 
+    /// <summary>Units in the character's stack.</summary>
+    public int StackCount => _playerStack?.Count ?? 0;
+
     public bool IsInternallyControlled => _controlTokenSource?.IsInternallyControlled ?? false;
 
     public void Initialize(PlayerSettings settings, ControlTokenSource source, TranslateBasedMovement movement, FreezeEffect freezeEffect,

@@ -71,21 +71,32 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_file_written_by_hand_in_the_documented_format_loads()
+    public void A_file_without_a_checksum_loads_with_a_note_and_gets_one_at_the_next_save()
     {
+        // what the game wrote before its files had a checksum, or a file written by hand
         File.WriteAllText(PrefsFile, """
             {
               "ints": { "level": 4, "sound": 0 },
-              "strings": { "name": "Kit" },
-              "written by": "a later version"
+              "strings": { "name": "Kit" }
             }
             """);
 
-        using var world = Open(PrefsFile);
-        Assert.Equal(4, world.World.Prefs.GetInt("level", -1));
-        Assert.Equal(0, world.World.Prefs.GetInt("sound", -1));
-        Assert.Equal("Kit", world.World.Prefs.GetString("name"));
-        Assert.Empty(world.Log.Entries);
+        using (var world = Open(PrefsFile))
+        {
+            Assert.Equal(4, world.World.Prefs.GetInt("level", -1));
+            Assert.Equal(0, world.World.Prefs.GetInt("sound", -1));
+            Assert.Equal("Kit", world.World.Prefs.GetString("name"));
+            var note = Assert.Single(world.Log.Entries);
+            Assert.Equal(LogLevel.Message, note.Level);
+            Assert.Contains("has no checksum", note.Text);
+            Assert.True(world.World.Prefs.Save());
+        }
+
+        using var document = JsonDocument.Parse(File.ReadAllText(PrefsFile));
+        Assert.Equal(64, document.RootElement.GetProperty("checksum").GetString()!.Length);
+        using var reopened = Open(PrefsFile);
+        Assert.Equal(4, reopened.World.Prefs.GetInt("level", -1));
+        Assert.Empty(reopened.Log.Entries);
     }
 
     [Fact]
@@ -113,6 +124,12 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{ \"strings\": { \"name\": null } }", "$.strings['name'] is null")]
     [InlineData("null", "null")]
     [InlineData("[1, 2]", "an object with \"ints\" and \"strings\" at $, line 1")]
+    [InlineData("{ \"hnts\": { \"level\": 3 }, \"strings\": {} }", "'hnts'")]
+    [InlineData("{ \"ints\": { \"level\": 3 }, \"strings\": {}, \"written by\": \"a later version\" }", "'written by'")]
+    [InlineData("{ \"ints\": { \"level\": 3, \"level\": 4 }, \"strings\": {} }", "level")]
+    [InlineData("{ \"ints\": { \"level\": 3 }, \"strings\": {}, \"checksum\": \"00\" }", "checksum does not match")]
+    [InlineData("{ \"ints\": { \"level\": 3.5 }, \"strings\": {} }", "$.ints.level")]
+    [InlineData("{}", "neither")]
     public void A_corrupt_file_gives_defaults_with_a_warning_and_is_kept_aside(string content, string problem)
     {
         File.WriteAllText(PrefsFile, content);

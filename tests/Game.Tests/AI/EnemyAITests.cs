@@ -313,6 +313,36 @@ public sealed class EnemyAITests : IDisposable
         Assert.Equal("EnemyOne", ai.Name);
     }
 
+    /// <summary>
+    /// The rival's whole territory is released some frames into an evaluation interval: it falls and is eliminated.
+    /// An evaluation after its elimination would find no ground of its own and log a whole-tree failure on every
+    /// tick; instead the driver stops for good.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(14)]
+    public void An_eliminated_rival_stops_thinking_instead_of_failing_on_every_tick(int framesIntoInterval)
+    {
+        var ai = _level.AttachDriver(e =>
+        {
+            e.behaviourEvaluationInterval = 0.25f;
+            // the push to the markers never opens, so a rival without ground of its own has nothing that succeeds
+            e.landAcquisitionStackRange = new IntRange(1000, 2000);
+        });
+        _level.Test.StepFrames(15 + framesIntoInterval);
+
+        foreach (var bit in _level.Field.InteractiveBits.Where(b => b.Owner == RivalLevel.Rival))
+        {
+            bit.Deactivate();
+        }
+
+        _level.Test.StepSeconds(12f);
+
+        Assert.False(ai.IsActive);
+        Assert.DoesNotContain(_level.Test.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void Switching_breaks_the_basic_tree_once_and_from_then_on_only_the_other_tree_is_evaluated()
     {

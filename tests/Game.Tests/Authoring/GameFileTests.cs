@@ -24,6 +24,8 @@ public sealed class GameFileTests
         { "\"LevelLoopFirstIndex\": 1", "\"LevelLoopFirstIndex\": 3", "game.json: $.GlobalSettings.LevelLoopFirstIndex (line 7): must be between 1 and 2, was 3" },
         { ",\n  \"GlobalSettings\": { \"LevelLoopFirstIndex\": 1 }", "", "game.json: $.GlobalSettings (line 1): required value is missing" },
         { "\"StartScene\": \"Start\",", "\"StartScene\": \"Start\", \"Music\": true,", "game.json: $.Music (line 2): unknown member 'Music'" },
+        // a list long enough to stall the duplicate check fails before any entry is looked at
+        { "\"levels/two.json\"", string.Join(", ", Enumerable.Range(0, 100_000).Select(i => $"\"levels/{i}.json\"")), "game.json: $.Levels (line 3): must hold at most 256 entries (the longest list), holds 100001" },
     };
 
     [Fact]

@@ -46,6 +46,35 @@ public sealed class LevelFileErrorTests
         { "\"RotationSpeed\": 0.15", "\"RotationSpeed\": 1.5", At + "$.TowerSettings.RotationSpeed (line 48): must be between 0 and 1, was 1.5" },
         { "\"Reach\": 5 }", "\"Reach\": 5, \"LevelCount\": 1 }", At + "$.Characters[0].Settings.TowerStartingLevel (line 17): must be at most 1, the level count of $.Towers[0], was 2" },
 
+        // upper bounds: numbers a typo makes dangerous (memory, endless loops, overflowing waits, a skipped game)
+        { "\"XSize\": 20,", "\"XSize\": 1000000,", At + "$.Ground.XSize (line 8): must be at most 200 (the largest field side), was 1000000" },
+        { "\"XSize\": 20,", "\"XSize\": 2147483647,", At + "$.Ground.XSize (line 8): must be at most 200 (the largest field side), was 2147483647" },
+        { "\"ZSize\": 20,", "\"ZSize\": 2147483647,", At + "$.Ground.ZSize (line 9): must be at most 200 (the largest field side), was 2147483647" },
+        { "\"ZSize\": 20,", "\"ZSize\": 20, \"NeighboursSearchDepth\": 2147483647,", At + "$.Ground.NeighboursSearchDepth (line 9): must be at most 8 (the deepest neighbour search), was 2147483647" },
+        { "\"ZSize\": 20,", "\"ZSize\": 20, \"Distance\": 3.4e38,", At + "$.Ground.Distance (line 9): must be at most 2 (the widest gap between tiles), was 3.4E+38" },
+        { "\"ShapeRadius\": 8", "\"ShapeRadius\": 1e9", At + "$.Ground.ShapeRadius (line 11): must be at most 1000 (the largest outline radius), was 1E+09" },
+        { "\"ZSize\": 20,", "\"ZSize\": 20, \"Tile\": { \"Width\": 1e30 },", At + "$.Ground.Tile.Width (line 9): must be at most 10 (the largest tile size), was 1E+30" },
+        { "\"BitsOpenRadius\": 1.6,", "\"BitsOpenRadius\": 3.4e38,", At + "$.Characters[0].Settings.BitsOpenRadius (line 21): must be at most 10 (the largest capture radius), was 3.4E+38" },
+        { "\"MovementSpeed\": 6,", "\"MovementSpeed\": 3.4e38,", At + "$.Characters[0].Settings.MovementSpeed (line 18): must be at most 50 (the fastest walk), was 3.4E+38" },
+        { "\"StackStartingSize\": 20,\n", "\"StackStartingSize\": 2000000000,\n", At + "$.Characters[0].Settings.StackStartingSize (line 22): must be at most 100000 (the most units), was 2000000000" },
+        { "\"RespawnInterval\": 3,", "\"RespawnInterval\": 1e7,", At + "$.Characters[0].Settings.RespawnInterval (line 28): must be at most 3600 (the longest time, in seconds), was 10000000" },
+        { "\"Reach\": 5 }", "\"Reach\": 5, \"GunCount\": 100000 }", At + "$.Towers[0].GunCount (line 50): must be at most 10 (the most guns), was 100000" },
+        { "\"VictoryFullRecolorBatch\": 10", "\"VictoryFullRecolorBatch\": 10, \"RespawnTime\": 1e300", At + "$.Level.RespawnTime (line 5): must be at most 3600 (the longest time, in seconds), was 1E+300" },
+        { "[0, 20, -8]", "[0, 0, 0]", At + "$.Cameras[4].Offset (line 57): must put the camera 1 to 1000 away from its target (the farthest camera), is 0" },
+        { "[0, 20, -8]", "[0, 1e30, 0]", At + "$.Cameras[4].Offset (line 57): must put the camera 1 to 1000 away from its target (the farthest camera), is 1E+30" },
+
+        // texts the reader cannot hand out
+        { "\"Name\": \"Small\"", "\"Name\": \"\\ud800\"", At + "$.Name (line 2): invalid JSON: a text holds an escaped lone surrogate..." },
+        { "\"ZSize\": 20,", "\"ZSize\": 20, \"\\udfff\": 1,", At + "$.Ground (line 9): invalid JSON: a text holds an escaped lone surrogate..." },
+        { "\"State\": \"Fall\"", "\"State\": \"F\\ud800all\"", At + "$.Cameras[4].State (line 57): invalid JSON: a text holds an escaped lone surrogate..." },
+
+        // where invalid JSON inside a list is reported: at the element that is broken, not the one before
+        { "[0, 20, -8]", "[0, 20, -8x]", At + "$.Cameras[4].Offset[2] (line 57): invalid JSON..." },
+        { "{ \"State\": \"Fall\"", "x{ \"State\": \"Fall\"", At + "$.Cameras[4] (line 57): invalid JSON..." },
+
+        // a member given three times is reported where it is given the second time
+        { "\"Name\": \"Small\",", "\"Name\": \"Small\",\n\"Name\": \"A\",\n\"Name\": \"B\",", At + "$.Name (line 3): appears more than once" },
+
         // the cast
         { "\"Identity\": \"EnemyTwo\"", "\"Identity\": \"Border\"", At + "$.Characters[2].Identity (line 41): must be Player or EnemyOne to EnemySix, was Border" },
         { "\"Identity\": \"EnemyTwo\"", "\"Identity\": \"EnemyOne\"", At + "$.Characters[2].Identity (line 41): EnemyOne is already used by $.Characters[1]" },
@@ -96,6 +125,21 @@ public sealed class LevelFileErrorTests
 
         AssertMessage(expected, error.Message);
         Assert.Equal(SmallLevel.File, error.File);
+    }
+
+    [Fact]
+    public void A_very_long_member_name_gives_a_short_message()
+    {
+        using var content = new TempContent();
+        var name = new string('x', 100_000);
+        content.Write(SmallLevel.File, Break(SmallLevel.Text, "\"ZSize\": 20,", $"\"ZSize\": 20, \"{name}\": 1,"));
+
+        var error = Assert.Throws<LevelDataException>(() => LevelDataLoader.LoadLevel(content.Root, SmallLevel.File));
+
+        Assert.StartsWith(At + "$.Ground.xxx", error.Message);
+        Assert.Contains("...", error.Message);
+        Assert.Contains(" (line 9): unknown member 'xxx", error.Message);
+        Assert.True(error.Message.Length < 400, $"the message is {error.Message.Length} characters long");
     }
 
     [Fact]

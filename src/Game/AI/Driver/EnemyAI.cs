@@ -79,6 +79,13 @@ public sealed class EnemyAI : Component
         _activeTree = basicTree;
         Bind(basicTree, failTree, _settings, _initializer.ControlToken);
 
+        // an eliminated rival has nothing left to think about: without this its tree would fail on every tick
+        var identity = _settings.Identity;
+        World.Broker.Receive<PlayerKiller>()
+            .Where(killer => killer.Owner == identity)
+            .Subscribe(_ => Retire())
+            .AddTo(_componentLifetime);
+
         var endDelay = TimeSpan.FromSeconds(RandomF.Float(0f, 1f));
         World.Broker.Receive<EndGameMessage>()
             .Delay(endDelay, World.GameTime)
@@ -192,7 +199,7 @@ public sealed class EnemyAI : Component
 
     private void EvaluateIfFree(ControlToken token)
     {
-        if (!IsActive || token.IsInternallyControlled || _activeTree == null)
+        if (!IsActive || token.IsInternallyControlled || _activeTree == null || IsOnLostGround())
         {
             return;
         }
@@ -209,6 +216,16 @@ public sealed class EnemyAI : Component
         }
     }
 
+    /// <summary>
+    /// The tile under the rival was taken or released this frame; the death watch makes it fall later in the frame,
+    /// and a decision taken now would find no ground of its own to walk to.
+    /// </summary>
+    private bool IsOnLostGround()
+    {
+        var owner = _initializer!.Iterator.CurrentGroundBit.Owner;
+        return owner != _settings!.Identity && owner != Owner.CentralBase;
+    }
+
     private void CheckControl(ControlToken token)
     {
         var value = token.IsInternallyControlled;
@@ -219,6 +236,15 @@ public sealed class EnemyAI : Component
         {
             _activeTree?.Break();
         }
+    }
+
+    /// <summary>The rival is eliminated: it stops as at the end of the game, and its checks end too.</summary>
+    private void Retire()
+    {
+        IsActive = false;
+        StopForGood();
+        _componentLifetime.Dispose();
+        _attackWalk?.Dispose();
     }
 
     /// <summary>The end of the game: evaluation and the walks end and the rival stands still.</summary>

@@ -82,9 +82,10 @@ public static class LevelSceneBuilder
         return root;
     }
 
+    /// <summary>A Square outline always gets its marker object; with no markers in it, every tile is playable.</summary>
     private static void BuildBorderMarkers(World world, LevelData level)
     {
-        if (level.BorderMarkers.Count == 0)
+        if (level.Ground.FieldBorderForm != FieldBorderForm.Square)
         {
             return;
         }

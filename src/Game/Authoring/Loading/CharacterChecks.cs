@@ -12,6 +12,14 @@ internal static class CharacterChecks
     {
         var characters = level.Characters;
         check.NoNullEntries(characters, path);
+        // the cast is counted before any place is looked up, so that a list of thousands fails at once
+        if (characters.Count > 1 + MaxRivals)
+        {
+            var listedPlayers = characters.Count(c => c.Identity == Owner.Player);
+            check.That(listedPlayers == 1, path, $"must hold exactly one {Owner.Player}, holds {listedPlayers}");
+            check.Fail(path, $"must hold at most {MaxRivals} rivals, holds {characters.Count - listedPlayers}");
+        }
+
         var starts = new (int Q, int R)[characters.Count];
         for (var i = 0; i < characters.Count; i++)
         {
@@ -62,22 +70,24 @@ internal static class CharacterChecks
 
     private static void CheckSettings(PlayerSettingsData settings, DataChecks check, string path)
     {
-        check.AtLeast(settings.VisualStackUnitPrice, 1, path.At(nameof(settings.VisualStackUnitPrice)));
-        check.GreaterThan(settings.MovementSpeed, 0f, path.At(nameof(settings.MovementSpeed)));
-        check.GreaterThan(settings.TurnSpeed, 0f, path.At(nameof(settings.TurnSpeed)));
-        check.GreaterThan(settings.MagnetoSpeed, 0f, path.At(nameof(settings.MagnetoSpeed)));
-        check.GreaterThan(settings.BitsOpenRadius, 0f, path.At(nameof(settings.BitsOpenRadius)));
+        check.Within(settings.VisualStackUnitPrice, 1, LevelLimits.MaxUnitsPerModel, path.At(nameof(settings.VisualStackUnitPrice)), DataChecks.Limits.UnitsPerModel);
+        check.AboveWithin(settings.MovementSpeed, 0f, LevelLimits.MaxMovementSpeed, path.At(nameof(settings.MovementSpeed)), DataChecks.Limits.MovementSpeed);
+        check.AboveWithin(settings.TurnSpeed, 0f, LevelLimits.MaxTurnSpeed, path.At(nameof(settings.TurnSpeed)), DataChecks.Limits.TurnSpeed);
+        check.AboveWithin(settings.MagnetoSpeed, 0f, LevelLimits.MaxFlightSpeed, path.At(nameof(settings.MagnetoSpeed)), DataChecks.Limits.FlightSpeed);
+        check.AboveWithin(settings.BitsOpenRadius, 0f, LevelLimits.MaxCaptureRadius, path.At(nameof(settings.BitsOpenRadius)), DataChecks.Limits.CaptureRadius);
         check.Time(settings.StackUnitAddDelay, path.At(nameof(settings.StackUnitAddDelay)));
         check.Time(settings.StackUnitRemoveDelay, path.At(nameof(settings.StackUnitRemoveDelay)));
-        check.AtLeast(settings.StackStartingSize, 0, path.At(nameof(settings.StackStartingSize)));
-        check.AtLeast(settings.NobodyGroundBitPrice, 0, path.At(nameof(settings.NobodyGroundBitPrice)));
-        check.AtLeast(settings.EnemyGroundBitPrice, 0, path.At(nameof(settings.EnemyGroundBitPrice)));
-        check.AtLeast(settings.MinimalStackRespawn, 0, path.At(nameof(settings.MinimalStackRespawn)));
-        check.AtLeast(settings.TowerStartingLevel, 1, path.At(nameof(settings.TowerStartingLevel)));
-        check.AtLeast(settings.UpPushForce, 0f, path.At(nameof(settings.UpPushForce)));
+        check.Within(settings.StackStartingSize, 0, LevelLimits.MaxUnits, path.At(nameof(settings.StackStartingSize)), DataChecks.Limits.Units);
+        check.Within(settings.NobodyGroundBitPrice, 0, LevelLimits.MaxUnits, path.At(nameof(settings.NobodyGroundBitPrice)), DataChecks.Limits.Units);
+        check.Within(settings.EnemyGroundBitPrice, 0, LevelLimits.MaxUnits, path.At(nameof(settings.EnemyGroundBitPrice)), DataChecks.Limits.Units);
+        check.That(MathF.Abs(settings.StackEndPositionYOffset) <= LevelLimits.MaxHeight, path.At(nameof(settings.StackEndPositionYOffset)),
+            $"must be between -{DataChecks.Text(LevelLimits.MaxHeight)} and {DataChecks.Text(LevelLimits.MaxHeight)} ({DataChecks.Limits.Height}), was {DataChecks.Text(settings.StackEndPositionYOffset)}");
+        check.Within(settings.MinimalStackRespawn, 0, LevelLimits.MaxUnits, path.At(nameof(settings.MinimalStackRespawn)), DataChecks.Limits.Units);
+        check.Within(settings.TowerStartingLevel, 1, LevelLimits.MaxTowerLevels, path.At(nameof(settings.TowerStartingLevel)), DataChecks.Limits.TowerLevels);
+        check.Within(settings.UpPushForce, 0f, LevelLimits.MaxForce, path.At(nameof(settings.UpPushForce)), DataChecks.Limits.Force);
         check.Time(settings.RespawnInterval, path.At(nameof(settings.RespawnInterval)));
         check.Time(settings.RespawnAnimationDuration, path.At(nameof(settings.RespawnAnimationDuration)));
-        check.AtLeast(settings.MinGroundToGetEliminated, 0, path.At(nameof(settings.MinGroundToGetEliminated)));
+        check.Within(settings.MinGroundToGetEliminated, 0, LevelLimits.MaxTiles, path.At(nameof(settings.MinGroundToGetEliminated)), DataChecks.Limits.Tiles);
     }
 
     private static void CheckAi(EnemyAIData ai, PlaceChecks places, DataChecks check, string path)
@@ -86,7 +96,8 @@ internal static class CharacterChecks
         var input = path.At(nameof(ai.PlayerInput));
         check.AtLeast(ai.PlayerInput.Min, 0f, input.At(nameof(FloatRangeData.Min)));
         check.AtLeast(ai.PlayerInput.Max, ai.PlayerInput.Min, input.At(nameof(FloatRangeData.Max)));
-        check.GreaterThan(ai.BehaviourEvaluationInterval, 0f, path.At(nameof(ai.BehaviourEvaluationInterval)));
+        check.AtMost(ai.PlayerInput.Max, LevelLimits.MaxPlayerInput, input.At(nameof(FloatRangeData.Max)), DataChecks.Limits.PlayerInput);
+        check.PositiveTime(ai.BehaviourEvaluationInterval, path.At(nameof(ai.BehaviourEvaluationInterval)));
         check.AtLeast(ai.AttackStackRange.Max, ai.AttackStackRange.Min, path.At(nameof(ai.AttackStackRange)).At(nameof(IntRangeData.Max)));
         check.AtLeast(ai.LandAcquisitionStackRange.Max, ai.LandAcquisitionStackRange.Min,
             path.At(nameof(ai.LandAcquisitionStackRange)).At(nameof(IntRangeData.Max)));
@@ -100,6 +111,7 @@ internal static class CharacterChecks
 
     private static void CheckMarkers(IReadOnlyList<PlaceData> markers, PlaceChecks places, DataChecks check, string path)
     {
+        check.NotLonger(markers, LevelLimits.MaxListLength, path);
         check.NoNullEntries(markers, path);
         for (var i = 0; i < markers.Count; i++)
         {

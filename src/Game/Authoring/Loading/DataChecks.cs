@@ -39,6 +39,31 @@ internal sealed class DataChecks
         where T : INumber<T> =>
         That(value <= max, path, $"must be at most {Text(max)}, was {Text(value)}");
 
+    /// <summary>An upper bound of the format, named in the message: "must be at most 200 (the largest field side), was 5000".</summary>
+    public void AtMost<T>(T value, T max, string path, string limit)
+        where T : INumber<T> =>
+        That(value <= max, path, $"must be at most {Text(max)} ({limit}), was {Text(value)}");
+
+    /// <summary>At least <paramref name="min"/> and at most the named limit <paramref name="max"/>.</summary>
+    public void Within<T>(T value, T min, T max, string path, string limit)
+        where T : INumber<T>
+    {
+        AtLeast(value, min, path);
+        AtMost(value, max, path, limit);
+    }
+
+    /// <summary>Above <paramref name="min"/> and at most the named limit <paramref name="max"/>.</summary>
+    public void AboveWithin<T>(T value, T min, T max, string path, string limit)
+        where T : INumber<T>
+    {
+        GreaterThan(value, min, path);
+        AtMost(value, max, path, limit);
+    }
+
+    /// <summary>A list no longer than the format allows.</summary>
+    public void NotLonger<T>(IReadOnlyList<T> list, int max, string path) =>
+        That(list.Count <= max, path, $"must hold at most {max} entries (the longest list), holds {list.Count}");
+
     public void GreaterThan<T>(T value, T min, string path)
         where T : INumber<T> =>
         That(value > min, path, $"must be greater than {Text(min)}, was {Text(value)}");
@@ -47,10 +72,15 @@ internal sealed class DataChecks
         where T : INumber<T> =>
         That(value >= min && value <= max, path, $"must be between {Text(min)} and {Text(max)}, was {Text(value)}");
 
-    /// <summary>Seconds: zero or more.</summary>
+    /// <summary>Seconds: zero or more, at most an hour.</summary>
     public void Time<T>(T value, string path)
         where T : INumber<T> =>
-        AtLeast(value, T.Zero, path);
+        Within(value, T.Zero, T.CreateChecked(LevelLimits.MaxSeconds), path, Limits.Seconds);
+
+    /// <summary>Seconds above zero, at most an hour.</summary>
+    public void PositiveTime<T>(T value, string path)
+        where T : INumber<T> =>
+        AboveWithin(value, T.Zero, T.CreateChecked(LevelLimits.MaxSeconds), path, Limits.Seconds);
 
     /// <summary>Lists may not hold null entries (the serializer only keeps nulls out of members).</summary>
     public void NoNullEntries<T>(IReadOnlyList<T> list, string path)
@@ -63,6 +93,36 @@ internal sealed class DataChecks
     }
 
     public void NotBlank(string value, string path) => That(!string.IsNullOrWhiteSpace(value), path, "must not be empty");
+
+    /// <summary>The names of the limits as the messages give them.</summary>
+    public static class Limits
+    {
+        public const string Seconds = "the longest time, in seconds";
+        public const string FieldSide = "the largest field side";
+        public const string SearchDepth = "the deepest neighbour search";
+        public const string TileSize = "the largest tile size";
+        public const string TileGap = "the widest gap between tiles";
+        public const string ShapeRadius = "the largest outline radius";
+        public const string Distance = "the longest distance";
+        public const string MovementSpeed = "the fastest walk";
+        public const string TurnSpeed = "the fastest turn";
+        public const string FlightSpeed = "the fastest flight";
+        public const string CaptureRadius = "the largest capture radius";
+        public const string Force = "the strongest force";
+        public const string Height = "the greatest height";
+        public const string ExplosionRadius = "the largest blast";
+        public const string Units = "the most units";
+        public const string UnitsPerModel = "the most units per model or tile";
+        public const string Tiles = "the most tiles";
+        public const string TowerLevels = "the most tower levels";
+        public const string TowerGuns = "the most guns";
+        public const string SpawnChance = "the largest weight";
+        public const string CameraDistance = "the farthest camera";
+        public const string PlayerInput = "the stick's full deflection";
+        public const string MarkerExtent = "the largest marker";
+        public const string Scale = "the largest scale";
+        public const string ListLength = "the longest list";
+    }
 
     public static string Text<T>(T value)
         where T : INumber<T> =>

@@ -13,6 +13,7 @@ internal static class GameChecks
 
         var levels = root.At(nameof(game.Levels));
         check.That(game.Levels.Count > 0, levels, "must list at least one level");
+        check.NotLonger(game.Levels, LevelLimits.MaxListLength, levels);
         check.NoNullEntries(game.Levels, levels);
         for (var i = 0; i < game.Levels.Count; i++)
         {

@@ -9,18 +9,18 @@ internal static class GroundChecks
     public static void Check(GroundSettingsData ground, DataChecks check, string path)
     {
         var tile = path.At(nameof(ground.Tile));
-        check.GreaterThan(ground.Tile.Width, 0f, tile.At(nameof(TileData.Width)));
-        check.GreaterThan(ground.Tile.Thickness, 0f, tile.At(nameof(TileData.Thickness)));
+        check.AboveWithin(ground.Tile.Width, 0f, LevelLimits.MaxTileSize, tile.At(nameof(TileData.Width)), DataChecks.Limits.TileSize);
+        check.AboveWithin(ground.Tile.Thickness, 0f, LevelLimits.MaxTileSize, tile.At(nameof(TileData.Thickness)), DataChecks.Limits.TileSize);
 
-        check.AtLeast(ground.XSize, 2, path.At(nameof(ground.XSize)));
-        check.AtLeast(ground.ZSize, 1, path.At(nameof(ground.ZSize)));
-        check.AtLeast(ground.Distance, 0f, path.At(nameof(ground.Distance)));
-        check.AtLeast(ground.NeighboursSearchDepth, 0, path.At(nameof(ground.NeighboursSearchDepth)));
-        check.GreaterThan(ground.ShapeRadius, 0f, path.At(nameof(ground.ShapeRadius)));
+        check.Within(ground.XSize, 2, LevelLimits.MaxFieldSide, path.At(nameof(ground.XSize)), DataChecks.Limits.FieldSide);
+        check.Within(ground.ZSize, 1, LevelLimits.MaxFieldSide, path.At(nameof(ground.ZSize)), DataChecks.Limits.FieldSide);
+        check.Within(ground.Distance, 0f, LevelLimits.MaxTileGap, path.At(nameof(ground.Distance)), DataChecks.Limits.TileGap);
+        check.Within(ground.NeighboursSearchDepth, 0, LevelLimits.MaxNeighboursSearchDepth, path.At(nameof(ground.NeighboursSearchDepth)), DataChecks.Limits.SearchDepth);
+        check.AboveWithin(ground.ShapeRadius, 0f, LevelLimits.MaxShapeRadius, path.At(nameof(ground.ShapeRadius)), DataChecks.Limits.ShapeRadius);
 
-        check.AtLeast(ground.ChangeOwnershipStartValue, 0f, path.At(nameof(ground.ChangeOwnershipStartValue)));
+        check.Within(ground.ChangeOwnershipStartValue, 0f, LevelLimits.MaxScale, path.At(nameof(ground.ChangeOwnershipStartValue)), DataChecks.Limits.Scale);
         check.Time(ground.ChangeOwnershipDuration, path.At(nameof(ground.ChangeOwnershipDuration)));
-        check.AtLeast(ground.ActivationPercentStartValue, 0f, path.At(nameof(ground.ActivationPercentStartValue)));
+        check.Within(ground.ActivationPercentStartValue, 0f, LevelLimits.MaxScale, path.At(nameof(ground.ActivationPercentStartValue)), DataChecks.Limits.Scale);
         check.Time(ground.ActivationDuration, path.At(nameof(ground.ActivationDuration)));
         check.Time(ground.DeactivationDuration, path.At(nameof(ground.DeactivationDuration)));
     }
@@ -28,6 +28,7 @@ internal static class GroundChecks
     public static void CheckMarkers(LevelData level, DataChecks check, string path)
     {
         var markers = level.BorderMarkers;
+        check.NotLonger(markers, LevelLimits.MaxListLength, path);
         check.NoNullEntries(markers, path);
         check.That(markers.Count == 0 || level.Ground.FieldBorderForm == FieldBorderForm.Square, path,
             $"only a {FieldBorderForm.Square} outline uses border markers, this field is a {level.Ground.FieldBorderForm}");
@@ -35,6 +36,9 @@ internal static class GroundChecks
         {
             var marker = markers[i];
             var at = path.At(i);
+            var center = marker.Center;
+            check.That(MathF.Max(MathF.Abs(center.X), MathF.Max(MathF.Abs(center.Y), MathF.Abs(center.Z))) <= LevelLimits.MaxMarkerExtent,
+                at.At(nameof(marker.Center)), $"must lie within {DataChecks.Text(LevelLimits.MaxMarkerExtent)} of the origin along every axis ({DataChecks.Limits.MarkerExtent}), was {Text(center)}");
             if (marker.Shape == MarkerShape.Box)
             {
                 check.That(marker.Radius == null, at.At(nameof(marker.Radius)), "a Box has a Size, not a Radius");
@@ -42,12 +46,14 @@ internal static class GroundChecks
                 var size = marker.Size.Value;
                 check.That(size.X > 0f && size.Y > 0f && size.Z > 0f, at.At(nameof(marker.Size)),
                     $"must be greater than 0 along every axis, was {Text(size)}");
+                check.That(MathF.Max(size.X, MathF.Max(size.Y, size.Z)) <= LevelLimits.MaxMarkerExtent, at.At(nameof(marker.Size)),
+                    $"must be at most {DataChecks.Text(LevelLimits.MaxMarkerExtent)} along every axis ({DataChecks.Limits.MarkerExtent}), was {Text(size)}");
             }
             else
             {
                 check.That(marker.Size == null, at.At(nameof(marker.Size)), "a Sphere has a Radius, not a Size");
                 check.That(marker.Radius != null, at.At(nameof(marker.Radius)), "a Sphere needs its Radius");
-                check.GreaterThan(marker.Radius.Value, 0f, at.At(nameof(marker.Radius)));
+                check.AboveWithin(marker.Radius.Value, 0f, LevelLimits.MaxMarkerExtent, at.At(nameof(marker.Radius)), DataChecks.Limits.MarkerExtent);
             }
         }
     }

@@ -13,7 +13,13 @@ internal sealed class JsonPathIndex
     private static readonly SearchValues<char> SpecialInNames = SearchValues.Create(". '/\"[]()\t\n\r\f\b\\\u0085\u2028\u2029");
 
     private readonly Dictionary<string, (int Line, string Text)> _values = new(StringComparer.Ordinal);
+
+    /// <summary>Paths given more than once in one object: they keep the line of their second occurrence, where the error is.</summary>
+    private readonly HashSet<string> _repeated = new(StringComparer.Ordinal);
     private readonly List<int> _lineStarts = [0];
+
+    /// <summary>The line of the token being read, for errors the reader reports without one.</summary>
+    private int _currentLine = 1;
 
     private JsonPathIndex(ReadOnlySpan<byte> utf8)
     {
@@ -44,6 +50,11 @@ internal sealed class JsonPathIndex
         {
             var line = e.LineNumber is { } l ? (int)l + 1 : (int?)null;
             throw new LevelDataException(file, path, line, "invalid JSON: " + JsonErrorText.WithoutLocation(e.Message), e);
+        }
+        catch (InvalidOperationException e)
+        {
+            // the reader hands out no text for an escaped lone surrogate ("\ud800"); path names where it stands
+            throw new LevelDataException(file, path, index._currentLine, "invalid JSON: a text holds an escaped lone surrogate (\\uD800 to \\uDFFF without its pair)", e);
         }
 
         return index;
@@ -89,13 +100,27 @@ internal sealed class JsonPathIndex
         });
 
         // one entry per open container: its path and, for arrays, the index of the next element
-        var open = new Stack<(string Path, int NextIndex)>();
+        var open = new Stack<(string Path, int NextIndex, bool IsArray)>();
         (string Path, int Line)? member = null;
-        while (reader.Read())
+        while (true)
         {
+            if (open.Count > 0 && open.Peek().IsArray)
+            {
+                // whatever goes wrong next inside an array goes wrong at its next element
+                var (parent, next, _) = open.Peek();
+                path = Element(parent, next);
+            }
+
+            if (!reader.Read())
+            {
+                break;
+            }
+
             if (reader.TokenType == JsonTokenType.PropertyName)
             {
-                member = (Member(open.Peek().Path, reader.GetString()!), LineAt(reader.TokenStartIndex));
+                var nameLine = LineAt(reader.TokenStartIndex);
+                (path, _currentLine) = (open.Peek().Path, nameLine);
+                member = (Member(open.Peek().Path, reader.GetString()!), nameLine);
                 path = member.Value.Path;
                 continue;
             }
@@ -119,24 +144,30 @@ internal sealed class JsonPathIndex
                 line = LineAt(reader.TokenStartIndex);
             }
 
-            _values[path] = (line, JsonValueText.Describe(ref reader));
+            _currentLine = line;
+            var text = JsonValueText.Describe(ref reader);
+            if (!_values.TryAdd(path, (line, text)) && _repeated.Add(path))
+            {
+                _values[path] = (line, text);
+            }
+
             if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
             {
-                open.Push((path, 0));
+                open.Push((path, 0, reader.TokenType == JsonTokenType.StartArray));
             }
         }
     }
 
     /// <summary>The path of the next value: the root, or the next element of the open array.</summary>
-    private static string NextElement(Stack<(string Path, int NextIndex)> open)
+    private static string NextElement(Stack<(string Path, int NextIndex, bool IsArray)> open)
     {
         if (open.Count == 0)
         {
             return "$";
         }
 
-        var (parent, next) = open.Pop();
-        open.Push((parent, next + 1));
+        var (parent, next, isArray) = open.Pop();
+        open.Push((parent, next + 1, isArray));
         return Element(parent, next);
     }
 

@@ -19,6 +19,7 @@ internal static class LevelChecks
         CharacterChecks.Check(level, places, check, root.At(nameof(level.Characters)));
         TowerChecks.Check(level, places, check);
         CheckCameras(level.Cameras, check, root.At(nameof(level.Cameras)));
+        check.NotLonger(level.NickNames, LevelLimits.MaxListLength, root.At(nameof(level.NickNames)));
         check.NoNullEntries(level.NickNames, root.At(nameof(level.NickNames)));
         CheckFight(level.Fight, check, root.At(nameof(level.Fight)));
         CheckPickUps(level, check);
@@ -38,6 +39,10 @@ internal static class LevelChecks
             }
 
             check.Between(camera.FieldOfView, 1f, 179f, at.At(nameof(camera.FieldOfView)));
+            var offset = camera.Offset;
+            var away = Math.Sqrt(((double)offset.X * offset.X) + ((double)offset.Y * offset.Y) + ((double)offset.Z * offset.Z));
+            check.That(away >= LevelLimits.MinCameraDistance && away <= LevelLimits.MaxCameraDistance, at.At(nameof(camera.Offset)),
+                $"must put the camera {DataChecks.Text(LevelLimits.MinCameraDistance)} to {DataChecks.Text(LevelLimits.MaxCameraDistance)} away from its target ({DataChecks.Limits.CameraDistance}), is {DataChecks.Text((float)away)}");
         }
 
         foreach (var state in CameraStatesInUse)
@@ -49,7 +54,7 @@ internal static class LevelChecks
     private static void CheckFight(PlayerToPlayerFightSettingsData fight, DataChecks check, string path)
     {
         check.Between(fight.FightEndDistance, 0f, 0.5f, path.At(nameof(fight.FightEndDistance)));
-        check.AtLeast(fight.HitForce, 0f, path.At(nameof(fight.HitForce)));
+        check.Within(fight.HitForce, 0f, LevelLimits.MaxForce, path.At(nameof(fight.HitForce)), DataChecks.Limits.Force);
         check.Time(fight.JumpDuration, path.At(nameof(fight.JumpDuration)));
         check.Time(fight.BeforeHitDelay, path.At(nameof(fight.BeforeHitDelay)));
         check.Time(fight.AfterHitDelay, path.At(nameof(fight.AfterHitDelay)));
@@ -59,10 +64,10 @@ internal static class LevelChecks
     private static void CheckPickUps(LevelData level, DataChecks check)
     {
         var root = JsonPaths.Root;
-        check.AtLeast(level.Pile.YElevation, 0f, root.At(nameof(level.Pile)).At(nameof(PileSettingsData.YElevation)));
-        check.AtLeast(level.Bomb.YElevation, 0f, root.At(nameof(level.Bomb)).At(nameof(BombSettingsData.YElevation)));
-        check.AtLeast(level.Bomb.ExplosionRadius, 1, root.At(nameof(level.Bomb)).At(nameof(BombSettingsData.ExplosionRadius)));
-        check.AtLeast(level.Freeze.YElevation, 0f, root.At(nameof(level.Freeze)).At(nameof(FreezeSettingsData.YElevation)));
+        check.Within(level.Pile.YElevation, 0f, LevelLimits.MaxHeight, root.At(nameof(level.Pile)).At(nameof(PileSettingsData.YElevation)), DataChecks.Limits.Height);
+        check.Within(level.Bomb.YElevation, 0f, LevelLimits.MaxHeight, root.At(nameof(level.Bomb)).At(nameof(BombSettingsData.YElevation)), DataChecks.Limits.Height);
+        check.Within(level.Bomb.ExplosionRadius, 1, LevelLimits.MaxExplosionRadius, root.At(nameof(level.Bomb)).At(nameof(BombSettingsData.ExplosionRadius)), DataChecks.Limits.ExplosionRadius);
+        check.Within(level.Freeze.YElevation, 0f, LevelLimits.MaxHeight, root.At(nameof(level.Freeze)).At(nameof(FreezeSettingsData.YElevation)), DataChecks.Limits.Height);
         check.Time(level.Freeze.FreezeDuration, root.At(nameof(level.Freeze)).At(nameof(FreezeSettingsData.FreezeDuration)));
     }
 }

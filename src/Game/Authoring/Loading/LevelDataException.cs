@@ -25,14 +25,30 @@ public sealed class LevelDataException : Exception
 
     public string Reason { get; }
 
+    /// <summary>Longest path and reason a message shows; a longer one (a member name pasted many times) is cut in its middle.</summary>
+    public const int MaxShownLength = 160;
+
     private static string Format(string file, string? jsonPath, int? line, string reason)
     {
-        var location = jsonPath == null ? file : $"{file}: {jsonPath}";
+        reason = Shorten(reason);
+        var location = jsonPath == null ? file : $"{file}: {Shorten(jsonPath)}";
         if (line is { } n)
         {
             location += $" (line {n})";
         }
 
         return $"{location}: {reason}";
+    }
+
+    private static string Shorten(string text)
+    {
+        if (text.Length <= MaxShownLength)
+        {
+            return text;
+        }
+
+        const string cut = "...";
+        var half = (MaxShownLength - cut.Length) / 2;
+        return text[..half] + cut + text[^half..];
     }
 }

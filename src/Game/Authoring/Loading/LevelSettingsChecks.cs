@@ -12,14 +12,15 @@ internal static class LevelSettingsChecks
     public static void Check(LevelSettingsData settings, DataChecks check, string path)
     {
         check.Time(settings.RespawnTime, path.At(nameof(settings.RespawnTime)));
-        check.AtLeast(settings.StackUnitsPerOwnedTile, 0, path.At(nameof(settings.StackUnitsPerOwnedTile)));
-        check.AtLeast(settings.VisualStackUnitPrice, 1, path.At(nameof(settings.VisualStackUnitPrice)));
+        check.Within(settings.StackUnitsPerOwnedTile, 0, LevelLimits.MaxUnitsPerModel, path.At(nameof(settings.StackUnitsPerOwnedTile)), DataChecks.Limits.UnitsPerModel);
+        check.Within(settings.VisualStackUnitPrice, 1, LevelLimits.MaxUnitsPerModel, path.At(nameof(settings.VisualStackUnitPrice)), DataChecks.Limits.UnitsPerModel);
 
         var distance = path.At(nameof(settings.SpawnDistanceFromPlayer));
         check.AtLeast(settings.SpawnDistanceFromPlayer.Min, 0f, distance.At(nameof(FloatRangeData.Min)));
         check.GreaterThan(settings.SpawnDistanceFromPlayer.Max, settings.SpawnDistanceFromPlayer.Min, distance.At(nameof(FloatRangeData.Max)));
+        check.AtMost(settings.SpawnDistanceFromPlayer.Max, LevelLimits.MaxDistance, distance.At(nameof(FloatRangeData.Max)), DataChecks.Limits.Distance);
 
-        check.AtLeast(settings.MinBonusCollectableSpawnDistance, 0f, path.At(nameof(settings.MinBonusCollectableSpawnDistance)));
+        check.Within(settings.MinBonusCollectableSpawnDistance, 0f, LevelLimits.MaxDistance, path.At(nameof(settings.MinBonusCollectableSpawnDistance)), DataChecks.Limits.Distance);
         check.Between(settings.MaxBonusOnLevel, 0, MaxBonusesAtOnce, path.At(nameof(settings.MaxBonusOnLevel)));
         check.Time(settings.BonusRespawnTimeRange, path.At(nameof(settings.BonusRespawnTimeRange)));
         CheckBonusKinds(settings.BonusCollectables, check, path.At(nameof(settings.BonusCollectables)));
@@ -30,9 +31,9 @@ internal static class LevelSettingsChecks
         }
 
         check.Time(settings.EndGameScreenShowDelay, path.At(nameof(settings.EndGameScreenShowDelay)));
-        check.AtLeast(settings.VictoryFullRecolorBatch, 1, path.At(nameof(settings.VictoryFullRecolorBatch)));
+        check.Within(settings.VictoryFullRecolorBatch, 1, LevelLimits.MaxTiles, path.At(nameof(settings.VictoryFullRecolorBatch)), DataChecks.Limits.Tiles);
         check.Time(settings.VictoryFullRecolorDelay, path.At(nameof(settings.VictoryFullRecolorDelay)));
-        check.AtLeast(settings.MinEnclaveSize, 0, path.At(nameof(settings.MinEnclaveSize)));
+        check.Within(settings.MinEnclaveSize, 0, LevelLimits.MaxTiles, path.At(nameof(settings.MinEnclaveSize)), DataChecks.Limits.Tiles);
     }
 
     private static void CheckBonusKinds(IReadOnlyList<BonusKindData> kinds, DataChecks check, string path)
@@ -48,7 +49,7 @@ internal static class LevelSettingsChecks
                 check.That(kinds[j].Type != kind.Type, at.At(nameof(kind.Type)), $"{kind.Type} is already listed at {path.At(j)}");
             }
 
-            check.AtLeast(kind.SpawnChance, 1, at.At(nameof(kind.SpawnChance)));
+            check.Within(kind.SpawnChance, 1, LevelLimits.MaxSpawnChance, at.At(nameof(kind.SpawnChance)), DataChecks.Limits.SpawnChance);
         }
     }
 }

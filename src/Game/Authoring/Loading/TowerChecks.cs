@@ -16,6 +16,7 @@ internal static class TowerChecks
             check.That(level.Towers.Count == 0, settingsPath, "required value is missing: the level has towers");
         }
 
+        check.NotLonger(level.Towers, LevelLimits.MaxListLength, towersPath);
         check.NoNullEntries(level.Towers, towersPath);
         var tiles = new (int Column, int Row)[level.Towers.Count];
         for (var i = 0; i < level.Towers.Count; i++)
@@ -29,9 +30,9 @@ internal static class TowerChecks
                     $"column {tiles[i].Column} row {tiles[i].Row} already holds {towersPath.At(j)}");
             }
 
-            check.GreaterThan(tower.Reach, 0f, at.At(nameof(tower.Reach)));
-            check.AtLeast(tower.LevelCount, 1, at.At(nameof(tower.LevelCount)));
-            check.AtLeast(tower.GunCount, 1, at.At(nameof(tower.GunCount)));
+            check.AboveWithin(tower.Reach, 0f, LevelLimits.MaxDistance, at.At(nameof(tower.Reach)), DataChecks.Limits.Distance);
+            check.Within(tower.LevelCount, 1, LevelLimits.MaxTowerLevels, at.At(nameof(tower.LevelCount)), DataChecks.Limits.TowerLevels);
+            check.Within(tower.GunCount, 1, LevelLimits.MaxTowerGuns, at.At(nameof(tower.GunCount)), DataChecks.Limits.TowerGuns);
         }
 
         CheckStartingLevels(level, check);
@@ -39,11 +40,11 @@ internal static class TowerChecks
 
     private static void CheckSettings(TowerSettingsData settings, DataChecks check, string path)
     {
-        check.AtLeast(settings.Damage, 0, path.At(nameof(settings.Damage)));
+        check.Within(settings.Damage, 0, LevelLimits.MaxUnits, path.At(nameof(settings.Damage)), DataChecks.Limits.Units);
         check.Time(settings.FirstShotDelay, path.At(nameof(settings.FirstShotDelay)));
-        check.GreaterThan(settings.DelayBetweenShots, 0f, path.At(nameof(settings.DelayBetweenShots)));
-        check.GreaterThan(settings.CannonballSpeed, 0f, path.At(nameof(settings.CannonballSpeed)));
-        check.GreaterThan(settings.UpgradeDelay, 0f, path.At(nameof(settings.UpgradeDelay)));
+        check.PositiveTime(settings.DelayBetweenShots, path.At(nameof(settings.DelayBetweenShots)));
+        check.AboveWithin(settings.CannonballSpeed, 0f, LevelLimits.MaxFlightSpeed, path.At(nameof(settings.CannonballSpeed)), DataChecks.Limits.FlightSpeed);
+        check.PositiveTime(settings.UpgradeDelay, path.At(nameof(settings.UpgradeDelay)));
         check.Between(settings.RotationSpeed, 0f, 1f, path.At(nameof(settings.RotationSpeed)));
     }
 

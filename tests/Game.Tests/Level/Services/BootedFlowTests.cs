@@ -25,6 +25,36 @@ public sealed class BootedFlowTests
         Assert.Equal(9, test.World.FindObjectOfType<LevelService>()!.GetLevelsPlayed());
     }
 
+    [Theory]
+    [InlineData("\"ints\"", "\"hnts\"")]
+    [InlineData("\"level\": 5", "\"level\": 1")]
+    public void Damaged_progress_that_is_still_valid_json_opens_the_level_of_the_backup_and_keeps_it_after_a_run(string find, string replace)
+    {
+        using var folder = new PreferenceFolder();
+        using (var earlier = new TestWorld(new WorldOptions { PreferenceFile = folder.File }))
+        {
+            earlier.World.Prefs.SetInt(LevelService.KeyLevel, 5);
+            earlier.World.Prefs.Save();
+            earlier.World.Prefs.Save();
+        }
+
+        var text = File.ReadAllText(folder.File);
+        File.WriteAllText(folder.File, text.Replace(find, replace, StringComparison.Ordinal));
+
+        using (var test = new TestWorld(new WorldOptions { PreferenceFile = folder.File }))
+        {
+            GameBoot.Install(test.World, TestContent.Directory);
+            test.StepFrames(3);
+
+            Assert.Equal(5, test.World.Scenes.ActiveScene.BuildIndex);
+            Assert.Contains(test.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("Loaded the backup", StringComparison.Ordinal));
+        }
+
+        Assert.Equal(5, folder.SavedInt(LevelService.KeyLevel));
+        using var backup = new TestWorld(new WorldOptions { PreferenceFile = folder.File + ".bak" });
+        Assert.Equal(5, backup.World.Prefs.GetInt(LevelService.KeyLevel));
+    }
+
     [Fact]
     public void A_booted_level_has_its_end_screens_wired_to_its_level_service()
     {

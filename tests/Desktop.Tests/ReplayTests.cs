@@ -1,0 +1,124 @@
+using System.Text.Json.Nodes;
+using Game.Boot;
+using Stackfield.Desktop.Session;
+
+namespace Stackfield.Desktop.Tests;
+
+/// <summary>A recorded run plays back to the same state; a recording of other content is refused.</summary>
+[Collection("Random source")]
+public class ReplayTests
+{
+    private const string Frames = "240";
+
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        var count = GameContent.Load(ContentFolder.Locate()!).Levels.Count;
+        for (var level = 1; level <= count; level++)
+        {
+            data.Add(level);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_recorded_run_of_each_level_replays_to_the_same_state_hash(int level)
+    {
+        using var temp = new TempFolder();
+        var recording = temp.File("run.json");
+
+        var recorded = Run(temp, "--headless", "--frames", Frames, "--level", level.ToString(), "--seed", "21", "--stick", "0.7,0.9", "--record", recording, "--state-hash");
+        var replayed = Run(temp, "--headless", "--replay", recording, "--state-hash");
+
+        var status = StatusLine(recorded);
+        Assert.Matches(" hash=[0-9a-f]{16}$", status);
+        Assert.Equal(status, StatusLine(replayed));
+        Assert.Contains($"Recorded {Frames} frames to", recorded);
+    }
+
+    [Fact]
+    public void Different_seeds_end_in_different_states()
+    {
+        using var temp = new TempFolder();
+        var first = StatusLine(Run(temp, "--headless", "--frames", Frames, "--level", "1", "--seed", "1", "--stick", "0.7,0.9", "--state-hash"));
+        var second = StatusLine(Run(temp, "--headless", "--frames", Frames, "--level", "1", "--seed", "2", "--stick", "0.7,0.9", "--state-hash"));
+
+        Assert.NotEqual(first[first.IndexOf(" hash=", StringComparison.Ordinal)..], second[second.IndexOf(" hash=", StringComparison.Ordinal)..]);
+    }
+
+    [Fact]
+    public void A_replay_keys_presses_and_pauses_frame_by_frame()
+    {
+        using var temp = new TempFolder();
+        var recording = temp.File("run.json");
+        Run(temp, "--headless", "--frames", "120", "--level", "1", "--seed", "4", "--record", recording, "--state-hash");
+
+        // a run whose stick changes, with a pause in the middle, written the way the window writes it
+        var file = JsonNode.Parse(File.ReadAllText(recording))!.AsObject();
+        file["frames"] = JsonNode.Parse("""
+            [{ "n": 60, "dt": 0.016666668, "h": 0, "v": 0 },
+             { "n": 30, "dt": 0.02, "h": 1, "v": 0.5, "down": ["W"] },
+             { "n": 20, "dt": 0.016666668, "h": 1, "v": 0.5, "paused": true },
+             { "dt": 0.016666668, "h": -1, "v": 0, "up": ["W"] },
+             { "n": 40, "dt": 0.015, "h": -0.25, "v": 1 }]
+            """);
+        File.WriteAllText(recording, file.ToJsonString());
+
+        var once = StatusLine(Run(temp, "--headless", "--replay", recording, "--state-hash"));
+        var again = StatusLine(Run(temp, "--headless", "--replay", recording, "--state-hash"));
+
+        // 151 frames stepped, 20 of them paused, which the game's frame count leaves out
+        Assert.Contains(" frames=131 ", once);
+        Assert.Equal(once, again);
+    }
+
+    [Theory]
+    [InlineData("content", "\"0000000000000000\"", "was recorded with other content (content 0000000000000000, this game's is ")]
+    [InlineData("version", "2", "is a replay of format version 2; this game plays version 1")]
+    [InlineData("format", "\"something-else\"", "is not a replay file (its \"format\" is not \"stackfield-replay\")")]
+    [InlineData("level", "99", "plays level 99, which this build does not have")]
+    [InlineData("frames", "[{ \"n\": 0, \"dt\": 0.016, \"h\": 0, \"v\": 0 }]", "holds a frame that no run can have")]
+    [InlineData("extra", "1", "is not a replay file (The JSON property 'extra' could not be mapped")]
+    public void A_replay_that_cannot_be_played_is_refused_clearly(string member, string value, string expected)
+    {
+        using var temp = new TempFolder();
+        var recording = temp.File("run.json");
+        Run(temp, "--headless", "--frames", "30", "--level", "1", "--seed", "4", "--record", recording);
+        var file = JsonNode.Parse(File.ReadAllText(recording))!.AsObject();
+        file[member] = JsonNode.Parse(value);
+        File.WriteAllText(recording, file.ToJsonString());
+
+        var errors = new StringWriter();
+        var code = DesktopProgram.Run(new[] { "--headless", "--replay", recording }, new StringWriter(), errors, temp.File("prefs.json"));
+
+        Assert.Equal(ExitCodes.Failure, code);
+        Assert.Contains($"Stackfield: --replay FILE: '{recording}' {expected}", errors.ToString());
+    }
+
+    [Fact]
+    public void A_replay_leaves_the_players_progress_alone()
+    {
+        using var temp = new TempFolder();
+        var recording = temp.File("run.json");
+        Run(temp, "--headless", "--frames", "30", "--level", "3", "--seed", "4", "--record", recording);
+        File.Delete(temp.File("prefs.json"));
+
+        Run(temp, "--headless", "--replay", recording);
+
+        Assert.False(File.Exists(temp.File("prefs.json")));
+    }
+
+    private static string Run(TempFolder temp, params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = DesktopProgram.Run(args, output, errors, temp.File("prefs.json"));
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        Assert.DoesNotContain("error", errors.ToString());
+        return output.ToString();
+    }
+
+    private static string StatusLine(string output) => output.Split('\n').First(line => line.StartsWith("version=", StringComparison.Ordinal)).TrimEnd('\r');
+}

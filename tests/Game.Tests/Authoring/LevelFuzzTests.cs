@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using CsCheck;
+using Game.Authoring;
+using Game.Boot;
+using Stackfield.Testing;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Authoring;
+
+/// <summary>
+/// Damaged copies of every shipped level go to the loader: it either refuses them with the level-data error or
+/// accepts them, and every level it accepts builds its field and plays a few frames without an error.
+/// The budget is small here; <c>STACKFIELD_FUZZ_SECONDS=600</c> runs it for ten minutes (docs/level-format.md).
+/// </summary>
+[Collection(RandomFCollection.Name)]
+public sealed class LevelFuzzTests
+{
+    private const int QuickMutants = 150;
+    private const int FramesPerAcceptedLevel = 5;
+
+    /// <summary>The quick run tries the same mutants every time; the long run starts from a new seed and prints it on failure.</summary>
+    private const string QuickSeed = "9T0zKLe4jYx1";
+
+    private static readonly string ContentDirectory = TestContent.Directory;
+
+    private readonly ITestOutputHelper _output;
+
+    public LevelFuzzTests(ITestOutputHelper output) => _output = output;
+
+    [Fact]
+    public void Mutated_levels_are_refused_with_the_level_data_error_or_play_without_errors()
+    {
+        var game = LevelDataLoader.LoadGame(ContentDirectory);
+        var shipped = game.Levels.Select(file => File.ReadAllText(Path.Combine(ContentDirectory, file))).ToArray();
+        var seconds = int.TryParse(Environment.GetEnvironmentVariable("STACKFIELD_FUZZ_SECONDS"), out var s) && s > 0 ? s : -1;
+
+        using var content = new TempContent();
+        content.Write(LevelDataLoader.GameFileName, """{ "StartScene": "Start", "Levels": ["levels/mutant.json"], "GlobalSettings": { "LevelLoopFirstIndex": 1 } }""");
+        var tried = 0;
+        var accepted = 0;
+        var slowest = TimeSpan.Zero;
+        var slowestCase = "";
+
+        var mutants = Gen.Select(Gen.Int[0, shipped.Length - 1], Gen.Int, (level, seed) => (Level: level, Seed: seed));
+        mutants.Sample(
+            mutant =>
+            {
+                var clock = Stopwatch.StartNew();
+                tried++;
+                content.Write("levels/mutant.json", LevelMutator.Mutate(shipped[mutant.Level], mutant.Seed));
+                if (LoadsAndPlays(content.Root))
+                {
+                    accepted++;
+                }
+
+                if (clock.Elapsed > slowest)
+                {
+                    (slowest, slowestCase) = (clock.Elapsed, $"{game.Levels[mutant.Level]} seed {mutant.Seed}");
+                }
+            },
+            seed: seconds > 0 ? null : QuickSeed,
+            iter: seconds > 0 ? -1 : QuickMutants,
+            time: seconds,
+            threads: 1,
+            print: mutant => $"{game.Levels[mutant.Level]} mutated with seed {mutant.Seed} (LevelMutator.Mutate)");
+
+        var report = $"mutants tried: {tried}, accepted: {accepted}, slowest: {slowest.TotalMilliseconds:0} ms ({slowestCase})";
+        _output.WriteLine(report);
+        if (Environment.GetEnvironmentVariable("STACKFIELD_FUZZ_REPORT") is { Length: > 0 } file)
+        {
+            File.WriteAllText(file, report + Environment.NewLine);
+        }
+
+        Assert.True(tried > 0);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_mutator_makes_the_same_mutant_from_the_same_seed(int level)
+    {
+        var game = LevelDataLoader.LoadGame(ContentDirectory);
+        var text = File.ReadAllText(Path.Combine(ContentDirectory, game.Levels[level]));
+        Assert.Equal(LevelMutator.Mutate(text, 1234), LevelMutator.Mutate(text, 1234));
+        Assert.NotEqual(text, LevelMutator.Mutate(text, 1234));
+    }
+
+    /// <summary>False when the loader refuses the level; throws for anything but the level-data error or an error in play.</summary>
+    private static bool LoadsAndPlays(string contentRoot)
+    {
+        try
+        {
+            LevelDataLoader.LoadLevel(contentRoot, "levels/mutant.json");
+        }
+        catch (LevelDataException)
+        {
+            return false;
+        }
+
+        using var t = new TestWorld();
+        GameBoot.Install(t.World, contentRoot, new GameBootOptions { FirstLevel = 1 });
+        t.StepFrames(FramesPerAcceptedLevel);
+        Assert.NotNull(t.World.FindObjectOfType<Game.Level.SurroundingsInitializer>()?.GroundBitsSpawner);
+        return true;
+    }
+}
