@@ -1,6 +1,8 @@
 using Stackfield.Desktop.CommandLine;
 using Stackfield.Desktop.Icon;
+using Stackfield.Desktop.Menus;
 using Stackfield.Desktop.Session;
+using Stackfield.Desktop.Simulation;
 using Stackfield.Desktop.Window;
 
 namespace Stackfield.Desktop;
@@ -46,13 +48,23 @@ internal static class DesktopProgram
             return SoakRun.Run(options, output, errors, preferenceFile);
         }
 
+        if (options.CheckContent is { } checkFolder)
+        {
+            return CheckContentCommand.Run(checkFolder, output);
+        }
+
+        if (options.Simulate != null)
+        {
+            return SimulateCommand.Run(options, output, errors, terminal: ReferenceEquals(output, Console.Out) && !Console.IsOutputRedirected);
+        }
+
         if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } problem)
         {
             errors.WriteLine(problem);
             return ExitCodes.Failure;
         }
 
-        var start = GameSession.Start(options, errors, preferenceFile);
+        var start = GameSession.Start(options, errors, preferenceFile, waitForTitle: MenuRules.ShowsTitle(options));
         if (start.Session is not { } session)
         {
             errors.WriteLine($"Stackfield: {start.Error}");
@@ -66,7 +78,9 @@ internal static class DesktopProgram
                 return HeadlessRun.Run(session, options, output) ? ExitCodes.Ok : ExitCodes.Failure;
             }
 
-            return GameWindow.Run(session, options, output, errors);
+            // going back to the title starts a fresh world on the same preference file
+            return GameWindow.Run(session, options, output, errors,
+                () => GameSession.Start(options, errors, preferenceFile, waitForTitle: true).Session);
         }
     }
 

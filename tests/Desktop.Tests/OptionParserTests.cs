@@ -81,6 +81,14 @@ public class OptionParserTests
     [InlineData("--screenshot needs the window", "--headless", "--frames", "3", "--screenshot", "a.png")]
     [InlineData("--demo-field and --demo-overview cannot be used together", "--demo-field", "--demo-overview")]
     [InlineData("--level cannot be used with a demo scene", "--demo-field", "--level", "1")]
+    [InlineData("--simulate N: '0' must be at least 1", "--simulate", "0")]
+    [InlineData("--time-limit S: '0' must be more than 0", "--simulate", "3", "--time-limit", "0")]
+    [InlineData("--json goes with --simulate N", "--json")]
+    [InlineData("--time-limit goes with --simulate N", "--time-limit", "30")]
+    [InlineData("--seed cannot be used with --simulate, which plays seeds 1 to N", "--simulate", "3", "--seed", "1")]
+    [InlineData("--frames cannot be used with --simulate", "--simulate", "3", "--frames", "10")]
+    [InlineData("--check-content DIR: 'no-such-folder' is not a folder", "--check-content", "no-such-folder")]
+    [InlineData("--level cannot be used with --check-content", "--check-content", ".", "--level", "1")]
     [InlineData("--replay FILE: 'no-such-replay.json' is not a file", "--replay", "no-such-replay.json")]
     [InlineData("--replay plays the recorded run as it was and cannot be used with --seed", "--replay", "Stackfield.dll", "--seed", "3")]
     [InlineData("--replay plays the recorded run as it was and cannot be used with --record", "--replay", "Stackfield.dll", "--record", "b.json")]
@@ -93,6 +101,16 @@ public class OptionParserTests
 
         Assert.False(result.IsValid);
         Assert.Contains(expected, result.Error);
+    }
+
+    [Fact]
+    public void The_tournament_takes_its_seed_count_a_level_a_time_limit_and_json()
+    {
+        var o = Parse("--simulate", "50", "--level", "2", "--time-limit", "120", "--json", "--autopilot");
+
+        Assert.Equal((50, 2, 120f, true), (o.Simulate, o.Level, o.TimeLimit, o.Json));
+        Assert.Null(Parse("--simulate", "5").TimeLimit);
+        Assert.Equal(Path.GetFullPath("."), Parse("--check-content", ".").CheckContent);
     }
 
     [Fact]
@@ -131,7 +149,7 @@ public class OptionParserTests
         var code = DesktopProgram.Run(new[] { "--help" }, output, TextWriter.Null);
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--level N", "--seed N", "--headless", "--frames N", "--seconds S", "--stick H,V", "--screenshot FILE", "--size WxH", "--icon FILE", "--version", "--help" })
+        foreach (var option in new[] { "--level N", "--seed N", "--headless", "--frames N", "--seconds S", "--stick H,V", "--screenshot FILE", "--size WxH", "--icon FILE", "--version", "--simulate N", "--time-limit S", "--json", "--check-content DIR", "--help" })
         {
             Assert.Contains(option, output.ToString());
         }

@@ -110,6 +110,25 @@ public class ReplayTests
         Assert.False(File.Exists(temp.File("prefs.json")));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_replay_plays_with_the_edge_slide_the_run_was_recorded_with(bool slide)
+    {
+        using var temp = new TempFolder();
+        var recording = temp.File("run.json");
+        File.WriteAllText(temp.File("prefs.json"),
+            $"{{\"ints\": {{}}, \"strings\": {{\"playerSettings\": \"{{\\\"EdgeSlide\\\": {(slide ? "true" : "false")}}}\"}}}}");
+
+        var recorded = Run(temp, "--headless", "--frames", Frames, "--level", "1", "--seed", "21", "--stick", "0.7,0.9", "--record", recording, "--state-hash");
+        // the player changes the setting before the replay: the replay keeps the recorded one
+        File.WriteAllText(temp.File("prefs.json"), "{\"ints\": {}, \"strings\": {}}");
+        var replayed = Run(temp, "--headless", "--replay", recording, "--state-hash");
+
+        Assert.Equal(slide, JsonNode.Parse(File.ReadAllText(recording))!["edgeSlide"]!.GetValue<bool>());
+        Assert.Equal(StatusLine(recorded), StatusLine(replayed));
+    }
+
     private static string Run(TempFolder temp, params string[] args)
     {
         var output = new StringWriter();

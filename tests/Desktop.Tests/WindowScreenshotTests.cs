@@ -40,6 +40,26 @@ public class WindowScreenshotTests
         Assert.True(middle.Select(p => p).Distinct().Count() > 50, "the picture is nearly one colour");
     }
 
+    [Fact]
+    public void Without_an_audio_device_the_game_starts_and_plays_silently_after_one_notice()
+    {
+        using var temp = new TempFolder();
+
+        var run = ChildProgram.RunOnDisplay(new[] { "--frames", "30", "--seed", "1", "--level", "1" }, TimeSpan.FromMinutes(3), dataHome: temp.File("data"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("frames drawn: 30", run.Output);
+        var notices = (run.Output + run.Errors).Split('\n').Count(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase));
+        // where a sound card or sound server is there (a player's desktop) the device opens and nothing is said
+        var noDevice = !Directory.Exists("/dev/snd") && Environment.GetEnvironmentVariable("PULSE_SERVER") == null;
+        Assert.True(noDevice ? notices == 1 : notices <= 1, run.ToString());
+        Assert.DoesNotContain("ALSA", run.Errors);
+        if (noDevice)
+        {
+            Assert.Contains(Audio.AudioOut.NoDeviceNotice, run.Output);
+        }
+    }
+
     private static Picture Load(string path)
     {
         using var stream = File.OpenRead(path);

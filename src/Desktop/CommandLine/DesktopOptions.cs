@@ -50,6 +50,9 @@ internal sealed class DesktopOptions
     /// <summary>The human character plays itself.</summary>
     public bool Autopilot { get; set; }
 
+    /// <summary>Leave the audio device closed.</summary>
+    public bool NoSound { get; set; }
+
     public string? ScreenshotFile { get; set; }
 
     public int Width { get; set; } = DefaultWidth;
@@ -69,4 +72,16 @@ internal sealed class DesktopOptions
 
     /// <summary>Seeds per level of a soak over every level, or null for an ordinary run.</summary>
     public int? SoakSeeds { get; set; }
+
+    /// <summary>Play seeds 1 to N of each level (or of <see cref="Level"/>) with the autopilot and print the table, or null.</summary>
+    public int? Simulate { get; set; }
+
+    /// <summary>Game seconds after which a simulated game counts as undecided; the tournament's default when null.</summary>
+    public float? TimeLimit { get; set; }
+
+    /// <summary>Print the tournament's table as JSON.</summary>
+    public bool Json { get; set; }
+
+    /// <summary>A content folder to check for errors and warnings, or null.</summary>
+    public string? CheckContent { get; set; }
 }

@@ -34,7 +34,7 @@ internal static class OptionParser
 
     private static readonly Option[] Table =
     {
-        new("--level", "N", "start at the scene with build index N (default: the saved progress)",
+        new("--level", "N", "practise the scene with build index N without saving progress (default: the saved progress)",
             (o, v) => ParseInt(v, 1, int.MaxValue, x => o.Level = x)),
         new("--content", "DIR", "play the game.json and levels of another content folder (a level designer's)",
             (o, v) => ParseContentFolder(v, x => o.ContentFolder = x)),
@@ -50,6 +50,8 @@ internal static class OptionParser
             (o, v) => ParseStick(v, x => o.Stick = x)),
         new("--autopilot", null, "the human character plays itself (expands, fetches its piles, attacks weaker rivals)",
             (o, _) => Set(() => o.Autopilot = true)),
+        new("--no-sound", null, "play without sound (the audio device is not opened)",
+            (o, _) => Set(() => o.NoSound = true)),
         new("--screenshot", "FILE", $"draw {DesktopOptions.ScreenshotFrames} frames (or --frames), save a PNG to FILE and exit",
             (o, v) => ParseFile(v, x => o.ScreenshotFile = x)),
         new("--size", "WxH", $"window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight})",
@@ -66,6 +68,14 @@ internal static class OptionParser
             (o, _) => Set(() => o.StateHash = true)),
         new("--soak", "SEEDS", "play every level with seeds 1 to SEEDS headless on the autopilot (or --stick) and print a table",
             (o, v) => ParseInt(v, 1, MaxSoakSeeds, x => o.SoakSeeds = x)),
+        new("--simulate", "N", "play seeds 1 to N of --level (or of every level) with the autopilot, print the results",
+            (o, v) => ParseInt(v, 1, 100_000, x => o.Simulate = x)),
+        new("--time-limit", "S", "with --simulate: game seconds after which a game counts as undecided (default 600)",
+            (o, v) => ParseSeconds(v, x => o.TimeLimit = x)),
+        new("--json", null, "with --simulate: print the results as JSON",
+            (o, _) => Set(() => o.Json = true)),
+        new("--check-content", "DIR", "check every level of a content folder, print every error and warning, exit 1 on any",
+            (o, v) => ParseFolder(v, x => o.CheckContent = x)),
         new("--help", null, "show this help and exit",
             (o, _) => Set(() => o.Help = true)),
         new("--icon", "FILE", $"write the game's icon ({Icon.IconPicture.DefaultSize}x{Icon.IconPicture.DefaultSize} PNG, built in code) to FILE and exit",
@@ -137,7 +147,9 @@ internal static class OptionParser
             }
         }
 
-        return CheckCombination(options, seen) is { } error ? Fail(error) : new ParseResult(options, null);
+        return (CheckCombination(options, seen) ?? CheckSimulate(options, seen) ?? CheckCheckContent(seen)) is { } error
+            ? Fail(error)
+            : new ParseResult(options, null);
     }
 
     /// <summary>The help text: usage line, then one line per option.</summary>
@@ -225,6 +237,59 @@ internal static class OptionParser
         if (o.Demo != DemoScene.None && o.Autopilot)
         {
             return "--autopilot cannot be used with a demo scene";
+        }
+
+        return null;
+    }
+
+    /// <summary>The tournament runs its own games: options that shape one game or the window do not go with it.</summary>
+    private static string? CheckSimulate(DesktopOptions o, HashSet<string> seen)
+    {
+        if (o.Help)
+        {
+            return null;
+        }
+
+        if (o.Simulate == null)
+        {
+            foreach (var needs in new[] { "--time-limit", "--json" })
+            {
+                if (seen.Contains(needs))
+                {
+                    return $"{needs} goes with --simulate N";
+                }
+            }
+
+            return null;
+        }
+
+        foreach (var other in new[] { "--seed", "--frames", "--seconds", "--stick", "--screenshot", "--size", "--demo-field", "--demo-overview", "--check-content", "--record", "--replay", "--state-hash", "--soak" })
+        {
+            if (seen.Contains(other))
+            {
+                return other == "--seed"
+                    ? "--seed cannot be used with --simulate, which plays seeds 1 to N"
+                    : $"{other} cannot be used with --simulate";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The checker reads a folder and prints; it plays nothing.</summary>
+    private static string? CheckCheckContent(HashSet<string> seen)
+    {
+        if (!seen.Contains("--check-content") || seen.Contains("--help"))
+        {
+            return null;
+        }
+
+        foreach (var other in seen)
+        {
+            if (other != "--check-content")
+            {
+                return $"{other} cannot be used with --check-content";
+            }
         }
 
         return null;
@@ -321,6 +386,17 @@ internal static class OptionParser
         if (!File.Exists(Path.Combine(text, LevelDataLoader.GameFileName)))
         {
             return $"has no {LevelDataLoader.GameFileName}";
+        }
+
+        apply(Path.GetFullPath(text));
+        return null;
+    }
+
+    private static string? ParseFolder(string text, Action<string> apply)
+    {
+        if (!Directory.Exists(text))
+        {
+            return "is not a folder";
         }
 
         apply(Path.GetFullPath(text));

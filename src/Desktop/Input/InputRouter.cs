@@ -3,6 +3,8 @@ using Raylib_cs;
 using Stackfield.Desktop.Replay;
 using Stackfield.Engine;
 
+using Stackfield.Desktop.Interface;
+
 namespace Stackfield.Desktop.Input;
 
 /// <summary>
@@ -133,6 +135,6 @@ internal sealed class InputRouter
         }
 
         var canvas = canvases[0];
-        return (canvas.WindowToCanvas(mouse, window), canvas.SizeFor(window));
+        return (CanvasScale.WindowToCanvas(canvas, mouse, window), CanvasScale.SizeFor(canvas, window));
     }
 }

@@ -16,13 +16,22 @@ internal sealed class InterfacePainter
     private readonly CanvasOrder _order = new();
     private readonly List<UIElement> _elements = new();
 
-    public void Draw(World world, Vector2 window, TextPainter text, Button? hovered, Button? pressed)
+    private readonly List<Vector4> _buttonRects = new();
+
+    public CanvasOrder Order => _order;
+
+    /// <summary>Screen rectangles (x, y, width, height) of the buttons drawn in the last frame.</summary>
+    public IReadOnlyList<Vector4> ButtonRects => _buttonRects;
+
+    /// <summary>Draws the canvases; the focus ring goes on <paramref name="focused"/>, or on the button Enter presses when null.</summary>
+    public void Draw(World world, Vector2 window, TextPainter text, Button? hovered, Button? pressed, Button? focused = null)
     {
-        var focused = UIHitTest.FocusedButton(world);
+        focused ??= UIHitTest.FocusedButton(world);
+        _buttonRects.Clear();
         foreach (var canvas in _order.Sorted(world))
         {
-            var scale = canvas.ScaleFor(window);
-            var size = canvas.SizeFor(window);
+            var scale = CanvasScale.ScaleFor(canvas, window);
+            var size = CanvasScale.SizeFor(canvas, window);
             canvas.CollectElements(_elements);
             foreach (var element in _elements)
             {
@@ -43,6 +52,7 @@ internal sealed class InterfacePainter
                         DrawSlider(slider, pixels, scale);
                         break;
                     case Button button:
+                        _buttonRects.Add(new Vector4(pixels.X, pixels.Y, pixels.Width, pixels.Height));
                         DrawButton(button, pixels, scale, text, button == hovered, button == pressed, button == focused);
                         break;
                 }

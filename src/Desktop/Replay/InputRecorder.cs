@@ -40,7 +40,7 @@ internal sealed class InputRecorder
         }
     }
 
-    public ReplayFile ToReplay(int seed, string contentHash, int? level, bool autopilot) => new()
+    public ReplayFile ToReplay(int seed, string contentHash, int? level, bool autopilot, bool edgeSlide = true) => new()
     {
         Format = ReplayFile.FormatName,
         Version = ReplayFile.CurrentVersion,
@@ -48,6 +48,7 @@ internal sealed class InputRecorder
         Level = level ?? _level ?? 1,
         Content = contentHash,
         Autopilot = autopilot,
+        EdgeSlide = edgeSlide,
         Frames = _frames.ToList(),
     };
 }

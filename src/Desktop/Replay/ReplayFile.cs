@@ -41,6 +41,10 @@ internal sealed record ReplayFile
     [JsonPropertyName("autopilot")]
     public bool Autopilot { get; init; }
 
+    /// <summary>Whether the human's steps slid along the edge of its land (the player's setting when recorded).</summary>
+    [JsonPropertyName("edgeSlide")]
+    public bool EdgeSlide { get; init; } = true;
+
     [JsonPropertyName("frames")]
     public required IReadOnlyList<FrameInput> Frames { get; init; }
 

@@ -1,5 +1,6 @@
 using Game.Authoring;
 using Game.Boot;
+using Game.Level;
 using Stackfield.Desktop.CommandLine;
 using Stackfield.Desktop.Demo;
 using Stackfield.Desktop.Replay;
@@ -41,6 +42,22 @@ internal sealed class GameSession : IDisposable
 
     public string? ContentDirectory { get; }
 
+    /// <summary>The player's settings as stored when the run began (the defaults where the entry was damaged).</summary>
+    public PlayerPreferences Preferences { get; set; } = PlayerPreferences.Defaults;
+
+    /// <summary>No progress was stored before this run: the first level shows the first-run hints.</summary>
+    public bool IsFirstRun { get; private set; }
+
+    /// <summary>The game's content, read and checked (null for a demo scene).</summary>
+    public GameContent? Content { get; private set; }
+
+    /// <summary>Whether the game has been installed into the world (a title screen waits before it is).</summary>
+    public bool IsGameInstalled { get; private set; }
+
+    private string? _preferenceFile;
+    private bool _autopilot;
+    private bool _edgeSlideAtStart = true;
+
     /// <summary>The hash of the content played (null for a demo scene), which a replay must match.</summary>
     public string? ContentHash { get; private set; }
 
@@ -51,11 +68,13 @@ internal sealed class GameSession : IDisposable
     public InputRecorder? Recorder { get; private set; }
 
     /// <summary>
-    /// Makes the world and installs the game; fails with the exit code and reason when the content is
-    /// missing or the options ask for something the build does not have (such as a level past the last).
+    /// Makes the world and installs the game (unless <paramref name="waitForTitle"/>: then <see cref="InstallGame"/>
+    /// does it once the player has chosen); fails with the exit code and reason when the content is missing or the
+    /// options ask for something the build does not have (such as a level past the last).
     /// </summary>
     /// <param name="content">Finds the content when the options name none; the program's own locator by default.</param>
-    public static SessionStart Start(DesktopOptions options, TextWriter errors, string? preferenceFile = null, IContentLocator? content = null)
+    public static SessionStart Start(DesktopOptions options, TextWriter errors, string? preferenceFile = null, IContentLocator? content = null,
+        bool waitForTitle = false)
     {
         ReplayFile? replay = null;
         if (options.ReplayFile is { } replayFile)
@@ -81,6 +100,7 @@ internal sealed class GameSession : IDisposable
         if (options.Demo != DemoScene.None)
         {
             DemoField.Install(world, options.Demo);
+            session.IsGameInstalled = true;
             return new SessionStart(session, ExitCodes.Ok, null);
         }
 
@@ -127,14 +147,46 @@ internal sealed class GameSession : IDisposable
 
         session.Replay = replay;
         session.Recorder = options.RecordFile != null ? new InputRecorder() : null;
-        GameBoot.Install(world, game, new GameBootOptions
+        session.Preferences = PlayerPreferences.Load(world.Prefs, world.Log);
+        if (replay != null)
         {
-            FirstLevel = replay?.Level ?? options.Level,
-            Autopilot = replay?.Autopilot ?? options.Autopilot,
-            AnalyticsLog = replay == null && Path.GetDirectoryName(preferences) is { Length: > 0 } data ? new AnalyticsFile(data) : null,
+            // a replay plays with the settings that change play as they were recorded (its store is in memory)
+            session.Preferences = session.Preferences with { EdgeSlide = replay.EdgeSlide };
+            session.Preferences.Save(world.Prefs);
+        }
+
+        session._edgeSlideAtStart = session.Preferences.EdgeSlide;
+        session.IsFirstRun = !world.Prefs.HasKey(Veltrand.Runtime.Service.LevelService.KeyLevel);
+        session.Content = game;
+        session._preferenceFile = replay == null ? preferences : null;
+        session._autopilot = replay?.Autopilot ?? options.Autopilot;
+        if (!waitForTitle)
+        {
+            // a level asked for on the command line (or by a replay) is a practice run: the saved progress stays as it was
+            var first = replay?.Level ?? options.Level;
+            session.InstallGame(first, practice: first != null);
+        }
+
+        return new SessionStart(session, ExitCodes.Ok, null);
+    }
+
+    /// <summary>Installs the game and opens <paramref name="level"/> (the stored progress when null); once per session.</summary>
+    public void InstallGame(int? level, bool practice)
+    {
+        if (IsGameInstalled || Content == null)
+        {
+            throw new InvalidOperationException("The game is installed once per session, from content that was read.");
+        }
+
+        IsGameInstalled = true;
+        GameBoot.Install(World, Content, new GameBootOptions
+        {
+            FirstLevel = level,
+            PracticeRun = practice,
+            Autopilot = _autopilot,
+            AnalyticsLog = _preferenceFile != null && Path.GetDirectoryName(_preferenceFile) is { Length: > 0 } data ? new AnalyticsFile(data) : null,
             Version = AppVersion.Number,
         });
-        return new SessionStart(session, ExitCodes.Ok, null);
     }
 
     /// <summary>
@@ -173,7 +225,7 @@ internal sealed class GameSession : IDisposable
 
         try
         {
-            var replay = Recorder.ToReplay(Seed, ContentHash, options.Level, options.Autopilot);
+            var replay = Recorder.ToReplay(Seed, ContentHash, options.Level, options.Autopilot, _edgeSlideAtStart);
             replay.Write(options.RecordFile);
             output.WriteLine($"Recorded {replay.FrameCount} frames to {Path.GetFullPath(options.RecordFile)} (--replay {options.RecordFile} plays them back)");
             return true;

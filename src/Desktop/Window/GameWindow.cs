@@ -1,23 +1,36 @@
 using System.Numerics;
 using Game.Boot;
+using Game.Level;
 using Raylib_cs;
+using Stackfield.Desktop.Audio;
 using Stackfield.Desktop.CommandLine;
+using Stackfield.Desktop.Hud;
 using Stackfield.Desktop.Icon;
 using Stackfield.Desktop.Input;
 using Stackfield.Desktop.Interface;
+using Stackfield.Desktop.Menus;
 using Stackfield.Desktop.Rendering;
 using Stackfield.Desktop.Session;
+using Stackfield.Engine;
 
 namespace Stackfield.Desktop.Window;
 
 /// <summary>
 /// The window and its loop: one engine step per drawn frame with the real frame time, then the scene, the
-/// world labels, the interface and the window's own overlays. Esc or P pauses, F11 toggles full screen,
-/// F12 saves a screenshot.
+/// world labels, the HUD, the interface, the window's own overlays and the menus. A plain start opens on the title
+/// screen. Esc or P pauses (with the pause menu), F11 toggles full screen, F12 saves a screenshot, M mutes, - and =
+/// change the volume.
 /// </summary>
-internal sealed class GameWindow : IDisposable
+internal sealed class GameWindow : IDisposable, IMenuHost
 {
-    private readonly GameSession _session;
+    private const int VolumeStep = 10;
+
+    private readonly Func<GameSession?> _newSession;
+    private readonly MenuLayer _menuLayer = new();
+    private readonly MenuScreens _menus;
+    private GameSession _session;
+    private GameSession? _ownedSession;
+    private bool _quit;
     private readonly DesktopOptions _options;
     private readonly TextWriter _output;
     private readonly TextWriter _errors;
@@ -28,10 +41,17 @@ internal sealed class GameWindow : IDisposable
     private readonly InputRouter _input;
     private readonly FrameClock _clock = new();
     private readonly FrameRateMeter _meter = new();
+    private HudPainter _hud;
+    private readonly AudioOut _audio;
+    private readonly SoundWatch _sounds = new();
 
-    private GameWindow(GameSession session, DesktopOptions options, TextWriter output, TextWriter errors, SceneRenderer scene)
+    private GameWindow(GameSession session, Func<GameSession?> newSession, DesktopOptions options, TextWriter output, TextWriter errors, SceneRenderer scene,
+        AudioOut audio)
     {
+        _audio = audio;
         _session = session;
+        _newSession = newSession;
+        _menus = new MenuScreens(_menuLayer, this);
         _options = options;
         _output = output;
         _errors = errors;
@@ -41,10 +61,21 @@ internal sealed class GameWindow : IDisposable
         var font = programContent == null ? null : Path.Combine(programContent, ContentFolder.FontFile);
         _text = TextPainter.Load(font, errors);
         _input = new InputRouter(_keys);
+        _hud = new HudPainter(_text, session.Preferences, session.IsFirstRun);
     }
 
-    /// <summary>Opens the window and runs until it is closed (or the asked frames or seconds are done). Returns the exit code.</summary>
-    public static int Run(GameSession session, DesktopOptions options, TextWriter output, TextWriter errors)
+    public PlayerPreferences Preferences => _session.Preferences;
+
+    public Engine.PreferenceStore Prefs => _session.World.Prefs;
+
+    public IReadOnlyList<string> LevelNames => _session.Content?.Levels.Select(l => l.Name).ToList() ?? [];
+
+    /// <summary>
+    /// Opens the window and runs until it is closed (or the asked frames or seconds are done). Returns the exit code.
+    /// A session whose game is not installed yet opens on the title screen; <paramref name="newSession"/> makes the
+    /// fresh one that going back to the title needs.
+    /// </summary>
+    public static int Run(GameSession session, DesktopOptions options, TextWriter output, TextWriter errors, Func<GameSession?>? newSession = null)
     {
         if (X11Probe.Problem(Environment.GetEnvironmentVariable("DISPLAY") ?? "") is { } problem)
         {
@@ -79,7 +110,9 @@ internal sealed class GameWindow : IDisposable
                 return ExitCodes.Failure;
             }
 
-            using var window = new GameWindow(session, options, output, errors, scene);
+            // a screenshot is taken in silence: nothing is heard and no device is waited for
+            var audio = options.NoSound || options.ScreenshotFile != null ? AudioOut.Silent() : AudioOut.Open(output);
+            using var window = new GameWindow(session, newSession ?? (() => null), options, output, errors, scene, audio);
             return window.Loop();
         }
         finally
@@ -90,6 +123,9 @@ internal sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        _ownedSession?.Dispose();
+        _menuLayer.Dispose();
+        _audio.Dispose();
         _text.Dispose();
         _scene.Dispose();
     }
@@ -100,28 +136,49 @@ internal sealed class GameWindow : IDisposable
         IconImage.SetOnWindow();
         Raylib.SetWindowMinSize(320, 180);
         _output.WriteLine($"Stackfield: seed {_session.Seed} (--seed {_session.Seed} plays this run again)");
+        _audio.SetVolume(_session.Preferences.EffectsVolume / (float)PlayerPreferences.MaxVolume, _session.Preferences.Muted);
+        if (_session.Preferences.FullScreen && _options.ScreenshotFile == null)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
 
-        var world = _session.World;
+        if (!_session.IsGameInstalled)
+        {
+            _menus.ShowTitle();
+        }
+
         var shotFrames = _options.ScreenshotFile != null ? _options.Frames ?? DesktopOptions.ScreenshotFrames : 0;
         var frameLimit = _options.ScreenshotFile == null ? _options.Frames : null;
         var exitCode = ExitCodes.Ok;
         var replay = _session.Replay is { } recorded ? new Replay.ReplayInput(recorded) : null;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !_quit)
         {
             // a screenshot run steps exact sixtieths, so the picture does not depend on how fast the machine draws
             var dt = shotFrames > 0 ? 1f / 60f : _clock.Tick();
             _keys.Collect();
-            HandleWindowKeys(out var takeScreenshot, canPause: replay == null);
             var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var menuWasOpen = _menuLayer.IsOpen;
+            HandleWindowKeys(menuWasOpen, out var takeScreenshot, canPause: replay == null);
+            if (menuWasOpen)
+            {
+                // the menu's buttons may start the game, go back to the title (a new world) or quit
+                _menuLayer.Update(_keys, window);
+            }
+
+            var world = _session.World;
             if (replay != null)
             {
                 // the recorded frames, with their own frame times and pauses
                 dt = replay.Next(world).FrameTime;
             }
-            else
+            else if (!_menuLayer.IsOpen && !menuWasOpen)
             {
                 _input.Update(world, window, _options.Stick);
                 _session.Recorder?.Capture(world, dt, _input.PressedKeys, _input.ReleasedKeys, _input.PointerEvents);
+            }
+            else
+            {
+                world.Joystick.Set(0f, 0f);
             }
 
             world.Step(dt);
@@ -130,6 +187,7 @@ internal sealed class GameWindow : IDisposable
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
             DrawFrame(window);
+            PlaySounds();
             _meter.FrameDrawn();
 
             var done = false;
@@ -168,28 +226,142 @@ internal sealed class GameWindow : IDisposable
         var world = _session.World;
         var view = SceneRenderer.ViewFor(world, window);
         _scene.Draw(world, view);
-        LabelPainter.Draw(world, view, _text);
+        // nameplates keep clear of the human character and of last frame's buttons
+        LabelPainter.Draw(world, view, _text, _hud.HumanRect, _interface.ButtonRects);
+        _hud.Draw(world, view, window, Raylib.GetTime());
         _interface.Draw(world, window, _text, _input.Hovered, world.UIInput.PressedButton);
         Overlays.DrawStick(world.Joystick, InputRouter.StickRadius(window));
-        if (world.Paused)
+        if (world.Paused && !_menuLayer.IsOpen)
         {
             Overlays.DrawPause(window, _text);
         }
+
+        _menuLayer.Draw(window, _text);
     }
 
-    private void HandleWindowKeys(out bool takeScreenshot, bool canPause)
+    private void HandleWindowKeys(bool menuOpen, out bool takeScreenshot, bool canPause)
     {
-        if (canPause && (_keys.Pressed(KeyboardKey.Escape) || _keys.Pressed(KeyboardKey.P)))
+        // a recorded run keeps the plain pause, whose frames the recording holds; menus are not recorded
+        if (canPause && _session.Recorder != null && (_keys.Pressed(KeyboardKey.Escape) || _keys.Pressed(KeyboardKey.P)))
         {
             _session.World.Paused = !_session.World.Paused;
+        }
+        // with a menu up, Esc belongs to the menu (back, or resume from the pause menu)
+        else if (canPause && !menuOpen && _session.IsGameInstalled && (_keys.Pressed(KeyboardKey.Escape) || _keys.Pressed(KeyboardKey.P)))
+        {
+            _session.World.Paused = true;
+            _menus.ShowPause();
+        }
+        else if (menuOpen && _session.World.Paused && _keys.Pressed(KeyboardKey.P))
+        {
+            Resume();
         }
 
         if (_keys.Pressed(KeyboardKey.F11))
         {
-            Raylib.ToggleBorderlessWindowed();
+            ApplyPreferences(_session.Preferences with { FullScreen = !_session.Preferences.FullScreen });
         }
 
         takeScreenshot = _keys.Pressed(KeyboardKey.F12);
+        if (_keys.Pressed(KeyboardKey.M))
+        {
+            ChangeSound(_session.Preferences with { Muted = !_session.Preferences.Muted });
+        }
+        else if (_keys.Pressed(KeyboardKey.Minus) || _keys.Pressed(KeyboardKey.KpSubtract))
+        {
+            ChangeSound(_session.Preferences with { EffectsVolume = Math.Max(0, _session.Preferences.EffectsVolume - VolumeStep), Muted = false });
+        }
+        else if (_keys.Pressed(KeyboardKey.Equal) || _keys.Pressed(KeyboardKey.KpAdd))
+        {
+            ChangeSound(_session.Preferences with { EffectsVolume = Math.Min(PlayerPreferences.MaxVolume, _session.Preferences.EffectsVolume + VolumeStep), Muted = false });
+        }
+    }
+
+    /// <summary>Applies and keeps a new volume or mute, and says so for a moment.</summary>
+    private void ChangeSound(PlayerPreferences preferences)
+    {
+        ApplyPreferences(preferences);
+        var text = !_audio.IsOpen ? "No sound device" : preferences.Muted ? "Sound off (M)" : $"Volume {preferences.EffectsVolume} %";
+        _hud.Toast(text, Raylib.GetTime() + 1.5);
+    }
+
+    /// <summary>Keeps new settings in the store and puts them in force at once.</summary>
+    public void ApplyPreferences(PlayerPreferences preferences)
+    {
+        var before = _session.Preferences;
+        _session.Preferences = preferences;
+        _hud.Preferences = preferences;
+        preferences.Save(_session.World.Prefs);
+        _audio.SetVolume(preferences.EffectsVolume / (float)PlayerPreferences.MaxVolume, preferences.Muted);
+        if (preferences.FullScreen != before.FullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        // a recorded run keeps the slide it started with, which its replay file holds
+        if (preferences.EdgeSlide != before.EdgeSlide && _session.Recorder == null && _session.World.FindObjectOfType<Game.Player.HeroJoystickInput>() is { } joystick)
+        {
+            joystick.SlideLimitDegrees = preferences.EdgeSlide ? Game.Player.HeroJoystickInput.EdgeSlideDegrees : 0f;
+        }
+    }
+
+    public void StartGame(int? level)
+    {
+        _menuLayer.Close();
+        _session.InstallGame(level, practice: false);
+    }
+
+    public void Resume()
+    {
+        _menuLayer.Close();
+        _session.World.Paused = false;
+    }
+
+    public void Restart()
+    {
+        Resume();
+        _session.World.FindObjectOfType<Veltrand.Runtime.Service.LevelService>()?.ReloadCurrentScene();
+    }
+
+    public void QuitToTitle()
+    {
+        Resume();
+        if (_newSession() is not { } fresh)
+        {
+            _errors.WriteLine("Stackfield: the title screen could not be opened again; closing");
+            _quit = true;
+            return;
+        }
+
+        _ownedSession?.Dispose();
+        _ownedSession = fresh;
+        _session = fresh;
+        _hud = new HudPainter(_text, fresh.Preferences, fresh.IsFirstRun);
+        _sounds.Reset();
+        _menus.ShowTitle();
+    }
+
+    public void Quit() => _quit = true;
+
+    /// <summary>The sounds of what changed in this frame, and a click for a button pressed.</summary>
+    private void PlaySounds()
+    {
+        if (_hud.SceneChanged)
+        {
+            _sounds.Reset();
+        }
+
+        var now = Raylib.GetTime();
+        _sounds.Observe(_hud.Characters, _hud.Outcome, now);
+        foreach (var cue in _sounds.Cues)
+        {
+            _audio.Play(cue, now);
+        }
+
+        if ((Raylib.IsMouseButtonReleased(MouseButton.Left) && _input.Hovered != null) || (_keys.Pressed(KeyboardKey.Enter) && UIHitTest.FocusedButton(_session.World) != null))
+        {
+            _audio.Play(SoundCue.Click, now);
+        }
     }
 
     /// <summary>Reads the finished frame back (before it is shown) and writes it as a PNG.</summary>

@@ -6,7 +6,7 @@ namespace Stackfield.Engine;
 /// The engine: one world holds the scene objects, the clock, the ticks and every service, and
 /// <see cref="Step"/> advances all of it by one frame in a fixed order. Nothing here reads the wall clock.
 /// </summary>
-public sealed class World : IDisposable
+public sealed partial class World : IDisposable
 {
     [ThreadStatic]
     private static World? t_current;
@@ -41,6 +41,7 @@ public sealed class World : IDisposable
         Prefs = new PreferenceStore(options.PreferenceFile, Log);
         Scenes = new SceneManager(this);
         EngineReactive.EnsureInstalled();
+        AdoptLooseLocals();
         t_current = this;
     }
 

@@ -5,10 +5,14 @@ namespace Stackfield.Engine;
 /// <summary>Wires R3 to the engine: unhandled stream errors go to the debug log of the world in use.</summary>
 public static class EngineReactive
 {
+    // set once for the process (atomically): the handler it guards routes every error to the world of its thread
     private static int s_installed;
 
-    /// <summary>Where stream errors go when no world is current on the thread.</summary>
-    public static DebugLog FallbackLog { get; } = new(() => 0);
+    [ThreadStatic]
+    private static DebugLog? t_fallbackLog;
+
+    /// <summary>Where stream errors go when no world is current on the thread; one log per thread.</summary>
+    public static DebugLog FallbackLog => t_fallbackLog ??= new DebugLog(() => 0);
 
     public static void EnsureInstalled()
     {

@@ -32,8 +32,8 @@ public static class GameBoot
         }
 
         // a new run of the game: its progress starts over (and is read from the store) and analytics go to this world
-        LevelService.ResetProgress();
-        AnalyticsSink.Configure(world.Log, options.AnalyticsLog, options.Version);
+        LevelService.ResetProgress(world);
+        AnalyticsSink.Configure(world, options.AnalyticsLog, options.Version);
 
         var globalSettings = new GlobalSettings { LevelLoopFirstIndex = content.Game.GlobalSettings.LevelLoopFirstIndex };
         var serviceObject = LevelFlowObjects.ServiceObjectTemplate(new SettingsContainer
@@ -42,7 +42,7 @@ public static class GameBoot
         });
         var scenes = new List<SceneDefinition>
         {
-            new(content.Game.StartScene, (w, _) => LevelFlowObjects.BuildStartScene(w, serviceObject, globalSettings, options.FirstLevel)),
+            new(content.Game.StartScene, (w, _) => LevelFlowObjects.BuildStartScene(w, serviceObject, globalSettings, options.FirstLevel, options.PracticeRun)),
         };
         for (var i = 0; i < content.Levels.Count; i++)
         {
@@ -50,7 +50,7 @@ public static class GameBoot
             scenes.Add(new SceneDefinition(level.Name, (w, _) =>
             {
                 LevelSceneBuilder.Build(w, level, options.Autopilot);
-                LevelFlowObjects.BuildLevelScene(w, serviceObject, globalSettings);
+                LevelFlowObjects.BuildLevelScene(w, serviceObject, globalSettings, options.PracticeRun);
             }));
         }
 
@@ -64,10 +64,13 @@ public sealed class GameBootOptions
 {
     /// <summary>
     /// Build index the start scene opens instead of the stored progress (a host's <c>--level N</c>); the stored
-    /// progress decides when null. The level number shown to analytics still comes from the store, and from then on
-    /// progress is stored as usual, so the next run without the option resumes at the level last opened.
+    /// progress decides when null. The level number shown to analytics still comes from the store. Progress is stored
+    /// as usual unless <see cref="PracticeRun"/> is set.
     /// </summary>
     public int? FirstLevel { get; init; }
+
+    /// <summary>Play without writing progress: the next run without it resumes where the stored progress was.</summary>
+    public bool PracticeRun { get; init; }
 
     /// <summary>
     /// Where the local analytics services keep one JSON line per event besides the debug log; null keeps none. The

@@ -23,6 +23,29 @@ public sealed class LevelInitializer : Component
     private List<PlayerFacade> _playerFacades = new();
     private LevelEvents? _levelEvents;
 
+    /// <summary>Every character of the level, the human first if there is one, in the order the bootstrap found them.</summary>
+    public IReadOnlyList<PlayerFacade> Players => _playerFacades;
+
+    /// <summary>Where the pile of <paramref name="owner"/> lies now; null while it has none.</summary>
+    public System.Numerics.Vector3? PilePosition(Owner owner)
+    {
+        if (_surroundings?.StackCollectableSpawner is not { } spawner)
+        {
+            return null;
+        }
+
+        var piles = spawner.Collectables;
+        for (var i = 0; i < piles.Count; i++)
+        {
+            if (piles[i].Owner == owner && piles[i].Transform is { GameObject.ActiveInHierarchy: true } pile)
+            {
+                return pile.Position;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The level events made by the bootstrap (for test components and tools).</summary>
     public LevelEvents? LevelEvents => _levelEvents;
     private ScreenService? _screenService;

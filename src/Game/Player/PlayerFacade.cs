@@ -36,8 +36,20 @@ public sealed class PlayerFacade : Component
 
     public bool IsStackEmpty => (_playerStack?.Count ?? 0) <= 0;
 
-    /// <summary>Units in the character's stack.</summary>
+    /// <summary>Units in the stack now (0 before the assembly).</summary>
     public int StackCount => _playerStack?.Count ?? 0;
+
+    /// <summary>The character's name ("" for the human).</summary>
+    public string NickName => _settings?.NickName ?? "";
+
+    /// <summary>The colour of the character's body, for what the interface draws about it.</summary>
+    public Color BodyColor => _settings is { BodyRenderes.Length: > 0 } s ? s.BodyRenderes[0].SharedMaterial.Color : Color.White;
+
+    /// <summary>False once the character is eliminated (its root is switched off for good).</summary>
+    public bool IsInPlay => _settings != null && _settings.Transform.GameObject.ActiveInHierarchy;
+
+    /// <summary>Game time at which a dead character comes back; NaN while alive or before the time is known.</summary>
+    public double RespawnAt => _playerKiller?.RespawnAt ?? double.NaN;
 
     public bool IsInternallyControlled => _controlTokenSource?.IsInternallyControlled ?? false;
 

@@ -6,6 +6,7 @@ namespace VeltrandLogger;
 /// </summary>
 public static class Logger
 {
+    /// <summary>Kept for callers that set it; nothing reads it, so worlds on different threads cannot disturb each other through it.</summary>
     public static bool shouldShowLogs = true;
 
     public static void Initialize()

@@ -1,3 +1,4 @@
+using Stackfield.Engine;
 using Vec3 = System.Numerics.Vector3;
 
 namespace Veltrand.Runtime.Maths;
@@ -8,19 +9,18 @@ namespace Veltrand.Runtime.Maths;
 /// <remarks>
 /// The desktop program seeds it once at start-up (from the clock, or from <c>--seed</c>) through
 /// <see cref="Initialize"/>. When nothing seeded it before its first draw it starts from <see cref="DefaultSeed"/>,
-/// so headless runs and tests are reproducible. Main thread only.
+/// so headless runs and tests are reproducible. Each world has a generator of its own (the world current on the
+/// calling thread; seeding before the world is made seeds the world made next on that thread), so worlds stepped on
+/// different threads at once draw exactly what each would draw alone.
 /// </remarks>
 public static class RandomF
 {
     public const int DefaultSeed = 0x5A17;
 
-    /// <summary>The generator; created on first use unless <see cref="Initialize"/> made it.</summary>
-    private static Random? Seed;
-
-    private static Random Generator => Seed ??= Create(DefaultSeed);
+    private static Random Generator => World.CurrentLocal<Source>().Generator ??= Create(DefaultSeed);
 
     /// <summary>Starts the generator over from <paramref name="seed"/>.</summary>
-    public static void Initialize(int seed) => Seed = Create(seed);
+    public static void Initialize(int seed) => World.CurrentLocal<Source>().Generator = Create(seed);
 
     /// <summary>A non-negative integer.</summary>
     public static int Int() => Generator.Next();
@@ -54,5 +54,11 @@ public static class RandomF
 #pragma warning disable RS0030 // the one sanctioned gameplay generator, always seeded explicitly
         return new Random(seed);
 #pragma warning restore RS0030
+    }
+
+    /// <summary>A world's generator; created on first use unless <see cref="Initialize"/> made it.</summary>
+    private sealed class Source
+    {
+        public Random? Generator;
     }
 }

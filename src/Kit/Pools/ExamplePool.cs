@@ -1,16 +1,24 @@
+using Stackfield.Engine;
+
 namespace Veltrand.Runtime.Pools;
 
 /// <summary>A sample <see cref="AbstractPool"/> that shares itself as <see cref="Instance"/>.</summary>
 public sealed class ExamplePool : AbstractPool
 {
-    /// <summary>The first enabled example pool; a destroyed one counts as none.</summary>
-    public static ExamplePool? Instance { get; private set; }
+    /// <summary>The first enabled example pool of the world current on this thread; a destroyed one counts as none.</summary>
+    public static ExamplePool? Instance => World.CurrentLocal<Shared>().Pool;
 
     protected override void OnEnable()
     {
-        if (Instance == null || Instance.IsDestroyed)
+        var shared = World.Local<Shared>();
+        if (shared.Pool == null || shared.Pool.IsDestroyed)
         {
-            Instance = this;
+            shared.Pool = this;
         }
+    }
+
+    private sealed class Shared
+    {
+        public ExamplePool? Pool;
     }
 }

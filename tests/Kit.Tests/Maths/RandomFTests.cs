@@ -73,4 +73,37 @@ public sealed class RandomFTests
         Assert.Equal(new Vector3(x, y, z), vector);
         Assert.Equal(next, RandomF.Int());
     }
+
+    [Fact]
+    public void EachWorldDrawsFromItsOwnGeneratorSeededBeforeOrAfterItIsMade()
+    {
+        List<int> Alone(int seed)
+        {
+            RandomF.Initialize(seed);
+            using var world = new Stackfield.Engine.World();
+            return Enumerable.Range(0, 6).Select(_ => RandomF.Int()).ToList();
+        }
+
+        var expectedA = Alone(1);
+        var expectedB = Alone(2);
+
+        // seeded before it is made, the world takes the seed; seeded after, the current world is seeded
+        RandomF.Initialize(1);
+        using var a = new Stackfield.Engine.World();
+        using var b = new Stackfield.Engine.World();
+        RandomF.Initialize(2);
+        var drawsA = new List<int>();
+        var drawsB = new List<int>();
+        for (var i = 0; i < 6; i++)
+        {
+            // stepping a world makes it current on the thread, as the frame loop does
+            a.Step(0f);
+            drawsA.Add(RandomF.Int());
+            b.Step(0f);
+            drawsB.Add(RandomF.Int());
+        }
+
+        Assert.Equal(expectedA, drawsA);
+        Assert.Equal(expectedB, drawsB);
+    }
 }

@@ -107,7 +107,7 @@ public static class CharacterTemplate
         var label = world.CreateObject("Name", overhead.Transform);
         label.AddComponent<TextLabel>(l =>
         {
-            l.Offset = new Vector3(0f, 2.2f, 0f);
+            l.Offset = new Vector3(0f, 2.85f, 0f);
             l.Color = data.Colors.Body.ToColor();
         });
     }

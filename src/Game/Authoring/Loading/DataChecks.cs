@@ -16,6 +16,9 @@ internal sealed class DataChecks
         _index = index;
     }
 
+    /// <summary>The file's index of JSON paths to lines.</summary>
+    public JsonPathIndex Index => _index;
+
     [DoesNotReturn]
     public void Fail(string path, string reason)
     {

@@ -8,21 +8,57 @@ internal static class LevelChecks
     private static readonly CameraState[] CameraStatesInUse =
         [CameraState.Spawn, CameraState.Basic, CameraState.Fight, CameraState.Push, CameraState.Fall, CameraState.Respawn];
 
-    public static void Check(LevelData level, DataChecks check)
+    public static void Check(LevelData level, DataChecks check) => CheckSections(level, check, null);
+
+    /// <summary>
+    /// Runs every section and keeps the first error of each in <paramref name="errors"/> instead of stopping at the
+    /// first; a section that builds on a broken one is left out, since its checks would read broken values.
+    /// </summary>
+    public static void CheckEverySection(LevelData level, DataChecks check, List<LevelDataException> errors) =>
+        CheckSections(level, check, errors);
+
+    private static void CheckSections(LevelData level, DataChecks check, List<LevelDataException>? errors)
     {
+        bool Section(Action run)
+        {
+            if (errors == null)
+            {
+                run();
+                return true;
+            }
+
+            try
+            {
+                run();
+                return true;
+            }
+            catch (LevelDataException e)
+            {
+                errors.Add(e);
+                return false;
+            }
+        }
+
         var root = JsonPaths.Root;
-        check.NotBlank(level.Name, root.At(nameof(level.Name)));
-        LevelSettingsChecks.Check(level.Level, check, root.At(nameof(level.Level)));
-        GroundChecks.Check(level.Ground, check, root.At(nameof(level.Ground)));
-        GroundChecks.CheckMarkers(level, check, root.At(nameof(level.BorderMarkers)));
+        Section(() => check.NotBlank(level.Name, root.At(nameof(level.Name))));
+        Section(() => LevelSettingsChecks.Check(level.Level, check, root.At(nameof(level.Level))));
+        var ground = Section(() => GroundChecks.Check(level.Ground, check, root.At(nameof(level.Ground))))
+            && Section(() => GroundChecks.CheckMarkers(level, check, root.At(nameof(level.BorderMarkers))));
         var places = new PlaceChecks(level.Ground, level.BorderMarkers, check);
-        CharacterChecks.Check(level, places, check, root.At(nameof(level.Characters)));
-        TowerChecks.Check(level, places, check);
-        CheckCameras(level.Cameras, check, root.At(nameof(level.Cameras)));
-        check.NotLonger(level.NickNames, LevelLimits.MaxListLength, root.At(nameof(level.NickNames)));
-        check.NoNullEntries(level.NickNames, root.At(nameof(level.NickNames)));
-        CheckFight(level.Fight, check, root.At(nameof(level.Fight)));
-        CheckPickUps(level, check);
+        var characters = ground && Section(() => CharacterChecks.Check(level, places, check, root.At(nameof(level.Characters))));
+        if (characters)
+        {
+            Section(() => TowerChecks.Check(level, places, check));
+        }
+
+        Section(() => CheckCameras(level.Cameras, check, root.At(nameof(level.Cameras))));
+        Section(() =>
+        {
+            check.NotLonger(level.NickNames, LevelLimits.MaxListLength, root.At(nameof(level.NickNames)));
+            check.NoNullEntries(level.NickNames, root.At(nameof(level.NickNames)));
+        });
+        Section(() => CheckFight(level.Fight, check, root.At(nameof(level.Fight))));
+        Section(() => CheckPickUps(level, check));
     }
 
     private static void CheckCameras(IReadOnlyList<CameraData> cameras, DataChecks check, string path)

@@ -27,6 +27,44 @@ public static class LevelDataLoader
     private static T Load<T>(string contentDirectory, string file, Action<T, DataChecks> check)
         where T : class
     {
+        var (data, checks) = Read<T>(contentDirectory, file);
+        check(data, checks);
+        return data;
+    }
+
+    /// <summary>
+    /// Reads one level for the content checker: every problem it can find instead of the first. A file that cannot be
+    /// read or parsed gives one error; a parsed file gives the first error of each section whose checks can run
+    /// (a section that needs another, such as the characters the ground, is skipped while that one is broken).
+    /// </summary>
+    internal static (LevelData? Level, JsonPathIndex? Index, IReadOnlyList<LevelDataException> Errors) CheckLevel(string contentDirectory, string levelFile)
+    {
+        LevelData level;
+        DataChecks checks;
+        try
+        {
+            (level, checks) = Read<LevelData>(contentDirectory, levelFile);
+        }
+        catch (LevelDataException e)
+        {
+            return (null, null, [e]);
+        }
+
+        var errors = new List<LevelDataException>();
+        LevelChecks.CheckEverySection(level, checks, errors);
+        return (level, checks.Index, errors);
+    }
+
+    /// <summary>Where a file of a content folder is, and its name as errors give it (relative, with '/').</summary>
+    internal static string NameOf(string contentDirectory, string file)
+    {
+        var folder = Path.GetFullPath(contentDirectory);
+        return Path.GetRelativePath(folder, Path.GetFullPath(Path.Combine(folder, file))).Replace('\\', '/');
+    }
+
+    private static (T Data, DataChecks Checks) Read<T>(string contentDirectory, string file)
+        where T : class
+    {
         var folder = Path.GetFullPath(contentDirectory);
         var fullPath = Path.GetFullPath(Path.Combine(folder, file));
         var name = Path.GetRelativePath(folder, fullPath).Replace('\\', '/');
@@ -61,8 +99,7 @@ public static class LevelDataLoader
             throw new LevelDataException(name, JsonPaths.Root, 1, "must be an object, was null");
         }
 
-        check(data, new DataChecks(name, index));
-        return data;
+        return (data, new DataChecks(name, index));
     }
 
     private static byte[] ReadFile(string fullPath, string name)

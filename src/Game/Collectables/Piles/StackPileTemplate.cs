@@ -21,13 +21,13 @@ public static class StackPileTemplate
     private const int UnitsPerLayer = 4;
     private const float UnitSize = 0.32f;
     private const float TriggerRadius = 0.8f;
-    private static readonly Material Placeholder = new("Stack pile unit", Color.White);
-
     public static Template Create(float yElevation = StackCollectable.DefaultYElevation) => new(
         "Stack pile",
         root =>
         {
             var world = root.World;
+            // one per pile until the pile takes its owner's colour; a material is mutable, so none is shared between worlds
+            var placeholder = new Material("Stack pile unit", Color.White);
             root.Layer = Layers.CollectiblesLayer;
             root.AddComponent<Rigidbody>(r => (r.IsKinematic, r.UseGravity) = (true, false));
             root.AddComponent<SphereCollider>(c => (c.IsTrigger, c.Radius, c.Center) = (true, TriggerRadius, new Vector3(0f, TriggerRadius - yElevation, 0f)));
@@ -38,7 +38,7 @@ public static class StackPileTemplate
             {
                 var unit = world.CreateObject($"Unit {i}", heap.Transform);
                 unit.Transform.LocalPosition = UnitPlace(i);
-                unit.AddComponent<Renderer>(r => (r.Mesh, r.MeshSize, r.SharedMaterial) = (MeshKind.Box, new Vector3(UnitSize), Placeholder));
+                unit.AddComponent<Renderer>(r => (r.Mesh, r.MeshSize, r.SharedMaterial) = (MeshKind.Box, new Vector3(UnitSize), placeholder));
             }
 
             BuildBurst(world, root);

@@ -1,3 +1,5 @@
+using Stackfield.Engine;
+
 namespace Veltrand.Runtime.Service;
 
 /// <summary>
@@ -19,10 +21,15 @@ public static class VeltrandAnalytics
     public const string SuccessEvent = "af_success";
 
     /// <summary>The parameters of the attribution event being sent; cleared and refilled for every event.</summary>
-    public static readonly Dictionary<string, string> EventParameters = new();
+    /// <remarks>This and <see cref="Services"/> belong to the world current on the calling thread.</remarks>
+    public static Dictionary<string, string> EventParameters => World.CurrentLocal<State>().Parameters;
 
     /// <summary>The outside services; local stand-ins that write to the <see cref="AnalyticsSink"/> unless the host sets others.</summary>
-    public static AnalyticsServices Services { get; set; } = AnalyticsServices.Local();
+    public static AnalyticsServices Services
+    {
+        get => World.CurrentLocal<State>().Services;
+        set => World.CurrentLocal<State>().Services = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Fresh local services and an empty parameter map.</summary>
     public static void Reset()
@@ -82,5 +89,12 @@ public static class VeltrandAnalytics
         {
             AnalyticsSink.Log.LogWarning("Veltrand Analytics: Failed to initialize the social service.");
         }
+    }
+
+    private sealed class State
+    {
+        public readonly Dictionary<string, string> Parameters = new();
+
+        public AnalyticsServices Services { get; set; } = AnalyticsServices.Local();
     }
 }

@@ -11,7 +11,8 @@ namespace Veltrand.Runtime.Service;
 /// </summary>
 public sealed class ConfigService : Component
 {
-    private static readonly List<object> _sources = new();
+    // the live records, one list per world (static readers find the list of the world current on their thread)
+    private static List<object> CurrentRecords => World.CurrentLocal<Records>().List;
 
     /// <summary>The authored records; copied when the service is created.</summary>
     public SettingsContainer settingsContainer = new();
@@ -19,7 +20,7 @@ public sealed class ConfigService : Component
     /// <summary>The first live record of type <typeparamref name="T"/>, or null.</summary>
     public static T? Get<T>() where T : class
     {
-        foreach (var source in _sources)
+        foreach (var source in CurrentRecords)
         {
             if (source is T record)
             {
@@ -30,13 +31,13 @@ public sealed class ConfigService : Component
         return null;
     }
 
-    public static bool IsInitialized() => _sources.Count > 0;
+    public static bool IsInitialized() => CurrentRecords.Count > 0;
 
     /// <summary>The key a record is stored under.</summary>
     public static string NameOf(object record) => record.GetType().Name;
 
     /// <summary>Forgets every live record (tests; the service itself empties the list when it is destroyed).</summary>
-    public static void Reset() => _sources.Clear();
+    public static void Reset() => CurrentRecords.Clear();
 
     /// <summary>Adds a copy of <paramref name="record"/>, with the values stored under its name when the store has them.</summary>
     public void AddSettings(object record)
@@ -57,7 +58,7 @@ public sealed class ConfigService : Component
             }
         }
 
-        _sources.Add(copy);
+        World.Local<Records>().List.Add(copy);
     }
 
     protected override void Awake()
@@ -71,11 +72,17 @@ public sealed class ConfigService : Component
 
     protected override void OnDestroy()
     {
-        foreach (var record in _sources)
+        var records = World.Local<Records>().List;
+        foreach (var record in records)
         {
             record.Save(NameOf(record), World.Prefs);
         }
 
-        _sources.Clear();
+        records.Clear();
+    }
+
+    private sealed class Records
+    {
+        public readonly List<object> List = new();
     }
 }

@@ -16,20 +16,22 @@ public static class LevelFlowObjects
     /// The start scene: the level service there opens the level to play, or <paramref name="firstSceneOverride"/>
     /// when it is given.
     /// </summary>
-    public static LevelService BuildStartScene(World world, Template serviceObject, GlobalSettings globalSettings, int? firstSceneOverride = null)
+    public static LevelService BuildStartScene(World world, Template serviceObject, GlobalSettings globalSettings, int? firstSceneOverride = null,
+        bool practiceRun = false)
     {
         world.CreateObject("Container Service").AddComponent<ContainerService>(c => c.container = serviceObject);
         return world.CreateObject("Level Service").AddComponent<LevelService>(s =>
         {
             s.GlobalSettings = globalSettings;
             s.FirstSceneOverride = firstSceneOverride;
+            s.IsPracticeRun = practiceRun;
         });
     }
 
     /// <summary>A level scene: its level service reports the level's start and serves the end screens.</summary>
-    public static LevelService BuildLevelScene(World world, Template serviceObject, GlobalSettings globalSettings)
+    public static LevelService BuildLevelScene(World world, Template serviceObject, GlobalSettings globalSettings, bool practiceRun = false)
     {
         world.CreateObject("Container Service").AddComponent<ContainerService>(c => c.container = serviceObject);
-        return world.CreateObject("Level Service").AddComponent<LevelService>(s => s.GlobalSettings = globalSettings);
+        return world.CreateObject("Level Service").AddComponent<LevelService>(s => (s.GlobalSettings, s.IsPracticeRun) = (globalSettings, practiceRun));
     }
 }

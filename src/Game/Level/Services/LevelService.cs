@@ -7,7 +7,7 @@ namespace Veltrand.Runtime.Service;
 /// <summary>
 /// Moves between the scenes of the build and keeps the player's progress in the preference store. Created in the start
 /// scene (build index 0), it opens the level to play; created in a level, it reports the level's start to analytics.
-/// The progress is shared by every instance for the whole run and written to the store at every scene load.
+/// The progress is shared by every instance in the world for the whole run and written to the store at every scene load.
 /// </summary>
 public sealed class LevelService : Component
 {
@@ -15,12 +15,14 @@ public sealed class LevelService : Component
     public const string CounterLevels = "counter";
     public const string LastStartedLevel = "lastStartedLevel";
 
+    /// <summary>The highest build index a run has opened (what a level select may offer).</summary>
+    public const string FurthestLevel = "furthestLevel";
+
+    /// <summary>Prefix of the keys that mark a build index as won once ("won1", "won2", ...).</summary>
+    public const string WonLevelPrefix = "won";
+
     private const int LevelStartReportDelayMilliseconds = 2000;
 
-    // the run's progress: build index of the current level, the player's level number, the last level number reported started
-    private static int _indexActiveScene = -1;
-    private static int _levelsPlayed = 1;
-    private static int _lastStartedLevel;
 
     /// <summary>The game-wide settings; authored.</summary>
     public GlobalSettings? GlobalSettings { get; set; }
@@ -31,35 +33,46 @@ public sealed class LevelService : Component
     /// </summary>
     public int? FirstSceneOverride { get; set; }
 
-    /// <summary>Back to the progress of a game that has just started (a new run; tests).</summary>
-    public static void ResetProgress()
-    {
-        _indexActiveScene = -1;
-        _levelsPlayed = 1;
-        _lastStartedLevel = 0;
-    }
+    private Progress Run => World.Local<Progress>();
 
-    public int GetActiveScene() => _indexActiveScene;
+    /// <summary>
+    /// A practice run (a host's choice of level): levels load and play as usual, but nothing is written to the store, so
+    /// the next normal run goes on from the progress there was.
+    /// </summary>
+    public bool IsPracticeRun { get; set; }
 
-    public int GetLevelsPlayed() => _levelsPlayed;
+    /// <summary>Back to the progress of a game that has just started (a new run; tests), in the world current on this thread.</summary>
+    public static void ResetProgress() => World.CurrentLocal<Progress>().Reset();
+
+    /// <summary>Back to the progress of a game that has just started in <paramref name="world"/>.</summary>
+    public static void ResetProgress(World world) => world.Local<Progress>().Reset();
+
+    public int GetActiveScene() => Run.IndexActiveScene;
+
+    public int GetLevelsPlayed() => Run.LevelsPlayed;
 
     /// <summary>Goes on to the next level: the next build index, or the loop's first level after the last scene.</summary>
     public void LoadNextScene()
     {
-        _levelsPlayed++;
+        Run.LevelsPlayed++;
         var current = World.Scenes.ActiveScene.BuildIndex;
+        if (current > 0 && !IsPracticeRun)
+        {
+            World.Prefs.SetInt(WonLevelPrefix + current, 1);
+        }
+
         var next = current <= 0 || current + 1 >= World.Scenes.SceneCountInBuildSettings ? LoopFirstIndex() : current + 1;
-        _indexActiveScene = next;
+        Run.IndexActiveScene = next;
         LoadAsyncScene(next);
     }
 
     public void LoadScene(int index)
     {
-        _indexActiveScene = index;
+        Run.IndexActiveScene = index;
         LoadAsyncScene(index);
     }
 
-    public void ReloadCurrentScene() => LoadScene(_indexActiveScene);
+    public void ReloadCurrentScene() => LoadScene(Run.IndexActiveScene);
 
     protected override void Awake()
     {
@@ -68,12 +81,12 @@ public sealed class LevelService : Component
         if (index != 0)
         {
             ReportLevelStartAsync().Forget(World);
-            _indexActiveScene = index;
+            Run.IndexActiveScene = index;
         }
         else
         {
             VeltrandAnalytics.Initialize();
-            _indexActiveScene = World.Prefs.GetInt(KeyLevel, _indexActiveScene);
+            Run.IndexActiveScene = World.Prefs.GetInt(KeyLevel, Run.IndexActiveScene);
             LoadScene(FirstSceneOverride ?? SceneToOpen());
         }
 
@@ -98,9 +111,18 @@ public sealed class LevelService : Component
         }
 
         World.Broker.Publish(new LoadLevelMessage());
-        World.Prefs.SetInt(CounterLevels, _levelsPlayed);
-        World.Prefs.SetInt(KeyLevel, index);
-        World.Prefs.Save();
+        if (!IsPracticeRun)
+        {
+            World.Prefs.SetInt(CounterLevels, Run.LevelsPlayed);
+            World.Prefs.SetInt(KeyLevel, index);
+            if (index > World.Prefs.GetInt(FurthestLevel, 0))
+            {
+                World.Prefs.SetInt(FurthestLevel, index);
+            }
+
+            World.Prefs.Save();
+        }
+
         World.Scenes.LoadScene(index);
     }
 
@@ -108,42 +130,42 @@ public sealed class LevelService : Component
     private void ReadProgress()
     {
         var prefs = World.Prefs;
-        var counter = prefs.GetInt(CounterLevels, _levelsPlayed);
+        var counter = prefs.GetInt(CounterLevels, Run.LevelsPlayed);
         if (counter >= 1)
         {
-            _levelsPlayed = counter;
+            Run.LevelsPlayed = counter;
         }
         else
         {
-            World.Log.LogWarning($"Stored level number {counter} is not a level number; keeping {_levelsPlayed}.");
+            World.Log.LogWarning($"Stored level number {counter} is not a level number; keeping {Run.LevelsPlayed}.");
         }
 
-        var lastStarted = prefs.GetInt(LastStartedLevel, _lastStartedLevel);
+        var lastStarted = prefs.GetInt(LastStartedLevel, Run.LastStartedLevel);
         if (lastStarted >= 0)
         {
-            _lastStartedLevel = lastStarted;
+            Run.LastStartedLevel = lastStarted;
         }
         else
         {
-            World.Log.LogWarning($"Stored last started level {lastStarted} is not a level number; keeping {_lastStartedLevel}.");
+            World.Log.LogWarning($"Stored last started level {lastStarted} is not a level number; keeping {Run.LastStartedLevel}.");
         }
     }
 
     /// <summary>Scene 1 on a first run, else the stored level while the build still has it, else the loop's first level.</summary>
     private int SceneToOpen()
     {
-        if (_indexActiveScene == -1)
+        if (Run.IndexActiveScene == -1)
         {
             return 1;
         }
 
-        if (_indexActiveScene >= 1 && _indexActiveScene < World.Scenes.SceneCountInBuildSettings)
+        if (Run.IndexActiveScene >= 1 && Run.IndexActiveScene < World.Scenes.SceneCountInBuildSettings)
         {
-            return _indexActiveScene;
+            return Run.IndexActiveScene;
         }
 
         var loop = LoopFirstIndex();
-        World.Log.LogWarning($"Stored level {_indexActiveScene} is not a level of this build; opening level {loop}.");
+        World.Log.LogWarning($"Stored level {Run.IndexActiveScene} is not a level of this build; opening level {loop}.");
         return loop;
     }
 
@@ -164,15 +186,34 @@ public sealed class LevelService : Component
     {
         VeltrandAnalytics.StartSocial();
         await World.Tasks.Delay(LevelStartReportDelayMilliseconds, DestroyCancellationToken);
-        if (_lastStartedLevel >= _levelsPlayed)
+        if (Run.LastStartedLevel >= Run.LevelsPlayed)
         {
-            VeltrandAnalytics.LogLevelRestart(_levelsPlayed);
+            VeltrandAnalytics.LogLevelRestart(Run.LevelsPlayed);
         }
         else
         {
-            _lastStartedLevel++;
-            World.Prefs.SetInt(LastStartedLevel, _lastStartedLevel);
-            VeltrandAnalytics.LogLevelStart(_levelsPlayed);
+            Run.LastStartedLevel++;
+            if (!IsPracticeRun)
+            {
+                World.Prefs.SetInt(LastStartedLevel, Run.LastStartedLevel);
+            }
+
+            VeltrandAnalytics.LogLevelStart(Run.LevelsPlayed);
         }
+    }
+
+    /// <summary>The run's progress, one per world.</summary>
+    private sealed class Progress
+    {
+        /// <summary>Build index of the current level.</summary>
+        public int IndexActiveScene = -1;
+
+        /// <summary>The player's level number.</summary>
+        public int LevelsPlayed = 1;
+
+        /// <summary>The last level number reported started.</summary>
+        public int LastStartedLevel;
+
+        public void Reset() => (IndexActiveScene, LevelsPlayed, LastStartedLevel) = (-1, 1, 0);
     }
 }

@@ -84,6 +84,12 @@ public sealed class PlayerKiller : IDisposable
 
     public Owner Owner { get; }
 
+    /// <summary>
+    /// Game time at which the character is put back on its ground after this death; NaN while it is alive, during the
+    /// knock-back before the death proper, and after an elimination.
+    /// </summary>
+    public double RespawnAt { get; private set; } = double.NaN;
+
     private World World => _settings.World;
 
     private bool IsHuman => Owner == Owner.Player;
@@ -156,6 +162,7 @@ public sealed class PlayerKiller : IDisposable
     private async Task Kill()
     {
         _settings.Shadow?.SetActive(false);
+        RespawnAt = World.Time.Time + _settings.RespawnInterval;
         TrackEliminationConditions();
         _deathEffect.Transform.Position = _ragdoll.RagdollPosition;
         _deathEffect.DetachFromParent();
@@ -245,6 +252,7 @@ public sealed class PlayerKiller : IDisposable
 
     private void EliminatePlayer(GroundBit lastBit)
     {
+        RespawnAt = double.NaN;
         _eliminationEffect.DetachFromParent();
         var marker = _eliminationEffect.Transform;
         marker.Position = new Vector3(lastBit.Position.X, marker.Position.Y, lastBit.Position.Z);
@@ -282,6 +290,7 @@ public sealed class PlayerKiller : IDisposable
         }
 
         IsAlive = true;
+        RespawnAt = double.NaN;
         _controlTokenSource.IsInternallyControlled = false;
     }
 

@@ -11,12 +11,18 @@ namespace Game.Player;
 /// </summary>
 public sealed class HeroJoystickInput : Component
 {
+    /// <summary>How far off its heading the human character may slide along the edge of its land.</summary>
+    public const float EdgeSlideDegrees = 60f;
+
     private readonly CompositeDisposable _disposable = new();
     private Joystick? _joystick;
     private IDisposable? _endGameSubscription;
 
     /// <summary>Set while another driver (the autopilot) steers the character: the stick is not read.</summary>
     public bool IsOverridden { get; set; }
+
+    /// <summary>How far the joystick's steps slide along the edge of the land: the setting's, read when bound; 0 with it off.</summary>
+    public float SlideLimitDegrees { get; set; }
 
     /// <summary>Binds the joystick to the first character assembled under this component's object.</summary>
     public void Initialize(Joystick joystick)
@@ -32,6 +38,7 @@ public sealed class HeroJoystickInput : Component
         ArgumentNullException.ThrowIfNull(joystick);
         ArgumentNullException.ThrowIfNull(movement);
         _joystick = joystick;
+        SlideLimitDegrees = Game.Level.PlayerPreferences.Load(World.Prefs, log: null).EdgeSlide ? EdgeSlideDegrees : 0f;
 
         World.EveryUpdate()
             .Where(_ => !IsOverridden && !token.IsInternallyControlled)
@@ -55,6 +62,6 @@ public sealed class HeroJoystickInput : Component
     private void Steer(TranslateBasedMovement movement)
     {
         var stick = new Vector3(_joystick!.Horizontal, 0f, _joystick.Vertical);
-        movement.Move(MovementHelpers.ToIso(stick));
+        movement.Move(MovementHelpers.ToIso(stick), SlideLimitDegrees);
     }
 }

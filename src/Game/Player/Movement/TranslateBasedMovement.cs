@@ -19,6 +19,12 @@ public sealed class TranslateBasedMovement
 
     private const float DegreesPerRadian = 57.29578f;
 
+    /// <summary>How far apart the directions tried by the edge slide are.</summary>
+    private const float SlideStepDegrees = 5f;
+
+    /// <summary>The widest edge slide that may be asked for: beyond it the character would walk sideways or back.</summary>
+    public const float MaxSlideDegrees = 90f;
+
     private readonly string _blendFloat = "Blend";
     private readonly PlayerSettings _settings;
     private readonly GroundBitsIterator _bitsIterator;
@@ -43,13 +49,26 @@ public sealed class TranslateBasedMovement
     }
 
     /// <summary>One frame of steering; the vertical component of <paramref name="input"/> is ignored.</summary>
-    public void Move(Vector3 input)
+    public void Move(Vector3 input) => Move(input, 0f);
+
+    /// <summary>
+    /// One frame of steering that, when the step is refused, takes the allowed direction nearest to the one the body
+    /// faces, up to <paramref name="slideLimitDegrees"/> off (clamped to 0 to <see cref="MaxSlideDegrees"/>), so that
+    /// holding a direction follows the edge of the character's land. Only the human's input slides; the rivals walk
+    /// with <see cref="Move(Vector3)"/>, straight or not at all, which their paths rely on.
+    /// </summary>
+    public void Move(Vector3 input, float slideLimitDegrees)
     {
+        if (!float.IsFinite(slideLimitDegrees))
+        {
+            throw new ArgumentOutOfRangeException(nameof(slideLimitDegrees), slideLimitDegrees, "The slide limit must be a number of degrees.");
+        }
+
         var flat = new Vector3(input.X, 0f, input.Z);
         if (flat.LengthSquared() >= MinInputSqrLength)
         {
             ChangeRotation(flat);
-            ChangePosition(flat);
+            ChangePosition(flat, Math.Clamp(slideLimitDegrees, 0f, MaxSlideDegrees));
         }
 
         _animator.SetFloat(_blendFloat, flat.Length());
@@ -106,19 +125,45 @@ public sealed class TranslateBasedMovement
         _rotatingTransform.Rotation = RotateTowards(_rotatingTransform.Rotation, target, step);
     }
 
-    private void ChangePosition(Vector3 input)
+    private void ChangePosition(Vector3 input, float slideLimit)
     {
-        var speedFactor = input.Length();
-        var candidate = _playerTransform.Position
-            + _rotatingTransform.Forward * (speedFactor * _settings.MovementSpeed * _settings.World.Time.DeltaTime);
-        var bit = _bitsIterator.GetClosestBit(candidate);
-        if (!CanStepOn(bit) || !_groundBounds.Contains(candidate))
+        var distance = input.Length() * _settings.MovementSpeed * _settings.World.Time.DeltaTime;
+        var forward = _rotatingTransform.Forward;
+        if (TryStep(forward, distance) || slideLimit <= 0f)
         {
             return;
         }
 
+        // nearest allowed direction first; at equal angles, the side the input asks for
+        var towardsInput = forward.X * input.Z - forward.Z * input.X >= 0f ? 1f : -1f;
+        for (var angle = SlideStepDegrees; angle <= slideLimit + 1e-3f; angle += SlideStepDegrees)
+        {
+            if (TryStep(Turned(forward, -towardsInput * angle), distance) || TryStep(Turned(forward, towardsInput * angle), distance))
+            {
+                return;
+            }
+        }
+    }
+
+    private bool TryStep(Vector3 direction, float distance)
+    {
+        var candidate = _playerTransform.Position + direction * distance;
+        var bit = _bitsIterator.GetClosestBit(candidate);
+        if (!CanStepOn(bit) || !_groundBounds.Contains(candidate))
+        {
+            return false;
+        }
+
         _playerTransform.Position = candidate;
         _bitsIterator.ChangeCurrentBit(bit);
+        return true;
+    }
+
+    /// <summary><paramref name="direction"/> turned about the vertical by <paramref name="degrees"/>, positive from +Z towards +X.</summary>
+    private static Vector3 Turned(Vector3 direction, float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees / DegreesPerRadian);
+        return new Vector3(direction.X * cos + direction.Z * sin, direction.Y, -direction.X * sin + direction.Z * cos);
     }
 
     private bool CanStepOn(GroundBit bit) =>

@@ -4,11 +4,14 @@ using Stackfield.Engine;
 
 namespace Game.Player;
 
-/// <summary>The human player's share of the field, shown every frame on a slider and as a percent label.</summary>
+/// <summary>
+/// The human player's share of the field, shown every frame on a slider and as a percent label: whole percents,
+/// truncated, and tenths below 1 % so that the first tiles on a large field do not read as nothing.
+/// </summary>
 public sealed class ControlledTerritoryTracker : IDisposable
 {
     private readonly CompositeDisposable _disposable = new();
-    private int _shownPercent = -1;
+    private int _shownTenths = -1;
 
     public ControlledTerritoryTracker(IGroundBitsSpawner spawner, Owner owner, Slider slider, Text sliderText)
     {
@@ -19,12 +22,16 @@ public sealed class ControlledTerritoryTracker : IDisposable
         slider.World.EveryUpdate()
             .Subscribe(_ =>
             {
-                var percent = bits.Count == 0 ? 0 : (int)((float)GetOwnedBitsCount(bits, owner) / bits.Count * 100f);
+                var tenths = ShownTenths(GetOwnedBitsCount(bits, owner), bits.Count);
                 // the text is made again only when the figure changes
-                if (percent != _shownPercent)
+                if (tenths != _shownTenths)
                 {
-                    _shownPercent = percent;
-                    UpdateSlider(slider, sliderText, percent);
+                    _shownTenths = tenths;
+                    UpdateSlider(slider, sliderText, tenths / 10);
+                    if (tenths < 10)
+                    {
+                        sliderText.Value = ShareText(tenths);
+                    }
                 }
             })
             .AddTo(_disposable);
@@ -43,6 +50,25 @@ public sealed class ControlledTerritoryTracker : IDisposable
 
         return count;
     }
+
+    /// <summary>
+    /// The share as shown, in tenths of a percent: truncated to whole percents from 1 % up, to tenths below, and never
+    /// below a tenth while anything is owned.
+    /// </summary>
+    public static int ShownTenths(int owned, int total)
+    {
+        if (total <= 0 || owned <= 0)
+        {
+            return 0;
+        }
+
+        var tenths = (int)(owned * 1000L / total);
+        return tenths >= 10 ? tenths / 10 * 10 : Math.Max(1, tenths);
+    }
+
+    /// <summary>"0.4%" for 4 tenths, "37%" for 370.</summary>
+    public static string ShareText(int tenths) =>
+        tenths is > 0 and < 10 ? $"0.{tenths}%" : $"{tenths / 10}%";
 
     public static void UpdateSlider(Slider slider, Text sliderText, int ownedPercent)
     {

@@ -71,4 +71,37 @@ public sealed class BootedFlowTests
         Assert.Equal(2, test.World.FindObjectOfType<LevelService>()!.GetLevelsPlayed());
         Assert.Contains(test.Log.Entries, e => e.Text == "Veltrand Analytics_LevelComplete_1");
     }
+
+    [Theory]
+    [InlineData(true, 4, 9)]
+    [InlineData(false, 3, 10)]
+    public void A_practice_run_plays_its_levels_and_leaves_the_stored_progress_as_it_was(bool practice, int storedLevel, int storedCounter)
+    {
+        using var folder = new PreferenceFolder();
+        folder.Store([(LevelService.KeyLevel, 4), (LevelService.CounterLevels, 9)]);
+        using (var run = new TestWorld(new WorldOptions { PreferenceFile = folder.File }))
+        {
+            GameBoot.Install(run.World, TestContent.Directory, new GameBootOptions { FirstLevel = 2, PracticeRun = practice });
+            run.StepFrames(3);
+            Assert.Equal(2, run.World.Scenes.ActiveScene.BuildIndex);
+
+            // past the level-start report, then on to the next level
+            run.StepSeconds(2.5f);
+            run.World.FindObjectOfType<LevelService>()!.LoadNextScene();
+            run.StepFrames(3);
+            Assert.Equal(3, run.World.Scenes.ActiveScene.BuildIndex);
+        }
+
+        Assert.Equal(storedLevel, folder.SavedInt(LevelService.KeyLevel));
+        Assert.Equal(storedCounter, folder.SavedInt(LevelService.CounterLevels));
+        // what the level select reads: the level won and the furthest one opened
+        Assert.Equal(practice ? null : 1, folder.SavedInt(LevelService.WonLevelPrefix + 2));
+        Assert.Equal(practice ? null : 3, folder.SavedInt(LevelService.FurthestLevel));
+
+        // the next plain start opens the stored level
+        using var next = new TestWorld(new WorldOptions { PreferenceFile = folder.File });
+        GameBoot.Install(next.World, TestContent.Directory);
+        next.StepFrames(3);
+        Assert.Equal(storedLevel, next.World.Scenes.ActiveScene.BuildIndex);
+    }
 }

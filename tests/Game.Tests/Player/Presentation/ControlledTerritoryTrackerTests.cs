@@ -13,7 +13,12 @@ public sealed class ControlledTerritoryTrackerTests
     [InlineData(200, 0, "0%")]
     [InlineData(3, 2, "66%")]
     [InlineData(3, 3, "100%")]
-    public void The_share_of_the_field_is_shown_truncated_to_a_whole_percent(int bits, int owned, string shown)
+    [InlineData(1000, 9, "0.9%")]
+    [InlineData(1000, 10, "1%")]
+    [InlineData(1000, 19, "1%")]
+    [InlineData(1500, 4, "0.2%")]
+    [InlineData(2500, 1, "0.1%")]
+    public void The_share_of_the_field_is_shown_truncated_to_a_whole_percent_and_to_tenths_below_one(int bits, int owned, string shown)
     {
         using var test = new TestWorld();
         var field = new Field(test.World, bits);
@@ -30,7 +35,7 @@ public sealed class ControlledTerritoryTrackerTests
         test.Step();
 
         Assert.Equal(shown, label.Value);
-        Assert.Equal(int.Parse(shown.TrimEnd('%')), slider.Value);
+        Assert.Equal((int)float.Parse(shown.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture), slider.Value);
     }
 
     [Fact]

@@ -1,0 +1,128 @@
+using Raylib_cs;
+
+namespace Stackfield.Desktop.Audio;
+
+/// <summary>
+/// The game's sound through raylib's audio device: every effect made by <see cref="Synth"/> at start-up, a few voices
+/// of each, started as the <see cref="SoundMixer"/> allows. Without an audio device (as on a server or under a
+/// virtual display) it says so once and stays silent; the game plays the same.
+/// </summary>
+internal sealed class AudioOut : IDisposable
+{
+    private readonly Sound[][] _voices;
+    private readonly int[] _next;
+    private readonly SoundMixer _mixer;
+    private readonly bool _open;
+
+    private AudioOut(bool open, Sound[][] voices, SoundMixer mixer)
+    {
+        _open = open;
+        _voices = voices;
+        _next = new int[voices.Length];
+        _mixer = mixer;
+    }
+
+    /// <summary>Whether sound reaches a device.</summary>
+    public bool IsOpen => _open;
+
+    /// <summary>The notice printed when there is no sound; null while there is.</summary>
+    public static string NoDeviceNotice => "Stackfield: no audio device could be opened; playing without sound";
+
+    /// <summary>An output that plays nothing and opens no device (a screenshot run, <c>--no-sound</c>).</summary>
+    public static AudioOut Silent() => new(false, Enum.GetValues<SoundCue>().Select(_ => Array.Empty<Sound>()).ToArray(), Mixer(Samples()));
+
+    /// <summary>Opens the audio device and makes the effects; when no device opens, one notice and a silent output.</summary>
+    public static AudioOut Open(TextWriter output)
+    {
+        var cues = Enum.GetValues<SoundCue>();
+        var samples = Samples();
+        var mixer = Mixer(samples);
+        // raylib's own warning and the sound libraries' complaints would bury the one notice
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        QuietNativeErrors.Run(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            output.WriteLine(NoDeviceNotice);
+            return new AudioOut(false, cues.Select(_ => Array.Empty<Sound>()).ToArray(), mixer);
+        }
+
+        var voices = new Sound[cues.Length][];
+        for (var i = 0; i < cues.Length; i++)
+        {
+            var main = Load(samples[i]);
+            voices[i] = new Sound[SoundMixer.MaxVoices(cues[i])];
+            voices[i][0] = main;
+            for (var v = 1; v < voices[i].Length; v++)
+            {
+                voices[i][v] = Raylib.LoadSoundAlias(main);
+            }
+        }
+
+        return new AudioOut(true, voices, mixer);
+    }
+
+    /// <summary>Master loudness: <paramref name="volume"/> from 0 to 1, or nothing while muted.</summary>
+    public void SetVolume(float volume, bool muted)
+    {
+        if (_open)
+        {
+            Raylib.SetMasterVolume(muted ? 0f : Math.Clamp(volume, 0f, 1f));
+        }
+    }
+
+    /// <summary>Starts <paramref name="cue"/> at <paramref name="now"/> (wall seconds) if the mixer lets it.</summary>
+    public void Play(SoundCue cue, double now)
+    {
+        if (!_mixer.TryStart(cue, now, out var gain) || !_open)
+        {
+            return;
+        }
+
+        var voices = _voices[(int)cue];
+        var voice = voices[_next[(int)cue]];
+        _next[(int)cue] = (_next[(int)cue] + 1) % voices.Length;
+        Raylib.SetSoundVolume(voice, gain);
+        Raylib.PlaySound(voice);
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        foreach (var voices in _voices)
+        {
+            for (var v = voices.Length - 1; v >= 1; v--)
+            {
+                Raylib.UnloadSoundAlias(voices[v]);
+            }
+
+            if (voices.Length > 0)
+            {
+                Raylib.UnloadSound(voices[0]);
+            }
+        }
+
+        Raylib.CloseAudioDevice();
+    }
+
+    private static float[][] Samples() => Enum.GetValues<SoundCue>().Select(Synth.Make).ToArray();
+
+    private static SoundMixer Mixer(float[][] samples) => new(
+        samples.Select(s => s.Length == 0 ? 0f : s.Max(MathF.Abs)).ToArray(),
+        samples.Select(s => s.Length / (float)Synth.SampleRate).ToArray());
+
+    private static unsafe Sound Load(float[] samples)
+    {
+        var pcm = Synth.ToPcm16(samples);
+        fixed (short* data = pcm)
+        {
+            // the sound keeps its own copy of the samples
+            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = Synth.SampleRate, SampleSize = 16, Channels = 1, Data = data };
+            return Raylib.LoadSoundFromWave(wave);
+        }
+    }
+}

@@ -1,0 +1,15 @@
+namespace Stackfield.Desktop.Audio;
+
+/// <summary>The game's sound effects.</summary>
+internal enum SoundCue
+{
+    TileBuy,
+    PilePickUp,
+    UnitIn,
+    Hit,
+    KnockOut,
+    Elimination,
+    Victory,
+    Defeat,
+    Click,
+}

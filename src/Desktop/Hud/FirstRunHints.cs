@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Stackfield.Desktop.Hud;
+
+/// <summary>
+/// The three hints of a first run, one at a time: walk, then buy, then refill. Each goes away once the player has done
+/// it: walked a little way, spent units on tiles, taken units in from a pile.
+/// </summary>
+internal sealed class FirstRunHints
+{
+    /// <summary>Ground distance that counts as having walked.</summary>
+    public const float WalkDistance = 1.5f;
+
+    public static readonly string[] Texts =
+    [
+        "Drag with the mouse, or hold W A S D, to walk",
+        "Walk to the edge of your land: new tiles cost units from your stack",
+        "Out of units? Walk into the pile on your land to refill",
+    ];
+
+    private Vector3? _start;
+    private int _lastStack = -1;
+
+    public FirstRunHints(bool show) => Step = show ? 0 : Texts.Length;
+
+    /// <summary>Index of the hint shown now; <see cref="Texts"/>.Length once all are done.</summary>
+    public int Step { get; private set; }
+
+    public bool Done => Step >= Texts.Length;
+
+    public string? Current => Done ? null : Texts[Step];
+
+    /// <summary>
+    /// One frame of the human character: where it stands, its stack, and whether it is free to move (not spawning,
+    /// dead or frozen). Nothing counts while it is held.
+    /// </summary>
+    public void Observe(Vector3 position, int stack, bool free)
+    {
+        if (Done || !free)
+        {
+            _lastStack = -1;
+            return;
+        }
+
+        _start ??= position;
+        var last = _lastStack;
+        _lastStack = stack;
+        switch (Step)
+        {
+            case 0 when Ground(position - _start.Value) >= WalkDistance:
+                Step++;
+                break;
+            case 1 when last >= 0 && stack < last:
+                Step++;
+                break;
+            case 2 when last >= 0 && stack > last:
+                Step++;
+                break;
+        }
+    }
+
+    private static float Ground(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+}

@@ -1,0 +1,285 @@
+using System.Numerics;
+using Game;
+using Game.Level;
+using Game.Level.Events;
+using Game.Player;
+using Raylib_cs;
+using Stackfield.Desktop.Interface;
+using Stackfield.Desktop.Rendering;
+using Stackfield.Engine;
+
+namespace Stackfield.Desktop.Hud;
+
+/// <summary>
+/// What the window tells about the game besides the level's own interface: stack numbers over heads, the level's
+/// name at its start, rivals left, arrows towards rivals out of view, the knock-out countdown, the empty-stack hint
+/// and the first-run hints. Only reads the game; per frame it allocates nothing once the figures have been seen.
+/// </summary>
+internal sealed class HudPainter
+{
+    private const int MaxCharacters = 16;
+
+    /// <summary>Height over a character's feet where its stack number is drawn, in world units.</summary>
+    private const float NumberHeight = 2.25f;
+
+    private static readonly string[] Numbers = Enumerable.Range(0, 1000).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] Countdowns = Enumerable.Range(0, 100).Select(i => $"Back in {i}").ToArray();
+    private static readonly string[] RivalsLeftTexts = Enumerable.Range(0, MaxCharacters).Select(HudRules.RivalsLeftText).ToArray();
+
+    private readonly TextPainter _text;
+    private readonly CharacterView[] _views = new CharacterView[MaxCharacters];
+    private readonly FirstRunHints _hints;
+    private Scene? _scene;
+    private LevelInitializer? _level;
+    private bool _killAll;
+    private double _sceneStart;
+    private Vector4 _humanRect;
+    private int _count;
+    private string? _toast;
+    private double _toastUntil;
+
+    public HudPainter(TextPainter text, PlayerPreferences preferences, bool firstRun)
+    {
+        _text = text;
+        Preferences = preferences;
+        _hints = new FirstRunHints(firstRun);
+    }
+
+    public PlayerPreferences Preferences { get; set; }
+
+    /// <summary>Screen rectangle (x, y, width, height) of the human character in the last frame drawn; empty when not shown.</summary>
+    public Vector4 HumanRect => _humanRect;
+
+    /// <summary>The characters as seen in the last frame drawn.</summary>
+    public ReadOnlySpan<CharacterView> Characters => _views.AsSpan(0, _count);
+
+    /// <summary>The level's outcome as seen in the last frame drawn.</summary>
+    public LevelOutcome Outcome => _level?.LevelEvents?.Outcome ?? LevelOutcome.Playing;
+
+    /// <summary>True in the first frame drawn of a new scene.</summary>
+    public bool SceneChanged { get; private set; }
+
+    /// <summary>Shows a short line (a change of volume, say) at the bottom right until <paramref name="until"/> (wall seconds).</summary>
+    public void Toast(string text, double until) => (_toast, _toastUntil) = (text, until);
+
+    public void Draw(World world, in SceneView view, Vector2 window, double wallTime)
+    {
+        FollowScene(world);
+        _humanRect = default;
+        _count = 0;
+        if (_toast != null && wallTime < _toastUntil)
+        {
+            var toastSize = HudRules.TextPixels(22f, window.Y);
+            var extent = _text.Measure(_toast, toastSize);
+            _text.DrawOutlined(_toast, new Vector2(window.X - extent.X * 0.5f - 16f, window.Y - extent.Y - 12f), toastSize, Raylib_cs.Color.White);
+        }
+
+        if (_level == null)
+        {
+            return;
+        }
+
+        var count = Collect(_level.Players, out var human);
+        _count = count;
+        var characters = _views.AsSpan(0, count);
+        var now = world.Time.Time;
+        if (human is { } h && h.InPlay && h.Alive && view.WorldToScreen(h.Position, out var feet, out _)
+            && view.WorldToScreen(h.Position + new Vector3(0f, 2f, 0f), out var head, out _))
+        {
+            var height = MathF.Max(feet.Y - head.Y, 1f);
+            _humanRect = new Vector4(feet.X - height * 0.35f, head.Y, height * 0.7f, height);
+        }
+
+        if (Preferences.StackNumbers)
+        {
+            DrawStackNumbers(characters, view);
+        }
+
+        DrawEdgeArrows(characters, view, window);
+        DrawLevelName(window, now);
+        if (_killAll)
+        {
+            DrawRivalsLeft(characters, window);
+        }
+
+        var facade = HumanFacade();
+        if (human is { } me && facade != null)
+        {
+            DrawHumanState(me, facade, view, window, now);
+        }
+    }
+
+    /// <summary>Beside the territory share bar, on its left: the bar is 360 by 30 canvas units, 24 below the top, centred.</summary>
+    private void DrawRivalsLeft(ReadOnlySpan<CharacterView> characters, Vector2 window)
+    {
+        var text = RivalsLeftTexts[Math.Min(HudRules.RivalsLeft(characters), MaxCharacters - 1)];
+        var scale = CanvasScale.ForDefaultCanvas(window);
+        var size = HudRules.TextPixels(22f, window.Y);
+        var width = _text.Measure(text, size).X;
+        var centre = new Vector2(window.X * 0.5f - (180f + 16f) * scale - width * 0.5f, (24f + 15f) * scale);
+        _text.DrawOutlined(text, centre, size, Raylib_cs.Color.White);
+    }
+
+    private void FollowScene(World world)
+    {
+        var scene = world.Scenes.ActiveScene;
+        SceneChanged = !ReferenceEquals(scene, _scene);
+        if (!SceneChanged)
+        {
+            return;
+        }
+
+        // once per scene: the level's parts are looked up here, never in the frame
+        _scene = scene;
+        _sceneStart = world.Time.Time;
+        _level = world.FindObjectOfType<LevelInitializer>();
+        _killAll = _level?.GetComponent<LevelSettings>()?.VictoryCondition == VictoryCondition.KillAll;
+    }
+
+    private int Collect(IReadOnlyList<PlayerFacade> players, out CharacterView? human)
+    {
+        human = null;
+        var count = Math.Min(players.Count, MaxCharacters);
+        for (var i = 0; i < count; i++)
+        {
+            var p = players[i];
+            _views[i] = new CharacterView(p.Identity, p.Position, p.IsInPlay, p.IsAlive, p.StackCount, p.BodyColor, p.RespawnAt);
+            if (p.Identity == Owner.Player)
+            {
+                human = _views[i];
+            }
+        }
+
+        return count;
+    }
+
+    private PlayerFacade? HumanFacade()
+    {
+        var players = _level!.Players;
+        for (var i = 0; i < players.Count; i++)
+        {
+            if (players[i].Identity == Owner.Player)
+            {
+                return players[i];
+            }
+        }
+
+        return null;
+    }
+
+    private void DrawStackNumbers(ReadOnlySpan<CharacterView> characters, in SceneView view)
+    {
+        foreach (var c in characters)
+        {
+            if (!c.InPlay || !c.Alive || !view.WorldToScreen(c.Position + new Vector3(0f, NumberHeight, 0f), out var pixel, out var depth))
+            {
+                continue;
+            }
+
+            var size = Math.Clamp(0.6f * view.PixelsPerUnit(depth), HudRules.MinTextPixels + 4f, 72f);
+            _text.DrawOutlined(NumberText(c.Stack), pixel, size, Bright(c.Color));
+        }
+    }
+
+    private void DrawEdgeArrows(ReadOnlySpan<CharacterView> characters, in SceneView view, Vector2 window)
+    {
+        var size = HudRules.TextPixels(26f, window.Y);
+        var margin = size * 1.6f;
+        // below the share bar and the restart button of the level's interface
+        var top = 110f * CanvasScale.ForDefaultCanvas(window) + margin;
+        foreach (var c in characters)
+        {
+            var projected = view.WorldToScreen(c.Position, out var pixel, out _);
+            if (!projected || !HudRules.NeedsEdgeArrow(c, projected, pixel, window))
+            {
+                continue;
+            }
+
+            var arrow = HudRules.PlaceEdgeArrow(pixel, window, margin, top);
+            var colour = Bright(c.Color);
+            var badge = arrow.Tip - arrow.Direction * size * 1.9f;
+            // a dark disc under the number keeps it readable over tiles of any colour
+            Raylib.DrawCircleV(badge, size * 0.85f, new Raylib_cs.Color(15, 22, 36, 150));
+            DrawArrowHead(arrow.Tip, arrow.Direction, size * 0.8f, colour);
+            if (Preferences.StackNumbers)
+            {
+                // on its disc the number needs no outline: one draw instead of five
+                var number = NumberText(c.Stack);
+                _text.Draw(number, badge - _text.Measure(number, size * 0.8f) * 0.5f, size * 0.8f, Bright(c.Color, 0.5f));
+            }
+        }
+    }
+
+    private void DrawLevelName(Vector2 window, double now)
+    {
+        var shown = now - _sceneStart;
+        if (shown > HudRules.LevelNameSeconds || _scene == null || _scene.BuildIndex < 1)
+        {
+            return;
+        }
+
+        var fade = (float)Math.Clamp(HudRules.LevelNameSeconds - shown, 0.0, 1.0);
+        var size = HudRules.TextPixels(54f, window.Y);
+        var white = new Raylib_cs.Color(255, 255, 255, (int)(255 * fade));
+        _text.DrawOutlined(_scene.Name, new Vector2(window.X * 0.5f, window.Y * 0.3f), size, white);
+    }
+
+    private void DrawHumanState(in CharacterView me, PlayerFacade facade, in SceneView view, Vector2 window, double now)
+    {
+        var centre = new Vector2(window.X * 0.5f, window.Y * 0.5f);
+        if (me.InPlay && !me.Alive)
+        {
+            var big = HudRules.TextPixels(48f, window.Y);
+            _text.DrawOutlined("Knocked out", centre - new Vector2(0f, big * 0.7f), big, new Raylib_cs.Color(255, 236, 200, 255));
+            if (HudRules.CountdownSeconds(me.RespawnAt, now) is { } seconds)
+            {
+                var small = HudRules.TextPixels(28f, window.Y);
+                _text.DrawOutlined(Countdowns[Math.Min(seconds, Countdowns.Length - 1)], centre + new Vector2(0f, small * 0.6f), small, Raylib_cs.Color.White);
+            }
+
+            return;
+        }
+
+        var hintSize = HudRules.TextPixels(24f, window.Y);
+        var bottom = new Vector2(window.X * 0.5f, window.Y - hintSize * 2.2f);
+        _hints.Observe(me.Position, me.Stack, me.Alive && !facade.IsInternallyControlled);
+        if (me.Alive && me.Stack <= 0 && !facade.IsInternallyControlled)
+        {
+            _text.DrawOutlined("Out of units: walk into your pile", bottom, hintSize, new Raylib_cs.Color(255, 236, 200, 255));
+            if (_level!.PilePosition(Owner.Player) is { } pile && view.WorldToScreen(me.Position, out var feet, out _)
+                && view.WorldToScreen(pile, out var target, out _) && Vector2.DistanceSquared(feet, target) > 1600f)
+            {
+                var way = Vector2.Normalize(target - feet);
+                DrawArrowHead(feet + way * hintSize * 3f, way, hintSize, new Raylib_cs.Color(255, 236, 200, 255));
+            }
+
+            return;
+        }
+
+        // the first-run hints belong to the first level; a run that goes on before they are done drops them
+        if (_hints.Current is { } hint && _scene?.BuildIndex == 1)
+        {
+            _text.DrawOutlined(hint, bottom, hintSize, Raylib_cs.Color.White);
+        }
+    }
+
+    private static string NumberText(int stack) => stack >= 0 && stack < Numbers.Length ? Numbers[stack] : stack.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The body colour lifted a little towards white, so a dark colour still reads over the field.</summary>
+    private static Raylib_cs.Color Bright(Engine.Color c, float lift = 0.25f) => Engine.Color.Lerp(c, Engine.Color.White, lift).WithAlpha(1f).ToRaylib();
+
+    private static void DrawArrowHead(Vector2 tip, Vector2 direction, float size, Raylib_cs.Color colour)
+    {
+        var side = new Vector2(-direction.Y, direction.X);
+        var back = tip - direction * size * 1.3f;
+        var a = back + side * size * 0.75f;
+        var b = back - side * size * 0.75f;
+        var outline = new Raylib_cs.Color(0, 0, 0, 140);
+        var grow = MathF.Max(1.5f, size * 0.12f);
+        var (ot, oa, ob) = (tip + direction * grow, a + side * grow - direction * grow, b - side * grow - direction * grow);
+        Raylib.DrawTriangle(ot, ob, oa, outline);
+        Raylib.DrawTriangle(ot, oa, ob, outline);
+        Raylib.DrawTriangle(tip, b, a, colour);
+        Raylib.DrawTriangle(tip, a, b, colour);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Game;
+
+namespace Stackfield.Desktop.Hud;
+
+/// <summary>What the HUD knows of one character in a frame.</summary>
+internal readonly record struct CharacterView(Owner Owner, Vector3 Position, bool InPlay, bool Alive, int Stack, Engine.Color Color, double RespawnAt);
+
+/// <summary>Where an edge arrow goes: its tip on the screen's border strip and the way it points (a unit vector).</summary>
+internal readonly record struct EdgeArrow(Vector2 Tip, Vector2 Direction);
+
+/// <summary>The rules of the HUD that are not drawing, kept apart so they can be checked without a window.</summary>
+internal static class HudRules
+{
+    /// <summary>The window height the HUD's sizes are given for.</summary>
+    public const float ReferenceHeight = 720f;
+
+    /// <summary>No HUD text is drawn smaller than this many pixels, however small the window.</summary>
+    public const float MinTextPixels = 14f;
+
+    /// <summary>Seconds the level's name stays up at its start, the last of them fading.</summary>
+    public const float LevelNameSeconds = 3f;
+
+    /// <summary>Rivals still in the game (alive or waiting to respawn); the eliminated ones are gone.</summary>
+    public static int RivalsLeft(ReadOnlySpan<CharacterView> characters)
+    {
+        var left = 0;
+        foreach (var c in characters)
+        {
+            if (c.Owner != Owner.Player && c.InPlay)
+            {
+                left++;
+            }
+        }
+
+        return left;
+    }
+
+    /// <summary>"1 rival left", "3 rivals left", "No rivals left".</summary>
+    public static string RivalsLeftText(int left) => left switch
+    {
+        0 => "No rivals left",
+        1 => "1 rival left",
+        _ => $"{left} rivals left",
+    };
+
+    /// <summary>Pixel size of text given for a 720-pixel-high window: scaled with the window's height, never below <see cref="MinTextPixels"/>.</summary>
+    public static float TextPixels(float sizeAt720, float windowHeight) =>
+        MathF.Max(sizeAt720 * windowHeight / ReferenceHeight, MinTextPixels);
+
+    /// <summary>Whole seconds still to wait for a respawn at <paramref name="respawnAt"/>, counted up (0 once due); null when not known.</summary>
+    public static int? CountdownSeconds(double respawnAt, double now) =>
+        double.IsFinite(respawnAt) ? Math.Max(0, (int)Math.Ceiling(respawnAt - now - 1e-6)) : null;
+
+    /// <summary>Whether a rival gets an edge arrow: it is still in the game, alive, and its point is off the screen.</summary>
+    public static bool NeedsEdgeArrow(in CharacterView c, bool projected, Vector2 pixel, Vector2 window) =>
+        c.Owner != Owner.Player && c.InPlay && c.Alive && (!projected || !OnScreen(pixel, window));
+
+    public static bool OnScreen(Vector2 pixel, Vector2 window) =>
+        pixel.X >= 0f && pixel.Y >= 0f && pixel.X <= window.X && pixel.Y <= window.Y;
+
+    /// <summary>
+    /// The arrow for an off-screen point: on the line from the screen's centre towards it, where that line meets the
+    /// border inset by <paramref name="margin"/> (and at the top by <paramref name="top"/>, below the HUD's bar and
+    /// buttons; 0 takes the margin there too).
+    /// </summary>
+    public static EdgeArrow PlaceEdgeArrow(Vector2 pixel, Vector2 window, float margin, float top = 0f)
+    {
+        var centre = window * 0.5f;
+        var way = pixel - centre;
+        if (way.LengthSquared() < 1e-6f)
+        {
+            way = new Vector2(0f, -1f);
+        }
+
+        var direction = Vector2.Normalize(way);
+        var upper = MathF.Min(MathF.Max(top, margin), centre.Y - 1f);
+        var halfX = MathF.Max(centre.X - margin, 1f);
+        var halfY = direction.Y < 0f ? MathF.Max(centre.Y - upper, 1f) : MathF.Max(centre.Y - margin, 1f);
+        var sx = MathF.Abs(direction.X) > 1e-6f ? halfX / MathF.Abs(direction.X) : float.MaxValue;
+        var sy = MathF.Abs(direction.Y) > 1e-6f ? halfY / MathF.Abs(direction.Y) : float.MaxValue;
+        return new EdgeArrow(centre + direction * MathF.Min(sx, sy), direction);
+    }
+
+    /// <summary>Whether two screen rectangles (x, y, width, height) overlap.</summary>
+    public static bool Overlaps(Vector4 a, Vector4 b) =>
+        a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
+}

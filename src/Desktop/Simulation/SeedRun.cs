@@ -1,0 +1,113 @@
+using Game;
+using Game.Boot;
+using Game.Level;
+using Game.Level.Events;
+using Game.Player;
+using R3;
+using Stackfield.Desktop.Session;
+using Stackfield.Engine;
+using Veltrand.Runtime.Maths;
+
+namespace Stackfield.Desktop.Simulation;
+
+/// <summary>How one seeded game of a level ended.</summary>
+internal enum RunOutcome
+{
+    Won,
+    Lost,
+
+    /// <summary>Neither within the time limit.</summary>
+    Undecided,
+}
+
+/// <summary>One seeded game of one level, the human seat on the autopilot, stopped at its outcome or at the time limit.</summary>
+/// <param name="Seconds">Game time when it stopped: the time to the outcome, or the limit.</param>
+/// <param name="Eliminated">The rivals eliminated by then, in the order it happened.</param>
+/// <param name="Tiles">Tiles each character held when it stopped (the player and every rival of the level).</param>
+/// <param name="Status">The status line of the world when it stopped, as a headless run prints it.</param>
+/// <param name="FirstError">The first error the game logged, or null.</param>
+internal sealed record RunResult(
+    int Level,
+    int Seed,
+    RunOutcome Outcome,
+    long Frames,
+    double Seconds,
+    IReadOnlyList<Owner> Eliminated,
+    IReadOnlyDictionary<Owner, int> Tiles,
+    string Status,
+    int Errors,
+    string? FirstError);
+
+/// <summary>
+/// Plays one seed of one level exactly as <c>--seed S --autopilot --level L --headless</c> does (the random source
+/// seeded, then the world made, the game installed, 60 frames per game second), on the calling thread, with the
+/// preferences in memory. The world lives and dies on this thread.
+/// </summary>
+internal static class SeedRun
+{
+    public static RunResult Play(GameContent content, int level, int seed, float timeLimitSeconds)
+    {
+        RandomF.Initialize(seed);
+        using var world = new World(new WorldOptions());
+        var previousContext = world.InstallSynchronizationContext();
+        try
+        {
+            return PlayIn(world, content, level, seed, timeLimitSeconds);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    private static RunResult PlayIn(World world, GameContent content, int level, int seed, float timeLimitSeconds)
+    {
+        var eliminated = new List<Owner>();
+        using var kills = world.Broker.Receive<PlayerKiller>().Subscribe(eliminated, static (killer, list) =>
+        {
+            if (killer.Owner != Owner.Player && !list.Contains(killer.Owner))
+            {
+                list.Add(killer.Owner);
+            }
+        });
+
+        GameBoot.Install(world, content, new GameBootOptions { FirstLevel = level, Autopilot = true, Version = AppVersion.Number });
+        var frames = (long)Math.Ceiling(timeLimitSeconds / HeadlessRun.FrameTime - 1e-3);
+        LevelEvents? events = null;
+        var outcome = LevelOutcome.Playing;
+        for (long i = 0; i < frames && outcome == LevelOutcome.Playing; i++)
+        {
+            world.Step(HeadlessRun.FrameTime);
+            events ??= world.Scenes.ActiveScene.BuildIndex == level ? world.FindObjectOfType<LevelInitializer>()?.LevelEvents : null;
+            outcome = events?.Outcome ?? LevelOutcome.Playing;
+        }
+
+        var errors = world.Log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
+        return new RunResult(
+            level,
+            seed,
+            outcome switch { LevelOutcome.Won => RunOutcome.Won, LevelOutcome.Lost => RunOutcome.Lost, _ => RunOutcome.Undecided },
+            world.Time.FrameCount,
+            world.Time.Time,
+            eliminated,
+            TilesOf(world, content, level),
+            HeadlessRun.StatusLine(world),
+            errors.Count,
+            errors.Count > 0 ? errors[0].Text : null);
+    }
+
+    private static Dictionary<Owner, int> TilesOf(World world, GameContent content, int level)
+    {
+        var tiles = content.Levels[level - 1].Characters.ToDictionary(c => c.Identity, _ => 0);
+        var field = world.FindObjectOfType<SurroundingsInitializer>()?.GroundBitsSpawner;
+        foreach (var bit in field?.GroundBits ?? [])
+        {
+            if (tiles.TryGetValue(bit.Owner, out var count))
+            {
+                tiles[bit.Owner] = count + 1;
+            }
+        }
+
+        return tiles;
+    }
+}

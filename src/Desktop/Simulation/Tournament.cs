@@ -1,0 +1,113 @@
+using System.Collections.Concurrent;
+using Game;
+using Game.Boot;
+
+namespace Stackfield.Desktop.Simulation;
+
+/// <summary>What one rival did over all seeds of a level.</summary>
+internal sealed record RivalRow(Owner Owner, double EliminatedShare, double MeanTiles);
+
+/// <summary>One game of the table: its seed, how it ended and when, and the rivals eliminated by then.</summary>
+internal sealed record GameRow(int Seed, RunOutcome Outcome, double Seconds, IReadOnlyList<Owner> Eliminated);
+
+/// <summary>The tournament's table of one level.</summary>
+/// <param name="MedianSeconds">Median game time to the outcome over the decided games; null when none was decided.</param>
+/// <param name="P90Seconds">90th percentile (nearest rank) of the same times; null when none was decided.</param>
+/// <param name="RunsWithErrors">Games in which the game logged an error.</param>
+internal sealed record LevelTable(
+    int Level,
+    string Name,
+    int Seeds,
+    int Wins,
+    int Losses,
+    int Undecided,
+    double? MedianSeconds,
+    double? P90Seconds,
+    double PlayerMeanTiles,
+    IReadOnlyList<RivalRow> Rivals,
+    int RunsWithErrors,
+    string? FirstError,
+    IReadOnlyList<GameRow> Games);
+
+/// <summary>
+/// Plays seeds 1..N of each chosen level with the human seat on the autopilot, spread over the machine's cores: every
+/// game is one world on one thread from start to end, so the games share nothing and the table does not depend on how
+/// they were spread.
+/// </summary>
+internal static class Tournament
+{
+    public const float DefaultTimeLimitSeconds = 600f;
+
+    /// <param name="progress">Called after each finished game with the number finished so far (from any thread).</param>
+    public static IReadOnlyList<LevelTable> Run(
+        GameContent content,
+        IReadOnlyList<int> levels,
+        int seeds,
+        float timeLimitSeconds,
+        int? parallelism = null,
+        Action<int>? progress = null)
+    {
+        var games = levels.SelectMany(level => Enumerable.Range(1, seeds).Select(seed => (level, seed))).ToArray();
+        var results = new RunResult[games.Length];
+        var finished = 0;
+        var options = new ParallelOptions { MaxDegreeOfParallelism = parallelism ?? Environment.ProcessorCount };
+        // one game at a time to whichever thread is free, the games of the largest fields first, so that no thread
+        // is left with a run of long games at the end; each result goes to its own slot, so the order changes nothing
+        var order = Enumerable.Range(0, games.Length).OrderByDescending(i => FieldSize(content, games[i].level)).ThenBy(i => i).ToArray();
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), options, i =>
+        {
+            results[i] = SeedRun.Play(content, games[i].level, games[i].seed, timeLimitSeconds);
+            progress?.Invoke(Interlocked.Increment(ref finished));
+        });
+
+        return levels.Select(level => Tabulate(content, level, results.Where(r => r.Level == level).ToList())).ToList();
+    }
+
+    public static LevelTable Tabulate(GameContent content, int level, IReadOnlyList<RunResult> runs)
+    {
+        var data = content.Levels[level - 1];
+        var decided = runs.Where(r => r.Outcome != RunOutcome.Undecided).Select(r => (double)r.Seconds).Order().ToList();
+        var rivals = data.Characters
+            .Where(c => c.Identity != Owner.Player)
+            .Select(c => new RivalRow(
+                c.Identity,
+                Share(runs.Count(r => r.Eliminated.Contains(c.Identity)), runs.Count),
+                Mean(runs.Select(r => r.Tiles[c.Identity]))))
+            .ToList();
+        var withErrors = runs.Where(r => r.Errors > 0).ToList();
+        return new LevelTable(
+            level,
+            data.Name,
+            runs.Count,
+            runs.Count(r => r.Outcome == RunOutcome.Won),
+            runs.Count(r => r.Outcome == RunOutcome.Lost),
+            runs.Count(r => r.Outcome == RunOutcome.Undecided),
+            Median(decided),
+            Percentile(decided, 0.9),
+            Mean(runs.Select(r => r.Tiles.GetValueOrDefault(Owner.Player))),
+            rivals,
+            withErrors.Count,
+            withErrors.FirstOrDefault()?.FirstError,
+            runs.OrderBy(r => r.Seed).Select(r => new GameRow(r.Seed, r.Outcome, Math.Round(r.Seconds, 3), r.Eliminated)).ToList());
+    }
+
+    /// <summary>The middle value of a sorted list (the mean of the two middle ones for an even count); null when empty.</summary>
+    public static double? Median(IReadOnlyList<double> sorted) =>
+        sorted.Count == 0 ? null
+        : sorted.Count % 2 == 1 ? sorted[sorted.Count / 2]
+        : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+
+    /// <summary>Nearest rank: the smallest value with at least <paramref name="fraction"/> of the values at or below it; null when empty.</summary>
+    public static double? Percentile(IReadOnlyList<double> sorted, double fraction) =>
+        sorted.Count == 0 ? null : sorted[Math.Clamp((int)Math.Ceiling(fraction * sorted.Count) - 1, 0, sorted.Count - 1)];
+
+    private static int FieldSize(GameContent content, int level) => content.Levels[level - 1].Ground.XSize * content.Levels[level - 1].Ground.ZSize;
+
+    private static double Share(int count, int total) => total == 0 ? 0 : (double)count / total;
+
+    private static double Mean(IEnumerable<int> values)
+    {
+        var list = values.ToList();
+        return list.Count == 0 ? 0 : list.Average();
+    }
+}

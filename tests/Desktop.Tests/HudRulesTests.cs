@@ -1,0 +1,150 @@
+using System.Numerics;
+using Game;
+using Stackfield.Desktop.Hud;
+using Stackfield.Desktop.Interface;
+
+namespace Stackfield.Desktop.Tests;
+
+public class HudRulesTests
+{
+    private static readonly Vector2 Window = new(1280f, 720f);
+
+    private static CharacterView View(Owner owner, bool inPlay = true, bool alive = true) =>
+        new(owner, Vector3.Zero, inPlay, alive, 10, Engine.Color.White, double.NaN);
+
+    [Fact]
+    public void Rivals_left_counts_rivals_still_in_the_game_dead_or_alive_but_not_the_human_nor_the_eliminated()
+    {
+        CharacterView[] characters =
+        [
+            View(Owner.Player),
+            View(Owner.EnemyOne),
+            View(Owner.EnemyTwo, alive: false),
+            View(Owner.EnemyThree, inPlay: false, alive: false),
+        ];
+
+        Assert.Equal(2, HudRules.RivalsLeft(characters));
+        Assert.Equal(0, HudRules.RivalsLeft([View(Owner.Player)]));
+    }
+
+    [Theory]
+    [InlineData(0, "No rivals left")]
+    [InlineData(1, "1 rival left")]
+    [InlineData(4, "4 rivals left")]
+    public void Rivals_left_reads_as_a_phrase(int left, string text) => Assert.Equal(text, HudRules.RivalsLeftText(left));
+
+    public static TheoryData<Owner, bool, bool, bool, Vector2, bool> ArrowCases => new()
+    {
+        // owner, in play, alive, projected, pixel, arrow
+        { Owner.EnemyOne, true, true, true, new Vector2(1400f, 300f), true },
+        { Owner.EnemyOne, true, true, true, new Vector2(600f, -5f), true },
+        { Owner.EnemyOne, true, true, false, default, true },
+        { Owner.EnemyOne, true, true, true, new Vector2(640f, 360f), false },
+        { Owner.EnemyOne, true, true, true, new Vector2(1280f, 720f), false },
+        { Owner.EnemyOne, true, false, true, new Vector2(1400f, 300f), false },
+        { Owner.EnemyOne, false, false, true, new Vector2(1400f, 300f), false },
+        { Owner.Player, true, true, true, new Vector2(1400f, 300f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ArrowCases))]
+    public void Only_living_rivals_out_of_view_get_an_edge_arrow(Owner owner, bool inPlay, bool alive, bool projected, Vector2 pixel, bool arrow) =>
+        Assert.Equal(arrow, HudRules.NeedsEdgeArrow(View(owner, inPlay, alive), projected, pixel, Window));
+
+    [Theory]
+    [InlineData(5000f, 360f, 1240f, 360f)]
+    [InlineData(-300f, 360f, 40f, 360f)]
+    [InlineData(640f, -900f, 640f, 40f)]
+    [InlineData(1920f, 1080f, 1208.9f, 680f)]
+    [InlineData(640f, -900f, 640f, 150f, 150f)]
+    [InlineData(640f, 5000f, 640f, 680f, 150f)]
+    public void An_edge_arrow_sits_on_the_inset_border_on_the_line_from_the_centre(float x, float y, float tipX, float tipY, float top = 0f)
+    {
+        var arrow = HudRules.PlaceEdgeArrow(new Vector2(x, y), Window, 40f, top);
+
+        Assert.Equal(tipX, arrow.Tip.X, 1);
+        Assert.Equal(tipY, arrow.Tip.Y, 1);
+        var way = Vector2.Normalize(new Vector2(x, y) - Window * 0.5f);
+        Assert.Equal(way.X, arrow.Direction.X, 4);
+        Assert.Equal(way.Y, arrow.Direction.Y, 4);
+    }
+
+    [Theory]
+    [InlineData(24f, 720f, 24f)]
+    [InlineData(24f, 2160f, 72f)]
+    [InlineData(24f, 360f, HudRules.MinTextPixels)]
+    [InlineData(48f, 360f, 24f)]
+    [InlineData(10f, 1440f, 20f)]
+    public void Hud_text_scales_with_the_window_height_and_never_gets_smaller_than_the_floor(float size, float height, float pixels) =>
+        Assert.Equal(pixels, HudRules.TextPixels(size, height), 3);
+
+    [Theory]
+    [InlineData(10.0, 7.0, 3)]
+    [InlineData(10.0, 7.5, 3)]
+    [InlineData(10.0, 9.99, 1)]
+    [InlineData(10.0, 10.0, 0)]
+    [InlineData(10.0, 12.0, 0)]
+    public void The_respawn_countdown_counts_whole_seconds_up(double respawnAt, double now, int shown) =>
+        Assert.Equal(shown, HudRules.CountdownSeconds(respawnAt, now));
+
+    [Fact]
+    public void No_countdown_is_shown_while_the_respawn_time_is_not_known() =>
+        Assert.Null(HudRules.CountdownSeconds(double.NaN, 3.0));
+
+    [Theory]
+    [InlineData(640f, 360f)]
+    [InlineData(320f, 720f)]
+    public void A_small_or_narrow_window_keeps_the_interface_at_its_floor_and_clicks_land_where_it_is_drawn(float w, float h)
+    {
+        using var world = new Engine.World();
+        var canvas = world.CreateObject("hud").AddComponent<Engine.Canvas>();
+        var window = new Vector2(w, h);
+
+        Assert.Equal(CanvasScale.Floor, CanvasScale.ScaleFor(canvas, window));
+        Assert.Equal(window / CanvasScale.Floor, CanvasScale.SizeFor(canvas, window));
+        Assert.Equal(new Vector2(100f, 50f), CanvasScale.WindowToCanvas(canvas, new Vector2(100f, 50f) * CanvasScale.Floor, window));
+        Assert.Equal(2f, CanvasScale.ScaleFor(canvas, new Vector2(2560f, 1440f)));
+    }
+}
+
+public class FirstRunHintsTests
+{
+    [Fact]
+    public void The_hints_go_one_after_the_other_as_the_player_walks_buys_and_refills()
+    {
+        var hints = new FirstRunHints(show: true);
+        Assert.Equal(FirstRunHints.Texts[0], hints.Current);
+
+        hints.Observe(Vector3.Zero, 20, free: true);
+        hints.Observe(new Vector3(1f, 5f, 0f), 20, free: true);
+        Assert.Equal(0, hints.Step);
+        hints.Observe(new Vector3(1f, 0f, 1.2f), 20, free: true);
+        Assert.Equal(1, hints.Step);
+
+        hints.Observe(Vector3.Zero, 20, free: true);
+        hints.Observe(Vector3.Zero, 18, free: true);
+        Assert.Equal(2, hints.Step);
+
+        hints.Observe(Vector3.Zero, 0, free: true);
+        hints.Observe(Vector3.Zero, 6, free: true);
+        Assert.True(hints.Done);
+        Assert.Null(hints.Current);
+    }
+
+    [Fact]
+    public void Nothing_counts_while_the_character_is_held_such_as_the_starting_stack_given_at_the_spawn()
+    {
+        var hints = new FirstRunHints(show: true);
+        hints.Observe(new Vector3(0f, 0f, 0f), 0, free: false);
+        hints.Observe(new Vector3(5f, 0f, 0f), 20, free: false);
+        Assert.Equal(0, hints.Step);
+
+        // the first free frame is where the walk starts from
+        hints.Observe(new Vector3(5f, 0f, 0f), 20, free: true);
+        hints.Observe(new Vector3(5.5f, 0f, 0f), 20, free: true);
+        Assert.Equal(0, hints.Step);
+    }
+
+    [Fact]
+    public void A_run_that_is_not_the_first_shows_no_hints() => Assert.True(new FirstRunHints(show: false).Done);
+}

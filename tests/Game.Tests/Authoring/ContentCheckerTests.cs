@@ -1,0 +1,155 @@
+using System.Text.Json.Nodes;
+using Game.Authoring;
+
+namespace Game.Tests.Authoring;
+
+public sealed class ContentCheckerTests
+{
+    [Fact]
+    public void The_shipped_content_has_nothing_to_report()
+    {
+        Assert.Empty(ContentChecker.Check(ContentFolder.Path, ContentFolder.LevelFiles().ToList()));
+    }
+
+    [Fact]
+    public void Every_broken_level_is_reported_not_only_the_first()
+    {
+        using var content = new TempContent();
+        var blank = Meadow();
+        blank["Name"] = " ";
+        var unknown = Meadow();
+        unknown["Level"]!["Colour"] = "red";
+        var overlapping = Meadow();
+        overlapping["Characters"]![1]!["Start"] = new JsonObject { ["Column"] = -7, ["Row"] = 0 };
+        WriteGame(content, ("levels/a.json", blank), ("levels/b.json", unknown), ("levels/c.json", overlapping));
+
+        var problems = Check(content);
+
+        Assert.Collection(
+            problems.Select(p => p.ToString()),
+            p => Assert.Matches(@"^levels/a\.json: \$\.Name \(line \d+\): must not be empty$", p),
+            p => Assert.Matches(@"^levels/b\.json: \$\.Level\.Colour \(line \d+\): unknown member", p),
+            p => Assert.Matches(@"^levels/c\.json: \$\.Characters\[1\]\.Start \(line \d+\): must be at least 3 tiles from the start of \$\.Characters\[0\], is 1$", p));
+    }
+
+    [Fact]
+    public void Within_a_file_each_section_reports_its_own_error()
+    {
+        using var content = new TempContent();
+        var level = Meadow();
+        level["Name"] = "";
+        level["Fight"]!["HitForce"] = -1;
+        level["Characters"]![0]!["Settings"]!["MovementSpeed"] = 0;
+        WriteGame(content, ("levels/meadow.json", level));
+
+        var problems = Check(content).Select(p => p.ToString()).ToList();
+
+        Assert.Equal(3, problems.Count);
+        Assert.Contains(problems, p => p.StartsWith("levels/meadow.json: $.Name ", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.StartsWith("levels/meadow.json: $.Characters[0].Settings.MovementSpeed ", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.StartsWith("levels/meadow.json: $.Fight.HitForce ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_broken_game_file_is_reported_and_the_level_files_are_still_checked()
+    {
+        using var content = new TempContent();
+        var level = Meadow();
+        level["Name"] = "";
+        content.Write("levels/meadow.json", level.ToJsonString());
+        content.Write("game.json", """{"StartScene": "Start", "Levels": ["levels/meadow.json", "levels/gone.json"], "GlobalSettings": {"LevelLoopFirstIndex": 1}}""");
+
+        var problems = Check(content).Select(p => p.ToString()).ToList();
+
+        Assert.Equal(2, problems.Count);
+        Assert.StartsWith("game.json: $.Levels[1] (line 1): names a missing file", problems[0]);
+        Assert.StartsWith("levels/meadow.json: $.Name ", problems[1]);
+    }
+
+    public static TheoryData<string, string> Warnings => new()
+    {
+        { "rival without AI", "warning: levels/level.json: $.Characters[1] (line *): EnemyOne has no Ai block, so it never moves" },
+        { "marker on the other island", "warning: levels/level.json: $.Characters[1].ExpansionMarkers[0] (line *): expansion marker column -19 row 0 cannot be reached from the start of EnemyOne" },
+        { "attack base on the other island", "warning: levels/level.json: $.Characters[1].Ai.AttackBases[0] (line *): attack base column -19 row 0 cannot be reached from the start of EnemyOne" },
+        { "tower on an island of nobody", "warning: levels/level.json: $.Towers[0].Place (line *): column * row * lies off the field that the characters can reach" },
+        { "file not in the build", "warning: levels/spare.json: is not listed in game.json" },
+        { "piles too far", "warning: levels/level.json: $.Level.SpawnDistanceFromPlayer (line *): no tile of the start patch of Player at $.Characters[0]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Warnings))]
+    public void A_level_that_loads_but_plays_badly_gets_a_warning(string fault, string expected)
+    {
+        using var content = new TempContent();
+        var level = fault is "rival without AI" or "piles too far" or "file not in the build" ? Meadow() : Islands();
+        switch (fault)
+        {
+            case "rival without AI":
+                level["Characters"]![1]!.AsObject().Remove("Ai");
+                break;
+            case "marker on the other island":
+                level["Characters"]![1]!["ExpansionMarkers"] = new JsonArray(new JsonObject { ["Column"] = -19, ["Row"] = 0 });
+                break;
+            case "attack base on the other island":
+                level["Characters"]![1]!["Ai"]!["AttackBases"] = new JsonArray(new JsonObject { ["Column"] = -19, ["Row"] = 0 });
+                break;
+            case "tower on an island of nobody":
+                level["BorderMarkers"]!.AsArray().Add(new JsonObject { ["Shape"] = "Sphere", ["Center"] = new JsonArray(0, 0, 8), ["Radius"] = 1.5 });
+                level["TowerSettings"] = JsonNode.Parse("""{"Damage": 4, "FirstShotDelay": 0.6, "DelayBetweenShots": 1.0, "CannonballSpeed": 14, "UpgradeDelay": 12, "RotationSpeed": 0.15}""");
+                level["Towers"] = JsonNode.Parse("""[{"Place": {"Position": [0, 0, 8]}, "Reach": 4}]""");
+                break;
+            case "file not in the build":
+                content.Write("levels/spare.json", Meadow().ToJsonString());
+                break;
+            case "piles too far":
+                level["Level"]!["SpawnDistanceFromPlayer"] = new JsonObject { ["Min"] = 40, ["Max"] = 50 };
+                break;
+        }
+
+        WriteGame(content, ("levels/level.json", level));
+
+        var problems = Check(content);
+
+        Assert.All(problems, p => Assert.True(p.IsWarning, p.ToString()));
+        // the line is the one of the path in the file as written; "*" stands for it
+        var pattern = "^" + System.Text.RegularExpressions.Regex.Escape(expected).Replace(@"\*", @"-?\d+");
+        Assert.Contains(problems, p => System.Text.RegularExpressions.Regex.IsMatch(p.ToString(), pattern));
+    }
+
+    private static IReadOnlyList<ContentProblem> Check(TempContent content) =>
+        ContentChecker.Check(content.Root, Directory.EnumerateFiles(Path.Combine(content.Root, "levels"))
+            .Select(f => "levels/" + Path.GetFileName(f)).Order(StringComparer.Ordinal).ToList());
+
+    private static void WriteGame(TempContent content, params (string File, JsonNode Level)[] levels)
+    {
+        foreach (var (file, level) in levels)
+        {
+            content.Write(file, level.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));
+        }
+
+        var list = new JsonArray(levels.Select(l => (JsonNode)JsonValue.Create(l.File)).ToArray());
+        content.Write("game.json", new JsonObject { ["StartScene"] = "Start", ["Levels"] = list, ["GlobalSettings"] = new JsonObject { ["LevelLoopFirstIndex"] = 1 } }.ToJsonString());
+    }
+
+    private static JsonNode Meadow() => Shipped("meadow.json");
+
+    /// <summary>Twin Isles with its bridge replaced by a small island in the middle: three islands, one character each, no markers.</summary>
+    private static JsonNode Islands()
+    {
+        var level = Shipped("twin-isles.json");
+        level["BorderMarkers"]![2] = new JsonObject { ["Shape"] = "Sphere", ["Center"] = new JsonArray(0, 0, 0), ["Radius"] = 3 };
+        foreach (var rival in level["Characters"]!.AsArray().Skip(1))
+        {
+            rival!["ExpansionMarkers"] = new JsonArray();
+            if (rival["Ai"] is JsonObject ai)
+            {
+                ai["VideoExpansionMarkers"] = new JsonArray();
+                ai.Remove("AttackBases");
+            }
+        }
+
+        return level;
+    }
+
+    private static JsonNode Shipped(string file) => JsonNode.Parse(File.ReadAllText(Path.Combine(ContentFolder.Path, "levels", file)))!;
+}

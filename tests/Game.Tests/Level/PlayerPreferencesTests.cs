@@ -1,0 +1,78 @@
+using Game.Boot;
+using Game.Level;
+using Game.Player;
+using Game.Tests.Level.Services;
+using Stackfield.Engine;
+using Stackfield.Testing;
+using Veltrand.Runtime.Service;
+
+namespace Game.Tests.Level;
+
+[Collection(RandomFCollection.Name)]
+public sealed class PlayerPreferencesTests
+{
+    [Fact]
+    public void Settings_saved_in_one_run_are_read_back_in_the_next()
+    {
+        using var folder = new PreferenceFolder();
+        var chosen = new PlayerPreferences { StackNumbers = false, EdgeSlide = false, EffectsVolume = 35, Muted = true, FullScreen = true };
+        using (var first = new TestWorld(new WorldOptions { PreferenceFile = folder.File }))
+        {
+            chosen.Save(first.World.Prefs);
+        }
+
+        using var second = new TestWorld(new WorldOptions { PreferenceFile = folder.File });
+        Assert.Equal(chosen, PlayerPreferences.Load(second.World.Prefs, second.Log));
+    }
+
+    [Theory]
+    [InlineData("{not json")]
+    [InlineData("{\"StackNumbers\": \"yes\"}")]
+    [InlineData("{\"EffectsVolume\": 250}")]
+    [InlineData("{\"EffectsVolume\": -1}")]
+    [InlineData("null")]
+    [InlineData("")]
+    public void A_damaged_entry_falls_back_to_the_defaults_with_one_warning_and_stays_in_the_store(string stored)
+    {
+        using var folder = new PreferenceFolder();
+        folder.Store([(LevelService.KeyLevel, 3)], [(PlayerPreferences.Key, stored)]);
+        using var t = new TestWorld(new WorldOptions { PreferenceFile = folder.File });
+
+        var read = PlayerPreferences.Load(t.World.Prefs, t.Log);
+
+        Assert.Equal(PlayerPreferences.Defaults, read);
+        var warning = Assert.Single(t.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains(PlayerPreferences.Key, warning.Text);
+        Assert.Equal(stored, t.World.Prefs.GetString(PlayerPreferences.Key));
+        Assert.Equal(3, t.World.Prefs.GetInt(LevelService.KeyLevel));
+    }
+
+    [Fact]
+    public void Unknown_fields_from_a_later_version_are_skipped_and_missing_ones_take_their_defaults()
+    {
+        using var folder = new PreferenceFolder();
+        folder.Store([], [(PlayerPreferences.Key, "{\"EdgeSlide\": false, \"Palette\": \"bright\"}")]);
+        using var t = new TestWorld(new WorldOptions { PreferenceFile = folder.File });
+
+        var read = PlayerPreferences.Load(t.World.Prefs, t.Log);
+
+        Assert.Equal(PlayerPreferences.Defaults with { EdgeSlide = false }, read);
+        Assert.DoesNotContain(t.Log.Entries, e => e.Level != LogLevel.Message);
+    }
+
+    [Theory]
+    [InlineData(null, HeroJoystickInput.EdgeSlideDegrees)]
+    [InlineData(true, HeroJoystickInput.EdgeSlideDegrees)]
+    [InlineData(false, 0f)]
+    public void The_joystick_slides_along_the_edge_only_while_the_setting_is_on(bool? edgeSlide, float humanLimit)
+    {
+        using var folder = new PreferenceFolder();
+        folder.Store([], edgeSlide is { } on ? [(PlayerPreferences.Key, $"{{\"EdgeSlide\": {(on ? "true" : "false")}}}")] : []);
+        using var t = new TestWorld(new WorldOptions { PreferenceFile = folder.File });
+        GameBoot.Install(t.World, TestContent.Directory, new GameBootOptions { FirstLevel = 1 });
+        t.StepFrames(3);
+
+        // the rivals walk with the plain movement, which has no slide at all
+        Assert.Equal(humanLimit, Assert.Single(t.World.FindObjectsOfType<HeroJoystickInput>()).SlideLimitDegrees);
+    }
+}
