@@ -11,6 +11,12 @@ internal static class ChildProgram
         public override string ToString() => $"exit code {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Errors}";
     }
 
+    /// <summary>
+    /// Held while a game runs under its own virtual display: xvfb-run picks a free display number by looking for lock
+    /// files, so two started at once may pick the same one and one of the games finds no display.
+    /// </summary>
+    private static readonly object VirtualDisplayLock = new();
+
     /// <summary>The game's assembly, copied beside the tests by the project reference.</summary>
     public static string GameAssembly => Path.Combine(AppContext.BaseDirectory, "Stackfield.dll");
 
@@ -47,6 +53,19 @@ internal static class ChildProgram
             start.ArgumentList.Add(arg);
         }
 
+        if (start.FileName == dotnet)
+        {
+            return Run(start, timeout);
+        }
+
+        lock (VirtualDisplayLock)
+        {
+            return Run(start, timeout);
+        }
+    }
+
+    private static Result Run(ProcessStartInfo start, TimeSpan timeout)
+    {
         using var process = new Process { StartInfo = start };
         var output = new StringBuilder();
         var errors = new StringBuilder();

@@ -17,6 +17,7 @@ public class MeshShapeTests
     [InlineData(MeshKind.Quad, 0)]
     [InlineData(MeshKind.Plane, 0)]
     [InlineData(MeshKind.Cone, 0)]
+    [InlineData(MeshKind.Ring, 0)]
     public void Every_shape_fills_the_unit_box_with_outward_triangles(MeshKind kind, int variant)
     {
         var shape = new MeshShape(kind, variant);
@@ -68,7 +69,7 @@ public class MeshShapeTests
     private static Vector3 Expected(MeshKind kind) => kind switch
     {
         MeshKind.Quad => new Vector3(1f, 1f, 0f),
-        MeshKind.Plane => new Vector3(1f, 0f, 1f),
+        MeshKind.Plane or MeshKind.Ring => new Vector3(1f, 0f, 1f),
         MeshKind.HexPrism => Vector3.One,
         _ => Vector3.One,
     };

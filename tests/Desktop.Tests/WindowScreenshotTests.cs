@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using StbImageSharp;
 
 namespace Stackfield.Desktop.Tests;
@@ -58,6 +59,60 @@ public class WindowScreenshotTests
         {
             Assert.Contains(Audio.AudioOut.NoDeviceNotice, run.Output);
         }
+    }
+
+    [Fact]
+    public void A_tower_on_the_players_landing_tile_comes_up_with_its_reach_ring_on_the_ground_in_the_owners_colour()
+    {
+        using var temp = new TempFolder();
+        var content = TowerContent(temp);
+        var shot = temp.File("tower.png");
+
+        var run = ChildProgram.RunOnDisplay(
+            new[] { "--screenshot", shot, "--size", "1280x720", "--seed", "1", "--frames", "150", "--content", content, "--level", "1" },
+            TimeSpan.FromMinutes(3),
+            dataHome: temp.File("data"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = Load(shot);
+        // the tower colour is magenta, which nothing else in the level wears: the plinth and the ring round the tower
+        var magenta = new List<(int X, int Y)>();
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var i = (y * image.Width + x) * 3;
+                var (r, g, b) = (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+                if (r > 150 && b > 150 && g < r - 90 && g < b - 90)
+                {
+                    magenta.Add((x, y));
+                }
+            }
+        }
+
+        Assert.True(magenta.Count > 800, $"only {magenta.Count} pixels wear the tower colour");
+        var width = magenta.Max(p => p.X) - magenta.Min(p => p.X);
+        var height = magenta.Max(p => p.Y) - magenta.Min(p => p.Y);
+        // a ring of reach 5 lies flat round the tower: wide across the picture, flattened by the camera's slant
+        Assert.True(width > image.Width / 3, $"the tower colour spans {width} pixels across");
+        Assert.True(height < width, $"the ring stands up ({width} by {height} pixels)");
+    }
+
+    /// <summary>The first shipped level with a magenta tower on the human player's landing tile.</summary>
+    private static string TowerContent(TempFolder temp)
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        var level = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "levels", "meadow.json")))!.AsObject();
+        var player = level["Characters"]!.AsArray()[0]!.AsObject();
+        player["Colors"]!["Tower"] = "#FF00FF";
+        var start = player["Start"]!.DeepClone();
+        level["TowerSettings"] = new JsonObject { ["CannonballSpeed"] = 14, ["UpgradeDelay"] = 30, ["RotationSpeed"] = 0.2 };
+        level["Towers"] = new JsonArray(new JsonObject { ["Place"] = start, ["Reach"] = 5 });
+        var folder = temp.File("content");
+        Directory.CreateDirectory(Path.Combine(folder, "levels"));
+        File.WriteAllText(Path.Combine(folder, "levels", "tower.json"), level.ToJsonString());
+        File.WriteAllText(Path.Combine(folder, "game.json"), """{ "StartScene": "Start", "Levels": ["levels/tower.json"], "GlobalSettings": { "LevelLoopFirstIndex": 1 } }""");
+        return folder;
     }
 
     private static Picture Load(string path)

@@ -57,7 +57,7 @@ internal sealed class InstanceBatcher
                 continue;
             }
 
-            var rotation = renderer is SpriteRenderer ? view.Pose.Rotation : t.Rotation;
+            var rotation = renderer is SpriteRenderer { FacesCamera: true } ? view.Pose.Rotation : t.Rotation;
             var model = ModelMatrix(renderer.MeshCenter, size, scale, rotation, position);
             BatchFor(KeyOf(renderer, size)).Add(model);
             DrawnCount++;

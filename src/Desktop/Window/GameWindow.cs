@@ -147,6 +147,9 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             _menus.ShowTitle();
         }
 
+        // the haptics of the world being played drive the first gamepad; a new world (back to the title) gets it anew
+        GamepadRumble? rumble = null;
+        World? rumbleWorld = null;
         var shotFrames = _options.ScreenshotFile != null ? _options.Frames ?? DesktopOptions.ScreenshotFrames : 0;
         var frameLimit = _options.ScreenshotFile == null ? _options.Frames : null;
         var exitCode = ExitCodes.Ok;
@@ -166,6 +169,13 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             }
 
             var world = _session.World;
+            if (world != rumbleWorld)
+            {
+                rumble?.Dispose();
+                rumble = new GamepadRumble(world.Haptics, new FirstGamepadMotors());
+                rumbleWorld = world;
+            }
+
             if (replay != null)
             {
                 // the recorded frames, with their own frame times and pauses
@@ -211,6 +221,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             }
         }
 
+        rumble?.Dispose();
         _output.WriteLine(_session.StatusLine(_options));
         _output.WriteLine(_meter.Report());
         if (!_session.SaveRecording(_options, _output))

@@ -12,4 +12,7 @@ public enum MeshKind
     Quad,
     Plane,
     Cone,
+
+    /// <summary>A flat band round a circle, lying in the ground plane (a reach or marker on the ground).</summary>
+    Ring,
 }

@@ -154,19 +154,15 @@ public sealed class PresentationList<T> where T : Component
         }
 
         _unsorted = false;
-        Array.Sort(_items, 0, _count, ByOrder.Instance);
+        // a span sort with a cached comparison: Array.Sort with a comparer wraps it in a new delegate each time
+        _items.AsSpan(0, _count).Sort(ByOrder);
         for (var i = 0; i < _count; i++)
         {
             Slot(_items[i]!).Index = i;
         }
     }
 
-    private sealed class ByOrder : IComparer<T?>
-    {
-        public static readonly ByOrder Instance = new();
-
-        public int Compare(T? a, T? b) => Slot(a!).Order.CompareTo(Slot(b!).Order);
-    }
+    private static readonly Comparison<T?> ByOrder = static (a, b) => Slot(a!).Order.CompareTo(Slot(b!).Order);
 
     private void RemoveHoles()
     {

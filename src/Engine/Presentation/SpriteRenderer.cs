@@ -13,4 +13,7 @@ public sealed class SpriteRenderer : Renderer
     public string? Sprite { get; set; }
 
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>Turned to face the camera each frame (true), or lying as its transform lies (a mark on the ground).</summary>
+    public bool FacesCamera { get; set; } = true;
 }

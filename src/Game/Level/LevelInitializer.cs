@@ -1,3 +1,4 @@
+using Code.Prototype.Level.Towers;
 using Game.Boot;
 using Game.Enemies.AI;
 using Game.Ground;
@@ -21,7 +22,12 @@ public sealed class LevelInitializer : Component
     private SurroundingsInitializer? _surroundings;
     private CameraStateSwitch? _cameraStateSwitch;
     private List<PlayerFacade> _playerFacades = new();
+    private List<InternalTowerSettings> _internalTowerSettings = new();
     private LevelEvents? _levelEvents;
+    private TowerBuilder? _towerBuilder;
+
+    /// <summary>The tower builder made by the bootstrap (for test components and tools).</summary>
+    public TowerBuilder? TowerBuilder => _towerBuilder;
 
     /// <summary>Every character of the level, the human first if there is one, in the order the bootstrap found them.</summary>
     public IReadOnlyList<PlayerFacade> Players => _playerFacades;
@@ -97,14 +103,14 @@ public sealed class LevelInitializer : Component
     private void FindPlayersAndTowers()
     {
         _playerFacades = World.FindObjectsOfType<PlayerFacade>(includeInactive: false);
-        // every InternalTowerSettings is found here too, once the towers exist
+        _internalTowerSettings = World.FindObjectsOfType<InternalTowerSettings>(includeInactive: false);
     }
 
     private void InitializeSurroundings()
     {
         _surroundings = GameObject.GetComponent<SurroundingsInitializer>()
             ?? throw new InvalidOperationException($"The level object '{Name}' has no SurroundingsInitializer.");
-        _surroundings.Initialize(_playerSettings, _borderMarkers);
+        _surroundings.Initialize(_playerSettings, _playerFacades, _borderMarkers, _internalTowerSettings);
     }
 
     /// <summary>The stack pile spawner first, then the bonus spawner (a disposable that does nothing on levels without bonuses).</summary>
@@ -139,11 +145,26 @@ public sealed class LevelInitializer : Component
         }
     }
 
+    /// <summary>Each character's tower colour and starting level by identity, then the towers onto their tiles.</summary>
     private void InitializeTowers()
     {
-        // filled in by the towers: TowerSettings.Initialize(colours, starting levels, facades), then a TowerBuilder bound
-        // to the level object
-        NotBuilt.Warn(World, "towers", "the level plays without them");
+        var towerSettings = GameObject.GetComponent<TowerSettings>()
+            ?? throw new InvalidOperationException($"The level object '{Name}' has no TowerSettings.");
+        var colours = new Dictionary<Owner, Color>();
+        var startingLevels = new Dictionary<Owner, int>();
+        foreach (var settings in _playerSettings)
+        {
+            if (!colours.TryAdd(settings.Identity, settings.TowerMaterial))
+            {
+                throw new InvalidOperationException($"Two characters of the level play {settings.Identity}.");
+            }
+
+            startingLevels.Add(settings.Identity, settings.TowerStartingLevel);
+        }
+
+        towerSettings.Initialize(colours, startingLevels, _playerFacades);
+        _towerBuilder = new TowerBuilder(towerSettings, _internalTowerSettings, _surroundings!.GroundBitsSpawner!);
+        GameObject.Bind(_towerBuilder);
     }
 
     /// <summary>Every rival's behaviour, once all characters are assembled; rivals without one stand still.</summary>

@@ -53,8 +53,8 @@ public sealed class LevelSettings : Component
     /// <summary>The on-screen joystick's object; set by the level bootstrap.</summary>
     public GameObject? JoystickGameObject { get; set; }
 
-    /// <summary>Takes the level's authored values; the pile template is built apart.</summary>
-    public void Apply(LevelSettingsData data)
+    /// <summary>Takes the level's authored values; the pile template is built apart, each bonus kind's by <paramref name="bonusTemplate"/>.</summary>
+    public void Apply(LevelSettingsData data, Func<CollectableType, Template>? bonusTemplate = null)
     {
         VictoryCondition = data.VictoryCondition;
         RespawnTime = data.RespawnTime;
@@ -66,7 +66,7 @@ public sealed class LevelSettings : Component
         MaxBonusOnLevel = data.MaxBonusOnLevel;
         BonusRespawnTimeRange = data.BonusRespawnTimeRange;
         BonusCollectables = data.BonusCollectables
-            .Select(b => new CollectableSpawnData { Type = b.Type, SpawnChance = b.SpawnChance })
+            .Select(b => new CollectableSpawnData { Type = b.Type, SpawnChance = b.SpawnChance, Prefab = bonusTemplate?.Invoke(b.Type) })
             .ToList();
         EndGameScreenShowDelay = data.EndGameScreenShowDelay;
         VictoryFullRecolorBatch = data.VictoryFullRecolorBatch;

@@ -29,22 +29,24 @@ public sealed class SurroundingsInitializer : Component
     /// <summary>The territory tracker, bound to the level object.</summary>
     public TerritorySplitTracker? TerritorySplitTracker { get; private set; }
 
-    public void Initialize(IReadOnlyList<PlayerSettings> playerSettings, BorderMarkers? borderMarkers)
+    public void Initialize(IReadOnlyList<PlayerSettings> playerSettings, IReadOnlyList<PlayerFacade> playerFacades, BorderMarkers? borderMarkers,
+        IReadOnlyList<ITowerAttackRange> internalTowerSettings)
     {
-        InitializeGroundSpawner(playerSettings, borderMarkers);
+        InitializeGroundSpawner(playerSettings, playerFacades, borderMarkers, internalTowerSettings);
         PublishSpawners();
     }
 
     /// <summary>Builds the field, then the collectable spawners, then the territory tracker, from the level object's settings.</summary>
-    public void InitializeGroundSpawner(IReadOnlyList<PlayerSettings> playerSettings, BorderMarkers? borderMarkers)
+    public void InitializeGroundSpawner(IReadOnlyList<PlayerSettings> playerSettings, IReadOnlyList<PlayerFacade> playerFacades, BorderMarkers? borderMarkers,
+        IReadOnlyList<ITowerAttackRange> internalTowerSettings)
     {
         var levelSettings = GameObject.RequireComponent<LevelSettings>();
         var groundSettings = GameObject.RequireComponent<GroundSettings>();
         var field = CreateField(groundSettings, borderMarkers, playerSettings);
-        CreateStackCollectableSpawner(field, playerSettings, levelSettings);
+        CreateStackCollectableSpawner(field, playerSettings, levelSettings, internalTowerSettings);
         if (levelSettings.SpawnBonusCollectables)
         {
-            CreateBonusCollectablesSpawner();
+            CreateBonusCollectablesSpawner(levelSettings, field, playerFacades);
         }
 
         CreateTerritorySplitTracker(field, playerSettings, levelSettings);
@@ -81,17 +83,16 @@ public sealed class SurroundingsInitializer : Component
         return field;
     }
 
-    private void CreateStackCollectableSpawner(IGroundBitsSpawner field, IReadOnlyList<PlayerSettings> playerSettings, LevelSettings levelSettings)
+    private void CreateStackCollectableSpawner(IGroundBitsSpawner field, IReadOnlyList<PlayerSettings> playerSettings, LevelSettings levelSettings,
+        IReadOnlyList<ITowerAttackRange> towers)
     {
-        // the towers' reach joins here once the level has towers
-        var spawner = new StackCollectableSpawner(levelSettings, field, playerSettings, Array.Empty<ITowerAttackRange>());
+        var spawner = new StackCollectableSpawner(levelSettings, field, playerSettings, towers);
         StackCollectableSpawner = spawner.AddTo(GameObject);
     }
 
-    private void CreateBonusCollectablesSpawner()
+    private void CreateBonusCollectablesSpawner(LevelSettings levelSettings, IGroundBitsSpawner field, IReadOnlyList<PlayerFacade> playerFacades)
     {
-        // filled in by the bonus spawner: made here, bound to the level object, kept as BonusCollectablesSpawner
-        NotBuilt.Warn(World, "the bonus spawner", "this level's bonuses do not appear");
+        BonusCollectablesSpawner = new BonusCollectablesSpawner(levelSettings, field, playerFacades).AddTo(GameObject);
     }
 
     private void CreateTerritorySplitTracker(IGroundBitsSpawner field, IReadOnlyList<PlayerSettings> playerSettings, LevelSettings levelSettings)

@@ -97,6 +97,9 @@ public sealed class LevelFileErrorTests
         { "\"State\": \"Fall\"", "\"State\": \"Basic\"", At + "$.Cameras[4].State (line 57): Basic already has a camera at $.Cameras[1]" },
         { "\"VictoryFullRecolorBatch\": 10", "\"VictoryFullRecolorBatch\": 10, \"BonusCollectables\": [{ \"Type\": \"Magnet\", \"SpawnChance\": 1 }]", At + "$.Level.BonusCollectables[0].Type (line 5): must be one of BombCollectable, FreezeCollectable, was Magnet" },
         { "\"VictoryFullRecolorBatch\": 10", "\"VictoryFullRecolorBatch\": 10, \"BonusCollectables\": [{ \"Type\": \"BombCollectable\", \"SpawnChance\": 1 }, { \"Type\": \"BombCollectable\", \"SpawnChance\": 2 }]", At + "$.Level.BonusCollectables[1].Type (line 5): BombCollectable is already listed at $.Level.BonusCollectables[0]" },
+        { "\"VictoryFullRecolorBatch\": 10", "\"VictoryFullRecolorBatch\": 10, \"BonusCollectables\": [{ \"Type\": \"BombCollectable\", \"SpawnChance\": 33 }, { \"Type\": \"FreezeCollectable\", \"SpawnChance\": 87 }]", At + "$.Level.BonusCollectables (line 5): the weights 33, 87 give shares 27 + 72 = 99 of the 100 slots of the bonus table; choose weights whose shares fill it (for example weights that sum to 100)" },
+        { "\"VictoryFullRecolorBatch\": 10", "\"VictoryFullRecolorBatch\": 10, \"MaxBonusOnLevel\": 6", At + "$.Level.MaxBonusOnLevel (line 5): must be between 0 and 5, was 6" },
+        { "\"Reach\": 5 }", "\"Reach\": 5, \"LevelCount\": 0 }", At + "$.Towers[0].LevelCount (line 50): must be at least 1, was 0" },
         { "\"VictoryFullRecolorBatch\": 10", "\"VictoryFullRecolorBatch\": 10, \"SpawnBonusCollectables\": true, \"MaxBonusOnLevel\": 2, \"BonusRespawnTimeRange\": 10", At + "$.Level.BonusCollectables (line 3): must list at least one bonus kind when bonuses spawn" },
     };
 

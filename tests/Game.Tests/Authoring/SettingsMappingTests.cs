@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using Code.Prototype.Level.Towers;
 using Game.Authoring;
 using Game.Ground;
 using Game.Level;
@@ -36,6 +37,12 @@ public sealed class SettingsMappingTests
         AssertMapped(level.Level, Single<LevelSettings>(t.World));
         AssertMapped(level.Ground, Single<GroundSettings>(t.World));
         AssertMapped(level.Fight, Single<PlayerToPlayerFightSettings>(t.World));
+        if (level.TowerSettings != null)
+        {
+            AssertMapped(level.TowerSettings, Single<TowerSettings>(t.World));
+        }
+
+        Assert.All(Single<LevelSettings>(t.World).BonusCollectables, kind => Assert.NotNull(kind.Prefab));
         var characters = t.World.FindObjectsOfType<PlayerSettings>(includeInactive: true);
         Assert.Equal(level.Characters.Count, characters.Count);
         foreach (var character in level.Characters)
@@ -66,6 +73,8 @@ public sealed class SettingsMappingTests
             RespawnAnimationDuration = 0f, MinGroundToGetEliminated = 0,
         });
         AssertMapped(player, root.AddComponent<PlayerSettings>(s => s.Apply(player)));
+        var towers = Unusual(new TowerSettingsData { CannonballSpeed = 0f, UpgradeDelay = 0f, RotationSpeed = 0f });
+        AssertMapped(towers, root.AddComponent<TowerSettings>(s => s.Apply(towers)));
     }
 
     [Fact]
@@ -84,6 +93,7 @@ public sealed class SettingsMappingTests
                 RespawnAnimationDuration = 0f, MinGroundToGetEliminated = 0,
             },
             root.AddComponent<PlayerSettings>());
+        AssertMapped(new TowerSettingsData { CannonballSpeed = 0f, UpgradeDelay = 0f, RotationSpeed = 0f }, root.AddComponent<TowerSettings>());
     }
 
     private static T Single<T>(World world)

@@ -4,23 +4,28 @@ using Stackfield.Testing;
 
 namespace Game.Tests.Boot;
 
-/// <summary>Stages with no implementation yet say so when a level reaches them. Remove a row once its stage is built.</summary>
+/// <summary>
+/// Stages with no implementation yet say so when a level reaches them; a row expecting a warning is turned to none
+/// once its stage is built.
+/// </summary>
 [Collection(RandomFCollection.Name)]
 public sealed class NotBuiltStageTests
 {
-    private const int Meadow = 1; // no bonuses
+    private const int Meadow = 1; // no bonuses, no towers
     private const int Honeycomb = 2; // bonuses
+    private const int Crossroads = 4; // towers and bonuses
 
     public static TheoryData<string, int, bool> Stages => new()
     {
-        { "towers", Meadow, true },
-        { "the bonus spawner", Honeycomb, true },
-        { "the bonus spawner", Meadow, false }, // a level without bonuses never reaches the spawner
+        { "towers", Meadow, false },
+        { "towers", Crossroads, false },
+        { "the bonus spawner", Honeycomb, false },
+        { "the bonus spawner", Meadow, false },
     };
 
     [Theory]
     [MemberData(nameof(Stages))]
-    public void A_stage_that_is_not_built_warns_when_a_level_reaches_it(string stage, int level, bool warns)
+    public void A_stage_warns_when_a_level_reaches_it_only_while_it_is_not_built(string stage, int level, bool warns)
     {
         using var t = new TestWorld();
         GameBoot.Install(t.World, TestContent.Locator, new GameBootOptions { FirstLevel = level });

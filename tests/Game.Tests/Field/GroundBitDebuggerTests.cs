@@ -40,7 +40,7 @@ public class GroundBitDebuggerTests
         root.AddComponent<LevelSettings>(s => s.StackCollectablePrefab = Game.Level.Collectables.StackPileTemplate.Create());
         root.AddComponent<GroundSettings>(s => (s.GroundPrefab, s.XSize, s.ZSize) = (Tiles.Template(), 6, 6));
         var surroundings = root.AddComponent<SurroundingsInitializer>();
-        surroundings.InitializeGroundSpawner([], FieldFixture.EmptyMarkers(test.World));
+        surroundings.InitializeGroundSpawner([], [], FieldFixture.EmptyMarkers(test.World), []);
         return surroundings.GroundBitsSpawner!;
     }
 }

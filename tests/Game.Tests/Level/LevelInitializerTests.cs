@@ -90,6 +90,18 @@ public class LevelInitializerTests
         Assert.Null(level.Root.GetComponent<SurroundingsInitializer>()!.GroundBitsSpawner);
     }
 
+    [Fact]
+    public void Two_characters_with_one_identity_stop_the_bootstrap_at_the_towers()
+    {
+        RandomF.Initialize(7);
+        using var test = new TestWorld();
+
+        var level = BuildLevel(test, new[] { "Ann", "Bo" }, Owner.Player, Owner.EnemyOne, Owner.EnemyOne);
+
+        Assert.Contains(test.ExpectErrors(), e => e.Text.Contains("Two characters of the level play EnemyOne"));
+        Assert.Null(level.Root.GetComponent<LevelInitializer>()!.TowerBuilder);
+    }
+
     /// <summary>
     /// Builds a level scene the way a level loader does: every object first, with creation held back, and the bootstrap
     /// added last to the level object. The characters here are settings only, never assembled, so the bootstrap's last
@@ -124,6 +136,7 @@ public class LevelInitializerTests
             root.AddComponent<LevelSettings>(s => s.StackCollectablePrefab = Game.Level.Collectables.StackPileTemplate.Create());
             root.AddComponent<GroundSettings>(s => (s.GroundPrefab, s.XSize, s.ZSize) = (Tiles.Template(), 6, 4));
             root.AddComponent<SurroundingsInitializer>();
+            root.AddComponent<Code.Prototype.Level.Towers.TowerSettings>();
             var settings = world.CreateObject("Settings", root.Transform);
             settings.AddComponent<PlayerToPlayerFightSettings>();
             if (names != null)

@@ -28,7 +28,7 @@ internal readonly record struct MeshShape(MeshKind Kind, int Variant = 0)
     }
 
     /// <summary>Drawn with one light per triangle (flat faces, shared corners) rather than smoothly.</summary>
-    public bool IsFaceted => Kind is MeshKind.HexPrism or MeshKind.Box or MeshKind.Quad or MeshKind.Plane;
+    public bool IsFaceted => Kind is MeshKind.HexPrism or MeshKind.Box or MeshKind.Quad or MeshKind.Plane or MeshKind.Ring;
 
     public MeshData Build() => Kind switch
     {
@@ -40,6 +40,7 @@ internal readonly record struct MeshShape(MeshKind Kind, int Variant = 0)
         MeshKind.Quad => MeshShapes.Quad(),
         MeshKind.Plane => MeshShapes.Plane(),
         MeshKind.Cone => MeshShapes.Cone(),
+        MeshKind.Ring => MeshShapes.Ring(),
         _ => throw new ArgumentOutOfRangeException(nameof(Kind), Kind, "This mesh kind has no shape."),
     };
 }

@@ -221,6 +221,31 @@ internal static class MeshShapes
         return mesh;
     }
 
+    /// <summary>
+    /// A flat band lying in the ground plane, facing up (and down): outer diameter 1, inner diameter
+    /// 1 - 2 * <paramref name="width"/>. Stretched by the renderer's size it keeps its width in proportion.
+    /// </summary>
+    public static MeshData Ring(float width = 0.022f, int slices = 48)
+    {
+        var mesh = new MeshData();
+        Span<Vector3> quad = stackalloc Vector3[4];
+        for (var s = 0; s < slices; s++)
+        {
+            var a = 2f * MathF.PI * s / slices;
+            var b = 2f * MathF.PI * (s + 1) / slices;
+            var outerA = new Vector3(0.5f * MathF.Cos(a), 0f, 0.5f * MathF.Sin(a));
+            var outerB = new Vector3(0.5f * MathF.Cos(b), 0f, 0.5f * MathF.Sin(b));
+            var inner = (0.5f - width) / 0.5f;
+            quad[0] = outerA * inner;
+            quad[1] = outerA;
+            quad[2] = outerB;
+            quad[3] = outerB * inner;
+            mesh.AddTwoSidedFace(quad, Vector3.UnitY);
+        }
+
+        return mesh;
+    }
+
     /// <summary>Corner <paramref name="i"/> (0 to 5) of the flat-topped hexagon filling the unit square, at height 0.</summary>
     public static Vector3 HexCorner(int i)
     {

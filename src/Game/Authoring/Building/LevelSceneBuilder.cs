@@ -1,4 +1,5 @@
 using System.Numerics;
+using Code.Prototype.Level.Towers;
 using Game.Enemies.AI;
 using Game.Ground;
 using Game.Level;
@@ -24,6 +25,7 @@ public static class LevelSceneBuilder
         BuildMainCamera(world);
         var levelObject = BuildLevelObject(world, level);
         BuildBorderMarkers(world, level);
+        BuildTowers(world, level);
         var characters = BuildCharacters(world, level, autopilot);
         BuildJoystick(world);
         BuildCameras(world, level, characters);
@@ -62,7 +64,7 @@ public static class LevelSceneBuilder
         var root = world.CreateObject($"Level: {level.Name}");
         root.AddComponent<LevelSettings>(s =>
         {
-            s.Apply(level.Level);
+            s.Apply(level.Level, type => BonusTemplate(level, type));
             s.StackCollectablePrefab = StackPileTemplate.Create(level.Pile.YElevation);
         });
         root.AddComponent<GroundSettings>(s =>
@@ -71,6 +73,7 @@ public static class LevelSceneBuilder
             s.GroundPrefab = TileTemplate.Create(level.Ground.Tile);
         });
         root.AddComponent<SurroundingsInitializer>();
+        BuildTowerSettings(root, level.TowerSettings);
         root.AddComponent<FieldBasePlate>();
 
         // names first among the children: they are shuffled when created, before the bootstrap hands them out
@@ -80,6 +83,41 @@ public static class LevelSceneBuilder
         var fight = world.CreateObject("Fight settings", root.Transform);
         fight.AddComponent<PlayerToPlayerFightSettings>(s => s.Apply(level.Fight));
         return root;
+    }
+
+    private static Template BonusTemplate(LevelData level, CollectableType type) =>
+        BonusTemplates.For(type, type == CollectableType.BombCollectable ? level.Bomb.YElevation : level.Freeze.YElevation,
+            level.Bomb.ExplosionRadius, level.Freeze.FreezeDuration);
+
+    /// <summary>A level without towers still carries the settings (at the code defaults); no tower reads them.</summary>
+    private static void BuildTowerSettings(GameObject root, TowerSettingsData? data) =>
+        root.AddComponent<TowerSettings>(s =>
+        {
+            s.CannonballPrefab = CannonballTemplate.Create();
+            if (data != null)
+            {
+                s.Apply(data);
+            }
+        });
+
+    /// <summary>Stone cubes made for the towers' collapses: three towers going down at once.</summary>
+    private const int TowerDebrisPieces = 48;
+
+    /// <summary>Each tower stands near its tile; the tower builder snaps it onto the tile when the level starts.</summary>
+    private static void BuildTowers(World world, LevelData level)
+    {
+        if (level.Towers.Count > 0)
+        {
+            var pool = world.CreateObject("Tower debris");
+            pool.AddComponent<Veltrand.Runtime.DestructibleBuildings.DebrisPool>(p => (p.template, p.poolSize) = (TowerTemplate.DebrisPiece(), TowerDebrisPieces));
+        }
+
+        foreach (var tower in level.Towers)
+        {
+            var position = FieldGeometry.WorldPosition(level.Ground, tower.Place);
+            TowerTemplate.Create(tower.LevelCount, tower.GunCount, tower.Reach)
+                .Instantiate(world, new Vector3(position.X, TowerBuilder.TowerElevation, position.Z), Quaternion.Identity, null);
+        }
     }
 
     /// <summary>A Square outline always gets its marker object; with no markers in it, every tile is playable.</summary>

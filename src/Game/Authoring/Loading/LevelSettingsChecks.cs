@@ -51,5 +51,25 @@ internal static class LevelSettingsChecks
 
             check.Within(kind.SpawnChance, 1, LevelLimits.MaxSpawnChance, at.At(nameof(kind.SpawnChance)), DataChecks.Limits.SpawnChance);
         }
+
+        CheckTableFills(kinds, check, path);
+    }
+
+    /// <summary>
+    /// The spawner draws kinds from a table of 100 slots, each kind filling its rounded share; shares that leave a slot
+    /// empty would draw a kind that has no objects, and more would not fit.
+    /// </summary>
+    private static void CheckTableFills(IReadOnlyList<BonusKindData> kinds, DataChecks check, string path)
+    {
+        if (kinds.Count == 0 || kinds.Any(k => k is null || k.SpawnChance < 1))
+        {
+            return;
+        }
+
+        var weights = kinds.Select(k => k.SpawnChance).ToList();
+        var shares = Level.Collectables.BonusCollectablesSpawner.GetShares(weights);
+        var filled = shares.Sum();
+        check.That(filled == Level.Collectables.BonusCollectablesSpawner.SelectionSlots, path,
+            $"the weights {string.Join(", ", weights)} give shares {string.Join(" + ", shares)} = {filled} of the {Level.Collectables.BonusCollectablesSpawner.SelectionSlots} slots of the bonus table; choose weights whose shares fill it (for example weights that sum to 100)");
     }
 }
