@@ -115,7 +115,7 @@ public class FieldBenchmark
         return (world, field, tracker);
     }
 
-    private static Template Tile() =>
+    internal static Template Tile() =>
         new("Hex", root =>
         {
             var renderer = root.AddComponent<Renderer>();

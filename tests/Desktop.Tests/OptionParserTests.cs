@@ -16,7 +16,11 @@ public class OptionParserTests
         Assert.Null(o.Stick);
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.Equal(DemoScene.None, o.Demo);
+        Assert.False(o.Uncapped);
     }
+
+    [Fact]
+    public void The_frame_cap_can_be_lifted_for_measuring() => Assert.True(Parse("--demo-overview", "--uncapped").Uncapped);
 
     [Fact]
     public void Every_option_is_read_in_both_spellings()

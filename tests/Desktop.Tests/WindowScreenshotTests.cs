@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
+using Stackfield.Desktop.Window;
 using StbImageSharp;
 
 namespace Stackfield.Desktop.Tests;
@@ -39,6 +41,25 @@ public class WindowScreenshotTests
         var sky = image.Region(0f, 0f, 0.2f, 0.1f);
         Assert.True(sky.Count(p => p.B > p.R + 40 && p.B > p.G) > sky.Count * 0.95, "the top of the picture is not sky");
         Assert.True(middle.Select(p => p).Distinct().Count() > 50, "the picture is nearly one colour");
+    }
+
+    /// <summary>Under the virtual display vsync does nothing, so without the cap the window would draw hundreds of frames a second.</summary>
+    [Fact]
+    public void The_window_draws_at_most_the_cap_and_reports_its_processor_time_per_frame()
+    {
+        using var temp = new TempFolder();
+
+        var run = ChildProgram.RunOnDisplay(
+            new[] { "--seconds", "2", "--size", "640x360", "--seed", "1", "--level", "1" },
+            TimeSpan.FromMinutes(3),
+            dataHome: temp.File("data"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var line = FrameCapTests.FpsLine().Match(run.Output);
+        Assert.True(line.Success, run.ToString());
+        var fps = double.Parse(line.Groups["fps"].Value, CultureInfo.InvariantCulture);
+        Assert.True(fps <= FrameCap.Fallback * 1.05, $"{fps} frames a second drawn with the cap on: {line.Value}");
+        Assert.True(double.Parse(line.Groups["cpu"].Value, CultureInfo.InvariantCulture) > 0, line.Value);
     }
 
     [Fact]

@@ -61,6 +61,9 @@ internal sealed class DesktopOptions
 
     public DemoScene Demo { get; set; }
 
+    /// <summary>Draw as fast as the machine can, without the frame cap (for measuring the renderer).</summary>
+    public bool Uncapped { get; set; }
+
     /// <summary>A file to write the run's seed, level, content hash and every frame's input to, or null.</summary>
     public string? RecordFile { get; set; }
 

@@ -60,6 +60,8 @@ internal static class OptionParser
             (o, _) => Set(() => o.Demo = DemoScene.Field)),
         new("--demo-overview", null, "the same field, seen whole from above (for measuring)",
             (o, _) => Set(() => o.Demo = DemoScene.Overview)),
+        new("--uncapped", null, "draw as fast as possible instead of at most at the display's refresh rate (for measuring)",
+            (o, _) => Set(() => o.Uncapped = true)),
         new("--record", "FILE", "write the seed, the level, the content's hash and every frame's input to FILE",
             (o, v) => ParseReplayPath(v, x => o.RecordFile = x)),
         new("--replay", "FILE", "play a run recorded with --record back (in the window, or with --headless)",

@@ -19,9 +19,13 @@ internal sealed class InstanceBatcher
     private readonly Dictionary<BatchKey, InstanceBatch> _byKey = new();
     private readonly List<InstanceBatch> _batches = new();
     private readonly List<InstanceBatch> _drawOrder = new();
+    private readonly List<Renderer> _static = new();
 
     /// <summary>The non-empty batches of the last <see cref="Collect"/>: opaque ones first, each group in order of first use.</summary>
     public IReadOnlyList<InstanceBatch> Batches => _drawOrder;
+
+    /// <summary>This frame's renderers marked <see cref="Renderer.IsStatic"/>, in list order: left to the baked scenery.</summary>
+    public List<Renderer> StaticRenderers => _static;
 
     public int DrawnCount { get; private set; }
 
@@ -36,9 +40,16 @@ internal sealed class InstanceBatcher
 
         DrawnCount = 0;
         CulledCount = 0;
+        _static.Clear();
         var frustum = view.Frustum;
         foreach (var renderer in renderers)
         {
+            if (renderer.IsStatic)
+            {
+                _static.Add(renderer);
+                continue;
+            }
+
             if (renderer.Mesh == MeshKind.None || renderer.Materials.Length == 0)
             {
                 continue;
@@ -98,7 +109,7 @@ internal sealed class InstanceBatcher
         return model;
     }
 
-    private static BatchKey KeyOf(Renderer renderer, Vector3 size)
+    public static BatchKey KeyOf(Renderer renderer, Vector3 size)
     {
         var colour = renderer.Materials[0].Color;
         if (renderer is SpriteRenderer sprite)

@@ -26,7 +26,9 @@ internal sealed class LitShader
         INTERPOLATION out vec4 fragColor;
         void main()
         {
-            mat3 m = mat3(instanceTransform);
+            // the instance rows arrive as stored for the draw (the transpose of the model matrix)
+            mat4 model = transpose(instanceTransform);
+            mat3 m = mat3(model);
             // dividing by each axis's squared scale keeps normals upright under unequal scales (a flat tile,
             // a tall capsule): for a rotation times a scale this is the inverse transpose
             vec3 scaleSquared = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
@@ -34,7 +36,7 @@ internal sealed class LitShader
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 light = ambientColor * (0.75 + 0.25 * n.y) + lightColor * diffuse;
             fragColor = vec4(mix(colDiffuse.rgb * light, colDiffuse.rgb, unlit), colDiffuse.a);
-            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+            gl_Position = mvp * (model * vec4(vertexPosition, 1.0));
         }
         """;
 
@@ -57,8 +59,7 @@ internal sealed class LitShader
     {
         Shader = shader;
         shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
-        // raylib feeds the per-instance matrices to the attribute at the model-matrix location
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        InstanceLocation = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         _ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
@@ -66,6 +67,9 @@ internal sealed class LitShader
     }
 
     public Shader Shader { get; }
+
+    /// <summary>The first of the four attribute locations of the per-instance matrix.</summary>
+    public int InstanceLocation { get; }
 
     /// <summary>Compiles the shader; null when the GPU driver refused it.</summary>
     public static LitShader? Load(bool faceted)

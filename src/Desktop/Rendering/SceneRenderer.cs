@@ -19,19 +19,15 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly MeshLibrary _meshes = new();
     private readonly InstanceBatcher _batcher = new();
+    private readonly InstanceBuffers _buffers = new();
+    private readonly StaticChunks _scenery = new();
     private readonly LitShader _faceted;
     private readonly LitShader _smooth;
-    private Raylib_cs.Material _facetedMaterial;
-    private Raylib_cs.Material _smoothMaterial;
 
     private SceneRenderer(LitShader faceted, LitShader smooth)
     {
         _faceted = faceted;
         _smooth = smooth;
-        _facetedMaterial = Raylib.LoadMaterialDefault();
-        _facetedMaterial.Shader = faceted.Shader;
-        _smoothMaterial = Raylib.LoadMaterialDefault();
-        _smoothMaterial.Shader = smooth.Shader;
     }
 
     /// <summary>Prepares the GPU side; null when the lighting shader does not compile.</summary>
@@ -55,7 +51,9 @@ internal sealed class SceneRenderer : IDisposable
         ApplyLight(world.Presentation.MainLight);
         // opaque batches come first and need no blending, which spares reading back every pixel they cover
         var batches = _batcher.Batches;
+        _buffers.BeginFrame();
         Rlgl.DisableColorBlend();
+        DrawScenery(view);
         for (var i = 0; i < batches.Count; i++)
         {
             if (!batches[i].Key.IsOpaque)
@@ -75,8 +73,10 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        Raylib.UnloadMaterial(_facetedMaterial);
-        Raylib.UnloadMaterial(_smoothMaterial);
+        _buffers.Dispose();
+        FreeBuffers(_scenery.Chunks);
+        Raylib.UnloadShader(_faceted.Shader);
+        Raylib.UnloadShader(_smooth.Shader);
     }
 
     private static void DrawSky(in SceneView view)
@@ -127,13 +127,65 @@ internal sealed class SceneRenderer : IDisposable
         _smooth.SetLight(direction, colour, ambient);
     }
 
+    /// <summary>The fixed scenery: baked again when it changed, then drawn chunk by chunk where the view reaches.</summary>
+    private void DrawScenery(in SceneView view)
+    {
+        var seen = _batcher.StaticRenderers;
+        if (_scenery.IsStale(seen))
+        {
+            FreeBuffers(_scenery.Bake(seen));
+        }
+
+        var frustum = view.Frustum;
+        foreach (var chunk in _scenery.Chunks)
+        {
+            if (!frustum.Intersects(chunk.Centre, chunk.Radius))
+            {
+                continue;
+            }
+
+            foreach (var batch in chunk.Batches)
+            {
+                if (batch.Buffer == 0)
+                {
+                    batch.Buffer = InstanceBuffers.LoadFixed(batch.Transforms, batch.Count);
+                }
+
+                var shape = batch.Key.Shape;
+                var shader = shape.IsFaceted ? _faceted : _smooth;
+                shader.SetUnlit(batch.Key.Unlit);
+                // fixed scenery is meant to be opaque; a see-through batch still blends, drawn before what lies behind it
+                if (!batch.Key.IsOpaque)
+                {
+                    Rlgl.EnableColorBlend();
+                }
+
+                InstanceBuffers.DrawFrom(batch.Buffer, _meshes.Get(shape), shader.Shader, shader.InstanceLocation, batch.Key.Color.ToRaylib(), batch.Count);
+                Rlgl.DisableColorBlend();
+            }
+        }
+    }
+
+    private static void FreeBuffers(List<Chunk> chunks)
+    {
+        foreach (var chunk in chunks)
+        {
+            foreach (var batch in chunk.Batches)
+            {
+                if (batch.Buffer != 0)
+                {
+                    InstanceBuffers.Unload(batch.Buffer);
+                    batch.Buffer = 0;
+                }
+            }
+        }
+    }
+
     private unsafe void DrawBatch(InstanceBatch batch)
     {
         var shape = batch.Key.Shape;
         var shader = shape.IsFaceted ? _faceted : _smooth;
-        ref var material = ref shape.IsFaceted ? ref _facetedMaterial : ref _smoothMaterial;
         shader.SetUnlit(batch.Key.Unlit);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = batch.Key.Color.ToRaylib();
-        Raylib.DrawMeshInstanced(_meshes.Get(shape), material, batch.Transforms, batch.Count);
+        _buffers.Draw(_meshes.Get(shape), shader.Shader, shader.InstanceLocation, batch.Key.Color.ToRaylib(), batch.Transforms, batch.Count);
     }
 }

@@ -5,7 +5,8 @@ namespace Stackfield.Desktop.Window;
 
 /// <summary>
 /// Counts drawn frames over real time (after a short warm-up) for the report printed at exit, with the
-/// managed memory the main thread allocated per frame meanwhile (the game's frames and the drawing).
+/// managed memory the main thread allocated per frame meanwhile (the game's frames and the drawing) and the
+/// processor time the whole process used per frame (every thread, the graphics driver's included).
 /// </summary>
 internal sealed class FrameRateMeter
 {
@@ -17,6 +18,7 @@ internal sealed class FrameRateMeter
     private int _frames;
     private double _slowest;
     private long _allocatedAtStart;
+    private TimeSpan _processorAtStart;
 
     public int Frames => _frames;
 
@@ -30,6 +32,7 @@ internal sealed class FrameRateMeter
             _watch.Start();
             _lastTicks = 0;
             _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            _processorAtStart = ProcessorTime();
             return;
         }
 
@@ -50,7 +53,14 @@ internal sealed class FrameRateMeter
         }
 
         var allocated = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / (double)measured;
+        var processor = (ProcessorTime() - _processorAtStart).TotalMilliseconds / measured;
         return string.Create(CultureInfo.InvariantCulture,
-            $"frames drawn: {_frames}; average {measured / Seconds:0.0} fps over the last {measured} frames ({Seconds:0.0} s), slowest frame {_slowest * 1000:0.0} ms, {allocated:0} bytes allocated per frame");
+            $"frames drawn: {_frames}; average {measured / Seconds:0.0} fps over the last {measured} frames ({Seconds:0.0} s), slowest frame {_slowest * 1000:0.0} ms, {processor:0.00} ms processor time per frame, {allocated:0} bytes allocated per frame");
+    }
+
+    private static TimeSpan ProcessorTime()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.TotalProcessorTime;
     }
 }

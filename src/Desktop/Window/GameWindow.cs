@@ -135,6 +135,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         Raylib.SetExitKey(KeyboardKey.Null);
         IconImage.SetOnWindow();
         Raylib.SetWindowMinSize(320, 180);
+        ApplyFrameCap();
         _output.WriteLine($"Stackfield: seed {_session.Seed} (--seed {_session.Seed} plays this run again)");
         _audio.SetVolume(_session.Preferences.EffectsVolume / (float)PlayerPreferences.MaxVolume, _session.Preferences.Muted);
         if (_session.Preferences.FullScreen && _options.ScreenshotFile == null)
@@ -248,6 +249,22 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         }
 
         _menuLayer.Draw(window, _text);
+    }
+
+    /// <summary>
+    /// Never draws faster than the display refreshes (60 frames a second where the refresh rate is unknown, as under a
+    /// virtual display, where vsync does nothing), unless the command line lifted the cap for measuring.
+    /// </summary>
+    private void ApplyFrameCap()
+    {
+        if (_options.Uncapped)
+        {
+            Raylib.SetTargetFPS(0);
+            return;
+        }
+
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(FrameCap.For(refresh));
     }
 
     private void HandleWindowKeys(bool menuOpen, out bool takeScreenshot, bool canPause)

@@ -31,6 +31,12 @@ public class Renderer : Component, IRegistered
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>
+    /// Set on scenery that, once shown, never moves, changes size, mesh or colour (the land under the tiles): the window
+    /// may bake such renderers into fixed geometry and draw them without looking at them again every frame.
+    /// </summary>
+    public bool IsStatic { get; set; }
+
     /// <summary>The renderer's own first material (copied once from a shared one on first read).</summary>
     public Material Material
     {

@@ -47,6 +47,20 @@ public sealed class GameTasks
     public CancellationTokenSource CreateLinkedSource(GameObject owner) =>
         CancellationTokenSource.CreateLinkedTokenSource(owner.DestroyCancellationToken);
 
+    /// <summary>
+    /// A reusable wait that calls back instead of completing a task, for a sequence that waits again and again: arming it
+    /// allocates nothing. It resumes at the same point of the frame, and in the same order among the other waits, as a
+    /// <see cref="Delay"/> made at the same moment would.
+    /// </summary>
+    public Alarm CreateAlarm(Action<object?> callback, object? state = null) => new(this, callback, state);
+
+    private void Arm(Wait wait, int milliseconds)
+    {
+        wait.Rearm(_world.Time.Time + Math.Max(0, milliseconds) / 1000.0, _world.Time.FrameCount);
+        wait.InList = true;
+        _waits.Add(wait);
+    }
+
     private Task Add(Wait wait, CancellationToken token)
     {
         if (token.IsCancellationRequested)
@@ -61,6 +75,7 @@ public sealed class GameTasks
             wait.Token = token;
         }
 
+        wait.InList = true;
         _waits.Add(wait);
         return wait.Source.Task;
     }
@@ -94,13 +109,39 @@ public sealed class GameTasks
                 continue;
             }
 
-            if (ready)
+            if (!ready)
+            {
+                continue;
+            }
+
+            if (wait.Alarm is { } alarm)
+            {
+                wait.Finish();
+                try
+                {
+                    alarm.Ring();
+                }
+                catch (Exception e)
+                {
+                    _world.Log.LogException(e);
+                }
+            }
+            else
             {
                 wait.Complete();
             }
         }
 
-        _waits.RemoveAll(static w => w.Done);
+        _waits.RemoveAll(static w =>
+        {
+            if (!w.Done)
+            {
+                return false;
+            }
+
+            w.InList = false;
+            return true;
+        });
     }
 
     internal void DrainPosted()
@@ -131,6 +172,7 @@ public sealed class GameTasks
         foreach (var wait in _waits.ToArray())
         {
             wait.Cancel();
+            wait.InList = false;
         }
 
         _waits.Clear();
@@ -148,6 +190,8 @@ public sealed class GameTasks
 
     private sealed class Wait
     {
+        private TaskCompletionSource? _source;
+
         public Wait(WaitKind kind, double dueTime, long dueFrame, Func<bool>? condition)
         {
             Kind = kind;
@@ -156,9 +200,22 @@ public sealed class GameTasks
             Condition = condition;
         }
 
+        /// <summary>A wait of an alarm: it is armed again and again, and calls the alarm back instead of completing a task.</summary>
+        public Wait(Alarm alarm)
+            : this(WaitKind.Time, 0, 0, null)
+        {
+            Alarm = alarm;
+            Done = true;
+        }
+
         public WaitKind Kind { get; }
 
-        public double DueTime { get; }
+        public double DueTime { get; private set; }
+
+        public Alarm? Alarm { get; }
+
+        /// <summary>True from being added to the list of waits until being taken out of it.</summary>
+        public bool InList { get; set; }
 
         public long DueFrame { get; }
 
@@ -166,13 +223,23 @@ public sealed class GameTasks
 
         public long StartFrame { get; set; }
 
-        public TaskCompletionSource Source { get; } = new();
+        public TaskCompletionSource Source => _source ??= new TaskCompletionSource();
 
         public CancellationTokenRegistration Registration { get; set; }
 
         public CancellationToken Token { get; set; }
 
         public bool Done { get; private set; }
+
+        public void Rearm(double dueTime, long startFrame)
+        {
+            DueTime = dueTime;
+            StartFrame = startFrame;
+            Done = false;
+        }
+
+        /// <summary>Ends an alarm's wait, rung or stopped.</summary>
+        public void Finish() => Done = true;
 
         public void Complete()
         {
@@ -206,8 +273,57 @@ public sealed class GameTasks
             }
 
             Done = true;
-            Source.TrySetCanceled(Token);
+            if (Alarm == null)
+            {
+                Source.TrySetCanceled(Token);
+            }
         }
+    }
+
+    /// <summary>A reusable wait made by <see cref="CreateAlarm"/>; set it, and it calls back once when its time has come.</summary>
+    public sealed class Alarm
+    {
+        private readonly GameTasks _tasks;
+        private readonly Action<object?> _callback;
+        private readonly object? _state;
+
+        // two waits take turns, so the alarm can be set again from its own callback while the rung wait is still listed
+        private readonly Wait _first;
+        private readonly Wait _second;
+        private Wait? _armed;
+
+        internal Alarm(GameTasks tasks, Action<object?> callback, object? state)
+        {
+            _tasks = tasks;
+            _callback = callback ?? throw new ArgumentNullException(nameof(callback));
+            _state = state;
+            _first = new Wait(this);
+            _second = new Wait(this);
+        }
+
+        /// <summary>True from <see cref="Set"/> until it rings or is stopped.</summary>
+        public bool IsSet => _armed is { Done: false };
+
+        /// <summary>Rings once <paramref name="milliseconds"/> of scaled game time have passed; an alarm already set is reset.</summary>
+        public void Set(int milliseconds)
+        {
+            Stop();
+            // a third setting within one frame is rare enough to take a fresh wait
+            var wait = !_first.InList ? _first : !_second.InList ? _second : new Wait(this);
+            _armed = wait;
+            _tasks.Arm(wait, milliseconds);
+        }
+
+        /// <summary>Stops the alarm without ringing; does nothing when it is not set.</summary>
+        public void Stop()
+        {
+            if (_armed is { Done: false } armed)
+            {
+                armed.Finish();
+            }
+        }
+
+        internal void Ring() => _callback(_state);
     }
 
     private sealed class FrameSynchronizationContext : SynchronizationContext

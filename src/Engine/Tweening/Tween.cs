@@ -496,6 +496,35 @@ public abstract class Tween
         AutoKill = autoKill;
     }
 
+    /// <summary>True from being added to the runner's list until being taken out of it (after it was killed).</summary>
+    internal bool IsListed { get; set; }
+
+    /// <summary>Back to the state of a tween just made with <paramref name="duration"/> and <paramref name="ease"/>.</summary>
+    private protected void ResetForReuse(float duration, Ease ease)
+    {
+        Duration = duration;
+        Ease = ease;
+        _curve = null;
+        Delay = 0f;
+        Loops = 1;
+        LoopType = default;
+        IgnoreTimeScale = false;
+        IsRelative = false;
+        AutoKill = true;
+        IsActive = true;
+        IsComplete = false;
+        IsStarted = false;
+        CompletedLoops = 0;
+        Id = null;
+        Target = null;
+        Parent = null;
+        _onStart = _onUpdate = _onStepComplete = _onComplete = _onKill = null;
+        _done = null;
+        _elapsed = 0;
+        _delayElapsed = 0;
+        _paused = false;
+    }
+
     internal void SetIdCore(object? id) => Id = id;
 
     internal void SetTargetCore(object? target) => Target = target;

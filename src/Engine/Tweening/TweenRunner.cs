@@ -14,6 +14,7 @@ namespace Stackfield.Engine;
 public sealed class TweenRunner
 {
     private readonly List<Tween> _tweens = new();
+    private readonly Stack<LocalScaleTweener> _scalePool = new();
 
     internal TweenRunner(World world) => World = world;
 
@@ -50,6 +51,21 @@ public sealed class TweenRunner
     /// <summary>A rotation, along the shortest arc.</summary>
     public Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
         Add(new QuaternionTweener(this, getter, setter, endValue, duration));
+
+    /// <summary>
+    /// A local-scale tween of <paramref name="transform"/> like <see cref="TransformTweenExtensions.DOScale(Transform, Vector3, float)"/>,
+    /// taken from a pool: once it has been killed or has finished and has left the runner it goes back to the pool and
+    /// serves another transform. So it is reached through the handle, which stops answering for it then. Settings
+    /// (ease, callbacks) go on <see cref="PooledTween{T}.Tween"/> right away, before anything else can run.
+    /// </summary>
+    public PooledTween<Vector3> PooledScale(Transform transform, Vector3 endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var tween = _scalePool.Count > 0 ? _scalePool.Pop() : new LocalScaleTweener(this);
+        tween.Aim(transform, endValue, duration);
+        Add(tween).SetTarget(transform);
+        return new PooledTween<Vector3>(tween, tween.Generation);
+    }
 
     /// <summary>An empty sequence, to fill in the frame it is made.</summary>
     public Sequence Sequence() => Add(new Sequence(this));
@@ -130,6 +146,7 @@ public sealed class TweenRunner
     internal T Add<T>(T tween) where T : Tween
     {
         _tweens.Add(tween);
+        tween.IsListed = true;
         return tween;
     }
 
@@ -183,6 +200,15 @@ public sealed class TweenRunner
             if (IsLiveRoot(tween))
             {
                 _tweens[kept++] = tween;
+            }
+            else
+            {
+                tween.IsListed = false;
+                if (tween is LocalScaleTweener pooled && !pooled.IsActive)
+                {
+                    pooled.Release();
+                    _scalePool.Push(pooled);
+                }
             }
         }
 

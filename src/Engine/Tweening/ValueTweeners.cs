@@ -85,3 +85,38 @@ internal sealed class QuaternionTweener : Tweener<Quaternion>
         return Quaternion.CreateFromAxisAngle(axis, 2f * halfAngle);
     }
 }
+
+/// <summary>
+/// A transform's local scale, for the runner's pool: it reads and writes the transform it is aimed at, so one object
+/// can serve one transform after another.
+/// </summary>
+internal sealed class LocalScaleTweener : Tweener<Vector3>
+{
+    private Transform? _transform;
+
+    public LocalScaleTweener(TweenRunner runner)
+        : base(runner, Vector3.One, 0f)
+    {
+    }
+
+    public void Aim(Transform transform, Vector3 endValue, float duration)
+    {
+        Rearm(endValue, duration);
+        _transform = transform;
+    }
+
+    /// <summary>Lets go of the transform once the tween is back in the pool.</summary>
+    public void Release() => _transform = null;
+
+    private protected override Vector3 Read() => _transform!.LocalScale;
+
+    private protected override void Write(Vector3 value) => _transform!.LocalScale = value;
+
+    private protected override Vector3 Interpolate(Vector3 from, Vector3 to, float t) => t == 1f ? to : from + (to - from) * t;
+
+    private protected override Vector3 Add(Vector3 value, Vector3 change) => value + change;
+
+    private protected override Vector3 Difference(Vector3 to, Vector3 from) => to - from;
+
+    private protected override Vector3 Scale(Vector3 change, int times) => change * times;
+}

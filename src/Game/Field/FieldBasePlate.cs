@@ -39,6 +39,7 @@ public sealed class FieldBasePlate : Component
             renderer.MeshCenter = new Vector3(0f, -size.Y / 2f, 0f);
             renderer.SharedMaterial = material;
             renderer.CastShadows = false;
+            renderer.IsStatic = true;
         }
     }
 }

@@ -21,7 +21,15 @@ public sealed class GroundBit
     private GroundBit[]? _neighbours;
     private GroundBit[]? _immediateNeighbours;
     private Sequence? _shrinkingSequence;
-    private Tween? _scaleEffect;
+    private PooledTween<Vector3> _scaleEffect;
+    private bool _isOccupied;
+
+    // made once per bit, so that folds and shrinks do not make a callback each time
+    private Action? _onFolded;
+    private Action? _endShrink;
+
+    /// <summary>The material of the owner the running fold is for; only the latest fold can complete.</summary>
+    private Material? _foldMaterial;
 
     public GroundBit(GameObject gameObject, GroundSettings groundSettings, AxialCoordinates axialPosition)
     {
@@ -64,8 +72,25 @@ public sealed class GroundBit
 
     public Owner Owner { get; private set; } = Owner.NoOne;
 
+    /// <summary>The bit's place in its field, once the field's <see cref="TerritoryLedger"/> is tied to it.</summary>
+    public int Index { get; private set; } = -1;
+
+    /// <summary>The field's owner counts that this bit keeps up to date; null for a bit outside any field.</summary>
+    public TerritoryLedger? Ledger { get; private set; }
+
     /// <summary>True while a pick-up or a tower stands on the bit.</summary>
-    public bool IsOccupied { get; set; }
+    public bool IsOccupied
+    {
+        get => _isOccupied;
+        set
+        {
+            if (_isOccupied != value)
+            {
+                _isOccupied = value;
+                Ledger?.OnOccupancyChanged();
+            }
+        }
+    }
 
     /// <summary>Steps from the start of the current path search.</summary>
     public int WayLenght { get; set; }
@@ -96,7 +121,7 @@ public sealed class GroundBit
     public void Activate(Owner newOwner, Material newMaterial)
     {
         StopShrinking();
-        Owner = newOwner;
+        SetOwner(newOwner);
         UpdateOwnerMarkers();
         SetMaterial(newMaterial);
         GameObject.SetActive(true);
@@ -112,35 +137,51 @@ public sealed class GroundBit
     /// <summary>Hands a shown tile to a new owner: it folds down, takes the new look and unfolds.</summary>
     public void ChangeOwner(Owner newOwner, Material newMaterial)
     {
-        Owner = newOwner;
+        SetOwner(newOwner);
         StopShrinking();
         StopScaleEffect();
         GameObject.SetActive(true);
-        _scaleEffect = WithEase(GameObject.Transform.DOScale(_groundSettings.ChangeOwnershipStartValue, _groundSettings.ChangeOwnershipDuration), _groundSettings.ChangeOwnershipFoldEase)
-            .OnComplete(() =>
-            {
-                SetMaterial(newMaterial);
-                UpdateOwnerMarkers();
-                PlayDoScaleEffect(_groundSettings.ChangeOwnershipUnfoldEase, _groundSettings.ChangeOwnershipDuration, _groundSettings.ChangeOwnershipStartValue);
-            });
+        _foldMaterial = newMaterial;
+        _scaleEffect = GameObject.World.Tweens.PooledScale(GameObject.Transform, new Vector3(_groundSettings.ChangeOwnershipStartValue), _groundSettings.ChangeOwnershipDuration);
+        WithEase(_scaleEffect.Tween!, _groundSettings.ChangeOwnershipFoldEase).OnComplete(_onFolded ??= OnFolded);
+    }
+
+    /// <summary>The fold is down: the tile takes the look of the owner it was folded for and unfolds.</summary>
+    private void OnFolded()
+    {
+        SetMaterial(_foldMaterial!);
+        UpdateOwnerMarkers();
+        PlayDoScaleEffect(_groundSettings.ChangeOwnershipUnfoldEase, _groundSettings.ChangeOwnershipDuration, _groundSettings.ChangeOwnershipStartValue);
     }
 
     /// <summary>The tile is given up: nobody owns it, it sinks and shrinks, and is hidden at the end.</summary>
     public void Deactivate()
     {
-        Owner = Owner.NoOne;
+        SetOwner(Owner.NoOne);
         Shrink();
     }
 
     /// <summary>The tile exists but is invisible and nobody can take it.</summary>
     public void SetAsBorderBit()
     {
-        Owner = Owner.Border;
+        SetOwner(Owner.Border);
         GameObject.SetActive(true);
         if (_renderer != null)
         {
             _renderer.Enabled = false;
         }
+    }
+
+    /// <summary>Ties the bit to its field's ledger once; the ledger numbers the bits by their place in the field.</summary>
+    internal void AttachLedger(TerritoryLedger ledger, int index)
+    {
+        if (Ledger != null)
+        {
+            throw new InvalidOperationException($"The bit {AxialPosition} already belongs to a field's ledger.");
+        }
+
+        Ledger = ledger;
+        Index = index;
     }
 
     /// <summary>Clears the scratch values of the searches.</summary>
@@ -159,6 +200,19 @@ public sealed class GroundBit
     }
 
     public override string ToString() => $"{GameObject.Name}: owner - {Owner}, isVisitedBySplitTracker - {IsVisitedBySplitTracker}";
+
+    /// <summary>The one place the owner changes, so the field's counts follow every change.</summary>
+    private void SetOwner(Owner owner)
+    {
+        var previous = Owner;
+        if (previous == owner)
+        {
+            return;
+        }
+
+        Owner = owner;
+        Ledger?.OnOwnerChanged(this, previous, owner);
+    }
 
     /// <summary>Child 0 marks the player's tiles and child 1 the first rival's, on tiles that carry such decorations.</summary>
     private void UpdateOwnerMarkers()
@@ -186,7 +240,8 @@ public sealed class GroundBit
         StopScaleEffect();
         var transform = GameObject.Transform;
         transform.LocalScale = new Vector3(startValue);
-        _scaleEffect = WithEase(transform.DOScale(_initialScale, duration), ease);
+        _scaleEffect = GameObject.World.Tweens.PooledScale(transform, _initialScale, duration);
+        WithEase(_scaleEffect.Tween!, ease);
     }
 
     private void Shrink()
@@ -201,7 +256,7 @@ public sealed class GroundBit
             .Append(transform.DOScale(0.1f * scale, 0.5f * duration).SetEase(Ease.Linear))
             .Insert(0f, transform.DOMove(position with { Y = ShrinkDepth }, duration))
             .SetTarget(transform)
-            .OnKill(EndShrink);
+            .OnKill(_endShrink ??= EndShrink);
     }
 
     /// <summary>Runs when the shrink completes and also when it is stopped early.</summary>
@@ -223,8 +278,8 @@ public sealed class GroundBit
     /// <summary>Stops a running growth, fold or unfold without its completion step.</summary>
     private void StopScaleEffect()
     {
-        _scaleEffect?.Kill();
-        _scaleEffect = null;
+        _scaleEffect.Kill();
+        _scaleEffect = default;
     }
 
     private static GroundBit[] AsArray(IReadOnlyList<GroundBit> bits) => bits as GroundBit[] ?? bits.ToArray();

@@ -40,7 +40,11 @@ public sealed class HexGroundBitSpawner : IGroundBitsSpawner
             Vector3.Zero,
             new Vector3(tileSize.X * groundSettings.XSize * HexMath.Ratio, FlatBoundsHeight, tileSize.Z * groundSettings.ZSize + FlatBoundsDepthMargin));
         _interactiveBits = _groundBits.FindAll(static bit => bit.Owner is not (Owner.Border or Owner.CentralBase));
+        Ledger = new TerritoryLedger(_groundBits, _interactiveBits);
     }
+
+    /// <summary>The field's owner counts, kept by the bits on every owner change.</summary>
+    public TerritoryLedger Ledger { get; }
 
     public IReadOnlyList<GroundBit> GroundBits => _groundBits;
 

@@ -20,4 +20,7 @@ public interface IGroundBitsSpawner
 
     /// <summary>The bits that were neither border nor central base when the field was built.</summary>
     IReadOnlyList<GroundBit> InteractiveBits { get; }
+
+    /// <summary>Who owns how much of the field, answered without walking it.</summary>
+    TerritoryLedger Ledger => TerritoryLedger.Of(this);
 }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Game.Ground;
 using Game.Player;
 using R3;
@@ -12,29 +11,65 @@ namespace Game.Level;
 /// releases the smaller side of a territory that has fallen apart.
 /// </summary>
 /// <remarks>
-/// The counts, the marks (<see cref="GroundBit.IsVisitedBySplitTracker"/>) and the flood-fill queue and lists are shared
-/// by all checks and reset at the start of each. A pass keeps the owners' counts of its own reset, so a pass still running
-/// when the next check resets the shared counts goes on with its own. Passes are stepped from the frame update and reused,
-/// so a check allocates nothing.
+/// The results are those of the whole-field passes written out in <see cref="FullPassTerritoryTracker"/>, frame by frame,
+/// but the work follows what changed. The tracker hears every owner change from the field's ledger. The pocket check fills
+/// only from the unowned bits at and around the bits that changed since the last check, and gives up on a fill as soon as
+/// it is bigger than a pocket may be. The split pass fills an owner's territory only when it may have fallen apart (a lost
+/// bit whose own-owner neighbours do not form one unbroken arc around it, or a gained bit that touches none of the owner's
+/// bits) or when bits of it carry the pass's marks; otherwise the fill would reach every bit, and the tracker knows the
+/// outcome from the owner's count. Marks are stamps of the pass (a new pass makes every old mark stale at once); an owner
+/// checked without a fill counts as having marked every bit it held then, and a bit is stamped when it leaves such an owner.
 /// </remarks>
-public sealed class TerritorySplitTracker : IDisposable
+public sealed class TerritorySplitTracker : IDisposable, ITerritoryListener
 {
     private const int QuietStartMilliseconds = 2000;
     private const int FramesBetweenChecks = 6;
 
+    /// <summary>Owners 0 to 13 have their own slot, <see cref="Owner.Everybody"/> the last one.</summary>
+    private const int Slots = 15;
+
+    private static readonly (int Q, int R)[] RingDirections = { (1, 0), (1, -1), (0, -1), (-1, 0), (-1, 1), (0, 1) };
+
     private readonly IReadOnlyList<PlayerSettings> _playerSettings;
     private readonly LevelSettings _levelSettings;
     private readonly CompositeDisposable _disposable = new();
-    private readonly Dictionary<Owner, int> _bitsPerOwner = new();
-    private readonly List<Owner> _owners = new(Enum.GetValues<Owner>().Order());
-    private readonly Queue<GroundBit> _bitProcessingQueue = new();
-    private readonly List<Owner> _ownersNonAlloc = new();
-    private readonly List<GroundBit> _bitGroupNonAlloc = new();
-
-    private readonly GroundBit[] _ground;
+    private readonly Owner[] _owners = Enum.GetValues<Owner>().Order().ToArray();
     private readonly World _world;
     private readonly CancellationTokenSource _bindCancellation = new();
-    private readonly List<GroundBit> _unownedBitsNonAlloc = new();
+    private readonly TerritoryLedger _ledger;
+    private readonly GroundBit[] _bits;
+
+    // the field as flat arrays: each bit's owner, its immediate neighbours in list order, its six neighbours round it
+    private readonly Owner[] _ownerOf;
+    private readonly int[] _adjacencyStart;
+    private readonly int[] _adjacency;
+    private readonly int[] _ring;
+
+    // the bits changed since the last pocket check, without repeats
+    private readonly int[] _changedRound;
+    private int[] _changed;
+    private int[] _processing;
+    private int _changedCount;
+    private int _round = 1;
+
+    // the pocket check's fills: a stamp per fill, and the pockets found
+    private readonly int[] _fillMark;
+    private readonly int[] _queue;
+    private readonly List<int> _pocketBits = new();
+    private readonly List<Pocket> _pockets = new();
+    private int _fillId;
+
+    // the split passes' marks and what is known about each owner's territory
+    private readonly int[] _passMark;
+    private readonly int[] _changedAt;
+    private readonly int[] _stampedCount = new int[Slots];
+    private readonly int[] _implicitEpoch = new int[Slots];
+    private readonly int[] _implicitAt = new int[Slots];
+    private readonly bool[] _mayBeSplit = new bool[Slots];
+    private readonly int[] _releaseBuffer;
+    private int _markEpoch = 1;
+    private int _sequence;
+
     private readonly List<SplitPass> _runningPasses = new();
     private readonly Stack<SplitPass> _idlePasses = new();
 
@@ -42,16 +77,31 @@ public sealed class TerritorySplitTracker : IDisposable
     /// <param name="playerSettings">Every character's settings, for the look of annexed tiles; not owned.</param>
     public TerritorySplitTracker(IReadOnlyList<GroundBit> ground, IReadOnlyList<PlayerSettings> playerSettings, LevelSettings levelSettings)
     {
-        // the field's list never changes, so the tracker walks its own copy of it as a plain array
-        _ground = ground.ToArray();
         _playerSettings = playerSettings;
         _levelSettings = levelSettings;
         _world = levelSettings.World;
-        foreach (var owner in _owners)
+        _ledger = ground.Count > 0 && ground[0].Ledger is { } ledger ? ledger : new TerritoryLedger(ground, ground);
+        _bits = _ledger.Bits.ToArray();
+        if (_bits.Length != ground.Count)
         {
-            _bitsPerOwner.Add(owner, 0);
+            throw new ArgumentException("The tracker needs every bit of the field, in field order.", nameof(ground));
         }
 
+        var count = _bits.Length;
+        _ownerOf = new Owner[count];
+        _adjacencyStart = new int[count + 1];
+        _ring = new int[6 * count];
+        _changedRound = new int[count];
+        _changed = new int[count];
+        _processing = new int[count];
+        _fillMark = new int[count];
+        _queue = new int[count + 1];
+        _passMark = new int[count];
+        _changedAt = new int[count];
+        _releaseBuffer = new int[count];
+        _adjacency = BuildNeighbourArrays();
+        SeedFromCurrentOwners();
+        _ledger.AddListener(this);
         Bind(_bindCancellation.Token).Forget(_world);
     }
 
@@ -62,8 +112,61 @@ public sealed class TerritorySplitTracker : IDisposable
             _bindCancellation.Cancel();
         }
 
+        _ledger.RemoveListener(this);
         _disposable.Dispose();
     }
+
+    void ITerritoryListener.OnOwnerChanged(GroundBit bit, Owner previous, Owner current)
+    {
+        var index = bit.Index;
+        _ownerOf[index] = current;
+        var previousSlot = SlotOf(previous);
+        var currentSlot = SlotOf(current);
+        if (_passMark[index] == _markEpoch)
+        {
+            _stampedCount[previousSlot]--;
+            _stampedCount[currentSlot]++;
+        }
+        else if (_implicitEpoch[previousSlot] == _markEpoch && _changedAt[index] <= _implicitAt[previousSlot])
+        {
+            // the bit was its old owner's when that owner was checked in this pass, so that check marked it
+            _passMark[index] = _markEpoch;
+            _stampedCount[currentSlot]++;
+        }
+
+        _changedAt[index] = ++_sequence;
+        if (IsChecked(previous))
+        {
+            if (_ledger.Count(previous) == 0)
+            {
+                _mayBeSplit[previousSlot] = false;
+            }
+            else if (RunsAround(index, previous) > 1)
+            {
+                _mayBeSplit[previousSlot] = true;
+            }
+        }
+
+        if (IsChecked(current) && _ledger.Count(current) > 1 && RunsAround(index, current) == 0)
+        {
+            _mayBeSplit[currentSlot] = true;
+        }
+
+        if (_changedRound[index] != _round)
+        {
+            _changedRound[index] = _round;
+            _changed[_changedCount++] = index;
+        }
+    }
+
+    private static int SlotOf(Owner owner)
+    {
+        var value = (int)owner;
+        return value is >= 0 and < Slots - 1 ? value : Slots - 1;
+    }
+
+    /// <summary>Owners whose territory the split pass looks at.</summary>
+    private static bool IsChecked(Owner owner) => owner is not (Owner.NoOne or Owner.CentralBase or Owner.Border);
 
     /// <summary>Waits out the quiet start, then checks from the frame update.</summary>
     private async Task Bind(CancellationToken cancellation)
@@ -82,33 +185,87 @@ public sealed class TerritorySplitTracker : IDisposable
         }
     }
 
-    private void ResetBits()
+    private int[] BuildNeighbourArrays()
     {
-        _bitProcessingQueue.Clear();
-        foreach (var owner in _owners)
+        var indexOf = new Dictionary<AxialCoordinates, int>(_bits.Length);
+        var total = 0;
+        for (var i = 0; i < _bits.Length; i++)
         {
-            _bitsPerOwner[owner] = 0;
+            indexOf[_bits[i].AxialPosition] = i;
+            total += _bits[i].ImmediateNeighboursSpan.Length;
         }
 
-        foreach (var bit in _ground)
+        var adjacency = new int[total];
+        var next = 0;
+        for (var i = 0; i < _bits.Length; i++)
         {
-            CollectionsMarshal.GetValueRefOrAddDefault(_bitsPerOwner, bit.Owner, out _)++;
+            _adjacencyStart[i] = next;
+            foreach (var neighbour in _bits[i].ImmediateNeighboursSpan)
+            {
+                adjacency[next++] = neighbour.Index;
+            }
+
+            var at = _bits[i].AxialPosition;
+            for (var d = 0; d < 6; d++)
+            {
+                var (q, r) = RingDirections[d];
+                _ring[6 * i + d] = indexOf.TryGetValue(new AxialCoordinates(at.Q + q, at.R + r), out var found) ? found : -1;
+            }
         }
 
-        foreach (var bit in _ground)
+        _adjacencyStart[_bits.Length] = next;
+        return adjacency;
+    }
+
+    /// <summary>What was owned before the tracker came counts as changed, and every territory as possibly apart.</summary>
+    private void SeedFromCurrentOwners()
+    {
+        for (var i = 0; i < _bits.Length; i++)
         {
-            bit.IsVisitedBySplitTracker = false;
+            var owner = _bits[i].Owner;
+            _ownerOf[i] = owner;
+            if (IsChecked(owner))
+            {
+                _changedRound[i] = _round;
+                _changed[_changedCount++] = i;
+                _mayBeSplit[SlotOf(owner)] = true;
+            }
         }
+    }
+
+    /// <summary>The unbroken arcs of <paramref name="owner"/>'s bits among the six around bit <paramref name="index"/>.</summary>
+    private int RunsAround(int index, Owner owner)
+    {
+        var ring = _ring.AsSpan(6 * index, 6);
+        var runs = 0;
+        var any = false;
+        var before = ring[5] >= 0 && _ownerOf[ring[5]] == owner;
+        for (var d = 0; d < 6; d++)
+        {
+            var inside = ring[d] >= 0 && _ownerOf[ring[d]] == owner;
+            any |= inside;
+            if (inside && !before)
+            {
+                runs++;
+            }
+
+            before = inside;
+        }
+
+        // all six around: one arc without a start
+        return any && runs == 0 ? 1 : runs;
     }
 
     /// <summary>Starts a split pass: it checks its first owner now and each further owner one frame after the last.</summary>
     private void CheckForEnclaves()
     {
-        ResetBits();
-        var pass = _idlePasses.Count > 0 ? _idlePasses.Pop() : new SplitPass(_owners.Count);
-        for (var i = 0; i < _owners.Count; i++)
+        // a new pass: every earlier mark is stale at once
+        _markEpoch++;
+        Array.Clear(_stampedCount);
+        var pass = _idlePasses.Count > 0 ? _idlePasses.Pop() : new SplitPass(_owners.Length);
+        for (var i = 0; i < _owners.Length; i++)
         {
-            pass.Totals[i] = _bitsPerOwner[_owners[i]];
+            pass.Totals[i] = _ledger.Count(_owners[i]);
         }
 
         pass.NextOwner = 0;
@@ -145,7 +302,7 @@ public sealed class TerritorySplitTracker : IDisposable
     /// <summary>Skips owners that need no check and checks the next one; false when the pass has no owner left.</summary>
     private bool AdvanceSplitPass(SplitPass pass)
     {
-        while (pass.NextOwner < _owners.Count)
+        while (pass.NextOwner < _owners.Length)
         {
             var index = pass.NextOwner++;
             if (CheckOwnerForSplit(_owners[index], pass.Totals[index]))
@@ -158,100 +315,245 @@ public sealed class TerritorySplitTracker : IDisposable
     }
 
     /// <summary>
-    /// Fills the owner's territory from its first bit in field order. When the fill reaches fewer than the
-    /// <paramref name="total"/> bits counted at the pass's reset, the territory is split: the unreached bits are released
-    /// if they are fewer than the reached ones, otherwise the reached ones are. Returns false for an owner that was skipped.
+    /// The split check of one owner against the <paramref name="total"/> it had when the pass began: a fill from its first
+    /// bit in field order reaches C bits; when C is below the total, the unreached bits are released if they are fewer than
+    /// the reached ones, otherwise the reached ones are. Returns false for an owner that was skipped.
     /// </summary>
     private bool CheckOwnerForSplit(Owner owner, int total)
     {
-        if (owner is Owner.NoOne or Owner.CentralBase or Owner.Border || total == 0)
+        if (!IsChecked(owner) || total == 0)
         {
             return false;
         }
 
-        var start = FindFirstBitOf(owner);
-        if (start == null)
+        var now = _ledger.Count(owner);
+        if (now == 0)
         {
             return false;
         }
 
-        var reached = CountBitsStartingFromThis(start, owner);
+        var slot = SlotOf(owner);
+        if (!_mayBeSplit[slot] && _stampedCount[slot] == 0)
+        {
+            // one piece and no marks: the fill would reach all of it
+            _implicitEpoch[slot] = _markEpoch;
+            _implicitAt[slot] = _sequence;
+            if (now < total && total - now >= now)
+            {
+                Release(owner, marked: true);
+            }
+
+            return true;
+        }
+
+        _implicitEpoch[slot] = 0;
+        var unmarkedBefore = _stampedCount[slot] == 0;
+        var reached = Fill(_ledger.FirstBitOf(owner)!.Index, owner);
+        var connected = unmarkedBefore && reached == now;
         if (reached < total)
         {
             var releaseUnreached = total - reached < reached;
-            foreach (var bit in _ground)
-            {
-                if (bit.Owner == owner && bit.IsVisitedBySplitTracker != releaseUnreached)
-                {
-                    bit.Deactivate();
-                }
-            }
+            Release(owner, marked: !releaseUnreached);
+            // what stays is the piece just filled, or nothing
+            connected |= unmarkedBefore && releaseUnreached;
+        }
+
+        if (connected)
+        {
+            _mayBeSplit[slot] = false;
         }
 
         return true;
     }
 
-    /// <summary>Annexes each pocket of unowned bits that touches exactly one character and is at most <c>MinEnclaveSize</c> bits.</summary>
-    private void CheckForEnclavesOfUnownedTerritory()
+    /// <summary>
+    /// Breadth-first fill through adjacent bits of <paramref name="owner"/> that carry no mark of this pass, marking each bit
+    /// it reaches; the start goes into the queue unmarked and is reached through its own neighbour list.
+    /// </summary>
+    private int Fill(int start, Owner owner)
     {
-        ResetBits();
-        _unownedBitsNonAlloc.Clear();
-        foreach (var bit in _ground)
+        var slot = SlotOf(owner);
+        var head = 0;
+        var tail = 0;
+        _queue[tail++] = start;
+        var reached = 0;
+        while (head < tail)
         {
-            if (bit.Owner == Owner.NoOne)
+            var bit = _queue[head++];
+            for (var a = _adjacencyStart[bit]; a < _adjacencyStart[bit + 1]; a++)
             {
-                _unownedBitsNonAlloc.Add(bit);
+                var neighbour = _adjacency[a];
+                if (_passMark[neighbour] == _markEpoch || _ownerOf[neighbour] != owner)
+                {
+                    continue;
+                }
+
+                _passMark[neighbour] = _markEpoch;
+                _stampedCount[slot]++;
+                reached++;
+                _queue[tail++] = neighbour;
             }
         }
 
-        var minEnclaveSize = _levelSettings.MinEnclaveSize;
-        var next = 0;
-        while (true)
+        return reached;
+    }
+
+    /// <summary>Releases, in field order, every bit of <paramref name="owner"/> whose mark of this pass is <paramref name="marked"/>.</summary>
+    private void Release(Owner owner, bool marked)
+    {
+        var slot = SlotOf(owner);
+        var implicitlyMarked = _implicitEpoch[slot] == _markEpoch;
+        var count = 0;
+        foreach (var index in _ledger.IndicesOf(owner))
         {
-            while (next < _unownedBitsNonAlloc.Count && _unownedBitsNonAlloc[next].IsVisitedBySplitTracker)
+            if ((implicitlyMarked || _passMark[index] == _markEpoch) == marked)
             {
-                next++;
+                _releaseBuffer[count++] = index;
             }
+        }
 
-            if (next == _unownedBitsNonAlloc.Count)
-            {
-                return;
-            }
-
-            var group = GetBitsStartingFromThis(_unownedBitsNonAlloc[next++], Owner.NoOne);
-            // the size is looked at first only because it is cheaper; a pocket needs both to be annexed
-            if (group.Count <= minEnclaveSize && CountBitGroupNeighbours(group) == 1)
-            {
-                AnnexTerritory(_ownersNonAlloc[0], group);
-            }
+        var chosen = _releaseBuffer.AsSpan(0, count);
+        chosen.Sort();
+        foreach (var index in chosen)
+        {
+            _bits[index].Deactivate();
         }
     }
 
-    /// <summary>The distinct characters around <paramref name="group"/>, into <c>_ownersNonAlloc</c>; returns how many.</summary>
-    private int CountBitGroupNeighbours(List<GroundBit> group)
+    /// <summary>Annexes each pocket of unowned bits that touches exactly one character and is at most <c>MinEnclaveSize</c> bits.</summary>
+    private void CheckForEnclavesOfUnownedTerritory()
     {
-        _ownersNonAlloc.Clear();
-        for (var i = 0; i < group.Count; i++)
+        (_processing, _changed) = (_changed, _processing);
+        var changed = _processing.AsSpan(0, _changedCount);
+        _changedCount = 0;
+        _round++;
+        var minEnclaveSize = _levelSettings.MinEnclaveSize;
+        if (minEnclaveSize <= 0)
         {
-            foreach (var neighbour in group[i].ImmediateNeighboursSpan)
+            return;
+        }
+
+        _pockets.Clear();
+        _pocketBits.Clear();
+        var checkBase = _fillId;
+        foreach (var bit in changed)
+        {
+            for (var a = _adjacencyStart[bit]; a < _adjacencyStart[bit + 1]; a++)
             {
-                var owner = neighbour.Owner;
-                if (owner is not (Owner.NoOne or Owner.CentralBase or Owner.Border) && !_ownersNonAlloc.Contains(owner))
+                var start = _adjacency[a];
+                if (_ownerOf[start] == Owner.NoOne && _fillMark[start] <= checkBase)
                 {
-                    _ownersNonAlloc.Add(owner);
+                    FindPocket(start, checkBase, minEnclaveSize);
                 }
             }
         }
 
-        return _ownersNonAlloc.Count;
+        if (_pockets.Count == 0)
+        {
+            return;
+        }
+
+        _pockets.Sort(static (a, b) => a.First.CompareTo(b.First));
+        for (var i = 0; i < _pockets.Count; i++)
+        {
+            Annex(_pockets[i]);
+        }
     }
 
-    private void AnnexTerritory(Owner owner, List<GroundBit> group)
+    /// <summary>
+    /// Fills the unowned piece around <paramref name="start"/>, giving up once it is bigger than a pocket may be or runs into
+    /// a fill of this check that gave up; a finished piece touching exactly one character is noted as a pocket.
+    /// </summary>
+    private void FindPocket(int start, int checkBase, int minEnclaveSize)
     {
-        var material = FindGroundMaterial(owner);
-        for (var i = 0; i < group.Count; i++)
+        var id = ++_fillId;
+        var first = _pocketBits.Count;
+        _fillMark[start] = id;
+        _pocketBits.Add(start);
+        var head = first;
+        while (head < _pocketBits.Count)
         {
-            group[i].ChangeOwner(owner, material);
+            var bit = _pocketBits[head++];
+            for (var a = _adjacencyStart[bit]; a < _adjacencyStart[bit + 1]; a++)
+            {
+                var neighbour = _adjacency[a];
+                if (_ownerOf[neighbour] != Owner.NoOne || _fillMark[neighbour] == id)
+                {
+                    continue;
+                }
+
+                if (_fillMark[neighbour] > checkBase || _pocketBits.Count - first == minEnclaveSize)
+                {
+                    // too big for a pocket; what this fill marked tells later fills of this check so
+                    _pocketBits.RemoveRange(first, _pocketBits.Count - first);
+                    return;
+                }
+
+                _fillMark[neighbour] = id;
+                _pocketBits.Add(neighbour);
+            }
+        }
+
+        var owner = Owner.NoOne;
+        var lowest = int.MaxValue;
+        for (var i = first; i < _pocketBits.Count; i++)
+        {
+            var bit = _pocketBits[i];
+            lowest = Math.Min(lowest, bit);
+            for (var a = _adjacencyStart[bit]; a < _adjacencyStart[bit + 1]; a++)
+            {
+                var around = _ownerOf[_adjacency[a]];
+                if (!IsChecked(around) || around == owner)
+                {
+                    continue;
+                }
+
+                if (owner != Owner.NoOne)
+                {
+                    _pocketBits.RemoveRange(first, _pocketBits.Count - first);
+                    return;
+                }
+
+                owner = around;
+            }
+        }
+
+        _pocketBits.RemoveRange(first, _pocketBits.Count - first);
+        if (owner != Owner.NoOne)
+        {
+            _pockets.Add(new Pocket(lowest, owner));
+        }
+    }
+
+    /// <summary>Hands the pocket to its owner bit by bit, in the order a fill from its first bit in field order reaches them.</summary>
+    private void Annex(Pocket pocket)
+    {
+        var material = FindGroundMaterial(pocket.Owner);
+        var id = ++_fillId;
+        var head = 0;
+        var tail = 0;
+        _queue[tail++] = pocket.First;
+        var reached = 0;
+        while (head < tail)
+        {
+            var bit = _queue[head++];
+            for (var a = _adjacencyStart[bit]; a < _adjacencyStart[bit + 1]; a++)
+            {
+                var neighbour = _adjacency[a];
+                if (_fillMark[neighbour] == id || _ownerOf[neighbour] != Owner.NoOne)
+                {
+                    continue;
+                }
+
+                _fillMark[neighbour] = id;
+                _releaseBuffer[reached++] = neighbour;
+                _queue[tail++] = neighbour;
+            }
+        }
+
+        for (var i = 0; i < reached; i++)
+        {
+            _bits[_releaseBuffer[i]].ChangeOwner(pocket.Owner, material);
         }
     }
 
@@ -269,57 +571,10 @@ public sealed class TerritorySplitTracker : IDisposable
         throw new InvalidOperationException($"No character has the identity {owner}, so nobody can annex the pocket it surrounds.");
     }
 
-    private GroundBit? FindFirstBitOf(Owner owner)
-    {
-        foreach (var bit in _ground)
-        {
-            if (bit.Owner == owner)
-            {
-                return bit;
-            }
-        }
+    /// <summary>A pocket found by the check: its first bit in field order and the one character around it.</summary>
+    private readonly record struct Pocket(int First, Owner Owner);
 
-        return null;
-    }
-
-    private int CountBitsStartingFromThis(GroundBit start, Owner owner) => Fill(start, owner, group: null);
-
-    /// <summary>The bits reached from <paramref name="start"/>, in the order reached, in the reused group list.</summary>
-    private List<GroundBit> GetBitsStartingFromThis(GroundBit start, Owner owner)
-    {
-        _bitGroupNonAlloc.Clear();
-        Fill(start, owner, _bitGroupNonAlloc);
-        return _bitGroupNonAlloc;
-    }
-
-    /// <summary>
-    /// Breadth-first fill through adjacent bits of <paramref name="owner"/>, marking each bit it reaches. The start bit goes
-    /// into the queue unmarked; it is reached through its own neighbour list, which holds the bit itself.
-    /// </summary>
-    private int Fill(GroundBit start, Owner owner, List<GroundBit>? group)
-    {
-        var reached = 0;
-        _bitProcessingQueue.Enqueue(start);
-        while (_bitProcessingQueue.TryDequeue(out var bit))
-        {
-            foreach (var neighbour in bit.ImmediateNeighboursSpan)
-            {
-                if (neighbour.IsVisitedBySplitTracker || neighbour.Owner != owner)
-                {
-                    continue;
-                }
-
-                neighbour.IsVisitedBySplitTracker = true;
-                reached++;
-                group?.Add(neighbour);
-                _bitProcessingQueue.Enqueue(neighbour);
-            }
-        }
-
-        return reached;
-    }
-
-    /// <summary>A split pass in progress: the owners' counts of its reset and the next owner to look at.</summary>
+    /// <summary>A split pass in progress: the owners' counts when it began and the next owner to look at.</summary>
     private sealed class SplitPass
     {
         public SplitPass(int owners) => Totals = new int[owners];

@@ -1,3 +1,4 @@
+using Stackfield.Engine;
 using Game.Level.Collectables;
 
 namespace Game.Stack;
@@ -16,4 +17,10 @@ public interface IStack : IDisposable
 
     /// <summary>Removes units; what "finished" means for the task is each layer's own.</summary>
     Task Remove(CollectableType type, int count);
+
+    /// <summary>
+    /// <see cref="Remove"/> for a caller that does not wait for the removal; its errors are logged. A layer that paces
+    /// its removals can do this without making a task.
+    /// </summary>
+    void Spend(CollectableType type, int count, World world) => Remove(type, count).Forget(world);
 }

@@ -20,6 +20,12 @@ public sealed class NewVisualStack : IStack
     private StackData _stackData = new(StackOperation.Idle, 0);
     private bool _disposed;
 
+    // the paced removal under way: it waits on a reused alarm, and makes a task only for a caller that waits for it
+    private GameTasks.Alarm? _removalAlarm;
+    private TaskCompletionSource? _removalWatcher;
+    private CollectableType _removalType;
+    private float _removalFrameDuration;
+
     public NewVisualStack(IStack innerStack, StackUnit[] stackUnits, PlayerSettings settings)
     {
         _innerStack = innerStack;
@@ -74,7 +80,7 @@ public sealed class NewVisualStack : IStack
         switch (_stackData.StackOperation)
         {
             case StackOperation.Idle:
-                return RemoveAsync(type, count);
+                return StartRemoval(type, count, watched: true);
             case StackOperation.Adding:
                 RemoveWhileAdding(type, count);
                 break;
@@ -86,6 +92,28 @@ public sealed class NewVisualStack : IStack
         return Task.CompletedTask;
     }
 
+    /// <summary><see cref="Remove"/> with the same pacing, for a caller that does not wait: no task is made.</summary>
+    public void Spend(CollectableType type, int count, World world)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        switch (_stackData.StackOperation)
+        {
+            case StackOperation.Idle:
+                StartRemoval(type, count, watched: false);
+                break;
+            case StackOperation.Adding:
+                RemoveWhileAdding(type, count);
+                break;
+            case StackOperation.Removing:
+                RemoveFromTarget(count);
+                break;
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -95,6 +123,7 @@ public sealed class NewVisualStack : IStack
 
         _disposed = true;
         _source.Cancel();
+        StopRemoval()?.TrySetCanceled();
         _innerStack.Dispose();
         _source.Dispose();
     }
@@ -122,7 +151,7 @@ public sealed class NewVisualStack : IStack
         {
             var difference = Count + count - _stackData.TargetCount;
             PreemptOperation();
-            Remove(type, difference).Forget(World);
+            StartRemoval(type, difference, watched: false);
             return;
         }
 
@@ -133,37 +162,42 @@ public sealed class NewVisualStack : IStack
     {
         // the fresh source and the idle state are in place before the old loop hears of its cancellation, so code
         // that resumes from a cancelled removal and calls back into this stack finds it ready for a new change
+        var removal = _stackData.StackOperation == StackOperation.Removing ? StopRemoval() : null;
         var cancelled = _source;
         _source = new CancellationTokenSource();
         _stackData.StackOperation = StackOperation.Idle;
         cancelled.Cancel();
         cancelled.Dispose();
+        removal?.TrySetCanceled();
+    }
+
+    /// <summary>Stops the removal's wait; returns the task source of a caller waiting for it, who is still to be told.</summary>
+    private TaskCompletionSource? StopRemoval()
+    {
+        _removalAlarm?.Stop();
+        var watcher = _removalWatcher;
+        _removalWatcher = null;
+        return watcher;
     }
 
     private Task AddAsync(ICollectable collectable, int count)
     {
         _stackData = new StackData(StackOperation.Adding, Count + count);
-        return PaceAsync(collectable, default, _settings.StackUnitAddDelay);
-    }
-
-    private Task RemoveAsync(CollectableType type, int count)
-    {
-        _stackData = new StackData(StackOperation.Removing, Math.Max(0, Count - count));
-        return PaceAsync(null, type, _settings.StackUnitRemoveDelay);
+        return PaceAsync(collectable, _settings.StackUnitAddDelay);
     }
 
     /// <summary>
-    /// Moves the count to the target of <see cref="_stackData"/> one batch of at most <see cref="Price"/> units at a
+    /// Moves the count up to the target of <see cref="_stackData"/> one batch of at most <see cref="Price"/> units at a
     /// time: as many batches in a frame as <paramref name="delay"/> fits into the frame's length, then a wait of one
-    /// delay. Adds <paramref name="collectable"/> when it is given, else removes units of <paramref name="type"/>.
+    /// delay. Removals are paced the same way by <see cref="ContinueRemoval"/>, on an alarm instead of a task.
     /// </summary>
-    private async Task PaceAsync(ICollectable? collectable, CollectableType type, float delay)
+    private async Task PaceAsync(ICollectable collectable, float delay)
     {
         var token = _source.Token;
         var frameDuration = World.Time.DeltaTime;
         while (true)
         {
-            var left = collectable != null ? _stackData.TargetCount - Count : Count - _stackData.TargetCount;
+            var left = _stackData.TargetCount - Count;
             if (left <= 0)
             {
                 _stackData = new StackData(StackOperation.Idle, 0);
@@ -171,16 +205,8 @@ public sealed class NewVisualStack : IStack
             }
 
             var batch = Math.Min(left, Price);
-            if (collectable != null)
-            {
-                ShowUnitFor(Count + batch);
-                _innerStack.Add(collectable, batch);
-            }
-            else
-            {
-                HideUnitFor(Count - batch);
-                _ = _innerStack.Remove(type, batch);
-            }
+            ShowUnitFor(Count + batch);
+            _innerStack.Add(collectable, batch);
 
             frameDuration -= delay;
             if (frameDuration < 0f)
@@ -190,6 +216,81 @@ public sealed class NewVisualStack : IStack
 
                 // a wait that had already ended when the operation was pre-empted still resumes; it must stop here
                 token.ThrowIfCancellationRequested();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Starts a paced removal from an idle stack: batches go at once until the frame's share of delays is used up, then
+    /// the rest waits on the alarm. Complete at once when it has already reached its target.
+    /// </summary>
+    private Task StartRemoval(CollectableType type, int count, bool watched)
+    {
+        _stackData = new StackData(StackOperation.Removing, Math.Max(0, Count - count));
+        _removalType = type;
+        _removalFrameDuration = World.Time.DeltaTime;
+        _removalWatcher = null;
+        try
+        {
+            if (ContinueRemoval())
+            {
+                return Task.CompletedTask;
+            }
+        }
+        catch (Exception e) when (watched)
+        {
+            return Task.FromException(e);
+        }
+        catch (Exception e)
+        {
+            World.Log.LogException(e);
+            return Task.CompletedTask;
+        }
+
+        if (!watched)
+        {
+            return Task.CompletedTask;
+        }
+
+        _removalWatcher = new TaskCompletionSource();
+        return _removalWatcher.Task;
+    }
+
+    private void OnRemovalAlarm()
+    {
+        try
+        {
+            ContinueRemoval();
+        }
+        catch (Exception e) when (_removalWatcher != null)
+        {
+            StopRemoval()!.TrySetException(e);
+        }
+    }
+
+    /// <summary>Moves batches until the target is reached (true) or the next batch has to wait for the alarm (false).</summary>
+    private bool ContinueRemoval()
+    {
+        while (true)
+        {
+            if (_stackData.TargetCount >= Count)
+            {
+                _stackData = new StackData(StackOperation.Idle, 0);
+                StopRemoval()?.TrySetResult();
+                return true;
+            }
+
+            var batch = Math.Min(Count - _stackData.TargetCount, Price);
+            HideUnitFor(Count - batch);
+            _ = _innerStack.Remove(_removalType, batch);
+
+            _removalFrameDuration -= _settings.StackUnitRemoveDelay;
+            if (_removalFrameDuration < 0f)
+            {
+                _removalFrameDuration = World.Time.DeltaTime;
+                _removalAlarm ??= World.Tasks.CreateAlarm(static stack => ((NewVisualStack)stack!).OnRemovalAlarm(), this);
+                _removalAlarm.Set(ToNearestMilliseconds(_settings.StackUnitRemoveDelay));
+                return false;
             }
         }
     }

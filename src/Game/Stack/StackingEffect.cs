@@ -47,6 +47,8 @@ public sealed class StackingEffect : IStack
 
     public Task Remove(CollectableType type, int count) => _internalStack.Remove(type, count);
 
+    public void Spend(CollectableType type, int count, World world) => _internalStack.Spend(type, count, world);
+
     /// <summary>Ends every flight under way (those pick-ups stay where they are, uncollected), then the wrapped stack.</summary>
     public void Dispose()
     {

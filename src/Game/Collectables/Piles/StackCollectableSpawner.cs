@@ -11,6 +11,12 @@ namespace Game.Level.Collectables;
 /// Keeps at most one pile of stack units on each owner's territory: after the first respawn time every owner then
 /// holding ground gets a pile, and each pile taken or burst is replaced one respawn time later.
 /// </summary>
+/// <remarks>
+/// A pile goes on one of the owner's tiles at the right distance from the character; the candidates come from the owner's
+/// own tiles in the field's ledger, in field order. When there is none, the spawner looks again every half second on a
+/// reused alarm, and skips the look while nothing it depends on has changed (the owner's tiles, which tiles are taken,
+/// the character's place, the towers), since it would find nothing again.
+/// </remarks>
 public sealed class StackCollectableSpawner : ICollectablesSpawner
 {
     private const int PoolSize = 10;
@@ -28,6 +34,9 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
     private readonly IReadOnlyList<PlayerSettings> _settings;
     private readonly List<PlayerColor> _playerColors = new();
     private readonly List<GroundBit> _candidates = new();
+    private readonly TerritoryLedger _ledger;
+    private readonly List<Retry> _retries = new();
+    private int[] _indexBuffer = Array.Empty<int>();
 
     public StackCollectableSpawner(
         LevelSettings levelSettings,
@@ -41,6 +50,7 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
         _settings = settings;
         _internalTowerSettings = internalTowerSettings;
         _ground = spawner.InteractiveBits;
+        _ledger = spawner.Ledger;
         var prefab = levelSettings.StackCollectablePrefab
             ?? throw new InvalidOperationException($"The level settings on '{levelSettings.Name}' have no StackCollectablePrefab.");
         _singleCollectablePool = new ComponentGenericPool<StackCollectable>(_world, PoolSize, prefab, parent: null, emptyPoolRefillCount: PoolSize);
@@ -62,6 +72,10 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
     {
         _disposable.Dispose();
         _source.Cancel();
+        foreach (var retry in _retries)
+        {
+            retry.Alarm.Stop();
+        }
     }
 
     private int RespawnMilliseconds => (int)(_levelSettings.RespawnTime * 1000.0);
@@ -70,34 +84,70 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
     {
         await _world.Tasks.Delay(RespawnMilliseconds, _source.Token);
         var owners = new List<Owner>();
-        foreach (var bit in _ground)
+        for (var i = 0; i < _ground.Count; i++)
         {
-            if (bit.Owner != Owner.NoOne && !owners.Contains(bit.Owner))
+            var owner = _ground[i].Owner;
+            if (owner != Owner.NoOne && !owners.Contains(owner))
             {
-                owners.Add(bit.Owner);
+                owners.Add(owner);
             }
         }
 
         foreach (var owner in owners)
         {
-            SpawnCollectable(owner).Forget(_world);
+            SpawnCollectable(owner, retry: null);
         }
     }
 
-    private async Task SpawnCollectable(Owner owner)
+    /// <summary>Places the owner's pile now if a tile fits, otherwise sets an alarm to look again; errors are logged.</summary>
+    private void SpawnCollectable(Owner owner, Retry? retry)
     {
-        while (true)
+        if (_source.IsCancellationRequested)
+        {
+            return;
+        }
+
+        try
         {
             var player = FindSettings(owner);
-            var bit = GetGroundBit(owner, player.Transform.Position);
+            var position = player.Transform.Position;
+            if (retry != null && retry.NothingChanged(this, position))
+            {
+                retry.Alarm.Set(RetryMilliseconds);
+                return;
+            }
+
+            var bit = GetGroundBit(owner, position);
             if (bit != null)
             {
                 Place(owner, bit, player);
                 return;
             }
 
-            await _world.Tasks.Delay(RetryMilliseconds, _source.Token);
+            retry ??= TakeRetry(owner);
+            retry.Remember(this, position);
+            retry.Alarm.Set(RetryMilliseconds);
         }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            _world.Log.LogException(e);
+        }
+    }
+
+    /// <summary>A retry of this owner that is not waiting, or a new one.</summary>
+    private Retry TakeRetry(Owner owner)
+    {
+        foreach (var retry in _retries)
+        {
+            if (retry.Owner == owner && !retry.Alarm.IsSet)
+            {
+                return retry;
+            }
+        }
+
+        var made = new Retry(this, owner);
+        _retries.Add(made);
+        return made;
     }
 
     private void Place(Owner owner, GroundBit bit, PlayerSettings player)
@@ -125,7 +175,7 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
         pile.Owner = Owner.NoOne;
         _singleCollectablePool.ReturnToPool(pile);
         _world.Timer(TimeSpan.FromSeconds(_levelSettings.RespawnTime))
-            .Subscribe((self: this, owner), static (_, s) => s.self.SpawnCollectable(s.owner).Forget(s.self._world))
+            .Subscribe((self: this, owner), static (_, s) => s.self.SpawnCollectable(s.owner, retry: null))
             .AddTo(_disposable);
     }
 
@@ -133,9 +183,21 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
     {
         var range = _levelSettings.SpawnDistanceFromPlayer;
         _candidates.Clear();
-        foreach (var bit in _ground)
+        var owned = _ledger.IndicesOf(owner);
+        if (_indexBuffer.Length < owned.Length)
         {
-            if (bit.Owner != owner || bit.IsOccupied)
+            _indexBuffer = new int[Math.Max(owned.Length, 2 * _indexBuffer.Length)];
+        }
+
+        // the candidates keep field order, so the draw below picks as a walk over the field would
+        var indices = _indexBuffer.AsSpan(0, owned.Length);
+        owned.CopyTo(indices);
+        indices.Sort();
+        var bits = _ledger.Bits;
+        foreach (var index in indices)
+        {
+            var bit = bits[index];
+            if (bit.IsOccupied || !_ledger.IsInteractive(bit))
             {
                 continue;
             }
@@ -159,8 +221,9 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
 
     private bool IsOutSideOfTowersAttackRange(GroundBit bit, Owner collectableOwner)
     {
-        foreach (var tower in _internalTowerSettings)
+        for (var i = 0; i < _internalTowerSettings.Count; i++)
         {
+            var tower = _internalTowerSettings[i];
             if (tower.Owner == collectableOwner)
             {
                 continue;
@@ -175,24 +238,13 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
         return true;
     }
 
-    private int CountOwnedBits(Owner owner)
-    {
-        var count = 0;
-        foreach (var bit in _spawner.GroundBits)
-        {
-            if (bit.Owner == owner)
-            {
-                count++;
-            }
-        }
-
-        return count;
-    }
+    private int CountOwnedBits(Owner owner) => _spawner.Ledger.Count(owner);
 
     private PlayerSettings FindSettings(Owner owner)
     {
-        foreach (var player in _settings)
+        for (var i = 0; i < _settings.Count; i++)
         {
+            var player = _settings[i];
             if (player.Identity == owner)
             {
                 return player;
@@ -213,5 +265,81 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
         }
 
         throw new InvalidOperationException($"The character playing {owner} has no PlayerMaterial for its piles.");
+    }
+
+    /// <summary>
+    /// One owner's wait for a tile to put its pile on: a reused alarm, and what the last fruitless look depended on.
+    /// </summary>
+    private sealed class Retry
+    {
+        private int _territoryVersion;
+        private int _occupancyVersion;
+        private System.Numerics.Vector3 _position;
+        private System.Numerics.Vector3[] _towerPositions = Array.Empty<System.Numerics.Vector3>();
+        private float[] _towerDistances = Array.Empty<float>();
+        private bool[] _towerIsOwn = Array.Empty<bool>();
+
+        public Retry(StackCollectableSpawner spawner, Owner owner)
+        {
+            Owner = owner;
+            Alarm = spawner._world.Tasks.CreateAlarm(static state =>
+            {
+                var retry = (Retry)state!;
+                retry.Spawner.SpawnCollectable(retry.Owner, retry);
+            }, this);
+            Spawner = spawner;
+        }
+
+        public Owner Owner { get; }
+
+        public GameTasks.Alarm Alarm { get; }
+
+        private StackCollectableSpawner Spawner { get; }
+
+        public void Remember(StackCollectableSpawner spawner, System.Numerics.Vector3 position)
+        {
+            _territoryVersion = spawner._ledger.VersionOf(Owner);
+            _occupancyVersion = spawner._ledger.OccupancyVersion;
+            _position = position;
+            var towers = spawner._internalTowerSettings;
+            if (_towerPositions.Length != towers.Count)
+            {
+                _towerPositions = new System.Numerics.Vector3[towers.Count];
+                _towerDistances = new float[towers.Count];
+                _towerIsOwn = new bool[towers.Count];
+            }
+
+            for (var i = 0; i < towers.Count; i++)
+            {
+                _towerPositions[i] = towers[i].Position;
+                _towerDistances[i] = towers[i].AttackDistance;
+                _towerIsOwn[i] = towers[i].Owner == Owner;
+            }
+        }
+
+        /// <summary>True when a look now would see exactly what the last fruitless one saw.</summary>
+        public bool NothingChanged(StackCollectableSpawner spawner, System.Numerics.Vector3 position)
+        {
+            if (_territoryVersion != spawner._ledger.VersionOf(Owner) || _occupancyVersion != spawner._ledger.OccupancyVersion || _position != position)
+            {
+                return false;
+            }
+
+            var towers = spawner._internalTowerSettings;
+            if (towers.Count != _towerPositions.Length)
+            {
+                return false;
+            }
+
+            for (var i = 0; i < towers.Count; i++)
+            {
+                if (towers[i].Position != _towerPositions[i] || towers[i].AttackDistance != _towerDistances[i] || (towers[i].Owner == Owner) != _towerIsOwn[i])
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
     }
 }

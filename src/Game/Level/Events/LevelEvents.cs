@@ -72,6 +72,9 @@ public sealed class LevelEvents : IDisposable
         return owned == _spawner.InteractiveBits.Count;
     }
 
+    /// <summary><see cref="IsPlayerVictory"/> over the whole field, read from the field's counts.</summary>
+    private bool IsPlayerVictoryNow() => _spawner.Ledger.Count(Owner.Player) == _spawner.InteractiveBits.Count;
+
     public void Dispose()
     {
         _source.Cancel();
@@ -85,7 +88,7 @@ public sealed class LevelEvents : IDisposable
         {
             case VictoryCondition.CaptureAll:
                 World.EveryUpdate()
-                    .Where(this, static (_, self) => self.IsPlayerVictory(self._spawner.GroundBits))
+                    .Where(this, static (_, self) => self.IsPlayerVictoryNow())
                     .Take(1)
                     .Subscribe(this, static (_, self) => self.RunVictoryEvent())
                     .AddTo(_eliminationDisposable);

@@ -100,7 +100,7 @@ public sealed class GroundBitsActivator : IDisposable
         }
 
         var material = GroundMaterial();
-        _stack.Remove(CollectableType.SimpleCollectable, price).Forget(_world);
+        _stack.Spend(CollectableType.SimpleCollectable, price, _world);
         if (owner == Owner.NoOne)
         {
             bit.Activate(_settings.Identity, material);

@@ -38,6 +38,7 @@ public sealed class PlayerKiller : IDisposable
     private readonly PlayerToPlayerFightSettings _fightSettings;
     private readonly Transform _playerTransform;
     private readonly List<GroundBit> _ownedGround = new();
+    private readonly TerritoryLedger _ledger;
     private GroundBit? _newGroundBit;
 
     public PlayerKiller(ParticleEffect deathEffect, IEffect eliminationEffect, IDisposable playerDisposable, PlayerSettings settings,
@@ -51,6 +52,7 @@ public sealed class PlayerKiller : IDisposable
         _settings = settings ?? throw new ArgumentNullException(nameof(settings));
         _iterator = iterator;
         _groundBitsSpawner = groundBitsSpawner;
+        _ledger = groundBitsSpawner.Ledger;
         _animator = animator;
         _ragdoll = ragdoll;
         _controlTokenSource = controlTokenSource;
@@ -184,15 +186,7 @@ public sealed class PlayerKiller : IDisposable
 
     private void TrackEliminationConditions()
     {
-        _ownedGround.Clear();
-        foreach (var bit in _groundBitsSpawner.InteractiveBits)
-        {
-            if (bit.Owner == Owner)
-            {
-                _ownedGround.Add(bit);
-            }
-        }
-
+        CollectOwnedInteractiveBits(_ownedGround);
         if (_settings.MinGroundToGetEliminated >= _ownedGround.Count)
         {
             EliminatePlayer(_iterator.CurrentGroundBit);
@@ -261,11 +255,28 @@ public sealed class PlayerKiller : IDisposable
         _playerDisposable.Dispose();
         _levelEvents.InvokePlayerEliminationEvent(Owner, _settings.NickName);
         World.Broker.Publish(this);
-        foreach (var bit in _groundBitsSpawner.InteractiveBits)
+        var owned = new List<GroundBit>(_ledger.InteractiveCount(Owner));
+        CollectOwnedInteractiveBits(owned);
+        foreach (var bit in owned)
         {
-            if (bit.Owner == Owner)
+            bit.Deactivate();
+        }
+    }
+
+    /// <summary>The character's interactive bits in field order, taken from the ledger rather than from a walk of the field.</summary>
+    private void CollectOwnedInteractiveBits(List<GroundBit> into)
+    {
+        into.Clear();
+        var indices = _ledger.IndicesOf(Owner);
+        var sorted = indices.Length <= 256 ? stackalloc int[indices.Length] : new int[indices.Length];
+        indices.CopyTo(sorted);
+        sorted.Sort();
+        var bits = _ledger.Bits;
+        foreach (var index in sorted)
+        {
+            if (_ledger.IsInteractive(bits[index]))
             {
-                bit.Deactivate();
+                into.Add(bits[index]);
             }
         }
     }
@@ -294,18 +305,5 @@ public sealed class PlayerKiller : IDisposable
         _controlTokenSource.IsInternallyControlled = false;
     }
 
-    private int OwnedBitsCount()
-    {
-        var count = 0;
-        var bits = _groundBitsSpawner.InteractiveBits;
-        for (var i = 0; i < bits.Count; i++)
-        {
-            if (bits[i].Owner == Owner)
-            {
-                count++;
-            }
-        }
-
-        return count;
-    }
+    private int OwnedBitsCount() => _ledger.InteractiveCount(Owner);
 }

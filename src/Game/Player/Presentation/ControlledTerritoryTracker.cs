@@ -19,10 +19,11 @@ public sealed class ControlledTerritoryTracker : IDisposable
         ArgumentNullException.ThrowIfNull(slider);
         ArgumentNullException.ThrowIfNull(sliderText);
         var bits = spawner.InteractiveBits;
+        var ledger = spawner.Ledger;
         slider.World.EveryUpdate()
             .Subscribe(_ =>
             {
-                var tenths = ShownTenths(GetOwnedBitsCount(bits, owner), bits.Count);
+                var tenths = ShownTenths(ledger.InteractiveCount(owner), bits.Count);
                 // the text is made again only when the figure changes
                 if (tenths != _shownTenths)
                 {

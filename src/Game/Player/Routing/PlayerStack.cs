@@ -48,6 +48,8 @@ public sealed class PlayerStack : IStack
     /// <summary>Finishes when the routed stack's removal does.</summary>
     public Task Remove(CollectableType type, int count) => GetStackOfType(type).Remove(type, count);
 
+    public void Spend(CollectableType type, int count, World world) => GetStackOfType(type).Spend(type, count, world);
+
     /// <summary>The table's stack for the type, or the main stack when the table has none.</summary>
     public IStack GetStackOfType(CollectableType collectableType) =>
         _stacksDictionary.TryGetValue(collectableType, out var stack) ? stack : _mainStack;
