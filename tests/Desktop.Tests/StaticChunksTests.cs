@@ -27,7 +27,7 @@ public sealed class StaticChunksTests
         moving.SharedMaterial = land;
         var batcher = new InstanceBatcher();
 
-        batcher.Collect(tw.World.Animation.Renderers, View);
+        batcher.Collect(tw.World.Presentation.Renderers, View);
         var chunks = new StaticChunks();
         Assert.True(chunks.IsStale(batcher.StaticRenderers));
         chunks.Bake(batcher.StaticRenderers);
@@ -51,16 +51,16 @@ public sealed class StaticChunksTests
         var plates = Enumerable.Range(0, 5).Select(x => Plate(tw.World, root, new Vector3(x, 0f, 0f), land)).ToList();
         var batcher = new InstanceBatcher();
         var chunks = new StaticChunks();
-        batcher.Collect(tw.World.Animation.Renderers, View);
+        batcher.Collect(tw.World.Presentation.Renderers, View);
         chunks.Bake(batcher.StaticRenderers);
 
-        batcher.Collect(tw.World.Animation.Renderers, View);
+        batcher.Collect(tw.World.Presentation.Renderers, View);
         Assert.False(chunks.IsStale(batcher.StaticRenderers));
 
         plates[2].GameObject.Destroy();
         Plate(tw.World, root, new Vector3(9f, 0f, 0f), land);
         tw.Step();
-        batcher.Collect(tw.World.Animation.Renderers, View);
+        batcher.Collect(tw.World.Presentation.Renderers, View);
         Assert.Equal(5, batcher.StaticRenderers.Count);
         Assert.True(chunks.IsStale(batcher.StaticRenderers));
     }

@@ -75,9 +75,6 @@ public sealed partial class World : IDisposable
     /// <summary>What the window draws: renderers, cameras, lights, canvases, labels, particles, trails, animators.</summary>
     public PresentationRegistry Presentation { get; }
 
-    /// <summary>The registry's former name, kept only until branches written against it have merged; use <see cref="Presentation"/>.</summary>
-    public PresentationRegistry Animation => Presentation;
-
     public Keyboard Keyboard { get; }
 
     /// <summary>Clicks on the interface, fed between frames and delivered to the buttons in the input phase.</summary>
