@@ -1,5 +1,7 @@
 using System.Numerics;
+using Game.Authoring;
 using Stackfield.Engine;
+using Ease = Stackfield.Engine.Ease;
 
 namespace Game.Ground;
 
@@ -9,6 +11,12 @@ namespace Game.Ground;
 /// </summary>
 public sealed class GroundSettings : Component
 {
+    public const int DefaultXSize = 100;
+    public const int DefaultZSize = 100;
+    public const int DefaultNeighboursSearchDepth = 3;
+    public const FieldBorderForm DefaultFieldBorderForm = FieldBorderForm.Square;
+    public const float DefaultShapeRadius = 32f;
+
     /// <summary>The tile template; the bounds of its first renderer give the tile's width (x) and depth (z).</summary>
     public Template? GroundPrefab { get; set; }
 
@@ -16,21 +24,21 @@ public sealed class GroundSettings : Component
     public Vector3 GroundBitRotation { get; set; }
 
     /// <summary>Columns of the field.</summary>
-    public int XSize { get; set; } = 100;
+    public int XSize { get; set; } = DefaultXSize;
 
     /// <summary>Rows of the field (one more is made: rows run from -ZSize/2 to ZSize/2).</summary>
-    public int ZSize { get; set; } = 100;
+    public int ZSize { get; set; } = DefaultZSize;
 
     /// <summary>Gap between neighbouring tiles, in world units.</summary>
     public float Distance { get; set; }
 
     /// <summary>Hex radius of each tile's <see cref="GroundBit.Neighbours"/>.</summary>
-    public int NeighboursSearchDepth { get; set; } = 3;
+    public int NeighboursSearchDepth { get; set; } = DefaultNeighboursSearchDepth;
 
-    public FieldBorderForm FieldBorderForm { get; set; } = FieldBorderForm.Square;
+    public FieldBorderForm FieldBorderForm { get; set; } = DefaultFieldBorderForm;
 
     /// <summary>World units for <see cref="FieldBorderForm.Circle"/>, hex steps for <see cref="FieldBorderForm.Hex"/>.</summary>
-    public float ShapeRadius { get; set; } = 32f;
+    public float ShapeRadius { get; set; } = DefaultShapeRadius;
 
     /// <summary>Uniform scale a tile folds down to, and unfolds from, when it changes hands.</summary>
     public float ChangeOwnershipStartValue { get; set; }
@@ -52,4 +60,24 @@ public sealed class GroundSettings : Component
 
     /// <summary>Seconds of the shrink of a tile that is given up.</summary>
     public float DeactivationDuration { get; set; }
+
+    /// <summary>Takes the field's authored values; the tile template is built apart.</summary>
+    public void Apply(GroundSettingsData data)
+    {
+        GroundBitRotation = data.GroundBitRotation;
+        XSize = data.XSize;
+        ZSize = data.ZSize;
+        Distance = data.Distance;
+        NeighboursSearchDepth = data.NeighboursSearchDepth;
+        FieldBorderForm = data.FieldBorderForm;
+        ShapeRadius = data.ShapeRadius;
+        ChangeOwnershipStartValue = data.ChangeOwnershipStartValue;
+        ChangeOwnershipFoldEase = data.ChangeOwnershipFoldEase.ToEase();
+        ChangeOwnershipUnfoldEase = data.ChangeOwnershipUnfoldEase.ToEase();
+        ChangeOwnershipDuration = data.ChangeOwnershipDuration;
+        ActivationPercentStartValue = data.ActivationPercentStartValue;
+        ActivationEaseType = data.ActivationEaseType.ToEase();
+        ActivationDuration = data.ActivationDuration;
+        DeactivationDuration = data.DeactivationDuration;
+    }
 }

@@ -1,3 +1,4 @@
+using Game.Authoring;
 using Stackfield.Engine;
 using Veltrand.Runtime.Maths;
 
@@ -6,15 +7,19 @@ namespace Game.Level;
 /// <summary>The level's own settings, on the level object. Nothing changes them during play except the joystick reference.</summary>
 public sealed class LevelSettings : Component
 {
+    public const double DefaultRespawnTime = 20.0;
+    public const int DefaultStackUnitsPerOwnedTile = 1;
+    public const int DefaultVisualStackUnitPrice = 5;
+
     /// <summary>How the level is won; starts at 0, which is neither condition, so the author must choose.</summary>
     public VictoryCondition VictoryCondition { get; set; }
 
     /// <summary>Seconds before an owner's stack pile comes back.</summary>
-    public double RespawnTime { get; set; } = 20.0;
+    public double RespawnTime { get; set; } = DefaultRespawnTime;
 
-    public int StackUnitsPerOwnedTile { get; set; } = 1;
+    public int StackUnitsPerOwnedTile { get; set; } = DefaultStackUnitsPerOwnedTile;
 
-    public int VisualStackUnitPrice { get; set; } = 5;
+    public int VisualStackUnitPrice { get; set; } = DefaultVisualStackUnitPrice;
 
     public FloatRange SpawnDistanceFromPlayer { get; set; } = FloatRange.Default;
 
@@ -47,6 +52,27 @@ public sealed class LevelSettings : Component
 
     /// <summary>The on-screen joystick's object; set by the level bootstrap.</summary>
     public GameObject? JoystickGameObject { get; set; }
+
+    /// <summary>Takes the level's authored values; the pile template is built apart, each bonus kind's by <paramref name="bonusTemplate"/>.</summary>
+    public void Apply(LevelSettingsData data, Func<CollectableType, Template>? bonusTemplate = null)
+    {
+        VictoryCondition = data.VictoryCondition;
+        RespawnTime = data.RespawnTime;
+        StackUnitsPerOwnedTile = data.StackUnitsPerOwnedTile;
+        VisualStackUnitPrice = data.VisualStackUnitPrice;
+        SpawnDistanceFromPlayer = new FloatRange(data.SpawnDistanceFromPlayer.Min, data.SpawnDistanceFromPlayer.Max);
+        MinBonusCollectableSpawnDistance = data.MinBonusCollectableSpawnDistance;
+        SpawnBonusCollectables = data.SpawnBonusCollectables;
+        MaxBonusOnLevel = data.MaxBonusOnLevel;
+        BonusRespawnTimeRange = data.BonusRespawnTimeRange;
+        BonusCollectables = data.BonusCollectables
+            .Select(b => new CollectableSpawnData { Type = b.Type, SpawnChance = b.SpawnChance, Prefab = bonusTemplate?.Invoke(b.Type) })
+            .ToList();
+        EndGameScreenShowDelay = data.EndGameScreenShowDelay;
+        VictoryFullRecolorBatch = data.VictoryFullRecolorBatch;
+        VictoryFullRecolorDelay = data.VictoryFullRecolorDelay;
+        MinEnclaveSize = data.MinEnclaveSize;
+    }
 
     public void Initialize(GameObject joystick) => JoystickGameObject = joystick;
 }

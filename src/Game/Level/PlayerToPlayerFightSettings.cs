@@ -1,3 +1,4 @@
+using Game.Authoring;
 using Stackfield.Engine;
 
 namespace Game.Level;
@@ -16,4 +17,14 @@ public sealed class PlayerToPlayerFightSettings : Component
     public float AfterHitDelay { get; set; }
 
     public float PushDuration { get; set; }
+
+    public void Apply(PlayerToPlayerFightSettingsData data)
+    {
+        FightEndDistance = data.FightEndDistance;
+        HitForce = data.HitForce;
+        JumpDuration = data.JumpDuration;
+        BeforeHitDelay = data.BeforeHitDelay;
+        AfterHitDelay = data.AfterHitDelay;
+        PushDuration = data.PushDuration;
+    }
 }

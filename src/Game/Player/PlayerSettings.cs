@@ -1,3 +1,4 @@
+using Game.Authoring;
 using Game.Level;
 using Stackfield.Engine;
 
@@ -9,8 +10,13 @@ namespace Game.Player;
 /// </summary>
 public sealed class PlayerSettings : Component
 {
+    public const int DefaultVisualStackUnitPrice = 5;
+    public const float DefaultStackUnitAddDelay = 0.02f;
+    public const float DefaultStackUnitRemoveDelay = 0.02f;
+    public const int DefaultTowerStartingLevel = 2;
+
     /// <summary>Units of the stack count that one shown stack unit stands for.</summary>
-    public int VisualStackUnitPrice { get; set; } = 5;
+    public int VisualStackUnitPrice { get; set; } = DefaultVisualStackUnitPrice;
 
     /// <summary>Which owner this character is: <see cref="Owner.Player"/> for the human, a rival value otherwise.</summary>
     public Owner Identity { get; set; }
@@ -28,10 +34,10 @@ public sealed class PlayerSettings : Component
     public float BitsOpenRadius { get; set; }
 
     /// <summary>Pacing of stack additions, seconds.</summary>
-    public float StackUnitAddDelay { get; set; } = 0.02f;
+    public float StackUnitAddDelay { get; set; } = DefaultStackUnitAddDelay;
 
     /// <summary>Pacing of stack removals, seconds.</summary>
-    public float StackUnitRemoveDelay { get; set; } = 0.02f;
+    public float StackUnitRemoveDelay { get; set; } = DefaultStackUnitRemoveDelay;
 
     /// <summary>Units granted when the level-start spawn has finished.</summary>
     public int StackStartingSize { get; set; }
@@ -49,7 +55,7 @@ public sealed class PlayerSettings : Component
     public int MinimalStackRespawn { get; set; }
 
     /// <summary>Starting level of towers owned by this character.</summary>
-    public int TowerStartingLevel { get; set; } = 2;
+    public int TowerStartingLevel { get; set; } = DefaultTowerStartingLevel;
 
     /// <summary>Impulse of the fall before death.</summary>
     public float UpPushForce { get; set; }
@@ -113,6 +119,28 @@ public sealed class PlayerSettings : Component
 
     /// <summary>Every renderer under <see cref="StackZeroPoint"/>. Set by <see cref="Initialize"/>.</summary>
     public Renderer[] StackRenderers { get; private set; } = Array.Empty<Renderer>();
+
+    /// <summary>Takes the character's authored values (the identity and the references are set apart).</summary>
+    public void Apply(PlayerSettingsData data)
+    {
+        VisualStackUnitPrice = data.VisualStackUnitPrice;
+        MovementSpeed = data.MovementSpeed;
+        TurnSpeed = data.TurnSpeed;
+        MagnetoSpeed = data.MagnetoSpeed;
+        BitsOpenRadius = data.BitsOpenRadius;
+        StackUnitAddDelay = data.StackUnitAddDelay;
+        StackUnitRemoveDelay = data.StackUnitRemoveDelay;
+        StackStartingSize = data.StackStartingSize;
+        NobodyGroundBitPrice = data.NobodyGroundBitPrice;
+        EnemyGroundBitPrice = data.EnemyGroundBitPrice;
+        StackEndPositionYOffset = data.StackEndPositionYOffset;
+        MinimalStackRespawn = data.MinimalStackRespawn;
+        TowerStartingLevel = data.TowerStartingLevel;
+        UpPushForce = data.UpPushForce;
+        RespawnInterval = data.RespawnInterval;
+        RespawnAnimationDuration = data.RespawnAnimationDuration;
+        MinGroundToGetEliminated = data.MinGroundToGetEliminated;
+    }
 
     /// <summary>Resolves the character's own references and draws its name (the human draws one too, unseen).</summary>
     public void Initialize(NickNamesSettings nickNames)

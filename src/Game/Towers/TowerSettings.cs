@@ -1,4 +1,5 @@
 using Game;
+using Game.Authoring;
 using Game.Player;
 using Stackfield.Engine;
 
@@ -7,18 +8,22 @@ namespace Code.Prototype.Level.Towers;
 /// <summary>The level's tower values, on the level object; the bootstrap fills in the characters' colours and levels.</summary>
 public sealed class TowerSettings : Component
 {
+    public const int DefaultDamage = 5;
+    public const float DefaultFirstShotDelay = 0.5f;
+    public const float DefaultDelayBetweenShots = 0.5f;
+
     private IReadOnlyDictionary<Owner, Color> _playerMaterials = new Dictionary<Owner, Color>();
     private IReadOnlyDictionary<Owner, int> _playerStartingLevel = new Dictionary<Owner, int>();
     private IReadOnlyList<PlayerFacade> _playerFacades = Array.Empty<PlayerFacade>();
 
     /// <summary>Stack units a cannonball takes per tower level.</summary>
-    public int Damage { get; set; } = 5;
+    public int Damage { get; set; } = DefaultDamage;
 
     /// <summary>Seconds before the first shot at a newly tracked rival.</summary>
-    public float FirstShotDelay { get; set; } = 0.5f;
+    public float FirstShotDelay { get; set; } = DefaultFirstShotDelay;
 
     /// <summary>Seconds between volleys.</summary>
-    public float DelayBetweenShots { get; set; } = 0.5f;
+    public float DelayBetweenShots { get; set; } = DefaultDelayBetweenShots;
 
     /// <summary>World units per second; no default, the level names it.</summary>
     public float CannonballSpeed { get; set; }
@@ -39,6 +44,17 @@ public sealed class TowerSettings : Component
     public IReadOnlyDictionary<Owner, int> PlayerStartingLevel => _playerStartingLevel;
 
     public IReadOnlyList<PlayerFacade> PlayerFacades => _playerFacades;
+
+    /// <summary>Takes the level's authored tower values; the cannonball template is built apart.</summary>
+    public void Apply(TowerSettingsData data)
+    {
+        Damage = data.Damage;
+        FirstShotDelay = data.FirstShotDelay;
+        DelayBetweenShots = data.DelayBetweenShots;
+        CannonballSpeed = data.CannonballSpeed;
+        UpgradeDelay = data.UpgradeDelay;
+        RotationSpeed = data.RotationSpeed;
+    }
 
     public void Initialize(IReadOnlyDictionary<Owner, Color> playerMaterials, IReadOnlyDictionary<Owner, int> startingLevels,
         IReadOnlyList<PlayerFacade> playerFacades)

@@ -57,27 +57,10 @@ public static class CharacterTemplate
         BuildStackColumn(world, stackZeroPoint, unitMaterial);
         BuildEffects(world, root, data);
 
-        var s = data.Settings;
         root.AddComponent<PlayerSettings>(p =>
         {
             p.Identity = data.Identity;
-            p.VisualStackUnitPrice = s.VisualStackUnitPrice;
-            p.MovementSpeed = s.MovementSpeed;
-            p.TurnSpeed = s.TurnSpeed;
-            p.MagnetoSpeed = s.MagnetoSpeed;
-            p.BitsOpenRadius = s.BitsOpenRadius;
-            p.StackUnitAddDelay = s.StackUnitAddDelay;
-            p.StackUnitRemoveDelay = s.StackUnitRemoveDelay;
-            p.StackStartingSize = s.StackStartingSize;
-            p.NobodyGroundBitPrice = s.NobodyGroundBitPrice;
-            p.EnemyGroundBitPrice = s.EnemyGroundBitPrice;
-            p.StackEndPositionYOffset = s.StackEndPositionYOffset;
-            p.MinimalStackRespawn = s.MinimalStackRespawn;
-            p.TowerStartingLevel = s.TowerStartingLevel;
-            p.UpPushForce = s.UpPushForce;
-            p.RespawnInterval = s.RespawnInterval;
-            p.RespawnAnimationDuration = s.RespawnAnimationDuration;
-            p.MinGroundToGetEliminated = s.MinGroundToGetEliminated;
+            p.Apply(data.Settings);
             p.PlayerMaterial = unitMaterial;
             p.GroundMaterial = data.Colors.Ground.ToMaterial($"{data.Identity} ground");
             p.FreezeMaterial = data.Colors.Freeze.ToMaterial($"{data.Identity} frozen");

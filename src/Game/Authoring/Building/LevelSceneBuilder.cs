@@ -62,47 +62,15 @@ public static class LevelSceneBuilder
     private static GameObject BuildLevelObject(World world, LevelData level)
     {
         var root = world.CreateObject($"Level: {level.Name}");
-        var l = level.Level;
         root.AddComponent<LevelSettings>(s =>
         {
-            s.VictoryCondition = l.VictoryCondition;
-            s.RespawnTime = l.RespawnTime;
-            s.StackUnitsPerOwnedTile = l.StackUnitsPerOwnedTile;
-            s.VisualStackUnitPrice = l.VisualStackUnitPrice;
-            s.SpawnDistanceFromPlayer = new FloatRange(l.SpawnDistanceFromPlayer.Min, l.SpawnDistanceFromPlayer.Max);
-            s.MinBonusCollectableSpawnDistance = l.MinBonusCollectableSpawnDistance;
-            s.SpawnBonusCollectables = l.SpawnBonusCollectables;
-            s.MaxBonusOnLevel = l.MaxBonusOnLevel;
-            s.BonusRespawnTimeRange = l.BonusRespawnTimeRange;
-            s.BonusCollectables = l.BonusCollectables
-                .Select(b => new CollectableSpawnData { Type = b.Type, SpawnChance = b.SpawnChance, Prefab = BonusTemplate(level, b.Type) })
-                .ToList();
-            s.EndGameScreenShowDelay = l.EndGameScreenShowDelay;
-            s.VictoryFullRecolorBatch = l.VictoryFullRecolorBatch;
-            s.VictoryFullRecolorDelay = l.VictoryFullRecolorDelay;
-            s.MinEnclaveSize = l.MinEnclaveSize;
+            s.Apply(level.Level, type => BonusTemplate(level, type));
             s.StackCollectablePrefab = StackPileTemplate.Create(level.Pile.YElevation);
         });
-
-        var g = level.Ground;
         root.AddComponent<GroundSettings>(s =>
         {
-            s.GroundPrefab = TileTemplate.Create(g.Tile);
-            s.GroundBitRotation = g.GroundBitRotation;
-            s.XSize = g.XSize;
-            s.ZSize = g.ZSize;
-            s.Distance = g.Distance;
-            s.NeighboursSearchDepth = g.NeighboursSearchDepth;
-            s.FieldBorderForm = g.FieldBorderForm;
-            s.ShapeRadius = g.ShapeRadius;
-            s.ChangeOwnershipStartValue = g.ChangeOwnershipStartValue;
-            s.ChangeOwnershipFoldEase = g.ChangeOwnershipFoldEase.ToEase();
-            s.ChangeOwnershipUnfoldEase = g.ChangeOwnershipUnfoldEase.ToEase();
-            s.ChangeOwnershipDuration = g.ChangeOwnershipDuration;
-            s.ActivationPercentStartValue = g.ActivationPercentStartValue;
-            s.ActivationEaseType = g.ActivationEaseType.ToEase();
-            s.ActivationDuration = g.ActivationDuration;
-            s.DeactivationDuration = g.DeactivationDuration;
+            s.Apply(level.Ground);
+            s.GroundPrefab = TileTemplate.Create(level.Ground.Tile);
         });
         root.AddComponent<SurroundingsInitializer>();
         BuildTowerSettings(root, level.TowerSettings);
@@ -113,16 +81,7 @@ public static class LevelSceneBuilder
         names.AddComponent<NickNamesSettings>(n => n.nickNames = level.NickNames.ToArray());
 
         var fight = world.CreateObject("Fight settings", root.Transform);
-        var f = level.Fight;
-        fight.AddComponent<PlayerToPlayerFightSettings>(s =>
-        {
-            s.FightEndDistance = f.FightEndDistance;
-            s.HitForce = f.HitForce;
-            s.JumpDuration = f.JumpDuration;
-            s.BeforeHitDelay = f.BeforeHitDelay;
-            s.AfterHitDelay = f.AfterHitDelay;
-            s.PushDuration = f.PushDuration;
-        });
+        fight.AddComponent<PlayerToPlayerFightSettings>(s => s.Apply(level.Fight));
         return root;
     }
 
@@ -135,17 +94,10 @@ public static class LevelSceneBuilder
         root.AddComponent<TowerSettings>(s =>
         {
             s.CannonballPrefab = CannonballTemplate.Create();
-            if (data == null)
+            if (data != null)
             {
-                return;
+                s.Apply(data);
             }
-
-            s.Damage = data.Damage;
-            s.FirstShotDelay = data.FirstShotDelay;
-            s.DelayBetweenShots = data.DelayBetweenShots;
-            s.CannonballSpeed = data.CannonballSpeed;
-            s.UpgradeDelay = data.UpgradeDelay;
-            s.RotationSpeed = data.RotationSpeed;
         });
 
     /// <summary>Stone cubes made for the towers' collapses: three towers going down at once.</summary>

@@ -1,10 +1,12 @@
+using Game.Level.Collectables;
+
 namespace Game.Authoring;
 
 /// <summary>Values of the bomb template.</summary>
 public sealed record BombSettingsData
 {
-    public float YElevation { get; init; } = 1.5f;
+    public float YElevation { get; init; } = BombCollectable.DefaultYElevation;
 
     /// <summary>Reach of the blast, as a ground-plane Manhattan distance.</summary>
-    public int ExplosionRadius { get; init; } = 8;
+    public int ExplosionRadius { get; init; } = BombCollectable.DefaultExplosionRadius;
 }

@@ -9,6 +9,7 @@ public sealed record CharacterData
     /// <summary>Where the character lands; its start tile is the tile closest to this spot.</summary>
     public required PlaceData Start { get; init; }
 
+    /// <summary>The character's own values over the level's <see cref="LevelData.CharacterDefaults"/>.</summary>
     public required PlayerSettingsData Settings { get; init; }
 
     public required CharacterColorsData Colors { get; init; }

@@ -1,10 +1,12 @@
+using Game.Level.Collectables;
+
 namespace Game.Authoring;
 
 /// <summary>Values of the freeze template.</summary>
 public sealed record FreezeSettingsData
 {
-    public float YElevation { get; init; } = 1.5f;
+    public float YElevation { get; init; } = FreezeCollectable.DefaultYElevation;
 
     /// <summary>Seconds every other character stays frozen.</summary>
-    public float FreezeDuration { get; init; } = 1.5f;
+    public float FreezeDuration { get; init; } = FreezeCollectable.DefaultFreezeDuration;
 }

@@ -12,18 +12,18 @@ public sealed record GroundSettingsData
     /// <summary>Euler angles in degrees given to every tile.</summary>
     public Vector3 GroundBitRotation { get; init; }
 
-    public int XSize { get; init; } = 100;
+    public int XSize { get; init; } = GroundSettings.DefaultXSize;
 
-    public int ZSize { get; init; } = 100;
+    public int ZSize { get; init; } = GroundSettings.DefaultZSize;
 
     public float Distance { get; init; }
 
-    public int NeighboursSearchDepth { get; init; } = 3;
+    public int NeighboursSearchDepth { get; init; } = GroundSettings.DefaultNeighboursSearchDepth;
 
-    public FieldBorderForm FieldBorderForm { get; init; } = FieldBorderForm.Square;
+    public FieldBorderForm FieldBorderForm { get; init; } = GroundSettings.DefaultFieldBorderForm;
 
     /// <summary>World units for <see cref="FieldBorderForm.Circle"/>, hex steps for <see cref="FieldBorderForm.Hex"/>.</summary>
-    public float ShapeRadius { get; init; } = 32f;
+    public float ShapeRadius { get; init; } = GroundSettings.DefaultShapeRadius;
 
     public float ChangeOwnershipStartValue { get; init; }
 

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Game.Ground;
 namespace Game.Authoring;
 
@@ -12,6 +13,12 @@ public sealed record LevelData
 
     /// <summary>Shapes of the playable area of a <see cref="FieldBorderForm.Square"/> outline; none means all of it.</summary>
     public IReadOnlyList<BorderMarkerData> BorderMarkers { get; init; } = [];
+
+    /// <summary>
+    /// Character settings shared by the level's characters, as the file gives them; the loader has already written
+    /// each of them into every character's <see cref="CharacterData.Settings"/> that leaves it out.
+    /// </summary>
+    public JsonObject? CharacterDefaults { get; init; }
 
     public required IReadOnlyList<CharacterData> Characters { get; init; }
 

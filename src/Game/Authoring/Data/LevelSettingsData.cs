@@ -1,3 +1,5 @@
+using Game.Level;
+
 namespace Game.Authoring;
 
 /// <summary>The level object's settings; the stack pile template is built in code.</summary>
@@ -6,11 +8,11 @@ public sealed record LevelSettingsData
     public required VictoryCondition VictoryCondition { get; init; }
 
     /// <summary>Seconds before the first piles, and between a pile being taken and its replacement.</summary>
-    public double RespawnTime { get; init; } = 20.0;
+    public double RespawnTime { get; init; } = LevelSettings.DefaultRespawnTime;
 
-    public int StackUnitsPerOwnedTile { get; init; } = 1;
+    public int StackUnitsPerOwnedTile { get; init; } = LevelSettings.DefaultStackUnitsPerOwnedTile;
 
-    public int VisualStackUnitPrice { get; init; } = 5;
+    public int VisualStackUnitPrice { get; init; } = LevelSettings.DefaultVisualStackUnitPrice;
 
     /// <summary>Ground-plane Manhattan distance from the owner, both bounds exclusive, of a new pile.</summary>
     public FloatRangeData SpawnDistanceFromPlayer { get; init; } = new();

@@ -1,8 +1,10 @@
+using Game.Level.Collectables;
+
 namespace Game.Authoring;
 
 /// <summary>Values of the stack pile template.</summary>
 public sealed record PileSettingsData
 {
     /// <summary>Height of a pile above the ground plane.</summary>
-    public float YElevation { get; init; } = 1.5f;
+    public float YElevation { get; init; } = StackCollectable.DefaultYElevation;
 }

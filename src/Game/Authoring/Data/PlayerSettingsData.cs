@@ -1,9 +1,14 @@
+using Game.Player;
+
 namespace Game.Authoring;
 
-/// <summary>A character's settings values; the ones without a default in code are required.</summary>
+/// <summary>
+/// A character's settings values; the ones without a default in code are required, from the character or from the
+/// level's <see cref="LevelData.CharacterDefaults"/>.
+/// </summary>
 public sealed record PlayerSettingsData
 {
-    public int VisualStackUnitPrice { get; init; } = 5;
+    public int VisualStackUnitPrice { get; init; } = PlayerSettings.DefaultVisualStackUnitPrice;
 
     /// <summary>World units per second at full stick deflection.</summary>
     public required float MovementSpeed { get; init; }
@@ -17,9 +22,9 @@ public sealed record PlayerSettingsData
     /// <summary>Capture radius, as a ground-plane Manhattan distance.</summary>
     public required float BitsOpenRadius { get; init; }
 
-    public float StackUnitAddDelay { get; init; } = 0.02f;
+    public float StackUnitAddDelay { get; init; } = PlayerSettings.DefaultStackUnitAddDelay;
 
-    public float StackUnitRemoveDelay { get; init; } = 0.02f;
+    public float StackUnitRemoveDelay { get; init; } = PlayerSettings.DefaultStackUnitRemoveDelay;
 
     public required int StackStartingSize { get; init; }
 
@@ -31,7 +36,7 @@ public sealed record PlayerSettingsData
 
     public required int MinimalStackRespawn { get; init; }
 
-    public int TowerStartingLevel { get; init; } = 2;
+    public int TowerStartingLevel { get; init; } = PlayerSettings.DefaultTowerStartingLevel;
 
     public required float UpPushForce { get; init; }
 

@@ -1,14 +1,16 @@
+using Code.Prototype.Level.Towers;
+
 namespace Game.Authoring;
 
 /// <summary>The level's tower values; speed, upgrade delay and turn rate have no code default.</summary>
 public sealed record TowerSettingsData
 {
     /// <summary>Stack units a cannonball takes per tower level.</summary>
-    public int Damage { get; init; } = 5;
+    public int Damage { get; init; } = TowerSettings.DefaultDamage;
 
-    public float FirstShotDelay { get; init; } = 0.5f;
+    public float FirstShotDelay { get; init; } = TowerSettings.DefaultFirstShotDelay;
 
-    public float DelayBetweenShots { get; init; } = 0.5f;
+    public float DelayBetweenShots { get; init; } = TowerSettings.DefaultDelayBetweenShots;
 
     /// <summary>World units per second.</summary>
     public required float CannonballSpeed { get; init; }

@@ -20,7 +20,11 @@ internal sealed class DataChecks
     public JsonPathIndex Index => _index;
 
     [DoesNotReturn]
-    public void Fail(string path, string reason) => throw new LevelDataException(_file, path, _index.LineOf(path), reason);
+    public void Fail(string path, string reason)
+    {
+        (path, reason) = CharacterDefaultsMerge.Locate(path, reason, _index);
+        throw new LevelDataException(_file, path, _index.LineOf(path), reason);
+    }
 
     public void That([DoesNotReturnIf(false)] bool condition, string path, string reason)
     {

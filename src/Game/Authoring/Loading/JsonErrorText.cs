@@ -19,7 +19,7 @@ internal static partial class JsonErrorText
 
         if (MissingRequired().Match(message) is { Success: true } missing)
         {
-            return (JsonPathIndex.Member(path, missing.Groups[1].Value), "required value is missing");
+            return (JsonPathIndex.Member(path, missing.Groups[1].Value), CharacterDefaultsMerge.MissingReason(path, "required value is missing"));
         }
 
         if (message.Contains("doesn't allow setting null values", StringComparison.Ordinal))

@@ -77,6 +77,12 @@ public static class LevelDataLoader
         }
 
         var index = JsonPathIndex.Build(json, name);
+        var merged = typeof(T) == typeof(LevelData) ? CharacterDefaultsMerge.Apply(json, name, index) : null;
+        if (merged != null)
+        {
+            json = merged;
+        }
+
         T? data;
         try
         {

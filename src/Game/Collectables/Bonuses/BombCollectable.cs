@@ -17,11 +17,14 @@ public sealed class BombCollectable : Component, ICollectable
 
     private const int VibrationCount = 6;
 
+    public const float DefaultYElevation = 1.5f;
+    public const int DefaultExplosionRadius = 8;
+
     /// <summary>Height above the ground plane.</summary>
-    public float yElevation = 1.5f;
+    public float yElevation = DefaultYElevation;
 
     /// <summary>Reach of the blast, as a ground-plane Manhattan distance (tiles exactly this far stay as they are).</summary>
-    public int explosionRadius = 8;
+    public int explosionRadius = DefaultExplosionRadius;
 
     private IGroundBitsSpawner? _spawner;
     private ParticleEffect? _explosionEffect;

@@ -24,7 +24,7 @@ public static class BonusTemplates
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "The game builds no bonus of this type."),
     };
 
-    public static Template Bomb(float yElevation = 1.5f, int explosionRadius = 8) => new(
+    public static Template Bomb(float yElevation = BombCollectable.DefaultYElevation, int explosionRadius = BombCollectable.DefaultExplosionRadius) => new(
         "Bomb",
         root =>
         {
@@ -48,7 +48,7 @@ public static class BonusTemplates
             root.AddComponent<BombCollectable>(b => (b.yElevation, b.explosionRadius) = (yElevation, explosionRadius));
         });
 
-    public static Template Freeze(float yElevation = 1.5f, float freezeDuration = 1.5f) => new(
+    public static Template Freeze(float yElevation = FreezeCollectable.DefaultYElevation, float freezeDuration = FreezeCollectable.DefaultFreezeDuration) => new(
         "Freeze",
         root =>
         {

@@ -9,11 +9,14 @@ namespace Game.Level.Collectables;
 /// <summary>A freeze lying on the field for anyone: every character but the one that takes it stops for a moment.</summary>
 public sealed class FreezeCollectable : Component, ICollectable
 {
+    public const float DefaultYElevation = 1.5f;
+    public const float DefaultFreezeDuration = 1.5f;
+
     /// <summary>Height above the ground plane.</summary>
-    public float yElevation = 1.5f;
+    public float yElevation = DefaultYElevation;
 
     /// <summary>Seconds the others stay frozen.</summary>
-    public float freezeDuration = 1.5f;
+    public float freezeDuration = DefaultFreezeDuration;
 
     private ParticleEffect? _collectionEffect;
     private IReadOnlyList<PlayerFacade> _playerFacades = Array.Empty<PlayerFacade>();

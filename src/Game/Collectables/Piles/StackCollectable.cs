@@ -19,8 +19,10 @@ public sealed class StackCollectable : Component, ICollectable
     private PileAppearAnimation? _appearAnimation;
     private ParticleEffect? _destructionEffect;
 
+    public const float DefaultYElevation = 1.5f;
+
     /// <summary>Height of the pile above the ground plane.</summary>
-    public float yElevation = 1.5f;
+    public float yElevation = DefaultYElevation;
 
     /// <summary>The transform under which the unit objects sit.</summary>
     public Transform? stackZeroPoint;

@@ -21,7 +21,7 @@ public static class StackPileTemplate
     private const int UnitsPerLayer = 4;
     private const float UnitSize = 0.32f;
     private const float TriggerRadius = 0.8f;
-    public static Template Create(float yElevation = 1.5f) => new(
+    public static Template Create(float yElevation = StackCollectable.DefaultYElevation) => new(
         "Stack pile",
         root =>
         {
