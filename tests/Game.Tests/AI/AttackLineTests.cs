@@ -5,8 +5,8 @@ using Stackfield.Testing;
 namespace Game.Tests.AI;
 
 /// <summary>
-/// The autopilot attacks in a straight line only when that line stays over the field; from the rim, or towards a
-/// point beyond it, the walk would pin the character at the edge.
+/// The autopilot attacks in a straight line only when that line stays over the field (from the rim, or towards a
+/// point beyond it, the walk would pin the character at the edge), and never a rival that has been eliminated.
 /// </summary>
 [Collection(RandomFCollection.Name)]
 public sealed class AttackLineTests : IDisposable
@@ -29,6 +29,23 @@ public sealed class AttackLineTests : IDisposable
         var target = _level.Tile(toColumn, toRow).Position + new Vector3(targetOffset, 0f, 0f);
 
         Assert.Equal(onField, WeakerRivalTargetSelector.IsStraightLineOnField(from, start, target));
+    }
+
+    [Fact]
+    public void An_eliminated_rival_is_no_target_even_while_its_parts_still_report_it_alive()
+    {
+        _level.Level.StepPastSpawn();
+        var player = _level.Level.Initializer(Owner.Player);
+        var rival = _level.Initializer;
+        // any rival counts as weaker and within reach, so only the elimination can leave it out
+        var selector = new WeakerRivalTargetSelector(player, [rival], player.Transform, reach: 100f, margin: -1000);
+
+        Assert.Same(rival.Iterator.CurrentGroundBit, selector.GetNewMoveTarget());
+
+        selector.Eliminated(RivalLevel.Rival);
+
+        Assert.True(rival.PlayerKiller.IsAlive);
+        Assert.Null(selector.GetNewMoveTarget());
     }
 
     [Fact]

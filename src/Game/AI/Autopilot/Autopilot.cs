@@ -50,9 +50,13 @@ public sealed class Autopilot : Component
         }
 
         var rivals = World.FindObjectsOfType<PlayerInitializer>(includeInactive: true).Where(p => p != initializer).ToList();
+        var weaker = new WeakerRivalTargetSelector(initializer, rivals, root, AttackReach, AttackMargin);
+        World.Broker.Receive<PlayerKiller>()
+            .Subscribe(killer => weaker.Eliminated(killer.Owner))
+            .AddTo(_disposable);
         _tree = new SelectorNode(
         [
-            Walk(new GoStraightToNode(new WeakerRivalTargetSelector(initializer, rivals, root, AttackReach, AttackMargin), initializer, settings, _speed)),
+            Walk(new GoStraightToNode(weaker, initializer, settings, _speed)),
             new SequenceNode([new StackChecker(StackToHunt, initializer.Stack), Walk(ToEdge(field, initializer, settings, rivalsOnly: true))]),
             new SequenceNode([new StackChecker(StackToExpand, initializer.Stack), Walk(ToEdge(field, initializer, settings, rivalsOnly: false))]),
             Walk(new CarefulPathNode(new ClosestOwnedCollectibleTargetSelector(collectables, settings), initializer, settings,

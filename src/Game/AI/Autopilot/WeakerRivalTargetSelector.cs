@@ -24,6 +24,7 @@ public sealed class WeakerRivalTargetSelector : IMoveTargetSelector
     private readonly Transform _root;
     private readonly float _reach;
     private readonly int _margin;
+    private readonly HashSet<Owner> _eliminated = new();
 
     public WeakerRivalTargetSelector(PlayerInitializer self, IReadOnlyList<PlayerInitializer> rivals, Transform root, float reach, int margin)
     {
@@ -37,6 +38,12 @@ public sealed class WeakerRivalTargetSelector : IMoveTargetSelector
         _margin = margin;
     }
 
+    /// <summary>
+    /// Leaves <paramref name="owner"/> out from now on. An eliminated rival is out of the game even where its parts
+    /// still look alive (one whose elimination came while it was respawning reports itself alive afterwards).
+    /// </summary>
+    public void Eliminated(Owner owner) => _eliminated.Add(owner);
+
     public GroundBit? GetNewMoveTarget()
     {
         var own = _self.Stack.Count;
@@ -45,7 +52,7 @@ public sealed class WeakerRivalTargetSelector : IMoveTargetSelector
         for (var i = 0; i < _rivals.Count; i++)
         {
             var rival = _rivals[i];
-            if (rival.GameObject.IsDestroyed || !rival.PlayerKiller.IsAlive || rival.ControlToken.IsInternallyControlled
+            if (rival.GameObject.IsDestroyed || _eliminated.Contains(rival.Owner) || !rival.PlayerKiller.IsAlive || rival.ControlToken.IsInternallyControlled
                 || rival.Stack.Count + _margin > own)
             {
                 continue;
