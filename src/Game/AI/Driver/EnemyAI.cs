@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Authoring;
 using Game.BehaviourTree;
 using Game.Ground;
 using Game.Level.Collectables;
@@ -31,6 +32,9 @@ public sealed class EnemyAI : Component
     private bool _lastControlRead;
     private bool _controlReadOnce;
 
+    /// <summary>Seconds between evaluations when the level data gives none.</summary>
+    public const float DefaultBehaviourEvaluationInterval = 1f;
+
     /// <summary>While false the tree is not evaluated and neither the stuck nor the control check runs.</summary>
     public bool IsActive { get; set; } = true;
 
@@ -41,7 +45,7 @@ public sealed class EnemyAI : Component
     public FloatRange playerInput = FloatRange.Default;
 
     /// <summary>Seconds between evaluations after the first.</summary>
-    public float behaviourEvaluationInterval = 1f;
+    public float behaviourEvaluationInterval = DefaultBehaviourEvaluationInterval;
 
     public IntRange attackStackRange = IntRange.Default;
 
@@ -58,6 +62,18 @@ public sealed class EnemyAI : Component
 
     /// <summary>The base tiles of the attack branch; null when the level names none.</summary>
     public IReadOnlyList<GroundBit>? BaseCapturePoints => _baseCapturePoints;
+
+    /// <summary>The authored behaviour values; the markers and bases are the builder's, as scene objects.</summary>
+    public void Apply(EnemyAIData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        startingDelay = data.StartingDelay;
+        playerInput = new FloatRange(data.PlayerInput.Min, data.PlayerInput.Max);
+        behaviourEvaluationInterval = data.BehaviourEvaluationInterval;
+        // built through the constructor, so that the activation checks get the range's length
+        attackStackRange = new IntRange(data.AttackStackRange.Min, data.AttackStackRange.Max);
+        landAcquisitionStackRange = new IntRange(data.LandAcquisitionStackRange.Min, data.LandAcquisitionStackRange.Max);
+    }
 
     public void Initialize(IGroundBitsSpawner groundBitsSpawner, IReadOnlyList<ICollectable> collectables)
     {

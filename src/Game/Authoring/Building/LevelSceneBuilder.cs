@@ -188,12 +188,7 @@ public static class LevelSceneBuilder
         var bases = ai.AttackBases == null ? null : BuildMarkers(world, level, $"{character.Identity} attack bases", ai.AttackBases);
         root.AddComponent<EnemyAI>(e =>
         {
-            e.startingDelay = ai.StartingDelay;
-            e.playerInput = new FloatRange(ai.PlayerInput.Min, ai.PlayerInput.Max);
-            e.behaviourEvaluationInterval = ai.BehaviourEvaluationInterval;
-            // built through the constructor, so that the activation checks get the range's length
-            e.attackStackRange = new IntRange(ai.AttackStackRange.Min, ai.AttackStackRange.Max);
-            e.landAcquisitionStackRange = new IntRange(ai.LandAcquisitionStackRange.Min, ai.LandAcquisitionStackRange.Max);
+            e.Apply(ai);
             e.videoExpansionMarkersRoot = video;
             e.enemyBasesRoot = bases;
         });

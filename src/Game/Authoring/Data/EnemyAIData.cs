@@ -10,7 +10,7 @@ public sealed record EnemyAIData
     public FloatRangeData PlayerInput { get; init; } = new();
 
     /// <summary>Seconds between evaluations after the first.</summary>
-    public float BehaviourEvaluationInterval { get; init; } = 1f;
+    public float BehaviourEvaluationInterval { get; init; } = Game.Enemies.AI.EnemyAI.DefaultBehaviourEvaluationInterval;
 
     public IntRangeData AttackStackRange { get; init; } = new();
 
