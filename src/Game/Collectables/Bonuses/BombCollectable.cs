@@ -1,8 +1,7 @@
-using System.Numerics;
 using Game.Ground;
 using Game.Player;
 using Stackfield.Engine;
-using Veltrand.Runtime.Effects;
+using Veltrand.Runtime.Maths;
 
 namespace Game.Level.Collectables;
 
@@ -10,50 +9,26 @@ namespace Game.Level.Collectables;
 /// A bomb lying on the field for anyone: the character that takes it paints every tile of others within the blast's
 /// ground-plane Manhattan reach in its own colour, rivals' tiles and unowned ones alike.
 /// </summary>
-public sealed class BombCollectable : Component, ICollectable
+public sealed class BombCollectable : BonusCollectable
 {
     /// <summary>Played six frames running for the human player once the blast has settled.</summary>
     public const HapticPreset HAPTIC_PRESET = HapticPreset.HeavyImpact;
 
     private const int VibrationCount = 6;
 
-    public const float DefaultYElevation = 1.5f;
     public const int DefaultExplosionRadius = 8;
-
-    /// <summary>Height above the ground plane.</summary>
-    public float yElevation = DefaultYElevation;
 
     /// <summary>Reach of the blast, as a ground-plane Manhattan distance (tiles exactly this far stay as they are).</summary>
     public int explosionRadius = DefaultExplosionRadius;
 
     private IGroundBitsSpawner? _spawner;
-    private ParticleEffect? _explosionEffect;
     private readonly List<GroundBit> _blast = new();
 
-    public event Action<Owner> Collected = delegate { };
+    public override CollectableType Type => CollectableType.BombCollectable;
 
-    Transform? ICollectable.Transform => Transform;
+    protected override string Kind => "bomb";
 
-    public int Value => 0;
-
-    public CollectableType Type => CollectableType.BombCollectable;
-
-    public Owner Owner { get; private set; }
-
-    public GroundBit? ClosestBit { get; private set; }
-
-    public void Initialize(Owner owner, GroundBit closestBit, IGroundBitsSpawner spawner, IReadOnlyList<PlayerFacade> playerFacades)
-    {
-        ClosestBit = closestBit;
-        Owner = owner;
-        closestBit.IsOccupied = true;
-        _spawner = spawner;
-        _explosionEffect = GameObject.GetComponentInChildren<ParticleEffect>(includeInactive: true)
-            ?? throw new InvalidOperationException($"The bomb '{Name}' has no explosion effect.");
-        Transform.Position = new Vector3(closestBit.Position.X, yElevation, closestBit.Position.Z);
-    }
-
-    public void Collect(Owner caller, Material? callerMaterial) => CollectAsync(caller, callerMaterial).Forget(World);
+    protected override string EffectDescription => "explosion effect";
 
     /// <summary>Six heavy impacts, one a frame.</summary>
     public async Task Vibrate()
@@ -65,21 +40,25 @@ public sealed class BombCollectable : Component, ICollectable
         }
     }
 
-    private async Task CollectAsync(Owner caller, Material? callerMaterial)
-    {
-        var effect = _explosionEffect ?? throw new InvalidOperationException($"The bomb '{Name}' is collected before it was placed.");
-        var field = _spawner!;
-        var material = callerMaterial ?? throw new InvalidOperationException($"{caller} took the bomb '{Name}' without a ground material.");
-        effect.DetachFromParent();
-        effect.Play().Forget(World);
-        GameObject.SetActive(false);
+    protected override void Place(IGroundBitsSpawner spawner, IReadOnlyList<PlayerFacade> playerFacades) => _spawner = spawner;
 
-        // the whole blast is chosen before any tile changes hands
+    protected override void CheckTaker(Owner caller, Material? callerMaterial)
+    {
+        if (callerMaterial == null)
+        {
+            throw new InvalidOperationException($"{caller} took the bomb '{Name}' without a ground material.");
+        }
+    }
+
+    /// <summary>The whole blast is chosen before any tile changes hands.</summary>
+    protected override void TakeEffect(Owner caller, Material? callerMaterial)
+    {
+        var material = callerMaterial!;
         var centre = Transform.Position;
         _blast.Clear();
-        foreach (var bit in field.InteractiveBits)
+        foreach (var bit in _spawner!.InteractiveBits)
         {
-            if (bit.Owner != caller && PlanarManhattan(bit.Position, centre) < explosionRadius)
+            if (bit.Owner != caller && Distance.GetManhattanDistance(bit.Position, centre) < explosionRadius)
             {
                 _blast.Add(bit);
             }
@@ -98,16 +77,13 @@ public sealed class BombCollectable : Component, ICollectable
         }
 
         _blast.Clear();
-        await World.Tasks.Delay(effect.DurationMilliseconds);
-        effect.ReattachToOriginalParent();
+    }
+
+    protected override void AfterEffect(Owner caller)
+    {
         if (caller == Owner.Player)
         {
             Vibrate().Forget(World);
         }
-
-        Collected(caller);
-        ClosestBit!.IsOccupied = false;
     }
-
-    private static float PlanarManhattan(Vector3 a, Vector3 b) => MathF.Abs(a.X - b.X) + MathF.Abs(a.Z - b.Z);
 }

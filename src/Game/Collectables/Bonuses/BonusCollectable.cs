@@ -1,0 +1,83 @@
+using System.Numerics;
+using Game.Ground;
+using Game.Player;
+using Stackfield.Engine;
+using Veltrand.Runtime.Effects;
+
+namespace Game.Level.Collectables;
+
+/// <summary>
+/// What every bonus on the field shares: it stands on a tile for anyone, keeps the tile occupied, and when taken
+/// hides, plays its effect apart from itself, does its work, and reports the taker once the effect has played.
+/// </summary>
+public abstract class BonusCollectable : Component, ICollectable
+{
+    public const float DefaultYElevation = 1.5f;
+
+    /// <summary>Height above the ground plane.</summary>
+    public float yElevation = DefaultYElevation;
+
+    private ParticleEffect? _effect;
+
+    public event Action<Owner> Collected = delegate { };
+
+    Transform? ICollectable.Transform => Transform;
+
+    public int Value => 0;
+
+    public abstract CollectableType Type { get; }
+
+    public Owner Owner { get; private set; }
+
+    public GroundBit? ClosestBit { get; private set; }
+
+    /// <summary>The bonus's name in messages ("bomb", "freeze").</summary>
+    protected abstract string Kind { get; }
+
+    /// <summary>What its particle effect is called in messages ("explosion effect").</summary>
+    protected abstract string EffectDescription { get; }
+
+    public void Initialize(Owner owner, GroundBit closestBit, IGroundBitsSpawner spawner, IReadOnlyList<PlayerFacade> playerFacades)
+    {
+        ClosestBit = closestBit;
+        Owner = owner;
+        closestBit.IsOccupied = true;
+        Place(spawner, playerFacades);
+        _effect = GameObject.GetComponentInChildren<ParticleEffect>(includeInactive: true)
+            ?? throw new InvalidOperationException($"The {Kind} '{Name}' has no {EffectDescription}.");
+        Transform.Position = new Vector3(closestBit.Position.X, yElevation, closestBit.Position.Z);
+    }
+
+    public void Collect(Owner caller, Material? callerMaterial) => CollectAsync(caller, callerMaterial).Forget(World);
+
+    /// <summary>Keeps what the bonus needs of the level when it is placed.</summary>
+    protected abstract void Place(IGroundBitsSpawner spawner, IReadOnlyList<PlayerFacade> playerFacades);
+
+    /// <summary>Refuses a taker the bonus cannot work for, before anything shows.</summary>
+    protected virtual void CheckTaker(Owner caller, Material? callerMaterial)
+    {
+    }
+
+    /// <summary>The bonus's work, the moment it is taken.</summary>
+    protected abstract void TakeEffect(Owner caller, Material? callerMaterial);
+
+    /// <summary>After the effect has played, just before the taker is reported.</summary>
+    protected virtual void AfterEffect(Owner caller)
+    {
+    }
+
+    private async Task CollectAsync(Owner caller, Material? callerMaterial)
+    {
+        var effect = _effect ?? throw new InvalidOperationException($"The {Kind} '{Name}' is collected before it was placed.");
+        CheckTaker(caller, callerMaterial);
+        effect.DetachFromParent();
+        effect.Play().Forget(World);
+        GameObject.SetActive(false);
+        TakeEffect(caller, callerMaterial);
+        await World.Tasks.Delay(effect.DurationMilliseconds);
+        effect.ReattachToOriginalParent();
+        AfterEffect(caller);
+        Collected(caller);
+        ClosestBit!.IsOccupied = false;
+    }
+}
