@@ -32,3 +32,36 @@ public readonly struct PooledTween<T> where T : struct
         }
     }
 }
+
+/// <summary>
+/// A handle on a sequence from the runner's pool (<see cref="TweenRunner.PooledSequence"/>): it answers for the sequence
+/// only while the sequence has not been handed out again, so a holder can always stop what it started and never another's.
+/// </summary>
+public readonly struct PooledSequence
+{
+    private readonly int _generation;
+
+    internal PooledSequence(Sequence sequence, int generation)
+    {
+        Sequence = sequence;
+        _generation = generation;
+    }
+
+    /// <summary>The sequence; only to be filled right after it was handed out.</summary>
+    public Sequence? Sequence { get; }
+
+    /// <summary>True while the sequence is still the one this handle was given (playing, or ended and not yet reused).</summary>
+    public bool IsCurrent => Sequence != null && Sequence.Generation == _generation;
+
+    /// <summary>True while the sequence plays for this handle.</summary>
+    public bool IsPlaying => IsCurrent && Sequence!.IsActive;
+
+    /// <summary>Stops the sequence (its kill callback runs, not its completion), if it still plays for this handle.</summary>
+    public void Kill()
+    {
+        if (IsCurrent)
+        {
+            Sequence!.Kill();
+        }
+    }
+}

@@ -11,21 +11,64 @@ namespace Stackfield.Engine;
 public sealed class Sequence : Tween
 {
     private readonly List<Item> _items = new();
+    private readonly Stack<Item>? _spareItems;
     private double _length;
     private double _lastInsertAt;
     private double _lastPosition = -1;
     private int _renderedLoop;
 
-    internal Sequence(TweenRunner runner)
+    internal Sequence(TweenRunner runner, bool pooled = false)
         : base(runner, 0f, Ease.Linear)
     {
+        IsPooled = pooled;
+        _spareItems = pooled ? new Stack<Item>() : null;
+    }
+
+    /// <summary>True for a sequence of the runner's pool (<see cref="TweenRunner.PooledSequence"/>).</summary>
+    internal bool IsPooled { get; }
+
+    /// <summary>True from going back to the pool until being handed out again.</summary>
+    internal bool InPool { get; set; }
+
+    /// <summary>Goes up each time a pooled sequence is handed out again (see <see cref="PooledSequence"/>).</summary>
+    internal int Generation { get; private set; }
+
+    /// <summary>A pooled sequence made empty and new again, its items kept for the next timeline.</summary>
+    internal void Rearm()
+    {
+        ResetForReuse(0f, Ease.Linear);
+        Generation++;
+        InPool = false;
+        foreach (var item in _items)
+        {
+            item.Clear();
+            _spareItems!.Push(item);
+        }
+
+        _items.Clear();
+        _length = 0;
+        _lastInsertAt = 0;
+        _lastPosition = -1;
+        _renderedLoop = 0;
+    }
+
+    /// <summary>Gives the pooled tweens this ended sequence played back to the runner, once the runner let go of them.</summary>
+    internal void RecycleChildren()
+    {
+        for (var i = 0; i < _items.Count; i++)
+        {
+            if (_items[i].Tween is { IsListed: false, IsActive: false } tween)
+            {
+                Runner.Recycle(tween);
+            }
+        }
     }
 
     /// <summary>Adds <paramref name="tween"/> at the end of the timeline.</summary>
     public Sequence Append(Tween tween)
     {
         Adopt(tween);
-        Place(new Item(_length, tween, null), EndIndex(_length));
+        Place(NewItem(_length, tween, null), EndIndex(_length));
         return this;
     }
 
@@ -33,7 +76,7 @@ public sealed class Sequence : Tween
     public Sequence Join(Tween tween)
     {
         Adopt(tween);
-        Place(new Item(_lastInsertAt, tween, null), EndIndex(_lastInsertAt));
+        Place(NewItem(_lastInsertAt, tween, null), EndIndex(_lastInsertAt));
         return this;
     }
 
@@ -42,7 +85,7 @@ public sealed class Sequence : Tween
     {
         CheckTime(atTime);
         Adopt(tween);
-        Place(new Item(atTime, tween, null), EndIndex(atTime));
+        Place(NewItem(atTime, tween, null), EndIndex(atTime));
         return this;
     }
 
@@ -50,7 +93,7 @@ public sealed class Sequence : Tween
     public Sequence Prepend(Tween tween)
     {
         Adopt(tween);
-        var item = new Item(0, tween, null);
+        var item = NewItem(0, tween, null);
         Shift(item.Span);
         Place(item, 0);
         return this;
@@ -85,7 +128,7 @@ public sealed class Sequence : Tween
         ArgumentNullException.ThrowIfNull(callback);
         CheckTime(atTime);
         EnsureEditable();
-        Place(new Item(atTime, null, callback), EndIndex(atTime));
+        Place(NewItem(atTime, null, callback), EndIndex(atTime));
         return this;
     }
 
@@ -338,23 +381,34 @@ public sealed class Sequence : Tween
         Duration = (float)length;
     }
 
+    private Item NewItem(double start, Tween? tween, Action? callback)
+    {
+        var item = _spareItems is { Count: > 0 } ? _spareItems.Pop() : new Item();
+        item.Set(start, tween, callback);
+        return item;
+    }
+
     private sealed class Item
     {
-        public Item(double start, Tween? tween, Action? callback)
+        public void Set(double start, Tween? tween, Action? callback)
         {
             Start = start;
             Tween = tween;
             Callback = callback;
             Span = tween?.FullDuration ?? 0;
+            Reached = false;
+            Local = 0;
         }
+
+        public void Clear() => Set(0, null, null);
 
         public double Start { get; set; }
 
-        public double Span { get; }
+        public double Span { get; private set; }
 
-        public Tween? Tween { get; }
+        public Tween? Tween { get; private set; }
 
-        public Action? Callback { get; }
+        public Action? Callback { get; private set; }
 
         /// <summary>True once the playhead reached the item's start (until it goes back before it).</summary>
         public bool Reached { get; set; }

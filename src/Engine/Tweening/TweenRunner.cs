@@ -14,7 +14,8 @@ namespace Stackfield.Engine;
 public sealed class TweenRunner
 {
     private readonly List<Tween> _tweens = new();
-    private readonly Stack<LocalScaleTweener> _scalePool = new();
+    private readonly Stack<PooledTransformTweener> _transformPool = new();
+    private readonly Stack<Sequence> _sequencePool = new();
 
     internal TweenRunner(World world) => World = world;
 
@@ -58,11 +59,36 @@ public sealed class TweenRunner
     /// serves another transform. So it is reached through the handle, which stops answering for it then. Settings
     /// (ease, callbacks) go on <see cref="PooledTween{T}.Tween"/> right away, before anything else can run.
     /// </summary>
-    public PooledTween<Vector3> PooledScale(Transform transform, Vector3 endValue, float duration)
+    public PooledTween<Vector3> PooledScale(Transform transform, Vector3 endValue, float duration) =>
+        Pooled(transform, PooledChannel.LocalScale, endValue, duration);
+
+    /// <summary>A local-position tween like <see cref="TransformTweenExtensions.DOLocalMove"/>, from the pool as <see cref="PooledScale"/>.</summary>
+    public PooledTween<Vector3> PooledLocalMove(Transform transform, Vector3 endValue, float duration) =>
+        Pooled(transform, PooledChannel.LocalPosition, endValue, duration);
+
+    /// <summary>A world-position tween like <see cref="TransformTweenExtensions.DOMove"/>, from the pool as <see cref="PooledScale"/>.</summary>
+    public PooledTween<Vector3> PooledMove(Transform transform, Vector3 endValue, float duration) =>
+        Pooled(transform, PooledChannel.Position, endValue, duration);
+
+    /// <summary>
+    /// An empty sequence like <see cref="Sequence()"/>, taken from a pool: once it has been killed or has finished and
+    /// has left the runner it goes back to the pool, and with it the pooled tweens it played (<see cref="PooledScale"/>,
+    /// <see cref="PooledLocalMove"/>, <see cref="PooledMove"/>), which then serve others. Fill it in the frame it is
+    /// made, through the handle, which stops answering for it once it is handed out again.
+    /// </summary>
+    public PooledSequence PooledSequence()
+    {
+        var sequence = _sequencePool.Count > 0 ? _sequencePool.Pop() : new Sequence(this, pooled: true);
+        sequence.Rearm();
+        Add(sequence);
+        return new PooledSequence(sequence, sequence.Generation);
+    }
+
+    private PooledTween<Vector3> Pooled(Transform transform, PooledChannel channel, Vector3 endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        var tween = _scalePool.Count > 0 ? _scalePool.Pop() : new LocalScaleTweener(this);
-        tween.Aim(transform, endValue, duration);
+        var tween = _transformPool.Count > 0 ? _transformPool.Pop() : new PooledTransformTweener(this);
+        tween.Aim(transform, channel, endValue, duration);
         Add(tween).SetTarget(transform);
         return new PooledTween<Vector3>(tween, tween.Generation);
     }
@@ -204,14 +230,34 @@ public sealed class TweenRunner
             else
             {
                 tween.IsListed = false;
-                if (tween is LocalScaleTweener pooled && !pooled.IsActive)
+                if (!tween.IsActive)
                 {
-                    pooled.Release();
-                    _scalePool.Push(pooled);
+                    Recycle(tween);
                 }
             }
         }
 
         _tweens.RemoveRange(kept, _tweens.Count - kept);
+    }
+
+    /// <summary>
+    /// Takes a killed tween back into its pool, if it came from one and is not there yet. A pooled sequence brings the
+    /// pooled tweens it played that have left the runner; those still listed come back when the runner lets go of them.
+    /// </summary>
+    internal void Recycle(Tween tween)
+    {
+        switch (tween)
+        {
+            case PooledTransformTweener { InPool: false } pooled:
+                pooled.Release();
+                pooled.InPool = true;
+                _transformPool.Push(pooled);
+                break;
+            case Sequence { IsPooled: true, InPool: false } sequence:
+                sequence.InPool = true;
+                sequence.RecycleChildren();
+                _sequencePool.Push(sequence);
+                break;
+        }
     }
 }

@@ -87,30 +87,55 @@ internal sealed class QuaternionTweener : Tweener<Quaternion>
 }
 
 /// <summary>
-/// A transform's local scale, for the runner's pool: it reads and writes the transform it is aimed at, so one object
-/// can serve one transform after another.
+/// A transform's local scale, local position or world position, for the runner's pool: it reads and writes the
+/// transform it is aimed at, so one object can serve one transform after another.
 /// </summary>
-internal sealed class LocalScaleTweener : Tweener<Vector3>
+internal sealed class PooledTransformTweener : Tweener<Vector3>
 {
     private Transform? _transform;
+    private PooledChannel _channel;
 
-    public LocalScaleTweener(TweenRunner runner)
+    public PooledTransformTweener(TweenRunner runner)
         : base(runner, Vector3.One, 0f)
     {
     }
 
-    public void Aim(Transform transform, Vector3 endValue, float duration)
+    /// <summary>True from going back to the pool until being handed out again.</summary>
+    public bool InPool { get; set; }
+
+    public void Aim(Transform transform, PooledChannel channel, Vector3 endValue, float duration)
     {
         Rearm(endValue, duration);
         _transform = transform;
+        _channel = channel;
+        InPool = false;
     }
 
     /// <summary>Lets go of the transform once the tween is back in the pool.</summary>
     public void Release() => _transform = null;
 
-    private protected override Vector3 Read() => _transform!.LocalScale;
+    private protected override Vector3 Read() => _channel switch
+    {
+        PooledChannel.LocalScale => _transform!.LocalScale,
+        PooledChannel.LocalPosition => _transform!.LocalPosition,
+        _ => _transform!.Position,
+    };
 
-    private protected override void Write(Vector3 value) => _transform!.LocalScale = value;
+    private protected override void Write(Vector3 value)
+    {
+        switch (_channel)
+        {
+            case PooledChannel.LocalScale:
+                _transform!.LocalScale = value;
+                break;
+            case PooledChannel.LocalPosition:
+                _transform!.LocalPosition = value;
+                break;
+            default:
+                _transform!.Position = value;
+                break;
+        }
+    }
 
     private protected override Vector3 Interpolate(Vector3 from, Vector3 to, float t) => t == 1f ? to : from + (to - from) * t;
 
@@ -119,4 +144,12 @@ internal sealed class LocalScaleTweener : Tweener<Vector3>
     private protected override Vector3 Difference(Vector3 to, Vector3 from) => to - from;
 
     private protected override Vector3 Scale(Vector3 change, int times) => change * times;
+}
+
+/// <summary>What a <see cref="PooledTransformTweener"/> moves.</summary>
+internal enum PooledChannel
+{
+    LocalScale,
+    LocalPosition,
+    Position,
 }

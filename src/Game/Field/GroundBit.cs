@@ -20,7 +20,7 @@ public sealed class GroundBit
     private readonly TextLabel? _textLabel;
     private GroundBit[]? _neighbours;
     private GroundBit[]? _immediateNeighbours;
-    private Sequence? _shrinkingSequence;
+    private PooledSequence _shrinkingSequence;
     private PooledTween<Vector3> _scaleEffect;
     private bool _isOccupied;
 
@@ -250,11 +250,14 @@ public sealed class GroundBit
         var duration = _groundSettings.DeactivationDuration;
         var scale = transform.LocalScale;
         var position = transform.Position;
-        _shrinkingSequence = GameObject.World.Tweens.Sequence()
-            .Append(transform.DOScale(0.3f * scale, 0.3f * duration).SetEase(Ease.Linear))
-            .Append(transform.DOScale(0.7f * scale, 0.2f * duration).SetEase(Ease.Linear))
-            .Append(transform.DOScale(0.1f * scale, 0.5f * duration).SetEase(Ease.Linear))
-            .Insert(0f, transform.DOMove(position with { Y = ShrinkDepth }, duration))
+        // tiles shrink on every loss: the sequence and its tweens come from the runner's pools
+        var tweens = GameObject.World.Tweens;
+        _shrinkingSequence = tweens.PooledSequence();
+        _shrinkingSequence.Sequence!
+            .Append(tweens.PooledScale(transform, 0.3f * scale, 0.3f * duration).Tween!.SetEase(Ease.Linear))
+            .Append(tweens.PooledScale(transform, 0.7f * scale, 0.2f * duration).Tween!.SetEase(Ease.Linear))
+            .Append(tweens.PooledScale(transform, 0.1f * scale, 0.5f * duration).Tween!.SetEase(Ease.Linear))
+            .Insert(0f, tweens.PooledMove(transform, position with { Y = ShrinkDepth }, duration).Tween!)
             .SetTarget(transform)
             .OnKill(_endShrink ??= EndShrink);
     }
@@ -271,8 +274,8 @@ public sealed class GroundBit
     /// <summary>Stops a running shrink; its end step runs at once.</summary>
     private void StopShrinking()
     {
-        _shrinkingSequence?.Kill();
-        _shrinkingSequence = null;
+        _shrinkingSequence.Kill();
+        _shrinkingSequence = default;
     }
 
     /// <summary>Stops a running growth, fold or unfold without its completion step.</summary>

@@ -23,6 +23,7 @@ public sealed class StackUnit
     private readonly Action _putDefaultsBack;
     private readonly Action _hideModel;
     private Sequence? _sequence;
+    private PooledSequence _flyOut;
 
     public StackUnit(GameObject unitModel, Renderer renderer)
     {
@@ -44,7 +45,7 @@ public sealed class StackUnit
     {
         Enabled = true;
         _unitModel.SetActive(true);
-        _sequence?.Kill();
+        StopAnimation();
 
         var material = _renderer.Material;
         material.Color = Color.White;
@@ -57,14 +58,26 @@ public sealed class StackUnit
     public void TurnOff()
     {
         Enabled = false;
-        _sequence?.Kill();
+        StopAnimation();
 
+        // units fly out on every purchase: the sequence and its tweens come from the runner's pools
         var model = _unitModel.Transform;
-        _sequence = Tweens.Sequence()
-            .Append(model.DOScale(_unitDefaultScale * FlyOutGrowth, FlyOutDuration).SetRelative().SetEase(Ease.Linear))
-            .Join(model.DOLocalMove(FlyOutRise, FlyOutDuration).SetRelative().SetEase(Ease.Linear))
+        var tweens = Tweens;
+        _flyOut = tweens.PooledSequence();
+        _flyOut.Sequence!
+            .Append(tweens.PooledScale(model, _unitDefaultScale * FlyOutGrowth, FlyOutDuration).Tween!.SetRelative().SetEase(Ease.Linear))
+            .Join(tweens.PooledLocalMove(model, FlyOutRise, FlyOutDuration).Tween!.SetRelative().SetEase(Ease.Linear))
             .OnComplete(_hideModel)
             .OnKill(_putDefaultsBack);
+    }
+
+    /// <summary>Stops the flash or the fly-out, whichever plays; its kill step puts the model back.</summary>
+    private void StopAnimation()
+    {
+        _sequence?.Kill();
+        _sequence = null;
+        _flyOut.Kill();
+        _flyOut = default;
     }
 
     public override string ToString() => _unitModel.Name;
