@@ -15,6 +15,7 @@ public sealed class TweenRunner
 {
     private readonly List<Tween> _tweens = new();
     private readonly Stack<PooledTransformTweener> _transformPool = new();
+    private readonly Stack<PooledColorTweener> _colorPool = new();
     private readonly Stack<Sequence> _sequencePool = new();
 
     internal TweenRunner(World world) => World = world;
@@ -70,10 +71,20 @@ public sealed class TweenRunner
     public PooledTween<Vector3> PooledMove(Transform transform, Vector3 endValue, float duration) =>
         Pooled(transform, PooledChannel.Position, endValue, duration);
 
+    /// <summary>A tween of a material's main colour like <see cref="MaterialTweenExtensions.DOColor"/>, from the pool as <see cref="PooledScale"/>.</summary>
+    public PooledTween<Vector4> PooledColor(Material material, Color endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        var tween = _colorPool.Count > 0 ? _colorPool.Pop() : new PooledColorTweener(this);
+        tween.Aim(material, endValue.ToVector4(), duration);
+        Add(tween).SetTarget(material);
+        return new PooledTween<Vector4>(tween, tween.Generation);
+    }
+
     /// <summary>
     /// An empty sequence like <see cref="Sequence()"/>, taken from a pool: once it has been killed or has finished and
     /// has left the runner it goes back to the pool, and with it the pooled tweens it played (<see cref="PooledScale"/>,
-    /// <see cref="PooledLocalMove"/>, <see cref="PooledMove"/>), which then serve others. Fill it in the frame it is
+    /// <see cref="PooledLocalMove"/>, <see cref="PooledMove"/>, <see cref="PooledColor"/>), which then serve others. Fill it in the frame it is
     /// made, through the handle, which stops answering for it once it is handed out again.
     /// </summary>
     public PooledSequence PooledSequence()
@@ -252,6 +263,11 @@ public sealed class TweenRunner
                 pooled.Release();
                 pooled.InPool = true;
                 _transformPool.Push(pooled);
+                break;
+            case PooledColorTweener { InPool: false } pooled:
+                pooled.Release();
+                pooled.InPool = true;
+                _colorPool.Push(pooled);
                 break;
             case Sequence { IsPooled: true, InPool: false } sequence:
                 sequence.InPool = true;

@@ -146,6 +146,42 @@ internal sealed class PooledTransformTweener : Tweener<Vector3>
     private protected override Vector3 Scale(Vector3 change, int times) => change * times;
 }
 
+/// <summary>A material's main colour, for the runner's pool, as <see cref="MaterialTweenExtensions.DOColor"/> tweens it.</summary>
+internal sealed class PooledColorTweener : Tweener<Vector4>
+{
+    private Material? _material;
+
+    public PooledColorTweener(TweenRunner runner)
+        : base(runner, Vector4.One, 0f)
+    {
+    }
+
+    /// <summary>True from going back to the pool until being handed out again.</summary>
+    public bool InPool { get; set; }
+
+    public void Aim(Material material, Vector4 endValue, float duration)
+    {
+        Rearm(endValue, duration);
+        _material = material;
+        InPool = false;
+    }
+
+    /// <summary>Lets go of the material once the tween is back in the pool.</summary>
+    public void Release() => _material = null;
+
+    private protected override Vector4 Read() => _material!.Color.ToVector4();
+
+    private protected override void Write(Vector4 value) => _material!.Color = Color.FromVector4(value);
+
+    private protected override Vector4 Interpolate(Vector4 from, Vector4 to, float t) => t == 1f ? to : from + (to - from) * t;
+
+    private protected override Vector4 Add(Vector4 value, Vector4 change) => value + change;
+
+    private protected override Vector4 Difference(Vector4 to, Vector4 from) => to - from;
+
+    private protected override Vector4 Scale(Vector4 change, int times) => change * times;
+}
+
 /// <summary>What a <see cref="PooledTransformTweener"/> moves.</summary>
 internal enum PooledChannel
 {

@@ -16,9 +16,14 @@ public sealed class NewVisualStack : IStack
     private readonly IStack _innerStack;
     private readonly PlayerSettings _settings;
     private readonly StackUnit[] _stackUnits;
-    private CancellationTokenSource _source = new();
     private StackData _stackData = new(StackOperation.Idle, 0);
     private bool _disposed;
+
+    // the paced add under way: it waits on a reused alarm
+    private GameTasks.Alarm? _addAlarm;
+    private ICollectable? _addCollectable;
+    private float _addDelay;
+    private float _addFrameDuration;
 
     // the paced removal under way: it waits on a reused alarm, and makes a task only for a caller that waits for it
     private GameTasks.Alarm? _removalAlarm;
@@ -55,7 +60,7 @@ public sealed class NewVisualStack : IStack
         switch (_stackData.StackOperation)
         {
             case StackOperation.Idle:
-                AddAsync(collectable, count).Forget(World);
+                StartAdding(collectable, count);
                 break;
             case StackOperation.Adding:
                 AddToTarget(count);
@@ -122,10 +127,9 @@ public sealed class NewVisualStack : IStack
         }
 
         _disposed = true;
-        _source.Cancel();
+        StopAdding();
         StopRemoval()?.TrySetCanceled();
         _innerStack.Dispose();
-        _source.Dispose();
     }
 
     private void AddToTarget(int count) => _stackData.TargetCount += count;
@@ -160,14 +164,11 @@ public sealed class NewVisualStack : IStack
 
     private void PreemptOperation()
     {
-        // the fresh source and the idle state are in place before the old loop hears of its cancellation, so code
-        // that resumes from a cancelled removal and calls back into this stack finds it ready for a new change
+        // the idle state is in place before a caller waiting for the removal hears of its cancellation, so code that
+        // resumes from a cancelled removal and calls back into this stack finds it ready for a new change
         var removal = _stackData.StackOperation == StackOperation.Removing ? StopRemoval() : null;
-        var cancelled = _source;
-        _source = new CancellationTokenSource();
+        StopAdding();
         _stackData.StackOperation = StackOperation.Idle;
-        cancelled.Cancel();
-        cancelled.Dispose();
         removal?.TrySetCanceled();
     }
 
@@ -180,42 +181,58 @@ public sealed class NewVisualStack : IStack
         return watcher;
     }
 
-    private Task AddAsync(ICollectable collectable, int count)
+    /// <summary>Stops the add's wait, if one is under way.</summary>
+    private void StopAdding()
     {
-        _stackData = new StackData(StackOperation.Adding, Count + count);
-        return PaceAsync(collectable, _settings.StackUnitAddDelay);
+        _addAlarm?.Stop();
+        _addCollectable = null;
     }
 
     /// <summary>
-    /// Moves the count up to the target of <see cref="_stackData"/> one batch of at most <see cref="Price"/> units at a
-    /// time: as many batches in a frame as <paramref name="delay"/> fits into the frame's length, then a wait of one
-    /// delay. Removals are paced the same way by <see cref="ContinueRemoval"/>, on an alarm instead of a task.
+    /// Starts a paced add from an idle stack: it moves the count up to the target one batch of at most
+    /// <see cref="Price"/> units at a time, as many batches in a frame as the add delay fits into the frame's length,
+    /// then waits one delay on the alarm. Removals are paced the same way by <see cref="ContinueRemoval"/>.
     /// </summary>
-    private async Task PaceAsync(ICollectable collectable, float delay)
+    private void StartAdding(ICollectable collectable, int count)
     {
-        var token = _source.Token;
-        var frameDuration = World.Time.DeltaTime;
+        _stackData = new StackData(StackOperation.Adding, Count + count);
+        _addCollectable = collectable;
+        _addDelay = _settings.StackUnitAddDelay;
+        _addFrameDuration = World.Time.DeltaTime;
+        try
+        {
+            ContinueAdding();
+        }
+        catch (Exception e)
+        {
+            World.Log.LogException(e);
+        }
+    }
+
+    /// <summary>Moves batches until the target is reached or the next batch has to wait for the alarm.</summary>
+    private void ContinueAdding()
+    {
         while (true)
         {
             var left = _stackData.TargetCount - Count;
             if (left <= 0)
             {
                 _stackData = new StackData(StackOperation.Idle, 0);
+                _addCollectable = null;
                 return;
             }
 
             var batch = Math.Min(left, Price);
             ShowUnitFor(Count + batch);
-            _innerStack.Add(collectable, batch);
+            _innerStack.Add(_addCollectable!, batch);
 
-            frameDuration -= delay;
-            if (frameDuration < 0f)
+            _addFrameDuration -= _addDelay;
+            if (_addFrameDuration < 0f)
             {
-                frameDuration = World.Time.DeltaTime;
-                await World.Tasks.Delay(ToNearestMilliseconds(delay), token);
-
-                // a wait that had already ended when the operation was pre-empted still resumes; it must stop here
-                token.ThrowIfCancellationRequested();
+                _addFrameDuration = World.Time.DeltaTime;
+                _addAlarm ??= World.Tasks.CreateAlarm(static stack => ((NewVisualStack)stack!).ContinueAdding(), this);
+                _addAlarm.Set(ToNearestMilliseconds(_addDelay));
+                return;
             }
         }
     }

@@ -22,8 +22,7 @@ public sealed class StackUnit
     private readonly Color _unitDefaultColor;
     private readonly Action _putDefaultsBack;
     private readonly Action _hideModel;
-    private Sequence? _sequence;
-    private PooledSequence _flyOut;
+    private PooledSequence _animation;
 
     public StackUnit(GameObject unitModel, Renderer renderer)
     {
@@ -47,11 +46,15 @@ public sealed class StackUnit
         _unitModel.SetActive(true);
         StopAnimation();
 
+        // units flash on every batch a stack grows by, and fly out on every purchase: the sequences and their tweens
+        // come from the runner's pools
         var material = _renderer.Material;
         material.Color = Color.White;
-        _sequence = Tweens.Sequence()
+        var tweens = Tweens;
+        _animation = tweens.PooledSequence();
+        _animation.Sequence!
             .AppendInterval(FlashHold)
-            .Append(material.DOColor(Tweens, _unitDefaultColor, FlashFade))
+            .Append(tweens.PooledColor(material, _unitDefaultColor, FlashFade).Tween!)
             .OnKill(_putDefaultsBack);
     }
 
@@ -60,11 +63,10 @@ public sealed class StackUnit
         Enabled = false;
         StopAnimation();
 
-        // units fly out on every purchase: the sequence and its tweens come from the runner's pools
         var model = _unitModel.Transform;
         var tweens = Tweens;
-        _flyOut = tweens.PooledSequence();
-        _flyOut.Sequence!
+        _animation = tweens.PooledSequence();
+        _animation.Sequence!
             .Append(tweens.PooledScale(model, _unitDefaultScale * FlyOutGrowth, FlyOutDuration).Tween!.SetRelative().SetEase(Ease.Linear))
             .Join(tweens.PooledLocalMove(model, FlyOutRise, FlyOutDuration).Tween!.SetRelative().SetEase(Ease.Linear))
             .OnComplete(_hideModel)
@@ -74,10 +76,8 @@ public sealed class StackUnit
     /// <summary>Stops the flash or the fly-out, whichever plays; its kill step puts the model back.</summary>
     private void StopAnimation()
     {
-        _sequence?.Kill();
-        _sequence = null;
-        _flyOut.Kill();
-        _flyOut = default;
+        _animation.Kill();
+        _animation = default;
     }
 
     public override string ToString() => _unitModel.Name;

@@ -136,4 +136,29 @@ public sealed class PooledSequenceTests
         Assert.True(fresh.IsPlaying);
         Assert.True(freshScale.IsPlaying);
     }
+
+    [Fact]
+    public void A_pooled_flash_plays_frame_by_frame_as_a_made_one()
+    {
+        using var test = new TestWorld();
+        var tweens = test.World.Tweens;
+        var pooled = new Material("pooled", Color.White);
+        var made = new Material("made", Color.White);
+        var red = new Color(1f, 0f, 0f, 1f);
+        tweens.PooledSequence().Sequence!.Append(tweens.PooledColor(pooled, red, 0.1f).Tween!);
+        test.StepSeconds(0.5f);
+
+        pooled.Color = Color.White;
+        var handle = tweens.PooledSequence();
+        handle.Sequence!.AppendInterval(0.2f).Append(tweens.PooledColor(pooled, red, 0.2f).Tween!);
+        tweens.Sequence().AppendInterval(0.2f).Append(made.DOColor(tweens, red, 0.2f));
+        for (var frame = 0; frame < 30; frame++)
+        {
+            test.Step();
+            Assert.Equal(made.Color, pooled.Color);
+        }
+
+        Assert.Equal(red, pooled.Color);
+        Assert.False(handle.IsPlaying);
+    }
 }
