@@ -2,10 +2,8 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
-using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Game.Authoring;
 
 namespace Stackfield.Desktop.CommandLine;
 
@@ -22,46 +20,28 @@ internal readonly record struct ParseResult(DesktopOptions? Options, string? Err
 /// </summary>
 internal static class OptionParser
 {
-    private const int MaxWindowSide = 16384;
-    private const int MinWindowSide = 64;
-
-    /// <summary>The longest run asked for by --seconds or --frames: a day of game time at 60 frames per second.</summary>
-    public const float MaxRunSeconds = 86_400f;
-
-    public const int MaxRunFrames = 86_400 * 60;
-
-    public const int MaxSoakSeeds = 1000;
-
-    public const int MaxSimulateSeeds = 100_000;
-
-    /// <summary>The shortest run --seconds may ask for: one frame at 60 frames per second.</summary>
-    public const float MinRunSeconds = 1f / 60f;
-
-    /// <summary>Reads an option's value; returns what is wrong with the text, or null when it was read.</summary>
-    private delegate string? Reader<T>(string text, out T value);
-
     private static readonly Option<int?> LevelOption = Value<int?>("--level", "N",
         "practise the scene with build index N without saving progress (default: the saved progress)",
-        (string t, out int? v) => WholeNumber(t, 1, int.MaxValue, out v));
+        (string t, out int? v) => OptionValues.WholeNumber(t, 1, int.MaxValue, out v));
 
     private static readonly Option<string?> ContentOption = Value<string?>("--content", "DIR",
-        "play the game.json and levels of another content folder (a level designer's)", ContentFolder);
+        "play the game.json and levels of another content folder (a level designer's)", OptionValues.ContentFolder);
 
     private static readonly Option<int?> SeedOption = Value<int?>("--seed", "N",
         "seed the game's random source with N (default: from the clock)",
-        (string t, out int? v) => WholeNumber(t, int.MinValue, int.MaxValue, out v));
+        (string t, out int? v) => OptionValues.WholeNumber(t, int.MinValue, int.MaxValue, out v));
 
     private static readonly Option<bool> HeadlessOption = Flag("--headless", "run without a window; needs --frames or --seconds");
 
     private static readonly Option<int?> FramesOption = Value<int?>("--frames", "N",
         "stop after N frames (headless: 60 frames per game second)",
-        (string t, out int? v) => WholeNumber(t, 1, MaxRunFrames, out v));
+        (string t, out int? v) => OptionValues.WholeNumber(t, 1, OptionValues.MaxRunFrames, out v));
 
     private static readonly Option<float?> SecondsOption = Value<float?>("--seconds", "S",
-        "stop after S seconds (headless: of game time)", Seconds);
+        "stop after S seconds (headless: of game time)", OptionValues.Seconds);
 
     private static readonly Option<Vector2?> StickOption = Value<Vector2?>("--stick", "H,V",
-        "hold the joystick at H,V (each from -1 to 1) for the whole run", Stick);
+        "hold the joystick at H,V (each from -1 to 1) for the whole run", OptionValues.Stick);
 
     private static readonly Option<bool> AutopilotOption = Flag("--autopilot",
         "the human character plays itself (expands, fetches its piles, attacks weaker rivals)");
@@ -69,10 +49,10 @@ internal static class OptionParser
     private static readonly Option<bool> NoSoundOption = Flag("--no-sound", "play without sound (the audio device is not opened)");
 
     private static readonly Option<string?> ScreenshotOption = Value<string?>("--screenshot", "FILE",
-        $"draw {DesktopOptions.ScreenshotFrames} frames (or --frames), save a PNG to FILE and exit", PngFile);
+        $"draw {DesktopOptions.ScreenshotFrames} frames (or --frames), save a PNG to FILE and exit", OptionValues.PngFile);
 
     private static readonly Option<(int Width, int Height)?> SizeOption = Value<(int Width, int Height)?>("--size", "WxH",
-        $"window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight})", WindowSize);
+        $"window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight})", OptionValues.WindowSize);
 
     private static readonly Option<bool> DemoFieldOption = Flag("--demo-field",
         "replace the game by a 10,100-tile field seen from the follow camera (for measuring)");
@@ -83,34 +63,34 @@ internal static class OptionParser
         "draw as fast as possible instead of at most at the display's refresh rate (for measuring)");
 
     private static readonly Option<string?> RecordOption = Value<string?>("--record", "FILE",
-        "write the seed, the level, the content's hash and every frame's input to FILE", RecordPath);
+        "write the seed, the level, the content's hash and every frame's input to FILE", OptionValues.RecordPath);
 
     private static readonly Option<string?> ReplayOption = Value<string?>("--replay", "FILE",
-        "play a run recorded with --record back (in the window, or with --headless)", ExistingFile);
+        "play a run recorded with --record back (in the window, or with --headless)", OptionValues.ExistingFile);
 
     private static readonly Option<bool> StateHashOption = Flag("--state-hash",
         "end the status line with a hash of the game's state (tiles, characters, outcome)");
 
     private static readonly Option<int?> SoakOption = Value<int?>("--soak", "SEEDS",
         "play every level with seeds 1 to SEEDS headless on the autopilot (or --stick) and print a table",
-        (string t, out int? v) => WholeNumber(t, 1, MaxSoakSeeds, out v));
+        (string t, out int? v) => OptionValues.WholeNumber(t, 1, OptionValues.MaxSoakSeeds, out v));
 
     private static readonly Option<int?> SimulateOption = Value<int?>("--simulate", "N",
         "play seeds 1 to N of --level (or of every level) with the autopilot, print the results",
-        (string t, out int? v) => WholeNumber(t, 1, MaxSimulateSeeds, out v));
+        (string t, out int? v) => OptionValues.WholeNumber(t, 1, OptionValues.MaxSimulateSeeds, out v));
 
     private static readonly Option<float?> TimeLimitOption = Value<float?>("--time-limit", "S",
-        "with --simulate: game seconds after which a game counts as undecided (default 600)", Seconds);
+        "with --simulate: game seconds after which a game counts as undecided (default 600)", OptionValues.Seconds);
 
     private static readonly Option<bool> JsonOption = Flag("--json", "with --simulate: print the results as JSON");
 
     private static readonly Option<string?> CheckContentOption = Value<string?>("--check-content", "DIR",
-        "check every level of a content folder, print every error and warning, exit 1 on any", Folder);
+        "check every level of a content folder, print every error and warning, exit 1 on any", OptionValues.Folder);
 
     private static readonly HelpOption HelpFlag = Once(new HelpOption("--help", "-h", "-?") { Description = "show this help and exit" });
 
     private static readonly Option<string?> IconOption = Value<string?>("--icon", "FILE",
-        $"write the game's icon ({Icon.IconPicture.DefaultSize}x{Icon.IconPicture.DefaultSize} PNG, built in code) to FILE and exit", PngFile);
+        $"write the game's icon ({Icon.IconPicture.DefaultSize}x{Icon.IconPicture.DefaultSize} PNG, built in code) to FILE and exit", OptionValues.PngFile);
 
     private static readonly Option<bool> VersionOption = Flag("--version", "print the game's name and version and exit");
 
@@ -289,7 +269,7 @@ internal static class OptionParser
         Once(new Option<bool>(name) { Description = description, Arity = ArgumentArity.Zero });
 
     /// <summary>An option with one value, read by <paramref name="read"/>; a value it refuses is told as "--name VALUE: 'text' problem".</summary>
-    private static Option<T> Value<T>(string name, string valueName, string description, Reader<T> read) =>
+    private static Option<T> Value<T>(string name, string valueName, string description, ValueReader<T> read) =>
         Once(new Option<T>(name)
         {
             Description = description,
@@ -324,141 +304,4 @@ internal static class OptionParser
         });
         return option;
     }
-
-    private static string? WholeNumber(string text, int min, int max, out int? value)
-    {
-        value = null;
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
-        {
-            return "is not a whole number";
-        }
-
-        if (number < min)
-        {
-            return $"must be at least {min}";
-        }
-
-        if (number > max)
-        {
-            return $"must be at most {max}";
-        }
-
-        value = number;
-        return null;
-    }
-
-    private static string? Seconds(string text, out float? value)
-    {
-        value = null;
-        if (!TryFloat(text, out var seconds))
-        {
-            return "is not a number";
-        }
-
-        if (!(seconds > 0f))
-        {
-            return "must be more than 0";
-        }
-
-        // at least one frame, so a run always shows where it got to; at most a day, so a typo cannot run for ever
-        if (seconds < MinRunSeconds * 0.999f || seconds > MaxRunSeconds)
-        {
-            return $"must be from {MinRunSeconds.ToString("0.####", CultureInfo.InvariantCulture)} (one frame) to {MaxRunSeconds.ToString(CultureInfo.InvariantCulture)} (a day)";
-        }
-
-        value = seconds;
-        return null;
-    }
-
-    private static string? Stick(string text, out Vector2? value)
-    {
-        value = null;
-        var parts = text.Split(',');
-        if (parts.Length != 2 || !TryFloat(parts[0], out var h) || !TryFloat(parts[1], out var v))
-        {
-            return "is not two numbers separated by a comma";
-        }
-
-        if (h is < -1f or > 1f || v is < -1f or > 1f)
-        {
-            return "has a value outside -1 to 1";
-        }
-
-        value = new Vector2(h, v);
-        return null;
-    }
-
-    private static string? ContentFolder(string text, out string? value)
-    {
-        if (Folder(text, out value) is { } problem)
-        {
-            return problem;
-        }
-
-        if (!File.Exists(Path.Combine(text, LevelDataLoader.GameFileName)))
-        {
-            value = null;
-            return $"has no {LevelDataLoader.GameFileName}";
-        }
-
-        return null;
-    }
-
-    private static string? Folder(string text, out string? value)
-    {
-        value = Directory.Exists(text) ? Path.GetFullPath(text) : null;
-        return value == null ? "is not a folder" : null;
-    }
-
-    private static string? PngFile(string text, out string? value)
-    {
-        value = null;
-        if (string.IsNullOrWhiteSpace(text))
-        {
-            return "is not a file name";
-        }
-
-        if (!text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-        {
-            return "must end in .png";
-        }
-
-        value = text;
-        return null;
-    }
-
-    private static string? RecordPath(string text, out string? value)
-    {
-        value = string.IsNullOrWhiteSpace(text) || Directory.Exists(text) ? null : text;
-        return value == null ? "is not a file name" : null;
-    }
-
-    private static string? ExistingFile(string text, out string? value)
-    {
-        value = File.Exists(text) ? text : null;
-        return value == null ? "is not a file" : null;
-    }
-
-    private static string? WindowSize(string text, out (int Width, int Height)? value)
-    {
-        value = null;
-        var parts = text.ToLowerInvariant().Split('x');
-        if (parts.Length != 2
-            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
-        {
-            return "is not of the form WIDTHxHEIGHT, such as 1280x720";
-        }
-
-        if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide)
-        {
-            return $"must have sides from {MinWindowSide} to {MaxWindowSide} pixels";
-        }
-
-        value = (w, h);
-        return null;
-    }
-
-    private static bool TryFloat(string text, out float value) =>
-        float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 }
