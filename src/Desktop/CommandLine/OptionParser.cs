@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Game.Authoring;
+using Game.Authoring.Loading;
 
 namespace Stackfield.Desktop.CommandLine;
 
