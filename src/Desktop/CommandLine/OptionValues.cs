@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Game.Authoring;
+using Game.Authoring.Loading;
 
 namespace Stackfield.Desktop.CommandLine;
 
