@@ -20,22 +20,19 @@ internal readonly record struct ParseResult(DesktopOptions? Options, string? Err
 /// </summary>
 internal static class OptionParser
 {
-    private static readonly Option<int?> LevelOption = Value<int?>("--level", "N",
-        "practise the scene with build index N without saving progress (default: the saved progress)",
-        (string t, out int? v) => OptionValues.WholeNumber(t, 1, int.MaxValue, out v));
+    private static readonly Option<int?> LevelOption = WholeNumber("--level", "N", 1, int.MaxValue,
+        "practise the scene with build index N without saving progress (default: the saved progress)");
 
     private static readonly Option<string?> ContentOption = Value<string?>("--content", "DIR",
         "play the game.json and levels of another content folder (a level designer's)", OptionValues.ContentFolder);
 
-    private static readonly Option<int?> SeedOption = Value<int?>("--seed", "N",
-        "seed the game's random source with N (default: from the clock)",
-        (string t, out int? v) => OptionValues.WholeNumber(t, int.MinValue, int.MaxValue, out v));
+    private static readonly Option<int?> SeedOption = WholeNumber("--seed", "N", int.MinValue, int.MaxValue,
+        "seed the game's random source with N (default: from the clock)");
 
     private static readonly Option<bool> HeadlessOption = Flag("--headless", "run without a window; needs --frames or --seconds");
 
-    private static readonly Option<int?> FramesOption = Value<int?>("--frames", "N",
-        "stop after N frames (headless: 60 frames per game second)",
-        (string t, out int? v) => OptionValues.WholeNumber(t, 1, OptionValues.MaxRunFrames, out v));
+    private static readonly Option<int?> FramesOption = WholeNumber("--frames", "N", 1, OptionValues.MaxRunFrames,
+        "stop after N frames (headless: 60 frames per game second)");
 
     private static readonly Option<float?> SecondsOption = Value<float?>("--seconds", "S",
         "stop after S seconds (headless: of game time)", OptionValues.Seconds);
@@ -71,13 +68,11 @@ internal static class OptionParser
     private static readonly Option<bool> StateHashOption = Flag("--state-hash",
         "end the status line with a hash of the game's state (tiles, characters, outcome)");
 
-    private static readonly Option<int?> SoakOption = Value<int?>("--soak", "SEEDS",
-        "play every level with seeds 1 to SEEDS headless on the autopilot (or --stick) and print a table",
-        (string t, out int? v) => OptionValues.WholeNumber(t, 1, OptionValues.MaxSoakSeeds, out v));
+    private static readonly Option<int?> SoakOption = WholeNumber("--soak", "SEEDS", 1, OptionValues.MaxSoakSeeds,
+        "play every level with seeds 1 to SEEDS headless on the autopilot (or --stick) and print a table");
 
-    private static readonly Option<int?> SimulateOption = Value<int?>("--simulate", "N",
-        "play seeds 1 to N of --level (or of every level) with the autopilot, print the results",
-        (string t, out int? v) => OptionValues.WholeNumber(t, 1, OptionValues.MaxSimulateSeeds, out v));
+    private static readonly Option<int?> SimulateOption = WholeNumber("--simulate", "N", 1, OptionValues.MaxSimulateSeeds,
+        "play seeds 1 to N of --level (or of every level) with the autopilot, print the results");
 
     private static readonly Option<float?> TimeLimitOption = Value<float?>("--time-limit", "S",
         "with --simulate: game seconds after which a game counts as undecided (default 600)", OptionValues.Seconds);
@@ -264,6 +259,9 @@ internal static class OptionParser
     }
 
     private static ParseResult Fail(string message) => new(null, message);
+
+    private static Option<int?> WholeNumber(string name, string valueName, int min, int max, string description) =>
+        Value<int?>(name, valueName, description, (string t, out int? v) => OptionValues.WholeNumber(t, min, max, out v));
 
     private static Option<bool> Flag(string name, string description) =>
         Once(new Option<bool>(name) { Description = description, Arity = ArgumentArity.Zero });
