@@ -20,6 +20,9 @@ public class Renderer : Component, IRegistered
     }
     private bool _ownsFirstMaterial = true;
 
+    // false while the array is one handed in through Materials (maybe shared), which is copied before it is changed
+    private bool _ownsArray = true;
+
     RegistrySlot IRegistered.Slot { get; } = new();
 
     public MeshKind Mesh { get; set; } = MeshKind.Box;
@@ -49,6 +52,7 @@ public class Renderer : Component, IRegistered
                 var copy = (Material[])_materials.Clone();
                 copy[0] = _materials[0].Clone();
                 _materials = copy;
+                _ownsArray = true;
                 _ownsFirstMaterial = true;
             }
 
@@ -76,7 +80,11 @@ public class Renderer : Component, IRegistered
         }
     }
 
-    /// <summary>All materials, one per sub-mesh. Setting keeps the given array itself (no copy).</summary>
+    /// <summary>
+    /// All materials, one per sub-mesh. Setting keeps the given array itself (no copy), and the renderer copies it before
+    /// it changes a material in it; an array the renderer made is its own and changes in place, so copy it before
+    /// handing it to another renderer.
+    /// </summary>
     public Material[] Materials
     {
         get => _materials;
@@ -84,6 +92,7 @@ public class Renderer : Component, IRegistered
         {
             ArgumentNullException.ThrowIfNull(value);
             _materials = value;
+            _ownsArray = false;
             _ownsFirstMaterial = false;
         }
     }
@@ -116,12 +125,18 @@ public class Renderer : Component, IRegistered
         if (_materials.Length == 0)
         {
             _materials = new[] { value };
+            _ownsArray = true;
             return;
         }
 
-        var copy = (Material[])_materials.Clone();
-        copy[0] = value;
-        _materials = copy;
+        // a tile changes its material on every capture: its own array is changed in place
+        if (!_ownsArray)
+        {
+            _materials = (Material[])_materials.Clone();
+            _ownsArray = true;
+        }
+
+        _materials[0] = value;
     }
 
     private void RequireMaterial()

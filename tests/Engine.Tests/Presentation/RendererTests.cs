@@ -27,6 +27,38 @@ public class RendererTests
         Assert.Equal(Color.Blue, shared.Color);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_handed_in_array_is_never_written_however_often_the_first_material_changes(bool shared)
+    {
+        using var tw = new TestWorld();
+        var top = new Material("Top");
+        var array = new[] { top, new Material("Side") };
+        var r = tw.World.CreateObject("tile").AddComponent<Renderer>();
+        r.Materials = array;
+
+        foreach (var name in new[] { "First", "Second", "Third" })
+        {
+            var next = new Material(name);
+            if (shared)
+            {
+                r.SharedMaterial = next;
+            }
+            else
+            {
+                r.Material = next;
+            }
+
+            Assert.Same(next, r.SharedMaterial);
+            Assert.Same(array[1], r.Materials[1]);
+        }
+
+        Assert.Same(top, array[0]);
+        r.Materials = array;
+        Assert.Same(top, r.SharedMaterial);
+    }
+
     [Fact]
     public void Materials_keeps_the_given_array_and_Material_set_leaves_it_untouched()
     {
