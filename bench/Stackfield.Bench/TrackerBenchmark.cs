@@ -20,16 +20,7 @@ namespace Stackfield.Bench;
 [MemoryDiagnoser]
 public class TrackerBenchmark
 {
-    private const float Frame = 1f / 60f;
-    private const int SnakeLength = 120;
-
-    private World _world = null!;
-    private IDisposable? _tracker;
-    private HexGroundBitSpawner _field = null!;
-    private Material _playerMaterial = null!;
-    private int[] _path = Array.Empty<int>();
-    private int _step;
-    private readonly Queue<int> _snake = new();
+    private CrawlingTerritory _territory = null!;
 
     [Params(100, 200, 400)]
     public int Size { get; set; }
@@ -38,7 +29,86 @@ public class TrackerBenchmark
     public string Tracker { get; set; } = "Incremental";
 
     [GlobalSetup]
-    public void Setup()
+    public void Setup() => _territory = new CrawlingTerritory(Size, Tracker);
+
+    [GlobalCleanup]
+    public void Cleanup() => _territory.Dispose();
+
+    [Benchmark]
+    public void SteadyCycle()
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            _territory.Step();
+        }
+    }
+
+    [Benchmark]
+    public void CapturingCycle()
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            _territory.CrawlOneFrame();
+        }
+    }
+}
+
+/// <summary>
+/// The tracker's worst frame while the snake of <see cref="TrackerBenchmark"/> crawls: the frame of the cycle in which it
+/// runs its pocket check and starts a split pass (besides the split pass of the frames before, which goes on in every
+/// frame), on fields of 100 and 400 tiles a side, for the whole-field reference and the game's tracker. The other five
+/// frames of the cycle are crawled before each measured frame, outside the measurement; one operation is one frame.
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(1)]
+[IterationCount(60)]
+public class TrackerWorstFrameBenchmark
+{
+    private CrawlingTerritory _territory = null!;
+
+    [Params(100, 400)]
+    public int Size { get; set; }
+
+    [Params("FullPass", "Incremental", "None")]
+    public string Tracker { get; set; } = "Incremental";
+
+    [GlobalSetup]
+    public void Setup() => _territory = new CrawlingTerritory(Size, Tracker);
+
+    [GlobalCleanup]
+    public void Cleanup() => _territory.Dispose();
+
+    [IterationSetup]
+    public void CrawlToTheCheck()
+    {
+        while (!_territory.NextFrameChecks)
+        {
+            _territory.CrawlOneFrame();
+        }
+    }
+
+    [Benchmark]
+    public void CheckFrame() => _territory.CrawlOneFrame();
+}
+
+/// <summary>
+/// The world of the tracker benchmarks: a square field with seven characters, each holding a hex of radius 6, the rest
+/// unowned, one of the trackers (or none), and the player's territory as a snake that can crawl round a circle.
+/// </summary>
+internal sealed class CrawlingTerritory : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    private const int SnakeLength = 120;
+
+    private readonly World _world;
+    private readonly IDisposable? _tracker;
+    private readonly HexGroundBitSpawner _field;
+    private readonly Material _playerMaterial;
+    private readonly int[] _path;
+    private readonly Queue<int> _snake = new();
+    private int _step;
+
+    public CrawlingTerritory(int size, string tracker)
     {
         _world = new World();
         var markers = _world.CreateObject("Border markers").AddComponent<BorderMarkers>();
@@ -47,7 +117,7 @@ public class TrackerBenchmark
         var settings = level.AddComponent<GroundSettings>(s =>
         {
             s.GroundPrefab = FieldBenchmark.Tile();
-            (s.XSize, s.ZSize) = (Size, Size);
+            (s.XSize, s.ZSize) = (size, size);
         });
         var owners = new[] { Owner.Player, Owner.EnemyOne, Owner.EnemyTwo, Owner.EnemyThree, Owner.EnemyFour, Owner.EnemyFive, Owner.EnemySix };
         var players = owners.Select(owner => _world.CreateObject(owner.ToString()).AddComponent<PlayerSettings>(p =>
@@ -71,7 +141,7 @@ public class TrackerBenchmark
         }
 
         _path = CirclePath(byPosition, radius: 20);
-        _tracker = Tracker switch
+        _tracker = tracker switch
         {
             "FullPass" => new FullPassTerritoryTracker(_field.GroundBits, players, levelSettings),
             "Incremental" => new TerritorySplitTracker(_field.GroundBits, players, levelSettings),
@@ -86,26 +156,13 @@ public class TrackerBenchmark
         }
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _tracker?.Dispose();
-        _world.Dispose();
-    }
+    /// <summary>True when the next frame is the one of the cycle in which the tracker runs its checks.</summary>
+    public bool NextFrameChecks => (_world.Time.FrameCount + 1) % 6 == 0;
 
-    [Benchmark]
-    public void SteadyCycle() => _world.StepFrames(6, Frame);
+    public void Step() => _world.Step(Frame);
 
-    [Benchmark]
-    public void CapturingCycle()
-    {
-        for (var i = 0; i < 6; i++)
-        {
-            CrawlOneFrame();
-        }
-    }
-
-    private void CrawlOneFrame()
+    /// <summary>One frame in which the snake takes the tiles around its head and gives up its oldest ones.</summary>
+    public void CrawlOneFrame()
     {
         var head = _field.GroundBits[_path[_step++ % _path.Length]];
         foreach (var bit in head.ImmediateNeighbours)
@@ -127,6 +184,12 @@ public class TrackerBenchmark
         }
 
         _world.Step(Frame);
+    }
+
+    public void Dispose()
+    {
+        _tracker?.Dispose();
+        _world.Dispose();
     }
 
     /// <summary>The tiles on a circle round the centre, one step apart, in walking order.</summary>
