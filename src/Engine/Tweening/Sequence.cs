@@ -52,6 +52,15 @@ public sealed class Sequence : Tween
         _renderedLoop = 0;
     }
 
+    /// <summary>Puts <paramref name="count"/> items aside for the timelines of a pooled sequence.</summary>
+    internal void ReserveItems(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            _spareItems!.Push(new Item());
+        }
+    }
+
     /// <summary>Gives the pooled tweens this ended sequence played back to the runner, once the runner let go of them.</summary>
     internal void RecycleChildren()
     {

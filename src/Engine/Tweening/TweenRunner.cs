@@ -97,6 +97,31 @@ public sealed class TweenRunner
         return new PooledSequence(sequence, sequence.Generation);
     }
 
+    /// <summary>
+    /// Fills the pools up front with sequences, transform tweens and colour tweens for the pooled methods above, so that
+    /// the animations a level starts with take theirs from the pools too instead of making them in their first frames.
+    /// Each sequence has room for <paramref name="tweensPerSequence"/> tweens and callbacks.
+    /// </summary>
+    public void Reserve(int sequences, int transformTweens, int colorTweens, int tweensPerSequence = 2)
+    {
+        for (var i = 0; i < sequences; i++)
+        {
+            var sequence = new Sequence(this, pooled: true) { InPool = true };
+            sequence.ReserveItems(tweensPerSequence);
+            _sequencePool.Push(sequence);
+        }
+
+        for (var i = 0; i < transformTweens; i++)
+        {
+            _transformPool.Push(new PooledTransformTweener(this) { InPool = true });
+        }
+
+        for (var i = 0; i < colorTweens; i++)
+        {
+            _colorPool.Push(new PooledColorTweener(this) { InPool = true });
+        }
+    }
+
     private PooledTween<Vector3> Pooled(Transform transform, PooledChannel channel, Vector3 endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
