@@ -1,5 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using Game.Field;
 using Game.Level;
 using Game.Player;
@@ -60,8 +62,11 @@ public class TrackerBenchmark
 /// frames of the cycle are crawled before each measured frame, outside the measurement; one operation is one frame.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(OptimizedAtOnce))]
 [InvocationCount(1)]
-[IterationCount(60)]
+[WarmupCount(100)]
+[IterationCount(200)]
+[GcForce(false)]
 public class TrackerWorstFrameBenchmark
 {
     private CrawlingTerritory _territory = null!;
@@ -89,6 +94,16 @@ public class TrackerWorstFrameBenchmark
 
     [Benchmark]
     public void CheckFrame() => _territory.CrawlOneFrame();
+
+    /// <summary>
+    /// Every method compiled fully optimised on its first call: a frame measured once per iteration, with the other five
+    /// frames of its cycle between, is called too rarely and too briefly for tiered compilation to have caught up when
+    /// the warm-up ends, and would be measured half in unoptimised code.
+    /// </summary>
+    private sealed class OptimizedAtOnce : ManualConfig
+    {
+        public OptimizedAtOnce() => AddJob(Job.Default.WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredCompilation", "0")));
+    }
 }
 
 /// <summary>
@@ -165,8 +180,10 @@ internal sealed class CrawlingTerritory : IDisposable
     public void CrawlOneFrame()
     {
         var head = _field.GroundBits[_path[_step++ % _path.Length]];
-        foreach (var bit in head.ImmediateNeighbours)
+        var around = head.ImmediateNeighbours;
+        for (var i = 0; i < around.Count; i++)
         {
+            var bit = around[i];
             if (bit.Owner == Owner.NoOne)
             {
                 bit.Activate(Owner.Player, _playerMaterial);
