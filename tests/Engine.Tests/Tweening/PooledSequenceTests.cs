@@ -37,6 +37,15 @@ public sealed class PooledSequenceTests
         { nameof(FlyOut), 4 },
     };
 
+    /// <summary>A pooled sequence of one pooled scale tween.</summary>
+    private static (PooledSequence Sequence, PooledTween<Vector3> Scale) ScaleSequence(TweenRunner tweens, Transform t, Vector3 end, float duration)
+    {
+        var sequence = tweens.PooledSequence();
+        var scale = tweens.PooledScale(t, end, duration);
+        sequence.Sequence!.Append(scale.Tween!);
+        return (sequence, scale);
+    }
+
     private static Fill FillFor(string name) => name == nameof(Shrink) ? Shrink : FlyOut;
 
     [Theory]
@@ -92,16 +101,12 @@ public sealed class PooledSequenceTests
         var tweens = test.World.Tweens;
         var first = test.World.CreateObject("first").Transform;
         var second = test.World.CreateObject("second").Transform;
-        var old = tweens.PooledSequence();
-        var oldScale = tweens.PooledScale(first, new Vector3(2f), 0.1f);
-        old.Sequence!.Append(oldScale.Tween!);
+        var (old, oldScale) = ScaleSequence(tweens, first, new Vector3(2f), 0.1f);
         test.StepSeconds(0.3f);
         Assert.True(old.IsCurrent);
         Assert.False(old.IsPlaying);
 
-        var next = tweens.PooledSequence();
-        var nextScale = tweens.PooledScale(second, new Vector3(3f), 1f);
-        next.Sequence!.Append(nextScale.Tween!);
+        var (next, nextScale) = ScaleSequence(tweens, second, new Vector3(3f), 1f);
 
         Assert.Same(old.Sequence, next.Sequence);
         Assert.Same(oldScale.Tween, nextScale.Tween);
@@ -119,21 +124,15 @@ public sealed class PooledSequenceTests
         using var test = new TestWorld();
         var tweens = test.World.Tweens;
         var t = test.World.CreateObject("tile").Transform;
-        var killed = tweens.PooledSequence();
-        var killedScale = tweens.PooledScale(t, new Vector3(2f), 1f);
-        killed.Sequence!.Append(killedScale.Tween!);
+        var (killed, killedScale) = ScaleSequence(tweens, t, new Vector3(2f), 1f);
         killed.Kill();
 
-        var fresh = tweens.PooledSequence();
-        var freshScale = tweens.PooledScale(t, new Vector3(3f), 1f);
-        fresh.Sequence!.Append(freshScale.Tween!);
+        var (fresh, freshScale) = ScaleSequence(tweens, t, new Vector3(3f), 1f);
         Assert.NotSame(killed.Sequence, fresh.Sequence);
         Assert.NotSame(killedScale.Tween, freshScale.Tween);
 
         test.Step();
-        var reused = tweens.PooledSequence();
-        var reusedScale = tweens.PooledScale(t, new Vector3(4f), 1f);
-        reused.Sequence!.Append(reusedScale.Tween!);
+        var (reused, reusedScale) = ScaleSequence(tweens, t, new Vector3(4f), 1f);
         Assert.Same(killed.Sequence, reused.Sequence);
         Assert.Same(killedScale.Tween, reusedScale.Tween);
         Assert.True(fresh.IsPlaying);
