@@ -34,6 +34,7 @@ public sealed class TowerGun : IDisposable
     private readonly IDisposable _flights;
     private float _timeToNextShot;
     private Owner _previouslyTrackedEnemy = Owner.NoOne;
+    private Owner _owner = Owner.NoOne;
 
     public TowerGun(TowerSettings towerSettings, InternalTowerSettings internalTowerSettings, TowerLevelSwitch levelSwitch)
     {
@@ -63,6 +64,7 @@ public sealed class TowerGun : IDisposable
     public void StartTracking(Owner newOwner)
     {
         ResetTowers();
+        _owner = newOwner;
         _rivals.Clear();
         foreach (var facade in _towerSettings.PlayerFacades)
         {
@@ -179,6 +181,7 @@ public sealed class TowerGun : IDisposable
         }
 
         _timeToNextShot = _towerSettings.DelayBetweenShots;
+        _towerSettings.World.Broker.Publish(new TowerShotMessage(_owner, rival.Identity));
     }
 
     private void ShootProjectile(Transform gun, PlayerFacade target)

@@ -74,6 +74,7 @@ public abstract class BonusCollectable : Component, ICollectable
         effect.Play().Forget(World);
         GameObject.SetActive(false);
         TakeEffect(caller, callerMaterial);
+        World.Broker.Publish(new BonusTakenMessage(Type, caller));
         await World.Tasks.Delay(effect.DurationMilliseconds);
         effect.ReattachToOriginalParent();
         AfterEffect(caller);
