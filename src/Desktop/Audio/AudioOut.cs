@@ -8,7 +8,7 @@ namespace Stackfield.Desktop.Audio;
 /// of each, started as the <see cref="SoundMixer"/> allows, over the <see cref="MusicLoop"/> streamed on a loop. Without an audio device (as on a server or under a
 /// virtual display) it says so once and stays silent; the game plays the same.
 /// </summary>
-internal sealed class AudioOut : IDisposable
+internal sealed unsafe class AudioOut : IDisposable
 {
     private readonly Sound[][] _voices;
     private readonly int[] _next;
@@ -66,8 +66,8 @@ internal sealed class AudioOut : IDisposable
             }
         }
 
-        var (music, bytes) = LoadMusic();
-        return new AudioOut(true, voices, mixer, music, bytes);
+        var bytes = MusicBytes(out var length);
+        return new AudioOut(true, voices, mixer, LoadMusic(bytes, length), bytes);
     }
 
     /// <summary>
@@ -162,20 +162,25 @@ internal sealed class AudioOut : IDisposable
         ceiling: 1f - MusicLoop.Peak);
 
     /// <summary>The music as a stream read from WAV bytes that stay in native memory for as long as it plays.</summary>
-    private static unsafe (Music Music, byte* Bytes) LoadMusic()
+    private static unsafe byte* MusicBytes(out int length)
     {
         var wav = Wav.Encode(MusicLoop.Render(), Synth.SampleRate);
         var bytes = (byte*)NativeMemory.Alloc((nuint)wav.Length);
         wav.CopyTo(new Span<byte>(bytes, wav.Length));
-        var type = ".wav"u8.ToArray().Append((byte)0).ToArray();
+        length = wav.Length;
+        return bytes;
+    }
+
+    private static unsafe Music LoadMusic(byte* bytes, int length)
+    {
         Music music;
-        fixed (byte* name = type)
+        fixed (byte* name = ".wav\0"u8)
         {
-            music = Raylib.LoadMusicStreamFromMemory((sbyte*)name, bytes, wav.Length);
+            music = Raylib.LoadMusicStreamFromMemory((sbyte*)name, bytes, length);
         }
 
         music.Looping = true;
-        return (music, bytes);
+        return music;
     }
 
     private static unsafe Sound Load(float[] samples)

@@ -137,7 +137,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         Raylib.SetWindowMinSize(320, 180);
         ApplyFrameCap();
         _output.WriteLine($"Stackfield: seed {_session.Seed} (--seed {_session.Seed} plays this run again)");
-        _audio.SetVolume(_session.Preferences.EffectsVolume / (float)PlayerPreferences.MaxVolume, _session.Preferences.Muted);
+        ApplyVolumes(_session.Preferences);
         if (_session.Preferences.FullScreen && _options.ScreenshotFile == null)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -320,7 +320,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         _session.Preferences = preferences;
         _hud.Preferences = preferences;
         preferences.Save(_session.World.Prefs);
-        _audio.SetVolume(preferences.EffectsVolume / (float)PlayerPreferences.MaxVolume, preferences.Muted);
+        ApplyVolumes(preferences);
         if (preferences.FullScreen != before.FullScreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -331,6 +331,12 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         {
             joystick.SlideLimitDegrees = preferences.EdgeSlide ? Game.Player.HeroJoystickInput.EdgeSlideDegrees : 0f;
         }
+    }
+
+    private void ApplyVolumes(PlayerPreferences p)
+    {
+        const float Max = PlayerPreferences.MaxVolume;
+        _audio.SetVolumes(p.MasterVolume / Max, p.EffectsVolume / Max, p.MusicVolume / Max, p.Muted, p.MusicOn);
     }
 
     public void StartGame(int? level)

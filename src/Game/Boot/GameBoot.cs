@@ -49,7 +49,7 @@ public static class GameBoot
             var level = content.Levels[i];
             scenes.Add(new SceneDefinition(level.Name, (w, _) =>
             {
-                LevelSceneBuilder.Build(w, level, options.Autopilot);
+                LevelSceneBuilder.Build(w, options.LevelLook?.Invoke(level) ?? level, options.Autopilot);
                 LevelFlowObjects.BuildLevelScene(w, serviceObject, globalSettings, options.PracticeRun);
             }));
         }
@@ -83,6 +83,12 @@ public sealed class GameBootOptions
 
     /// <summary>The human character plays itself (a host's <c>--autopilot</c>); the rivals play as always.</summary>
     public bool Autopilot { get; init; }
+
+    /// <summary>
+    /// Changes how a level looks each time it is built (a host's colour palette); it must leave everything that
+    /// decides play as it was. Null builds the level as authored.
+    /// </summary>
+    public Func<LevelData, LevelData>? LevelLook { get; init; }
 }
 
 /// <summary>The game's content, read and checked: the scene list and every level.</summary>
