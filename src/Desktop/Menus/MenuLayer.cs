@@ -66,6 +66,20 @@ internal sealed class MenuLayer : IDisposable
     /// <summary>The labels of the rows as shown, top to bottom (sliders with their value).</summary>
     public IEnumerable<string> Labels => _buttons.Select((b, i) => _sliders[i] is { } s ? s.Label.Value : b.Label);
 
+    /// <summary>The track of row <paramref name="row"/>'s slider in window pixels (x, y, width, height), or null for a button.</summary>
+    public Vector4? SliderRect(int row)
+    {
+        if (_root == null || row < 0 || row >= _sliders.Count || _sliders[row] is not { } s)
+        {
+            return null;
+        }
+
+        var canvas = _root.GetComponent<Canvas>()!;
+        var scale = CanvasScale.ScaleFor(canvas, _window);
+        var r = s.Slider.ComputeRect(CanvasScale.SizeFor(canvas, _window));
+        return new Vector4(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
+    }
+
     /// <summary>Shows <paramref name="page"/> in place of the one up, the choice on its first row (or <paramref name="select"/>).</summary>
     public void Show(MenuPage page, int select = 0)
     {
