@@ -184,4 +184,12 @@ public class FirstRunHintsTests
 
     [Fact]
     public void A_run_that_is_not_the_first_shows_no_hints() => Assert.True(new FirstRunHints(show: false).Done);
+
+    [Fact]
+    public void The_walk_hint_names_the_walk_keys_in_force()
+    {
+        Assert.Equal(FirstRunHints.Texts[0], FirstRunHints.WalkText(Game.Level.KeyBindings.Defaults));
+        var rebound = Game.Level.KeyBindings.Defaults.Rebind(Game.Level.KeyAction.WalkUp, Engine.Key.I)!;
+        Assert.Contains("hold I A S D", FirstRunHints.WalkText(rebound));
+    }
 }

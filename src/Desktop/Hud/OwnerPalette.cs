@@ -6,12 +6,14 @@ namespace Stackfield.Desktop.Hud;
 /// <summary>
 /// The colour-blind-safe owner colours: a set after Okabe and Ito's, chosen so that seven owners stay apart under
 /// the common colour-vision deficiencies (red-weak and green-weak sight above all). Each owner gets one hue: its
-/// tiles a little lighter, its body and towers a little darker, its stack and piles the hue itself. The human is the
+/// tiles darker (the light on the field lifts them back to about the hue), its body and towers a little darker, its
+/// stack and piles the hue itself. The human is the
 /// blue, as in most levels.
 /// </summary>
 internal static class OwnerPalette
 {
-    private const float GroundLift = 0.12f;
+    /// <summary>Tiles are drawn lit from above, which lifts them towards white: a darker tile shows the hue itself.</summary>
+    private const float GroundShade = 0.28f;
     private const float BodyShade = 0.12f;
 
     /// <summary>The hues by owner: the human, then the rivals one to six.</summary>
@@ -42,7 +44,7 @@ internal static class OwnerPalette
 
         var hue = Hues[index];
         var body = Mix(hue, new RgbColor(0, 0, 0), BodyShade);
-        return authored with { Ground = Mix(hue, new RgbColor(255, 255, 255), GroundLift), Body = body, StackUnit = hue, Tower = body };
+        return authored with { Ground = Mix(hue, new RgbColor(0, 0, 0), GroundShade), Body = body, StackUnit = hue, Tower = body };
     }
 
     /// <summary><paramref name="level"/> with every character in the palette's colours; nothing else changes.</summary>

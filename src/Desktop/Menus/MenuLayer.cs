@@ -318,7 +318,7 @@ internal sealed class MenuLayer : IDisposable
 
     private (Slider, Text) AddSlider(Button row, MenuItem item, MenuLayout layout)
     {
-        var labelWidth = layout.ButtonWidth * 0.48f;
+        var labelWidth = layout.ButtonWidth * 0.56f;
         var text = Add<Text>("Label", row.Transform, t =>
         {
             (t.AnchorMin, t.AnchorMax, t.Pivot) = (new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
