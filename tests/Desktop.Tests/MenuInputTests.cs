@@ -1,8 +1,10 @@
 using System.Numerics;
-using Game.Level;
+using Game.Level.Preferences;
 using Raylib_cs;
 using Stackfield.Desktop.Menus;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Input;
+using Stackfield.Engine.Services;
 
 namespace Stackfield.Desktop.Tests;
 
@@ -70,7 +72,7 @@ public sealed class MenuInputTests : IDisposable
     [Fact]
     public void A_gamepad_that_is_not_there_moves_nothing_and_locked_levels_are_stepped_over()
     {
-        _world.Prefs.SetInt(Veltrand.Runtime.Service.LevelService.FurthestLevel, 2);
+        _world.Prefs.SetInt(Game.Level.Services.LevelService.FurthestLevel, 2);
         _screens.ShowLevels();
         _pad.Available = false;
         Frame(GamepadButton.LeftFaceDown);

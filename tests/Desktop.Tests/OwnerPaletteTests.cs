@@ -1,10 +1,11 @@
-using Game;
-using Game.Authoring;
+using Game.Authoring.Building;
+using Game.Authoring.Data;
 using Game.Boot;
 using Game.Level;
+using Game.Shared;
 using Stackfield.Desktop.Hud;
 using Stackfield.Desktop.Session;
-using Stackfield.Engine;
+using Stackfield.Engine.Presentation;
 using Stackfield.Testing;
 using Veltrand.Runtime.Maths;
 

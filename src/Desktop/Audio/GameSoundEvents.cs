@@ -1,8 +1,8 @@
-using Code.Prototype.Level.Towers;
-using Game;
-using Game.Level.Collectables;
+using Game.Collectables.Bonuses;
+using Game.Shared;
+using Game.Towers;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 
 namespace Stackfield.Desktop.Audio;
 

@@ -19,7 +19,7 @@ internal sealed class FirstRunHints
     ];
 
     /// <summary>The walk hint with the walk keys in force (up, left, down, right).</summary>
-    public static string WalkText(Game.Level.KeyBindings keys) =>
+    public static string WalkText(Game.Level.Preferences.KeyBindings keys) =>
         $"Drag with the mouse, or hold {keys.WalkUp} {keys.WalkLeft} {keys.WalkDown} {keys.WalkRight}, to walk";
 
     private Vector3? _start;

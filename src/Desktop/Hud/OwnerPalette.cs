@@ -1,5 +1,5 @@
-using Game;
-using Game.Authoring;
+using Game.Authoring.Data;
+using Game.Shared;
 
 namespace Stackfield.Desktop.Hud;
 

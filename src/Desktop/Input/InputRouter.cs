@@ -1,10 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
-using Game.Level;
-using Stackfield.Desktop.Replay;
-using Stackfield.Engine;
-
+using Game.Level.Preferences;
 using Stackfield.Desktop.Interface;
+using Stackfield.Desktop.Replay;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Input;
+using Stackfield.Engine.UI;
 
 namespace Stackfield.Desktop.Input;
 

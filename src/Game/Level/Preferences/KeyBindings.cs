@@ -1,6 +1,6 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Input;
 
-namespace Game.Level;
+namespace Game.Level.Preferences;
 
 /// <summary>What a bindable key does.</summary>
 public enum KeyAction
