@@ -42,6 +42,7 @@ internal sealed class MenuLayer : IDisposable
     private Vector2 _builtFor;
     private int _framesShown;
     private Action<Key>? _capture;
+    private int _rowsPerColumn;
 
     private const int SettleFrames = 10;
 
@@ -127,11 +128,12 @@ internal sealed class MenuLayer : IDisposable
         for (var i = 0; i < count; i++)
         {
             var item = page.Items[i];
-            var y = top + i * (layout.RowHeight + layout.Gap);
+            var (x, line) = layout.Place(i);
+            var y = top + line * (layout.RowHeight + layout.Gap);
             var button = Add<Button>(item.Label, card.Transform, b =>
             {
                 (b.AnchorMin, b.AnchorMax, b.Pivot) = (new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-                (b.Position, b.Size) = (new Vector2(0f, y), new Vector2(layout.ButtonWidth, layout.RowHeight));
+                (b.Position, b.Size) = (new Vector2(x, y), new Vector2(layout.ButtonWidth, layout.RowHeight));
                 (b.Label, b.FontSize, b.Color, b.LabelColor, b.Interactable) = (item.IsSlider ? "" : item.Label, layout.Font, ButtonColour, Ink, item.Enabled);
             });
             button.OnClick.Subscribe(_ => item.Pressed());
@@ -140,6 +142,7 @@ internal sealed class MenuLayer : IDisposable
         }
 
         _selected = FirstEnabled(Math.Clamp(select, 0, Math.Max(0, count - 1)), 1);
+        _rowsPerColumn = layout.Columns > 1 ? layout.RowsPerColumn : 0;
         _world.Step(0f);
     }
 
@@ -292,11 +295,20 @@ internal sealed class MenuLayer : IDisposable
         return false;
     }
 
+    /// <summary>Left and right: a slider moves; in a list of several columns the choice goes to the next column.</summary>
     private void Nudge(int by)
     {
         if (_selected >= 0 && _sliders[_selected] is { } s)
         {
             Set(_selected, (int)s.Slider.Value + by);
+        }
+        else if (_rowsPerColumn > 0 && _selected >= 0)
+        {
+            var to = _selected + Math.Sign(by) * _rowsPerColumn;
+            if (to >= 0 && to < _buttons.Count && _buttons[to].Interactable)
+            {
+                _selected = to;
+            }
         }
     }
 
