@@ -9,6 +9,7 @@ using Game.Player;
 using Stackfield.Engine;
 using Veltrand.Runtime.HUD;
 using Veltrand.Runtime.Maths;
+using Veltrand.Runtime.Shaders;
 
 namespace Game.Authoring;
 
@@ -29,6 +30,7 @@ public static class LevelSceneBuilder
         var characters = BuildCharacters(world, level, autopilot);
         BuildJoystick(world);
         BuildCameras(world, level, characters);
+        BuildShaderFeeds(world, level, characters);
         ScreenTemplate.Build(world);
         ConfettiTemplate.Build(world);
         levelObject.AddComponent<LevelInitializer>();
@@ -209,6 +211,32 @@ public static class LevelSceneBuilder
 
     /// <summary>The level's on-screen joystick; the human character's template carries the input it feeds.</summary>
     private static void BuildJoystick(World world) => world.CreateObject("Joystick").AddComponent<OnScreenJoystick>();
+
+    /// <summary>The curved-world feed around the human character; the names over every head are curved text.</summary>
+    private static void BuildShaderFeeds(World world, LevelData level, List<(CharacterData Data, GameObject Root)> characters)
+    {
+        var hero = characters.FirstOrDefault(c => c.Data.Identity == Owner.Player).Root;
+        if (hero == null)
+        {
+            return;
+        }
+
+        var curvedText = new Material("Curved text");
+        foreach (var (_, root) in characters)
+        {
+            if (root.GetComponentInChildren<TextLabel>(includeInactive: true) is { } label)
+            {
+                label.Material = curvedText;
+            }
+        }
+
+        world.CreateObject("Shader feeds").AddComponent<ShaderBehaviour>(s =>
+        {
+            s.HeroSetting = hero;
+            s.CurvedTextMaterial = curvedText;
+            s.CurveyShader = level.CurvedWorld;
+        });
+    }
 
     private static void BuildCameras(World world, LevelData level, List<(CharacterData Data, GameObject Root)> characters)
     {

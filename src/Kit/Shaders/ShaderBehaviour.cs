@@ -1,0 +1,72 @@
+using System.Numerics;
+using R3;
+using Stackfield.Engine;
+
+namespace Veltrand.Runtime.Shaders;
+
+/// <summary>
+/// Feeds the curved-world look: switches the curving on or off on its first frame, and tells every shader where the
+/// hero stands on every physics step.
+/// </summary>
+public sealed class ShaderBehaviour : Component
+{
+    public const string PlayerPositionName = "_PlayerPosition";
+    public const string CurveyKeyword = "CURVEY_ENABLED";
+    public const string CurvedTextKeyword = "CurvedText";
+
+    private GameObject? _heroSetting;
+    private Material? _curvedTextMaterial;
+    private bool _curveyShader;
+    private IDisposable? _feed;
+
+    /// <summary>Authored: the hero's scene object, whose world position the shaders bend the world around.</summary>
+    public GameObject? HeroSetting { get => _heroSetting; set => _heroSetting = value; }
+
+    /// <summary>Authored: the material of curved text.</summary>
+    public Material? CurvedTextMaterial { get => _curvedTextMaterial; set => _curvedTextMaterial = value; }
+
+    /// <summary>Authored: whether the world is curved.</summary>
+    public bool CurveyShader { get => _curveyShader; set => _curveyShader = value; }
+
+    /// <summary>The identifier of the global "_PlayerPosition", looked up once when the component is created.</summary>
+    public int Bend { get; private set; } = -1;
+
+    protected override void Awake()
+    {
+        if (_heroSetting == null || _curvedTextMaterial == null)
+        {
+            throw new InvalidOperationException($"The ShaderBehaviour on '{GameObject.Name}' needs the hero's object and the curved-text material.");
+        }
+
+        Bend = World.Shaders.PropertyToId(PlayerPositionName);
+    }
+
+    protected override void OnEnable() =>
+        _feed ??= World.EveryFixedUpdate().Subscribe(this, static (_, self) => self.PublishHeroPosition());
+
+    protected override void OnDisable()
+    {
+        _feed?.Dispose();
+        _feed = null;
+    }
+
+    protected override void Start()
+    {
+        if (_curveyShader)
+        {
+            World.Shaders.EnableKeyword(CurveyKeyword);
+            _curvedTextMaterial!.EnableKeyword(CurvedTextKeyword);
+        }
+        else
+        {
+            World.Shaders.DisableKeyword(CurveyKeyword);
+            _curvedTextMaterial!.DisableKeyword(CurvedTextKeyword);
+        }
+    }
+
+    private void PublishHeroPosition()
+    {
+        var position = _heroSetting!.Transform.Position;
+        World.Shaders.SetVector(Bend, new Vector4(position, 0f));
+    }
+}
