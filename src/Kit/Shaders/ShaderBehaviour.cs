@@ -41,8 +41,14 @@ public sealed class ShaderBehaviour : Component
         Bend = World.Shaders.PropertyToId(PlayerPositionName);
     }
 
-    protected override void OnEnable() =>
-        _feed ??= World.EveryFixedUpdate().Subscribe(this, static (_, self) => self.PublishHeroPosition());
+    protected override void OnEnable()
+    {
+        // a feed refused when created (no hero) stays silent rather than failing on every step
+        if (_heroSetting != null)
+        {
+            _feed ??= World.EveryFixedUpdate().Subscribe(this, static (_, self) => self.PublishHeroPosition());
+        }
+    }
 
     protected override void OnDisable()
     {
@@ -55,12 +61,12 @@ public sealed class ShaderBehaviour : Component
         if (_curveyShader)
         {
             World.Shaders.EnableKeyword(CurveyKeyword);
-            _curvedTextMaterial!.EnableKeyword(CurvedTextKeyword);
+            _curvedTextMaterial?.EnableKeyword(CurvedTextKeyword);
         }
         else
         {
             World.Shaders.DisableKeyword(CurveyKeyword);
-            _curvedTextMaterial!.DisableKeyword(CurvedTextKeyword);
+            _curvedTextMaterial?.DisableKeyword(CurvedTextKeyword);
         }
     }
 
