@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Stackfield.Engine;
+using Stackfield.Engine.Presentation;
 
 namespace Stackfield.Desktop.Rendering;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Stackfield.Engine;
+using Stackfield.Engine.Presentation;
 using Veltrand.Runtime.Shaders;
 
 namespace Stackfield.Desktop.Rendering;

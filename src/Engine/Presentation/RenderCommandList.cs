@@ -1,4 +1,4 @@
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Presentation;
 
 /// <summary>A point in the drawing of a light at which the window runs the command lists attached there.</summary>
 public enum LightEvent

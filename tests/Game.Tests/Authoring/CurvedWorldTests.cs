@@ -1,8 +1,11 @@
 using System.Numerics;
-using Game.Authoring;
+using Game.Authoring.Building;
+using Game.Authoring.Loading;
 using Game.Player;
+using Game.Shared;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Reactive;
 using Stackfield.Testing;
 using Veltrand.Runtime.Shaders;
 
