@@ -20,6 +20,7 @@ public sealed class ShaderBehaviour : Component
     private Material? _curvedTextMaterial;
     private bool _curveyShader;
     private IDisposable? _feed;
+    private bool _started;
 
     /// <summary>Authored: the hero's scene object, whose world position the shaders bend the world around.</summary>
     public GameObject? HeroSetting { get => _heroSetting; set => _heroSetting = value; }
@@ -58,8 +59,18 @@ public sealed class ShaderBehaviour : Component
         _feed = null;
     }
 
+    /// <summary>The curving it switched on ends with it, so the next scene is not drawn bent round a hero that is gone.</summary>
+    protected override void OnDestroy()
+    {
+        if (_started && _curveyShader)
+        {
+            World.Shaders.DisableKeyword(CurveyKeyword);
+        }
+    }
+
     protected override void Start()
     {
+        _started = true;
         if (_curveyShader)
         {
             World.Shaders.EnableKeyword(CurveyKeyword);

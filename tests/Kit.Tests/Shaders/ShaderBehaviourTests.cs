@@ -100,6 +100,19 @@ public sealed class ShaderBehaviourTests : IDisposable
     }
 
     [Fact]
+    public void DestroyingTheFeedEndsTheCurvingItSwitchedOn()
+    {
+        var feed = Add(curvey: true);
+        _test.Step();
+        Assert.True(World.Shaders.IsKeywordEnabled(ShaderBehaviour.CurveyKeyword));
+
+        World.Destroy(feed.GameObject);
+        _test.Step();
+
+        Assert.False(World.Shaders.IsKeywordEnabled(ShaderBehaviour.CurveyKeyword));
+    }
+
+    [Fact]
     public void AFeedWithoutItsHeroSaysSoWhenCreatedAndFeedsNothing()
     {
         World.CreateObject("Shader feeds").AddComponent<ShaderBehaviour>(s => s.CurvedTextMaterial = _text);
