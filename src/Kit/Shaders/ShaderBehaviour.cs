@@ -36,11 +36,8 @@ public sealed class ShaderBehaviour : Component
 
     protected override void Awake()
     {
-        if (_heroSetting == null || _curvedTextMaterial == null)
-        {
-            throw new InvalidOperationException($"The ShaderBehaviour on '{GameObject.Name}' needs the hero's object and the curved-text material.");
-        }
-
+        Require(_heroSetting, "hero object (HeroSetting)");
+        Require(_curvedTextMaterial, "curved-text material (CurvedTextMaterial)");
         Bend = World.Shaders.PropertyToId(PlayerPositionName);
     }
 

@@ -119,7 +119,7 @@ public sealed class ShaderBehaviourTests : IDisposable
         _test.Step(0.1f);
 
         var error = Assert.Single(_test.ExpectErrors());
-        Assert.Contains("The ShaderBehaviour on 'Shader feeds' needs the hero's object", error.Text);
+        Assert.Contains("'Shader feeds' has no hero object (HeroSetting).", error.Text);
         Assert.Equal(Vector4.Zero, World.Shaders.GetVector(ShaderBehaviour.PlayerPositionName));
     }
 
