@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stackfield.Desktop.Rendering;
 using Stackfield.Engine.Core;
+using Veltrand.Runtime.Shaders;
 
 namespace Stackfield.Desktop.Interface;
 
@@ -18,7 +19,9 @@ internal static class LabelPainter
     {
         foreach (var label in world.Presentation.Labels)
         {
-            if (label.Text.Length == 0 || !view.WorldToScreen(label.WorldPosition, out var pixel, out var depth))
+            // curved text follows the bent world; other text stands where its point is
+            var curved = label.Material?.IsKeywordEnabled(ShaderBehaviour.CurvedTextKeyword) == true;
+            if (label.Text.Length == 0 || !view.WorldToScreen(label.WorldPosition, curved, out var pixel, out var depth))
             {
                 continue;
             }

@@ -39,10 +39,10 @@ public static class GameBoot
         LevelService.ResetProgress(world);
         AnalyticsSink.Configure(world, options.AnalyticsLog, options.Version);
 
-        var globalSettings = new GlobalSettings { LevelLoopFirstIndex = content.Game.GlobalSettings.LevelLoopFirstIndex };
+        var globalSettings = GlobalSettings.From(content.Game.GlobalSettings);
         var serviceObject = LevelFlowObjects.ServiceObjectTemplate(new SettingsContainer
         {
-            sources = { new SomeSO1 { Text = content.Game.SomeSO1.Text }, new SomeSO2 { Text = content.Game.SomeSO2.Text } },
+            sources = { SomeSO1.From(content.Game.SomeSO1), SomeSO2.From(content.Game.SomeSO2) },
         });
         var scenes = new List<SceneDefinition>
         {

@@ -43,8 +43,7 @@ public sealed class TowerGun : IDisposable
         _towerSettings = towerSettings;
         _internalTowerSettings = internalTowerSettings;
         _levelSwitch = levelSwitch;
-        var prefab = towerSettings.CannonballPrefab
-            ?? throw new InvalidOperationException($"The tower settings on '{towerSettings.Name}' have no CannonballPrefab.");
+        var prefab = towerSettings.Require(towerSettings.CannonballPrefab);
         _cannonballPool = new ComponentGenericPool<Cannonball>(towerSettings.World, PoolSize, prefab, parent: null, emptyPoolRefillCount: PoolRefill);
         var position = internalTowerSettings.Transform.Position;
         _towerFlatPosition = new Vector3(position.X, 0f, position.Z);
