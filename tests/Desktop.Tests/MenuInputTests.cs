@@ -90,6 +90,36 @@ public sealed class MenuInputTests : IDisposable
     }
 
     [Fact]
+    public void In_a_level_select_of_two_columns_left_and_right_change_column_but_never_onto_a_locked_level()
+    {
+        _host.LevelNames = Enumerable.Range(1, 20).Select(i => $"Level{i}").ToList();
+        _world.Prefs.SetInt(Game.Level.Services.LevelService.FurthestLevel, 15);
+        var small = new MenuLayer(_input, _pad, new Vector2(640f, 360f));
+        var screens = new MenuScreens(small, _host);
+        screens.ShowLevels();
+        string Chosen() => small.Labels.ElementAt(small.SelectedIndex);
+
+        _pad.Down = [GamepadButton.LeftFaceRight];
+        small.Update(new Vector2(640f, 360f));
+        var right = Chosen();
+        _pad.Down = [GamepadButton.LeftFaceRight];
+        small.Update(new Vector2(640f, 360f));
+        var further = Chosen();
+        _pad.Down = [GamepadButton.LeftFaceLeft];
+        small.Update(new Vector2(640f, 360f));
+        _pad.Down = [];
+
+        // 21 rows at 640x360 take three columns of seven: one step right is level 8, the next level 15
+        Assert.Equal(("8. Level8", "15. Level15", "8. Level8"), (right, further, Chosen()));
+        _pad.Down = [GamepadButton.LeftFaceRight];
+        small.Update(new Vector2(640f, 360f));
+        _pad.Down = [GamepadButton.LeftFaceDown];
+        small.Update(new Vector2(640f, 360f));
+        Assert.Equal("Back", Chosen());
+        small.Dispose();
+    }
+
+    [Fact]
     public void Sliders_move_by_steps_from_the_d_pad_and_the_keys_stay_in_range_and_keep_each_change()
     {
         _screens.ShowSound(() => { });
@@ -228,7 +258,7 @@ public sealed class MenuInputTests : IDisposable
 
         public PreferenceStore Prefs => prefs;
 
-        public IReadOnlyList<string> LevelNames => ["Meadow", "Honeycomb", "Twin Isles", "Crossroads"];
+        public IReadOnlyList<string> LevelNames { get; set; } = ["Meadow", "Honeycomb", "Twin Isles", "Crossroads"];
 
         public bool Quitted { get; private set; }
 

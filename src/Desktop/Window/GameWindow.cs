@@ -341,6 +341,12 @@ internal sealed class GameWindow : IDisposable, IMenuHost, IMenuInput, IGamepadS
             Raylib.ToggleBorderlessWindowed();
         }
 
+        // levels take the palette as they are built: the one being played keeps its colours
+        if (preferences.ColourBlindPalette != before.ColourBlindPalette && _session.IsGameInstalled)
+        {
+            _hud.Toast("The palette shows from the next level or Restart", Raylib.GetTime() + 3.0);
+        }
+
         // a recorded run keeps the slide it started with, which its replay file holds
         if (preferences.EdgeSlide != before.EdgeSlide && _session.Recorder == null && _session.World.FindObjectOfType<Game.Player.Input.HeroJoystickInput>() is { } joystick)
         {
