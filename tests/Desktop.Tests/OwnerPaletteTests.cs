@@ -27,7 +27,10 @@ public class OwnerPaletteTests
 
     private static readonly CharacterColorsData Authored = new()
     {
-        Ground = new RgbColor(1, 2, 3), Body = new RgbColor(4, 5, 6), StackUnit = new RgbColor(7, 8, 9), Tower = new RgbColor(10, 11, 12),
+        Ground = new RgbColor(1, 2, 3),
+        Body = new RgbColor(4, 5, 6),
+        StackUnit = new RgbColor(7, 8, 9),
+        Tower = new RgbColor(10, 11, 12),
     };
 
     public static TheoryData<string, string> Cases()

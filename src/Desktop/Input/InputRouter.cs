@@ -1,6 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using Game.Level.Preferences;
+using Raylib_cs;
 using Stackfield.Desktop.Interface;
 using Stackfield.Desktop.Replay;
 using Stackfield.Engine.Core;

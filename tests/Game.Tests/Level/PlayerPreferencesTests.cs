@@ -18,8 +18,15 @@ public sealed class PlayerPreferencesTests
         using var folder = new PreferenceFolder();
         var chosen = new PlayerPreferences
         {
-            StackNumbers = false, EdgeSlide = false, MasterVolume = 60, EffectsVolume = 35, MusicVolume = 0, Muted = true, MusicOn = false,
-            FullScreen = true, ColourBlindPalette = true,
+            StackNumbers = false,
+            EdgeSlide = false,
+            MasterVolume = 60,
+            EffectsVolume = 35,
+            MusicVolume = 0,
+            Muted = true,
+            MusicOn = false,
+            FullScreen = true,
+            ColourBlindPalette = true,
             Keys = KeyBindings.Defaults.Rebind(KeyAction.WalkUp, Key.I)!.Rebind(KeyAction.Pause, Key.Tab)!,
         };
         using (var first = new TestWorld(new WorldOptions { PreferenceFile = folder.File }))
