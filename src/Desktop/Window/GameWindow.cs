@@ -19,7 +19,7 @@ namespace Stackfield.Desktop.Window;
 /// <summary>
 /// The window and its loop: one engine step per drawn frame with the real frame time, then the scene, the
 /// world labels, the HUD, the interface, the window's own overlays and the menus. A plain start opens on the title
-/// screen. Esc or the pause key (P unless rebound) pauses (with the pause menu), F11 toggles full screen, F12 saves a
+/// screen. Esc, the pause key (P unless rebound) or the gamepad's start button pauses (with the pause menu), F11 toggles full screen, F12 saves a
 /// screenshot, M mutes, - and = change the volume. The window is the menus' mouse, keyboard and gamepad.
 /// </summary>
 internal sealed class GameWindow : IDisposable, IMenuHost, IMenuInput, IGamepadSource
@@ -283,7 +283,11 @@ internal sealed class GameWindow : IDisposable, IMenuHost, IMenuInput, IGamepadS
         }
 
         var pauseKey = KeyMap.ToRaylib(_session.Preferences.Keys.KeyFor(Game.Level.Preferences.KeyAction.Pause));
-        var pause = _keys.Pressed(KeyboardKey.Escape) || (pauseKey != KeyboardKey.Null && _keys.Pressed(pauseKey));
+        // the gamepad's start button pauses and plays on as the pause key does
+        IGamepadSource pad = this;
+        var start = pad.IsAvailable && pad.IsPressed(GamepadButton.MiddleRight);
+        var pauseKeyPressed = (pauseKey != KeyboardKey.Null && _keys.Pressed(pauseKey)) || start;
+        var pause = _keys.Pressed(KeyboardKey.Escape) || pauseKeyPressed;
         // a recorded run keeps the plain pause, whose frames the recording holds; menus are not recorded
         if (canPause && _session.Recorder != null && pause)
         {
@@ -295,7 +299,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost, IMenuInput, IGamepadS
             _session.World.Paused = true;
             _menus.ShowPause();
         }
-        else if (menuOpen && _session.World.Paused && pauseKey != KeyboardKey.Null && _keys.Pressed(pauseKey) && _menuLayer.Page?.Title == "Paused")
+        else if (menuOpen && _session.World.Paused && pauseKeyPressed && _menuLayer.Page?.Title == "Paused")
         {
             Resume();
         }
