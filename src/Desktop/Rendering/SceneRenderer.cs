@@ -41,7 +41,7 @@ internal sealed class SceneRenderer : IDisposable
         var pose = world.Presentation.MainCamera is { } camera
             ? ViewPose.FromCamera(camera)
             : ViewPose.Isometric(InstanceBatcher.Measure(world.Presentation.Renderers), viewport.X / MathF.Max(viewport.Y, 1f));
-        return new SceneView(pose, viewport);
+        return new SceneView(pose, viewport, WorldBend.From(world.Shaders));
     }
 
     public void Draw(World world, in SceneView view)
@@ -50,6 +50,8 @@ internal sealed class SceneRenderer : IDisposable
         _batcher.Collect(world.Presentation.Renderers, view);
         Begin3D(view);
         ApplyLight(world.Presentation.MainLight);
+        _faceted.Bend.Set(view.Bend);
+        _smooth.Bend.Set(view.Bend);
         // opaque batches come first and need no blending, which spares reading back every pixel they cover
         var batches = _batcher.Batches;
         _buffers.BeginFrame();
