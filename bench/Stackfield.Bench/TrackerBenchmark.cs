@@ -20,28 +20,17 @@ namespace Stackfield.Bench;
 /// its oldest tiles at the tail, so the tracker sees captures, losses and pockets every frame.
 /// </summary>
 [MemoryDiagnoser]
-public class TrackerBenchmark
+public class TrackerBenchmark : CrawlingTerritoryBenchmark
 {
-    private CrawlingTerritory _territory = null!;
-
     [Params(100, 200, 400)]
-    public int Size { get; set; }
-
-    [Params("FullPass", "Incremental", "None")]
-    public string Tracker { get; set; } = "Incremental";
-
-    [GlobalSetup]
-    public void Setup() => _territory = new CrawlingTerritory(Size, Tracker);
-
-    [GlobalCleanup]
-    public void Cleanup() => _territory.Dispose();
+    public override int Size { get; set; }
 
     [Benchmark]
     public void SteadyCycle()
     {
         for (var i = 0; i < 6; i++)
         {
-            _territory.Step();
+            Territory.Step();
         }
     }
 
@@ -50,9 +39,26 @@ public class TrackerBenchmark
     {
         for (var i = 0; i < 6; i++)
         {
-            _territory.CrawlOneFrame();
+            Territory.CrawlOneFrame();
         }
     }
+}
+
+/// <summary>The tracker benchmarks' world for each field size and tracker.</summary>
+public abstract class CrawlingTerritoryBenchmark
+{
+    public abstract int Size { get; set; }
+
+    [Params("FullPass", "Incremental", "None")]
+    public string Tracker { get; set; } = "Incremental";
+
+    internal CrawlingTerritory Territory { get; private set; } = null!;
+
+    [GlobalSetup]
+    public void Setup() => Territory = new CrawlingTerritory(Size, Tracker);
+
+    [GlobalCleanup]
+    public void Cleanup() => Territory.Dispose();
 }
 
 /// <summary>
@@ -67,33 +73,22 @@ public class TrackerBenchmark
 [WarmupCount(100)]
 [IterationCount(200)]
 [GcForce(false)]
-public class TrackerWorstFrameBenchmark
+public class TrackerWorstFrameBenchmark : CrawlingTerritoryBenchmark
 {
-    private CrawlingTerritory _territory = null!;
-
     [Params(100, 400)]
-    public int Size { get; set; }
-
-    [Params("FullPass", "Incremental", "None")]
-    public string Tracker { get; set; } = "Incremental";
-
-    [GlobalSetup]
-    public void Setup() => _territory = new CrawlingTerritory(Size, Tracker);
-
-    [GlobalCleanup]
-    public void Cleanup() => _territory.Dispose();
+    public override int Size { get; set; }
 
     [IterationSetup]
     public void CrawlToTheCheck()
     {
-        while (!_territory.NextFrameChecks)
+        while (!Territory.NextFrameChecks)
         {
-            _territory.CrawlOneFrame();
+            Territory.CrawlOneFrame();
         }
     }
 
     [Benchmark]
-    public void CheckFrame() => _territory.CrawlOneFrame();
+    public void CheckFrame() => Territory.CrawlOneFrame();
 
     /// <summary>
     /// Every method compiled fully optimised on its first call: a frame measured once per iteration, with the other five
