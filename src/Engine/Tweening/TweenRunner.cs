@@ -86,8 +86,9 @@ public sealed class TweenRunner
     /// <summary>
     /// An empty sequence like <see cref="Sequence()"/>, taken from a pool: once it has been killed or has finished and
     /// has left the runner it goes back to the pool, and with it the pooled tweens it played (<see cref="PooledScale"/>,
-    /// <see cref="PooledLocalMove"/>, <see cref="PooledMove"/>, <see cref="PooledColor"/>), which then serve others. Fill it in the frame it is
-    /// made, through the handle, which stops answering for it once it is handed out again.
+    /// <see cref="PooledLocalMove"/>, <see cref="PooledMove"/>, <see cref="PooledColor"/>), which then serve others.
+    /// Fill it in the frame it is made, through the handle, which stops answering for it once it is handed out again.
+    /// A pooled tween put into a sequence not from the pool is not taken back (it leaves the runner while it plays).
     /// </summary>
     public PooledSequence PooledSequence()
     {
