@@ -46,6 +46,15 @@ internal sealed class InstanceBuffers : IDisposable
 
     public static void Unload(uint buffer) => Rlgl.UnloadVertexBuffer(buffer);
 
+    /// <summary>Writes the first <paramref name="count"/> matrices over the start of a buffer made by <see cref="LoadFixed"/>.</summary>
+    public static void Update(uint buffer, Matrix4x4[] transforms, int count)
+    {
+        if (count > 0)
+        {
+            Upload(buffer, transforms, count);
+        }
+    }
+
     private static unsafe void Upload(uint buffer, Matrix4x4[] transforms, int count)
     {
         fixed (Matrix4x4* data = transforms)

@@ -39,7 +39,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var pose = world.Presentation.MainCamera is { } camera
             ? ViewPose.FromCamera(camera)
-            : ViewPose.Isometric(InstanceBatcher.Measure(world.Presentation.Renderers), viewport.X / MathF.Max(viewport.Y, 1f));
+            : ViewPose.Isometric(InstanceBatcher.Measure(world.Presentation), viewport.X / MathF.Max(viewport.Y, 1f));
         return new SceneView(pose, viewport);
     }
 
@@ -50,18 +50,26 @@ internal sealed class SceneRenderer : IDisposable
         Begin3D(view);
         ApplyLight(world.Presentation.MainLight);
         // opaque batches come first and need no blending, which spares reading back every pixel they cover
+        // the land goes after the opaque tiles over it, so that the depth test spares the pixels they cover
         var batches = _batcher.Batches;
         _buffers.BeginFrame();
         Rlgl.DisableColorBlend();
-        DrawScenery(view);
+        var scenery = false;
         for (var i = 0; i < batches.Count; i++)
         {
-            if (!batches[i].Key.IsOpaque)
+            if (!batches[i].Key.IsOpaque && !scenery)
             {
+                DrawScenery(world, view);
+                scenery = true;
                 Rlgl.EnableColorBlend();
             }
 
             DrawBatch(batches[i]);
+        }
+
+        if (!scenery)
+        {
+            DrawScenery(world, view);
         }
 
         Rlgl.EnableColorBlend();
@@ -128,14 +136,15 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The fixed scenery: baked again when it changed, then drawn chunk by chunk where the view reaches.</summary>
-    private void DrawScenery(in SceneView view)
+    private void DrawScenery(World world, in SceneView view)
     {
-        var seen = _batcher.StaticRenderers;
+        var seen = world.Presentation.StaticRenderers;
         if (_scenery.IsStale(seen))
         {
             FreeBuffers(_scenery.Bake(seen));
         }
 
+        var shown = world.Presentation.Renderers;
         var frustum = view.Frustum;
         foreach (var chunk in _scenery.Chunks)
         {
@@ -146,12 +155,19 @@ internal sealed class SceneRenderer : IDisposable
 
             foreach (var batch in chunk.Batches)
             {
+                batch.Refresh(shown);
                 if (batch.Buffer == 0)
                 {
-                    batch.Buffer = InstanceBuffers.LoadFixed(batch.Transforms, batch.Count);
+                    batch.Buffer = InstanceBuffers.LoadFixed(batch.Drawn, batch.Count);
+                    batch.BufferStale = false;
+                }
+                else if (batch.BufferStale)
+                {
+                    InstanceBuffers.Update(batch.Buffer, batch.Drawn, batch.DrawnCount);
+                    batch.BufferStale = false;
                 }
 
-                var shape = batch.Key.Shape;
+                var shape = StaticChunks.ShapeFor(batch, view);
                 var shader = shape.IsFaceted ? _faceted : _smooth;
                 shader.SetUnlit(batch.Key.Unlit);
                 // fixed scenery is meant to be opaque; a see-through batch still blends, drawn before what lies behind it
@@ -160,7 +176,7 @@ internal sealed class SceneRenderer : IDisposable
                     Rlgl.EnableColorBlend();
                 }
 
-                InstanceBuffers.DrawFrom(batch.Buffer, _meshes.Get(shape), shader.Shader, shader.InstanceLocation, batch.Key.Color.ToRaylib(), batch.Count);
+                InstanceBuffers.DrawFrom(batch.Buffer, _meshes.Get(shape), shader.Shader, shader.InstanceLocation, batch.Key.Color.ToRaylib(), batch.DrawnCount);
                 Rlgl.DisableColorBlend();
             }
         }

@@ -83,6 +83,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             return ExitCodes.Failure;
         }
 
+        NativeHeap.KeepMemory();
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
