@@ -1,9 +1,11 @@
 using BenchmarkDotNet.Attributes;
-using Game;
-using Game.Authoring;
+using Game.Authoring.Building;
+using Game.Authoring.Loading;
 using Game.Boot;
-using Game.Player;
-using Stackfield.Engine;
+using Game.Player.Assembly;
+using Game.Player.Input;
+using Game.Shared;
+using Stackfield.Engine.Core;
 using Veltrand.Runtime.Maths;
 
 namespace Stackfield.Bench;

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Reactive;
 
 namespace Stackfield.Bench;
 

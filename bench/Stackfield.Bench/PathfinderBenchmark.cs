@@ -1,12 +1,14 @@
 using BenchmarkDotNet.Attributes;
-using Game;
-using Game.Authoring;
+using Game.AI.Pathfinding;
+using Game.Authoring.Building;
+using Game.Authoring.Loading;
 using Game.Boot;
-using Game.Enemies.AI;
-using Game.Ground;
+using Game.Field;
 using Game.Level;
+using Game.Shared;
 using Game.Tests.AI;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 using Veltrand.Runtime.Maths;
 
 namespace Stackfield.Bench;

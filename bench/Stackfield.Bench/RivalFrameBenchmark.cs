@@ -1,8 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Game.Authoring;
+using Game.AI.Driver;
 using Game.Boot;
-using Game.Enemies.AI;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 using Veltrand.Runtime.Maths;
 
 namespace Stackfield.Bench;

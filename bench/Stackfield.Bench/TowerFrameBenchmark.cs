@@ -1,11 +1,12 @@
 using BenchmarkDotNet.Attributes;
-using Code.Prototype.Level.Towers;
-using Game;
-using Game.Authoring;
+using Game.Authoring.Building;
+using Game.Authoring.Data;
+using Game.Authoring.Loading;
 using Game.Boot;
+using Game.Collectables.Bonuses;
 using Game.Level;
-using Game.Level.Collectables;
-using Stackfield.Engine;
+using Game.Shared;
+using Stackfield.Engine.Core;
 using Veltrand.Runtime.Maths;
 
 namespace Stackfield.Bench;
@@ -69,7 +70,7 @@ public class TowerFrameBenchmark
 
         var level = shipped with
         {
-            Ground = shipped.Ground with { XSize = 30, ZSize = 30, FieldBorderForm = Game.Ground.FieldBorderForm.Hex, ShapeRadius = 12f },
+            Ground = shipped.Ground with { XSize = 30, ZSize = 30, FieldBorderForm = Game.Field.FieldBorderForm.Hex, ShapeRadius = 12f },
             BorderMarkers = [],
             TowerSettings = shipped.TowerSettings! with { Damage = damage },
             Characters = [Character(Owner.Player, -4, 0), Character(Owner.EnemyOne, 3, 0), Character(Owner.EnemyTwo, 0, -5)],

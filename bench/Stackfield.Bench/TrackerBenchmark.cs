@@ -1,10 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Game;
-using Game.Ground;
+using Game.Field;
 using Game.Level;
 using Game.Player;
-using Stackfield.Engine;
+using Game.Shared;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 
 namespace Stackfield.Bench;
 

@@ -20,7 +20,11 @@ internal static class DesktopProgram
         var parsed = OptionParser.Parse(args);
         if (!parsed.IsValid)
         {
-            errors.WriteLine($"Stackfield: {parsed.Error}");
+            foreach (var line in parsed.Error!.Split('\n'))
+            {
+                errors.WriteLine($"Stackfield: {line}");
+            }
+
             errors.WriteLine("Run with --help to see the options.");
             return ExitCodes.Usage;
         }

@@ -1,6 +1,6 @@
-using Game;
-using Game.Enemies.AI;
+using Game.AI.Autopilot;
 using Game.Level;
+using Game.Shared;
 using Stackfield.Desktop.CommandLine;
 using Stackfield.Desktop.Session;
 

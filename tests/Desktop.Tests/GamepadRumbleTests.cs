@@ -1,5 +1,5 @@
 using Stackfield.Desktop.Input;
-using Stackfield.Engine;
+using Stackfield.Engine.Input;
 
 namespace Stackfield.Desktop.Tests;
 

@@ -1,7 +1,7 @@
 using Game.Boot;
 using Stackfield.Desktop.CommandLine;
 using Stackfield.Desktop.Session;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 using Stackfield.Testing;
 using Veltrand.Runtime.Maths;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game;
+using Game.Shared;
 using Stackfield.Desktop.Hud;
 using Stackfield.Desktop.Interface;
 
@@ -10,7 +10,7 @@ public class HudRulesTests
     private static readonly Vector2 Window = new(1280f, 720f);
 
     private static CharacterView View(Owner owner, bool inPlay = true, bool alive = true) =>
-        new(owner, Vector3.Zero, inPlay, alive, 10, Engine.Color.White, double.NaN);
+        new(owner, Vector3.Zero, inPlay, alive, 10, Engine.Presentation.Color.White, double.NaN);
 
     [Fact]
     public void Rivals_left_counts_rivals_still_in_the_game_dead_or_alive_but_not_the_human_nor_the_eliminated()
@@ -96,8 +96,8 @@ public class HudRulesTests
     [InlineData(320f, 720f)]
     public void A_small_or_narrow_window_keeps_the_interface_at_its_floor_and_clicks_land_where_it_is_drawn(float w, float h)
     {
-        using var world = new Engine.World();
-        var canvas = world.CreateObject("hud").AddComponent<Engine.Canvas>();
+        using var world = new Engine.Core.World();
+        var canvas = world.CreateObject("hud").AddComponent<Engine.UI.Canvas>();
         var window = new Vector2(w, h);
 
         Assert.Equal(CanvasScale.Floor, CanvasScale.ScaleFor(canvas, window));

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Stackfield.Desktop.Rendering;
 using Stackfield.Desktop.Rendering.Meshes;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 using Stackfield.Testing;
 
 namespace Stackfield.Desktop.Tests;

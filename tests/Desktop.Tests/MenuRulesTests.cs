@@ -1,7 +1,8 @@
+using Game.Level.Services;
 using Stackfield.Desktop.CommandLine;
 using Stackfield.Desktop.Menus;
-using Stackfield.Engine;
-using Veltrand.Runtime.Service;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Services;
 
 namespace Stackfield.Desktop.Tests;
 

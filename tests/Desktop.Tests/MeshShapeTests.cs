@@ -1,6 +1,6 @@
 using System.Numerics;
 using Stackfield.Desktop.Rendering.Meshes;
-using Stackfield.Engine;
+using Stackfield.Engine.Presentation;
 
 namespace Stackfield.Desktop.Tests;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Game;
 using Game.Level.Events;
+using Game.Shared;
 using Stackfield.Desktop.Audio;
 using Stackfield.Desktop.Hud;
 
@@ -78,10 +78,10 @@ public class SoundTests
     }
 
     private static CharacterView Human(int stack, bool alive = true, bool inPlay = true) =>
-        new(Owner.Player, Vector3.Zero, inPlay, alive, stack, Engine.Color.White, double.NaN);
+        new(Owner.Player, Vector3.Zero, inPlay, alive, stack, Engine.Presentation.Color.White, double.NaN);
 
     private static CharacterView Rival(bool alive = true, bool inPlay = true) =>
-        new(Owner.EnemyOne, Vector3.Zero, inPlay, alive, 10, Engine.Color.White, double.NaN);
+        new(Owner.EnemyOne, Vector3.Zero, inPlay, alive, 10, Engine.Presentation.Color.White, double.NaN);
 
     private static IReadOnlyList<SoundCue> Next(SoundWatch watch, double now, LevelOutcome outcome, params CharacterView[] characters)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stackfield.Desktop.Rendering;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 using Stackfield.Testing;
 
 namespace Stackfield.Desktop.Tests;

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Game;
 using Game.Boot;
+using Game.Shared;
 using Stackfield.Desktop.Session;
 using Stackfield.Desktop.Simulation;
 

@@ -1,4 +1,4 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 
 namespace Stackfield.Testing;
 

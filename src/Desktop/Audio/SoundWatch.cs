@@ -1,5 +1,5 @@
-using Game;
 using Game.Level.Events;
+using Game.Shared;
 using Stackfield.Desktop.Hud;
 
 namespace Stackfield.Desktop.Audio;

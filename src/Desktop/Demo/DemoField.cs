@@ -1,7 +1,10 @@
 using System.Numerics;
 using R3;
 using Stackfield.Desktop.CommandLine;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Reactive;
+using Stackfield.Engine.Services;
 
 namespace Stackfield.Desktop.Demo;
 

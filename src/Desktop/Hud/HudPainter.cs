@@ -1,12 +1,13 @@
 using System.Numerics;
-using Game;
 using Game.Level;
 using Game.Level.Events;
+using Game.Level.Preferences;
 using Game.Player;
+using Game.Shared;
 using Raylib_cs;
 using Stackfield.Desktop.Interface;
 using Stackfield.Desktop.Rendering;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 
 namespace Stackfield.Desktop.Hud;
 
@@ -266,7 +267,7 @@ internal sealed class HudPainter
     private static string NumberText(int stack) => stack >= 0 && stack < Numbers.Length ? Numbers[stack] : stack.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The body colour lifted a little towards white, so a dark colour still reads over the field.</summary>
-    private static Raylib_cs.Color Bright(Engine.Color c, float lift = 0.25f) => Engine.Color.Lerp(c, Engine.Color.White, lift).WithAlpha(1f).ToRaylib();
+    private static Raylib_cs.Color Bright(Engine.Presentation.Color c, float lift = 0.25f) => Engine.Presentation.Color.Lerp(c, Engine.Presentation.Color.White, lift).WithAlpha(1f).ToRaylib();
 
     private static void DrawArrowHead(Vector2 tip, Vector2 direction, float size, Raylib_cs.Color colour)
     {

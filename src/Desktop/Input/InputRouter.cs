@@ -1,9 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
-using Stackfield.Desktop.Replay;
-using Stackfield.Engine;
-
 using Stackfield.Desktop.Interface;
+using Stackfield.Desktop.Replay;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Input;
+using Stackfield.Engine.UI;
 
 namespace Stackfield.Desktop.Input;
 

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Stackfield.Engine;
+using Stackfield.Engine.Input;
 
 namespace Stackfield.Desktop.Input;
 

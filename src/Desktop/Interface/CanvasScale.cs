@@ -1,5 +1,5 @@
 using System.Numerics;
-using Stackfield.Engine;
+using Stackfield.Engine.UI;
 
 namespace Stackfield.Desktop.Interface;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Stackfield.Desktop.Rendering;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.UI;
 
 namespace Stackfield.Desktop.Interface;
 
@@ -42,10 +43,10 @@ internal sealed class InterfacePainter
                     case Panel panel:
                         Rounded(pixels, CornerRadius * scale, panel.Background.ToRaylib());
                         break;
-                    case Engine.Image image:
+                    case Engine.UI.Image image:
                         Raylib.DrawRectangleRec(pixels, image.Color.ToRaylib());
                         break;
-                    case Engine.Text label:
+                    case Engine.UI.Text label:
                         DrawText(label, pixels, scale, text);
                         break;
                     case Slider slider:
@@ -62,7 +63,7 @@ internal sealed class InterfacePainter
         _elements.Clear();
     }
 
-    private static void DrawText(Engine.Text label, Rectangle box, float scale, TextPainter text)
+    private static void DrawText(Engine.UI.Text label, Rectangle box, float scale, TextPainter text)
     {
         if (label.Value.Length == 0)
         {
@@ -96,15 +97,15 @@ internal sealed class InterfacePainter
         var colour = button.Color;
         if (!button.Interactable)
         {
-            colour = Engine.Color.Lerp(colour, Engine.Color.Gray, 0.6f).WithAlpha(colour.A * 0.7f);
+            colour = Engine.Presentation.Color.Lerp(colour, Engine.Presentation.Color.Gray, 0.6f).WithAlpha(colour.A * 0.7f);
         }
         else if (pressed)
         {
-            colour = Engine.Color.Lerp(colour, Engine.Color.Black, 0.2f).WithAlpha(colour.A);
+            colour = Engine.Presentation.Color.Lerp(colour, Engine.Presentation.Color.Black, 0.2f).WithAlpha(colour.A);
         }
         else if (hovered)
         {
-            colour = Engine.Color.Lerp(colour, Engine.Color.White, 0.15f).WithAlpha(colour.A);
+            colour = Engine.Presentation.Color.Lerp(colour, Engine.Presentation.Color.White, 0.15f).WithAlpha(colour.A);
         }
 
         var radius = CornerRadius * scale;

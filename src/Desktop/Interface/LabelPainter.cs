@@ -1,6 +1,6 @@
 using System.Numerics;
 using Stackfield.Desktop.Rendering;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 
 namespace Stackfield.Desktop.Interface;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Stackfield.Engine;
+using Stackfield.Engine.Input;
 
 namespace Stackfield.Desktop.Interface;
 

@@ -1,9 +1,10 @@
-using R3;
 using System.Numerics;
+using R3;
 using Raylib_cs;
 using Stackfield.Desktop.Input;
 using Stackfield.Desktop.Interface;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.UI;
 
 namespace Stackfield.Desktop.Menus;
 
@@ -15,10 +16,10 @@ namespace Stackfield.Desktop.Menus;
 internal sealed class MenuLayer : IDisposable
 {
 
-    private static readonly Engine.Color Backdrop = new(0.05f, 0.09f, 0.16f, 0.78f);
-    private static readonly Engine.Color SideCard = new(0.07f, 0.11f, 0.2f, 0.82f);
-    private static readonly Engine.Color ButtonColour = new(0.93f, 0.95f, 0.98f, 0.97f);
-    private static readonly Engine.Color Ink = new(0.12f, 0.16f, 0.24f);
+    private static readonly Engine.Presentation.Color Backdrop = new(0.05f, 0.09f, 0.16f, 0.78f);
+    private static readonly Engine.Presentation.Color SideCard = new(0.07f, 0.11f, 0.2f, 0.82f);
+    private static readonly Engine.Presentation.Color ButtonColour = new(0.93f, 0.95f, 0.98f, 0.97f);
+    private static readonly Engine.Presentation.Color Ink = new(0.12f, 0.16f, 0.24f);
 
     private readonly World _world = new();
     private readonly InterfacePainter _painter = new();
@@ -62,13 +63,13 @@ internal sealed class MenuLayer : IDisposable
             p.Pivot = side ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0.5f);
             p.Position = side ? new Vector2(16f, 0f) : Vector2.Zero;
             p.Size = new Vector2(layout.CardWidth, layout.CardHeight);
-            p.Background = side ? SideCard : Engine.Color.Clear;
+            p.Background = side ? SideCard : Engine.Presentation.Color.Clear;
         });
         Add<Text>("Title", card.Transform, t =>
         {
             (t.AnchorMin, t.AnchorMax, t.Pivot) = (new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
             (t.Position, t.Size) = (new Vector2(0f, 8f), new Vector2(layout.CardWidth - 20f, layout.TitleHeight - 16f));
-            (t.Value, t.FontSize, t.Align, t.Color) = (page.Title, layout.TitleFont, TextAlign.Center, Engine.Color.White);
+            (t.Value, t.FontSize, t.Align, t.Color) = (page.Title, layout.TitleFont, TextAlign.Center, Engine.Presentation.Color.White);
         });
         var top = layout.TitleHeight;
         if (page.Subtitle != null)
@@ -77,7 +78,7 @@ internal sealed class MenuLayer : IDisposable
             {
                 (t.AnchorMin, t.AnchorMax, t.Pivot) = (new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
                 (t.Position, t.Size) = (new Vector2(0f, top - 6f), new Vector2(layout.CardWidth - 20f, layout.SubtitleHeight - 4f));
-                (t.Value, t.FontSize, t.Align, t.Color) = (page.Subtitle, 22f, TextAlign.Center, new Engine.Color(0.85f, 0.9f, 1f));
+                (t.Value, t.FontSize, t.Align, t.Color) = (page.Subtitle, 22f, TextAlign.Center, new Engine.Presentation.Color(0.85f, 0.9f, 1f));
             });
             top += layout.SubtitleHeight;
         }
@@ -201,7 +202,7 @@ internal sealed class MenuLayer : IDisposable
         return -1;
     }
 
-    private T Add<T>(string name, Engine.Transform parent, Action<T> setUp) where T : Component, new()
+    private T Add<T>(string name, Engine.Core.Transform parent, Action<T> setUp) where T : Component, new()
     {
         var obj = _world.CreateObject(name, parent);
         return obj.AddComponent(setUp);

@@ -1,6 +1,6 @@
+using Game.Level.Services;
 using Stackfield.Desktop.CommandLine;
-using Stackfield.Engine;
-using Veltrand.Runtime.Service;
+using Stackfield.Engine.Services;
 
 namespace Stackfield.Desktop.Menus;
 

@@ -1,5 +1,5 @@
-using Game.Level;
-using Stackfield.Engine;
+using Game.Level.Preferences;
+using Stackfield.Engine.Services;
 
 namespace Stackfield.Desktop.Menus;
 
@@ -47,7 +47,7 @@ internal sealed class MenuScreens
     {
         var names = _host.LevelNames;
         var next = MenuRules.ContinueLevel(names.Count, _host.Prefs);
-        var fresh = !_host.Prefs.HasKey(Veltrand.Runtime.Service.LevelService.KeyLevel);
+        var fresh = !_host.Prefs.HasKey(Game.Level.Services.LevelService.KeyLevel);
         _layer.Show(new MenuPage("Stackfield", fresh ? "A new game" : $"Level {next}: {names[next - 1]}",
         [
             new MenuItem(fresh ? "Play" : "Continue", () => _host.StartGame(null)),

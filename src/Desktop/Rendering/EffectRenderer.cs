@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 
 namespace Stackfield.Desktop.Rendering;
 
@@ -51,7 +52,7 @@ internal static class EffectRenderer
         }
     }
 
-    private static void DrawTrail(Engine.TrailRenderer trail, in SceneView view)
+    private static void DrawTrail(Engine.Presentation.TrailRenderer trail, in SceneView view)
     {
         var count = trail.PointCount;
         if (count == 0)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stackfield.Desktop.Rendering.Meshes;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 
 namespace Stackfield.Desktop.Rendering;
 

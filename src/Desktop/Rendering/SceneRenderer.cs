@@ -1,7 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Stackfield.Desktop.Rendering.Meshes;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 
 namespace Stackfield.Desktop.Rendering;
 
@@ -90,8 +91,8 @@ internal sealed class SceneRenderer : IDisposable
     private static void DrawSky(in SceneView view)
     {
         var sky = view.Pose.Background;
-        var top = Engine.Color.Lerp(sky, new Engine.Color(0.22f, 0.46f, 0.78f), 0.35f);
-        var horizon = Engine.Color.Lerp(sky, Engine.Color.White, 0.45f);
+        var top = Engine.Presentation.Color.Lerp(sky, new Engine.Presentation.Color(0.22f, 0.46f, 0.78f), 0.35f);
+        var horizon = Engine.Presentation.Color.Lerp(sky, Engine.Presentation.Color.White, 0.45f);
         Raylib.DrawRectangleGradientV(0, 0, (int)view.Viewport.X, (int)view.Viewport.Y, top.ToRaylib(), horizon.ToRaylib());
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stackfield.Desktop.Rendering.Meshes;
+using Stackfield.Engine.Presentation;
 
 namespace Stackfield.Desktop.Rendering;
 
@@ -26,14 +27,14 @@ internal static class TileSides
     {
         if (MathF.Abs(size.X) < 1e-6f || MathF.Abs(size.Y) < 1e-6f || MathF.Abs(size.Z) < 1e-6f)
         {
-            return new MeshShape(Engine.MeshKind.HexPrism);
+            return new MeshShape(MeshKind.HexPrism);
         }
 
         var pose = view.Pose;
         var depth = Vector3.Dot(centre - pose.Position, view.Forward);
         if (view.PixelsPerUnit(depth) * MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)) < FlatTopPixels)
         {
-            return new MeshShape(Engine.MeshKind.HexPrism, MeshShape.HexTop);
+            return new MeshShape(MeshKind.HexPrism, MeshShape.HexTop);
         }
 
         var inverse = Quaternion.Conjugate(rotation);
@@ -64,7 +65,7 @@ internal static class TileSides
     {
         if (MathF.Abs(size.X) < 1e-6f || MathF.Abs(size.Y) < 1e-6f || MathF.Abs(size.Z) < 1e-6f)
         {
-            return new MeshShape(Engine.MeshKind.HexPrism);
+            return new MeshShape(MeshKind.HexPrism);
         }
 
         var pose = view.Pose;
@@ -73,7 +74,7 @@ internal static class TileSides
         var nearest = Vector3.Dot(middle - pose.Position, view.Forward) - half.Length();
         if (view.PixelsPerUnit(MathF.Max(nearest, pose.Near)) * MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)) < FlatTopPixels)
         {
-            return new MeshShape(Engine.MeshKind.HexPrism, MeshShape.HexTop);
+            return new MeshShape(MeshKind.HexPrism, MeshShape.HexTop);
         }
 
         var sides = 0;

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
-using Game.Authoring;
+using Game.Authoring.Loading;
 using Game.Boot;
 
 namespace Stackfield.Desktop.Replay;

@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
-using Stackfield.Engine;
+using Stackfield.Engine.Input;
+using Stackfield.Engine.UI;
 
 namespace Stackfield.Desktop.Replay;
 

@@ -1,4 +1,4 @@
-using Veltrand.Runtime.Service;
+using Game.Level.Analytics;
 
 namespace Stackfield.Desktop.Session;
 

@@ -1,4 +1,4 @@
-using Game.Authoring;
+using Game.Authoring.Loading;
 using Game.Boot;
 
 namespace Stackfield.Desktop.Session;

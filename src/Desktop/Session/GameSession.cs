@@ -1,10 +1,11 @@
-using Game.Authoring;
+using Game.Authoring.Loading;
 using Game.Boot;
-using Game.Level;
+using Game.Level.Preferences;
 using Stackfield.Desktop.CommandLine;
 using Stackfield.Desktop.Demo;
 using Stackfield.Desktop.Replay;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Services;
 using Veltrand.Runtime.Maths;
 
 namespace Stackfield.Desktop.Session;
@@ -156,7 +157,7 @@ internal sealed class GameSession : IDisposable
         }
 
         session._edgeSlideAtStart = session.Preferences.EdgeSlide;
-        session.IsFirstRun = !world.Prefs.HasKey(Veltrand.Runtime.Service.LevelService.KeyLevel);
+        session.IsFirstRun = !world.Prefs.HasKey(Game.Level.Services.LevelService.KeyLevel);
         session.Content = game;
         session._preferenceFile = replay == null ? preferences : null;
         session._autopilot = replay?.Autopilot ?? options.Autopilot;

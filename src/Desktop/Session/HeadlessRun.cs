@@ -42,5 +42,5 @@ internal static class HeadlessRun
     }
 
     /// <summary>The game's status line, led by the version that played it.</summary>
-    public static string StatusLine(Stackfield.Engine.World world) => $"version={AppVersion.Number} {GameStatus.Summarize(world)}";
+    public static string StatusLine(Stackfield.Engine.Core.World world) => $"version={AppVersion.Number} {GameStatus.Summarize(world)}";
 }

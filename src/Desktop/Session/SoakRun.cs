@@ -3,7 +3,7 @@ using Game.Boot;
 using Game.Level;
 using Game.Level.Events;
 using Stackfield.Desktop.CommandLine;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 
 namespace Stackfield.Desktop.Session;
 

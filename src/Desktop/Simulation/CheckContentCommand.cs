@@ -1,4 +1,4 @@
-using Game.Authoring;
+using Game.Authoring.Checking;
 
 namespace Stackfield.Desktop.Simulation;
 

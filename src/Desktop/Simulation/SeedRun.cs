@@ -1,11 +1,11 @@
-using Game;
 using Game.Boot;
 using Game.Level;
 using Game.Level.Events;
-using Game.Player;
+using Game.Player.Death;
+using Game.Shared;
 using R3;
 using Stackfield.Desktop.Session;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 using Veltrand.Runtime.Maths;
 
 namespace Stackfield.Desktop.Simulation;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Game.Authoring;
+using Game.Authoring.Loading;
 using Game.Boot;
 using Spectre.Console;
 using Stackfield.Desktop.CommandLine;

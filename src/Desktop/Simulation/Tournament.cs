@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using Game;
 using Game.Boot;
+using Game.Shared;
 
 namespace Stackfield.Desktop.Simulation;
 

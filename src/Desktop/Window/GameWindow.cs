@@ -1,6 +1,6 @@
 using System.Numerics;
 using Game.Boot;
-using Game.Level;
+using Game.Level.Preferences;
 using Raylib_cs;
 using Stackfield.Desktop.Audio;
 using Stackfield.Desktop.CommandLine;
@@ -11,7 +11,8 @@ using Stackfield.Desktop.Interface;
 using Stackfield.Desktop.Menus;
 using Stackfield.Desktop.Rendering;
 using Stackfield.Desktop.Session;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.UI;
 
 namespace Stackfield.Desktop.Window;
 
@@ -66,7 +67,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
 
     public PlayerPreferences Preferences => _session.Preferences;
 
-    public Engine.PreferenceStore Prefs => _session.World.Prefs;
+    public Engine.Services.PreferenceStore Prefs => _session.World.Prefs;
 
     public IReadOnlyList<string> LevelNames => _session.Content?.Levels.Select(l => l.Name).ToList() ?? [];
 
@@ -328,9 +329,9 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         }
 
         // a recorded run keeps the slide it started with, which its replay file holds
-        if (preferences.EdgeSlide != before.EdgeSlide && _session.Recorder == null && _session.World.FindObjectOfType<Game.Player.HeroJoystickInput>() is { } joystick)
+        if (preferences.EdgeSlide != before.EdgeSlide && _session.Recorder == null && _session.World.FindObjectOfType<Game.Player.Input.HeroJoystickInput>() is { } joystick)
         {
-            joystick.SlideLimitDegrees = preferences.EdgeSlide ? Game.Player.HeroJoystickInput.EdgeSlideDegrees : 0f;
+            joystick.SlideLimitDegrees = preferences.EdgeSlide ? Game.Player.Input.HeroJoystickInput.EdgeSlideDegrees : 0f;
         }
     }
 
@@ -349,7 +350,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
     public void Restart()
     {
         Resume();
-        _session.World.FindObjectOfType<Veltrand.Runtime.Service.LevelService>()?.ReloadCurrentScene();
+        _session.World.FindObjectOfType<Game.Level.Services.LevelService>()?.ReloadCurrentScene();
     }
 
     public void QuitToTitle()
@@ -429,7 +430,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
     private static string NewScreenshotPath()
     {
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var data = Path.GetDirectoryName(Engine.PreferenceStore.DefaultFile(GameSession.AppFolderName))!;
+        var data = Path.GetDirectoryName(Engine.Services.PreferenceStore.DefaultFile(GameSession.AppFolderName))!;
         var folder = ScreenshotFolder.Choose(Environment.GetEnvironmentVariable("XDG_PICTURES_DIR"), home, data, Directory.Exists);
         return ScreenshotFolder.NewFile(folder, DateTime.Now, File.Exists);
     }

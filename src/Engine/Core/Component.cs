@@ -1,4 +1,4 @@
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Core;
 
 /// <summary>
 /// A piece of behaviour or data attached to a scene object.

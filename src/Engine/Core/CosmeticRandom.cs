@@ -1,4 +1,4 @@
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Core;
 
 /// <summary>
 /// The engine's own random source for looks only (particle spread, shakes). It never decides play,

@@ -1,4 +1,4 @@
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Core;
 
 public enum LogLevel
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Core;
 
 /// <summary>Vector and rotation helpers the engine and the game share.</summary>
 public static class MathEx

@@ -1,4 +1,4 @@
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Core;
 
 /// <summary>A loaded scene: the objects created while it was the active scene belong to it.</summary>
 public sealed class Scene

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Core;
 
 /// <summary>Axis-aligned box: centre and full size.</summary>
 public readonly record struct Bounds(Vector3 Center, Vector3 Size)

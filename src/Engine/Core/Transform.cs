@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Core;
 
 /// <summary>
 /// Place of a scene object: a parent, ordered children and a local position, rotation and scale.

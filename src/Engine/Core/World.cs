@@ -1,6 +1,15 @@
 using R3;
+using Stackfield.Engine.Input;
+using Stackfield.Engine.Physics;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Reactive;
+using Stackfield.Engine.Services;
+using Stackfield.Engine.Tasks;
+using Stackfield.Engine.Time;
+using Stackfield.Engine.Tweening;
+using Stackfield.Engine.UI;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Core;
 
 /// <summary>
 /// The engine: one world holds the scene objects, the clock, the ticks and every service, and

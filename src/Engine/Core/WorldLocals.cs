@@ -1,4 +1,4 @@
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Core;
 
 /// <summary>
 /// State that code keeps behind a static name (the random source, the run's progress, where analytics go) lives in

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Input;
 
 /// <summary>The on-screen joystick: horizontal and vertical values, each in [-1, 1].</summary>
 public sealed class Joystick

@@ -1,4 +1,6 @@
-namespace Stackfield.Engine;
+using Stackfield.Engine.Core;
+
+namespace Stackfield.Engine.Input;
 
 /// <summary>Keys the game asks about. The window maps its own key codes onto these.</summary>
 public enum Key

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Stackfield.Engine.Core;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Physics;
 
 /// <summary>
 /// A box turned with its object: its axes follow the object's world rotation and its size the object's

@@ -1,4 +1,4 @@
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Physics;
 
 /// <summary>Two colliders whose boxes overlap, at least one of them with a body: worth an exact test.</summary>
 internal readonly record struct CandidatePair(Collider A, Collider B);

@@ -1,7 +1,8 @@
 using System.Numerics;
 using R3;
+using Stackfield.Engine.Core;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Physics;
 
 /// <summary>
 /// A shape that takes part in contacts. Only enabled colliders on active objects take part; disabling,

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Stackfield.Engine.Core;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Physics;
 
 /// <summary>A contact between two solid colliders, as seen from one of them.</summary>
 public sealed class Collision

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Stackfield.Engine.Core;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Physics;
 
 /// <summary>Two colliders found touching in this fixed step; <see cref="A"/> is the one created first.</summary>
 internal readonly struct Touch

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Physics;
 
 /// <summary>Where two shapes meet: a point, the normal from the first shape towards the second, and how deep they overlap.</summary>
 internal readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Depth);

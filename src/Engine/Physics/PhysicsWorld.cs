@@ -1,6 +1,7 @@
 using System.Numerics;
+using Stackfield.Engine.Core;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Physics;
 
 /// <summary>
 /// The small physics of the game. Once per fixed step, right after the fixed tick: simulated bodies move,

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Stackfield.Engine.Core;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Physics;
 
 /// <summary>
 /// A body moved by the physics. A simulated body gathers gravity, forces and drag into its velocity and moves

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Stackfield.Engine.Core;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Physics;
 
 /// <summary>A sphere; its radius grows with the largest axis of the object's world scale.</summary>
 public sealed class SphereCollider : Collider

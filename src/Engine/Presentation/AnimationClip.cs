@@ -1,4 +1,4 @@
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Presentation;
 
 /// <summary>A named moment in a clip, in seconds from its start.</summary>
 public readonly record struct AnimationEvent(float Time, string Name);

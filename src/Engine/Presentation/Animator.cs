@@ -1,6 +1,7 @@
 using R3;
+using Stackfield.Engine.Core;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Presentation;
 
 /// <summary>
 /// Named parameters (floats, bools, triggers) that game code sets and reads, plus a clock for procedural

@@ -1,4 +1,4 @@
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Presentation;
 
 public enum AnimatorParameterType
 {

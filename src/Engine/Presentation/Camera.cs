@@ -1,4 +1,6 @@
-namespace Stackfield.Engine;
+using Stackfield.Engine.Core;
+
+namespace Stackfield.Engine.Presentation;
 
 /// <summary>The view the window draws from: the object's position, looking along its forward axis.</summary>
 public sealed class Camera : Component, IRegistered

@@ -1,6 +1,8 @@
 using R3;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Reactive;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Presentation;
 
 /// <summary>
 /// Drives the camera on its own object from the virtual cameras, in late update (after game code moved

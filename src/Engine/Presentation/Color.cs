@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Stackfield.Engine.Core;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Presentation;
 
 /// <summary>A colour with red, green, blue and alpha in 0..1 (values outside are kept; they clamp when formatted).</summary>
 public readonly struct Color : IEquatable<Color>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Stackfield.Engine.Core;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Presentation;
 
 /// <summary>Sunlight: parallel rays along the object's forward axis, plus the ambient light of the scene.</summary>
 public sealed class DirectionalLight : Component, IRegistered

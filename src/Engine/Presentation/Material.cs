@@ -1,4 +1,4 @@
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Presentation;
 
 /// <summary>
 /// Look of a surface: a main colour plus named floats, colours and keywords for the window's shaders.

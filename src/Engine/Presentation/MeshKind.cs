@@ -1,4 +1,4 @@
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Presentation;
 
 /// <summary>The built-in meshes the window knows how to draw.</summary>
 public enum MeshKind

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Presentation;
 
 /// <summary>One live particle, in world space.</summary>
 public struct Particle

@@ -1,4 +1,6 @@
-namespace Stackfield.Engine;
+using Stackfield.Engine.Core;
+
+namespace Stackfield.Engine.Presentation;
 
 /// <summary>Where a component sits in its presentation list; every listed component type holds one.</summary>
 internal sealed class RegistrySlot

@@ -1,4 +1,7 @@
-namespace Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.UI;
+
+namespace Stackfield.Engine.Presentation;
 
 /// <summary>
 /// The presentation registry of a world and its once-a-frame animation step. The lists hold the enabled,

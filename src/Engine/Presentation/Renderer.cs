@@ -1,6 +1,7 @@
 using System.Numerics;
+using Stackfield.Engine.Core;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Presentation;
 
 /// <summary>
 /// Draws one of the built-in meshes with its materials. <see cref="Material"/> gives this renderer its own

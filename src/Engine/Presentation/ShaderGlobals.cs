@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Presentation;
 
 /// <summary>Global shader values and keywords that every material sees.</summary>
 public sealed class ShaderGlobals

@@ -1,4 +1,4 @@
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Presentation;
 
 /// <summary>A flat quad that always faces the camera, tinted with <see cref="Color"/>.</summary>
 public sealed class SpriteRenderer : Renderer

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Stackfield.Engine.Core;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Presentation;
 
 /// <summary>Text drawn in the world over an object, such as a name over a head.</summary>
 public sealed class TextLabel : Component, IRegistered

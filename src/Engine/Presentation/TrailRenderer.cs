@@ -1,6 +1,7 @@
 using System.Numerics;
+using Stackfield.Engine.Core;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Presentation;
 
 /// <summary>One remembered point of a trail: where the object was, and how long ago (seconds).</summary>
 public readonly record struct TrailPoint(Vector3 Position, float Age);

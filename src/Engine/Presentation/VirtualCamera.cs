@@ -1,6 +1,7 @@
 using System.Numerics;
+using Stackfield.Engine.Core;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Presentation;
 
 /// <summary>
 /// A prepared view that a <see cref="CameraRig"/> can take. Its pose: at <see cref="Follow"/>'s position plus

@@ -1,6 +1,7 @@
 using R3;
+using Stackfield.Engine.Core;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Reactive;
 
 /// <summary>Wires R3 to the engine: unhandled stream errors go to the debug log of the world in use.</summary>
 public static class EngineReactive

@@ -1,4 +1,6 @@
-namespace Stackfield.Engine;
+using Stackfield.Engine.Core;
+
+namespace Stackfield.Engine.Reactive;
 
 /// <summary>
 /// A <see cref="TimeProvider"/> that runs on scaled game time, so that R3 timers, delays and intervals

@@ -1,6 +1,6 @@
 using R3;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Reactive;
 
 /// <summary>
 /// The global typed message broker: publishing delivers the message at once to every current

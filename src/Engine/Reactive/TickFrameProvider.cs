@@ -1,6 +1,7 @@
 using R3;
+using Stackfield.Engine.Core;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Reactive;
 
 /// <summary>
 /// An R3 frame provider for one tick phase (update, late update or fixed step), advanced by the world's frame.

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Services;
 
 internal static class JsonErrors
 {

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Services;
 
 /// <summary>
 /// JSON form of settings records: public fields and properties by their own names (fields included).

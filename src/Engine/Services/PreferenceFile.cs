@@ -6,7 +6,7 @@ using System.Text.Json.Serialization;
 // atomically with a backup here, so that every host keeps progress the same way.
 #pragma warning disable RS0030
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Services;
 
 /// <summary>
 /// The preference file on disk: <c>{"ints": {"key": 1}, "strings": {"key": "text"}, "checksum": "..."}</c>, UTF-8,

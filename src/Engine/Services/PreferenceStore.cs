@@ -1,7 +1,9 @@
 // Named exception to the ban on File and Directory: the preference store reads back its own file (see PreferenceFile).
 #pragma warning disable RS0030
 
-namespace Stackfield.Engine;
+using Stackfield.Engine.Core;
+
+namespace Stackfield.Engine.Services;
 
 /// <summary>
 /// Key-value preferences (integers and texts), backed by one JSON file that is read once when the world is made.

@@ -1,4 +1,6 @@
-namespace Stackfield.Engine;
+using Stackfield.Engine.Core;
+
+namespace Stackfield.Engine.Services;
 
 /// <summary>
 /// The build's scenes by index. A load asked for during a frame happens at the end of that frame (the last step of

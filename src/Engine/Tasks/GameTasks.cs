@@ -1,4 +1,6 @@
-namespace Stackfield.Engine;
+using Stackfield.Engine.Core;
+
+namespace Stackfield.Engine.Tasks;
 
 /// <summary>
 /// Waits for asynchronous sequences: milliseconds of scaled game time, frames, or a condition.

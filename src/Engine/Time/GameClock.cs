@@ -1,4 +1,6 @@
-namespace Stackfield.Engine;
+using Stackfield.Engine.Core;
+
+namespace Stackfield.Engine.Time;
 
 /// <summary>
 /// Frame time as the game sees it. Advanced only by <see cref="World.Step"/>; nothing reads the wall clock.

@@ -1,4 +1,4 @@
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Tweening;
 
 /// <summary>The standard easing curves; <see cref="Easing.Evaluate"/> computes them.</summary>
 public enum Ease

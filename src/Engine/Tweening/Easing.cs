@@ -1,4 +1,4 @@
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Tweening;
 
 /// <summary>
 /// The standard easing curves. Every curve maps 0 to 0 and 1 to 1 exactly; Back and Elastic overshoot in between.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Stackfield.Engine.Core;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Tweening;
 
 /// <summary>
 /// Moves a transform's world position to an end point in <c>jumps</c> hops that rise <c>power</c> above the straight

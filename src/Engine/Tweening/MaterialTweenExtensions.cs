@@ -1,6 +1,7 @@
 using System.Numerics;
+using Stackfield.Engine.Presentation;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Tweening;
 
 /// <summary>Colour tweens of materials.</summary>
 public static class MaterialTweenExtensions

@@ -1,4 +1,4 @@
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Tweening;
 
 /// <summary>
 /// A handle on a tween from the runner's pool (<see cref="TweenRunner.PooledScale"/>): it answers for the tween only

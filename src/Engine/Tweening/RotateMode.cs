@@ -1,4 +1,4 @@
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Tweening;
 
 /// <summary>How a rotation tween given in Euler angles gets to its end.</summary>
 public enum RotateMode

@@ -1,4 +1,4 @@
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Tweening;
 
 /// <summary>
 /// A timeline of tweens, intervals and callbacks, played as one tween. Build it in the frame it is made, before it

@@ -1,4 +1,6 @@
-namespace Stackfield.Engine;
+using Stackfield.Engine.Core;
+
+namespace Stackfield.Engine.Tweening;
 
 /// <summary>
 /// Something that changes over time, stepped once a frame by the world's <see cref="TweenRunner"/>.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Stackfield.Engine.Core;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Tweening;
 
 /// <summary>
 /// Makes and runs the world's tweens (<c>world.Tweens</c>). Once a frame, after the waits and before the late update,

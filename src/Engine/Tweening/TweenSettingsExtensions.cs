@@ -1,4 +1,4 @@
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Tweening;
 
 /// <summary>
 /// Chained settings and callbacks of a tween; each returns the tween itself, as its own type. Timing settings (delay,

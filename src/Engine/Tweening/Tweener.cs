@@ -1,4 +1,4 @@
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.Tweening;
 
 /// <summary>
 /// A tween of one value from its start (read when the tween starts) to an end value, through a getter and a setter.

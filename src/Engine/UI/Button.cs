@@ -1,6 +1,7 @@
 using R3;
+using Stackfield.Engine.Presentation;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.UI;
 
 /// <summary>
 /// A clickable rectangle with a label. <see cref="Click"/> (called in the input phase of the frame for the clicks

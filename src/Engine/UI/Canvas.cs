@@ -1,6 +1,8 @@
 using System.Numerics;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.UI;
 
 /// <summary>
 /// The root of an on-screen interface. Its UI elements are the objects below it. It is laid out in canvas

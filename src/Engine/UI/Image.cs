@@ -1,4 +1,6 @@
-namespace Stackfield.Engine;
+using Stackfield.Engine.Presentation;
+
+namespace Stackfield.Engine.UI;
 
 /// <summary>A picture (or a plain tinted rectangle without one) filling its rectangle.</summary>
 public sealed class Image : UIElement

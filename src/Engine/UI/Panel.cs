@@ -1,4 +1,6 @@
-namespace Stackfield.Engine;
+using Stackfield.Engine.Presentation;
+
+namespace Stackfield.Engine.UI;
 
 /// <summary>A filled rectangle, usually holding other elements.</summary>
 public sealed class Panel : UIElement

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.UI;
 
 /// <summary>A rectangle in canvas units: top-left corner, then width and height (y grows downwards).</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

@@ -1,4 +1,7 @@
-namespace Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
+
+namespace Stackfield.Engine.UI;
 
 /// <summary>
 /// A horizontal bar filled from the left by the share of <see cref="Value"/> between <see cref="MinValue"/>

@@ -1,4 +1,6 @@
-namespace Stackfield.Engine;
+using Stackfield.Engine.Presentation;
+
+namespace Stackfield.Engine.UI;
 
 public enum TextAlign
 {

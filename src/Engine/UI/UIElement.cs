@@ -1,6 +1,7 @@
 using System.Numerics;
+using Stackfield.Engine.Core;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.UI;
 
 /// <summary>
 /// A rectangle of the on-screen interface, placed in its parent's rectangle (the nearest UI element up the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Stackfield.Engine.Core;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.UI;
 
 /// <summary>Finds what the pointer is over.</summary>
 public static class UIHitTest

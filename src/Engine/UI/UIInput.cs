@@ -1,6 +1,7 @@
 using System.Numerics;
+using Stackfield.Engine.Core;
 
-namespace Stackfield.Engine;
+namespace Stackfield.Engine.UI;
 
 /// <summary>
 /// Clicks on the interface, queued between frames and delivered to the buttons in the input phase of

@@ -1,7 +1,11 @@
-using Game.Authoring;
+using Game.Authoring.Building;
+using Game.Authoring.Data;
+using Game.Authoring.Loading;
 using Game.Level;
-using Stackfield.Engine;
-using Veltrand.Runtime.Service;
+using Game.Level.Analytics;
+using Game.Level.Services;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Services;
 
 namespace Game.Boot;
 

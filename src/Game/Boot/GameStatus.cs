@@ -1,7 +1,8 @@
 using System.Text;
 using Game.Level;
 using Game.Level.Events;
-using Stackfield.Engine;
+using Game.Shared;
+using Stackfield.Engine.Core;
 
 namespace Game.Boot;
 

@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using Game.Level;
 using Game.Level.Events;
 using Game.Player;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 
 namespace Game.Boot;
 
@@ -58,7 +58,7 @@ public static class StateHash
             hash.AppendData(System.Text.Encoding.UTF8.GetBytes(settings.NickName + "\n"));
         }
 
-        foreach (var pile in world.FindObjectsOfType<Game.Level.Collectables.StackCollectable>())
+        foreach (var pile in world.FindObjectsOfType<Game.Collectables.Piles.StackCollectable>())
         {
             var position = pile.Transform.Position;
             Add((int)pile.Owner);

@@ -1,8 +1,10 @@
-using Game.Ground;
+using Game.Field;
 using Game.Player;
-using Stackfield.Engine;
+using Game.Shared;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 
-namespace Game.Level.Collectables;
+namespace Game.Collectables;
 
 /// <summary>Anything a character can pick up: piles, bonuses, and object-less grants of units.</summary>
 public interface ICollectable

@@ -1,8 +1,10 @@
-using Game.Ground;
+using Game.Field;
 using Game.Player;
-using Stackfield.Engine;
+using Game.Shared;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 
-namespace Game.Level.Collectables;
+namespace Game.Collectables;
 
 /// <summary>Grants units without a pick-up object (starting units, the rivals' free units).</summary>
 public sealed class InvisibleCollectable : ICollectable

@@ -1,6 +1,7 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Physics;
 
-namespace Game.Ground;
+namespace Game.Field;
 
 /// <summary>
 /// The shapes that outline a level's playable area: each direct child carries a collider. The markers are read while the

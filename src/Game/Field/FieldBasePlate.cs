@@ -1,8 +1,9 @@
 using System.Numerics;
 using Game.Level;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 
-namespace Game.Ground;
+namespace Game.Field;
 
 /// <summary>
 /// The land under the tiles: one low, plain hex under every playable bit, so the shape of the level reads before

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Stackfield.Engine;
+using Stackfield.Engine.Physics;
 
-namespace Game.Ground;
+namespace Game.Field;
 
 /// <summary>Turns the bits outside a level's outline into border bits.</summary>
 public static class FieldBorder

@@ -1,4 +1,4 @@
-namespace Game.Ground;
+namespace Game.Field;
 
 /// <summary>Outline of a level's playable area.</summary>
 public enum FieldBorderForm

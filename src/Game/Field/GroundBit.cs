@@ -1,7 +1,10 @@
 using System.Numerics;
-using Stackfield.Engine;
+using Game.Shared;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Tweening;
 
-namespace Game.Ground;
+namespace Game.Field;
 
 /// <summary>
 /// One hexagonal tile of the field: its place on the board, its owner, its neighbour lists, scratch flags for searches,

@@ -1,7 +1,8 @@
 using Game.Level;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 
-namespace Game.Ground;
+namespace Game.Field;
 
 /// <summary>A developer's probe placed in a level: its operations are invoked by hand while the game runs.</summary>
 public sealed class GroundBitDebugger : Component

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Game.Authoring;
-using Stackfield.Engine;
-using Ease = Stackfield.Engine.Ease;
+using Game.Authoring.Building;
+using Game.Authoring.Data;
+using Stackfield.Engine.Core;
+using Ease = Stackfield.Engine.Tweening.Ease;
 
-namespace Game.Ground;
+namespace Game.Field;
 
 /// <summary>
 /// The level's field: layout of the tiles and the animations of a tile changing owner. Sits on the level object;

@@ -1,4 +1,4 @@
-namespace Game.Ground;
+namespace Game.Field;
 
 /// <summary>Axial hex coordinates: q is the column, r the axial row.</summary>
 public readonly record struct AxialCoordinates(int Q, int R)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game.Ground;
+namespace Game.Field;
 
 /// <summary>
 /// Where the tiles of a field go: columns q from -XSize/2 to XSize/2 - 1, rows j from -ZSize/2 to ZSize/2,

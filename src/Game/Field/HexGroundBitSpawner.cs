@@ -1,8 +1,10 @@
 using System.Numerics;
 using Game.Player;
-using Stackfield.Engine;
+using Game.Shared;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Tasks;
 
-namespace Game.Ground;
+namespace Game.Field;
 
 /// <summary>
 /// The field of a level: made once from the level's <see cref="GroundSettings"/>, it owns every bit for the life of the

@@ -1,4 +1,4 @@
-namespace Game.Ground;
+namespace Game.Field;
 
 /// <summary>Hex coordinate helpers for flat-topped tiles laid out in columns.</summary>
 public static class HexMath

@@ -1,4 +1,4 @@
-namespace Game.Ground;
+namespace Game.Field;
 
 /// <summary>Builds each bit's neighbour lists by looking offsets up in the field's layout, so linking is linear.</summary>
 public static class HexNeighbours

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 
-namespace Game.Ground;
+namespace Game.Field;
 
 /// <summary>The field as the rest of the game sees it.</summary>
 public interface IGroundBitsSpawner

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Game.Shared;
 
-namespace Game.Ground;
+namespace Game.Field;
 
 /// <summary>Told of every owner change of a bit in a field, right after the bit's owner changed.</summary>
 public interface ITerritoryListener

@@ -1,4 +1,5 @@
-using Stackfield.Engine;
+using Game.Shared;
+using Stackfield.Engine.Core;
 
 namespace Game.Level;
 

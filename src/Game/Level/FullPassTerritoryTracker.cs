@@ -1,8 +1,12 @@
 using System.Runtime.InteropServices;
-using Game.Ground;
+using Game.Field;
 using Game.Player;
+using Game.Shared;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Reactive;
+using Stackfield.Engine.Tasks;
 
 namespace Game.Level;
 

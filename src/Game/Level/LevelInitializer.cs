@@ -1,11 +1,17 @@
-using Code.Prototype.Level.Towers;
+using Game.AI.Autopilot;
+using Game.AI.Driver;
 using Game.Boot;
-using Game.Enemies.AI;
-using Game.Ground;
+using Game.Field;
 using Game.Level.Events;
+using Game.Level.Screens;
 using Game.Player;
-using Stackfield.Engine;
-using Veltrand.Runtime.HUD;
+using Game.Player.Assembly;
+using Game.Player.Input;
+using Game.Player.Presentation;
+using Game.Shared;
+using Game.Towers;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 
 namespace Game.Level;
 

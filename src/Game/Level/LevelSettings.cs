@@ -1,5 +1,6 @@
-using Game.Authoring;
-using Stackfield.Engine;
+using Game.Authoring.Data;
+using Game.Shared;
+using Stackfield.Engine.Core;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Level;

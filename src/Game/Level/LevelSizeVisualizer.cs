@@ -1,5 +1,6 @@
-using Game.Ground;
-using Stackfield.Engine;
+using Game.Field;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 
 namespace Game.Level;
 

@@ -1,4 +1,4 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Level;

@@ -1,5 +1,5 @@
-using Game.Authoring;
-using Stackfield.Engine;
+using Game.Authoring.Data;
+using Stackfield.Engine.Core;
 
 namespace Game.Level;
 

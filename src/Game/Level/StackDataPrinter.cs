@@ -1,5 +1,5 @@
-using Game.Player;
-using Stackfield.Engine;
+using Game.Player.Assembly;
+using Stackfield.Engine.Core;
 
 namespace Game.Level;
 

@@ -1,9 +1,11 @@
 using Game.Boot;
-using Game.Ground;
-using Game.Level.Collectables;
+using Game.Collectables.Bonuses;
+using Game.Collectables.Piles;
+using Game.Field;
 using Game.Player;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Reactive;
 
 namespace Game.Level;
 

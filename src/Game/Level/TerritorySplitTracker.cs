@@ -1,7 +1,11 @@
-using Game.Ground;
+using Game.Field;
 using Game.Player;
+using Game.Shared;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Reactive;
+using Stackfield.Engine.Tasks;
 
 namespace Game.Level;
 

@@ -1,7 +1,8 @@
-using Game.Ground;
+using Game.Field;
 using Game.Player;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Reactive;
 using Veltrand.Runtime.Extensions;
 
 namespace Game.Level;

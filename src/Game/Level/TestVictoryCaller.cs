@@ -1,6 +1,8 @@
 using Game.Level.Events;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Input;
+using Stackfield.Engine.Reactive;
 
 namespace Game.Level;
 

@@ -1,6 +1,13 @@
-using Game.Level.Collectables;
+using Game.Collectables;
+using Game.Player.Death;
+using Game.Player.Facade;
+using Game.Player.Movement;
+using Game.Player.Presentation;
+using Game.Shared;
 using Game.Stack;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Tasks;
 using Veltrand.Runtime.Extensions;
 
 namespace Game.Player;

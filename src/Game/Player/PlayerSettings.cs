@@ -1,6 +1,9 @@
-using Game.Authoring;
+using Game.Authoring.Data;
 using Game.Level;
-using Stackfield.Engine;
+using Game.Shared;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Physics;
+using Stackfield.Engine.Presentation;
 
 namespace Game.Player;
 
@@ -147,7 +150,7 @@ public sealed class PlayerSettings : Component
     {
         PlayerRoot = Transform;
         NickName = nickNames.GetNickName();
-        Canvas = GameObject.GetComponentInChildren<Stackfield.Engine.Canvas>(includeInactive: true)?.GameObject;
+        Canvas = GameObject.GetComponentInChildren<Stackfield.Engine.UI.Canvas>(includeInactive: true)?.GameObject;
         Shadow = GameObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true)?.GameObject;
         StackRenderers = StackZeroPoint == null
             ? Array.Empty<Renderer>()

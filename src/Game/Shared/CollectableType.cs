@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shared;
 
 /// <summary>The kinds of pick-up a stack can receive.</summary>
 public enum CollectableType

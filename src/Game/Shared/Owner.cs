@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shared;
 
 /// <summary>Who holds a tile, a character, a pick-up or a tower.</summary>
 public enum Owner

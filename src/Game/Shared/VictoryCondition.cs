@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Shared;
 
 /// <summary>How a level is won. A level's settings start at 0, which is neither: the author must choose.</summary>
 public enum VictoryCondition

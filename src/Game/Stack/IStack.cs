@@ -1,5 +1,7 @@
-using Stackfield.Engine;
-using Game.Level.Collectables;
+using Game.Collectables;
+using Game.Shared;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Tasks;
 
 namespace Game.Stack;
 

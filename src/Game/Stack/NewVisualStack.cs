@@ -1,6 +1,8 @@
-using Game.Level.Collectables;
+using Game.Collectables;
 using Game.Player;
-using Stackfield.Engine;
+using Game.Shared;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Tasks;
 
 namespace Game.Stack;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Game.Level.Collectables;
+using Game.Collectables;
 using Game.Player;
+using Game.Shared;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Reactive;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Stack;

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Game;
 using Game.Player;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 using Veltrand.Runtime.Pools;
 
-namespace Code.Prototype.Level.Towers;
+namespace Game.Towers;
 
 /// <summary>
 /// A homing cannonball from a tower's pool. It flies towards its target and, once it has covered the distance the

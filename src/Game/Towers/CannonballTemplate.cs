@@ -1,8 +1,8 @@
 using System.Numerics;
-using Game;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 
-namespace Code.Prototype.Level.Towers;
+namespace Game.Towers;
 
 /// <summary>The towers' cannonball, built in code: a dark ball with a short smoky trail.</summary>
 public static class CannonballTemplate

@@ -1,10 +1,12 @@
 using System.Numerics;
-using Game;
-using Game.Ground;
-using Game.Level.Collectables;
-using Stackfield.Engine;
+using Game.Collectables.Piles;
+using Game.Field;
+using Game.Shared;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Physics;
+using Stackfield.Engine.Presentation;
 
-namespace Code.Prototype.Level.Towers;
+namespace Game.Towers;
 
 /// <summary>
 /// One tower's parts: its level models, muzzles and body, and, once placed, its tile and reach. The reach is the

@@ -1,11 +1,15 @@
 using System.Numerics;
-using Game;
-using Game.Ground;
+using Game.Field;
+using Game.Shared;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Reactive;
+using Stackfield.Engine.Tasks;
+using Stackfield.Engine.Tweening;
 using Veltrand.Runtime.Effects;
 
-namespace Code.Prototype.Level.Towers;
+namespace Game.Towers;
 
 /// <summary>
 /// Makes a tower follow the owner of its tile: hidden while nobody owns it, up for an owner that takes it, and handed

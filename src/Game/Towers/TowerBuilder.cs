@@ -1,12 +1,11 @@
 using System.Numerics;
-using Game;
-using Game.Ground;
+using Game.Field;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Presentation;
 using Veltrand.Runtime.DestructibleBuildings;
 using Veltrand.Runtime.Effects;
 
-namespace Code.Prototype.Level.Towers;
+namespace Game.Towers;
 
 /// <summary>
 /// Stands every tower on its tile at the level start and assembles its level count, gun and ownership switch, which

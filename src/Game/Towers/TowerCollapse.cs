@@ -1,8 +1,8 @@
 using System.Numerics;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 using Veltrand.Runtime.DestructibleBuildings;
 
-namespace Code.Prototype.Level.Towers;
+namespace Game.Towers;
 
 /// <summary>A tower that was standing breaks into pooled stone cubes when it goes down.</summary>
 public sealed class TowerCollapse : IDisposable

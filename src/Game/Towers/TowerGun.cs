@@ -1,11 +1,13 @@
 using System.Numerics;
-using Game;
 using Game.Player;
+using Game.Shared;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Reactive;
+using Stackfield.Engine.Tweening;
 using Veltrand.Runtime.Pools;
 
-namespace Code.Prototype.Level.Towers;
+namespace Game.Towers;
 
 /// <summary>
 /// A tower's aim and fire: for its owner it tracks the first rival in reach, in the characters' order, turns towards

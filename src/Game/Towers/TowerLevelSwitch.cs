@@ -1,10 +1,12 @@
 using System.Numerics;
-using Game;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Reactive;
+using Stackfield.Engine.Tasks;
+using Stackfield.Engine.Tweening;
 using Veltrand.Runtime.Effects;
 
-namespace Code.Prototype.Level.Towers;
+namespace Game.Towers;
 
 /// <summary>
 /// Counts a tower's level: it starts at the new owner's starting level and rises by one every upgrade delay until

@@ -1,9 +1,10 @@
-using Game;
-using Game.Authoring;
+using Game.Authoring.Data;
 using Game.Player;
-using Stackfield.Engine;
+using Game.Shared;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 
-namespace Code.Prototype.Level.Towers;
+namespace Game.Towers;
 
 /// <summary>The level's tower values, on the level object; the bootstrap fills in the characters' colours and levels.</summary>
 public sealed class TowerSettings : Component

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Game;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Physics;
+using Stackfield.Engine.Presentation;
 using Veltrand.Runtime.DestructibleBuildings;
 using Veltrand.Runtime.Effects;
 using Veltrand.Runtime.Maths;
 
-namespace Code.Prototype.Level.Towers;
+namespace Game.Towers;
 
 /// <summary>
 /// A tower, built in code. The tower object stands <see cref="TowerBuilder.TowerElevation"/> above its tile, so its

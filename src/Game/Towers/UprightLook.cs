@@ -1,8 +1,9 @@
 using System.Numerics;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Reactive;
 
-namespace Code.Prototype.Level.Towers;
+namespace Game.Towers;
 
 /// <summary>
 /// Keeps a tower storey's walls upright while its level model pitches to aim: after the frame's aiming, the object

@@ -1,4 +1,4 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Physics;
 
 namespace Veltrand.Runtime.CollisionHandling;
 

@@ -1,5 +1,5 @@
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Physics;
 
 namespace Veltrand.Runtime.CollisionHandling;
 

@@ -1,5 +1,6 @@
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Physics;
+using Stackfield.Engine.Reactive;
 
 namespace Veltrand.Runtime.CollisionHandling;
 

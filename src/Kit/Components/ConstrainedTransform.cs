@@ -1,6 +1,7 @@
 using System.Numerics;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Reactive;
 
 namespace Veltrand.Runtime.Components;
 

@@ -1,5 +1,6 @@
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Reactive;
 using Veltrand.Runtime.Extensions;
 
 namespace Veltrand.Runtime.Components;

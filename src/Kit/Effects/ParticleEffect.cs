@@ -1,6 +1,9 @@
 using System.Numerics;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Reactive;
+using Stackfield.Engine.Tasks;
 using Veltrand.Runtime.Extensions;
 
 namespace Veltrand.Runtime.Effects;

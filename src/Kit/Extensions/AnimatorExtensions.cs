@@ -1,4 +1,4 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Presentation;
 
 namespace Veltrand.Runtime.Extensions;
 

@@ -1,6 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
-using Stackfield.Engine;
+using Stackfield.Engine.Services;
 
 namespace Veltrand.Runtime.Extensions;
 

@@ -1,4 +1,4 @@
-namespace VeltrandLogger;
+namespace Veltrand.Runtime.Logging;
 
 public static class EnumerableExtensions
 {

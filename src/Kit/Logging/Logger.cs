@@ -1,4 +1,4 @@
-namespace VeltrandLogger;
+namespace Veltrand.Runtime.Logging;
 
 /// <summary>
 /// The kit's logging facade, switched off: every call does nothing and the text helpers give the empty string.

@@ -1,7 +1,7 @@
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 
-namespace VeltrandLogger;
+namespace Veltrand.Runtime.Logging;
 
 /// <summary>A tap that writes what a stream does to a debug log.</summary>
 public static class ObservableLogExtensions

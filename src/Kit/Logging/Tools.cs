@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VeltrandLogger;
+namespace Veltrand.Runtime.Logging;
 
 /// <summary>Debug drawing and console aids; both do nothing.</summary>
 public static class Tools

@@ -1,4 +1,4 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 using Vec3 = System.Numerics.Vector3;
 
 namespace Veltrand.Runtime.Maths;

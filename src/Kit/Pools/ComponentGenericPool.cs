@@ -1,5 +1,5 @@
 using System.Collections;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 
 namespace Veltrand.Runtime.Pools;
 

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Time;
 
 namespace Veltrand.Runtime.Timing;
 

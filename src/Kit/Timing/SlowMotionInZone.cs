@@ -1,5 +1,7 @@
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Physics;
+using Stackfield.Engine.Reactive;
 
 namespace Veltrand.Runtime.Timing;
 

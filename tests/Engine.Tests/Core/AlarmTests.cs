@@ -1,4 +1,4 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Tasks;
 using Stackfield.Testing;
 
 namespace Stackfield.Engine.Tests.Core;

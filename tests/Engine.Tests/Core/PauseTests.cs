@@ -1,6 +1,10 @@
 using System.Numerics;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Input;
+using Stackfield.Engine.Reactive;
+using Stackfield.Engine.Tasks;
+using Stackfield.Engine.Tweening;
+using Stackfield.Engine.UI;
 using Stackfield.Testing;
 
 namespace Stackfield.Engine.Tests.Core;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Physics;
 using Stackfield.Testing;
 
 namespace Stackfield.Engine.Tests.Physics;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Physics;
 using Stackfield.Testing;
 
 namespace Stackfield.Engine.Tests.Physics;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Stackfield.Engine;
+using Stackfield.Engine.Physics;
 using Stackfield.Testing;
 
 namespace Stackfield.Engine.Tests.Physics;

@@ -1,5 +1,7 @@
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Reactive;
 using Stackfield.Testing;
 
 namespace Stackfield.Engine.Tests.Presentation;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Reactive;
+using Stackfield.Engine.UI;
 using Stackfield.Testing;
 
 namespace Stackfield.Engine.Tests.Presentation;

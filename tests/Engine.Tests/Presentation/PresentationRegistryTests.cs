@@ -1,6 +1,9 @@
 using System.Numerics;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Reactive;
+using Stackfield.Engine.UI;
 using Stackfield.Testing;
 
 namespace Stackfield.Engine.Tests.Presentation;

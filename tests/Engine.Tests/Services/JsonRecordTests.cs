@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stackfield.Engine.Services;
 
 namespace Stackfield.Engine.Tests.Services;
 

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Services;
 using Stackfield.Testing;
 
 namespace Stackfield.Engine.Tests.Services;

@@ -1,4 +1,7 @@
 using R3;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Reactive;
+using Stackfield.Engine.Services;
 using Stackfield.Testing;
 
 namespace Stackfield.Engine.Tests.Services;

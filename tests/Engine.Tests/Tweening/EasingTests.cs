@@ -1,3 +1,5 @@
+using Stackfield.Engine.Tweening;
+
 namespace Stackfield.Engine.Tests.Tweening;
 
 public class EasingTests

@@ -1,4 +1,5 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Tweening;
 using Stackfield.Testing;
 
 namespace Stackfield.Engine.Tests.Tweening;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stackfield.Engine.Tweening;
 using Stackfield.Testing;
 
 namespace Stackfield.Engine.Tests.Tweening;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Tweening;
 using Stackfield.Testing;
 
 namespace Stackfield.Engine.Tests.Tweening;

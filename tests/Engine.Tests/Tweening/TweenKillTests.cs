@@ -1,5 +1,8 @@
 using System.Numerics;
 using R3;
+using Stackfield.Engine.Reactive;
+using Stackfield.Engine.Tasks;
+using Stackfield.Engine.Tweening;
 using Stackfield.Testing;
 
 namespace Stackfield.Engine.Tests.Tweening;

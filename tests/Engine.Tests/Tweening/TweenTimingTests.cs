@@ -1,5 +1,7 @@
 using System.Numerics;
 using R3;
+using Stackfield.Engine.Reactive;
+using Stackfield.Engine.Tweening;
 using Stackfield.Testing;
 
 namespace Stackfield.Engine.Tests.Tweening;

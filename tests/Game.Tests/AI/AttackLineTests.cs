@@ -1,5 +1,6 @@
 using System.Numerics;
-using Game.Enemies.AI;
+using Game.AI.Autopilot;
+using Game.Shared;
 using Stackfield.Testing;
 
 namespace Game.Tests.AI;

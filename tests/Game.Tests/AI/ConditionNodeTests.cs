@@ -1,8 +1,8 @@
 using System.Numerics;
-using Game.BehaviourTree;
-using Game.Enemies.AI;
-using Game.Ground;
-using Game.Level.Collectables;
+using Game.AI.BehaviourTree;
+using Game.AI.Nodes;
+using Game.Collectables;
+using Game.Shared;
 using Game.Tests.Player.Movement;
 using Game.Tests.Stack;
 using Veltrand.Runtime.Maths;

@@ -1,9 +1,13 @@
 using System.Numerics;
-using Game.BehaviourTree;
-using Game.Enemies.AI;
-using Game.Ground;
+using Game.AI.BehaviourTree;
+using Game.AI.Driver;
+using Game.AI.Nodes;
+using Game.Field;
 using Game.Level.Events;
-using Stackfield.Engine;
+using Game.Shared;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Input;
+using Stackfield.Engine.Presentation;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.AI;

@@ -1,4 +1,5 @@
-using Game.Ground;
+using Game.Field;
+using Game.Shared;
 
 namespace Game.Tests.AI;
 

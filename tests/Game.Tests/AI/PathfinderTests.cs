@@ -1,7 +1,8 @@
-using Game.Enemies.AI;
-using Game.Ground;
+using Game.AI.Pathfinding;
+using Game.Field;
+using Game.Shared;
 using Game.Tests.Field;
-using Stackfield.Engine;
+using Stackfield.Engine.Presentation;
 using Stackfield.Testing;
 
 namespace Game.Tests.AI;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Game.Authoring;
-using Game.Enemies.AI;
-using Game.Ground;
+using Game.AI.Driver;
+using Game.Authoring.Data;
+using Game.Field;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.AI;
@@ -79,6 +79,6 @@ public sealed class RivalBootstrapTests
             $"the rival stayed at {level.Position}, landed at {landed}");
     }
 
-    private static List<GroundBit> Tiles(RivalLevel level, Stackfield.Engine.Transform markers) =>
+    private static List<GroundBit> Tiles(RivalLevel level, Stackfield.Engine.Core.Transform markers) =>
         Enumerable.Range(0, markers.ChildCount).Select(i => level.Field.GetClosestBit(markers.GetChild(i).Position)).ToList();
 }

@@ -1,12 +1,15 @@
 using System.Numerics;
-using Game.Authoring;
-using Game.Enemies.AI;
-using Game.Ground;
+using Game.AI.Driver;
+using Game.Authoring.Data;
+using Game.Authoring.Loading;
+using Game.Collectables;
+using Game.Field;
 using Game.Level;
-using Game.Level.Collectables;
 using Game.Player;
+using Game.Player.Assembly;
+using Game.Shared;
 using Game.Tests.Player.Assembly;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 using Stackfield.Testing;
 
 namespace Game.Tests.AI;

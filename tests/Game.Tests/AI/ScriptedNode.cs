@@ -1,4 +1,4 @@
-using Game.BehaviourTree;
+using Game.AI.BehaviourTree;
 
 namespace Game.Tests.AI;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Game.Enemies.AI;
-using Game.Ground;
-using Game.Level.Collectables;
+using Game.AI.Selectors;
+using Game.Collectables;
+using Game.Field;
+using Game.Shared;
 using Game.Tests.Player.Movement;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.AI;

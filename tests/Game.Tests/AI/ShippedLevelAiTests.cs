@@ -1,11 +1,11 @@
-using Game.Authoring;
+using Game.AI.Autopilot;
+using Game.AI.Driver;
 using Game.Boot;
-using Game.Enemies.AI;
-using Game.Ground;
+using Game.Field;
 using Game.Level;
 using Game.Player;
+using Game.Shared;
 using Game.Tests.Boot;
-using Stackfield.Engine;
 using Stackfield.Testing;
 using Veltrand.Runtime.Maths;
 

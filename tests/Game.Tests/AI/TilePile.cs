@@ -1,7 +1,9 @@
-using Game.Ground;
-using Game.Level.Collectables;
+using Game.Collectables;
+using Game.Field;
 using Game.Player;
-using Stackfield.Engine;
+using Game.Shared;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 
 namespace Game.Tests.AI;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Game.BehaviourTree;
-using Game.Enemies.AI;
-using Game.Ground;
+using Game.AI.BehaviourTree;
+using Game.AI.Nodes;
+using Game.AI.Pathfinding;
+using Game.AI.Selectors;
+using Game.Field;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.AI;

@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Game.Authoring;
+using Game.Authoring.Data;
+using Game.Authoring.Loading;
 
 namespace Game.Tests.Authoring;
 

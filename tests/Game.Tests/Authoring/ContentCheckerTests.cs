@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Game.Authoring;
+using Game.Authoring.Checking;
 
 namespace Game.Tests.Authoring;
 

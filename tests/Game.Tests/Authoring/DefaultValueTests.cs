@@ -1,6 +1,8 @@
 using System.Numerics;
-using Game.Authoring;
-using Game.Ground;
+using Game.Authoring.Data;
+using Game.Authoring.Loading;
+using Game.Field;
+using Game.Shared;
 
 namespace Game.Tests.Authoring;
 

@@ -1,4 +1,4 @@
-using Game.Authoring;
+using Game.Authoring.Data;
 
 namespace Game.Tests.Authoring;
 
@@ -9,8 +9,8 @@ public class EaseTests
     {
         var authored = Enum.GetValues<Ease>().Where(e => e != Ease.Unset).ToList();
 
-        Assert.Equal(Enum.GetValues<Stackfield.Engine.Ease>().Length, authored.Count);
-        Assert.All(authored, e => Assert.Equal(e.ToString(), ((Stackfield.Engine.Ease)(e - 1)).ToString()));
+        Assert.Equal(Enum.GetValues<Stackfield.Engine.Tweening.Ease>().Length, authored.Count);
+        Assert.All(authored, e => Assert.Equal(e.ToString(), ((Stackfield.Engine.Tweening.Ease)(e - 1)).ToString()));
         Assert.Equal(0, (int)Ease.Unset);
     }
 }

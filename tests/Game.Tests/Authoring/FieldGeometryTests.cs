@@ -1,6 +1,7 @@
 using System.Numerics;
-using Game.Authoring;
-using Game.Ground;
+using Game.Authoring.Data;
+using Game.Authoring.Loading;
+using Game.Field;
 
 namespace Game.Tests.Authoring;
 

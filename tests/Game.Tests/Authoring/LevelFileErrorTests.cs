@@ -1,5 +1,5 @@
 using System.Text;
-using Game.Authoring;
+using Game.Authoring.Loading;
 
 namespace Game.Tests.Authoring;
 

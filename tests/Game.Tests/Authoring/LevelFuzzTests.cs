@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using CsCheck;
-using Game.Authoring;
+using Game.Authoring.Loading;
 using Game.Boot;
 using Stackfield.Testing;
 using Xunit.Abstractions;

@@ -1,11 +1,14 @@
 using System.Collections;
 using System.Reflection;
-using Code.Prototype.Level.Towers;
-using Game.Authoring;
-using Game.Ground;
+using Game.Authoring.Building;
+using Game.Authoring.Data;
+using Game.Authoring.Loading;
+using Game.Field;
 using Game.Level;
 using Game.Player;
-using Stackfield.Engine;
+using Game.Shared;
+using Game.Towers;
+using Stackfield.Engine.Core;
 using Stackfield.Testing;
 using Veltrand.Runtime.Maths;
 
@@ -121,7 +124,7 @@ public sealed class SettingsMappingTests
     private static bool Same(object? authored, object? live) => (authored, live) switch
     {
         (FloatRangeData a, FloatRange b) => a.Min == b.Min && a.Max == b.Max,
-        (Game.Authoring.Ease a, var b) => a == Game.Authoring.Ease.Unset ? b == null : b?.ToString() == a.ToString(),
+        (Game.Authoring.Data.Ease a, var b) => a == Game.Authoring.Data.Ease.Unset ? b == null : b?.ToString() == a.ToString(),
         (IReadOnlyList<BonusKindData> a, IReadOnlyList<CollectableSpawnData> b) =>
             a.Select(k => (k.Type, k.SpawnChance)).SequenceEqual(b.Select(k => (k.Type, k.SpawnChance))),
         _ => Equals(authored, live),

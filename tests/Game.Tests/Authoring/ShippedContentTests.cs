@@ -1,5 +1,6 @@
-using Game.Authoring;
-using Game.Ground;
+using Game.Authoring.Loading;
+using Game.Field;
+using Game.Shared;
 
 namespace Game.Tests.Authoring;
 

@@ -1,4 +1,3 @@
-using Game.Ground;
 namespace Game.Tests.Authoring;
 
 /// <summary>A small valid level that leaves every defaulted value out; tests break one line of it at a time.</summary>

@@ -1,11 +1,10 @@
-using Game.Authoring;
+using Game.Authoring.Loading;
 using Game.Boot;
-using Game.Ground;
 using Game.Level;
+using Game.Level.Services;
 using Game.Player;
-using Stackfield.Engine;
+using Game.Shared;
 using Stackfield.Testing;
-using Veltrand.Runtime.Service;
 
 namespace Game.Tests.Boot;
 

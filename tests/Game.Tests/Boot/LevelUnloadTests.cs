@@ -1,6 +1,6 @@
-using Code.Prototype.Level.Towers;
 using Game.Boot;
-using Game.Level.Collectables;
+using Game.Collectables.Bonuses;
+using Game.Towers;
 using Stackfield.Testing;
 using Veltrand.Runtime.Maths;
 

@@ -1,5 +1,5 @@
 using Game.Boot;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 using Stackfield.Testing;
 
 namespace Game.Tests.Boot;

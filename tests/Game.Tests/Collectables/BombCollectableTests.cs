@@ -1,6 +1,7 @@
 using System.Numerics;
-using Game.Level.Collectables;
-using Stackfield.Engine;
+using Game.Collectables.Bonuses;
+using Game.Shared;
+using Stackfield.Engine.Input;
 
 namespace Game.Tests.Collectables;
 
@@ -61,7 +62,7 @@ public sealed class BombCollectableTests
         bomb.Collected += raised.Add;
 
         bomb.Collect(Owner.Player, scene.Ground);
-        Assert.Contains(scene.World.FindObjectsOfType<Stackfield.Engine.ParticleSystem>(), p => p.IsPlaying);
+        Assert.Contains(scene.World.FindObjectsOfType<Stackfield.Engine.Presentation.ParticleSystem>(), p => p.IsPlaying);
         scene.Test.StepSeconds(effect.Duration + 0.2f);
 
         Assert.All(scene.Field.InteractiveBits, b => Assert.Equal(Owner.Player, b.Owner));

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Game.Collectables.Bonuses;
 using Game.Level;
-using Game.Level.Collectables;
-using Stackfield.Engine;
+using Game.Shared;
+using Stackfield.Engine.Presentation;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.Collectables;

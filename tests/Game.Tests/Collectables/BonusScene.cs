@@ -1,10 +1,13 @@
 using System.Numerics;
-using Game.Ground;
+using Game.Collectables;
+using Game.Collectables.Bonuses;
+using Game.Field;
 using Game.Level;
-using Game.Level.Collectables;
 using Game.Player;
+using Game.Shared;
 using Game.Tests.Field;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 using Stackfield.Testing;
 
 namespace Game.Tests.Collectables;

@@ -1,4 +1,5 @@
-using Game.Level.Collectables;
+using Game.Collectables.Bonuses;
+using Game.Shared;
 using Game.Tests.Towers;
 
 namespace Game.Tests.Collectables;

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Game.Ground;
+using Game.Collectables.Piles;
+using Game.Field;
 using Game.Level;
-using Game.Level.Collectables;
 using Game.Player;
+using Game.Shared;
 using Game.Tests.Field;
-using Stackfield.Engine;
+using Stackfield.Engine.Presentation;
 using Stackfield.Testing;
 using Veltrand.Runtime.Maths;
 

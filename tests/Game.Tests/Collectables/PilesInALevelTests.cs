@@ -1,9 +1,11 @@
 using System.Numerics;
 using Game.Boot;
+using Game.Collectables.Piles;
 using Game.Level;
-using Game.Level.Collectables;
 using Game.Player;
-using Stackfield.Engine;
+using Game.Player.Assembly;
+using Game.Shared;
+using Stackfield.Engine.Presentation;
 using Stackfield.Testing;
 using Veltrand.Runtime.Maths;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Game.Level.Collectables;
-using Stackfield.Engine;
+using Game.Shared;
+using Stackfield.Engine.Presentation;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.Collectables;
@@ -11,7 +11,7 @@ public sealed class StackCollectableSpawnerTests
     private const float Respawn = (float)PileScene.RespawnTime;
 
     /// <summary>Just off the tile's centre: strictly between the bounds 0 and 0.5 used below.</summary>
-    private static Vector3 Near(Game.Ground.GroundBit bit) => bit.Position + new Vector3(0.2f, 0f, 0f);
+    private static Vector3 Near(Game.Field.GroundBit bit) => bit.Position + new Vector3(0.2f, 0f, 0f);
 
     [Fact]
     public void After_the_first_respawn_time_every_owner_holding_land_gets_one_pile_on_a_free_tile_of_its_own()

@@ -1,13 +1,14 @@
+using Game.Collectables.Piles;
 using Game.Level;
-using Game.Level.Collectables;
-using Stackfield.Engine;
+using Game.Shared;
+using Stackfield.Engine.Presentation;
 using Veltrand.Runtime.Effects;
 
 namespace Game.Tests.Collectables;
 
 public sealed class StackCollectableTests
 {
-    private static StackCollectable Place(PileScene scene, Owner owner, out Game.Ground.GroundBit bit)
+    private static StackCollectable Place(PileScene scene, Owner owner, out Game.Field.GroundBit bit)
     {
         bit = scene.Give(owner, 1)[0];
         var pile = scene.Settings.StackCollectablePrefab!.Instantiate(scene.Test.World).GetComponent<StackCollectable>()!;

@@ -1,6 +1,7 @@
-using Game.Ground;
-using Game.Level.Collectables;
-using Stackfield.Engine;
+using Game.Collectables.Piles;
+using Game.Field;
+using Game.Shared;
+using Stackfield.Engine.Presentation;
 
 namespace Game.Tests.Collectables;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Game.Ground;
-using Stackfield.Engine;
+using Game.Field;
+using Game.Shared;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Physics;
 using Stackfield.Testing;
 
 namespace Game.Tests.Field;

@@ -1,6 +1,6 @@
-using Game.Ground;
+using Game.Field;
 using Game.Player;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 using Stackfield.Testing;
 
 namespace Game.Tests.Field;

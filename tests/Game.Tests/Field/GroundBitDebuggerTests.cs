@@ -1,7 +1,8 @@
 using System.Numerics;
-using Game.Ground;
+using Game.Field;
 using Game.Level;
-using Stackfield.Engine;
+using Game.Shared;
+using Stackfield.Engine.Presentation;
 using Stackfield.Testing;
 
 namespace Game.Tests.Field;
@@ -37,7 +38,7 @@ public class GroundBitDebuggerTests
     private static IGroundBitsSpawner BuildField(TestWorld test)
     {
         var root = test.World.CreateObject("Level");
-        root.AddComponent<LevelSettings>(s => s.StackCollectablePrefab = Game.Level.Collectables.StackPileTemplate.Create());
+        root.AddComponent<LevelSettings>(s => s.StackCollectablePrefab = Game.Collectables.Piles.StackPileTemplate.Create());
         root.AddComponent<GroundSettings>(s => (s.GroundPrefab, s.XSize, s.ZSize) = (Tiles.Template(), 6, 6));
         var surroundings = root.AddComponent<SurroundingsInitializer>();
         surroundings.InitializeGroundSpawner([], [], FieldFixture.EmptyMarkers(test.World), []);

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Game.Ground;
-using Stackfield.Engine;
+using Game.Field;
+using Game.Shared;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Tweening;
 using Stackfield.Testing;
 
 namespace Game.Tests.Field;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Game.Ground;
-using Stackfield.Engine;
+using Game.Field;
+using Game.Shared;
+using Stackfield.Engine.Core;
 using Stackfield.Testing;
 
 namespace Game.Tests.Field;

@@ -1,4 +1,4 @@
-using Game.Ground;
+using Game.Field;
 
 namespace Game.Tests.Field;
 

@@ -1,9 +1,12 @@
-using Game.Ground;
+using Game.Field;
 using Game.Level;
 using Game.Player;
+using Game.Player.Input;
+using Game.Player.Presentation;
+using Game.Shared;
 using Game.Tests.Field;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 using Stackfield.Testing;
 using Veltrand.Runtime.Maths;
 
@@ -128,15 +131,15 @@ public class LevelInitializerTests
             world.CreateObject("Hero input").AddComponent<HeroJoystickInput>();
             var players = characters.Select(owner => TrackerScene.MakeCharacter(world, owner)).ToList();
             world.CreateObject("Border markers").AddComponent<BorderMarkers>();
-            world.CreateObject("Screens").AddComponent<Veltrand.Runtime.HUD.ScreenService>();
+            world.CreateObject("Screens").AddComponent<Game.Level.Screens.ScreenService>();
             var cameras = world.CreateObject("Cameras");
             cameras.AddComponent<CameraStateSwitch>();
             world.CreateObject("Spawn camera", cameras.Transform).AddComponent<CameraStateMarker>(m => m.State = CameraState.Spawn);
             var root = world.CreateObject("Level");
-            root.AddComponent<LevelSettings>(s => s.StackCollectablePrefab = Game.Level.Collectables.StackPileTemplate.Create());
+            root.AddComponent<LevelSettings>(s => s.StackCollectablePrefab = Game.Collectables.Piles.StackPileTemplate.Create());
             root.AddComponent<GroundSettings>(s => (s.GroundPrefab, s.XSize, s.ZSize) = (Tiles.Template(), 6, 4));
             root.AddComponent<SurroundingsInitializer>();
-            root.AddComponent<Code.Prototype.Level.Towers.TowerSettings>();
+            root.AddComponent<Game.Towers.TowerSettings>();
             var settings = world.CreateObject("Settings", root.Transform);
             settings.AddComponent<PlayerToPlayerFightSettings>();
             if (names != null)

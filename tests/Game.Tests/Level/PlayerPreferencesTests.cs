@@ -1,10 +1,10 @@
 using Game.Boot;
-using Game.Level;
-using Game.Player;
+using Game.Level.Preferences;
+using Game.Level.Services;
+using Game.Player.Input;
 using Game.Tests.Level.Services;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 using Stackfield.Testing;
-using Veltrand.Runtime.Service;
 
 namespace Game.Tests.Level;
 

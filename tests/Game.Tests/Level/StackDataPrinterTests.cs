@@ -1,7 +1,7 @@
 using Game.Boot;
 using Game.Level;
-using Game.Player;
-using Stackfield.Engine;
+using Game.Player.Assembly;
+using Game.Shared;
 using Stackfield.Testing;
 
 namespace Game.Tests.Level;

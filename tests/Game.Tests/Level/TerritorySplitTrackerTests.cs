@@ -1,6 +1,7 @@
-using Game.Ground;
+using Game.Field;
+using Game.Shared;
 using Game.Tests.Field;
-using Stackfield.Engine;
+using Stackfield.Engine.Presentation;
 using Stackfield.Testing;
 
 namespace Game.Tests.Level;

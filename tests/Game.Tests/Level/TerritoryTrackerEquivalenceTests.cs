@@ -1,8 +1,8 @@
-using Game.Ground;
+using Game.Field;
 using Game.Level;
 using Game.Player;
+using Game.Shared;
 using Game.Tests.Field;
-using Stackfield.Engine;
 using Stackfield.Testing;
 
 namespace Game.Tests.Level;

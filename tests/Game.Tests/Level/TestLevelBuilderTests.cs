@@ -1,7 +1,7 @@
-using Game.Ground;
+using Game.Field;
 using Game.Level;
+using Game.Shared;
 using Game.Tests.Field;
-using Stackfield.Engine;
 using Stackfield.Testing;
 using Veltrand.Runtime.Maths;
 

@@ -2,7 +2,7 @@ using Game.Boot;
 using Game.Level;
 using Game.Level.Events;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Input;
 using Stackfield.Testing;
 
 namespace Game.Tests.Level;

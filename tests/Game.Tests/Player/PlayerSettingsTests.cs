@@ -1,6 +1,7 @@
 using Game.Level;
 using Game.Player;
-using Stackfield.Engine;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.UI;
 using Stackfield.Testing;
 
 namespace Game.Tests.Player;

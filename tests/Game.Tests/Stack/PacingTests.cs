@@ -1,4 +1,5 @@
-using Game.Level.Collectables;
+using Game.Collectables;
+using Game.Shared;
 using Game.Stack;
 
 namespace Game.Tests.Stack;

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Game.Level.Collectables;
-using Game.Player;
+using Game.Collectables;
+using Game.Player.Movement;
+using Game.Player.Routing;
+using Game.Shared;
 using Game.Stack;
-using Stackfield.Engine;
+using Stackfield.Engine.Physics;
 using Veltrand.Runtime.CollisionHandling;
 
 namespace Game.Tests.Stack;

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Game.Level.Collectables;
+using Game.Collectables;
 using Game.Player;
+using Game.Shared;
 using Game.Stack;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 using Stackfield.Testing;
 
 namespace Game.Tests.Stack;

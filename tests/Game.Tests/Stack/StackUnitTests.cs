@@ -1,7 +1,9 @@
 using System.Numerics;
-using Game.Level.Collectables;
+using Game.Collectables;
+using Game.Shared;
 using Game.Stack;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 
 namespace Game.Tests.Stack;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Game.Level.Collectables;
+using Game.Collectables;
+using Game.Shared;
 using Game.Stack;
 
 namespace Game.Tests.Stack;

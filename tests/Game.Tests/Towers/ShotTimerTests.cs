@@ -1,8 +1,9 @@
 using System.Numerics;
-using Code.Prototype.Level.Towers;
 using Game.Player;
+using Game.Shared;
 using Game.Tests.Field;
-using Stackfield.Engine;
+using Game.Towers;
+using Stackfield.Engine.Presentation;
 using Stackfield.Testing;
 
 namespace Game.Tests.Towers;

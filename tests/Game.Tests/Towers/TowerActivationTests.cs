@@ -1,7 +1,10 @@
 using System.Numerics;
-using Code.Prototype.Level.Towers;
-using Game.Authoring;
-using Stackfield.Engine;
+using Game.Authoring.Data;
+using Game.Authoring.Loading;
+using Game.Shared;
+using Game.Towers;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 
 namespace Game.Tests.Towers;
 

@@ -1,5 +1,6 @@
-using Code.Prototype.Level.Towers;
-using Game.Authoring;
+using Game.Authoring.Data;
+using Game.Shared;
+using Game.Towers;
 
 namespace Game.Tests.Towers;
 
@@ -45,7 +46,7 @@ public sealed class TowerGunTests
         rival.Freeze(10f);
         level.Test.StepSeconds(3f);
         Assert.Empty(gun.InFlight);
-        Assert.Equal(70, level.PlayerSettingsOf(A).GetComponentInChildren<Game.Player.PlayerInitializer>(includeInactive: true)!.Stack!.Count);
+        Assert.Equal(70, level.PlayerSettingsOf(A).GetComponentInChildren<Game.Player.Assembly.PlayerInitializer>(includeInactive: true)!.Stack!.Count);
     }
 
     [Fact]
@@ -85,8 +86,8 @@ public sealed class TowerGunTests
 
         // given units, the rival draws a slow ball; emptied while the ball flies, it is hit all the same
         level.Facade(A).GetComponentInParent<Game.Player.PlayerSettings>(includeInactive: true)!
-            .GetComponentInChildren<Game.Player.PlayerInitializer>(includeInactive: true)!.Stack!
-            .Add(new Game.Level.Collectables.InvisibleCollectable(1), 3);
+            .GetComponentInChildren<Game.Player.Assembly.PlayerInitializer>(includeInactive: true)!.Stack!
+            .Add(new Game.Collectables.InvisibleCollectable(1), 3);
         level.Test.StepSeconds(0.3f);
         Assert.Single(tower.Gun.InFlight);
         level.Facade(A).DoDamage(3);
@@ -98,5 +99,5 @@ public sealed class TowerGunTests
     }
 
     private static int StackOf(TowerLevel level, Owner owner) =>
-        level.PlayerSettingsOf(owner).GetComponentInChildren<Game.Player.PlayerInitializer>(includeInactive: true)!.Stack!.Count;
+        level.PlayerSettingsOf(owner).GetComponentInChildren<Game.Player.Assembly.PlayerInitializer>(includeInactive: true)!.Stack!.Count;
 }

@@ -1,11 +1,16 @@
 using System.Numerics;
-using Code.Prototype.Level.Towers;
-using Game.Authoring;
-using Game.Ground;
+using Game.Authoring.Building;
+using Game.Authoring.Data;
+using Game.Authoring.Loading;
+using Game.Field;
 using Game.Level;
 using Game.Player;
+using Game.Player.Presentation;
+using Game.Shared;
 using Game.Tests.Player.Assembly;
-using Stackfield.Engine;
+using Game.Towers;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 using Stackfield.Testing;
 
 namespace Game.Tests.Towers;

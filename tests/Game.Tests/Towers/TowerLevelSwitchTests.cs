@@ -1,6 +1,7 @@
-using Code.Prototype.Level.Towers;
+using Game.Shared;
 using Game.Tests.Field;
-using Stackfield.Engine;
+using Game.Towers;
+using Stackfield.Engine.Presentation;
 using Stackfield.Testing;
 
 namespace Game.Tests.Towers;
@@ -91,7 +92,7 @@ public sealed class TowerLevelSwitchTests
         tile.Activate(Owner.EnemyThree, new Material());
         Assert.Equal(Owner.EnemyThree, tower.CurrentOwner);
         tile.Deactivate();
-        Assert.Equal(Owner.NoOne, ((Game.Level.Collectables.ITowerAttackRange)tower).Owner);
+        Assert.Equal(Owner.NoOne, ((Game.Collectables.Piles.ITowerAttackRange)tower).Owner);
     }
 
     private static (TowerSettings Settings, InternalTowerSettings Tower) Tower(TestWorld test, int models)

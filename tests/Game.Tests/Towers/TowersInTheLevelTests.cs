@@ -1,6 +1,8 @@
-using Game.Authoring;
+using Game.Authoring.Data;
+using Game.Collectables.Bonuses;
+using Game.Collectables.Piles;
 using Game.Level;
-using Game.Level.Collectables;
+using Game.Shared;
 
 namespace Game.Tests.Towers;
 

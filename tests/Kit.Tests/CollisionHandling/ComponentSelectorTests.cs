@@ -1,4 +1,5 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Physics;
 using Stackfield.Testing;
 using Veltrand.Runtime.CollisionHandling;
 

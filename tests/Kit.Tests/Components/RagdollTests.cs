@@ -1,5 +1,7 @@
 using System.Numerics;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Physics;
+using Stackfield.Engine.Presentation;
 using Stackfield.Testing;
 using Veltrand.Runtime.Components;
 

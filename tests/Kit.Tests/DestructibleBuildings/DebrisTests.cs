@@ -1,5 +1,6 @@
 using System.Numerics;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Physics;
 using Stackfield.Kit.Tests.Maths;
 using Stackfield.Testing;
 using Veltrand.Runtime.DestructibleBuildings;

@@ -1,4 +1,4 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Presentation;
 using Stackfield.Testing;
 using Veltrand.Runtime.Extensions;
 

@@ -16,11 +16,11 @@ public sealed class SceneExtensionsTests
         world.World.CreateObject("Grandchild", children[0]);
 
         Assert.Equal(children, parent.GetAllChildren());
-        var results = new Stackfield.Engine.Transform[3];
+        var results = new Stackfield.Engine.Core.Transform[3];
         parent.GetAllChildrenNonAlloc(results);
         Assert.Equal(children, results);
-        Assert.Throws<ArgumentOutOfRangeException>(() => parent.GetAllChildrenNonAlloc(new Stackfield.Engine.Transform[2]));
-        Assert.Throws<ArgumentOutOfRangeException>(() => parent.GetAllChildrenNonAlloc(new Stackfield.Engine.Transform[4]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => parent.GetAllChildrenNonAlloc(new Stackfield.Engine.Core.Transform[2]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => parent.GetAllChildrenNonAlloc(new Stackfield.Engine.Core.Transform[4]));
     }
 
     [Theory]

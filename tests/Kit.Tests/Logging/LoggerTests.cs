@@ -1,6 +1,6 @@
 using R3;
 using Stackfield.Testing;
-using VeltrandLogger;
+using Veltrand.Runtime.Logging;
 
 namespace Stackfield.Kit.Tests.Logging;
 

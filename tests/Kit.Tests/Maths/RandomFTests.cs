@@ -80,7 +80,7 @@ public sealed class RandomFTests
         List<int> Alone(int seed)
         {
             RandomF.Initialize(seed);
-            using var world = new Stackfield.Engine.World();
+            using var world = new Stackfield.Engine.Core.World();
             return Enumerable.Range(0, 6).Select(_ => RandomF.Int()).ToList();
         }
 
@@ -89,8 +89,8 @@ public sealed class RandomFTests
 
         // seeded before it is made, the world takes the seed; seeded after, the current world is seeded
         RandomF.Initialize(1);
-        using var a = new Stackfield.Engine.World();
-        using var b = new Stackfield.Engine.World();
+        using var a = new Stackfield.Engine.Core.World();
+        using var b = new Stackfield.Engine.Core.World();
         RandomF.Initialize(2);
         var drawsA = new List<int>();
         var drawsB = new List<int>();

@@ -1,4 +1,4 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 using Stackfield.Testing;
 using Veltrand.Runtime.Pools;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 using Stackfield.Testing;
 using Veltrand.Runtime.Pools;
 

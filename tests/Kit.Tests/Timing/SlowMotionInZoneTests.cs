@@ -1,6 +1,7 @@
 using System.Numerics;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Physics;
+using Stackfield.Engine.Reactive;
 using Stackfield.Testing;
 using Veltrand.Runtime.Timing;
 

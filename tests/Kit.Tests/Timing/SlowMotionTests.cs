@@ -1,4 +1,5 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Time;
 using Stackfield.Testing;
 using Veltrand.Runtime.Timing;
 

@@ -1,14 +1,22 @@
 using System.Numerics;
-using Game.BehaviourTree;
-using Game.Ground;
-using Game.Level.Collectables;
+using Game.AI.BehaviourTree;
+using Game.AI.Driver;
+using Game.AI.Nodes;
+using Game.AI.Pathfinding;
+using Game.AI.Selectors;
+using Game.Collectables;
+using Game.Field;
 using Game.Level.Events;
 using Game.Player;
+using Game.Player.Assembly;
+using Game.Player.Death;
+using Game.Player.Input;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Reactive;
 using Veltrand.Runtime.Maths;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Autopilot;
 
 /// <summary>
 /// Lets the human character play itself with a tree of the rivals' own nodes: attack a clearly weaker rival nearby,

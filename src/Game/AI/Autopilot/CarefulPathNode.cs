@@ -1,10 +1,15 @@
 using System.Numerics;
-using Game.BehaviourTree;
-using Game.Ground;
+using Game.AI.BehaviourTree;
+using Game.AI.Nodes;
+using Game.AI.Pathfinding;
+using Game.AI.Selectors;
+using Game.Field;
 using Game.Player;
+using Game.Player.Assembly;
+using Game.Player.Movement;
 using Veltrand.Runtime.Maths;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Autopilot;
 
 /// <summary>
 /// A path walk that passes through the middle of every tile of its path, slowing down as it nears each one so the

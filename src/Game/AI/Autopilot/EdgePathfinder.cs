@@ -1,6 +1,8 @@
-using Game.Ground;
+using Game.AI.Pathfinding;
+using Game.Field;
+using Game.Shared;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Autopilot;
 
 /// <summary>
 /// A path onto a tile the character does not own yet: along its own land to an own tile beside the goal, then the

@@ -1,8 +1,10 @@
-using Game.Ground;
-using Game.Player;
+using Game.AI.Selectors;
+using Game.Field;
+using Game.Player.Movement;
+using Game.Shared;
 using Veltrand.Runtime.Maths;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Autopilot;
 
 /// <summary>
 /// The nearest tile the character could buy that touches its own land (only rival tiles when hunting), measured

@@ -1,10 +1,12 @@
 using System.Numerics;
-using Game.Ground;
-using Game.Player;
-using Stackfield.Engine;
+using Game.AI.Selectors;
+using Game.Field;
+using Game.Player.Assembly;
+using Game.Shared;
+using Stackfield.Engine.Core;
 using Veltrand.Runtime.Maths;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Autopilot;
 
 /// <summary>
 /// The tile under the nearest rival within reach that is free to fight and carries clearly fewer units than the

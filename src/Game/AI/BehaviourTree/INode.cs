@@ -1,4 +1,4 @@
-namespace Game.BehaviourTree;
+namespace Game.AI.BehaviourTree;
 
 /// <summary>A node of a behaviour tree. Every evaluation walks the tree from its root; leaves keep their own state.</summary>
 public interface INode

@@ -1,4 +1,4 @@
-namespace Game.BehaviourTree;
+namespace Game.AI.BehaviourTree;
 
 /// <summary>What a node reports after one evaluation.</summary>
 public enum NodeState

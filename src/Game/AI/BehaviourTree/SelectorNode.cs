@@ -1,4 +1,4 @@
-namespace Game.BehaviourTree;
+namespace Game.AI.BehaviourTree;
 
 /// <summary>Tries its children in priority order and reports the first that runs or succeeds; fails when all fail.</summary>
 public sealed class SelectorNode : INode

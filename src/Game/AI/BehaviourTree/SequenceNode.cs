@@ -1,4 +1,4 @@
-namespace Game.BehaviourTree;
+namespace Game.AI.BehaviourTree;
 
 /// <summary>Runs its children in order and stops at the first that runs or fails; succeeds when all succeed.</summary>
 public sealed class SequenceNode : INode

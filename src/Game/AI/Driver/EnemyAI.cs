@@ -1,15 +1,23 @@
 using System.Numerics;
-using Game.Authoring;
-using Game.BehaviourTree;
-using Game.Ground;
-using Game.Level.Collectables;
+using Game.AI.BehaviourTree;
+using Game.AI.Nodes;
+using Game.AI.Pathfinding;
+using Game.AI.Selectors;
+using Game.Authoring.Data;
+using Game.Collectables;
+using Game.Field;
 using Game.Level.Events;
 using Game.Player;
+using Game.Player.Assembly;
+using Game.Player.Death;
+using Game.Player.Movement;
+using Game.Shared;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Reactive;
 using Veltrand.Runtime.Maths;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Driver;
 
 /// <summary>
 /// A rival's brain: builds its behaviour tree from the rival's own parts, evaluates it on a timer, breaks it when

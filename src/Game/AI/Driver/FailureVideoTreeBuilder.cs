@@ -1,11 +1,14 @@
-using Game.BehaviourTree;
-using Game.Ground;
+using Game.AI.BehaviourTree;
+using Game.AI.Nodes;
+using Game.AI.Selectors;
+using Game.Field;
 using Game.Player;
+using Game.Player.Assembly;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 using Veltrand.Runtime.Maths;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Driver;
 
 /// <summary>Builds the scripted tree: walk the video markers one after another, in a loop, forever.</summary>
 public static class FailureVideoTreeBuilder

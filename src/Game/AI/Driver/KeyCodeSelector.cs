@@ -1,6 +1,7 @@
-using Stackfield.Engine;
+using Game.Shared;
+using Stackfield.Engine.Input;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Driver;
 
 /// <summary>The digit key of the main row (1 to 6) that switches a rival to its scripted tree.</summary>
 public static class KeyCodeSelector

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Driver;
 
 /// <summary>
 /// Collects positions in consecutive batches of <see cref="BatchSize"/>; a full batch whose positions are all

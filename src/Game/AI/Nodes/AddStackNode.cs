@@ -1,8 +1,8 @@
-using Game.BehaviourTree;
-using Game.Level.Collectables;
+using Game.AI.BehaviourTree;
+using Game.Collectables;
 using Game.Stack;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Nodes;
 
 /// <summary>Grants units out of nothing and succeeds.</summary>
 public sealed class AddStackNode : INode

@@ -1,9 +1,11 @@
-using Game.BehaviourTree;
-using Game.Ground;
+using Game.AI.BehaviourTree;
+using Game.AI.Selectors;
+using Game.Field;
+using Game.Shared;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Nodes;
 
 /// <summary>Succeeds once every marker tile belongs to the owner (at once when there are no markers).</summary>
 public sealed class ExpansionMarkersChecker : INode, IDisposable

@@ -1,6 +1,6 @@
-using Game.BehaviourTree;
+using Game.AI.BehaviourTree;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Nodes;
 
 /// <summary>Always fails; holds the place of a branch that has nothing to do.</summary>
 public sealed class FailureNode : INode

@@ -1,10 +1,12 @@
 using System.Numerics;
-using Game.BehaviourTree;
+using Game.AI.BehaviourTree;
+using Game.AI.Selectors;
 using Game.Player;
-using Stackfield.Engine;
+using Game.Player.Assembly;
+using Stackfield.Engine.Core;
 using Veltrand.Runtime.Maths;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Nodes;
 
 /// <summary>
 /// Walks straight at a target tile until the character is within a Manhattan distance of 1 of it. The movement
@@ -44,7 +46,7 @@ public sealed class GoStraightToNode : WalkingNode
         return NodeState.Success;
     }
 
-    public void StartMoving(Game.Ground.GroundBit target)
+    public void StartMoving(Game.Field.GroundBit target)
     {
         ArgumentNullException.ThrowIfNull(target);
         _target = target.Position;

@@ -1,10 +1,14 @@
 using System.Numerics;
-using Game.BehaviourTree;
-using Game.Ground;
+using Game.AI.BehaviourTree;
+using Game.AI.Pathfinding;
+using Game.AI.Selectors;
+using Game.Field;
 using Game.Player;
+using Game.Player.Assembly;
+using Game.Player.Movement;
 using Veltrand.Runtime.Maths;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Nodes;
 
 /// <summary>
 /// Walks a found path tile by tile: it heads for the current waypoint and moves on to the next once the waypoint is

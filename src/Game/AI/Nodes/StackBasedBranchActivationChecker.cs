@@ -1,8 +1,8 @@
-using Game.BehaviourTree;
+using Game.AI.BehaviourTree;
 using Game.Stack;
 using Veltrand.Runtime.Maths;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Nodes;
 
 /// <summary>
 /// Opens a branch by a chance that grows with the stack: always above the range, never below it, and inside it

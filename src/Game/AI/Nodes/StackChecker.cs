@@ -1,7 +1,7 @@
-using Game.BehaviourTree;
+using Game.AI.BehaviourTree;
 using Game.Stack;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Nodes;
 
 /// <summary>Succeeds while the stack holds more than a minimum.</summary>
 public sealed class StackChecker : INode

@@ -1,11 +1,14 @@
 using System.Numerics;
-using Game.BehaviourTree;
+using Game.AI.BehaviourTree;
 using Game.Player;
+using Game.Player.Assembly;
+using Game.Player.Movement;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Reactive;
 using Veltrand.Runtime.Maths;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Nodes;
 
 /// <summary>
 /// What both walking nodes share: a moving flag, one frame tick that steers the character while the flag is set,

@@ -1,7 +1,8 @@
 using System.Globalization;
-using Game.Ground;
+using Game.Field;
+using Game.Shared;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Pathfinding;
 
 /// <summary>
 /// Breadth-first search over adjacent tiles. A tile's step count is set by every dequeued neighbour that looks at

@@ -1,7 +1,8 @@
-using Game.Ground;
+using Game.Field;
+using Game.Shared;
 using Veltrand.Runtime.Maths;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Pathfinding;
 
 /// <summary>
 /// A greedy walk that always steps to the passable neighbour nearest the goal and never backtracks, so it gives up

@@ -1,6 +1,6 @@
-using Game.Ground;
+using Game.Field;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Pathfinding;
 
 /// <summary>
 /// Finds the tiles a character walks through from one tile to another, over tiles of the start tile's owner and the

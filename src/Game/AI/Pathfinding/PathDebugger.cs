@@ -1,7 +1,8 @@
-using Game.Ground;
-using Stackfield.Engine;
+using Game.Field;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Tasks;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Pathfinding;
 
 /// <summary>Flashes a found path black on the field for half a second, for debugging.</summary>
 public static class PathDebugger

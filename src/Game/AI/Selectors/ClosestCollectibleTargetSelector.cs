@@ -1,9 +1,9 @@
-using Game.Ground;
-using Game.Level.Collectables;
-using Stackfield.Engine;
+using Game.Collectables;
+using Game.Field;
+using Stackfield.Engine.Core;
 using Veltrand.Runtime.Maths;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Selectors;
 
 /// <summary>The tile of the nearest shown pick-up of a list, whoever's land it stands on, measured from a given object.</summary>
 public sealed class ClosestCollectibleTargetSelector<T> : IMoveTargetSelector where T : ICollectable

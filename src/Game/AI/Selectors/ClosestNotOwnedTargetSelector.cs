@@ -1,9 +1,10 @@
 using System.Numerics;
-using Game.Ground;
+using Game.Field;
 using Game.Player;
+using Game.Shared;
 using Veltrand.Runtime.Maths;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Selectors;
 
 /// <summary>
 /// The tile nearest to where the rival stood when its tree was built that is neither its own nor central base

@@ -1,10 +1,11 @@
-using Game.Ground;
-using Game.Level.Collectables;
+using Game.Collectables;
+using Game.Field;
 using Game.Player;
-using Stackfield.Engine;
+using Game.Shared;
+using Stackfield.Engine.Core;
 using Veltrand.Runtime.Maths;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Selectors;
 
 /// <summary>The tile of the nearest shown pick-up that stands on the character's own land, measured from where the character is now.</summary>
 public sealed class ClosestOwnedCollectibleTargetSelector : IMoveTargetSelector

@@ -1,8 +1,9 @@
-using Game.Ground;
-using Stackfield.Engine;
+using Game.Field;
+using Game.Shared;
+using Stackfield.Engine.Core;
 using Veltrand.Runtime.Maths;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Selectors;
 
 /// <summary>The nearest of a list of enemy base tiles that the character does not own yet, measured from where it is now.</summary>
 public sealed class EnemyBaseTargetSelector : IMoveTargetSelector

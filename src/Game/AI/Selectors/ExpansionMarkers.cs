@@ -1,7 +1,7 @@
-using Game.Ground;
-using Stackfield.Engine;
+using Game.Field;
+using Stackfield.Engine.Core;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Selectors;
 
 /// <summary>Reads a markers parent: each child marks the field tile closest to it.</summary>
 internal static class ExpansionMarkers

@@ -1,7 +1,7 @@
-using Game.Ground;
-using Stackfield.Engine;
+using Game.Field;
+using Stackfield.Engine.Core;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Selectors;
 
 /// <summary>Walks a loop of marker tiles: each call returns the next marker's tile, owned or not, wrapping to the first.</summary>
 public sealed class ExpansionMarkersTargetSelector : IMoveTargetSelector

@@ -1,6 +1,6 @@
-using Game.Ground;
+using Game.Field;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Selectors;
 
 /// <summary>Answers, each time a walk starts, which tile the walk goes to; nothing when there is no target.</summary>
 public interface IMoveTargetSelector

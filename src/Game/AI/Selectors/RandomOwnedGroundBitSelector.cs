@@ -1,8 +1,9 @@
-using Game.Ground;
-using Game.Player;
+using Game.Field;
+using Game.Player.Movement;
+using Game.Shared;
 using Veltrand.Runtime.Maths;
 
-namespace Game.Enemies.AI;
+namespace Game.AI.Selectors;
 
 /// <summary>
 /// A random tile near the character that it may stand on (its own or central base). The draw's upper bound is

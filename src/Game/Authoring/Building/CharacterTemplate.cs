@@ -1,10 +1,19 @@
 using System.Numerics;
+using Game.Authoring.Data;
 using Game.Player;
-using Stackfield.Engine;
+using Game.Player.Assembly;
+using Game.Player.Death;
+using Game.Player.Input;
+using Game.Player.Presentation;
+using Game.Shared;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Physics;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.UI;
 using Veltrand.Runtime.CollisionHandling;
 using Veltrand.Runtime.Effects;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Building;
 
 /// <summary>
 /// Builds a character's object tree from its level data:

@@ -1,16 +1,25 @@
 using System.Numerics;
-using Code.Prototype.Level.Towers;
-using Game.Enemies.AI;
-using Game.Ground;
+using Game.AI.Autopilot;
+using Game.AI.Driver;
+using Game.Authoring.Data;
+using Game.Authoring.Loading;
+using Game.Collectables.Bonuses;
+using Game.Collectables.Piles;
+using Game.Field;
 using Game.Level;
-using Game.Level.Collectables;
 using Game.Level.Events;
+using Game.Level.Screens;
 using Game.Player;
-using Stackfield.Engine;
-using Veltrand.Runtime.HUD;
+using Game.Player.Input;
+using Game.Player.Presentation;
+using Game.Shared;
+using Game.Towers;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Physics;
+using Stackfield.Engine.Presentation;
 using Veltrand.Runtime.Maths;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Building;
 
 /// <summary>
 /// Turns one level file into the objects of a level scene: light and camera, the level object with its settings and

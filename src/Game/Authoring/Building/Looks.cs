@@ -1,6 +1,7 @@
-using Stackfield.Engine;
+using Game.Authoring.Data;
+using Stackfield.Engine.Presentation;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Building;
 
 /// <summary>Turns authored colours and curves into the engine's.</summary>
 internal static class Looks
@@ -10,6 +11,6 @@ internal static class Looks
     public static Material ToMaterial(this RgbColor c, string name) => new() { Name = name, Color = c.ToColor() };
 
     /// <summary>An unset curve stays unset: the tween keeps the engine's default.</summary>
-    public static Stackfield.Engine.Ease? ToEase(this Ease ease) =>
-        ease == Ease.Unset ? null : (Stackfield.Engine.Ease)(ease - 1);
+    public static Stackfield.Engine.Tweening.Ease? ToEase(this Ease ease) =>
+        ease == Ease.Unset ? null : (Stackfield.Engine.Tweening.Ease)(ease - 1);
 }

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Stackfield.Engine;
+using Game.Authoring.Data;
+using Game.Authoring.Loading;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Building;
 
 /// <summary>The tile every ground bit is copied from: one flat-topped hex prism.</summary>
 public static class TileTemplate

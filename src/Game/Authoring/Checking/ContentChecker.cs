@@ -1,4 +1,8 @@
-namespace Game.Authoring;
+using Game.Authoring.Data;
+using Game.Authoring.Loading;
+using Game.Shared;
+
+namespace Game.Authoring.Checking;
 
 /// <summary>
 /// The level designer's checker: reads every level of a content folder, reports every error it can find (not only the

@@ -1,4 +1,6 @@
-namespace Game.Authoring;
+using Game.Authoring.Loading;
+
+namespace Game.Authoring.Checking;
 
 /// <summary>
 /// One finding of the content checker, written as the loader writes its errors ("FILE: PATH (line N): REASON");

@@ -1,6 +1,6 @@
-using Game.Level.Collectables;
+using Game.Collectables.Bonuses;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Data;
 
 /// <summary>Values of the bomb template.</summary>
 public sealed record BombSettingsData

@@ -1,4 +1,6 @@
-namespace Game.Authoring;
+using Game.Shared;
+
+namespace Game.Authoring.Data;
 
 /// <summary>One bonus kind of a level: its type (the template is built in code from it) and its weight.</summary>
 public sealed record BonusKindData

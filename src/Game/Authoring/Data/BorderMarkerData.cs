@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Data;
 
 /// <summary>One marker of a square outline: tiles whose centre lies in no marker are border tiles.</summary>
 public sealed record BorderMarkerData

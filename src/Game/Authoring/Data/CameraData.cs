@@ -1,8 +1,7 @@
 using System.Numerics;
+using Game.Player.Presentation;
 
-using Game.Player;
-
-namespace Game.Authoring;
+namespace Game.Authoring.Data;
 
 /// <summary>One prepared camera: it stands at its target plus <see cref="Offset"/> and looks at the target.</summary>
 public sealed record CameraData

@@ -1,4 +1,4 @@
-namespace Game.Authoring;
+namespace Game.Authoring.Data;
 
 /// <summary>What a prepared camera follows and looks at.</summary>
 public enum CameraTarget

@@ -1,4 +1,4 @@
-namespace Game.Authoring;
+namespace Game.Authoring.Data;
 
 /// <summary>A character's colours.</summary>
 public sealed record CharacterColorsData

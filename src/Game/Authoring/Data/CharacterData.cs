@@ -1,4 +1,6 @@
-namespace Game.Authoring;
+using Game.Shared;
+
+namespace Game.Authoring.Data;
 
 /// <summary>One character of a level: the human player or a rival.</summary>
 public sealed record CharacterData

@@ -1,4 +1,4 @@
-namespace Game.Authoring;
+namespace Game.Authoring.Data;
 
 /// <summary>
 /// Standard easing curves of tile animations, read by name; <see cref="Unset"/> is "no easing chosen". After

@@ -1,4 +1,4 @@
-namespace Game.Authoring;
+namespace Game.Authoring.Data;
 
 /// <summary>A rival's behaviour settings.</summary>
 public sealed record EnemyAIData
@@ -10,7 +10,7 @@ public sealed record EnemyAIData
     public FloatRangeData PlayerInput { get; init; } = new();
 
     /// <summary>Seconds between evaluations after the first.</summary>
-    public float BehaviourEvaluationInterval { get; init; } = Game.Enemies.AI.EnemyAI.DefaultBehaviourEvaluationInterval;
+    public float BehaviourEvaluationInterval { get; init; } = Game.AI.Driver.EnemyAI.DefaultBehaviourEvaluationInterval;
 
     public IntRangeData AttackStackRange { get; init; } = new();
 

@@ -1,4 +1,4 @@
-namespace Game.Authoring;
+namespace Game.Authoring.Data;
 
 /// <summary>A range of floats as authored: its two bounds.</summary>
 public sealed record FloatRangeData

@@ -1,4 +1,4 @@
-namespace Game.Authoring;
+namespace Game.Authoring.Data;
 
 /// <summary>
 /// The build: the start scene (build index 0), the level files (build index 1 on, in list order; paths relative

@@ -1,4 +1,4 @@
-namespace Game.Authoring;
+namespace Game.Authoring.Data;
 
 /// <summary>Game-wide settings: the build index at which the level sequence starts again after the last scene.</summary>
 public sealed record GlobalSettingsData

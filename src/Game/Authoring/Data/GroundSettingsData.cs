@@ -1,7 +1,7 @@
 using System.Numerics;
-using Game.Ground;
+using Game.Field;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Data;
 
 /// <summary>The field's layout and the tile animations.</summary>
 public sealed record GroundSettingsData

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
-using Game.Ground;
-namespace Game.Authoring;
+using Game.Field;
+namespace Game.Authoring.Data;
 
 /// <summary>One level file: the level's settings and every authored object of its scene.</summary>
 public sealed record LevelData

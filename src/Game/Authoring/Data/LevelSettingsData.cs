@@ -1,6 +1,7 @@
 using Game.Level;
+using Game.Shared;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Data;
 
 /// <summary>The level object's settings; the stack pile template is built in code.</summary>
 public sealed record LevelSettingsData

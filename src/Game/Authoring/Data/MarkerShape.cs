@@ -1,4 +1,4 @@
-namespace Game.Authoring;
+namespace Game.Authoring.Data;
 
 /// <summary>Shape of one border marker.</summary>
 public enum MarkerShape

@@ -1,6 +1,6 @@
-using Game.Level.Collectables;
+using Game.Collectables.Piles;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Data;
 
 /// <summary>Values of the stack pile template.</summary>
 public sealed record PileSettingsData

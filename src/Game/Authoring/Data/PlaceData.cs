@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Data;
 
 /// <summary>
 /// A spot on the field: either a tile, by <see cref="Column"/> and <see cref="Row"/> of the field's grid, or a

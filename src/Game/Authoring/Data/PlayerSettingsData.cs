@@ -1,6 +1,6 @@
 using Game.Player;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Data;
 
 /// <summary>
 /// A character's settings values; the ones without a default in code are required, from the character or from the

@@ -1,4 +1,4 @@
-namespace Game.Authoring;
+namespace Game.Authoring.Data;
 
 /// <summary>The fight between two characters; none of these values has a code default.</summary>
 public sealed record PlayerToPlayerFightSettingsData

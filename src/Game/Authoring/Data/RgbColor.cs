@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Data;
 
 /// <summary>An opaque colour, written "#RRGGBB" in level files.</summary>
 public readonly record struct RgbColor(byte R, byte G, byte B)

@@ -1,4 +1,4 @@
-namespace Game.Authoring;
+namespace Game.Authoring.Data;
 
 /// <summary>Sample game-wide record with one text.</summary>
 public sealed record SomeSO1Data

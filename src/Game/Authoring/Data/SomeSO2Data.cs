@@ -1,4 +1,4 @@
-namespace Game.Authoring;
+namespace Game.Authoring.Data;
 
 /// <summary>Sample game-wide record with one text; the test container logs it.</summary>
 public sealed record SomeSO2Data

@@ -1,4 +1,4 @@
-namespace Game.Authoring;
+namespace Game.Authoring.Data;
 
 /// <summary>The tile template that code builds: its kind, its width along x (corner to corner) and its thickness.</summary>
 public sealed record TileData

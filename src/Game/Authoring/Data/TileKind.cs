@@ -1,4 +1,4 @@
-namespace Game.Authoring;
+namespace Game.Authoring.Data;
 
 /// <summary>The tile template that code builds for a field.</summary>
 public enum TileKind

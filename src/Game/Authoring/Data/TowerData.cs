@@ -1,4 +1,4 @@
-namespace Game.Authoring;
+namespace Game.Authoring.Data;
 
 /// <summary>One tower: its tile, its reach and the size of its model.</summary>
 public sealed record TowerData

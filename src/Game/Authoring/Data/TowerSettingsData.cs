@@ -1,6 +1,6 @@
-using Code.Prototype.Level.Towers;
+using Game.Towers;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Data;
 
 /// <summary>The level's tower values; speed, upgrade delay and turn rate have no code default.</summary>
 public sealed record TowerSettingsData

@@ -1,4 +1,7 @@
-namespace Game.Authoring;
+using Game.Authoring.Data;
+using Game.Shared;
+
+namespace Game.Authoring.Loading;
 
 /// <summary>The cast of a level: one player, up to six rivals, distinct identities, starts apart on playable tiles.</summary>
 internal static class CharacterChecks

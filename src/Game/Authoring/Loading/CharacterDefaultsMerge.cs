@@ -1,8 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
+using Game.Authoring.Data;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Loading;
 
 /// <summary>
 /// The level-wide <c>CharacterDefaults</c>: before a level is read, each of its values is written into every

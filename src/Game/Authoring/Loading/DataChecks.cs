@@ -2,7 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Loading;
 
 /// <summary>Checks on loaded values; the first failing check throws, naming the file, the path and its line.</summary>
 internal sealed class DataChecks

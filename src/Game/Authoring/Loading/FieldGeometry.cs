@@ -1,7 +1,8 @@
 using System.Numerics;
-using Game.Ground;
+using Game.Authoring.Data;
+using Game.Field;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Loading;
 
 /// <summary>
 /// Where the tiles of a field lie and which of them are playable, worked out from the authored ground values

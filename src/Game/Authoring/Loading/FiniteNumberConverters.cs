@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Loading;
 
 /// <summary>Floats that are numbers in range: a value too large for a float is an error, not infinity.</summary>
 internal sealed class FiniteSingleConverter : JsonConverter<float>

@@ -1,7 +1,9 @@
 // Named exception to the ban on File and Directory: the level loader's checks see that the files game.json names exist.
 #pragma warning disable RS0030
 
-namespace Game.Authoring;
+using Game.Authoring.Data;
+
+namespace Game.Authoring.Loading;
 
 /// <summary>The build list: existing level files, each once, and a loop start that is a level.</summary>
 internal static class GameChecks

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Game.Ground;
+using Game.Authoring.Data;
+using Game.Field;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Loading;
 
 /// <summary>Ranges of the ground settings and the shapes of the border markers.</summary>
 internal static class GroundChecks

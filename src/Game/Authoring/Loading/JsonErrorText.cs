@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Loading;
 
 /// <summary>Turns the serializer's errors into this format's wording: the JSON path of the value and a short reason.</summary>
 internal static partial class JsonErrorText

@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Loading;
 
 /// <summary>
 /// The line (counted from 1) and a short description of every value of a JSON document, by JSON path in the

@@ -1,4 +1,4 @@
-namespace Game.Authoring;
+namespace Game.Authoring.Loading;
 
 /// <summary>Builds JSON paths in the serializer's notation for error messages.</summary>
 internal static class JsonPaths

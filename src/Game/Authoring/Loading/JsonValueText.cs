@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Loading;
 
 /// <summary>Short descriptions of JSON values for error messages: the value itself, or its kind for containers.</summary>
 internal static class JsonValueText

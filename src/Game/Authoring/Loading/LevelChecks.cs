@@ -1,6 +1,7 @@
-using Game.Player;
+using Game.Authoring.Data;
+using Game.Player.Presentation;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Loading;
 
 /// <summary>Every check of a level file after it has been read, in the order of the file's sections.</summary>
 internal static class LevelChecks

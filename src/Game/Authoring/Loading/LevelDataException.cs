@@ -1,4 +1,4 @@
-namespace Game.Authoring;
+namespace Game.Authoring.Loading;
 
 /// <summary>
 /// A content file that cannot be used. The message reads "FILE: PATH (line N): REASON", with the file relative

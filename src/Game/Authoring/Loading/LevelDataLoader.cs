@@ -1,10 +1,11 @@
 using System.Text.Json;
+using Game.Authoring.Data;
 
 // Named exception to the ban on File and Directory: the level loader reads the content files it is given (the host
 // found the folder); it only reads.
 #pragma warning disable RS0030
 
-namespace Game.Authoring;
+namespace Game.Authoring.Loading;
 
 /// <summary>
 /// Reads the content files strictly. Every problem, from unreadable JSON to a value out of range, throws one

@@ -1,4 +1,4 @@
-namespace Game.Authoring;
+namespace Game.Authoring.Loading;
 
 /// <summary>
 /// Upper bounds of the numbers a typo can make dangerous: a field too large for memory, a neighbour search that never

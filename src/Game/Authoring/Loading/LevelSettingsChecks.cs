@@ -1,4 +1,7 @@
-namespace Game.Authoring;
+using Game.Authoring.Data;
+using Game.Shared;
+
+namespace Game.Authoring.Loading;
 
 /// <summary>Ranges of the level settings and the bonus list.</summary>
 internal static class LevelSettingsChecks
@@ -67,9 +70,9 @@ internal static class LevelSettingsChecks
         }
 
         var weights = kinds.Select(k => k.SpawnChance).ToList();
-        var shares = Level.Collectables.BonusCollectablesSpawner.GetShares(weights);
+        var shares = Collectables.Bonuses.BonusCollectablesSpawner.GetShares(weights);
         var filled = shares.Sum();
-        check.That(filled == Level.Collectables.BonusCollectablesSpawner.SelectionSlots, path,
-            $"the weights {string.Join(", ", weights)} give shares {string.Join(" + ", shares)} = {filled} of the {Level.Collectables.BonusCollectablesSpawner.SelectionSlots} slots of the bonus table; choose weights whose shares fill it (for example weights that sum to 100)");
+        check.That(filled == Collectables.Bonuses.BonusCollectablesSpawner.SelectionSlots, path,
+            $"the weights {string.Join(", ", weights)} give shares {string.Join(" + ", shares)} = {filled} of the {Collectables.Bonuses.BonusCollectablesSpawner.SelectionSlots} slots of the bonus table; choose weights whose shares fill it (for example weights that sum to 100)");
     }
 }

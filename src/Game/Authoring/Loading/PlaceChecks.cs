@@ -1,5 +1,5 @@
-using Game.Ground;
-namespace Game.Authoring;
+using Game.Authoring.Data;
+namespace Game.Authoring.Loading;
 
 /// <summary>Checks that places name tiles of the field inside its outline.</summary>
 internal sealed class PlaceChecks

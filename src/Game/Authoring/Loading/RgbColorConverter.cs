@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Game.Authoring.Data;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Loading;
 
 /// <summary>Colours written as "#RRGGBB".</summary>
 internal sealed class RgbColorConverter : JsonConverter<RgbColor>

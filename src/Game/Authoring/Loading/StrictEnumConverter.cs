@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Loading;
 
 /// <summary>Enums by their exact names only: no numbers, no other spelling, no comma lists.</summary>
 internal sealed class StrictEnumConverterFactory : JsonConverterFactory

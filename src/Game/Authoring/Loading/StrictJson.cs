@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Loading;
 
 /// <summary>
 /// The serializer settings of content files: plain JSON (no comments, no trailing commas), member names exactly

@@ -1,4 +1,6 @@
-namespace Game.Authoring;
+using Game.Authoring.Data;
+
+namespace Game.Authoring.Loading;
 
 /// <summary>Towers: their settings, one per playable tile, and starting levels every tower can show.</summary>
 internal static class TowerChecks

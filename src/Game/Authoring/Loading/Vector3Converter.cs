@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Game.Authoring;
+namespace Game.Authoring.Loading;
 
 /// <summary>Vectors written as an array of exactly three numbers, [x, y, z].</summary>
 internal sealed class Vector3Converter : JsonConverter<Vector3>

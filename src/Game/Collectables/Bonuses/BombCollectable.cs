@@ -1,9 +1,13 @@
-using Game.Ground;
+using Game.Field;
 using Game.Player;
-using Stackfield.Engine;
+using Game.Shared;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Input;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Tasks;
 using Veltrand.Runtime.Maths;
 
-namespace Game.Level.Collectables;
+namespace Game.Collectables.Bonuses;
 
 /// <summary>
 /// A bomb lying on the field for anyone: the character that takes it paints every tile of others within the blast's

@@ -1,10 +1,13 @@
 using System.Numerics;
-using Game.Ground;
+using Game.Field;
 using Game.Player;
-using Stackfield.Engine;
+using Game.Shared;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Tasks;
 using Veltrand.Runtime.Effects;
 
-namespace Game.Level.Collectables;
+namespace Game.Collectables.Bonuses;
 
 /// <summary>
 /// What every bonus on the field shares: it stands on a tile for anyone, keeps the tile occupied, and when taken

@@ -1,11 +1,14 @@
-using Game.Ground;
+using Game.Field;
+using Game.Level;
 using Game.Player;
+using Game.Shared;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Reactive;
 using Veltrand.Runtime.Maths;
 using Veltrand.Runtime.Pools;
 
-namespace Game.Level.Collectables;
+namespace Game.Collectables.Bonuses;
 
 /// <summary>
 /// Keeps the level's bonuses on the field: one cycle is started per interval until the level's maximum, and each

@@ -1,9 +1,13 @@
 using System.Numerics;
-using Stackfield.Engine;
+using Game.Shared;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Physics;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Tweening;
 using Veltrand.Runtime.CollisionHandling;
 using Veltrand.Runtime.Effects;
 
-namespace Game.Level.Collectables;
+namespace Game.Collectables.Bonuses;
 
 /// <summary>
 /// The bonus pick-ups, built in code. Each floats <c>yElevation</c> above its tile with a pick-up trigger reaching

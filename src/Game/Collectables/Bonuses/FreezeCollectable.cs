@@ -1,7 +1,8 @@
-using Game.Ground;
+using Game.Field;
 using Game.Player;
+using Game.Shared;
 
-namespace Game.Level.Collectables;
+namespace Game.Collectables.Bonuses;
 
 /// <summary>A freeze lying on the field for anyone: every character but the one that takes it stops for a moment.</summary>
 public sealed class FreezeCollectable : BonusCollectable
@@ -21,7 +22,7 @@ public sealed class FreezeCollectable : BonusCollectable
 
     protected override void Place(IGroundBitsSpawner spawner, IReadOnlyList<PlayerFacade> playerFacades) => _playerFacades = playerFacades;
 
-    protected override void TakeEffect(Owner caller, Stackfield.Engine.Material? callerMaterial)
+    protected override void TakeEffect(Owner caller, Stackfield.Engine.Presentation.Material? callerMaterial)
     {
         foreach (var facade in _playerFacades)
         {

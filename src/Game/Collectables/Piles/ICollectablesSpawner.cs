@@ -1,4 +1,4 @@
-namespace Game.Level.Collectables;
+namespace Game.Collectables.Piles;
 
 /// <summary>A spawner of pick-ups whose placed pick-ups others may read; disposing it ends its cycles.</summary>
 public interface ICollectablesSpawner : IDisposable

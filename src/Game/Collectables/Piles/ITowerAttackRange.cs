@@ -1,6 +1,7 @@
 using System.Numerics;
+using Game.Shared;
 
-namespace Game.Level.Collectables;
+namespace Game.Collectables.Piles;
 
 /// <summary>What the pile spawner needs to know of a tower to keep piles out of its fire.</summary>
 public interface ITowerAttackRange

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Tweening;
 
-namespace Game.Level.Collectables;
+namespace Game.Collectables.Piles;
 
 /// <summary>A pile's heap grows from nothing to its full size each time the pile is placed.</summary>
 public sealed class PileAppearAnimation : Component

@@ -1,11 +1,16 @@
 using System.Numerics;
-using Game.Ground;
+using Game.Field;
+using Game.Level;
 using Game.Player;
+using Game.Shared;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Reactive;
+using Stackfield.Engine.Tasks;
 using Veltrand.Runtime.Effects;
 
-namespace Game.Level.Collectables;
+namespace Game.Collectables.Piles;
 
 /// <summary>
 /// A pile of stack units lying on a tile of its owner's territory. It bursts when the tile is lost, and is then

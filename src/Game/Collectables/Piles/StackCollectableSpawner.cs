@@ -1,11 +1,15 @@
-using Game.Ground;
+using Game.Field;
+using Game.Level;
 using Game.Player;
+using Game.Shared;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Reactive;
+using Stackfield.Engine.Tasks;
 using Veltrand.Runtime.Extensions;
 using Veltrand.Runtime.Pools;
 
-namespace Game.Level.Collectables;
+namespace Game.Collectables.Piles;
 
 /// <summary>
 /// Keeps at most one pile of stack units on each owner's territory: after the first respawn time every owner then

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Physics;
+using Stackfield.Engine.Presentation;
 using Veltrand.Runtime.CollisionHandling;
 using Veltrand.Runtime.Effects;
 
-namespace Game.Level.Collectables;
+namespace Game.Collectables.Piles;
 
 /// <summary>
 /// The owners' stack pile, built in code:

@@ -1,10 +1,13 @@
 using System.Numerics;
-using Game.Ground;
+using Game.Field;
 using Game.Player;
+using Game.Shared;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Reactive;
 
-namespace Game.Level.Collectables;
+namespace Game.Collectables.Piles;
 
 /// <summary>A single pick-up lying on the field, shown only while every tile around it is shown and has one owner.</summary>
 public sealed class StackUnitCollectable : Component, ICollectable

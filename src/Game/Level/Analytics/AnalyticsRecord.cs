@@ -1,4 +1,4 @@
-namespace Veltrand.Runtime.Service;
+namespace Game.Level.Analytics;
 
 /// <summary>One line of the local analytics log: which service, what kind of report, and what it carried.</summary>
 public sealed record AnalyticsRecord(string Service, string Kind)

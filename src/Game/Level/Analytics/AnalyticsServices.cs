@@ -1,4 +1,4 @@
-namespace Veltrand.Runtime.Service;
+namespace Game.Level.Analytics;
 
 /// <summary>The three outside services the analytics facade reports to.</summary>
 public sealed record AnalyticsServices(IGameAnalyticsService GameAnalytics, IAttributionService Attribution, ISocialService Social)

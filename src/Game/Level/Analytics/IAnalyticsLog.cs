@@ -1,4 +1,4 @@
-namespace Veltrand.Runtime.Service;
+namespace Game.Level.Analytics;
 
 /// <summary>
 /// Where the analytics sink keeps its lines beyond the debug log. The host provides it (the desktop program appends

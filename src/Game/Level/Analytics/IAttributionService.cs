@@ -1,4 +1,4 @@
-namespace Veltrand.Runtime.Service;
+namespace Game.Level.Analytics;
 
 /// <summary>The attribution service: named events with text parameters.</summary>
 public interface IAttributionService

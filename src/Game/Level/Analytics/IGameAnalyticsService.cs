@@ -1,4 +1,4 @@
-namespace Veltrand.Runtime.Service;
+namespace Game.Level.Analytics;
 
 /// <summary>The game-analytics service: progression events.</summary>
 public interface IGameAnalyticsService

@@ -1,4 +1,4 @@
-namespace Veltrand.Runtime.Service;
+namespace Game.Level.Analytics;
 
 /// <summary>The social service: initialisation and app-activation reports.</summary>
 public interface ISocialService

@@ -1,4 +1,4 @@
-namespace Veltrand.Runtime.Service;
+namespace Game.Level.Analytics;
 
 /// <summary>Attribution events written to the local analytics log.</summary>
 public sealed class LocalAttribution : IAttributionService

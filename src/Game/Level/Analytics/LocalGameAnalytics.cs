@@ -1,4 +1,4 @@
-namespace Veltrand.Runtime.Service;
+namespace Game.Level.Analytics;
 
 /// <summary>Game analytics written to the local analytics log.</summary>
 public sealed class LocalGameAnalytics : IGameAnalyticsService

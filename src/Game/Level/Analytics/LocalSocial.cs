@@ -1,4 +1,4 @@
-namespace Veltrand.Runtime.Service;
+namespace Game.Level.Analytics;
 
 /// <summary>A social service that initialises at once and writes its reports to the local analytics log.</summary>
 public sealed class LocalSocial : ISocialService

@@ -1,6 +1,6 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 
-namespace Veltrand.Runtime.Service;
+namespace Game.Level.Analytics;
 
 /// <summary>
 /// The one place through which the game reports its level flow: the level service starts the services and reports

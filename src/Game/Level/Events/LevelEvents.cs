@@ -1,10 +1,14 @@
-using Game.Ground;
+using Game.Field;
+using Game.Level.Screens;
 using Game.Player;
+using Game.Player.Death;
+using Game.Shared;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Reactive;
+using Stackfield.Engine.Tasks;
 using Veltrand.Runtime.Effects;
 using Veltrand.Runtime.Extensions;
-using Veltrand.Runtime.HUD;
 
 namespace Game.Level.Events;
 

@@ -1,8 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Services;
 
-namespace Game.Level;
+namespace Game.Level.Preferences;
 
 /// <summary>
 /// What the player chose in the settings: kept as one JSON text in the preference store. A damaged entry (not JSON,

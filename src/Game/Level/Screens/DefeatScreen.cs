@@ -1,8 +1,8 @@
+using Game.Level.Services;
 using R3;
-using Stackfield.Engine;
-using Veltrand.Runtime.Service;
+using Stackfield.Engine.Reactive;
 
-namespace Veltrand.Runtime.HUD;
+namespace Game.Level.Screens;
 
 /// <summary>The defeat panel: its button plays the level again.</summary>
 public sealed class DefeatScreen : ScreenBase

@@ -1,9 +1,12 @@
+using Game.Level.Services;
 using R3;
-using Stackfield.Engine;
-using Veltrand.Runtime.Service;
-using VeltrandLogger;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Input;
+using Stackfield.Engine.Reactive;
+using Stackfield.Engine.UI;
+using Veltrand.Runtime.Logging;
 
-namespace Veltrand.Runtime.HUD;
+namespace Game.Level.Screens;
 
 /// <summary>The in-game screen: its button, and the R key, reload the level.</summary>
 public sealed class GameScreen : ScreenBase

@@ -1,6 +1,7 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.UI;
 
-namespace Veltrand.Runtime.HUD;
+namespace Game.Level.Screens;
 
 /// <summary>The short notice that a rival is out: shows the rival's name.</summary>
 public sealed class PlayerEliminatedScreen : ScreenBase

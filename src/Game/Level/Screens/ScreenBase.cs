@@ -1,7 +1,8 @@
-using Stackfield.Engine;
-using Veltrand.Runtime.Service;
+using Game.Level.Services;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.UI;
 
-namespace Veltrand.Runtime.HUD;
+namespace Game.Level.Screens;
 
 /// <summary>
 /// A panel of the level's interface. It is shown and hidden by switching its object on and off, and every time it is

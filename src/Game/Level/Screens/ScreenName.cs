@@ -1,4 +1,4 @@
-namespace Veltrand.Runtime.HUD;
+namespace Game.Level.Screens;
 
 public enum ScreenName
 {

@@ -1,8 +1,9 @@
+using Game.Level.Services;
 using R3;
-using Stackfield.Engine;
-using Veltrand.Runtime.Service;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Reactive;
 
-namespace Veltrand.Runtime.HUD;
+namespace Game.Level.Screens;
 
 /// <summary>
 /// Owns the level's panels and shows one at a time. Once a victory or defeat screen is open, elimination notices and

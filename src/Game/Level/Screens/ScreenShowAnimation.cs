@@ -1,7 +1,10 @@
 using System.Numerics;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Tweening;
+using Stackfield.Engine.UI;
 
-namespace Veltrand.Runtime.HUD;
+namespace Game.Level.Screens;
 
 /// <summary>
 /// A panel's show animation: its card slides in from <see cref="Offset"/> to where it was placed and its backdrop fades

@@ -1,6 +1,6 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Presentation;
 
-namespace Veltrand.Runtime.HUD;
+namespace Game.Level.Screens;
 
 /// <summary>The look of the level's panels: colours that read over the light sky of the field, and text sizes.</summary>
 public static class ScreenStyle

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.UI;
 
-namespace Veltrand.Runtime.HUD;
+namespace Game.Level.Screens;
 
 /// <summary>
 /// Builds a level's interface: a canvas with the screen service and its panels, the in-game screen with a restart

@@ -1,8 +1,9 @@
+using Game.Level.Analytics;
+using Game.Level.Services;
 using R3;
-using Stackfield.Engine;
-using Veltrand.Runtime.Service;
+using Stackfield.Engine.Reactive;
 
-namespace Veltrand.Runtime.HUD;
+namespace Game.Level.Screens;
 
 /// <summary>The victory panel: its button reports the level complete and goes on to the next level.</summary>
 public sealed class VictoryScreen : ScreenBase

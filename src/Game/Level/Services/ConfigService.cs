@@ -1,8 +1,9 @@
 using System.Text.Json;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Services;
 using Veltrand.Runtime.Extensions;
 
-namespace Veltrand.Runtime.Service;
+namespace Game.Level.Services;
 
 /// <summary>
 /// Keeps copies of the shared settings records alive from the first scene to the end of the game. Each copy starts

@@ -1,6 +1,6 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 
-namespace Veltrand.Runtime.Service;
+namespace Game.Level.Services;
 
 /// <summary>
 /// Present in every scene: the first scene that runs creates the service object (which then keeps itself across

@@ -1,6 +1,7 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.UI;
 
-namespace Veltrand.Runtime.Service;
+namespace Game.Level.Services;
 
 /// <summary>An example component holding a button; it does nothing with it.</summary>
 public sealed class ExampleScript : Component

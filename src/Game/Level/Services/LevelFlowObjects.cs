@@ -1,7 +1,6 @@
-using Game.Level;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 
-namespace Veltrand.Runtime.Service;
+namespace Game.Level.Services;
 
 /// <summary>The objects of the level flow that a scene of the build carries: the container service and the level service.</summary>
 public static class LevelFlowObjects

@@ -1,8 +1,10 @@
-using Game.Level;
+using Game.Level.Analytics;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Reactive;
+using Stackfield.Engine.Tasks;
 
-namespace Veltrand.Runtime.Service;
+namespace Game.Level.Services;
 
 /// <summary>
 /// Moves between the scenes of the build and keeps the player's progress in the preference store. Created in the start

@@ -1,4 +1,4 @@
-namespace Veltrand.Runtime.Service;
+namespace Game.Level.Services;
 
 /// <summary>The settings records the config service keeps for the whole game; authored.</summary>
 public sealed class SettingsContainer

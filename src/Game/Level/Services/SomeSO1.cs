@@ -1,4 +1,4 @@
-namespace Veltrand.Runtime.Service;
+namespace Game.Level.Services;
 
 /// <summary>Sample game-wide settings record.</summary>
 public sealed class SomeSO1

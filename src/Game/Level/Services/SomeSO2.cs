@@ -1,4 +1,4 @@
-namespace Veltrand.Runtime.Service;
+namespace Game.Level.Services;
 
 /// <summary>Sample game-wide settings record; <see cref="TestContainer"/> reads it.</summary>
 public sealed class SomeSO2

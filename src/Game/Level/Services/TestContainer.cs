@@ -1,6 +1,6 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 
-namespace Veltrand.Runtime.Service;
+namespace Game.Level.Services;
 
 /// <summary>Shows how a shared record is read: logs the text of the <see cref="SomeSO2"/> record when it starts.</summary>
 public sealed class TestContainer : Component

@@ -1,15 +1,25 @@
-using Game.Ground;
+using Game.Collectables;
+using Game.Field;
 using Game.Level;
-using Game.Level.Collectables;
 using Game.Level.Events;
+using Game.Player.Capture;
+using Game.Player.Death;
+using Game.Player.Facade;
+using Game.Player.Fight;
+using Game.Player.Movement;
+using Game.Player.Presentation;
+using Game.Player.Routing;
+using Game.Shared;
 using Game.Stack;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.UI;
 using Veltrand.Runtime.CollisionHandling;
 using Veltrand.Runtime.Components;
 using Veltrand.Runtime.Effects;
 
-namespace Game.Player;
+namespace Game.Player.Assembly;
 
 /// <summary>
 /// A character's assembly: builds every runtime part of the character in a fixed order, wires them together, owns

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Game.Ground;
+using Game.Field;
 using Veltrand.Runtime.Maths;
 
-namespace Game.Player;
+namespace Game.Player.Capture;
 
 /// <summary>
 /// A reusable buffer that orders a handful of bits by ground-plane Manhattan distance from a point, nearest first.

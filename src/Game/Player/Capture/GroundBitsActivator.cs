@@ -1,10 +1,14 @@
-using Game.Ground;
-using Game.Level.Collectables;
+using Game.Field;
+using Game.Player.Movement;
+using Game.Shared;
 using Game.Stack;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Input;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Reactive;
 
-namespace Game.Player;
+namespace Game.Player.Capture;
 
 /// <summary>
 /// A character's ground capture. Every late update, unless the character is under internal control, it walks the

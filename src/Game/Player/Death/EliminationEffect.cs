@@ -1,8 +1,11 @@
 using System.Numerics;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Tasks;
+using Stackfield.Engine.Tweening;
 using Veltrand.Runtime.Effects;
 
-namespace Game.Player;
+namespace Game.Player.Death;
 
 /// <summary>
 /// The marker dropped where a character was eliminated: its model falls from above onto the spot, wobbles, and the

@@ -1,15 +1,20 @@
 using System.Numerics;
-using Game.Ground;
+using Game.Field;
 using Game.Level;
 using Game.Level.Events;
+using Game.Player.Movement;
+using Game.Player.Presentation;
+using Game.Shared;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Reactive;
+using Stackfield.Engine.Tasks;
 using Veltrand.Runtime.Components;
 using Veltrand.Runtime.Effects;
 using Veltrand.Runtime.Extensions;
 using Veltrand.Runtime.Maths;
 
-namespace Game.Player;
+namespace Game.Player.Death;
 
 /// <summary>
 /// A character's death and what follows it: the fall when its ground or territory is lost, the knock-back after a

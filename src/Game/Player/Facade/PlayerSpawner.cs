@@ -1,7 +1,9 @@
-using Stackfield.Engine;
+using Game.Player.Capture;
+using Game.Player.Presentation;
+using Stackfield.Engine.Tasks;
 using Veltrand.Runtime.Extensions;
 
-namespace Game.Player;
+namespace Game.Player.Facade;
 
 /// <summary>
 /// A character's entry into the level: the parachute landing, the tiles around it granted half-way through, the

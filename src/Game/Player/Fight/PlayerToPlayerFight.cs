@@ -1,13 +1,18 @@
 using System.Numerics;
 using Game.Level;
+using Game.Player.Assembly;
+using Game.Player.Presentation;
+using Game.Shared;
 using Game.Stack;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Input;
+using Stackfield.Engine.Tasks;
 using Veltrand.Runtime.CollisionHandling;
 using Veltrand.Runtime.Effects;
 using Veltrand.Runtime.Extensions;
 
-namespace Game.Player;
+namespace Game.Player.Fight;
 
 /// <summary>
 /// The fight of this character with another that touches it: both jump at each other, the bigger stack wins, both pay

@@ -1,9 +1,13 @@
 using System.Numerics;
 using Game.Level.Events;
+using Game.Player.Assembly;
+using Game.Player.Movement;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Input;
+using Stackfield.Engine.Reactive;
 
-namespace Game.Player;
+namespace Game.Player.Input;
 
 /// <summary>
 /// Steers the human character from the on-screen joystick, once per frame, unless the character is under internal
@@ -38,7 +42,7 @@ public sealed class HeroJoystickInput : Component
         ArgumentNullException.ThrowIfNull(joystick);
         ArgumentNullException.ThrowIfNull(movement);
         _joystick = joystick;
-        SlideLimitDegrees = Game.Level.PlayerPreferences.Load(World.Prefs, log: null).EdgeSlide ? EdgeSlideDegrees : 0f;
+        SlideLimitDegrees = Game.Level.Preferences.PlayerPreferences.Load(World.Prefs, log: null).EdgeSlide ? EdgeSlideDegrees : 0f;
 
         World.EveryUpdate()
             .Where(_ => !IsOverridden && !token.IsInternallyControlled)

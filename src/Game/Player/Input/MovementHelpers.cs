@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game.Player;
+namespace Game.Player.Input;
 
 /// <summary>Turns stick directions into the world directions of the camera's diagonal view.</summary>
 public static class MovementHelpers

@@ -1,6 +1,7 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Input;
 
-namespace Game.Player;
+namespace Game.Player.Input;
 
 /// <summary>
 /// The on-screen joystick of a level as a scene object: the window draws and feeds the engine's joystick, and the

@@ -1,4 +1,4 @@
-namespace Game.Player;
+namespace Game.Player.Movement;
 
 /// <summary>A read-only view of a character's <see cref="ControlTokenSource"/>; valid as long as its source.</summary>
 public readonly struct ControlToken

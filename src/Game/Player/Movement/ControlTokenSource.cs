@@ -1,4 +1,4 @@
-namespace Game.Player;
+namespace Game.Player.Movement;
 
 /// <summary>
 /// The one flag per character that tells drivers and automatic rules to stand back while a scripted sequence

@@ -1,9 +1,10 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Game.Ground;
+using Game.Field;
+using Game.Shared;
 using Veltrand.Runtime.Maths;
 
-namespace Game.Player;
+namespace Game.Player.Movement;
 
 /// <summary>
 /// Keeps the tile a character stands on and the tiles within a radius around it, and answers which tile near a

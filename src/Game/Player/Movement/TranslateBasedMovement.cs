@@ -1,8 +1,11 @@
 using System.Numerics;
-using Game.Ground;
-using Stackfield.Engine;
+using Game.Field;
+using Game.Shared;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Tweening;
 
-namespace Game.Player;
+namespace Game.Player.Movement;
 
 /// <summary>
 /// Turns a steering vector into turning and walking. The body turns towards the input at the character's turn

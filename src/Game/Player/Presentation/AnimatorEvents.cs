@@ -1,7 +1,10 @@
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Reactive;
+using Stackfield.Engine.Tasks;
 
-namespace Game.Player;
+namespace Game.Player.Presentation;
 
 /// <summary>
 /// Sits beside a character's animator and turns the event inside the strike clip into a flag that stays up for four

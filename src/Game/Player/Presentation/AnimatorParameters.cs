@@ -1,6 +1,6 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Presentation;
 
-namespace Game.Player;
+namespace Game.Player.Presentation;
 
 /// <summary>The names a character's animator must declare, and the event authored into its hit clip.</summary>
 public static class AnimatorParameters

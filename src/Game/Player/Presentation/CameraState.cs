@@ -1,4 +1,4 @@
-namespace Game.Player;
+namespace Game.Player.Presentation;
 
 /// <summary>Game situations that each have a prepared camera; there is no value 2.</summary>
 public enum CameraState

@@ -1,6 +1,6 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
 
-namespace Game.Player;
+namespace Game.Player.Presentation;
 
 /// <summary>Marks a prepared camera with the game situation it serves.</summary>
 public sealed class CameraStateMarker : Component

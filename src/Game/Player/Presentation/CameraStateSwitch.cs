@@ -1,6 +1,7 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 
-namespace Game.Player;
+namespace Game.Player.Presentation;
 
 /// <summary>
 /// Switches between the level's prepared cameras (the markers under this object) by game situation: the state's camera

@@ -1,8 +1,10 @@
 using System.Numerics;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Reactive;
 
-namespace Game.Player;
+namespace Game.Player.Presentation;
 
 /// <summary>
 /// Moves a character's primitive body from its animator: it reads the parameters once a frame (after the game has

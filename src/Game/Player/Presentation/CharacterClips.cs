@@ -1,6 +1,6 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Presentation;
 
-namespace Game.Player;
+namespace Game.Player.Presentation;
 
 /// <summary>The character's clips: lengths and the hit event. The moving is done by <see cref="CharacterBodyAnimation"/>.</summary>
 public static class CharacterClips

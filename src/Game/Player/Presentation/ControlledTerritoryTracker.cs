@@ -1,8 +1,10 @@
-using Game.Ground;
+using Game.Field;
+using Game.Shared;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Reactive;
+using Stackfield.Engine.UI;
 
-namespace Game.Player;
+namespace Game.Player.Presentation;
 
 /// <summary>
 /// The human player's share of the field, shown every frame on a slider and as a percent label: whole percents,

@@ -1,6 +1,6 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Presentation;
 
-namespace Game.Player;
+namespace Game.Player.Presentation;
 
 /// <summary>The frozen look: body and stack units take the freeze material, and get their own looks back afterwards.</summary>
 public sealed class FreezeEffect

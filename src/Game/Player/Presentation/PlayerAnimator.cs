@@ -1,7 +1,8 @@
-using Stackfield.Engine;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Tasks;
 using Veltrand.Runtime.Extensions;
 
-namespace Game.Player;
+namespace Game.Player.Presentation;
 
 /// <summary>The game's handle on a character's body animation: its pause and the parameters that the game sets.</summary>
 public sealed class PlayerAnimator : IDisposable

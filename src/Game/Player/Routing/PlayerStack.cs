@@ -1,10 +1,13 @@
-using Game.Level.Collectables;
+using Game.Collectables;
+using Game.Player.Movement;
+using Game.Shared;
 using Game.Stack;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Tasks;
 using Veltrand.Runtime.CollisionHandling;
 
-namespace Game.Player;
+namespace Game.Player.Routing;
 
 /// <summary>
 /// The outermost layer of a character's stack: routes every add and removal to the stack that handles its

@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Stackfield.Engine;
+using Game.Level.Analytics;
+using Stackfield.Engine.Core;
 using Stackfield.Testing;
-using Veltrand.Runtime.Service;
 
 namespace Game.Tests.Level.Analytics;
 

@@ -1,10 +1,11 @@
-using Game.Ground;
+using Game.Field;
 using Game.Level;
 using Game.Level.Events;
+using Game.Level.Screens;
 using Game.Player;
+using Game.Shared;
 using Game.Tests.Player.Assembly;
 using R3;
-using Veltrand.Runtime.HUD;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.Level.Events;

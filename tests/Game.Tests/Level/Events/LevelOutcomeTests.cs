@@ -1,10 +1,11 @@
 using Game.Boot;
 using Game.Level;
 using Game.Level.Events;
+using Game.Level.Screens;
 using Game.Player;
+using Game.Shared;
 using R3;
 using Stackfield.Testing;
-using Veltrand.Runtime.HUD;
 
 namespace Game.Tests.Level.Events;
 

@@ -1,8 +1,9 @@
+using Game.Level.Analytics;
+using Game.Level.Screens;
+using Game.Level.Services;
 using Game.Tests.Level.Services;
 using R3;
-using Stackfield.Engine;
-using Veltrand.Runtime.HUD;
-using Veltrand.Runtime.Service;
+using Stackfield.Engine.Input;
 
 namespace Game.Tests.Level.Screens;
 

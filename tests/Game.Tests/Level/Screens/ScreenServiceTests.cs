@@ -1,6 +1,8 @@
-using Stackfield.Engine;
+using Game.Level.Screens;
+using Stackfield.Engine.Input;
+using Stackfield.Engine.Services;
+using Stackfield.Engine.UI;
 using Stackfield.Testing;
-using Veltrand.Runtime.HUD;
 
 namespace Game.Tests.Level.Screens;
 

@@ -1,8 +1,8 @@
 using Game.Boot;
-using Stackfield.Engine;
+using Game.Level.Screens;
+using Game.Level.Services;
+using Stackfield.Engine.Core;
 using Stackfield.Testing;
-using Veltrand.Runtime.HUD;
-using Veltrand.Runtime.Service;
 
 namespace Game.Tests.Level.Services;
 

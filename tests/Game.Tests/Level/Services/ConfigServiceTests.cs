@@ -1,5 +1,5 @@
-using Stackfield.Engine;
-using Veltrand.Runtime.Service;
+using Game.Level.Services;
+using Stackfield.Engine.Core;
 
 namespace Game.Tests.Level.Services;
 

@@ -1,8 +1,10 @@
 using Game.Level;
-using Stackfield.Engine;
+using Game.Level.Analytics;
+using Game.Level.Screens;
+using Game.Level.Services;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Services;
 using Stackfield.Testing;
-using Veltrand.Runtime.HUD;
-using Veltrand.Runtime.Service;
 
 namespace Game.Tests.Level.Services;
 

@@ -1,5 +1,5 @@
+using Game.Level.Services;
 using R3;
-using Veltrand.Runtime.Service;
 
 namespace Game.Tests.Level.Services;
 
@@ -137,7 +137,7 @@ public sealed class LevelServiceTests
         {
             Assert.Equal(3, game.ActiveIndex);
             Assert.Equal(5, game.Service.GetLevelsPlayed());
-            Assert.Contains(game.Test.Log.Entries, e => e.Level == Stackfield.Engine.LogLevel.Warning && e.Text.Contains("corrupt"));
+            Assert.Contains(game.Test.Log.Entries, e => e.Level == Stackfield.Engine.Core.LogLevel.Warning && e.Text.Contains("corrupt"));
         }
 
         using var restarted = new FlowGame(scenes: 6, preferenceFile: folder.File).Enter();

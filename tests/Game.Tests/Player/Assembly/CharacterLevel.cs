@@ -1,9 +1,13 @@
 using System.Numerics;
-using Game.Authoring;
-using Game.Ground;
+using Game.Authoring.Building;
+using Game.Authoring.Data;
+using Game.Field;
 using Game.Level;
 using Game.Player;
-using Stackfield.Engine;
+using Game.Player.Assembly;
+using Game.Player.Presentation;
+using Game.Shared;
+using Stackfield.Engine.Core;
 using Stackfield.Testing;
 
 namespace Game.Tests.Player.Assembly;

@@ -1,9 +1,13 @@
-using Game.Authoring;
-using Game.Level.Collectables;
+using Game.Authoring.Building;
 using Game.Player;
+using Game.Player.Assembly;
+using Game.Player.Death;
+using Game.Shared;
 using Game.Stack;
 using Game.Tests.Stack;
-using Stackfield.Engine;
+using Stackfield.Engine.Physics;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.UI;
 using Veltrand.Runtime.CollisionHandling;
 using Veltrand.Runtime.Effects;
 using Veltrand.Runtime.Maths;
@@ -191,7 +195,7 @@ public sealed class PlayerInitializerTests
 
         var error = Assert.Throws<InvalidOperationException>(() => initializer.Initialize(
             level.Field, level.Cameras, initializer.GameObject.AddComponent<PlayerFacade>(), new Game.Level.Events.LevelEvents(
-                level.LevelObject.GetComponent<Game.Level.LevelSettings>()!, level.World.FindObjectOfType<Veltrand.Runtime.HUD.ScreenService>(includeInactive: true)!,
+                level.LevelObject.GetComponent<Game.Level.LevelSettings>()!, level.World.FindObjectOfType<Game.Level.Screens.ScreenService>(includeInactive: true)!,
                 level.Field, new(), new()),
             level.LevelObject.GetComponentInChildren<Game.Level.PlayerToPlayerFightSettings>()!));
 

@@ -1,10 +1,14 @@
 using System.Numerics;
-using Game.Ground;
-using Game.Level.Collectables;
+using Game.Field;
 using Game.Player;
+using Game.Player.Capture;
+using Game.Player.Movement;
+using Game.Shared;
 using Game.Tests.Player.Movement;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Input;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Reactive;
 
 namespace Game.Tests.Player.Capture;
 

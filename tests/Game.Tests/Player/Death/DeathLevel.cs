@@ -1,7 +1,9 @@
 using System.Numerics;
-using Game.Authoring;
-using Game.Ground;
+using Game.Field;
 using Game.Player;
+using Game.Player.Assembly;
+using Game.Player.Death;
+using Game.Shared;
 using Game.Tests.Player.Assembly;
 using R3;
 

@@ -1,5 +1,5 @@
-using Game.Ground;
-using Game.Player;
+using Game.Player.Death;
+using Game.Shared;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.Player.Death;
@@ -74,7 +74,7 @@ public sealed class PlayerKillerTests
         Assert.Null(marker.Transform.Parent);
         d.Level.Test.StepSeconds(0.5f);
         Assert.True(marker.GameObject.ActiveInHierarchy);
-        var model = marker.GetComponentInChildren<Stackfield.Engine.Renderer>()!.Transform;
+        var model = marker.GetComponentInChildren<Stackfield.Engine.Presentation.Renderer>()!.Transform;
         Assert.Equal(last.Position.X, model.Position.X, 3);
         Assert.Equal(last.Position.Z, model.Position.Z, 3);
     }

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Game.Player;
+using Game.Player.Presentation;
+using Game.Shared;
 using Game.Tests.Player.Assembly;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Reactive;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.Player.Facade;

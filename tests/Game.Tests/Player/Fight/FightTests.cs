@@ -1,7 +1,8 @@
 using System.Numerics;
-using Game.Player;
+using Game.Player.Presentation;
+using Game.Shared;
 using Game.Tests.Player.Assembly;
-using Stackfield.Engine;
+using Stackfield.Engine.Input;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.Player.Fight;

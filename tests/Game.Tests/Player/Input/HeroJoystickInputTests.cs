@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Level.Events;
-using Game.Player;
+using Game.Player.Input;
+using Game.Player.Movement;
 using Game.Tests.Player.Movement;
 
 namespace Game.Tests.Player.Input;

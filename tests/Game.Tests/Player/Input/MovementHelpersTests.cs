@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Player;
+using Game.Player.Input;
 
 namespace Game.Tests.Player.Input;
 

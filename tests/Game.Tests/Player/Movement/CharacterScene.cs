@@ -1,9 +1,12 @@
 using System.Numerics;
-using Game.Ground;
+using Game.Field;
 using Game.Level;
 using Game.Player;
+using Game.Player.Movement;
+using Game.Shared;
 using Game.Tests.Field;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 using Stackfield.Testing;
 
 namespace Game.Tests.Player.Movement;

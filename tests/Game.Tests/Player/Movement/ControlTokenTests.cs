@@ -1,4 +1,4 @@
-using Game.Player;
+using Game.Player.Movement;
 
 namespace Game.Tests.Player.Movement;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Game.Player;
-using Stackfield.Engine;
+using Game.Player.Movement;
+using Game.Shared;
+using Stackfield.Engine.Core;
 
 namespace Game.Tests.Player.Movement;
 
@@ -23,7 +24,7 @@ public sealed class EdgeSlideTests
         return (scene, movement);
     }
 
-    private static Game.Ground.GroundBit UpRight(CharacterScene scene) =>
+    private static Game.Field.GroundBit UpRight(CharacterScene scene) =>
         scene.Start.ImmediateNeighbours.Single(b => b.Position.X > scene.Start.Position.X && b.Position.Z > scene.Start.Position.Z);
 
     private static float HeadingOf(Vector3 step) => MathF.Atan2(step.X, step.Z) * MathEx.Rad2Deg;

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Game.Ground;
-using Game.Player;
+using Game.Field;
+using Game.Player.Movement;
+using Game.Shared;
 using Game.Tests.Field;
-using Stackfield.Engine;
+using Stackfield.Engine.Presentation;
 using Stackfield.Testing;
 using Veltrand.Runtime.Maths;
 

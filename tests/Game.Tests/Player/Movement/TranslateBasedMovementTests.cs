@@ -1,6 +1,6 @@
 using System.Numerics;
-using Game.Player;
-using Stackfield.Engine;
+using Game.Shared;
+using Stackfield.Engine.Core;
 
 namespace Game.Tests.Player.Movement;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Game.Authoring;
-using Game.Player;
+using Game.Authoring.Building;
+using Game.Player.Presentation;
+using Game.Shared;
 using Game.Tests.Player.Assembly;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
 using Stackfield.Testing;
 
 namespace Game.Tests.Player.Presentation;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Game.Player;
-using Stackfield.Engine;
+using Game.Player.Presentation;
+using Stackfield.Engine.Presentation;
 using Stackfield.Testing;
 
 namespace Game.Tests.Player.Presentation;

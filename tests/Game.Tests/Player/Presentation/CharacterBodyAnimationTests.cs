@@ -1,7 +1,9 @@
 using System.Numerics;
-using Game.Player;
+using Game.Player.Presentation;
 using R3;
-using Stackfield.Engine;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.Reactive;
 using Stackfield.Testing;
 
 namespace Game.Tests.Player.Presentation;

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Game.Ground;
-using Game.Player;
-using Stackfield.Engine;
+using Game.Field;
+using Game.Player.Presentation;
+using Game.Shared;
+using Stackfield.Engine.Core;
+using Stackfield.Engine.Presentation;
+using Stackfield.Engine.UI;
 using Stackfield.Testing;
 
 namespace Game.Tests.Player.Presentation;

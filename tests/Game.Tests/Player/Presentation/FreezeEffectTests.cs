@@ -1,6 +1,7 @@
 using Game.Level;
 using Game.Player;
-using Stackfield.Engine;
+using Game.Player.Presentation;
+using Stackfield.Engine.Presentation;
 using Stackfield.Testing;
 
 namespace Game.Tests.Player.Presentation;

@@ -1,5 +1,5 @@
-using Game.Player;
-using Stackfield.Engine;
+using Game.Player.Presentation;
+using Stackfield.Engine.Presentation;
 using Stackfield.Testing;
 
 namespace Game.Tests.Player.Presentation;

@@ -1,0 +1,130 @@
+namespace Stackfield.Desktop.CommandLine;
+
+/// <summary>Which options go together: those that exclude each other, and those that only make sense with another.</summary>
+internal static class OptionRules
+{
+    /// <param name="o">The options read.</param>
+    /// <param name="given">The names of the options given, in the order of the command line.</param>
+    /// <returns>What is wrong with the combination, or null.</returns>
+    public static string? Check(DesktopOptions o, IReadOnlyList<string> given) =>
+        o.Help ? null : Combination(o, given) ?? Simulate(o, given) ?? CheckContent(given);
+
+    private static string? Combination(DesktopOptions o, IReadOnlyList<string> given)
+    {
+        if (o.Version || o.IconFile != null)
+        {
+            return null;
+        }
+
+        if (o.Frames != null && o.Seconds != null)
+        {
+            return "--frames and --seconds cannot be used together";
+        }
+
+        if (o.Headless && o.ScreenshotFile != null)
+        {
+            return "--screenshot needs the window and cannot be used with --headless";
+        }
+
+        if (o.SoakSeeds != null)
+        {
+            foreach (var taken in new[] { "--level", "--seed", "--autopilot", "--frames", "--seconds", "--record", "--replay", "--screenshot", "--demo-field", "--demo-overview" })
+            {
+                if (given.Contains(taken))
+                {
+                    return $"--soak plays every level with its own seeds and cannot be used with {taken}";
+                }
+            }
+
+            return null;
+        }
+
+        if (o.ReplayFile != null)
+        {
+            foreach (var taken in new[] { "--seed", "--level", "--stick", "--autopilot", "--frames", "--seconds", "--record", "--screenshot" })
+            {
+                if (given.Contains(taken))
+                {
+                    return $"--replay plays the recorded run as it was and cannot be used with {taken}";
+                }
+            }
+
+            return o.Demo != DemoScene.None ? "--replay cannot be used with a demo scene" : null;
+        }
+
+        if (o.RecordFile != null && o.Demo != DemoScene.None)
+        {
+            return "--record cannot be used with a demo scene";
+        }
+
+        if (o.Headless && o.Frames == null && o.Seconds == null)
+        {
+            return "--headless needs --frames N or --seconds S to know when to stop";
+        }
+
+        if (given.Contains("--demo-field") && given.Contains("--demo-overview"))
+        {
+            return "--demo-field and --demo-overview cannot be used together";
+        }
+
+        if (o.Demo != DemoScene.None && o.Level != null)
+        {
+            return "--level cannot be used with a demo scene";
+        }
+
+        if (o.Demo != DemoScene.None && o.Autopilot)
+        {
+            return "--autopilot cannot be used with a demo scene";
+        }
+
+        return null;
+    }
+
+    /// <summary>The tournament runs its own games: options that shape one game or the window do not go with it.</summary>
+    private static string? Simulate(DesktopOptions o, IReadOnlyList<string> given)
+    {
+        if (o.Simulate == null)
+        {
+            foreach (var needs in new[] { "--time-limit", "--json" })
+            {
+                if (given.Contains(needs))
+                {
+                    return $"{needs} goes with --simulate N";
+                }
+            }
+
+            return null;
+        }
+
+        foreach (var other in new[] { "--seed", "--frames", "--seconds", "--stick", "--screenshot", "--size", "--demo-field", "--demo-overview", "--check-content", "--record", "--replay", "--state-hash", "--soak" })
+        {
+            if (given.Contains(other))
+            {
+                return other == "--seed"
+                    ? "--seed cannot be used with --simulate, which plays seeds 1 to N"
+                    : $"{other} cannot be used with --simulate";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The checker reads a folder and prints; it plays nothing.</summary>
+    private static string? CheckContent(IReadOnlyList<string> given)
+    {
+        if (!given.Contains("--check-content"))
+        {
+            return null;
+        }
+
+        foreach (var other in given)
+        {
+            if (other != "--check-content")
+            {
+                return $"{other} cannot be used with --check-content";
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,164 @@
+using System.Globalization;
+using System.Numerics;
+using Game.Authoring.Loading;
+
+namespace Stackfield.Desktop.CommandLine;
+
+/// <summary>Reads an option's value; returns what is wrong with the text, or null when it was read.</summary>
+internal delegate string? ValueReader<T>(string text, out T value);
+
+/// <summary>The readers of the options' values: each says what is wrong with a text in words that follow its quote.</summary>
+internal static class OptionValues
+{
+    public const int MaxWindowSide = 16384;
+    public const int MinWindowSide = 64;
+
+    /// <summary>The longest run asked for by --seconds or --frames: a day of game time at 60 frames per second.</summary>
+    public const float MaxRunSeconds = 86_400f;
+
+    public const int MaxRunFrames = 86_400 * 60;
+
+    public const int MaxSoakSeeds = 1000;
+
+    public const int MaxSimulateSeeds = 100_000;
+
+    /// <summary>The shortest run --seconds may ask for: one frame at 60 frames per second.</summary>
+    public const float MinRunSeconds = 1f / 60f;
+
+    public static string? WholeNumber(string text, int min, int max, out int? value)
+    {
+        value = null;
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
+        {
+            return "is not a whole number";
+        }
+
+        if (number < min)
+        {
+            return $"must be at least {min}";
+        }
+
+        if (number > max)
+        {
+            return $"must be at most {max}";
+        }
+
+        value = number;
+        return null;
+    }
+
+    public static string? Seconds(string text, out float? value)
+    {
+        value = null;
+        if (!TryFloat(text, out var seconds))
+        {
+            return "is not a number";
+        }
+
+        if (!(seconds > 0f))
+        {
+            return "must be more than 0";
+        }
+
+        // at least one frame, so a run always shows where it got to; at most a day, so a typo cannot run for ever
+        if (seconds < MinRunSeconds * 0.999f || seconds > MaxRunSeconds)
+        {
+            return $"must be from {MinRunSeconds.ToString("0.####", CultureInfo.InvariantCulture)} (one frame) to {MaxRunSeconds.ToString(CultureInfo.InvariantCulture)} (a day)";
+        }
+
+        value = seconds;
+        return null;
+    }
+
+    public static string? Stick(string text, out Vector2? value)
+    {
+        value = null;
+        var parts = text.Split(',');
+        if (parts.Length != 2 || !TryFloat(parts[0], out var h) || !TryFloat(parts[1], out var v))
+        {
+            return "is not two numbers separated by a comma";
+        }
+
+        if (h is < -1f or > 1f || v is < -1f or > 1f)
+        {
+            return "has a value outside -1 to 1";
+        }
+
+        value = new Vector2(h, v);
+        return null;
+    }
+
+    public static string? ContentFolder(string text, out string? value)
+    {
+        if (Folder(text, out value) is { } problem)
+        {
+            return problem;
+        }
+
+        if (!File.Exists(Path.Combine(text, LevelDataLoader.GameFileName)))
+        {
+            value = null;
+            return $"has no {LevelDataLoader.GameFileName}";
+        }
+
+        return null;
+    }
+
+    public static string? Folder(string text, out string? value)
+    {
+        value = Directory.Exists(text) ? Path.GetFullPath(text) : null;
+        return value == null ? "is not a folder" : null;
+    }
+
+    public static string? PngFile(string text, out string? value)
+    {
+        value = null;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return "is not a file name";
+        }
+
+        if (!text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return "must end in .png";
+        }
+
+        value = text;
+        return null;
+    }
+
+    public static string? RecordPath(string text, out string? value)
+    {
+        value = string.IsNullOrWhiteSpace(text) || Directory.Exists(text) ? null : text;
+        return value == null ? "is not a file name" : null;
+    }
+
+    public static string? ExistingFile(string text, out string? value)
+    {
+        value = File.Exists(text) ? text : null;
+        return value == null ? "is not a file" : null;
+    }
+
+    public static string? WindowSize(string text, out (int Width, int Height)? value)
+    {
+        value = null;
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+        {
+            return "is not of the form WIDTHxHEIGHT, such as 1280x720";
+        }
+
+        if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide)
+        {
+            return $"must have sides from {MinWindowSide} to {MaxWindowSide} pixels";
+        }
+
+        value = (w, h);
+        return null;
+    }
+
+    private static bool TryFloat(string text, out float value) =>
+        float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+}
