@@ -21,6 +21,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly InstanceBatcher _batcher = new();
     private readonly InstanceBuffers _buffers = new();
+    private readonly MergedBuffers _merged = new();
     private readonly StaticChunks _scenery = new();
     private readonly LitShader _faceted;
     private readonly LitShader _smooth;
@@ -54,6 +55,7 @@ internal sealed class SceneRenderer : IDisposable
         // the land goes after the opaque tiles over it, so that the depth test spares the pixels they cover
         var batches = _batcher.Batches;
         _buffers.BeginFrame();
+        _merged.BeginFrame();
         Rlgl.DisableColorBlend();
         var scenery = false;
         for (var i = 0; i < batches.Count; i++)
@@ -83,6 +85,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _buffers.Dispose();
+        _merged.Dispose();
         FreeBuffers(_scenery.Chunks);
         Raylib.UnloadShader(_faceted.Shader);
         Raylib.UnloadShader(_smooth.Shader);
@@ -203,6 +206,13 @@ internal sealed class SceneRenderer : IDisposable
         var shape = batch.Key.Shape;
         var shader = shape.IsFaceted ? _faceted : _smooth;
         shader.SetUnlit(batch.Key.Unlit);
+        var data = _meshes.Data(shape);
+        if (MergedBuffers.Suits(data, batch.Count))
+        {
+            _merged.Draw(shape, data, shader.Shader, shader.InstanceLocation, batch.Key.Color.ToRaylib(), batch.Transforms, batch.Count);
+            return;
+        }
+
         _buffers.Draw(_meshes.Get(shape), shader.Shader, shader.InstanceLocation, batch.Key.Color.ToRaylib(), batch.Transforms, batch.Count);
     }
 }
