@@ -22,7 +22,7 @@ internal sealed class MergedBuffers : IDisposable
     private const int Vec3Bytes = 12;
     private const int MatrixBytes = 64;
 
-    private readonly List<Slot> _slots = new();
+    private readonly List<Kept> _slots = new();
     private readonly Dictionary<MeshShape, (uint Buffer, int Instances)> _indices = new();
     private Vector3[] _positions = new Vector3[1024];
     private Vector3[] _normals = new Vector3[1024];
@@ -38,26 +38,83 @@ internal sealed class MergedBuffers : IDisposable
     /// <see cref="InstanceBatch.Transforms"/> are) and draws them at once with the shader, its instance matrix the
     /// identity.
     /// </summary>
-    public unsafe void Draw(MeshShape shape, MeshData mesh, Shader shader, int instanceLocation, Color colour, Matrix4x4[] transforms, int count)
+    public void Draw(MeshShape shape, MeshData mesh, Shader shader, int instanceLocation, Color colour, Matrix4x4[] transforms, int count)
     {
-        var corners = mesh.Positions.Count;
-        var vertices = count * corners;
-        if (count <= 0 || instanceLocation < 0 || corners == 0)
+        if (count <= 0 || instanceLocation < 0 || mesh.Positions.Count == 0)
         {
             return;
         }
 
+        if (_next == _slots.Count)
+        {
+            _slots.Add(new Kept());
+        }
+
+        var slot = _slots[_next++];
+        Fill(slot, shape, mesh, transforms, count, spare: true);
+        Render(slot, mesh, shader, instanceLocation, colour);
+    }
+
+    /// <summary>
+    /// As <see cref="Draw"/>, for copies that seldom change (fixed scenery): they are placed again only when
+    /// <paramref name="changed"/>, or when the shape or the count differs from what <paramref name="kept"/> holds.
+    /// Returns the buffers to keep for next time; <see cref="Free"/> lets them go.
+    /// </summary>
+    public Kept DrawKept(Kept? kept, bool changed, MeshShape shape, MeshData mesh, Shader shader, int instanceLocation, Color colour, Matrix4x4[] transforms, int count)
+    {
+        kept ??= new Kept();
+        if (count <= 0 || instanceLocation < 0 || mesh.Positions.Count == 0)
+        {
+            return kept;
+        }
+
+        if (changed || kept.Shape != shape || kept.Count != count)
+        {
+            Fill(kept, shape, mesh, transforms, count, spare: false);
+        }
+
+        Render(kept, mesh, shader, instanceLocation, colour);
+        return kept;
+    }
+
+    public static void Free(Kept kept)
+    {
+        if (kept.Array != 0)
+        {
+            Rlgl.UnloadVertexBuffer(kept.Positions);
+            Rlgl.UnloadVertexBuffer(kept.Normals);
+            Rlgl.UnloadVertexBuffer(kept.Identity);
+            Rlgl.UnloadVertexArray(kept.Array);
+        }
+
+        kept.Array = 0;
+        kept.Capacity = 0;
+        kept.Count = 0;
+    }
+
+    public void Dispose()
+    {
+        foreach (var slot in _slots)
+        {
+            Free(slot);
+        }
+
+        foreach (var (buffer, _) in _indices.Values)
+        {
+            Rlgl.UnloadVertexBuffer(buffer);
+        }
+
+        _slots.Clear();
+        _indices.Clear();
+    }
+
+    /// <summary>Places the copies into the slot's buffers; <paramref name="spare"/> grows them with room to spare (for buffers reused by other batches).</summary>
+    private unsafe void Fill(Kept slot, MeshShape shape, MeshData mesh, Matrix4x4[] transforms, int count, bool spare)
+    {
+        var vertices = count * mesh.Positions.Count;
         Place(mesh, transforms, count, ref _positions, ref _normals);
-        var slot = SlotFor(vertices);
-
-        Rlgl.EnableShader(shader.Id);
-        var diffuse = new Vector4(colour.R / 255f, colour.G / 255f, colour.B / 255f, colour.A / 255f);
-        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &diffuse, (int)ShaderUniformDataType.Vec4, 1);
-        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
-
+        Grow(slot, vertices, spare);
         Rlgl.EnableVertexArray(slot.Array);
-        var (indexBuffer, perGroup) = IndicesFor(shape, mesh);
         fixed (Vector3* p = _positions)
         {
             Rlgl.UpdateVertexBuffer(slot.Positions, p, vertices * Vec3Bytes, 0);
@@ -67,6 +124,24 @@ internal sealed class MergedBuffers : IDisposable
         {
             Rlgl.UpdateVertexBuffer(slot.Normals, n, vertices * Vec3Bytes, 0);
         }
+
+        Rlgl.DisableVertexArray();
+        slot.Shape = shape;
+        slot.Count = count;
+    }
+
+    private unsafe void Render(Kept slot, MeshData mesh, Shader shader, int instanceLocation, Color colour)
+    {
+        var corners = mesh.Positions.Count;
+        var count = slot.Count;
+        Rlgl.EnableShader(shader.Id);
+        var diffuse = new Vector4(colour.R / 255f, colour.G / 255f, colour.B / 255f, colour.A / 255f);
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+
+        Rlgl.EnableVertexArray(slot.Array);
+        var (indexBuffer, perGroup) = IndicesFor(slot.Shape, mesh);
 
         // every corner reads the one instance matrix there is, the identity: a draw that is not instanced is instance 0
         Rlgl.EnableVertexBuffer(slot.Identity);
@@ -98,25 +173,6 @@ internal sealed class MergedBuffers : IDisposable
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexBufferElement();
         Rlgl.DisableShader();
-    }
-
-    public void Dispose()
-    {
-        foreach (var slot in _slots)
-        {
-            Rlgl.UnloadVertexBuffer(slot.Positions);
-            Rlgl.UnloadVertexBuffer(slot.Normals);
-            Rlgl.UnloadVertexBuffer(slot.Identity);
-            Rlgl.UnloadVertexArray(slot.Array);
-        }
-
-        foreach (var (buffer, _) in _indices.Values)
-        {
-            Rlgl.UnloadVertexBuffer(buffer);
-        }
-
-        _slots.Clear();
-        _indices.Clear();
     }
 
     /// <summary>
@@ -154,35 +210,23 @@ internal sealed class MergedBuffers : IDisposable
         }
     }
 
-    private unsafe Slot SlotFor(int vertices)
+    private static unsafe void Grow(Kept slot, int vertices, bool spare)
     {
-        if (_next == _slots.Count)
+        if (slot.Capacity >= vertices)
         {
-            _slots.Add(new Slot());
+            return;
         }
 
-        var slot = _slots[_next++];
-        if (slot.Capacity < vertices)
-        {
-            if (slot.Array != 0)
-            {
-                Rlgl.UnloadVertexBuffer(slot.Positions);
-                Rlgl.UnloadVertexBuffer(slot.Normals);
-                Rlgl.UnloadVertexBuffer(slot.Identity);
-                Rlgl.UnloadVertexArray(slot.Array);
-            }
-
-            slot.Capacity = Math.Max(4096, Math.Max(vertices, slot.Capacity * 2));
-            slot.Array = Rlgl.LoadVertexArray();
-            Rlgl.EnableVertexArray(slot.Array);
-            slot.Positions = Rlgl.LoadVertexBuffer(null, slot.Capacity * Vec3Bytes, true);
-            slot.Normals = Rlgl.LoadVertexBuffer(null, slot.Capacity * Vec3Bytes, true);
-            var identity = Matrix4x4.Identity;
-            slot.Identity = Rlgl.LoadVertexBuffer(&identity, MatrixBytes, false);
-            Rlgl.DisableVertexArray();
-        }
-
-        return slot;
+        var capacity = spare ? Math.Max(4096, Math.Max(vertices, slot.Capacity * 2)) : vertices;
+        Free(slot);
+        slot.Capacity = capacity;
+        slot.Array = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(slot.Array);
+        slot.Positions = Rlgl.LoadVertexBuffer(null, capacity * Vec3Bytes, true);
+        slot.Normals = Rlgl.LoadVertexBuffer(null, capacity * Vec3Bytes, true);
+        var identity = Matrix4x4.Identity;
+        slot.Identity = Rlgl.LoadVertexBuffer(&identity, MatrixBytes, false);
+        Rlgl.DisableVertexArray();
     }
 
     /// <summary>The mesh's triangles repeated for as many copies as 16-bit indices can number, each copy's corners after the last's.</summary>
@@ -214,12 +258,17 @@ internal sealed class MergedBuffers : IDisposable
         return known;
     }
 
-    private sealed class Slot
+    /// <summary>Buffers holding placed copies: what shape and how many they hold.</summary>
+    public sealed class Kept
     {
-        public uint Array;
-        public uint Positions;
-        public uint Normals;
-        public uint Identity;
-        public int Capacity;
+        internal uint Array;
+        internal uint Positions;
+        internal uint Normals;
+        internal uint Identity;
+        internal int Capacity;
+
+        public MeshShape Shape { get; internal set; }
+
+        public int Count { get; internal set; }
     }
 }

@@ -160,17 +160,6 @@ internal sealed class SceneRenderer : IDisposable
             foreach (var batch in chunk.Batches)
             {
                 batch.Refresh(shown);
-                if (batch.Buffer == 0)
-                {
-                    batch.Buffer = InstanceBuffers.LoadFixed(batch.Drawn, batch.Count);
-                    batch.BufferStale = false;
-                }
-                else if (batch.BufferStale)
-                {
-                    InstanceBuffers.Update(batch.Buffer, batch.Drawn, batch.DrawnCount);
-                    batch.BufferStale = false;
-                }
-
                 var shape = StaticChunks.ShapeFor(batch, view);
                 var shader = shape.IsFaceted ? _faceted : _smooth;
                 shader.SetUnlit(batch.Key.Unlit);
@@ -180,7 +169,28 @@ internal sealed class SceneRenderer : IDisposable
                     Rlgl.EnableColorBlend();
                 }
 
-                InstanceBuffers.DrawFrom(batch.Buffer, _meshes.Get(shape), shader.Shader, shader.InstanceLocation, batch.Key.Color.ToRaylib(), batch.DrawnCount);
+                var data = _meshes.Data(shape);
+                if (MergedBuffers.Suits(data, batch.DrawnCount))
+                {
+                    batch.Merged = _merged.DrawKept(batch.Merged, batch.MergedStale, shape, data, shader.Shader, shader.InstanceLocation, batch.Key.Color.ToRaylib(), batch.Drawn, batch.DrawnCount);
+                    batch.MergedStale = false;
+                }
+                else
+                {
+                    if (batch.Buffer == 0)
+                    {
+                        batch.Buffer = InstanceBuffers.LoadFixed(batch.Drawn, batch.Count);
+                        batch.BufferStale = false;
+                    }
+                    else if (batch.BufferStale)
+                    {
+                        InstanceBuffers.Update(batch.Buffer, batch.Drawn, batch.DrawnCount);
+                        batch.BufferStale = false;
+                    }
+
+                    InstanceBuffers.DrawFrom(batch.Buffer, _meshes.Get(shape), shader.Shader, shader.InstanceLocation, batch.Key.Color.ToRaylib(), batch.DrawnCount);
+                }
+
                 Rlgl.DisableColorBlend();
             }
         }
@@ -196,6 +206,12 @@ internal sealed class SceneRenderer : IDisposable
                 {
                     InstanceBuffers.Unload(batch.Buffer);
                     batch.Buffer = 0;
+                }
+
+                if (batch.Merged is { } merged)
+                {
+                    MergedBuffers.Free(merged);
+                    batch.Merged = null;
                 }
             }
         }

@@ -39,6 +39,12 @@ internal sealed class ChunkBatch
     /// <summary>True when <see cref="Drawn"/> changed since the buffer was filled.</summary>
     public bool BufferStale { get; set; }
 
+    /// <summary>The copies placed for drawing as one mesh, once drawn so (null before).</summary>
+    public MergedBuffers.Kept? Merged { get; set; }
+
+    /// <summary>True when <see cref="Drawn"/> changed since <see cref="Merged"/> was placed.</summary>
+    public bool MergedStale { get; set; }
+
     /// <summary>The size every instance has and the rotation every one has, when all share them (the tiles' sides are then chosen per chunk).</summary>
     public (Vector3 Size, Quaternion Rotation)? Shared { get; private set; }
 
@@ -105,6 +111,7 @@ internal sealed class ChunkBatch
 
         DrawnCount = n;
         BufferStale = true;
+        MergedStale = true;
         return true;
     }
 
