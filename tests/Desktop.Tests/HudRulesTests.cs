@@ -105,6 +105,43 @@ public class HudRulesTests
         Assert.Equal(new Vector2(100f, 50f), CanvasScale.WindowToCanvas(canvas, new Vector2(100f, 50f) * CanvasScale.Floor, window));
         Assert.Equal(2f, CanvasScale.ScaleFor(canvas, new Vector2(2560f, 1440f)));
     }
+
+    /// <summary>The restart button as the level draws it at 1280x720: top right, 150 by 60.</summary>
+    private static readonly Vector4 Restart = new(1110f, 20f, 150f, 60f);
+
+    public static TheoryData<Vector4, Vector4?> PushCases => new()
+    {
+        // clear of the button: stays
+        { new Vector4(600f, 300f, 80f, 20f), new Vector4(600f, 300f, 80f, 20f) },
+        // its lower edge under the button: down below it, the shortest way
+        { new Vector4(1150f, 70f, 80f, 20f), new Vector4(1150f, 80f, 80f, 20f) },
+        // just inside its left edge: out to the left
+        { new Vector4(1050f, 40f, 70f, 20f), new Vector4(1040f, 40f, 70f, 20f) },
+        // at the very top, where up is off the screen: down, not up
+        { new Vector4(1180f, 22f, 60f, 24f), new Vector4(1180f, 80f, 60f, 24f) },
+        // hanging off the right edge: below would stay off it, so out to the left of the button
+        { new Vector4(1250f, 30f, 60f, 20f), new Vector4(1050f, 30f, 60f, 20f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(PushCases))]
+    public void A_nameplate_under_a_button_moves_the_shortest_way_out_instead_of_hiding(Vector4 box, Vector4? expected)
+    {
+        Assert.Equal(expected, HudRules.PushOut(box, [Restart], Window));
+    }
+
+    [Fact]
+    public void A_nameplate_pushed_from_one_button_into_its_neighbour_is_pushed_out_of_both()
+    {
+        Vector4[] buttons = [Restart, new Vector4(1110f, 80f, 150f, 40f)];
+
+        var placed = HudRules.PushOut(new Vector4(1150f, 70f, 80f, 20f), buttons, Window);
+
+        // below the lower button is nearer than above the upper one or beside both
+        Assert.Equal(new Vector4(1150f, 120f, 80f, 20f), placed);
+        // and where the buttons leave no room at all, the nameplate is not drawn
+        Assert.Null(HudRules.PushOut(new Vector4(100f, 100f, 80f, 20f), [new Vector4(0f, 0f, 1280f, 720f)], Window));
+    }
 }
 
 public class FirstRunHintsTests
@@ -147,4 +184,12 @@ public class FirstRunHintsTests
 
     [Fact]
     public void A_run_that_is_not_the_first_shows_no_hints() => Assert.True(new FirstRunHints(show: false).Done);
+
+    [Fact]
+    public void The_walk_hint_names_the_walk_keys_in_force()
+    {
+        Assert.Equal(FirstRunHints.Texts[0], FirstRunHints.WalkText(Game.Level.Preferences.KeyBindings.Defaults));
+        var rebound = Game.Level.Preferences.KeyBindings.Defaults.Rebind(Game.Level.Preferences.KeyAction.WalkUp, Engine.Input.Key.I)!;
+        Assert.Contains("hold I A S D", FirstRunHints.WalkText(rebound));
+    }
 }

@@ -80,6 +80,9 @@ public sealed class MenuRulesTests : IDisposable
     [InlineData(1280f, 720f, 4, false, true)]
     [InlineData(3840f, 2160f, 4, true, false)]
     [InlineData(480f, 720f, 7, false, false)]
+    [InlineData(640f, 360f, 14, true, false)]
+    [InlineData(1280f, 720f, 14, true, false)]
+    [InlineData(800f, 600f, 30, true, false)]
     public void Every_menu_fits_its_window_from_640x360_up_and_the_pause_menu_leaves_the_middle_free(float w, float h, int rows, bool subtitle, bool side)
     {
         var window = new System.Numerics.Vector2(w, h);
@@ -91,6 +94,10 @@ public sealed class MenuRulesTests : IDisposable
         Assert.True(layout.CardWidth <= canvas.X, $"{layout.CardWidth} units wide on a {canvas.X}-unit canvas");
         Assert.InRange(layout.Font, 20f, 28f);
         Assert.True(layout.RowHeight >= 30f);
+        // every row has a place of its own inside the card
+        Assert.True(layout.Columns * layout.RowsPerColumn >= rows);
+        Assert.True(layout.Place(rows - 1).X + layout.ButtonWidth * 0.5f <= layout.CardWidth * 0.5f + 0.01f);
+        Assert.True(layout.ButtonWidth >= 200f, $"buttons {layout.ButtonWidth} units wide");
         if (side)
         {
             Assert.True(16f + layout.CardWidth < canvas.X * 0.45f, "the pause menu reaches the player in the middle");

@@ -125,4 +125,70 @@ public class SoundTests
         Assert.Empty(Next(watch, 0.1, LevelOutcome.Playing, Human(20), Rival()));
         Assert.Empty(Next(watch, 0.2, LevelOutcome.Playing, Human(20), Rival()));
     }
+
+    [Fact]
+    public void The_music_loop_is_quiet_soft_and_has_no_seam()
+    {
+        var loop = MusicLoop.Render();
+
+        Assert.Equal((int)(MusicLoop.Seconds * Synth.SampleRate), loop.Length);
+        Assert.All(loop, s => Assert.True(float.IsFinite(s)));
+        var peak = loop.Max(MathF.Abs);
+        Assert.InRange(peak, MusicLoop.Peak * 0.99f, MusicLoop.Peak + 1e-6f);
+        // quiet but there: the level stays between -35 and -22 dB of full scale all the way round
+        var rms = Math.Sqrt(loop.Average(s => (double)s * s));
+        Assert.InRange(20 * Math.Log10(rms), -35.0, -22.0);
+        for (var second = 0; second < (int)MusicLoop.Seconds; second++)
+        {
+            var part = loop.AsSpan(second * Synth.SampleRate, Synth.SampleRate).ToArray();
+            Assert.True(Math.Sqrt(part.Average(s => (double)s * s)) > rms / 4, $"second {second} is nearly silent");
+        }
+
+        // soft: its energy sits low (the mean frequency, from the slope's energy, is below 700 Hz) and nothing jumps
+        var slope = 0.0;
+        var jump = 0f;
+        for (var i = 0; i < loop.Length; i++)
+        {
+            var step = loop[(i + 1) % loop.Length] - loop[i];
+            slope += (double)step * step;
+            jump = MathF.Max(jump, MathF.Abs(step));
+        }
+
+        var meanFrequency = Math.Sqrt(slope / loop.Sum(s => (double)s * s)) * Synth.SampleRate / (2 * Math.PI);
+        Assert.InRange(meanFrequency, 100.0, 700.0);
+        // the wrap from the last sample to the first is no bigger than any other step
+        Assert.True(MathF.Abs(loop[0] - loop[^1]) <= jump && jump < 0.01f, $"largest step {jump}, seam {MathF.Abs(loop[0] - loop[^1])}");
+    }
+
+    [Fact]
+    public void The_music_plays_under_the_effects_so_together_they_still_never_clip()
+    {
+        var cues = Enum.GetValues<SoundCue>();
+        var samples = cues.Select(Synth.Make).ToArray();
+        var mixer = new SoundMixer(samples.Select(s => s.Max(MathF.Abs)).ToArray(), samples.Select(s => s.Length / (float)Synth.SampleRate).ToArray(),
+            ceiling: 1f - MusicLoop.Peak);
+        for (var frame = 0; frame < 120; frame++)
+        {
+            foreach (var cue in cues)
+            {
+                mixer.TryStart(cue, frame / 60.0, out _);
+                Assert.True(mixer.PeakSum(frame / 60.0) + MusicLoop.Peak <= 1.0001f);
+            }
+        }
+    }
+
+    [Fact]
+    public void Wav_bytes_carry_the_samples_with_a_well_formed_header()
+    {
+        var bytes = Wav.Encode([0f, 0.5f, -0.5f], Synth.SampleRate);
+
+        Assert.Equal(44 + 6, bytes.Length);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal(bytes.Length - 8, BitConverter.ToInt32(bytes, 4));
+        Assert.Equal("WAVEfmt ", System.Text.Encoding.ASCII.GetString(bytes, 8, 8));
+        Assert.Equal(Synth.SampleRate, BitConverter.ToInt32(bytes, 24));
+        Assert.Equal("data", System.Text.Encoding.ASCII.GetString(bytes, 36, 4));
+        Assert.Equal(short.MaxValue / 2 + 1, BitConverter.ToInt16(bytes, 46));
+        Assert.Equal(-(short.MaxValue / 2 + 1), BitConverter.ToInt16(bytes, 48));
+    }
 }

@@ -32,7 +32,35 @@ public class TileSidesTests
     [MemberData(nameof(Views))]
     public void The_sides_kept_are_exactly_those_whose_faces_turn_towards_the_camera(string view, Vector3 camera, Vector3 tile, bool orthographic, float turn, Vector3 size)
     {
-        var seen = Looking(camera, tile, orthographic);
+        SidesAreThoseFacing(view, Looking(camera, tile, orthographic), tile, turn, size);
+    }
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void In_a_bent_world_the_sides_kept_are_those_facing_the_camera_on_the_tilted_tile(string view, Vector3 camera, Vector3 tile, bool orthographic, float turn, Vector3 size)
+    {
+        var straight = Looking(camera, tile, orthographic);
+        // the hero stands a few tiles off, where the follow camera looks
+        var bend = WorldBend.Around(new Vector2(tile.X - 6f, tile.Z + 9f), 4f * WorldBend.Strength);
+        SidesAreThoseFacing(view, new SceneView(straight.Pose, Screen, bend), tile, turn, size);
+    }
+
+    [Fact]
+    public void The_bend_can_turn_a_side_seen_edge_on_towards_the_camera()
+    {
+        // seen from low on the right, the side facing +z is just out of sight; the world falling away to the right
+        // shears the tile so that it shows
+        var straight = Looking(new Vector3(20f, 1f, 0f), Vector3.Zero);
+        var bent = new SceneView(straight.Pose, Screen, WorldBend.Around(new Vector2(-6f, 0f), 4f * WorldBend.Strength));
+
+        var flat = SidesAreThoseFacing("straight", straight, Vector3.Zero, 0f, TileSize);
+        var curved = SidesAreThoseFacing("bent", bent, Vector3.Zero, 0f, TileSize);
+
+        Assert.NotEqual(flat, curved);
+    }
+
+    private static int SidesAreThoseFacing(string view, in SceneView seen, Vector3 tile, float turn, Vector3 size)
+    {
         var rotation = MathEx.FromEulerDegrees(0f, turn, 0f);
         var model = InstanceBatcher.ModelMatrix(new Vector3(0f, -size.Y / 2f, 0f), size, Vector3.One, rotation, tile);
 
@@ -41,6 +69,20 @@ public class TileSidesTests
         Assert.Equal(MeshKind.HexPrism, shape.Kind);
         Assert.True(Facing(seen, model) == shape.HexSideMask, $"{view}: kept {Bits(shape.HexSideMask)}, faces seen {Bits(Facing(seen, model))}");
         Assert.True(shape.HexSideMask != 0, $"{view}: some side always faces a camera above the tile");
+        return shape.HexSideMask;
+    }
+
+    [Fact]
+    public void In_a_bent_world_a_group_keeps_every_side_but_far_tiles_are_still_flat()
+    {
+        var straight = Looking(new Vector3(-8.49f, 17f, -8.49f), Vector3.Zero);
+        var bent = new SceneView(straight.Pose, Screen, WorldBend.Around(Vector2.Zero, WorldBend.Strength));
+        var near = InstanceBatcher.ModelMatrix(new Vector3(0f, -0.1f, 0f), TileSize, Vector3.One, Quaternion.Identity, Vector3.Zero).Translation;
+        var far = near + new Vector3(300f, 0f, 300f);
+
+        Assert.NotEqual(new MeshShape(MeshKind.HexPrism), TileSides.ShapeFor(straight, near - Vector3.One, near + Vector3.One, TileSize, Quaternion.Identity));
+        Assert.Equal(new MeshShape(MeshKind.HexPrism), TileSides.ShapeFor(bent, near - Vector3.One, near + Vector3.One, TileSize, Quaternion.Identity));
+        Assert.Equal(MeshShape.HexTop, TileSides.ShapeFor(bent, far, TileSize, Quaternion.Identity).Variant);
     }
 
     [Fact]
@@ -107,16 +149,17 @@ public class TileSidesTests
             var facing = 0;
             for (var t = 4 + 2 * side; t < 6 + 2 * side; t++)
             {
-                var a = Vector3.Transform(mesh.Positions[mesh.Indices[3 * t]], model);
-                var b = Vector3.Transform(mesh.Positions[mesh.Indices[3 * t + 1]], model);
-                var c = Vector3.Transform(mesh.Positions[mesh.Indices[3 * t + 2]], model);
+                var a = view.Bend.Apply(Vector3.Transform(mesh.Positions[mesh.Indices[3 * t]], model));
+                var b = view.Bend.Apply(Vector3.Transform(mesh.Positions[mesh.Indices[3 * t + 1]], model));
+                var c = view.Bend.Apply(Vector3.Transform(mesh.Positions[mesh.Indices[3 * t + 2]], model));
                 var outward = Vector3.Cross(b - a, c - a);
                 var towards = view.Pose.Orthographic ? -view.Forward : view.Pose.Position - a;
                 facing += Vector3.Dot(outward, towards) > 0f ? 1 : 0;
             }
 
-            Assert.True(facing != 1, $"side {side}: its two triangles lie in one plane");
-            mask |= facing == 2 ? 1 << side : 0;
+            // a bent side is no longer quite flat: its triangles may disagree where it is seen edge on
+            Assert.True(facing != 1 || view.Bend.IsOn, $"side {side}: its two triangles lie in one plane");
+            mask |= facing > 0 ? 1 << side : 0;
         }
 
         return mask;

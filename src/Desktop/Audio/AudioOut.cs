@@ -1,25 +1,32 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Stackfield.Desktop.Audio;
 
 /// <summary>
 /// The game's sound through raylib's audio device: every effect made by <see cref="Synth"/> at start-up, a few voices
-/// of each, started as the <see cref="SoundMixer"/> allows. Without an audio device (as on a server or under a
+/// of each, started as the <see cref="SoundMixer"/> allows, over the <see cref="MusicLoop"/> streamed on a loop. Without an audio device (as on a server or under a
 /// virtual display) it says so once and stays silent; the game plays the same.
 /// </summary>
-internal sealed class AudioOut : IDisposable
+internal sealed unsafe class AudioOut : IDisposable
 {
     private readonly Sound[][] _voices;
     private readonly int[] _next;
     private readonly SoundMixer _mixer;
     private readonly bool _open;
+    private readonly Music _music;
+    private readonly unsafe byte* _musicBytes;
+    private float _effects = 1f;
+    private bool _musicOn;
 
-    private AudioOut(bool open, Sound[][] voices, SoundMixer mixer)
+    private unsafe AudioOut(bool open, Sound[][] voices, SoundMixer mixer, Music music = default, byte* musicBytes = null)
     {
         _open = open;
         _voices = voices;
         _next = new int[voices.Length];
         _mixer = mixer;
+        _music = music;
+        _musicBytes = musicBytes;
     }
 
     /// <summary>Whether sound reaches a device.</summary>
@@ -59,15 +66,46 @@ internal sealed class AudioOut : IDisposable
             }
         }
 
-        return new AudioOut(true, voices, mixer);
+        var bytes = MusicBytes(out var length);
+        return new AudioOut(true, voices, mixer, LoadMusic(bytes, length), bytes);
     }
 
-    /// <summary>Master loudness: <paramref name="volume"/> from 0 to 1, or nothing while muted.</summary>
-    public void SetVolume(float volume, bool muted)
+    /// <summary>
+    /// Loudness from 0 to 1: <paramref name="master"/> over everything, <paramref name="effects"/> and
+    /// <paramref name="music"/> for each part; nothing while <paramref name="muted"/>, no music while the music is off.
+    /// </summary>
+    public void SetVolumes(float master, float effects, float music, bool muted, bool musicOn)
     {
-        if (_open)
+        _effects = Math.Clamp(effects, 0f, 1f);
+        if (!_open)
         {
-            Raylib.SetMasterVolume(muted ? 0f : Math.Clamp(volume, 0f, 1f));
+            return;
+        }
+
+        Raylib.SetMasterVolume(muted ? 0f : Math.Clamp(master, 0f, 1f));
+        var on = musicOn && !muted && music > 0f;
+        if (Raylib.IsMusicValid(_music))
+        {
+            Raylib.SetMusicVolume(_music, Math.Clamp(music, 0f, 1f));
+            if (on && !_musicOn)
+            {
+                Raylib.PlayMusicStream(_music);
+            }
+            else if (!on && _musicOn)
+            {
+                Raylib.PauseMusicStream(_music);
+            }
+        }
+
+        _musicOn = on;
+    }
+
+    /// <summary>Keeps the music's stream fed; once a frame.</summary>
+    public void Update()
+    {
+        if (_open && _musicOn && Raylib.IsMusicValid(_music))
+        {
+            Raylib.UpdateMusicStream(_music);
         }
     }
 
@@ -82,16 +120,23 @@ internal sealed class AudioOut : IDisposable
         var voices = _voices[(int)cue];
         var voice = voices[_next[(int)cue]];
         _next[(int)cue] = (_next[(int)cue] + 1) % voices.Length;
-        Raylib.SetSoundVolume(voice, gain);
+        Raylib.SetSoundVolume(voice, gain * _effects);
         Raylib.PlaySound(voice);
     }
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
         if (!_open)
         {
             return;
         }
+
+        if (Raylib.IsMusicValid(_music))
+        {
+            Raylib.UnloadMusicStream(_music);
+        }
+
+        NativeMemory.Free(_musicBytes);
 
         foreach (var voices in _voices)
         {
@@ -113,7 +158,30 @@ internal sealed class AudioOut : IDisposable
 
     private static SoundMixer Mixer(float[][] samples) => new(
         samples.Select(s => s.Length == 0 ? 0f : s.Max(MathF.Abs)).ToArray(),
-        samples.Select(s => s.Length / (float)Synth.SampleRate).ToArray());
+        samples.Select(s => s.Length / (float)Synth.SampleRate).ToArray(),
+        ceiling: 1f - MusicLoop.Peak);
+
+    /// <summary>The music as a stream read from WAV bytes that stay in native memory for as long as it plays.</summary>
+    private static unsafe byte* MusicBytes(out int length)
+    {
+        var wav = Wav.Encode(MusicLoop.Render(), Synth.SampleRate);
+        var bytes = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+        wav.CopyTo(new Span<byte>(bytes, wav.Length));
+        length = wav.Length;
+        return bytes;
+    }
+
+    private static unsafe Music LoadMusic(byte* bytes, int length)
+    {
+        Music music;
+        fixed (byte* name = ".wav\0"u8)
+        {
+            music = Raylib.LoadMusicStreamFromMemory((sbyte*)name, bytes, length);
+        }
+
+        music.Looping = true;
+        return music;
+    }
 
     private static unsafe Sound Load(float[] samples)
     {

@@ -12,4 +12,7 @@ internal enum SoundCue
     Victory,
     Defeat,
     Click,
+    TowerShot,
+    BombBlast,
+    Freeze,
 }

@@ -3,7 +3,7 @@ namespace Stackfield.Desktop.Audio;
 /// <summary>
 /// Decides which effects start and how loud, so that a burst of captures never clips: each effect has a shortest
 /// gap between starts and a number of voices, and a new voice gets only the headroom the playing ones leave (the
-/// peaks of everything playing add up to at most full scale). Only bookkeeping: no device.
+/// peaks of everything playing add up to at most the ceiling: full scale less the music's peak). Only bookkeeping: no device.
 /// </summary>
 internal sealed class SoundMixer
 {
@@ -14,13 +14,16 @@ internal sealed class SoundMixer
     private readonly double[] _lastStart = new double[Enum.GetValues<SoundCue>().Length];
     private readonly float[] _peak;
     private readonly float[] _length;
+    private readonly float _ceiling;
 
     /// <param name="peak">Peak sample of each cue's sound, by cue.</param>
     /// <param name="seconds">Length of each cue's sound, by cue.</param>
-    public SoundMixer(float[] peak, float[] seconds)
+    /// <param name="ceiling">What the effects' peaks may add up to: less than full scale when music plays under them.</param>
+    public SoundMixer(float[] peak, float[] seconds, float ceiling = 1f)
     {
         _peak = peak;
         _length = seconds;
+        _ceiling = ceiling;
         Array.Fill(_lastStart, double.NegativeInfinity);
     }
 
@@ -30,6 +33,8 @@ internal sealed class SoundMixer
         SoundCue.TileBuy => 0.06,
         SoundCue.UnitIn => 0.05,
         SoundCue.Click => 0.03,
+        SoundCue.TowerShot => 0.15,
+        SoundCue.BombBlast => 0.3,
         _ => 0.12,
     };
 
@@ -37,7 +42,7 @@ internal sealed class SoundMixer
     public static int MaxVoices(SoundCue cue) => cue switch
     {
         SoundCue.TileBuy or SoundCue.UnitIn => 3,
-        SoundCue.Victory or SoundCue.Defeat => 1,
+        SoundCue.Victory or SoundCue.Defeat or SoundCue.BombBlast or SoundCue.Freeze => 1,
         _ => 2,
     };
 
@@ -84,7 +89,7 @@ internal sealed class SoundMixer
         }
 
         var peak = _peak[index];
-        gain = peak <= 0f ? 1f : MathF.Min(1f, (1f - PeakSum(now)) / peak);
+        gain = peak <= 0f ? 1f : MathF.Min(1f, (_ceiling - PeakSum(now)) / peak);
         if (same >= MaxVoices(cue) || free < 0 || gain < MinGain)
         {
             gain = 0f;

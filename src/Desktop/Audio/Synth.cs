@@ -30,6 +30,12 @@ internal static class Synth
         // slow steps down a minor chord
         SoundCue.Defeat => Normalised(Concat(Tone(392f, 392f, 0.22f, 6f), Tone(311f, 311f, 0.22f, 6f), Tone(262f, 250f, 0.6f, 3f))),
         SoundCue.Click => Normalised(Tone(1500f, 1000f, 0.025f, 120f), 0.7f),
+        // a cannon's dull boom: a low falling tone under a short muffled puff
+        SoundCue.TowerShot => Normalised(Mix(Tone(150f, 55f, 0.25f, 14f), LowPass(Noise(0.09f, 40f, 0.5f), 1200f)), 0.7f),
+        // a blast: a long muffled rumble over a deep falling tone
+        SoundCue.BombBlast => Normalised(Mix(LowPass(Noise(0.9f, 5f, 1f), 700f), Tone(90f, 32f, 0.9f, 4f, 0.8f))),
+        // a glassy shimmer: three high bells falling a little, one after the other
+        SoundCue.Freeze => Normalised(Mix(Tone(1568f, 1480f, 0.6f, 6f, 0.6f), Delayed(Tone(2093f, 1976f, 0.5f, 7f, 0.45f), 0.06f), Delayed(Tone(2637f, 2489f, 0.4f, 8f, 0.3f), 0.12f)), 0.8f),
         _ => throw new ArgumentOutOfRangeException(nameof(cue), cue, "No sound is made for this cue."),
     };
 
@@ -89,15 +95,34 @@ internal static class Synth
         return attack * release * MathF.Exp(-decay * t);
     }
 
-    private static float[] Mix(float[] a, float[] b)
+    private static float[] Mix(params float[][] parts)
     {
-        var mixed = new float[Math.Max(a.Length, b.Length)];
-        for (var i = 0; i < mixed.Length; i++)
+        var mixed = new float[parts.Max(p => p.Length)];
+        foreach (var part in parts)
         {
-            mixed[i] = (i < a.Length ? a[i] : 0f) + (i < b.Length ? b[i] : 0f);
+            for (var i = 0; i < part.Length; i++)
+            {
+                mixed[i] += part[i];
+            }
         }
 
         return mixed;
+    }
+
+    private static float[] Delayed(float[] samples, float seconds) => Concat(new float[(int)(seconds * SampleRate)], samples);
+
+    /// <summary>A one-pole low-pass at <paramref name="cutoff"/> Hz, which takes the hiss out of noise.</summary>
+    internal static float[] LowPass(float[] samples, float cutoff)
+    {
+        var k = 1f - MathF.Exp(-2f * MathF.PI * cutoff / SampleRate);
+        var state = 0f;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            state += k * (samples[i] - state);
+            samples[i] = state;
+        }
+
+        return samples;
     }
 
     private static float[] Concat(params float[][] parts) => parts.SelectMany(p => p).ToArray();

@@ -166,7 +166,7 @@ internal static class OptionParser
         }
 
         text.AppendLine();
-        text.AppendLine("Keys: WASD or arrows move, Esc or P pauses, F11 full screen, F12 screenshot, Enter presses the highlighted button.");
+        text.AppendLine("Keys (by default; walk and pause keys can be changed in Settings): WASD or arrows move, Esc or P pauses, F11 full screen, F12 screenshot, Enter presses the highlighted button.");
         text.AppendLine("Mouse: press anywhere and drag to steer with the on-screen stick; click buttons.");
         return text.ToString();
     }

@@ -18,6 +18,10 @@ internal sealed class FirstRunHints
         "Out of units? Walk into the pile on your land to refill",
     ];
 
+    /// <summary>The walk hint with the walk keys in force (up, left, down, right).</summary>
+    public static string WalkText(Game.Level.Preferences.KeyBindings keys) =>
+        $"Drag with the mouse, or hold {keys.WalkUp} {keys.WalkLeft} {keys.WalkDown} {keys.WalkRight}, to walk";
+
     private Vector3? _start;
     private int _lastStack = -1;
 

@@ -37,6 +37,8 @@ internal sealed class HudPainter
     private Vector4 _humanRect;
     private int _count;
     private string? _toast;
+    private Game.Level.Preferences.KeyBindings? _walkHintKeys;
+    private string _walkHint = FirstRunHints.Texts[0];
     private double _toastUntil;
 
     public HudPainter(TextPainter text, PlayerPreferences preferences, bool firstRun)
@@ -260,6 +262,17 @@ internal sealed class HudPainter
         // the first-run hints belong to the first level; a run that goes on before they are done drops them
         if (_hints.Current is { } hint && _scene?.BuildIndex == 1)
         {
+            if (_hints.Step == 0)
+            {
+                // made again only when the keys change
+                if (!ReferenceEquals(_walkHintKeys, Preferences.Keys))
+                {
+                    (_walkHintKeys, _walkHint) = (Preferences.Keys, FirstRunHints.WalkText(Preferences.Keys));
+                }
+
+                hint = _walkHint;
+            }
+
             _text.DrawOutlined(hint, bottom, hintSize, Raylib_cs.Color.White);
         }
     }

@@ -85,4 +85,53 @@ internal static class HudRules
     /// <summary>Whether two screen rectangles (x, y, width, height) overlap.</summary>
     public static bool Overlaps(Vector4 a, Vector4 b) =>
         a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
+
+    /// <summary>
+    /// Where a label box (x, y, width, height) goes so that it covers none of <paramref name="keepClear"/> and stays
+    /// inside <paramref name="window"/>: where it is when it covers none, else the nearest place just beside one of the
+    /// rectangles (above, below, left or right of it) that is clear of all. Null when there is none.
+    /// </summary>
+    public static Vector4? PushOut(Vector4 box, IReadOnlyList<Vector4> keepClear, Vector2 window)
+    {
+        if (IsClear(box, keepClear))
+        {
+            return box;
+        }
+
+        Vector4? best = null;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < keepClear.Count; i++)
+        {
+            var r = keepClear[i];
+            Consider(box with { Y = r.Y + r.W });
+            Consider(box with { Y = r.Y - box.W });
+            Consider(box with { X = r.X - box.Z });
+            Consider(box with { X = r.X + r.Z });
+        }
+
+        return best;
+
+        void Consider(Vector4 place)
+        {
+            var distance = MathF.Abs(place.X - box.X) + MathF.Abs(place.Y - box.Y);
+            if (distance < bestDistance && place.X >= 0f && place.Y >= 0f && place.X + place.Z <= window.X && place.Y + place.W <= window.Y
+                && IsClear(place, keepClear))
+            {
+                (best, bestDistance) = (place, distance);
+            }
+        }
+    }
+
+    private static bool IsClear(Vector4 box, IReadOnlyList<Vector4> keepClear)
+    {
+        for (var i = 0; i < keepClear.Count; i++)
+        {
+            if (Overlaps(box, keepClear[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Level.Preferences;
 using Raylib_cs;
 using Stackfield.Desktop.Interface;
 using Stackfield.Desktop.Replay;
@@ -22,7 +23,27 @@ internal sealed class InputRouter
     private readonly List<Key> _releasedKeys = new();
     private readonly List<UiEvent> _pointer = new();
 
-    public InputRouter(KeyPresses keys) => _keys = keys;
+    private readonly KeyboardKey[] _walk = new KeyboardKey[4];
+
+    public InputRouter(KeyPresses keys)
+    {
+        _keys = keys;
+        Bindings = KeyBindings.Defaults;
+    }
+
+    /// <summary>The walk keys in force (the arrow keys walk as well, always).</summary>
+    public KeyBindings Bindings
+    {
+        get;
+        set
+        {
+            field = value;
+            _walk[0] = KeyMap.ToRaylib(value.KeyFor(KeyAction.WalkLeft));
+            _walk[1] = KeyMap.ToRaylib(value.KeyFor(KeyAction.WalkRight));
+            _walk[2] = KeyMap.ToRaylib(value.KeyFor(KeyAction.WalkUp));
+            _walk[3] = KeyMap.ToRaylib(value.KeyFor(KeyAction.WalkDown));
+        }
+    }
 
     /// <summary>The button under the mouse in the last update.</summary>
     public Button? Hovered { get; private set; }
@@ -57,10 +78,10 @@ internal sealed class InputRouter
         }
 
         var keys = StickMix.FromKeys(
-            Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left),
-            Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right),
-            Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up),
-            Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down));
+            Down(_walk[0]) || Raylib.IsKeyDown(KeyboardKey.Left),
+            Down(_walk[1]) || Raylib.IsKeyDown(KeyboardKey.Right),
+            Down(_walk[2]) || Raylib.IsKeyDown(KeyboardKey.Up),
+            Down(_walk[3]) || Raylib.IsKeyDown(KeyboardKey.Down));
         var gamepad = Raylib.IsGamepadAvailable(0)
             ? StickMix.FromGamepad(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
             : Vector2.Zero;
@@ -71,6 +92,8 @@ internal sealed class InputRouter
         joystick.PressOrigin = heldStick == null ? _stick.Origin : null;
         joystick.HandlePosition = heldStick == null ? _stick.Handle : null;
     }
+
+    private static bool Down(KeyboardKey key) => key != KeyboardKey.Null && Raylib.IsKeyDown(key);
 
     private void FeedKeys(Keyboard keyboard)
     {

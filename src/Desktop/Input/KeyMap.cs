@@ -8,6 +8,20 @@ internal static class KeyMap
 {
     public static readonly (KeyboardKey Raylib, Key Engine)[] Keys = Build();
 
+    /// <summary>The raylib key of <paramref name="key"/> (the main one where two share it), or <see cref="KeyboardKey.Null"/>.</summary>
+    public static KeyboardKey ToRaylib(Key key)
+    {
+        foreach (var (raylib, engine) in Keys)
+        {
+            if (engine == key)
+            {
+                return raylib;
+            }
+        }
+
+        return KeyboardKey.Null;
+    }
+
     private static (KeyboardKey, Key)[] Build()
     {
         var keys = new List<(KeyboardKey, Key)>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stackfield.Desktop.Rendering;
 using Stackfield.Engine.Core;
+using Veltrand.Runtime.Shaders;
 
 namespace Stackfield.Desktop.Interface;
 
@@ -10,12 +11,17 @@ internal static class LabelPainter
     private const float MinPixels = 11f;
     private const float MaxPixels = 72f;
 
-    /// <summary>Draws every label but those that would cover <paramref name="human"/> or one of <paramref name="buttons"/> (x, y, width, height).</summary>
-    public static void Draw(World world, in SceneView view, TextPainter text, Vector4 human, IReadOnlyList<Vector4> buttons)
+    /// <summary>
+    /// Draws every label; one that would cover one of <paramref name="buttons"/> (x, y, width, height) is pushed out
+    /// of it, and one that would cover <paramref name="human"/> (where it stands or once pushed) is left out.
+    /// </summary>
+    public static void Draw(World world, in SceneView view, Vector2 window, TextPainter text, Vector4 human, IReadOnlyList<Vector4> buttons)
     {
         foreach (var label in world.Presentation.Labels)
         {
-            if (label.Text.Length == 0 || !view.WorldToScreen(label.WorldPosition, out var pixel, out var depth))
+            // curved text follows the bent world; other text stands where its point is
+            var curved = label.Material?.IsKeywordEnabled(ShaderBehaviour.CurvedTextKeyword) == true;
+            if (label.Text.Length == 0 || !view.WorldToScreen(label.WorldPosition, curved, out var pixel, out var depth))
             {
                 continue;
             }
@@ -23,30 +29,12 @@ internal static class LabelPainter
             var size = Math.Clamp(label.Size * view.PixelsPerUnit(depth), MinPixels, MaxPixels);
             var extent = text.Measure(label.Text, size);
             var box = new Vector4(pixel.X - extent.X * 0.5f, pixel.Y - extent.Y * 0.5f, extent.X, extent.Y);
-            if (Covers(box, human, buttons))
+            if (Hud.HudRules.PushOut(box, buttons, window) is not { } placed || (human.Z > 0f && Hud.HudRules.Overlaps(placed, human)))
             {
                 continue;
             }
 
-            text.DrawOutlined(label.Text, pixel, size, label.Color.ToRaylib());
+            text.DrawOutlined(label.Text, new Vector2(placed.X + placed.Z * 0.5f, placed.Y + placed.W * 0.5f), size, label.Color.ToRaylib());
         }
-    }
-
-    private static bool Covers(Vector4 box, Vector4 human, IReadOnlyList<Vector4> buttons)
-    {
-        if (human.Z > 0f && Hud.HudRules.Overlaps(box, human))
-        {
-            return true;
-        }
-
-        for (var i = 0; i < buttons.Count; i++)
-        {
-            if (Hud.HudRules.Overlaps(box, buttons[i]))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }

@@ -1,4 +1,5 @@
 using Game.Level.Preferences;
+using Stackfield.Engine.Input;
 using Stackfield.Engine.Services;
 
 namespace Stackfield.Desktop.Menus;
@@ -79,15 +80,95 @@ internal sealed class MenuScreens
         var placement = _layer.Page?.Placement ?? MenuPlacement.Centre;
         _layer.Show(new MenuPage("Settings", null,
         [
-            new MenuItem($"Sound: {(p.Muted ? "off" : p.EffectsVolume + " %")}", () => Change(p with { Muted = !p.Muted }, 0)),
-            new MenuItem("Louder", () => Change(p with { EffectsVolume = Math.Min(PlayerPreferences.MaxVolume, p.EffectsVolume + 10), Muted = false }, 1)),
-            new MenuItem("Quieter", () => Change(p with { EffectsVolume = Math.Max(0, p.EffectsVolume - 10), Muted = false }, 2)),
-            new MenuItem($"Stack numbers: {OnOff(p.StackNumbers)}", () => Change(p with { StackNumbers = !p.StackNumbers }, 3)),
-            new MenuItem($"Edge slide: {OnOff(p.EdgeSlide)}", () => Change(p with { EdgeSlide = !p.EdgeSlide }, 4)),
-            new MenuItem($"Full screen: {OnOff(p.FullScreen)}", () => Change(p with { FullScreen = !p.FullScreen }, 5)),
+            new MenuItem("Sound and music", () => ShowSound(() => ShowSettings(back, 0))),
+            new MenuItem($"Stack numbers: {OnOff(p.StackNumbers)}", () => Change(p with { StackNumbers = !p.StackNumbers }, 1)),
+            new MenuItem($"Edge slide: {OnOff(p.EdgeSlide)}", () => Change(p with { EdgeSlide = !p.EdgeSlide }, 2)),
+            new MenuItem($"Colour-blind palette: {OnOff(p.ColourBlindPalette)}", () => Change(p with { ColourBlindPalette = !p.ColourBlindPalette }, 3)),
+            new MenuItem($"Full screen: {OnOff(p.FullScreen)}", () => Change(p with { FullScreen = !p.FullScreen }, 4)),
+            new MenuItem("Keys", () => ShowKeys(() => ShowSettings(back, 5))),
             new MenuItem("Back", back),
         ], back, placement), select);
     }
+
+    /// <summary>The volumes as sliders (left and right, or drag), the music and the whole sound on or off.</summary>
+    public void ShowSound(Action back, int select = 0)
+    {
+        var p = _host.Preferences;
+        void Toggle(PlayerPreferences changed, int at)
+        {
+            _host.ApplyPreferences(changed);
+            ShowSound(back, at);
+        }
+
+        // a slider reads the settings when it moves, so the other rows' changes are kept
+        void Volume(Func<PlayerPreferences, int, PlayerPreferences> set, int value) => _host.ApplyPreferences(set(_host.Preferences, value));
+
+        var placement = _layer.Page?.Placement ?? MenuPlacement.Centre;
+        _layer.Show(new MenuPage("Sound", p.Muted ? "Sound is off (M)" : null,
+        [
+            MenuItem.Slider("Volume", p.MasterVolume, v => Volume((q, x) => q with { MasterVolume = x }, v)),
+            MenuItem.Slider("Effects", p.EffectsVolume, v => Volume((q, x) => q with { EffectsVolume = x }, v)),
+            MenuItem.Slider("Music", p.MusicVolume, v => Volume((q, x) => q with { MusicVolume = x }, v)),
+            new MenuItem($"Music: {OnOff(p.MusicOn)}", () => Toggle(p with { MusicOn = !p.MusicOn }, 3)),
+            new MenuItem($"Sound: {OnOff(!p.Muted)}", () => Toggle(p with { Muted = !p.Muted }, 4)),
+            new MenuItem("Back", back),
+        ], back, placement), select);
+    }
+
+    /// <summary>The walk and pause keys: press a row, then the new key; Esc keeps the old one.</summary>
+    public void ShowKeys(Action back, int select = 0, string? note = null)
+    {
+        var keys = _host.Preferences.Keys;
+        var items = new List<MenuItem>();
+        var actions = KeyBindings.Actions;
+        for (var i = 0; i < actions.Count; i++)
+        {
+            var action = actions[i];
+            var row = i;
+            items.Add(new MenuItem($"{ActionName(action)}: {keys.NameOf(action)}", () => AskForKey(back, action, row)));
+        }
+
+        items.Add(new MenuItem("Default keys", () =>
+        {
+            _host.ApplyPreferences(_host.Preferences with { Keys = KeyBindings.Defaults });
+            ShowKeys(back, actions.Count);
+        }));
+        items.Add(new MenuItem("Back", back));
+        var placement = _layer.Page?.Placement ?? MenuPlacement.Centre;
+        _layer.Show(new MenuPage("Keys", note ?? "The arrow keys always walk; Esc always pauses", items, back, placement), select);
+    }
+
+    private void AskForKey(Action back, KeyAction action, int row)
+    {
+        var keys = _host.Preferences.Keys;
+        ShowKeys(back, row, $"Press a key for {ActionName(action)} (Esc keeps {keys.NameOf(action)})");
+        _layer.CaptureKey(key =>
+        {
+            if (key == Key.Escape)
+            {
+                ShowKeys(back, row);
+                return;
+            }
+
+            if (keys.Rebind(action, key) is not { } bound)
+            {
+                ShowKeys(back, row, $"{key} is kept for the game; choose another key");
+                return;
+            }
+
+            _host.ApplyPreferences(_host.Preferences with { Keys = bound });
+            ShowKeys(back, row);
+        });
+    }
+
+    private static string ActionName(KeyAction action) => action switch
+    {
+        KeyAction.WalkUp => "Walk up",
+        KeyAction.WalkLeft => "Walk left",
+        KeyAction.WalkDown => "Walk down",
+        KeyAction.WalkRight => "Walk right",
+        _ => "Pause",
+    };
 
     private void ShowLevels(int select)
     {

@@ -48,7 +48,9 @@ internal static class EffectRenderer
             var colour = p.Color.ToRaylib(fade);
             var right = view.Right * half;
             var up = view.Up * half;
-            Quad(p.Position - right - up, p.Position + right - up, p.Position + right + up, p.Position - right + up, colour, colour);
+            // a particle is small: the whole square moves with the bend at its centre
+            var centre = view.Bend.Apply(p.Position);
+            Quad(centre - right - up, centre + right - up, centre + right + up, centre - right + up, colour, colour);
         }
     }
 
@@ -62,10 +64,10 @@ internal static class EffectRenderer
 
         // the ribbon runs from the oldest point on to where the object is now
         var head = trail.Transform.Position;
-        var previous = trail.GetPoint(0);
+        var previous = Bent(trail.GetPoint(0), view.Bend);
         for (var i = 1; i <= count; i++)
         {
-            var next = i < count ? trail.GetPoint(i) : new TrailPoint(head, 0f);
+            var next = Bent(i < count ? trail.GetPoint(i) : new TrailPoint(head, 0f), view.Bend);
             var along = next.Position - previous.Position;
             if (along.LengthSquared() > 1e-8f)
             {
@@ -82,6 +84,8 @@ internal static class EffectRenderer
             previous = next;
         }
     }
+
+    private static TrailPoint Bent(TrailPoint point, in WorldBend bend) => point with { Position = bend.Apply(point.Position) };
 
     /// <summary>Two triangles; corners a and d take the first colour, b and c the second.</summary>
     private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Raylib_cs.Color first, Raylib_cs.Color second)

@@ -24,6 +24,7 @@ internal sealed class LitShader
         uniform vec3 ambientColor;
         uniform float unlit;
         INTERPOLATION out vec4 fragColor;
+        BEND
         void main()
         {
             // the instance rows arrive as stored for the draw (the transpose of the model matrix)
@@ -36,7 +37,7 @@ internal sealed class LitShader
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 light = ambientColor * (0.75 + 0.25 * n.y) + lightColor * diffuse;
             fragColor = vec4(mix(colDiffuse.rgb * light, colDiffuse.rgb, unlit), colDiffuse.a);
-            gl_Position = mvp * (model * vec4(vertexPosition, 1.0));
+            gl_Position = mvp * bend(model * vec4(vertexPosition, 1.0));
         }
         """;
 
@@ -64,9 +65,12 @@ internal sealed class LitShader
         _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         _ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
         _unlit = Raylib.GetShaderLocation(shader, "unlit");
+        Bend = new WorldBendUniforms(shader);
     }
 
     public Shader Shader { get; }
+
+    public WorldBendUniforms Bend { get; }
 
     /// <summary>The first of the four attribute locations of the per-instance matrix.</summary>
     public int InstanceLocation { get; }
@@ -76,7 +80,8 @@ internal sealed class LitShader
     {
         var interpolation = faceted ? "flat" : "smooth";
         var shader = Raylib.LoadShaderFromMemory(
-            VertexSource.Replace("INTERPOLATION", interpolation, StringComparison.Ordinal),
+            VertexSource.Replace("INTERPOLATION", interpolation, StringComparison.Ordinal)
+                .Replace("BEND", WorldBendUniforms.Declarations, StringComparison.Ordinal),
             FragmentSource.Replace("INTERPOLATION", interpolation, StringComparison.Ordinal));
         return Raylib.IsShaderValid(shader) ? new LitShader(shader) : null;
     }

@@ -42,7 +42,7 @@ internal sealed class SceneRenderer : IDisposable
         var pose = world.Presentation.MainCamera is { } camera
             ? ViewPose.FromCamera(camera)
             : ViewPose.Isometric(InstanceBatcher.Measure(world.Presentation), viewport.X / MathF.Max(viewport.Y, 1f));
-        return new SceneView(pose, viewport);
+        return new SceneView(pose, viewport, WorldBend.From(world.Shaders));
     }
 
     public void Draw(World world, in SceneView view)
@@ -51,8 +51,10 @@ internal sealed class SceneRenderer : IDisposable
         _batcher.Collect(world.Presentation.Renderers, view);
         Begin3D(view);
         ApplyLight(world.Presentation.MainLight);
-        // opaque batches come first and need no blending, which spares reading back every pixel they cover
-        // the land goes after the opaque tiles over it, so that the depth test spares the pixels they cover
+        _faceted.Bend.Set(view.Bend);
+        _smooth.Bend.Set(view.Bend);
+        // opaque batches come first and need no blending, which spares reading back every pixel they cover; the land
+        // goes after the opaque tiles over it, so that the depth test spares the pixels they cover
         var batches = _batcher.Batches;
         _buffers.BeginFrame();
         _merged.BeginFrame();

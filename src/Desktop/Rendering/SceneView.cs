@@ -11,8 +11,9 @@ namespace Stackfield.Desktop.Rendering;
 /// </summary>
 internal readonly struct SceneView
 {
-    public SceneView(ViewPose pose, Vector2 viewport)
+    public SceneView(ViewPose pose, Vector2 viewport, WorldBend bend = default)
     {
+        Bend = bend;
         Pose = pose;
         Viewport = new Vector2(MathF.Max(viewport.X, 1f), MathF.Max(viewport.Y, 1f));
         Right = Vector3.Transform(Vector3.UnitX, pose.Rotation);
@@ -23,7 +24,7 @@ internal readonly struct SceneView
             ? OrthographicGl(pose.OrthographicSize, Aspect, pose.Near, pose.Far)
             : PerspectiveGl(pose.FieldOfView, Aspect, pose.Near, pose.Far);
         ViewProjection = View * Projection;
-        Frustum = Frustum.FromViewProjection(ViewProjection);
+        Frustum = Frustum.FromViewProjection(ViewProjection, bend);
     }
 
     public ViewPose Pose { get; }
@@ -44,14 +45,26 @@ internal readonly struct SceneView
 
     public Matrix4x4 ViewProjection { get; }
 
+    /// <summary>The curve of the world this frame; the frustum and <see cref="WorldToScreen"/> take it into account.</summary>
+    public WorldBend Bend { get; }
+
+    /// <summary>Culls what is drawn bent: its tests take world positions as they are.</summary>
     public Frustum Frustum { get; }
 
     /// <summary>
-    /// The pixel (origin top left) where <paramref name="world"/> appears and its distance in front of the
-    /// camera; false when it is behind the camera.
+    /// The pixel (origin top left) where <paramref name="world"/> appears, drawn bent with the world, and its distance
+    /// in front of the camera; false when it is behind the camera.
     /// </summary>
-    public bool WorldToScreen(Vector3 world, out Vector2 pixel, out float depth)
+    public bool WorldToScreen(Vector3 world, out Vector2 pixel, out float depth) => WorldToScreen(world, bent: true, out pixel, out depth);
+
+    /// <summary>As <see cref="WorldToScreen(Vector3, out Vector2, out float)"/>, but the point is left straight unless <paramref name="bent"/>.</summary>
+    public bool WorldToScreen(Vector3 world, bool bent, out Vector2 pixel, out float depth)
     {
+        if (bent)
+        {
+            world = Bend.Apply(world);
+        }
+
         var clip = Vector4.Transform(new Vector4(world, 1f), ViewProjection);
         depth = Vector3.Dot(world - Pose.Position, Forward);
         if (clip.W <= 1e-5f || depth <= Pose.Near)

@@ -7,7 +7,9 @@ namespace Stackfield.Desktop.Rendering;
 /// <summary>
 /// Which parts of a hex tile a view can see: the sides whose planes face away from the camera are left out (the same
 /// faces culling would throw away, but after the vertex work), and a tile only a few pixels wide is drawn as its flat
-/// top. Works in the unit box of the mesh, so any size, rotation and scale of the tile is taken into account.
+/// top. Works in the unit box of the mesh, so any size, rotation and scale of the tile is taken into account. A bent
+/// world (<see cref="WorldBend"/>) tilts every tile away from the hero: a single tile is judged tilted (the camera is
+/// moved by the opposite tilt), a group of them keeps every side.
 /// </summary>
 internal static class TileSides
 {
@@ -37,13 +39,21 @@ internal static class TileSides
             return new MeshShape(MeshKind.HexPrism, MeshShape.HexTop);
         }
 
+        // near the tile the bend lowers the world by a slope: the tile drawn tilted sees the camera as the upright
+        // tile sees the camera tilted back
+        var bend = view.Bend;
+        var slope = bend.IsOn ? 2f * bend.Curvature * (new Vector2(centre.X, centre.Z) - bend.Origin) : Vector2.Zero;
         var inverse = Quaternion.Conjugate(rotation);
         if (pose.Orthographic)
         {
-            return MeshShape.HexWithSides(FacingDirection(Vector3.Transform(-view.Forward, inverse) / size));
+            var towards = -view.Forward;
+            towards.Y += slope.X * towards.X + slope.Y * towards.Z;
+            return MeshShape.HexWithSides(FacingDirection(Vector3.Transform(towards, inverse) / size));
         }
 
-        var camera = Vector3.Transform(pose.Position - centre, inverse) / size;
+        var offset = pose.Position - bend.Apply(centre);
+        offset.Y += slope.X * offset.X + slope.Y * offset.Z;
+        var camera = Vector3.Transform(offset, inverse) / size;
         var sides = 0;
         for (var i = 0; i < 6; i++)
         {
@@ -75,6 +85,11 @@ internal static class TileSides
         if (view.PixelsPerUnit(MathF.Max(nearest, pose.Near)) * MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)) < FlatTopPixels)
         {
             return new MeshShape(MeshKind.HexPrism, MeshShape.HexTop);
+        }
+
+        if (view.Bend.IsOn)
+        {
+            return new MeshShape(MeshKind.HexPrism);
         }
 
         var sides = 0;

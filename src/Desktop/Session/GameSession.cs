@@ -187,6 +187,8 @@ internal sealed class GameSession : IDisposable
             Autopilot = _autopilot,
             AnalyticsLog = _preferenceFile != null && Path.GetDirectoryName(_preferenceFile) is { Length: > 0 } data ? new AnalyticsFile(data) : null,
             Version = AppVersion.Number,
+            // read as each level is built, so a change in the settings shows from the next level or restart
+            LevelLook = level => Preferences.ColourBlindPalette ? Hud.OwnerPalette.Apply(level) : level,
         });
     }
 

@@ -19,15 +19,15 @@ namespace Stackfield.Desktop.Window;
 /// <summary>
 /// The window and its loop: one engine step per drawn frame with the real frame time, then the scene, the
 /// world labels, the HUD, the interface, the window's own overlays and the menus. A plain start opens on the title
-/// screen. Esc or P pauses (with the pause menu), F11 toggles full screen, F12 saves a screenshot, M mutes, - and =
-/// change the volume.
+/// screen. Esc, the pause key (P unless rebound) or the gamepad's start button pauses (with the pause menu), F11 toggles full screen, F12 saves a
+/// screenshot, M mutes, - and = change the volume. The window is the menus' mouse, keyboard and gamepad.
 /// </summary>
-internal sealed class GameWindow : IDisposable, IMenuHost
+internal sealed class GameWindow : IDisposable, IMenuHost, IMenuInput, IGamepadSource
 {
     private const int VolumeStep = 10;
 
     private readonly Func<GameSession?> _newSession;
-    private readonly MenuLayer _menuLayer = new();
+    private readonly MenuLayer _menuLayer;
     private readonly MenuScreens _menus;
     private GameSession _session;
     private GameSession? _ownedSession;
@@ -52,6 +52,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         _audio = audio;
         _session = session;
         _newSession = newSession;
+        _menuLayer = new MenuLayer(this, this, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         _menus = new MenuScreens(_menuLayer, this);
         _options = options;
         _output = output;
@@ -61,7 +62,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         var programContent = ContentFolder.Locate();
         var font = programContent == null ? null : Path.Combine(programContent, ContentFolder.FontFile);
         _text = TextPainter.Load(font, errors);
-        _input = new InputRouter(_keys);
+        _input = new InputRouter(_keys) { Bindings = session.Preferences.Keys };
         _hud = new HudPainter(_text, session.Preferences, session.IsFirstRun);
     }
 
@@ -139,7 +140,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         Raylib.SetWindowMinSize(320, 180);
         ApplyFrameCap();
         _output.WriteLine($"Stackfield: seed {_session.Seed} (--seed {_session.Seed} plays this run again)");
-        _audio.SetVolume(_session.Preferences.EffectsVolume / (float)PlayerPreferences.MaxVolume, _session.Preferences.Muted);
+        ApplyVolumes(_session.Preferences);
         if (_session.Preferences.FullScreen && _options.ScreenshotFile == null)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -153,6 +154,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         // the haptics of the world being played drive the first gamepad; a new world (back to the title) gets it anew
         GamepadRumble? rumble = null;
         World? rumbleWorld = null;
+        GameSoundEvents? soundEvents = null;
         var shotFrames = _options.ScreenshotFile != null ? _options.Frames ?? DesktopOptions.ScreenshotFrames : 0;
         var frameLimit = _options.ScreenshotFile == null ? _options.Frames : null;
         var exitCode = ExitCodes.Ok;
@@ -168,7 +170,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             if (menuWasOpen)
             {
                 // the menu's buttons may start the game, go back to the title (a new world) or quit
-                _menuLayer.Update(_keys, window);
+                _menuLayer.Update(window);
             }
 
             var world = _session.World;
@@ -176,6 +178,8 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             {
                 rumble?.Dispose();
                 rumble = new GamepadRumble(world.Haptics, new FirstGamepadMotors());
+                soundEvents?.Dispose();
+                soundEvents = new GameSoundEvents(world);
                 rumbleWorld = world;
             }
 
@@ -200,7 +204,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
             DrawFrame(window);
-            PlaySounds();
+            PlaySounds(soundEvents);
             _meter.FrameDrawn();
 
             var done = false;
@@ -225,6 +229,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         }
 
         rumble?.Dispose();
+        soundEvents?.Dispose();
         _output.WriteLine(_session.StatusLine(_options));
         _output.WriteLine(_meter.Report());
         if (!_session.SaveRecording(_options, _output))
@@ -240,8 +245,8 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         var world = _session.World;
         var view = SceneRenderer.ViewFor(world, window);
         _scene.Draw(world, view);
-        // nameplates keep clear of the human character and of last frame's buttons
-        LabelPainter.Draw(world, view, _text, _hud.HumanRect, _interface.ButtonRects);
+        // nameplates keep clear of the human character and move out from under last frame's buttons
+        LabelPainter.Draw(world, view, window, _text, _hud.HumanRect, _interface.ButtonRects);
         _hud.Draw(world, view, window, Raylib.GetTime());
         _interface.Draw(world, window, _text, _input.Hovered, world.UIInput.PressedButton);
         Overlays.DrawStick(world.Joystick, InputRouter.StickRadius(window));
@@ -271,18 +276,31 @@ internal sealed class GameWindow : IDisposable, IMenuHost
 
     private void HandleWindowKeys(bool menuOpen, out bool takeScreenshot, bool canPause)
     {
+        takeScreenshot = _keys.Pressed(KeyboardKey.F12);
+        if (_menuLayer.IsCapturingKey)
+        {
+            // the key goes to the binding being chosen
+            return;
+        }
+
+        var pauseKey = KeyMap.ToRaylib(_session.Preferences.Keys.KeyFor(Game.Level.Preferences.KeyAction.Pause));
+        // the gamepad's start button pauses and plays on as the pause key does
+        IGamepadSource pad = this;
+        var start = pad.IsAvailable && pad.IsPressed(GamepadButton.MiddleRight);
+        var pauseKeyPressed = (pauseKey != KeyboardKey.Null && _keys.Pressed(pauseKey)) || start;
+        var pause = _keys.Pressed(KeyboardKey.Escape) || pauseKeyPressed;
         // a recorded run keeps the plain pause, whose frames the recording holds; menus are not recorded
-        if (canPause && _session.Recorder != null && (_keys.Pressed(KeyboardKey.Escape) || _keys.Pressed(KeyboardKey.P)))
+        if (canPause && _session.Recorder != null && pause)
         {
             _session.World.Paused = !_session.World.Paused;
         }
         // with a menu up, Esc belongs to the menu (back, or resume from the pause menu)
-        else if (canPause && !menuOpen && _session.IsGameInstalled && (_keys.Pressed(KeyboardKey.Escape) || _keys.Pressed(KeyboardKey.P)))
+        else if (canPause && !menuOpen && _session.IsGameInstalled && pause)
         {
             _session.World.Paused = true;
             _menus.ShowPause();
         }
-        else if (menuOpen && _session.World.Paused && _keys.Pressed(KeyboardKey.P))
+        else if (menuOpen && _session.World.Paused && pauseKeyPressed && _menuLayer.Page?.Title == "Paused")
         {
             Resume();
         }
@@ -292,18 +310,17 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             ApplyPreferences(_session.Preferences with { FullScreen = !_session.Preferences.FullScreen });
         }
 
-        takeScreenshot = _keys.Pressed(KeyboardKey.F12);
         if (_keys.Pressed(KeyboardKey.M))
         {
             ChangeSound(_session.Preferences with { Muted = !_session.Preferences.Muted });
         }
         else if (_keys.Pressed(KeyboardKey.Minus) || _keys.Pressed(KeyboardKey.KpSubtract))
         {
-            ChangeSound(_session.Preferences with { EffectsVolume = Math.Max(0, _session.Preferences.EffectsVolume - VolumeStep), Muted = false });
+            ChangeSound(_session.Preferences with { MasterVolume = Math.Max(0, _session.Preferences.MasterVolume - VolumeStep), Muted = false });
         }
         else if (_keys.Pressed(KeyboardKey.Equal) || _keys.Pressed(KeyboardKey.KpAdd))
         {
-            ChangeSound(_session.Preferences with { EffectsVolume = Math.Min(PlayerPreferences.MaxVolume, _session.Preferences.EffectsVolume + VolumeStep), Muted = false });
+            ChangeSound(_session.Preferences with { MasterVolume = Math.Min(PlayerPreferences.MaxVolume, _session.Preferences.MasterVolume + VolumeStep), Muted = false });
         }
     }
 
@@ -311,7 +328,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
     private void ChangeSound(PlayerPreferences preferences)
     {
         ApplyPreferences(preferences);
-        var text = !_audio.IsOpen ? "No sound device" : preferences.Muted ? "Sound off (M)" : $"Volume {preferences.EffectsVolume} %";
+        var text = !_audio.IsOpen ? "No sound device" : preferences.Muted ? "Sound off (M)" : $"Volume {preferences.MasterVolume} %";
         _hud.Toast(text, Raylib.GetTime() + 1.5);
     }
 
@@ -321,11 +338,18 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         var before = _session.Preferences;
         _session.Preferences = preferences;
         _hud.Preferences = preferences;
+        _input.Bindings = preferences.Keys;
         preferences.Save(_session.World.Prefs);
-        _audio.SetVolume(preferences.EffectsVolume / (float)PlayerPreferences.MaxVolume, preferences.Muted);
+        ApplyVolumes(preferences);
         if (preferences.FullScreen != before.FullScreen)
         {
             Raylib.ToggleBorderlessWindowed();
+        }
+
+        // levels take the palette as they are built: the one being played keeps its colours
+        if (preferences.ColourBlindPalette != before.ColourBlindPalette && _session.IsGameInstalled)
+        {
+            _hud.Toast("The palette shows from the next level or Restart", Raylib.GetTime() + 3.0);
         }
 
         // a recorded run keeps the slide it started with, which its replay file holds
@@ -333,6 +357,12 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         {
             joystick.SlideLimitDegrees = preferences.EdgeSlide ? Game.Player.Input.HeroJoystickInput.EdgeSlideDegrees : 0f;
         }
+    }
+
+    private void ApplyVolumes(PlayerPreferences p)
+    {
+        const float Max = PlayerPreferences.MaxVolume;
+        _audio.SetVolumes(p.MasterVolume / Max, p.EffectsVolume / Max, p.MusicVolume / Max, p.Muted, p.MusicOn);
     }
 
     public void StartGame(int? level)
@@ -367,15 +397,44 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         _ownedSession = fresh;
         _session = fresh;
         _hud = new HudPainter(_text, fresh.Preferences, fresh.IsFirstRun);
+        _input.Bindings = fresh.Preferences.Keys;
         _sounds.Reset();
         _menus.ShowTitle();
     }
 
     public void Quit() => _quit = true;
 
-    /// <summary>The sounds of what changed in this frame, and a click for a button pressed.</summary>
-    private void PlaySounds()
+    Vector2 IMenuInput.Mouse => Raylib.GetMousePosition();
+
+    bool IMenuInput.MousePressed => Raylib.IsMouseButtonPressed(MouseButton.Left);
+
+    bool IMenuInput.MouseDown => Raylib.IsMouseButtonDown(MouseButton.Left);
+
+    bool IMenuInput.MouseReleased => Raylib.IsMouseButtonReleased(MouseButton.Left);
+
+    bool IMenuInput.KeyPressed(KeyboardKey key) => _keys.Pressed(key);
+
+    Engine.Input.Key IMenuInput.FirstKeyPressed()
     {
+        foreach (var (raylib, engine) in KeyMap.Keys)
+        {
+            if (_keys.Pressed(raylib))
+            {
+                return engine;
+            }
+        }
+
+        return Engine.Input.Key.None;
+    }
+
+    bool IGamepadSource.IsAvailable => Raylib.IsGamepadAvailable(0);
+
+    bool IGamepadSource.IsPressed(GamepadButton button) => Raylib.IsGamepadButtonPressed(0, button);
+
+    /// <summary>The sounds of what changed in this frame and of what the game announced, and a click for a button pressed.</summary>
+    private void PlaySounds(GameSoundEvents? events)
+    {
+        _audio.Update();
         if (_hud.SceneChanged)
         {
             _sounds.Reset();
@@ -386,6 +445,16 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         foreach (var cue in _sounds.Cues)
         {
             _audio.Play(cue, now);
+        }
+
+        if (events != null)
+        {
+            foreach (var cue in events.Cues)
+            {
+                _audio.Play(cue, now);
+            }
+
+            events.Clear();
         }
 
         if ((Raylib.IsMouseButtonReleased(MouseButton.Left) && _input.Hovered != null) || (_keys.Pressed(KeyboardKey.Enter) && UIHitTest.FocusedButton(_session.World) != null))

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Stackfield.Engine.Core;
 
 /// <summary>
@@ -75,6 +77,12 @@ public abstract class Component
     public T RequireComponentInParent<T>(bool includeInactive = false) where T : class => GameObject.RequireComponentInParent<T>(includeInactive);
 
     public T RequireComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.RequireComponentInChildren<T>(includeInactive);
+
+    /// <summary>A configured part that must be set by now, or an error naming this object and the part (see <see cref="GameObject.Require{T}(T, string)"/>).</summary>
+    public T Require<T>(T? value, [CallerArgumentExpression(nameof(value))] string part = "") where T : class => GameObject.Require(value, part);
+
+    /// <inheritdoc cref="Require{T}(T, string)"/>
+    public T Require<T>(T? value, [CallerArgumentExpression(nameof(value))] string part = "") where T : struct => GameObject.Require(value, part);
 
     protected virtual void Awake()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Stackfield.Engine.Core;
 
@@ -224,13 +225,42 @@ public sealed class GameObject
     /// that names the object and the missing type. The <c>Require…</c> lookups below read the same.
     /// </summary>
     public T RequireComponent<T>() where T : class =>
-        GetComponent<T>() ?? throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name}.");
+        GetComponent<T>() ?? throw Missing(typeof(T).Name);
 
     public T RequireComponentInChildren<T>(bool includeInactive = false) where T : class =>
-        GetComponentInChildren<T>(includeInactive) ?? throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name} on it or below it.");
+        GetComponentInChildren<T>(includeInactive) ?? throw Missing($"{typeof(T).Name} on it or below it");
 
     public T RequireComponentInParent<T>(bool includeInactive = false) where T : class =>
-        GetComponentInParent<T>(includeInactive) ?? throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name} on it or above it.");
+        GetComponentInParent<T>(includeInactive) ?? throw Missing($"{typeof(T).Name} on it or above it");
+
+    /// <summary>
+    /// A configured part of this object that must be set by now (a collaborator, a template, a material): the part,
+    /// or the same error as <see cref="RequireComponent{T}"/>, naming the object and the part. The part is named by
+    /// <paramref name="part"/>, which defaults to the last member of the expression passed:
+    /// <c>settings.Require(settings.PlayerRoot)</c> fails with "'Player' has no PlayerRoot.".
+    /// </summary>
+    public T Require<T>(T? value, [CallerArgumentExpression(nameof(value))] string part = "") where T : class =>
+        value ?? throw Missing(PartName(part));
+
+    /// <inheritdoc cref="Require{T}(T, string)"/>
+    public T Require<T>(T? value, [CallerArgumentExpression(nameof(value))] string part = "") where T : struct =>
+        value ?? throw Missing(PartName(part));
+
+    private InvalidOperationException Missing(string part) => new($"'{Name}' has no {part}.");
+
+    /// <summary>"settings.PlayerRoot" names "PlayerRoot"; a phrase ("name label") stays as it is.</summary>
+    private static string PartName(string part)
+    {
+        foreach (var c in part)
+        {
+            if (!(char.IsLetterOrDigit(c) || c is '_' or '.'))
+            {
+                return part;
+            }
+        }
+
+        return part[(part.LastIndexOf('.') + 1)..];
+    }
 
     public List<T> GetComponents<T>(List<T>? results = null) where T : class
     {

@@ -77,6 +77,6 @@ public sealed class Template<T> : Template where T : class
     public T InstantiateComponent(World world, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var obj = Instantiate(world, position, rotation, parent);
-        return obj.GetComponent<T>() ?? throw new InvalidOperationException($"Template '{Name}' built no {typeof(T).Name} on its root.");
+        return obj.RequireComponent<T>();
     }
 }

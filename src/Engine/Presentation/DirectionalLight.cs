@@ -14,6 +14,19 @@ public sealed class DirectionalLight : Component, IRegistered
 
     public Color Ambient { get; set; } = new(0.35f, 0.35f, 0.4f);
 
+    private readonly List<(LightEvent At, RenderCommandList List)> _commandLists = new();
+
+    /// <summary>The command lists attached to this light, in the order they were added, with when each runs.</summary>
+    public IReadOnlyList<(LightEvent At, RenderCommandList List)> CommandLists => _commandLists;
+
+    public void AddCommandList(LightEvent at, RenderCommandList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        _commandLists.Add((at, list));
+    }
+
+    public void RemoveAllCommandLists() => _commandLists.Clear();
+
     /// <summary>The direction the light travels in (the transform's forward axis).</summary>
     public Vector3 Direction => Transform.Forward;
 

@@ -18,6 +18,9 @@ public sealed class TextLabel : Component, IRegistered
     /// <summary>Turn the text towards the camera (otherwise it lies in the object's own plane).</summary>
     public bool FaceCamera { get; set; } = true;
 
+    /// <summary>The text's material, whose keywords the window's text drawing reads; none draws plain text.</summary>
+    public Material? Material { get; set; }
+
     /// <summary>World-space offset from the object's position, not turned with the object.</summary>
     public Vector3 Offset { get; set; }
 

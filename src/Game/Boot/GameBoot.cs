@@ -39,10 +39,10 @@ public static class GameBoot
         LevelService.ResetProgress(world);
         AnalyticsSink.Configure(world, options.AnalyticsLog, options.Version);
 
-        var globalSettings = new GlobalSettings { LevelLoopFirstIndex = content.Game.GlobalSettings.LevelLoopFirstIndex };
+        var globalSettings = GlobalSettings.From(content.Game.GlobalSettings);
         var serviceObject = LevelFlowObjects.ServiceObjectTemplate(new SettingsContainer
         {
-            sources = { new SomeSO1 { Text = content.Game.SomeSO1.Text }, new SomeSO2 { Text = content.Game.SomeSO2.Text } },
+            sources = { SomeSO1.From(content.Game.SomeSO1), SomeSO2.From(content.Game.SomeSO2) },
         });
         var scenes = new List<SceneDefinition>
         {
@@ -53,7 +53,7 @@ public static class GameBoot
             var level = content.Levels[i];
             scenes.Add(new SceneDefinition(level.Name, (w, _) =>
             {
-                LevelSceneBuilder.Build(w, level, options.Autopilot);
+                LevelSceneBuilder.Build(w, options.LevelLook?.Invoke(level) ?? level, options.Autopilot);
                 LevelFlowObjects.BuildLevelScene(w, serviceObject, globalSettings, options.PracticeRun);
             }));
         }
@@ -87,6 +87,12 @@ public sealed class GameBootOptions
 
     /// <summary>The human character plays itself (a host's <c>--autopilot</c>); the rivals play as always.</summary>
     public bool Autopilot { get; init; }
+
+    /// <summary>
+    /// Changes how a level looks each time it is built (a host's colour palette); it must leave everything that
+    /// decides play as it was. Null builds the level as authored.
+    /// </summary>
+    public Func<LevelData, LevelData>? LevelLook { get; init; }
 }
 
 /// <summary>The game's content, read and checked: the scene list and every level.</summary>

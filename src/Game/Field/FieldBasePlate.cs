@@ -24,8 +24,7 @@ public sealed class FieldBasePlate : Component
         var surroundings = RequireComponent<SurroundingsInitializer>();
         var field = surroundings.GroundBitsSpawner
             ?? throw new InvalidOperationException($"The field of '{Name}' was not built before its base plate.");
-        var tile = GetComponent<GroundSettings>()?.GroundPrefab?.RendererBounds
-            ?? throw new InvalidOperationException($"'{Name}' has no tile template with bounds.");
+        var tile = Require(GetComponent<GroundSettings>()?.GroundPrefab?.RendererBounds, "tile template with bounds");
 
         var material = new Material("field base", Color);
         var size = new Vector3(tile.Size.X * Inset, tile.Size.Y, tile.Size.Z * Inset);

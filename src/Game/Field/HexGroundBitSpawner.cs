@@ -28,8 +28,7 @@ public sealed class HexGroundBitSpawner : IGroundBitsSpawner
     public HexGroundBitSpawner(GroundSettings groundSettings, BorderMarkers? borderMarkers, IReadOnlyList<PlayerSettings> playerSettings)
     {
         _playerSettings = playerSettings;
-        var prefab = groundSettings.GroundPrefab
-            ?? throw new InvalidOperationException($"GroundSettings on '{groundSettings.Name}' has no GroundPrefab.");
+        var prefab = groundSettings.Require(groundSettings.GroundPrefab);
         var tileSize = prefab.RendererBounds?.Size
             ?? throw new InvalidOperationException($"Ground prefab '{prefab.Name}' has no renderer to take the tile's size from.");
         var layout = new HexFieldLayout(groundSettings.XSize, groundSettings.ZSize, tileSize.X, tileSize.Z, groundSettings.Distance);
@@ -68,8 +67,7 @@ public sealed class HexGroundBitSpawner : IGroundBitsSpawner
     private async Task RecolorAsync(Owner newOwner, float betweenBitsRecolorDelay, int batch)
     {
         var settings = FindSettings(newOwner);
-        var material = settings.GroundMaterial
-            ?? throw new InvalidOperationException($"The character {newOwner} has no GroundMaterial.");
+        var material = settings.Require(settings.GroundMaterial);
         var from = settings.Transform.Position;
         var bits = _groundBits
             .Where(bit => bit.Owner != newOwner)

@@ -267,8 +267,7 @@ public sealed class FullPassTerritoryTracker : IDisposable
         {
             if (_playerSettings[i].Identity == owner)
             {
-                return _playerSettings[i].GroundMaterial
-                    ?? throw new InvalidOperationException($"The character {owner} has no GroundMaterial for the tiles it annexes.");
+                return _playerSettings[i].Require(_playerSettings[i].GroundMaterial);
             }
         }
 

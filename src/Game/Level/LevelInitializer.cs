@@ -90,8 +90,7 @@ public sealed class LevelInitializer : Component
     /// <summary>Every character draws its name, in the order found, before any character is assembled.</summary>
     private void InitializePlayerSettings()
     {
-        var nickNames = _nickNamesSettings
-            ?? throw new InvalidOperationException($"The level object '{Name}' has no NickNamesSettings among its children.");
+        var nickNames = Require(_nickNamesSettings, "NickNamesSettings among its children");
         foreach (var settings in _playerSettings)
         {
             settings.Initialize(nickNames);
@@ -101,8 +100,7 @@ public sealed class LevelInitializer : Component
     /// <summary>The level's prepared cameras start on the spawn view, before any character is assembled.</summary>
     private void InitializeCameraStates()
     {
-        _cameraStateSwitch = World.FindObjectOfType<CameraStateSwitch>(includeInactive: true)
-            ?? throw new InvalidOperationException("The level has no CameraStateSwitch.");
+        _cameraStateSwitch = World.RequireObjectOfType<CameraStateSwitch>(includeInactive: true);
         _cameraStateSwitch.Initialize();
     }
 
@@ -114,8 +112,7 @@ public sealed class LevelInitializer : Component
 
     private void InitializeSurroundings()
     {
-        _surroundings = GameObject.GetComponent<SurroundingsInitializer>()
-            ?? throw new InvalidOperationException($"The level object '{Name}' has no SurroundingsInitializer.");
+        _surroundings = RequireComponent<SurroundingsInitializer>();
         _surroundings.Initialize(_playerSettings, _playerFacades, _borderMarkers, _internalTowerSettings);
     }
 
@@ -130,9 +127,8 @@ public sealed class LevelInitializer : Component
     /// <summary>Bound to the level object: disposed with the level scene.</summary>
     private void CreateLevelEvents()
     {
-        var settings = GameObject.GetComponent<LevelSettings>()
-            ?? throw new InvalidOperationException($"The level object '{Name}' has no LevelSettings.");
-        var screens = _screenService ?? throw new InvalidOperationException("The level has no ScreenService.");
+        var settings = RequireComponent<LevelSettings>();
+        var screens = Require(_screenService, "ScreenService in its scene");
         _levelEvents = new LevelEvents(settings, screens, _surroundings!.GroundBitsSpawner!, _playerFacades, _collectablesSpawners);
         GameObject.Bind(_levelEvents);
     }
@@ -141,12 +137,10 @@ public sealed class LevelInitializer : Component
     private void InitializePlayers()
     {
         var field = _surroundings!.GroundBitsSpawner!;
-        var fightSettings = _fightSettings
-            ?? throw new InvalidOperationException($"The level object '{Name}' has no PlayerToPlayerFightSettings among its children.");
+        var fightSettings = Require(_fightSettings, "PlayerToPlayerFightSettings among its children");
         foreach (var facade in _playerFacades)
         {
-            var initializer = facade.GameObject.GetComponent<PlayerInitializer>()
-                ?? throw new InvalidOperationException($"The character '{facade.Name}' has no PlayerInitializer beside its PlayerFacade.");
+            var initializer = facade.RequireComponent<PlayerInitializer>();
             initializer.Initialize(field, _cameraStateSwitch!, facade, _levelEvents!, fightSettings);
         }
     }
@@ -154,8 +148,7 @@ public sealed class LevelInitializer : Component
     /// <summary>Each character's tower colour and starting level by identity, then the towers onto their tiles.</summary>
     private void InitializeTowers()
     {
-        var towerSettings = GameObject.GetComponent<TowerSettings>()
-            ?? throw new InvalidOperationException($"The level object '{Name}' has no TowerSettings.");
+        var towerSettings = RequireComponent<TowerSettings>();
         var colours = new Dictionary<Owner, Color>();
         var startingLevels = new Dictionary<Owner, int>();
         foreach (var settings in _playerSettings)
@@ -188,12 +181,9 @@ public sealed class LevelInitializer : Component
 
     private void InitializeJoystick()
     {
-        var joystick = World.FindObjectOfType<OnScreenJoystick>(includeInactive: true)
-            ?? throw new InvalidOperationException("The level has no on-screen joystick.");
-        var input = World.FindObjectOfType<HeroJoystickInput>(includeInactive: true)
-            ?? throw new InvalidOperationException("The level has no HeroJoystickInput on the human character.");
-        var settings = GameObject.GetComponent<LevelSettings>()
-            ?? throw new InvalidOperationException($"The level object '{Name}' has no LevelSettings.");
+        var joystick = World.RequireObjectOfType<OnScreenJoystick>(includeInactive: true);
+        var input = World.RequireObjectOfType<HeroJoystickInput>(includeInactive: true);
+        var settings = RequireComponent<LevelSettings>();
         settings.JoystickGameObject = joystick.GameObject;
         input.Initialize(joystick.Joystick);
     }

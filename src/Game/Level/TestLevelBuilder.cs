@@ -31,8 +31,7 @@ public sealed class TestLevelBuilder : Component
     {
         var character = playerSettings.Random()
             ?? throw new InvalidOperationException("The test scene has no character to paint a ring for.");
-        var material = character.GroundMaterial
-            ?? throw new InvalidOperationException($"The character {character.Identity} has no GroundMaterial.");
+        var material = character.Require(character.GroundMaterial);
         var interactive = field.InteractiveBits;
         var centre = interactive.ToList().Random()
             ?? throw new InvalidOperationException("The field has no interactive bit to draw a ring around.");

@@ -83,14 +83,14 @@ public sealed class PlayerFacade : Component
     public void Freeze(float duration) => FreezeAsync(duration).Forget(World);
 
     /// <summary>Takes <paramref name="damage"/> units from the stack without waiting for them to go.</summary>
-    public void DoDamage(int damage) => Require(_playerStack).Remove(CollectableType.StackCollectable, damage).Forget(World);
+    public void DoDamage(int damage) => Assembled(_playerStack).Remove(CollectableType.StackCollectable, damage).Forget(World);
 
     /// <summary>The happy pose, then a half-second turn towards the main camera, level with the body.</summary>
     public void DoOnVictory()
     {
-        Require(_animator).PlayHappyAnimation();
+        Assembled(_animator).PlayHappyAnimation();
         var camera = World.Presentation.MainCamera;
-        var body = Require(_settings).PlayerBody;
+        var body = Assembled(_settings).PlayerBody;
         if (camera == null || body == null)
         {
             return;
@@ -98,7 +98,7 @@ public sealed class PlayerFacade : Component
 
         var cameraPosition = camera.Transform.Position;
         var point = new System.Numerics.Vector3(cameraPosition.X, body.Transform.Position.Y, cameraPosition.Z);
-        Require(_movement).LookAt(point, VictoryTurnDuration);
+        Assembled(_movement).LookAt(point, VictoryTurnDuration);
     }
 
     protected override void Awake()
@@ -114,17 +114,17 @@ public sealed class PlayerFacade : Component
 
     private async Task SpawnOnGameStart()
     {
-        var control = Require(_controlTokenSource);
+        var control = Assembled(_controlTokenSource);
         control.IsInternallyControlled = true;
-        await Require(_spawner).Spawn();
-        Require(_playerStack).Add(new InvisibleCollectable(1), Require(_settings).StackStartingSize);
+        await Assembled(_spawner).Spawn();
+        Assembled(_playerStack).Add(new InvisibleCollectable(1), Assembled(_settings).StackStartingSize);
         control.IsInternallyControlled = false;
     }
 
     private async Task FreezeAsync(float duration)
     {
-        var control = Require(_controlTokenSource);
-        var freezeEffect = Require(_freezeEffect);
+        var control = Assembled(_controlTokenSource);
+        var freezeEffect = Assembled(_freezeEffect);
         _freezeSource.Cancel();
         _freezeSource.Dispose();
         _freezeSource = World.Tasks.CreateLinkedSource(GameObject);
@@ -133,8 +133,8 @@ public sealed class PlayerFacade : Component
         // a freeze that replaces another keeps what that one took; otherwise it takes control only if it is free
         _freezeHoldsControl = _freezeHoldsControl || !control.IsInternallyControlled;
         control.IsInternallyControlled = true;
-        Require(_animator).Pause(duration);
-        Require(_movement).Stop();
+        Assembled(_animator).Pause(duration);
+        Assembled(_movement).Stop();
         freezeEffect.Play();
 
         await World.Tasks.Delay(duration.ToMilliseconds(), token);
@@ -149,6 +149,7 @@ public sealed class PlayerFacade : Component
         freezeEffect.Stop();
     }
 
-    private T Require<T>(T? part) where T : class =>
+    /// <summary>A part that the assembly hands over: the facade does nothing for a character that was never assembled.</summary>
+    private T Assembled<T>(T? part) where T : class =>
         part ?? throw new InvalidOperationException($"The facade on '{Name}' is used before the character was assembled.");
 }

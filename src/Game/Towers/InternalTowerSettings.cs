@@ -44,8 +44,7 @@ public sealed class InternalTowerSettings : Component, ITowerAttackRange
     public void Initialize(GroundBit towerBit)
     {
         _towerBit = towerBit;
-        var reach = GameObject.GetComponent<SphereCollider>()
-            ?? throw new InvalidOperationException($"The tower '{Name}' has no sphere collider giving its reach.");
+        var reach = RequireComponent<SphereCollider>();
         AttackDistance = reach.Radius * reach.Radius;
         RadiusUI = GameObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
     }

@@ -47,8 +47,7 @@ public sealed class TowerActivationSwitch : IDisposable
         _towerEliminationEffect = towerEliminationEffect;
         _internalTowerReferences = internalTowerReferences;
         _towerSpawnPointEffect = towerSpawnPointEffect;
-        _towerRoot = internalTowerReferences.TowerRoot
-            ?? throw new InvalidOperationException($"The tower '{internalTowerReferences.Name}' has no TowerRoot.");
+        _towerRoot = internalTowerReferences.Require(internalTowerReferences.TowerRoot);
         _rootScale = _towerRoot.LocalScale;
 
         towerBit.IsOccupied = true;

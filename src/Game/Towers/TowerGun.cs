@@ -36,14 +36,14 @@ public sealed class TowerGun : IDisposable
     private readonly IDisposable _flights;
     private float _timeToNextShot;
     private Owner _previouslyTrackedEnemy = Owner.NoOne;
+    private Owner _owner = Owner.NoOne;
 
     public TowerGun(TowerSettings towerSettings, InternalTowerSettings internalTowerSettings, TowerLevelSwitch levelSwitch)
     {
         _towerSettings = towerSettings;
         _internalTowerSettings = internalTowerSettings;
         _levelSwitch = levelSwitch;
-        var prefab = towerSettings.CannonballPrefab
-            ?? throw new InvalidOperationException($"The tower settings on '{towerSettings.Name}' have no CannonballPrefab.");
+        var prefab = towerSettings.Require(towerSettings.CannonballPrefab);
         _cannonballPool = new ComponentGenericPool<Cannonball>(towerSettings.World, PoolSize, prefab, parent: null, emptyPoolRefillCount: PoolRefill);
         var position = internalTowerSettings.Transform.Position;
         _towerFlatPosition = new Vector3(position.X, 0f, position.Z);
@@ -65,6 +65,7 @@ public sealed class TowerGun : IDisposable
     public void StartTracking(Owner newOwner)
     {
         ResetTowers();
+        _owner = newOwner;
         _rivals.Clear();
         foreach (var facade in _towerSettings.PlayerFacades)
         {
@@ -181,6 +182,7 @@ public sealed class TowerGun : IDisposable
         }
 
         _timeToNextShot = _towerSettings.DelayBetweenShots;
+        _towerSettings.World.Broker.Publish(new TowerShotMessage(_owner, rival.Identity));
     }
 
     private void ShootProjectile(Transform gun, PlayerFacade target)

@@ -31,8 +31,7 @@ public sealed class TowerLevelSwitch : IDisposable
     {
         _towerSettings = towerSettings;
         _references = references;
-        _towerRoot = references.TowerRoot
-            ?? throw new InvalidOperationException($"The tower '{references.Name}' has no TowerRoot.");
+        _towerRoot = references.Require(references.TowerRoot);
         _rootScale = _towerRoot.LocalScale;
         _levelUpParticleEffect = levelUpParticleEffect;
         ResetLevels();

@@ -85,8 +85,7 @@ public sealed class DebrisCreator : Component
             return;
         }
 
-        _settings = GameObject.GetComponent<IDestructibleBuildingSettings>()
-            ?? throw new InvalidOperationException($"The destructible '{Name}' has no {nameof(IDestructibleBuildingSettings)}.");
+        _settings = RequireComponent<IDestructibleBuildingSettings>();
         PrecalculateDebrisParameters(_settings);
     }
 
@@ -108,7 +107,7 @@ public sealed class DebrisCreator : Component
 
     private PoolObject SpawnDebris()
     {
-        var pool = _pool ?? throw new InvalidOperationException($"The destructible '{Name}' has no debris pool (SetPool).");
+        var pool = Require(_pool, "debris pool (SetPool)");
         var debris = pool.Get();
         debris.TurnOn();
         debris.Transform.LocalScale = _cubesResultingSize;

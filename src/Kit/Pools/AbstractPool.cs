@@ -20,7 +20,7 @@ public abstract class AbstractPool : Component
 
     public void FillPool(int amount)
     {
-        var source = template ?? throw new InvalidOperationException($"Pool '{Name}' has no template.");
+        var source = Require(template);
         for (var i = 0; i < amount; i++)
         {
             var copy = source.Instantiate(World, Transform);

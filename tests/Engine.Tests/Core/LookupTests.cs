@@ -41,6 +41,32 @@ public sealed class LookupTests
         Assert.Same(marker, lookup(middle));
     }
 
+    private sealed class Holder : Component
+    {
+        public Marker? Part { get; set; }
+
+        public float? Reach { get; set; }
+    }
+
+    [Fact]
+    public void A_required_configured_part_names_the_object_and_the_part_the_way_a_required_component_does()
+    {
+        using var t = new TestWorld();
+        var holder = t.World.CreateObject("middle").AddComponent<Holder>();
+        var other = t.World.CreateObject("other").AddComponent<Holder>();
+
+        // named from the expression, from a phrase, and for a value type; on the object asked, not the caller's
+        Assert.Equal("'middle' has no Part.", Assert.Throws<InvalidOperationException>(() => holder.Require(holder.Part)).Message);
+        Assert.Equal("'middle' has no tile to stand on.", Assert.Throws<InvalidOperationException>(() => holder.Require(holder.Part, "tile to stand on")).Message);
+        Assert.Equal("'middle' has no Reach.", Assert.Throws<InvalidOperationException>(() => holder.GameObject.Require(holder.Reach)).Message);
+        Assert.Equal("'other' has no Part.", Assert.Throws<InvalidOperationException>(() => other.Require(holder.Part)).Message);
+
+        holder.Part = holder.GameObject.AddComponent<Marker>();
+        holder.Reach = 2.5f;
+        Assert.Same(holder.Part, holder.Require(holder.Part));
+        Assert.Equal(2.5f, holder.Require(holder.Reach));
+    }
+
     [Theory]
     [InlineData(false, "active")]
     [InlineData(true, "hidden")]

@@ -38,6 +38,10 @@ public sealed class LevelFileErrorTests
         { "\"KillAll\"", "1", At + "$.Level.VictoryCondition (line 4): must be one of KillAll, CaptureAll, was 1" },
         { "\"#4AA3FF\"", "\"#4AA3F\"", At + "$.Characters[0].Colors.Ground (line 32): must be a colour \"#RRGGBB\", was \"#4AA3F\"" },
         { "\"#4AA3FF\"", "\"blue\"", At + "$.Characters[0].Colors.Ground (line 32): must be a colour \"#RRGGBB\", was \"blue\"" },
+        { "\"Name\": \"Small\",", "\"Name\": \"Small\", \"CurvedWorld\": \"yes\",", At + "$.CurvedWorld (line 2): must be true or false, was \"yes\"" },
+        { "\"Name\": \"Small\",", "\"Name\": \"Small\",\n\"CurvedWorld\": 1,", At + "$.CurvedWorld (line 3): must be true or false, was 1" },
+        { "\"Name\": \"Small\",", "\"Name\": \"Small\", \"CurvedWorld\": null,", At + "$.CurvedWorld (line 2): must be true or false, was null" },
+        { "\"Name\": \"Small\",", "\"Name\": \"Small\", \"Curvedworld\": true,", At + "$.Curvedworld (line 2): unknown member 'Curvedworld'" },
 
         // ranges; a defaulted value that is out of range is reported at the nearest line the file has
         { "\"XSize\": 20,", "\"XSize\": 1,", At + "$.Ground.XSize (line 8): must be at least 2, was 1" },

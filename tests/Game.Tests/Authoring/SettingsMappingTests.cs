@@ -5,6 +5,7 @@ using Game.Authoring.Data;
 using Game.Authoring.Loading;
 using Game.Field;
 using Game.Level;
+using Game.Level.Services;
 using Game.Player;
 using Game.Shared;
 using Game.Towers;
@@ -78,6 +79,13 @@ public sealed class SettingsMappingTests
         AssertMapped(player, root.AddComponent<PlayerSettings>(s => s.Apply(player)));
         var towers = Unusual(new TowerSettingsData { CannonballSpeed = 0f, UpgradeDelay = 0f, RotationSpeed = 0f });
         AssertMapped(towers, root.AddComponent<TowerSettings>(s => s.Apply(towers)));
+
+        var global = Unusual(new GlobalSettingsData { LevelLoopFirstIndex = 0 });
+        AssertMapped(global, GlobalSettings.From(global));
+        var some1 = Unusual(new SomeSO1Data());
+        AssertMapped(some1, SomeSO1.From(some1));
+        var some2 = Unusual(new SomeSO2Data());
+        AssertMapped(some2, SomeSO2.From(some2));
     }
 
     [Fact]
@@ -97,14 +105,17 @@ public sealed class SettingsMappingTests
             },
             root.AddComponent<PlayerSettings>());
         AssertMapped(new TowerSettingsData { CannonballSpeed = 0f, UpgradeDelay = 0f, RotationSpeed = 0f }, root.AddComponent<TowerSettings>());
+        AssertMapped(new GlobalSettingsData { LevelLoopFirstIndex = 0 }, new GlobalSettings());
+        AssertMapped(new SomeSO1Data(), new SomeSO1());
+        AssertMapped(new SomeSO2Data(), new SomeSO2());
     }
 
     private static T Single<T>(World world)
         where T : Component =>
         Assert.Single(world.FindObjectsOfType<T>(includeInactive: true));
 
-    /// <summary>Each member of the record equals the component's member of the same name.</summary>
-    private static void AssertMapped(object record, Component component)
+    /// <summary>Each member of the record equals the settings' member of the same name.</summary>
+    private static void AssertMapped(object record, object component)
     {
         foreach (var member in record.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance))
         {
@@ -161,6 +172,7 @@ public sealed class SettingsMappingTests
         int i => i + 7,
         float f => f + 0.25f,
         double d => d + 0.5,
+        string s => s + " (other)",
         bool b => !b,
         Enum e => NextOf(type, e),
         FloatRangeData r => new FloatRangeData { Min = r.Min + 0.5f, Max = r.Max + 2f },

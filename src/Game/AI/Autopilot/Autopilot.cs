@@ -45,12 +45,10 @@ public sealed class Autopilot : Component
     {
         ArgumentNullException.ThrowIfNull(field);
         ArgumentNullException.ThrowIfNull(collectables);
-        var settings = GetComponentInChildren<PlayerSettings>(includeInactive: true)
-            ?? throw new InvalidOperationException($"'{Name}' has no PlayerSettings on it or below it.");
-        var initializer = GetComponentInChildren<PlayerInitializer>(includeInactive: true)
-            ?? throw new InvalidOperationException($"'{Name}' has no PlayerInitializer on it or below it.");
+        var settings = RequireComponentInChildren<PlayerSettings>(includeInactive: true);
+        var initializer = RequireComponentInChildren<PlayerInitializer>(includeInactive: true);
         _initializer = initializer;
-        var root = settings.PlayerRoot ?? throw new InvalidOperationException($"Character '{settings.Name}' has no PlayerRoot.");
+        var root = settings.Require(settings.PlayerRoot);
         var joystick = GetComponentInChildren<HeroJoystickInput>(includeInactive: true);
         if (joystick != null)
         {

@@ -90,15 +90,12 @@ public sealed class EnemyAI : Component
         IsActive = true;
         _respawnCollectibles = collectables;
 
-        _initializer = GetComponentInChildren<PlayerInitializer>(includeInactive: true)
-            ?? throw new InvalidOperationException($"'{Name}' has no PlayerInitializer on it or below it.");
-        _settings = GetComponentInChildren<PlayerSettings>(includeInactive: true)
-            ?? throw new InvalidOperationException($"'{Name}' has no PlayerSettings on it or below it.");
+        _initializer = RequireComponentInChildren<PlayerInitializer>(includeInactive: true);
+        _settings = RequireComponentInChildren<PlayerSettings>(includeInactive: true);
         _baseCapturePoints = enemyBasesRoot == null ? null : ExpansionMarkers.ClosestBits(enemyBasesRoot, groundBitsSpawner).ToList();
 
         var basicTree = SetupTree(_initializer, _settings, groundBitsSpawner);
-        var videoMarkers = videoExpansionMarkersRoot
-            ?? throw new InvalidOperationException($"'{Name}' has no video expansion markers root.");
+        var videoMarkers = Require(videoExpansionMarkersRoot, "video expansion markers root");
         var failTree = FailureVideoTreeBuilder.GetTree(_initializer, _settings, groundBitsSpawner, playerInput, videoMarkers, _disposable);
         _activeTree = basicTree;
         Bind(basicTree, failTree, _settings, _initializer.ControlToken);
@@ -132,7 +129,7 @@ public sealed class EnemyAI : Component
     {
         ArgumentNullException.ThrowIfNull(settings);
         var switchKey = KeyCodeSelector.GetFor(settings.Identity);
-        var root = settings.PlayerRoot ?? throw new InvalidOperationException($"Character '{settings.Name}' has no PlayerRoot.");
+        var root = settings.Require(settings.PlayerRoot);
 
         World.EveryUpdate()
             .Where(_ => World.Keyboard.GetKeyDown(switchKey))
@@ -193,8 +190,7 @@ public sealed class EnemyAI : Component
 
     private INode GetDevelopmentSequence(PlayerInitializer initializer, PlayerSettings settings, IGroundBitsSpawner groundSpawner)
     {
-        var markers = settings.ExpansionMarkersRoot
-            ?? throw new InvalidOperationException($"Character '{settings.Name}' has no expansion markers root.");
+        var markers = settings.Require(settings.ExpansionMarkersRoot);
 
         var markersChecker = new ExpansionMarkersChecker(markers, settings.Identity, groundSpawner);
         _disposable.Add(markersChecker);

@@ -29,7 +29,7 @@ public abstract class WalkingNode : INode, IDisposable
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(speedRange);
         Movement = initializer.Movement ?? throw new InvalidOperationException($"'{initializer.Name}' is not assembled yet.");
-        PlayerRoot = settings.PlayerRoot ?? throw new InvalidOperationException($"Character '{settings.Name}' has no PlayerRoot; initialize its settings first.");
+        PlayerRoot = settings.Require(settings.PlayerRoot);
         SpeedRange = speedRange;
         _world = initializer.World;
     }

@@ -19,7 +19,7 @@ public sealed class ClosestOwnedCollectibleTargetSelector : IMoveTargetSelector
         ArgumentNullException.ThrowIfNull(collectables);
         ArgumentNullException.ThrowIfNull(settings);
         _collectables = collectables;
-        _playerRoot = settings.PlayerRoot ?? throw new InvalidOperationException($"Character '{settings.Name}' has no PlayerRoot; initialize its settings first.");
+        _playerRoot = settings.Require(settings.PlayerRoot);
         _identity = settings.Identity;
     }
 

@@ -18,6 +18,7 @@ using Stackfield.Engine.Core;
 using Stackfield.Engine.Physics;
 using Stackfield.Engine.Presentation;
 using Veltrand.Runtime.Maths;
+using Veltrand.Runtime.Shaders;
 
 namespace Game.Authoring.Building;
 
@@ -38,6 +39,7 @@ public static class LevelSceneBuilder
         var characters = BuildCharacters(world, level, autopilot);
         BuildJoystick(world);
         BuildCameras(world, level, characters);
+        BuildShaderFeeds(world, level, characters);
         ScreenTemplate.Build(world);
         ConfettiTemplate.Build(world);
         levelObject.AddComponent<LevelInitializer>();
@@ -218,6 +220,32 @@ public static class LevelSceneBuilder
 
     /// <summary>The level's on-screen joystick; the human character's template carries the input it feeds.</summary>
     private static void BuildJoystick(World world) => world.CreateObject("Joystick").AddComponent<OnScreenJoystick>();
+
+    /// <summary>The curved-world feed around the human character; the names over every head are curved text.</summary>
+    private static void BuildShaderFeeds(World world, LevelData level, List<(CharacterData Data, GameObject Root)> characters)
+    {
+        var hero = characters.FirstOrDefault(c => c.Data.Identity == Owner.Player).Root;
+        if (hero == null)
+        {
+            return;
+        }
+
+        var curvedText = new Material("Curved text");
+        foreach (var (_, root) in characters)
+        {
+            if (root.GetComponentInChildren<TextLabel>(includeInactive: true) is { } label)
+            {
+                label.Material = curvedText;
+            }
+        }
+
+        world.CreateObject("Shader feeds").AddComponent<ShaderBehaviour>(s =>
+        {
+            s.HeroSetting = hero;
+            s.CurvedTextMaterial = curvedText;
+            s.CurveyShader = level.CurvedWorld;
+        });
+    }
 
     private static void BuildCameras(World world, LevelData level, List<(CharacterData Data, GameObject Root)> characters)
     {

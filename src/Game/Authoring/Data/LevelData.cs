@@ -40,4 +40,7 @@ public sealed record LevelData
     public BombSettingsData Bomb { get; init; } = new();
 
     public FreezeSettingsData Freeze { get; init; } = new();
+
+    /// <summary>Whether the world bends away from the hero towards a near horizon.</summary>
+    public bool CurvedWorld { get; init; }
 }

@@ -1,7 +1,9 @@
+using Game.Level.Services;
+
 namespace Game.Authoring.Data;
 
 /// <summary>Sample game-wide record with one text; the test container logs it.</summary>
 public sealed record SomeSO2Data
 {
-    public string Text { get; init; } = "some2";
+    public string Text { get; init; } = SomeSO2.DefaultText;
 }

@@ -46,8 +46,7 @@ public abstract class BonusCollectable : Component, ICollectable
         Owner = owner;
         closestBit.IsOccupied = true;
         Place(spawner, playerFacades);
-        _effect = GameObject.GetComponentInChildren<ParticleEffect>(includeInactive: true)
-            ?? throw new InvalidOperationException($"The {Kind} '{Name}' has no {EffectDescription}.");
+        _effect = Require(GetComponentInChildren<ParticleEffect>(includeInactive: true), EffectDescription);
         Transform.Position = new Vector3(closestBit.Position.X, yElevation, closestBit.Position.Z);
     }
 
@@ -77,6 +76,7 @@ public abstract class BonusCollectable : Component, ICollectable
         effect.Play().Forget(World);
         GameObject.SetActive(false);
         TakeEffect(caller, callerMaterial);
+        World.Broker.Publish(new BonusTakenMessage(Type, caller));
         await World.Tasks.Delay(effect.DurationMilliseconds);
         effect.ReattachToOriginalParent();
         AfterEffect(caller);

@@ -94,15 +94,13 @@ public sealed class BonusCollectablesSpawner : IDisposable
     {
         foreach (var kind in _levelSettings.BonusCollectables)
         {
-            var prefab = kind.Prefab
-                ?? throw new InvalidOperationException($"The bonus kind {kind.Type} of '{_levelSettings.Name}' has no Prefab.");
+            var prefab = _levelSettings.Require(kind.Prefab, $"Prefab for the bonus kind {kind.Type}");
             var objects = new List<ICollectable>(PoolSize);
             for (var i = 0; i < PoolSize; i++)
             {
                 var copy = prefab.Instantiate(_world, null);
                 copy.Name = $"{copy.Name}: {i}";
-                var collectable = copy.GetComponent<ICollectable>()
-                    ?? throw new InvalidOperationException($"The bonus template '{prefab.Name}' has no collectable on its root.");
+                var collectable = copy.RequireComponent<ICollectable>();
                 if (collectable.Type != kind.Type)
                 {
                     throw new InvalidOperationException($"The bonus template '{prefab.Name}' answers {collectable.Type}, not {kind.Type}.");

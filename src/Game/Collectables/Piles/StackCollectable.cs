@@ -50,8 +50,7 @@ public sealed class StackCollectable : Component, ICollectable
     /// <summary>Places the pile on <paramref name="closestBit"/> for <paramref name="owner"/>; the last two are not used.</summary>
     public void Initialize(Owner owner, GroundBit closestBit, IGroundBitsSpawner? spawner, IReadOnlyList<PlayerFacade>? otherPlayers)
     {
-        var zeroPoint = stackZeroPoint
-            ?? throw new InvalidOperationException($"The stack pile '{Name}' has no stack zero point.");
+        var zeroPoint = Require(stackZeroPoint, "stack zero point");
         ClosestBit = closestBit;
         Owner = owner;
         closestBit.IsOccupied = true;

@@ -55,8 +55,7 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
         _internalTowerSettings = internalTowerSettings;
         _ground = spawner.InteractiveBits;
         _ledger = spawner.Ledger;
-        var prefab = levelSettings.StackCollectablePrefab
-            ?? throw new InvalidOperationException($"The level settings on '{levelSettings.Name}' have no StackCollectablePrefab.");
+        var prefab = levelSettings.Require(levelSettings.StackCollectablePrefab);
         _singleCollectablePool = new ComponentGenericPool<StackCollectable>(_world, PoolSize, prefab, parent: null, emptyPoolRefillCount: PoolSize);
         // a character without its own colour only fails once a pile is placed for it
         foreach (var player in settings)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Stackfield.Engine.Core;
 using Stackfield.Engine.Services;
@@ -8,7 +9,8 @@ namespace Game.Level.Preferences;
 /// <summary>
 /// What the player chose in the settings: kept as one JSON text in the preference store. A damaged entry (not JSON,
 /// wrong types, values out of range) is reported once as a warning and the defaults are used; the entry itself stays
-/// in the store untouched until the player saves new settings.
+/// in the store untouched until the player saves new settings. Damaged or clashing key bindings alone fall back to
+/// the default keys, with one warning, and leave the other settings as they were.
 /// </summary>
 public sealed record PlayerPreferences
 {
@@ -24,12 +26,28 @@ public sealed record PlayerPreferences
     /// <summary>The human character slides along the edge of its land instead of stopping when a step is refused.</summary>
     public bool EdgeSlide { get; init; } = true;
 
+    /// <summary>Loudness of everything, 0 to <see cref="MaxVolume"/>.</summary>
+    public int MasterVolume { get; init; } = 100;
+
     /// <summary>Loudness of the sound effects, 0 to <see cref="MaxVolume"/>.</summary>
     public int EffectsVolume { get; init; } = 80;
 
+    /// <summary>Loudness of the music, 0 to <see cref="MaxVolume"/>.</summary>
+    public int MusicVolume { get; init; } = 50;
+
+    /// <summary>All sound off.</summary>
     public bool Muted { get; init; }
 
+    /// <summary>The music plays (while the sound is not muted).</summary>
+    public bool MusicOn { get; init; } = true;
+
     public bool FullScreen { get; init; }
+
+    /// <summary>Owners drawn in colours that stay apart under the common colour-vision deficiencies, not the level's own.</summary>
+    public bool ColourBlindPalette { get; init; }
+
+    /// <summary>The walk and pause keys.</summary>
+    public KeyBindings Keys { get; init; } = KeyBindings.Defaults;
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -50,21 +68,61 @@ public sealed record PlayerPreferences
         }
 
         var text = store.GetString(Key, "");
+        PlayerPreferences read;
+        JsonNode? keys = null;
+        var hasKeys = false;
         try
         {
-            var read = JsonSerializer.Deserialize<PlayerPreferences>(text, Options)
-                ?? throw new JsonException("the entry is null");
-            if (read.EffectsVolume is < 0 or > MaxVolume)
+            // the key bindings are read on their own, so a damaged binding costs only the bindings
+            var node = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("the entry is not a JSON object");
+            hasKeys = node.TryGetPropertyValue(nameof(Keys), out keys);
+            if (hasKeys)
             {
-                throw new JsonException($"EffectsVolume {read.EffectsVolume} is outside 0 to {MaxVolume}");
+                node.Remove(nameof(Keys));
             }
 
-            return read;
+            read = node.Deserialize<PlayerPreferences>(Options) ?? throw new JsonException("the entry is null");
+            CheckVolume(nameof(MasterVolume), read.MasterVolume);
+            CheckVolume(nameof(EffectsVolume), read.EffectsVolume);
+            CheckVolume(nameof(MusicVolume), read.MusicVolume);
         }
         catch (JsonException e)
         {
             log?.LogWarning($"The stored settings ('{Key}') are damaged ({e.Message.TrimEnd('.')}); using the default settings.");
             return Defaults;
+        }
+
+        if (!hasKeys)
+        {
+            return read;
+        }
+
+        string? problem;
+        KeyBindings? bindings = null;
+        try
+        {
+            bindings = keys?.Deserialize<KeyBindings>(Options);
+            problem = bindings == null ? "they are null" : bindings.Problem();
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            problem = e.Message.TrimEnd('.');
+        }
+
+        if (problem != null)
+        {
+            log?.LogWarning($"The stored key bindings ('{Key}'.{nameof(Keys)}) are damaged ({problem}); using the default keys.");
+            return read;
+        }
+
+        return read with { Keys = bindings! };
+    }
+
+    private static void CheckVolume(string name, int volume)
+    {
+        if (volume is < 0 or > MaxVolume)
+        {
+            throw new JsonException($"{name} {volume} is outside 0 to {MaxVolume}");
         }
     }
 

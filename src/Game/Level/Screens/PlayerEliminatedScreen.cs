@@ -14,7 +14,7 @@ public sealed class PlayerEliminatedScreen : ScreenBase
     /// <summary>Shows the name in upper case with an exclamation mark: Rex becomes REX!</summary>
     public void ChangePlayerName(string playerNickName)
     {
-        var label = playerNameText ?? throw new InvalidOperationException($"The elimination screen on '{GameObject.Name}' has no name label.");
+        var label = Require(playerNameText, "name label");
         label.Value = playerNickName.ToUpperInvariant() + "!";
     }
 }

@@ -24,7 +24,7 @@ public abstract class ScreenBase : Component
     }
 
     protected Button RequireButton() =>
-        buttonNextLevel ?? throw new InvalidOperationException($"The {GetType().Name} on '{GameObject.Name}' has no button.");
+        Require(buttonNextLevel, "button");
 
     protected override void Awake()
     {

@@ -18,7 +18,7 @@ public sealed class ContainerService : Component
             return;
         }
 
-        var template = container ?? throw new InvalidOperationException($"The container service on '{Name}' has no service object template.");
+        var template = Require(container, "service object template");
         template.Instantiate(World);
     }
 }

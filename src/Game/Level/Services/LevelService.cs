@@ -173,7 +173,7 @@ public sealed class LevelService : Component
 
     private int LoopFirstIndex()
     {
-        var settings = GlobalSettings ?? throw new InvalidOperationException($"The level service on '{Name}' has no global settings.");
+        var settings = Require(GlobalSettings);
         var index = settings.LevelLoopFirstIndex;
         var count = World.Scenes.SceneCountInBuildSettings;
         if (index < 1 || index >= count)

@@ -40,8 +40,7 @@ public sealed class GroundBitsActivator : IDisposable
         _iterator = iterator;
         _stack = stack;
         _world = settings.World;
-        _playerRoot = settings.PlayerRoot
-            ?? throw new InvalidOperationException($"Character '{settings.Name}' has no PlayerRoot; initialize its settings first.");
+        _playerRoot = settings.Require(settings.PlayerRoot);
         _interval = 3f * _world.Haptics.GetDuration(_hapticPreset);
 
         _world.EveryLateUpdate()
@@ -135,6 +134,5 @@ public sealed class GroundBitsActivator : IDisposable
         _world.Haptics.Play(_hapticPreset);
     }
 
-    private Material GroundMaterial() => _settings.GroundMaterial
-        ?? throw new InvalidOperationException($"Character '{_settings.Name}' has no GroundMaterial to paint its ground with.");
+    private Material GroundMaterial() => _settings.Require(_settings.GroundMaterial);
 }

@@ -9,7 +9,8 @@ namespace Game.Player.Death;
 
 /// <summary>
 /// The marker dropped where a character was eliminated: its model falls from above onto the spot, wobbles, and the
-/// particles burst when it lands; the whole marker hides a few seconds later.
+/// particles burst when it lands; a moment later it shrinks away and the whole marker hides, so the spot is clear
+/// again well before the next fight there.
 /// </summary>
 public sealed class EliminationEffect : Component, IEffect
 {
@@ -20,13 +21,15 @@ public sealed class EliminationEffect : Component, IEffect
     private const float ShakeDuration = 0.3f;
     private const int ShakeVibrato = 10;
     private const float PlayedSeconds = 1.2f;
-    private const int HideAfterMilliseconds = 5000;
+    private const int HoldMilliseconds = 700;
+    private const float ShrinkDuration = 0.35f;
     private static readonly Vector3 ShakeStrength = new(1.2f, 1f, 1.2f);
 
     private Transform? _initialParent;
     private Vector3 _initialLocalPosition;
     private Transform _model = null!;
     private Vector3 _initialModelLocalPosition;
+    private Vector3 _initialModelScale;
     private ParticleSystem _particleEffectPart = null!;
     private Transform? _mainCamera;
 
@@ -36,8 +39,12 @@ public sealed class EliminationEffect : Component, IEffect
 
     Transform IEffect.Transform => Transform;
 
+    /// <summary>Seconds from <see cref="Play"/> until the marker is hidden again.</summary>
+    public static float ShownSeconds => MathF.Max(DropDuration, ShakeStart + ShakeDuration) + HoldMilliseconds / 1000f + ShrinkDuration;
+
     public async Task Play()
     {
+        _model.LocalScale = _initialModelScale;
         _model.GameObject.SetActive(true);
         if (_mainCamera != null)
         {
@@ -85,6 +92,7 @@ public sealed class EliminationEffect : Component, IEffect
         _initialLocalPosition = Transform.LocalPosition;
         _model = RequireComponentInChildren<Renderer>(includeInactive: true).Transform;
         _initialModelLocalPosition = _model.LocalPosition;
+        _initialModelScale = _model.LocalScale;
         _particleEffectPart = RequireComponentInChildren<ParticleSystem>(includeInactive: true);
         _mainCamera = World.Presentation.MainCamera?.Transform;
         _model.GameObject.SetActive(false);
@@ -93,7 +101,7 @@ public sealed class EliminationEffect : Component, IEffect
 
     private async Task HideLater()
     {
-        await World.Tasks.Delay(HideAfterMilliseconds, DestroyCancellationToken);
-        GameObject.SetActive(false);
+        await World.Tasks.Delay(HoldMilliseconds, DestroyCancellationToken);
+        _model.DOScale(Vector3.Zero, ShrinkDuration).SetEase(Ease.InQuad).OnComplete(() => GameObject.SetActive(false));
     }
 }

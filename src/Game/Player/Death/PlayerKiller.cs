@@ -64,8 +64,7 @@ public sealed class PlayerKiller : IDisposable
         _cameraState = cameraState;
         _levelEvents = levelEvents;
         _fightSettings = fightSettings;
-        _playerTransform = settings.PlayerRoot
-            ?? throw new InvalidOperationException($"Character '{settings.Name}' has no PlayerRoot; initialize its settings first.");
+        _playerTransform = settings.Require(settings.PlayerRoot);
         Owner = settings.Identity;
 
         World.EveryLateUpdate()
@@ -174,7 +173,7 @@ public sealed class PlayerKiller : IDisposable
         _deathEffect.Transform.Position = _ragdoll.RagdollPosition;
         _deathEffect.DetachFromParent();
         _deathEffect.Restart().Forget(World);
-        (_settings.RagdollRoot ?? throw new InvalidOperationException($"Character '{_settings.Name}' has no RagdollRoot.")).GameObject.SetActive(false);
+        _settings.Require(_settings.RagdollRoot).GameObject.SetActive(false);
         _settings.Canvas?.SetActive(false);
         // after an elimination just now the source is cancelled and the sequence ends here
         await World.Tasks.Delay(_deathEffect.Duration.ToMilliseconds(), _source.Token);

@@ -38,8 +38,7 @@ public sealed class PlayerSpawner : IDisposable
         await Tasks.Delay(_settings.RespawnAnimationDuration.ToMilliseconds(), Token());
         _activator.ActivateOwnNeighbouringBits();
         await Tasks.Delay(_settings.RespawnAnimationDuration.ToMilliseconds(), Token());
-        var parachute = _settings.Parachute
-            ?? throw new InvalidOperationException($"The character {_settings.Identity} has no Parachute.");
+        var parachute = _settings.Require(_settings.Parachute);
         parachute.SetActive(false);
         _animator.PlaySpawnAnimation(false);
     }

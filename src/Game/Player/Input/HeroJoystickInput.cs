@@ -31,8 +31,7 @@ public sealed class HeroJoystickInput : Component
     /// <summary>Binds the joystick to the first character assembled under this component's object.</summary>
     public void Initialize(Joystick joystick)
     {
-        var player = GameObject.GetComponentInChildren<PlayerInitializer>(includeInactive: true)
-            ?? throw new InvalidOperationException($"'{Name}' has no character under it to steer.");
+        var player = Require(GetComponentInChildren<PlayerInitializer>(includeInactive: true), "character under it to steer");
         Initialize(joystick, player.Movement, player.ControlToken);
     }
 

@@ -43,12 +43,9 @@ public sealed class TranslateBasedMovement
         _settings = settings;
         _bitsIterator = bitsIterator;
         _groundBounds = groundBounds;
-        _animator = settings.GetComponentInChildren<Animator>(includeInactive: true)
-            ?? throw new InvalidOperationException($"Character '{settings.Name}' has no animator under its settings.");
-        _playerTransform = settings.PlayerRoot
-            ?? throw new InvalidOperationException($"Character '{settings.Name}' has no PlayerRoot; initialize its settings first.");
-        _rotatingTransform = settings.PlayerBody?.Transform
-            ?? throw new InvalidOperationException($"Character '{settings.Name}' has no PlayerBody.");
+        _animator = settings.RequireComponentInChildren<Animator>(includeInactive: true);
+        _playerTransform = settings.Require(settings.PlayerRoot);
+        _rotatingTransform = settings.Require(settings.PlayerBody).Transform;
     }
 
     /// <summary>One frame of steering; the vertical component of <paramref name="input"/> is ignored.</summary>

@@ -26,8 +26,7 @@ public sealed class FreezeEffect
 
     public void Play()
     {
-        var freeze = _playerSettings.FreezeMaterial
-            ?? throw new InvalidOperationException($"The character {_playerSettings.Identity} has no FreezeMaterial.");
+        var freeze = _playerSettings.Require(_playerSettings.FreezeMaterial);
         _frozenMaterials ??= MakeFrozenMaterials(freeze);
         for (var i = 0; i < _bodyRenderers.Length; i++)
         {
@@ -44,8 +43,7 @@ public sealed class FreezeEffect
             _bodyRenderers[i].Materials = _initialMaterials[i];
         }
 
-        SetStackMaterial(_playerSettings.PlayerMaterial
-            ?? throw new InvalidOperationException($"The character {_playerSettings.Identity} has no PlayerMaterial."));
+        SetStackMaterial(_playerSettings.Require(_playerSettings.PlayerMaterial));
     }
 
     private Material[][] MakeFrozenMaterials(Material freeze)

@@ -77,6 +77,14 @@ public sealed class PlayerKillerTests
         var model = marker.GetComponentInChildren<Stackfield.Engine.Presentation.Renderer>()!.Transform;
         Assert.Equal(last.Position.X, model.Position.X, 3);
         Assert.Equal(last.Position.Z, model.Position.Z, 3);
+
+        // then it shrinks away and is gone within a couple of seconds instead of standing on the tile
+        d.Level.Test.StepSeconds(EliminationEffect.ShownSeconds - 0.5f - 0.2f);
+        Assert.True(marker.GameObject.ActiveInHierarchy);
+        Assert.True(model.LocalScale.X < 0.9f, $"the marker should be shrinking, its scale is {model.LocalScale.X}");
+        d.Level.Test.StepSeconds(0.3f);
+        Assert.False(marker.GameObject.ActiveInHierarchy);
+        Assert.True(EliminationEffect.ShownSeconds < 2f);
     }
 
     [Fact]
