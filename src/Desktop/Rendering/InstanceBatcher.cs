@@ -52,7 +52,8 @@ internal sealed class InstanceBatcher
             var scale = t.LossyScale;
             var size = renderer.MeshSize * scale;
             var reach = (renderer.MeshCenter * scale).Length() + 0.5f * size.Length();
-            if (!frustum.Intersects(position, reach))
+            // tiles also go once the bent world hides them behind its horizon
+            if (!frustum.Intersects(position, reach) || (renderer.Mesh == MeshKind.HexPrism && Horizon.Hides(view, position - new Vector3(reach), position + new Vector3(reach))))
             {
                 CulledCount++;
                 continue;

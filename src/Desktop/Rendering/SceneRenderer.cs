@@ -154,7 +154,7 @@ internal sealed class SceneRenderer : IDisposable
         var frustum = view.Frustum;
         foreach (var chunk in _scenery.Chunks)
         {
-            if (!frustum.Intersects(chunk.Centre, chunk.Radius))
+            if (!frustum.Intersects(chunk.Centre, chunk.Radius) || Horizon.Hides(view, chunk.Min, chunk.Max))
             {
                 continue;
             }

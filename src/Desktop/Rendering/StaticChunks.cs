@@ -151,6 +151,11 @@ internal sealed class Chunk
 
     public Vector3 Centre => (_min + _max) * 0.5f;
 
+    /// <summary>The corners of a box holding everything in the chunk.</summary>
+    public Vector3 Min => _min;
+
+    public Vector3 Max => _max;
+
     /// <summary>A sphere round <see cref="Centre"/> holding everything in the chunk.</summary>
     public float Radius => 0.5f * (_max - _min).Length();
 
