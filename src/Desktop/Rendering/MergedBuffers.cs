@@ -134,24 +134,12 @@ internal sealed class MergedBuffers : IDisposable
     {
         var corners = mesh.Positions.Count;
         var count = slot.Count;
-        Rlgl.EnableShader(shader.Id);
-        var diffuse = new Vector4(colour.R / 255f, colour.G / 255f, colour.B / 255f, colour.A / 255f);
-        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &diffuse, (int)ShaderUniformDataType.Vec4, 1);
-        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
-
+        InstanceBuffers.UseShader(shader, colour);
         Rlgl.EnableVertexArray(slot.Array);
         var (indexBuffer, perGroup) = IndicesFor(slot.Shape, mesh);
 
         // every corner reads the one instance matrix there is, the identity: a draw that is not instanced is instance 0
-        Rlgl.EnableVertexBuffer(slot.Identity);
-        for (var row = 0; row < 4; row++)
-        {
-            var location = (uint)(instanceLocation + row);
-            Rlgl.EnableVertexAttribute(location);
-            Rlgl.SetVertexAttribute(location, 4, FloatType, false, MatrixBytes, row * 16);
-            Rlgl.SetVertexAttributeDivisor(location, 1);
-        }
+        InstanceBuffers.FeedInstances(slot.Identity, instanceLocation);
 
         var position = (uint)shader.Locs[(int)ShaderLocationIndex.VertexPosition];
         var normal = (uint)shader.Locs[(int)ShaderLocationIndex.VertexNormal];
