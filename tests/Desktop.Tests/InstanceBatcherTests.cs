@@ -34,7 +34,9 @@ public class InstanceBatcherTests
 
         batcher.Collect(tw.World.Presentation.Renderers, View);
 
-        var batches = batcher.Batches.Select(b => (b.Key.Shape.Kind, Colour: b.Key.Color.ToString(), b.Count)).ToList();
+        // tiles may split further by the sides the view sees of each
+        var batches = batcher.Batches.GroupBy(b => (b.Key.Shape.Kind, Colour: b.Key.Color.ToString()))
+            .Select(g => (g.Key.Kind, g.Key.Colour, Count: g.Sum(b => b.Count))).ToList();
         Assert.Equal(new[] { (MeshKind.HexPrism, "#5FB35F", 5), (MeshKind.HexPrism, "#FF0000", 1), (MeshKind.Box, "#5FB35F", 1) }, batches);
         Assert.Equal(7, batcher.DrawnCount);
         Assert.Equal(1, batcher.CulledCount);

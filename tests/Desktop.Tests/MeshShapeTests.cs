@@ -66,6 +66,48 @@ public class MeshShapeTests
         Assert.All(mesh.Positions.Where(p => p.Y > 0.49f), p => Assert.True(new Vector2(p.X, p.Z * 0.866f).Length() < 0.49f, "the top is inset"));
     }
 
+    [Theory]
+    [InlineData(0b000000)]
+    [InlineData(0b000001)]
+    [InlineData(0b111000)]
+    [InlineData(0b100011)]
+    [InlineData(0b010101)]
+    [InlineData(0b111111)]
+    public void A_tile_with_sides_left_out_is_the_whole_tile_less_their_triangles_and_unused_corners(int sides)
+    {
+        var whole = MeshShapes.HexPrism();
+        var shape = MeshShape.HexWithSides(sides);
+        var part = shape.Build();
+
+        Assert.Equal(sides, shape.HexSideMask);
+        Assert.Equal(sides == MeshShapes.AllHexSides, shape == new MeshShape(MeshKind.HexPrism));
+        var kept = Enumerable.Range(0, 4).Concat(Enumerable.Range(0, 6).Where(i => (sides & (1 << i)) != 0).SelectMany(i => new[] { 4 + 2 * i, 5 + 2 * i }));
+        Assert.Equal(kept.Select(t => Triangle(whole, t)), Enumerable.Range(0, part.TriangleCount).Select(t => Triangle(part, t)));
+        Assert.All(Enumerable.Range(0, part.Positions.Count), v => Assert.Contains(v, part.Indices.Select(i => (int)i)));
+    }
+
+    [Fact]
+    public void The_flat_top_covers_the_foot_of_the_tile_at_the_height_of_its_top()
+    {
+        var shape = new MeshShape(MeshKind.HexPrism, MeshShape.HexTop);
+        var top = shape.Build();
+
+        Assert.Equal(0, shape.HexSideMask);
+        Assert.Equal(4, top.TriangleCount);
+        Assert.All(top.Positions, p => Assert.Equal(0.5f, p.Y, 5));
+        Assert.All(top.Normals, n => Assert.Equal(Vector3.UnitY, n));
+        var foot = MeshShapes.HexPrism().Positions.Where(p => p.Y < -0.49f).Select(p => p with { Y = 0.5f });
+        Assert.Equal(foot.OrderBy(p => MathF.Atan2(p.Z, p.X)), top.Positions.OrderBy(p => MathF.Atan2(p.Z, p.X)));
+        for (var t = 0; t < top.TriangleCount; t++)
+        {
+            var (a, b, c) = Triangle(top, t);
+            Assert.True(Vector3.Cross(b - a, c - a).Y > 0f, $"triangle {t} faces down");
+        }
+    }
+
+    private static (Vector3, Vector3, Vector3) Triangle(MeshData mesh, int t) =>
+        (mesh.Positions[mesh.Indices[3 * t]], mesh.Positions[mesh.Indices[3 * t + 1]], mesh.Positions[mesh.Indices[3 * t + 2]]);
+
     private static Vector3 Expected(MeshKind kind) => kind switch
     {
         MeshKind.Quad => new Vector3(1f, 1f, 0f),

@@ -11,7 +11,7 @@ public class PackagingTests
     [Fact]
     public void The_version_is_the_one_the_build_sets_and_the_program_prints_it()
     {
-        var props = File.ReadAllText(Path.Combine(RepositoryRoot(), "Directory.Build.props"));
+        var props = File.ReadAllText(Path.Combine(Repository.Root(), "Directory.Build.props"));
         var set = Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
         var output = new StringWriter();
 
@@ -67,18 +67,5 @@ public class PackagingTests
         var png = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((IconPicture.DefaultSize, IconPicture.DefaultSize), (png.Width, png.Height));
         Assert.Equal(IconPicture.Paint(), png.Data);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Stackfield.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("the repository root (Stackfield.slnx) is not above the test binaries");
     }
 }

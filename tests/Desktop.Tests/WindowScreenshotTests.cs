@@ -44,6 +44,27 @@ public class WindowScreenshotTests
     }
 
     /// <summary>Under the virtual display vsync does nothing, so without the cap the window would draw hundreds of frames a second.</summary>
+    [Theory]
+    [InlineData("--demo-overview")]
+    [InlineData("--demo-field")]
+    public void The_demo_field_is_drawn_whole_near_and_far(string scene)
+    {
+        using var temp = new TempFolder();
+        var shot = temp.File("demo.png");
+
+        var run = ChildProgram.RunOnDisplay(new[] { scene, "--screenshot", shot, "--size", "1280x720", "--seed", "1" }, TimeSpan.FromMinutes(3), dataHome: temp.File("data"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = Load(shot);
+        // the field's middle is tiles (grass green or an owner's strong colour), never the sky showing through
+        var field = image.Region(0.35f, 0.55f, 0.65f, 0.95f);
+        // the sky is a pale blue (red above 90); the hero's blue tiles have hardly any red
+        var sky = field.Count(p => p.B > p.G + 20 && p.G > p.R + 20 && p.R > 90);
+        Assert.True(sky < field.Count / 20, $"{sky} of {field.Count} pixels of the field are sky");
+        var tiles = field.Count(p => Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B)) > 60);
+        Assert.True(tiles > field.Count * 0.8, $"only {tiles} of {field.Count} pixels of the field wear a tile's colour");
+    }
+
     [Fact]
     public void The_window_draws_at_most_the_cap_and_reports_its_processor_time_per_frame()
     {

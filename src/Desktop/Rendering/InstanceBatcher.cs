@@ -15,18 +15,14 @@ internal sealed class InstanceBatcher
     private const int IdleFramesBeforeDrop = 120;
 
     /// <summary>Up to this many batches are kept even when idle, so walking about never churns memory.</summary>
-    private const int KeptBatches = 64;
+    private const int KeptBatches = 256;
 
     private readonly Dictionary<BatchKey, InstanceBatch> _byKey = new();
     private readonly List<InstanceBatch> _batches = new();
     private readonly List<InstanceBatch> _drawOrder = new();
-    private readonly List<Renderer> _static = new();
 
     /// <summary>The non-empty batches of the last <see cref="Collect"/>: opaque ones first, each group in order of first use.</summary>
     public IReadOnlyList<InstanceBatch> Batches => _drawOrder;
-
-    /// <summary>This frame's renderers marked <see cref="Renderer.IsStatic"/>, in list order: left to the baked scenery.</summary>
-    public List<Renderer> StaticRenderers => _static;
 
     public int DrawnCount { get; private set; }
 
@@ -41,16 +37,9 @@ internal sealed class InstanceBatcher
 
         DrawnCount = 0;
         CulledCount = 0;
-        _static.Clear();
         var frustum = view.Frustum;
         foreach (var renderer in renderers)
         {
-            if (renderer.IsStatic)
-            {
-                _static.Add(renderer);
-                continue;
-            }
-
             if (renderer.Mesh == MeshKind.None || renderer.Materials.Length == 0)
             {
                 continue;
@@ -63,7 +52,8 @@ internal sealed class InstanceBatcher
             var scale = t.LossyScale;
             var size = renderer.MeshSize * scale;
             var reach = (renderer.MeshCenter * scale).Length() + 0.5f * size.Length();
-            if (!frustum.Intersects(position, reach))
+            // tiles also go once the bent world hides them behind its horizon
+            if (!frustum.Intersects(position, reach) || (renderer.Mesh == MeshKind.HexPrism && Horizon.Hides(view, position - new Vector3(reach), position + new Vector3(reach))))
             {
                 CulledCount++;
                 continue;
@@ -71,7 +61,13 @@ internal sealed class InstanceBatcher
 
             var rotation = renderer is SpriteRenderer { FacesCamera: true } ? view.Pose.Rotation : t.Rotation;
             var model = ModelMatrix(renderer.MeshCenter, size, scale, rotation, position);
-            BatchFor(KeyOf(renderer, size)).Add(model);
+            var key = KeyOf(renderer, size);
+            if (renderer.Mesh == MeshKind.HexPrism)
+            {
+                key = key with { Shape = TileSides.ShapeFor(view, model.Translation, size, rotation) };
+            }
+
+            BatchFor(key).Add(model);
             DrawnCount++;
         }
 
@@ -79,22 +75,12 @@ internal sealed class InstanceBatcher
     }
 
     /// <summary>The bounds around every renderer, for choosing a view when the scene has no camera.</summary>
-    public static Bounds Measure(PresentationList<Renderer> renderers)
+    public static Bounds Measure(PresentationRegistry presentation)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var renderer in renderers)
-        {
-            if (renderer.Mesh == MeshKind.None)
-            {
-                continue;
-            }
-
-            var bounds = renderer.WorldBounds;
-            min = Vector3.Min(min, bounds.Min);
-            max = Vector3.Max(max, bounds.Max);
-        }
-
+        Grow(presentation.Renderers, ref min, ref max);
+        Grow(presentation.StaticRenderers, ref min, ref max);
         return min.X > max.X ? new Bounds(Vector3.Zero, new Vector3(10f)) : new Bounds((min + max) * 0.5f, max - min);
     }
 
@@ -108,6 +94,21 @@ internal sealed class InstanceBatcher
         var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation);
         model.Translation = position + Vector3.Transform(meshCenter * scale, rotation);
         return model;
+    }
+
+    private static void Grow(PresentationList<Renderer> renderers, ref Vector3 min, ref Vector3 max)
+    {
+        foreach (var renderer in renderers)
+        {
+            if (renderer.Mesh == MeshKind.None)
+            {
+                continue;
+            }
+
+            var bounds = renderer.WorldBounds;
+            min = Vector3.Min(min, bounds.Min);
+            max = Vector3.Max(max, bounds.Max);
+        }
     }
 
     public static BatchKey KeyOf(Renderer renderer, Vector3 size)

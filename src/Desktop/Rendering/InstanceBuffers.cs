@@ -46,6 +46,15 @@ internal sealed class InstanceBuffers : IDisposable
 
     public static void Unload(uint buffer) => Rlgl.UnloadVertexBuffer(buffer);
 
+    /// <summary>Writes the first <paramref name="count"/> matrices over the start of a buffer made by <see cref="LoadFixed"/>.</summary>
+    public static void Update(uint buffer, Matrix4x4[] transforms, int count)
+    {
+        if (count > 0)
+        {
+            Upload(buffer, transforms, count);
+        }
+    }
+
     private static unsafe void Upload(uint buffer, Matrix4x4[] transforms, int count)
     {
         fixed (Matrix4x4* data = transforms)
@@ -62,21 +71,9 @@ internal sealed class InstanceBuffers : IDisposable
             return;
         }
 
-        Rlgl.EnableShader(shader.Id);
-        var diffuse = new Vector4(colour.R / 255f, colour.G / 255f, colour.B / 255f, colour.A / 255f);
-        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &diffuse, (int)ShaderUniformDataType.Vec4, 1);
-        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
-
+        UseShader(shader, colour);
         Rlgl.EnableVertexArray(mesh.VaoId);
-        Rlgl.EnableVertexBuffer(buffer);
-        for (var row = 0; row < 4; row++)
-        {
-            var location = (uint)(instanceLocation + row);
-            Rlgl.EnableVertexAttribute(location);
-            Rlgl.SetVertexAttribute(location, 4, FloatType, false, MatrixBytes, row * 16);
-            Rlgl.SetVertexAttributeDivisor(location, 1);
-        }
+        FeedInstances(buffer, instanceLocation);
 
         if (mesh.Indices != null)
         {
@@ -92,6 +89,29 @@ internal sealed class InstanceBuffers : IDisposable
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexBufferElement();
         Rlgl.DisableShader();
+    }
+
+    /// <summary>Binds the shader with the batch's colour and the current view's matrix.</summary>
+    public static unsafe void UseShader(Shader shader, Color colour)
+    {
+        Rlgl.EnableShader(shader.Id);
+        var diffuse = new Vector4(colour.R / 255f, colour.G / 255f, colour.B / 255f, colour.A / 255f);
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+    }
+
+    /// <summary>Points the bound vertex array's instance matrix (four vec4 rows, one matrix per instance) at <paramref name="buffer"/>.</summary>
+    public static void FeedInstances(uint buffer, int instanceLocation)
+    {
+        Rlgl.EnableVertexBuffer(buffer);
+        for (var row = 0; row < 4; row++)
+        {
+            var location = (uint)(instanceLocation + row);
+            Rlgl.EnableVertexAttribute(location);
+            Rlgl.SetVertexAttribute(location, 4, FloatType, false, MatrixBytes, row * 16);
+            Rlgl.SetVertexAttributeDivisor(location, 1);
+        }
     }
 
     public void Dispose()

@@ -21,6 +21,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly InstanceBatcher _batcher = new();
     private readonly InstanceBuffers _buffers = new();
+    private readonly MergedBuffers _merged = new();
     private readonly StaticChunks _scenery = new();
     private readonly LitShader _faceted;
     private readonly LitShader _smooth;
@@ -40,7 +41,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var pose = world.Presentation.MainCamera is { } camera
             ? ViewPose.FromCamera(camera)
-            : ViewPose.Isometric(InstanceBatcher.Measure(world.Presentation.Renderers), viewport.X / MathF.Max(viewport.Y, 1f));
+            : ViewPose.Isometric(InstanceBatcher.Measure(world.Presentation), viewport.X / MathF.Max(viewport.Y, 1f));
         return new SceneView(pose, viewport, WorldBend.From(world.Shaders));
     }
 
@@ -52,19 +53,28 @@ internal sealed class SceneRenderer : IDisposable
         ApplyLight(world.Presentation.MainLight);
         _faceted.Bend.Set(view.Bend);
         _smooth.Bend.Set(view.Bend);
-        // opaque batches come first and need no blending, which spares reading back every pixel they cover
+        // opaque batches come first and need no blending, which spares reading back every pixel they cover; the land
+        // goes after the opaque tiles over it, so that the depth test spares the pixels they cover
         var batches = _batcher.Batches;
         _buffers.BeginFrame();
+        _merged.BeginFrame();
         Rlgl.DisableColorBlend();
-        DrawScenery(view);
+        var scenery = false;
         for (var i = 0; i < batches.Count; i++)
         {
-            if (!batches[i].Key.IsOpaque)
+            if (!batches[i].Key.IsOpaque && !scenery)
             {
+                DrawScenery(world, view);
+                scenery = true;
                 Rlgl.EnableColorBlend();
             }
 
             DrawBatch(batches[i]);
+        }
+
+        if (!scenery)
+        {
+            DrawScenery(world, view);
         }
 
         Rlgl.EnableColorBlend();
@@ -77,6 +87,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _buffers.Dispose();
+        _merged.Dispose();
         FreeBuffers(_scenery.Chunks);
         Raylib.UnloadShader(_faceted.Shader);
         Raylib.UnloadShader(_smooth.Shader);
@@ -131,30 +142,27 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The fixed scenery: baked again when it changed, then drawn chunk by chunk where the view reaches.</summary>
-    private void DrawScenery(in SceneView view)
+    private void DrawScenery(World world, in SceneView view)
     {
-        var seen = _batcher.StaticRenderers;
+        var seen = world.Presentation.StaticRenderers;
         if (_scenery.IsStale(seen))
         {
             FreeBuffers(_scenery.Bake(seen));
         }
 
+        var shown = world.Presentation.Renderers;
         var frustum = view.Frustum;
         foreach (var chunk in _scenery.Chunks)
         {
-            if (!frustum.Intersects(chunk.Centre, chunk.Radius))
+            if (!frustum.Intersects(chunk.Centre, chunk.Radius) || Horizon.Hides(view, chunk.Min, chunk.Max))
             {
                 continue;
             }
 
             foreach (var batch in chunk.Batches)
             {
-                if (batch.Buffer == 0)
-                {
-                    batch.Buffer = InstanceBuffers.LoadFixed(batch.Transforms, batch.Count);
-                }
-
-                var shape = batch.Key.Shape;
+                batch.Refresh(shown);
+                var shape = StaticChunks.ShapeFor(batch, view);
                 var shader = shape.IsFaceted ? _faceted : _smooth;
                 shader.SetUnlit(batch.Key.Unlit);
                 // fixed scenery is meant to be opaque; a see-through batch still blends, drawn before what lies behind it
@@ -163,7 +171,28 @@ internal sealed class SceneRenderer : IDisposable
                     Rlgl.EnableColorBlend();
                 }
 
-                InstanceBuffers.DrawFrom(batch.Buffer, _meshes.Get(shape), shader.Shader, shader.InstanceLocation, batch.Key.Color.ToRaylib(), batch.Count);
+                var data = _meshes.Data(shape);
+                if (MergedBuffers.Suits(data, batch.DrawnCount))
+                {
+                    batch.Merged = _merged.DrawKept(batch.Merged, batch.MergedStale, shape, data, shader.Shader, shader.InstanceLocation, batch.Key.Color.ToRaylib(), batch.Drawn, batch.DrawnCount);
+                    batch.MergedStale = false;
+                }
+                else
+                {
+                    if (batch.Buffer == 0)
+                    {
+                        batch.Buffer = InstanceBuffers.LoadFixed(batch.Drawn, batch.Count);
+                        batch.BufferStale = false;
+                    }
+                    else if (batch.BufferStale)
+                    {
+                        InstanceBuffers.Update(batch.Buffer, batch.Drawn, batch.DrawnCount);
+                        batch.BufferStale = false;
+                    }
+
+                    InstanceBuffers.DrawFrom(batch.Buffer, _meshes.Get(shape), shader.Shader, shader.InstanceLocation, batch.Key.Color.ToRaylib(), batch.DrawnCount);
+                }
+
                 Rlgl.DisableColorBlend();
             }
         }
@@ -180,6 +209,12 @@ internal sealed class SceneRenderer : IDisposable
                     InstanceBuffers.Unload(batch.Buffer);
                     batch.Buffer = 0;
                 }
+
+                if (batch.Merged is { } merged)
+                {
+                    MergedBuffers.Free(merged);
+                    batch.Merged = null;
+                }
             }
         }
     }
@@ -189,6 +224,13 @@ internal sealed class SceneRenderer : IDisposable
         var shape = batch.Key.Shape;
         var shader = shape.IsFaceted ? _faceted : _smooth;
         shader.SetUnlit(batch.Key.Unlit);
+        var data = _meshes.Data(shape);
+        if (MergedBuffers.Suits(data, batch.Count))
+        {
+            _merged.Draw(shape, data, shader.Shader, shader.InstanceLocation, batch.Key.Color.ToRaylib(), batch.Transforms, batch.Count);
+            return;
+        }
+
         _buffers.Draw(_meshes.Get(shape), shader.Shader, shader.InstanceLocation, batch.Key.Color.ToRaylib(), batch.Transforms, batch.Count);
     }
 }

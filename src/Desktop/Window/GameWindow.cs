@@ -85,6 +85,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost, IMenuInput, IGamepadS
             return ExitCodes.Failure;
         }
 
+        NativeHeap.KeepMemory();
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -32,6 +32,9 @@ public sealed class PresentationList<T> where T : Component
 
     internal PresentationList(Func<long> nextOrder) => _nextOrder = nextOrder;
 
+    /// <summary>Grows by one whenever an item is added or removed, so a reader can tell that the set changed.</summary>
+    public int Version { get; private set; }
+
     public int Count
     {
         get
@@ -97,6 +100,7 @@ public sealed class PresentationList<T> where T : Component
         _items[at] = item;
         slot.Index = at;
         _count++;
+        Version++;
     }
 
     internal void Remove(T item)
@@ -110,6 +114,7 @@ public sealed class PresentationList<T> where T : Component
 
         slot.Index = -1;
         _items[index] = null;
+        Version++;
         if (index == _count - 1)
         {
             _count--;

@@ -21,6 +21,7 @@ public sealed class PresentationRegistry
         _world = world;
         Func<long> next = NextOrder;
         Renderers = new PresentationList<Renderer>(next);
+        StaticRenderers = new PresentationList<Renderer>(next);
         Particles = new PresentationList<ParticleSystem>(next);
         Animators = new PresentationList<Animator>(next);
         Labels = new PresentationList<TextLabel>(next);
@@ -31,8 +32,14 @@ public sealed class PresentationRegistry
         VirtualCameras = new PresentationList<VirtualCamera>(next);
     }
 
-    /// <summary>Mesh and sprite renderers.</summary>
+    /// <summary>Mesh and sprite renderers, except those marked <see cref="Renderer.IsStatic"/>.</summary>
     public PresentationList<Renderer> Renderers { get; }
+
+    /// <summary>
+    /// The renderers marked <see cref="Renderer.IsStatic"/>: kept apart, so that a window walks the changing ones
+    /// every frame and these only when <see cref="PresentationList{T}.Version"/> says the set changed.
+    /// </summary>
+    public PresentationList<Renderer> StaticRenderers { get; }
 
     public PresentationList<ParticleSystem> Particles { get; }
 

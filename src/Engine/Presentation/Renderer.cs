@@ -19,6 +19,7 @@ public class Renderer : Component, IRegistered
         set => _materialStore = value;
     }
     private bool _ownsFirstMaterial = true;
+    private bool _isStatic;
 
     // false while the array is one handed in through Materials (maybe shared), which is copied before it is changed
     private bool _ownsArray = true;
@@ -37,9 +38,38 @@ public class Renderer : Component, IRegistered
 
     /// <summary>
     /// Set on scenery that, once shown, never moves, changes size, mesh or colour (the land under the tiles): the window
-    /// may bake such renderers into fixed geometry and draw them without looking at them again every frame.
+    /// may bake such renderers into fixed geometry and draw them without looking at them again every frame. They are
+    /// listed in <see cref="PresentationRegistry.StaticRenderers"/>, not in <see cref="PresentationRegistry.Renderers"/>.
     /// </summary>
-    public bool IsStatic { get; set; }
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (value == _isStatic)
+            {
+                return;
+            }
+
+            var listed = PresentationList<Renderer>.IsListed(this);
+            if (listed)
+            {
+                ListFor(World.Presentation).Remove(this);
+            }
+
+            _isStatic = value;
+            if (listed)
+            {
+                ListFor(World.Presentation).Add(this);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A renderer that, shown at its full size, hides this one wholly (a tile over the land under it): the window may
+    /// leave this one out while that one covers it. Meant for static renderers.
+    /// </summary>
+    public Renderer? CoveredBy { get; set; }
 
     /// <summary>The renderer's own first material (copied once from a shared one on first read).</summary>
     public Material Material
@@ -115,9 +145,12 @@ public class Renderer : Component, IRegistered
         }
     }
 
-    protected override void OnEnable() => World.Presentation.Renderers.Add(this);
+    protected override void OnEnable() => ListFor(World.Presentation).Add(this);
 
-    protected override void OnDisable() => World.Presentation.Renderers.Remove(this);
+    protected override void OnDisable() => ListFor(World.Presentation).Remove(this);
+
+    private PresentationList<Renderer> ListFor(PresentationRegistry presentation) =>
+        _isStatic ? presentation.StaticRenderers : presentation.Renderers;
 
     private void SetFirst(Material value)
     {

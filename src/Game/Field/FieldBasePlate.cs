@@ -40,6 +40,8 @@ public sealed class FieldBasePlate : Component
             renderer.SharedMaterial = material;
             renderer.CastShadows = false;
             renderer.IsStatic = true;
+            // an owned tile hides its plate wholly; the window may leave the plate out meanwhile
+            renderer.CoveredBy = bit.Renderer;
         }
     }
 }

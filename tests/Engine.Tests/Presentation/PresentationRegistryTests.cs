@@ -39,6 +39,35 @@ public class PresentationRegistryTests
     }
 
     [Fact]
+    public void Static_renderers_are_listed_apart_and_move_when_marked_or_unmarked()
+    {
+        using var tw = new TestWorld();
+        var world = tw.World;
+        var tile = world.CreateObject("tile").AddComponent<Renderer>();
+        var land = world.CreateObject("land").AddComponent<Renderer>(r => r.IsStatic = true);
+        var hidden = world.CreateObject("hidden").AddComponent<Renderer>();
+        hidden.Enabled = false;
+        hidden.IsStatic = true;
+        Assert.Equal(new[] { tile }, Listed(world));
+        Assert.Equal(new[] { land }, world.Presentation.StaticRenderers.AsSpan().ToArray());
+
+        var version = world.Presentation.StaticRenderers.Version;
+        hidden.Enabled = true;
+        tile.IsStatic = true;
+        Assert.Empty(Listed(world));
+        Assert.Equal(new[] { tile, land, hidden }, world.Presentation.StaticRenderers.AsSpan().ToArray());
+        Assert.NotEqual(version, world.Presentation.StaticRenderers.Version);
+
+        version = world.Presentation.StaticRenderers.Version;
+        land.IsStatic = true;
+        Assert.Equal(version, world.Presentation.StaticRenderers.Version);
+        land.IsStatic = false;
+        world.Destroy(hidden.GameObject);
+        Assert.Equal(new[] { land }, Listed(world));
+        Assert.Equal(new[] { tile }, world.Presentation.StaticRenderers.AsSpan().ToArray());
+    }
+
+    [Fact]
     public void A_renderer_is_listed_only_while_its_object_is_active_in_the_hierarchy()
     {
         using var tw = new TestWorld();

@@ -51,9 +51,10 @@ public sealed class LevelFileErrorTests
         { "\"Reach\": 5 }", "\"Reach\": 5, \"LevelCount\": 1 }", At + "$.Characters[0].Settings.TowerStartingLevel (line 17): must be at most 1, the level count of $.Towers[0], was 2" },
 
         // upper bounds: numbers a typo makes dangerous (memory, endless loops, overflowing waits, a skipped game)
-        { "\"XSize\": 20,", "\"XSize\": 1000000,", At + "$.Ground.XSize (line 8): must be at most 200 (the largest field side), was 1000000" },
-        { "\"XSize\": 20,", "\"XSize\": 2147483647,", At + "$.Ground.XSize (line 8): must be at most 200 (the largest field side), was 2147483647" },
-        { "\"ZSize\": 20,", "\"ZSize\": 2147483647,", At + "$.Ground.ZSize (line 9): must be at most 200 (the largest field side), was 2147483647" },
+        { "\"XSize\": 20,", "\"XSize\": 401,", At + "$.Ground.XSize (line 8): must be at most 400 (the largest field side), was 401" },
+        { "\"XSize\": 20,", "\"XSize\": 1000000,", At + "$.Ground.XSize (line 8): must be at most 400 (the largest field side), was 1000000" },
+        { "\"XSize\": 20,", "\"XSize\": 2147483647,", At + "$.Ground.XSize (line 8): must be at most 400 (the largest field side), was 2147483647" },
+        { "\"ZSize\": 20,", "\"ZSize\": 2147483647,", At + "$.Ground.ZSize (line 9): must be at most 400 (the largest field side), was 2147483647" },
         { "\"ZSize\": 20,", "\"ZSize\": 20, \"NeighboursSearchDepth\": 2147483647,", At + "$.Ground.NeighboursSearchDepth (line 9): must be at most 8 (the deepest neighbour search), was 2147483647" },
         { "\"ZSize\": 20,", "\"ZSize\": 20, \"Distance\": 3.4e38,", At + "$.Ground.Distance (line 9): must be at most 2 (the widest gap between tiles), was 3.4E+38" },
         { "\"ShapeRadius\": 8", "\"ShapeRadius\": 1e9", At + "$.Ground.ShapeRadius (line 11): must be at most 1000 (the largest outline radius), was 1E+09" },
@@ -119,6 +120,17 @@ public sealed class LevelFileErrorTests
         var level = LevelDataLoader.LoadLevel(content.Root, SmallLevel.File);
 
         Assert.Equal("Small", level.Name);
+    }
+
+    [Fact]
+    public void A_field_of_the_largest_side_loads()
+    {
+        using var content = new TempContent();
+        content.Write(SmallLevel.File, Break(Break(SmallLevel.Text, "\"XSize\": 20,", "\"XSize\": 400,"), "\"ZSize\": 20,", "\"ZSize\": 400,"));
+
+        var level = LevelDataLoader.LoadLevel(content.Root, SmallLevel.File);
+
+        Assert.Equal((400, 400), (level.Ground.XSize, level.Ground.ZSize));
     }
 
     [Theory]

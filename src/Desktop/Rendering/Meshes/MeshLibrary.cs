@@ -6,16 +6,29 @@ namespace Stackfield.Desktop.Rendering.Meshes;
 internal sealed class MeshLibrary : IDisposable
 {
     private readonly Dictionary<MeshShape, Mesh> _meshes = new();
+    private readonly Dictionary<MeshShape, MeshData> _data = new();
 
     public Mesh Get(MeshShape shape)
     {
         if (!_meshes.TryGetValue(shape, out var mesh))
         {
-            mesh = Upload(shape.Build());
+            mesh = Upload(Data(shape));
             _meshes.Add(shape, mesh);
         }
 
         return mesh;
+    }
+
+    /// <summary>The shape's corners and triangles as built, kept for placing copies of it on the processor.</summary>
+    public MeshData Data(MeshShape shape)
+    {
+        if (!_data.TryGetValue(shape, out var data))
+        {
+            data = shape.Build();
+            _data.Add(shape, data);
+        }
+
+        return data;
     }
 
     public void Dispose()

@@ -9,6 +9,11 @@ namespace Stackfield.Desktop.Rendering.Meshes;
 /// </summary>
 internal readonly record struct MeshShape(MeshKind Kind, int Variant = 0)
 {
+    /// <summary>Variant of a hex prism drawn as its flat top alone (a tile a few pixels wide).</summary>
+    public const int HexTop = 1 << 7;
+
+    /// <summary>Marks a hex prism variant that keeps only the sides in its low six bits.</summary>
+    public const int HexSides = 1 << 6;
 
     /// <summary>Steps of a capsule's cap height: variant n has caps n / (2 * CapsuleSteps) high in the unit box.</summary>
     public const int CapsuleSteps = 20;
@@ -30,13 +35,29 @@ internal readonly record struct MeshShape(MeshKind Kind, int Variant = 0)
     /// <summary>Drawn with one light per triangle (flat faces, shared corners) rather than smoothly.</summary>
     public bool IsFaceted => Kind is MeshKind.HexPrism or MeshKind.Box or MeshKind.Quad or MeshKind.Plane or MeshKind.Ring;
 
+    /// <summary>The hex prism keeping only the sides in <paramref name="sides"/> (a mask as <see cref="MeshShapes.HexPrism"/> takes).</summary>
+    public static MeshShape HexWithSides(int sides)
+    {
+        sides &= MeshShapes.AllHexSides;
+        return new MeshShape(MeshKind.HexPrism, sides == MeshShapes.AllHexSides ? 0 : HexSides | sides);
+    }
+
+    /// <summary>The side mask of a hex prism variant (every side for the whole prism, none for the flat top).</summary>
+    public int HexSideMask => Variant switch
+    {
+        HexTop => 0,
+        _ when (Variant & HexSides) != 0 => Variant & MeshShapes.AllHexSides,
+        _ => MeshShapes.AllHexSides,
+    };
+
     public MeshData Build() => Kind switch
     {
-        MeshKind.HexPrism => MeshShapes.HexPrism(),
+        MeshKind.HexPrism when Variant == HexTop => MeshShapes.HexTop(),
+        MeshKind.HexPrism => MeshShapes.HexPrism(sides: HexSideMask),
         MeshKind.Box => MeshShapes.Box(),
         MeshKind.Sphere => MeshShapes.Sphere(),
         MeshKind.Cylinder => MeshShapes.Cylinder(),
-        MeshKind.Capsule => MeshShapes.Capsule(0.5f * Variant / CapsuleSteps, rings: 12),
+        MeshKind.Capsule => MeshShapes.Capsule(0.5f * Variant / CapsuleSteps),
         MeshKind.Quad => MeshShapes.Quad(),
         MeshKind.Plane => MeshShapes.Plane(),
         MeshKind.Cone => MeshShapes.Cone(),

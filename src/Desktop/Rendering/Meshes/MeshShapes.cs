@@ -5,7 +5,14 @@ namespace Stackfield.Desktop.Rendering.Meshes;
 /// <summary>The built-in shapes, low in polygons, each filling the unit box around its origin.</summary>
 internal static class MeshShapes
 {
-    private const int RoundSlices = 16;
+    /// <summary>Slices round a sphere, capsule, cylinder or cone: characters are a few dozen pixels tall.</summary>
+    private const int RoundSlices = 12;
+
+    /// <summary>Share of a tile's size its top is inset by.</summary>
+    public const float DefaultHexInset = 0.08f;
+
+    /// <summary>The side mask of a whole tile: one bit for each of its six sides.</summary>
+    public const int AllHexSides = 0b111111;
 
     /// <summary>Corner-to-corner width over flat-to-flat depth of a regular hexagon.</summary>
     private static readonly float HexFlatScale = 0.5f / MathF.Sin(MathF.PI / 3f);
@@ -16,21 +23,30 @@ internal static class MeshShapes
     /// so neighbouring tiles meet at their feet and read as separate stones from above. Sixteen triangles
     /// on twelve corners, each corner carrying the normal of the face whose triangles it ends, since ten
     /// thousand tiles are drawn each frame; no bottom face, as tiles are only ever seen from above.
+    /// <paramref name="sides"/> keeps only some sides: bit i stands for the side from corner i to corner i + 1
+    /// (see <see cref="HexSideNormal"/>); corners no kept side uses are left out.
     /// </summary>
-    public static MeshData HexPrism(float inset = 0.08f)
+    public static MeshData HexPrism(float inset = DefaultHexInset, int sides = AllHexSides)
     {
         var mesh = new MeshData();
         Span<int> top = stackalloc int[6];
         Span<int> bottom = stackalloc int[6];
         for (var i = 0; i < 6; i++)
         {
-            top[i] = mesh.AddVertex(HexCorner(i) * (1f - inset) + new Vector3(0f, 0.5f, 0f), Vector3.UnitY);
+            top[i] = mesh.AddVertex(HexTopCorner(i, inset), Vector3.UnitY);
         }
 
         for (var i = 0; i < 6; i++)
         {
-            // bottom corner i ends the side face that starts at it
+            // bottom corner i ends the side face that starts at it, and only that face carries its normal
             var j = (i + 1) % 6;
+            var before = (i + 5) % 6;
+            if ((sides & (1 << i)) == 0 && (sides & (1 << before)) == 0)
+            {
+                bottom[i] = -1;
+                continue;
+            }
+
             var position = HexCorner(i) + new Vector3(0f, -0.5f, 0f);
             bottom[i] = mesh.AddVertex(position, OutwardNormal(mesh.Positions[top[i]], mesh.Positions[top[j]], position));
         }
@@ -42,12 +58,52 @@ internal static class MeshShapes
 
         for (var i = 0; i < 6; i++)
         {
+            if ((sides & (1 << i)) == 0)
+            {
+                continue;
+            }
+
             var j = (i + 1) % 6;
             mesh.AddTriangle(top[j], top[i], bottom[i]);
             mesh.AddTriangle(bottom[j], top[j], bottom[i]);
         }
 
         return mesh;
+    }
+
+    /// <summary>
+    /// The tile as seen from far away: only a flat hexagon at the height of its top, as wide as its foot, so that
+    /// neighbours still close up without the sides between them. Four triangles on six corners.
+    /// </summary>
+    public static MeshData HexTop()
+    {
+        var mesh = new MeshData();
+        for (var i = 0; i < 6; i++)
+        {
+            mesh.AddVertex(HexCorner(i) + new Vector3(0f, 0.5f, 0f), Vector3.UnitY);
+        }
+
+        for (var i = 2; i < 6; i++)
+        {
+            mesh.AddTriangle(0, i - 1, i);
+        }
+
+        return mesh;
+    }
+
+    /// <summary>Corner <paramref name="i"/> of the tile's inset top, at height 0.5.</summary>
+    public static Vector3 HexTopCorner(int i, float inset = DefaultHexInset) =>
+        HexCorner(i) * (1f - inset) + new Vector3(0f, 0.5f, 0f);
+
+    /// <summary>
+    /// The outward normal of side <paramref name="i"/> (from corner i to corner i + 1) of the unit-box tile, as a
+    /// plane normal in the unit box: a point of the box lies in front of the side's plane when its offset from
+    /// <see cref="HexCorner"/> i at the foot has a positive dot product with it.
+    /// </summary>
+    public static Vector3 HexSideNormal(int i, float inset = DefaultHexInset)
+    {
+        var j = (i + 1) % 6;
+        return OutwardNormal(HexTopCorner(i, inset), HexTopCorner(j, inset), HexCorner(i) + new Vector3(0f, -0.5f, 0f));
     }
 
     public static MeshData Box()
@@ -77,13 +133,13 @@ internal static class MeshShapes
         return mesh;
     }
 
-    public static MeshData Sphere(int rings = 10, int slices = RoundSlices) => Capsule(0.5f, rings, slices);
+    public static MeshData Sphere(int rings = 8, int slices = RoundSlices) => Capsule(0.5f, rings, slices);
 
     /// <summary>
     /// A capsule along y: a round middle and two caps of height <paramref name="capHeight"/> (0.5 gives a sphere).
     /// Scaled to a size whose width over height matches, the caps come out as true half spheres.
     /// </summary>
-    public static MeshData Capsule(float capHeight, int rings = 10, int slices = RoundSlices)
+    public static MeshData Capsule(float capHeight, int rings = 8, int slices = RoundSlices)
     {
         capHeight = Math.Clamp(capHeight, 0.01f, 0.5f);
         var mesh = new MeshData();

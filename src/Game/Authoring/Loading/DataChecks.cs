@@ -42,7 +42,7 @@ internal sealed class DataChecks
         where T : INumber<T> =>
         That(value <= max, path, $"must be at most {Text(max)}, was {Text(value)}");
 
-    /// <summary>An upper bound of the format, named in the message: "must be at most 200 (the largest field side), was 5000".</summary>
+    /// <summary>An upper bound of the format, named in the message: "must be at most 400 (the largest field side), was 5000".</summary>
     public void AtMost<T>(T value, T max, string path, string limit)
         where T : INumber<T> =>
         That(value <= max, path, $"must be at most {Text(max)} ({limit}), was {Text(value)}");

@@ -7,8 +7,8 @@ namespace Game.Authoring.Loading;
 /// </summary>
 internal static class LevelLimits
 {
-    /// <summary>Columns and rows of a field (the largest shipped field is 100 by 100).</summary>
-    public const int MaxFieldSide = 200;
+    /// <summary>Columns and rows of a field (the largest shipped field is 100 by 100; 400 by 400 still loads in a few seconds).</summary>
+    public const int MaxFieldSide = 400;
 
     /// <summary>Hex radius of each tile's neighbour list (its length grows with the square of this).</summary>
     public const int MaxNeighboursSearchDepth = 8;
