@@ -23,10 +23,23 @@ public sealed class GameTimeProvider : TimeProvider
     public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
     {
         var timer = new GameTimer(this, callback, state);
-        _timers.Add(timer);
+        Add(timer);
         timer.Change(dueTime, period);
         return timer;
     }
+
+    private void Add(GameTimer timer)
+    {
+        timer.InList = true;
+        _timers.Add(timer);
+    }
+
+    /// <summary>
+    /// A reusable one-shot timer for code that waits again and again: setting it allocates nothing. It fires at the
+    /// same point of the frame, and in the same order among the other timers, as an R3 timer on this provider
+    /// (<c>Observable.Timer</c>) subscribed at the same moment would.
+    /// </summary>
+    public Countdown CreateCountdown(Action<object?> callback, object? state = null) => new(this, callback, state);
 
     /// <summary>Live timers (for tests and leak checks).</summary>
     public int ActiveTimers => _timers.Count(t => t.IsArmed);
@@ -67,7 +80,17 @@ public sealed class GameTimeProvider : TimeProvider
             }
         }
 
-        _timers.RemoveAll(t => t.IsDisposed);
+        _timers.RemoveAll(static t =>
+        {
+            // a countdown's timer leaves the list once it has fired or was stopped, and may then be set again
+            if (!t.IsDisposed && !(t.IsReused && !t.IsArmed))
+            {
+                return false;
+            }
+
+            t.InList = false;
+            return true;
+        });
     }
 
     private sealed class GameTimer : ITimer
@@ -75,6 +98,10 @@ public sealed class GameTimeProvider : TimeProvider
         private readonly GameTimeProvider _owner;
         private readonly TimerCallback _callback;
         private readonly object? _state;
+
+        public TimerCallback Callback => _callback;
+
+        public object? State => _state;
 
         public GameTimer(GameTimeProvider owner, TimerCallback callback, object? state)
         {
@@ -86,6 +113,12 @@ public sealed class GameTimeProvider : TimeProvider
         public bool IsArmed { get; set; }
 
         public bool IsDisposed { get; private set; }
+
+        /// <summary>A timer of a <see cref="Countdown"/>: it is armed again and again instead of being disposed.</summary>
+        public bool IsReused { get; init; }
+
+        /// <summary>True from being added to the list of timers until being taken out of it.</summary>
+        public bool InList { get; set; }
 
         public long DueTimestamp { get; set; }
 
@@ -122,6 +155,48 @@ public sealed class GameTimeProvider : TimeProvider
         {
             Dispose();
             return ValueTask.CompletedTask;
+        }
+    }
+
+    /// <summary>A reusable one-shot timer made by <see cref="CreateCountdown"/>; set it, and it calls back once when its time has come.</summary>
+    public sealed class Countdown
+    {
+        private readonly GameTimeProvider _owner;
+
+        // two timers take turns, so the countdown can be set again from its own callback while the fired one is still listed
+        private readonly GameTimer _first;
+        private readonly GameTimer _second;
+        private GameTimer? _armed;
+
+        internal Countdown(GameTimeProvider owner, Action<object?> callback, object? state)
+        {
+            ArgumentNullException.ThrowIfNull(callback);
+            _owner = owner;
+            _first = new GameTimer(owner, new TimerCallback(callback), state) { IsReused = true };
+            _second = new GameTimer(owner, new TimerCallback(callback), state) { IsReused = true };
+        }
+
+        /// <summary>True from <see cref="Set"/> until it fires or is stopped.</summary>
+        public bool IsSet => _armed is { IsArmed: true };
+
+        /// <summary>Fires once <paramref name="dueTime"/> of scaled game time has passed; a countdown already set is reset.</summary>
+        public void Set(TimeSpan dueTime)
+        {
+            Stop();
+            // a third setting between two firings is rare enough to take a fresh timer
+            var timer = !_first.InList ? _first : !_second.InList ? _second : new GameTimer(_owner, _first.Callback, _first.State) { IsReused = true };
+            _armed = timer;
+            _owner.Add(timer);
+            timer.Change(dueTime, Timeout.InfiniteTimeSpan);
+        }
+
+        /// <summary>Stops the countdown without firing; does nothing when it is not set.</summary>
+        public void Stop()
+        {
+            if (_armed is { IsArmed: true } armed)
+            {
+                armed.IsArmed = false;
+            }
         }
     }
 }

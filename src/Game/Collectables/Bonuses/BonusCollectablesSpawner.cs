@@ -31,6 +31,7 @@ public sealed class BonusCollectablesSpawner : IDisposable
     private readonly IReadOnlyList<PlayerFacade> _playerFacades;
     private readonly World _world;
     private readonly List<GroundBit> _candidates = new();
+    private readonly List<GameTimeProvider.Countdown> _respawns = new();
 
     public BonusCollectablesSpawner(LevelSettings levelSettings, IGroundBitsSpawner spawner, IReadOnlyList<PlayerFacade> playerFacades)
     {
@@ -49,7 +50,14 @@ public sealed class BonusCollectablesSpawner : IDisposable
     /// <summary>The idle objects of a kind.</summary>
     public int IdleCount(CollectableType type) => _pools.TryGetValue(type, out var pool) ? Enumerable.Count(pool) : 0;
 
-    public void Dispose() => _disposable.Dispose();
+    public void Dispose()
+    {
+        _disposable.Dispose();
+        foreach (var respawn in _respawns)
+        {
+            respawn.Stop();
+        }
+    }
 
     /// <summary>
     /// Each weight's share of the table: the integer nearest to the weight over one hundredth of all weights, halves to
@@ -166,9 +174,23 @@ public sealed class BonusCollectablesSpawner : IDisposable
         var pool = _pools[collectable.Type];
         collectable.Transform!.GameObject.SetActive(false);
         pool.ReturnToPool(collectable);
-        _world.Timer(TimeSpan.FromSeconds(_levelSettings.BonusRespawnTimeRange))
-            .Subscribe(this, static (_, self) => self.SpawnCollectable())
-            .AddTo(_disposable);
+        TakeRespawn().Set(TimeSpan.FromSeconds(_levelSettings.BonusRespawnTimeRange));
+    }
+
+    /// <summary>A reused timer that is not counting down (it fires where a game-time timer would), or a new one.</summary>
+    private GameTimeProvider.Countdown TakeRespawn()
+    {
+        foreach (var respawn in _respawns)
+        {
+            if (!respawn.IsSet)
+            {
+                return respawn;
+            }
+        }
+
+        var made = _world.GameTime.CreateCountdown(static self => ((BonusCollectablesSpawner)self!).SpawnCollectable(), this);
+        _respawns.Add(made);
+        return made;
     }
 
     private bool IsFarEnoughFromPlayers(GroundBit tile)

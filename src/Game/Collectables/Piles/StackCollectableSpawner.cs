@@ -40,6 +40,7 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
     private readonly List<GroundBit> _candidates = new();
     private readonly TerritoryLedger _ledger;
     private readonly List<Retry> _retries = new();
+    private readonly List<Respawn> _respawns = new();
     private int[] _indexBuffer = Array.Empty<int>();
 
     public StackCollectableSpawner(
@@ -78,6 +79,11 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
         foreach (var retry in _retries)
         {
             retry.Alarm.Stop();
+        }
+
+        foreach (var respawn in _respawns)
+        {
+            respawn.Countdown.Stop();
         }
     }
 
@@ -177,9 +183,23 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
     {
         pile.Owner = Owner.NoOne;
         _singleCollectablePool.ReturnToPool(pile);
-        _world.Timer(TimeSpan.FromSeconds(_levelSettings.RespawnTime))
-            .Subscribe((self: this, owner), static (_, s) => s.self.SpawnCollectable(s.owner, retry: null))
-            .AddTo(_disposable);
+        TakeRespawn(owner).Countdown.Set(TimeSpan.FromSeconds(_levelSettings.RespawnTime));
+    }
+
+    /// <summary>A respawn of this owner's pile that is not counting down, or a new one.</summary>
+    private Respawn TakeRespawn(Owner owner)
+    {
+        foreach (var respawn in _respawns)
+        {
+            if (respawn.Owner == owner && !respawn.Countdown.IsSet)
+            {
+                return respawn;
+            }
+        }
+
+        var made = new Respawn(this, owner);
+        _respawns.Add(made);
+        return made;
     }
 
     private GroundBit? GetGroundBit(Owner owner, System.Numerics.Vector3 playerPosition)
@@ -268,6 +288,27 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
         }
 
         throw new InvalidOperationException($"The character playing {owner} has no PlayerMaterial for its piles.");
+    }
+
+    /// <summary>One owner's wait between a pile taken and the next: a reused timer that fires where a game-time timer would.</summary>
+    private sealed class Respawn
+    {
+        public Respawn(StackCollectableSpawner spawner, Owner owner)
+        {
+            Owner = owner;
+            Spawner = spawner;
+            Countdown = spawner._world.GameTime.CreateCountdown(static state =>
+            {
+                var respawn = (Respawn)state!;
+                respawn.Spawner.SpawnCollectable(respawn.Owner, retry: null);
+            }, this);
+        }
+
+        public Owner Owner { get; }
+
+        public GameTimeProvider.Countdown Countdown { get; }
+
+        private StackCollectableSpawner Spawner { get; }
     }
 
     /// <summary>
