@@ -11,7 +11,10 @@ public enum HapticPreset
 /// </summary>
 public sealed class Haptics
 {
-    private readonly List<HapticPreset> _played = new();
+    /// <summary>How many of the latest plays <see cref="Played"/> keeps; the record never grows in play.</summary>
+    public const int KeptPlays = 1024;
+
+    private readonly List<HapticPreset> _played = new(KeptPlays);
 
     /// <summary>Duration of a preset, in seconds.</summary>
     public float GetDuration(HapticPreset preset) => preset switch
@@ -23,6 +26,7 @@ public sealed class Haptics
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>The latest plays, oldest first, at most <see cref="KeptPlays"/>.</summary>
     public IReadOnlyList<HapticPreset> Played => _played;
 
     public event Action<HapticPreset> PlayedPreset = delegate { };
@@ -32,6 +36,11 @@ public sealed class Haptics
         if (!Enabled)
         {
             return;
+        }
+
+        if (_played.Count == KeptPlays)
+        {
+            _played.RemoveAt(0);
         }
 
         _played.Add(preset);

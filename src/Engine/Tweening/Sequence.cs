@@ -55,6 +55,7 @@ public sealed class Sequence : Tween
     /// <summary>Puts <paramref name="count"/> items aside for the timelines of a pooled sequence.</summary>
     internal void ReserveItems(int count)
     {
+        _items.EnsureCapacity(count);
         for (var i = 0; i < count; i++)
         {
             _spareItems!.Push(new Item());

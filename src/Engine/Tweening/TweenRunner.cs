@@ -19,6 +19,7 @@ public sealed class TweenRunner
     private readonly Stack<PooledTransformTweener> _transformPool = new();
     private readonly Stack<PooledColorTweener> _colorPool = new();
     private readonly Stack<Sequence> _sequencePool = new();
+    private int _reserved;
 
     internal TweenRunner(World world) => World = world;
 
@@ -105,6 +106,9 @@ public sealed class TweenRunner
     /// </summary>
     public void Reserve(int sequences, int transformTweens, int colorTweens, int tweensPerSequence = 2)
     {
+        // the reserved animations may all play at once: the list of playing tweens has room for them too
+        _reserved += sequences + transformTweens + colorTweens;
+        _tweens.EnsureCapacity(_reserved);
         for (var i = 0; i < sequences; i++)
         {
             var sequence = new Sequence(this, pooled: true) { InPool = true };

@@ -27,15 +27,20 @@ public sealed class GroundBit
     private PooledTween<Vector3> _scaleEffect;
     private bool _isOccupied;
 
-    // made once per bit, so that folds and shrinks do not make a callback each time
-    private Action? _onFolded;
-    private Action? _endShrink;
+    // made with the bit, so that neither its first nor any later fold or shrink makes a callback
+    private readonly Action _onFolded;
+    private readonly Action _endShrink;
 
     /// <summary>The material of the owner the running fold is for; only the latest fold can complete.</summary>
     private Material? _foldMaterial;
 
+    /// <summary>The most neighbours any bit of this field has (a whole hexagon of the neighbour search depth).</summary>
+    public int MostNeighbours => HexNeighbours.MostWithin(_groundSettings.NeighboursSearchDepth);
+
     public GroundBit(GameObject gameObject, GroundSettings groundSettings, AxialCoordinates axialPosition)
     {
+        _onFolded = OnFolded;
+        _endShrink = EndShrink;
         _textLabel = gameObject.GetComponentInChildren<TextLabel>(includeInactive: true);
         if (_textLabel != null)
         {
@@ -146,7 +151,7 @@ public sealed class GroundBit
         GameObject.SetActive(true);
         _foldMaterial = newMaterial;
         _scaleEffect = GameObject.World.Tweens.PooledScale(GameObject.Transform, new Vector3(_groundSettings.ChangeOwnershipStartValue), _groundSettings.ChangeOwnershipDuration);
-        WithEase(_scaleEffect.Tween!, _groundSettings.ChangeOwnershipFoldEase).OnComplete(_onFolded ??= OnFolded);
+        WithEase(_scaleEffect.Tween!, _groundSettings.ChangeOwnershipFoldEase).OnComplete(_onFolded);
     }
 
     /// <summary>The fold is down: the tile takes the look of the owner it was folded for and unfolds.</summary>
@@ -262,7 +267,7 @@ public sealed class GroundBit
             .Append(tweens.PooledScale(transform, 0.1f * scale, 0.5f * duration).Tween!.SetEase(Ease.Linear))
             .Insert(0f, tweens.PooledMove(transform, position with { Y = ShrinkDepth }, duration).Tween!)
             .SetTarget(transform)
-            .OnKill(_endShrink ??= EndShrink);
+            .OnKill(_endShrink);
     }
 
     /// <summary>Runs when the shrink completes and also when it is stopped early.</summary>

@@ -4,6 +4,9 @@ namespace Game.Field;
 public static class HexNeighbours
 {
     /// <summary>Hands every bit, in field order, its neighbours within <paramref name="depth"/> and its immediate neighbours.</summary>
+    /// <summary>The most bits <see cref="Collect"/> can give for <paramref name="depth"/>: a whole hexagon, the centre included.</summary>
+    public static int MostWithin(int depth) => 3 * depth * (depth + 1) + 1;
+
     public static void Link(IReadOnlyList<GroundBit> bits, HexFieldLayout layout, int depth)
     {
         foreach (var bit in bits)

@@ -42,7 +42,9 @@ public sealed class TerritoryLedger
         var words = (_bits.Length + 63) / 64;
         for (var slot = 0; slot < Slots; slot++)
         {
-            _members[slot] = Array.Empty<int>();
+            // nobody's and the characters' lists may come to hold the whole field in play: room for it now, so a
+            // capture never grows them; the others are filled while the level is built
+            _members[slot] = slot <= (int)Owner.EnemySix ? new int[_bits.Length] : Array.Empty<int>();
             _ownedWords[slot] = new ulong[words];
             _ownedSummary[slot] = new ulong[(words + 63) / 64];
         }

@@ -103,6 +103,17 @@ public sealed class TerritorySplitTracker : IDisposable, ITerritoryListener
         _passMark = new int[count];
         _changedAt = new int[count];
         _releaseBuffer = new int[count];
+        // room for what the checks gather in play, so that no capture grows a list: the pockets and their bits are
+        // parts of the field, and a pass runs for one frame per owner, so that few run at once
+        _pocketBits.EnsureCapacity(count);
+        _pockets.EnsureCapacity(count / 2 + 1);
+        var passes = _owners.Length / FramesBetweenChecks + 2;
+        _runningPasses.EnsureCapacity(passes);
+        _idlePasses.EnsureCapacity(passes);
+        for (var i = 0; i < passes; i++)
+        {
+            _idlePasses.Push(new SplitPass(_owners.Length));
+        }
         _adjacency = BuildNeighbourArrays();
         SeedFromCurrentOwners();
         _ledger.AddListener(this);

@@ -22,13 +22,13 @@ public sealed class NewVisualStack : IStack
     private bool _disposed;
 
     // the paced add under way: it waits on a reused alarm
-    private GameTasks.Alarm? _addAlarm;
+    private readonly GameTasks.Alarm _addAlarm;
     private ICollectable? _addCollectable;
     private float _addDelay;
     private float _addFrameDuration;
 
     // the paced removal under way: it waits on a reused alarm, and makes a task only for a caller that waits for it
-    private GameTasks.Alarm? _removalAlarm;
+    private readonly GameTasks.Alarm _removalAlarm;
     private TaskCompletionSource? _removalWatcher;
     private CollectableType _removalType;
     private float _removalFrameDuration;
@@ -38,6 +38,8 @@ public sealed class NewVisualStack : IStack
         _innerStack = innerStack;
         _stackUnits = stackUnits;
         _settings = settings;
+        _addAlarm = World.Tasks.CreateAlarm(static stack => ((NewVisualStack)stack!).ContinueAdding(), this);
+        _removalAlarm = World.Tasks.CreateAlarm(static stack => ((NewVisualStack)stack!).OnRemovalAlarm(), this);
     }
 
     public int Count => _innerStack.Count;
@@ -177,7 +179,7 @@ public sealed class NewVisualStack : IStack
     /// <summary>Stops the removal's wait; returns the task source of a caller waiting for it, who is still to be told.</summary>
     private TaskCompletionSource? StopRemoval()
     {
-        _removalAlarm?.Stop();
+        _removalAlarm.Stop();
         var watcher = _removalWatcher;
         _removalWatcher = null;
         return watcher;
@@ -186,7 +188,7 @@ public sealed class NewVisualStack : IStack
     /// <summary>Stops the add's wait, if one is under way.</summary>
     private void StopAdding()
     {
-        _addAlarm?.Stop();
+        _addAlarm.Stop();
         _addCollectable = null;
     }
 
@@ -232,7 +234,6 @@ public sealed class NewVisualStack : IStack
             if (_addFrameDuration < 0f)
             {
                 _addFrameDuration = World.Time.DeltaTime;
-                _addAlarm ??= World.Tasks.CreateAlarm(static stack => ((NewVisualStack)stack!).ContinueAdding(), this);
                 _addAlarm.Set(ToNearestMilliseconds(_addDelay));
                 return;
             }
@@ -307,7 +308,6 @@ public sealed class NewVisualStack : IStack
             if (_removalFrameDuration < 0f)
             {
                 _removalFrameDuration = World.Time.DeltaTime;
-                _removalAlarm ??= World.Tasks.CreateAlarm(static stack => ((NewVisualStack)stack!).OnRemovalAlarm(), this);
                 _removalAlarm.Set(ToNearestMilliseconds(_settings.StackUnitRemoveDelay));
                 return false;
             }

@@ -16,15 +16,21 @@ internal sealed class BitsByDistance
 
     public ReadOnlySpan<GroundBit> Bits => _bits.AsSpan(0, _count);
 
+    /// <summary>Makes room for <paramref name="count"/> bits up front, so that no later fill of at most that many allocates.</summary>
+    public void Reserve(int count)
+    {
+        if (_bits.Length < count)
+        {
+            Array.Resize(ref _bits, count);
+            Array.Resize(ref _distances, count);
+        }
+    }
+
     /// <summary>Replaces the content with <paramref name="source"/>, sorted by distance from <paramref name="origin"/>.</summary>
     public void Fill(ReadOnlySpan<GroundBit> source, Vector3 origin)
     {
         Clear();
-        if (_bits.Length < source.Length)
-        {
-            _bits = new GroundBit[source.Length];
-            _distances = new float[source.Length];
-        }
+        Reserve(source.Length);
 
         // insertion sort: the lists are a few dozen bits at most, and moving only past strictly farther bits keeps
         // equal distances in their original order

@@ -41,6 +41,7 @@ public sealed class GroundBitsActivator : IDisposable
         _stack = stack;
         _world = settings.World;
         _playerRoot = settings.Require(settings.PlayerRoot);
+        _sortedBits.Reserve(iterator.CurrentGroundBit.MostNeighbours);
         _interval = 3f * _world.Haptics.GetDuration(_hapticPreset);
 
         _world.EveryLateUpdate()

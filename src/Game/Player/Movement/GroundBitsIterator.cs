@@ -19,6 +19,8 @@ public sealed class GroundBitsIterator
     {
         ArgumentNullException.ThrowIfNull(startingBit);
         CurrentGroundBit = startingBit;
+        // the bits in radius are some of a bit's neighbours: room for the most any bit has, so a step never grows it
+        _bitsInRadius.EnsureCapacity(startingBit.MostNeighbours);
     }
 
     /// <summary>The bit the character stands on.</summary>

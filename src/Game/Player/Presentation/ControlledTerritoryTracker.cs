@@ -12,6 +12,10 @@ namespace Game.Player.Presentation;
 /// </summary>
 public sealed class ControlledTerritoryTracker : IDisposable
 {
+    // the labels a share can show, made once: a change of the figure in play makes no text
+    private static readonly string[] s_percentTexts = Enumerable.Range(0, 101).Select(p => $"{p}%").ToArray();
+    private static readonly string[] s_tenthTexts = Enumerable.Range(0, 10).Select(t => $"0.{t}%").ToArray();
+
     private readonly CompositeDisposable _disposable = new();
     private int _shownTenths = -1;
 
@@ -71,11 +75,13 @@ public sealed class ControlledTerritoryTracker : IDisposable
 
     /// <summary>"0.4%" for 4 tenths, "37%" for 370.</summary>
     public static string ShareText(int tenths) =>
-        tenths is > 0 and < 10 ? $"0.{tenths}%" : $"{tenths / 10}%";
+        tenths is > 0 and < 10 ? s_tenthTexts[tenths] : PercentText(tenths / 10);
+
+    private static string PercentText(int percent) => percent is >= 0 and <= 100 ? s_percentTexts[percent] : $"{percent}%";
 
     public static void UpdateSlider(Slider slider, Text sliderText, int ownedPercent)
     {
-        sliderText.Value = $"{ownedPercent}%";
+        sliderText.Value = PercentText(ownedPercent);
         slider.Value = ownedPercent;
     }
 
