@@ -1,7 +1,6 @@
 using Game.Field;
 using Game.Player;
 using Game.Shared;
-using R3;
 using Stackfield.Engine.Core;
 using Stackfield.Engine.Presentation;
 using Stackfield.Engine.Reactive;
@@ -36,10 +35,10 @@ public sealed class TerritorySplitTracker : IDisposable, ITerritoryListener
 
     private readonly IReadOnlyList<PlayerSettings> _playerSettings;
     private readonly LevelSettings _levelSettings;
-    private readonly CompositeDisposable _disposable = new();
+    private readonly TickCallback _tick;
+    private readonly GameTasks.Alarm _bindAlarm;
     private readonly Owner[] _owners = Enum.GetValues<Owner>().Order().ToArray();
     private readonly World _world;
-    private readonly CancellationTokenSource _bindCancellation = new();
     private readonly TerritoryLedger _ledger;
     private readonly GroundBit[] _bits;
 
@@ -117,18 +116,18 @@ public sealed class TerritorySplitTracker : IDisposable, ITerritoryListener
         _adjacency = BuildNeighbourArrays();
         SeedFromCurrentOwners();
         _ledger.AddListener(this);
-        Bind(_bindCancellation.Token).Forget(_world);
+        // the quiet start waits on an alarm and the update is joined through a callback made now, so that the start
+        // in play allocates nothing
+        _tick = new TickCallback(_world, static tracker => ((TerritorySplitTracker)tracker!).OnUpdate(), this);
+        _bindAlarm = _world.Tasks.CreateAlarm(static tracker => ((TerritorySplitTracker)tracker!).Bind(), this);
+        _bindAlarm.Set(QuietStartMilliseconds);
     }
 
     public void Dispose()
     {
-        if (!_bindCancellation.IsCancellationRequested)
-        {
-            _bindCancellation.Cancel();
-        }
-
+        _bindAlarm.Stop();
+        _tick.Stop();
         _ledger.RemoveListener(this);
-        _disposable.Dispose();
     }
 
     void ITerritoryListener.OnOwnerChanged(GroundBit bit, Owner previous, Owner current)
@@ -184,11 +183,8 @@ public sealed class TerritorySplitTracker : IDisposable, ITerritoryListener
     private static bool IsChecked(Owner owner) => owner is not (Owner.NoOne or Owner.CentralBase or Owner.Border);
 
     /// <summary>Waits out the quiet start, then checks from the frame update.</summary>
-    private async Task Bind(CancellationToken cancellation)
-    {
-        await _world.Tasks.Delay(QuietStartMilliseconds, cancellation);
-        _world.EveryUpdate().Subscribe(this, static (_, tracker) => tracker.OnUpdate()).AddTo(_disposable);
-    }
+    /// <summary>The quiet start is over: the tracker joins the update, behind what joined before.</summary>
+    private void Bind() => _tick.Start(_world.UpdateTick);
 
     private void OnUpdate()
     {

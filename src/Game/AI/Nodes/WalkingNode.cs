@@ -3,7 +3,6 @@ using Game.AI.BehaviourTree;
 using Game.Player;
 using Game.Player.Assembly;
 using Game.Player.Movement;
-using R3;
 using Stackfield.Engine.Core;
 using Stackfield.Engine.Reactive;
 using Veltrand.Runtime.Maths;
@@ -12,16 +11,15 @@ namespace Game.AI.Nodes;
 
 /// <summary>
 /// What both walking nodes share: a moving flag, one frame tick that steers the character while the flag is set,
-/// and the stop. The tick is subscribed on the first walk and kept, so starting a walk allocates nothing.
+/// and the stop. The tick joins the update on the first walk and is kept, so starting a walk allocates nothing.
 /// </summary>
 public abstract class WalkingNode : INode, IDisposable
 {
     /// <summary>Directions this short or shorter count as none.</summary>
     protected const float MinDirectionLength = 0.00001f;
 
-    private readonly CompositeDisposable _disposable = new();
+    private readonly TickCallback _tick;
     private readonly World _world;
-    private bool _subscribed;
 
     protected WalkingNode(PlayerInitializer initializer, PlayerSettings settings, FloatRange speedRange)
     {
@@ -32,6 +30,14 @@ public abstract class WalkingNode : INode, IDisposable
         PlayerRoot = settings.Require(settings.PlayerRoot);
         SpeedRange = speedRange;
         _world = initializer.World;
+        _tick = new TickCallback(_world, static state =>
+        {
+            var node = (WalkingNode)state!;
+            if (node.IsMoving)
+            {
+                node.Step();
+            }
+        }, this);
     }
 
     /// <summary>True from the start of a walk until it ends, is broken or is disposed.</summary>
@@ -61,24 +67,14 @@ public abstract class WalkingNode : INode, IDisposable
     public void Dispose()
     {
         IsMoving = false;
-        _disposable.Dispose();
+        _tick.Stop();
     }
 
     protected void BeginWalk()
     {
         SpeedFactor = SpeedRange.RandomFromRange;
         IsMoving = true;
-        if (!_subscribed && !_disposable.IsDisposed)
-        {
-            _subscribed = true;
-            _world.EveryUpdate().Subscribe(this, static (_, node) =>
-            {
-                if (node.IsMoving)
-                {
-                    node.Step();
-                }
-            }).AddTo(_disposable);
-        }
+        _tick.Start(_world.UpdateTick);
     }
 
     /// <summary>One frame of the current walk.</summary>

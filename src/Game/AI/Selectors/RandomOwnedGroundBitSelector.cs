@@ -20,6 +20,7 @@ public sealed class RandomOwnedGroundBitSelector : IMoveTargetSelector
         ArgumentNullException.ThrowIfNull(iterator);
         _iterator = iterator;
         _owner = owner;
+        _candidates.EnsureCapacity(iterator.CurrentGroundBit.MostNeighbours);
     }
 
     public GroundBit? GetNewMoveTarget()
