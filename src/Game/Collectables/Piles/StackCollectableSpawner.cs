@@ -133,7 +133,7 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
                 return;
             }
 
-            retry ??= TakeRetry(owner);
+            retry ??= TakeIdle(_retries, owner, static (spawner, owner) => new Retry(spawner, owner));
             retry.Remember(this, position);
             retry.Alarm.Set(RetryMilliseconds);
         }
@@ -143,19 +143,20 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
         }
     }
 
-    /// <summary>A retry of this owner that is not waiting, or a new one.</summary>
-    private Retry TakeRetry(Owner owner)
+    /// <summary>A wait of this owner that is not waiting now, or a new one, kept for the next time.</summary>
+    private T TakeIdle<T>(List<T> waits, Owner owner, Func<StackCollectableSpawner, Owner, T> make)
+        where T : OwnerWait
     {
-        foreach (var retry in _retries)
+        foreach (var wait in waits)
         {
-            if (retry.Owner == owner && !retry.Alarm.IsSet)
+            if (wait.Owner == owner && !wait.IsWaiting)
             {
-                return retry;
+                return wait;
             }
         }
 
-        var made = new Retry(this, owner);
-        _retries.Add(made);
+        var made = make(this, owner);
+        waits.Add(made);
         return made;
     }
 
@@ -183,23 +184,7 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
     {
         pile.Owner = Owner.NoOne;
         _singleCollectablePool.ReturnToPool(pile);
-        TakeRespawn(owner).Countdown.Set(TimeSpan.FromSeconds(_levelSettings.RespawnTime));
-    }
-
-    /// <summary>A respawn of this owner's pile that is not counting down, or a new one.</summary>
-    private Respawn TakeRespawn(Owner owner)
-    {
-        foreach (var respawn in _respawns)
-        {
-            if (respawn.Owner == owner && !respawn.Countdown.IsSet)
-            {
-                return respawn;
-            }
-        }
-
-        var made = new Respawn(this, owner);
-        _respawns.Add(made);
-        return made;
+        TakeIdle(_respawns, owner, static (spawner, owner) => new Respawn(spawner, owner)).Countdown.Set(TimeSpan.FromSeconds(_levelSettings.RespawnTime));
     }
 
     private GroundBit? GetGroundBit(Owner owner, System.Numerics.Vector3 playerPosition)
@@ -290,12 +275,22 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
         throw new InvalidOperationException($"The character playing {owner} has no PlayerMaterial for its piles.");
     }
 
+    /// <summary>Something of one owner's that waits and is reused once it is done waiting.</summary>
+    private abstract class OwnerWait
+    {
+        protected OwnerWait(Owner owner) => Owner = owner;
+
+        public Owner Owner { get; }
+
+        public abstract bool IsWaiting { get; }
+    }
+
     /// <summary>One owner's wait between a pile taken and the next: a reused timer that fires where a game-time timer would.</summary>
-    private sealed class Respawn
+    private sealed class Respawn : OwnerWait
     {
         public Respawn(StackCollectableSpawner spawner, Owner owner)
+            : base(owner)
         {
-            Owner = owner;
             Spawner = spawner;
             Countdown = spawner._world.GameTime.CreateCountdown(static state =>
             {
@@ -304,9 +299,9 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
             }, this);
         }
 
-        public Owner Owner { get; }
-
         public GameTimeProvider.Countdown Countdown { get; }
+
+        public override bool IsWaiting => Countdown.IsSet;
 
         private StackCollectableSpawner Spawner { get; }
     }
@@ -314,7 +309,7 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
     /// <summary>
     /// One owner's wait for a tile to put its pile on: a reused alarm, and what the last fruitless look depended on.
     /// </summary>
-    private sealed class Retry
+    private sealed class Retry : OwnerWait
     {
         private int _territoryVersion;
         private int _occupancyVersion;
@@ -324,8 +319,8 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
         private bool[] _towerIsOwn = Array.Empty<bool>();
 
         public Retry(StackCollectableSpawner spawner, Owner owner)
+            : base(owner)
         {
-            Owner = owner;
             Alarm = spawner._world.Tasks.CreateAlarm(static state =>
             {
                 var retry = (Retry)state!;
@@ -334,9 +329,9 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
             Spawner = spawner;
         }
 
-        public Owner Owner { get; }
-
         public GameTasks.Alarm Alarm { get; }
+
+        public override bool IsWaiting => Alarm.IsSet;
 
         private StackCollectableSpawner Spawner { get; }
 
