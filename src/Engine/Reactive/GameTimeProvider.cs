@@ -172,8 +172,9 @@ public sealed class GameTimeProvider : TimeProvider
         {
             ArgumentNullException.ThrowIfNull(callback);
             _owner = owner;
-            _first = new GameTimer(owner, new TimerCallback(callback), state) { IsReused = true };
-            _second = new GameTimer(owner, new TimerCallback(callback), state) { IsReused = true };
+            var fire = new TimerCallback(callback);
+            _first = new GameTimer(owner, fire, state) { IsReused = true };
+            _second = new GameTimer(owner, fire, state) { IsReused = true };
         }
 
         /// <summary>True from <see cref="Set"/> until it fires or is stopped.</summary>

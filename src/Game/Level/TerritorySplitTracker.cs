@@ -113,6 +113,7 @@ public sealed class TerritorySplitTracker : IDisposable, ITerritoryListener
         {
             _idlePasses.Push(new SplitPass(_owners.Length));
         }
+
         _adjacency = BuildNeighbourArrays();
         SeedFromCurrentOwners();
         _ledger.AddListener(this);
