@@ -14,6 +14,13 @@ internal sealed record TournamentResult(
     double CpuSeconds,
     IReadOnlyList<LevelTable> Levels);
 
+/// <summary>
+/// The result's types described at compile time (the settings are <see cref="TournamentReport"/>'s): records written
+/// through their constructors, which a program compiled ahead of time (Native AOT) cannot serialize by reflection.
+/// </summary>
+[JsonSerializable(typeof(TournamentResult))]
+internal sealed partial class TournamentJson : JsonSerializerContext;
+
 /// <summary>Draws the tournament's tables for people (Spectre.Console) or writes them as JSON for scripts.</summary>
 internal static class TournamentReport
 {
@@ -22,6 +29,7 @@ internal static class TournamentReport
         WriteIndented = true,
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         Converters = { new JsonStringEnumConverter() },
+        TypeInfoResolver = TournamentJson.Default,
     };
 
     public static string Json(TournamentResult result) => JsonSerializer.Serialize(result, JsonOptions);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -37,6 +38,9 @@ internal static class PreferenceFile
     public static string TempPath(string file) => file + ".tmp";
 
     /// <summary>Reads the file's contents; a text that is not a valid preference file throws <see cref="FormatException"/>.</summary>
+    // the serializer makes the sections by reflection: a trimmed or ahead-of-time compiled program keeps their constructors for it
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(SortedDictionary<string, int>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(SortedDictionary<string, string>))]
     public static Contents Parse(byte[] bytes)
     {
         var json = bytes.AsSpan();

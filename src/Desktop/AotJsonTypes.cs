@@ -1,0 +1,12 @@
+using System.Text.Json.Serialization;
+using Stackfield.Desktop.Replay;
+
+namespace Stackfield.Desktop;
+
+/// <summary>
+/// Not used by the program: it is here for the ahead-of-time compiler (the Native AOT build), which makes only the
+/// generic code that the program names, while the serializer reads and writes these types by reflection and asks for
+/// its generic converters at run time. The code generated for this context names them all.
+/// </summary>
+[JsonSerializable(typeof(ReplayFile))]
+internal sealed partial class AotJsonTypes : JsonSerializerContext;
