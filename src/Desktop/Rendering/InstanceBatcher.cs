@@ -48,10 +48,7 @@ internal sealed class InstanceBatcher
             // cull on a sphere round the object's position that holds the mesh however it is turned, so the
             // rotation is only worked out for what is seen
             var t = renderer.Transform;
-            var position = t.Position;
-            var scale = t.LossyScale;
-            var size = renderer.MeshSize * scale;
-            var reach = (renderer.MeshCenter * scale).Length() + 0.5f * size.Length();
+            var (position, scale, size, reach) = Place(t, renderer);
             // tiles also go once the bent world hides them behind its horizon
             if (!frustum.Intersects(position, reach) || (renderer.Mesh == MeshKind.HexPrism && Horizon.Hides(view, position - new Vector3(reach), position + new Vector3(reach))))
             {
@@ -82,6 +79,17 @@ internal sealed class InstanceBatcher
         Grow(presentation.Renderers, ref min, ref max);
         Grow(presentation.StaticRenderers, ref min, ref max);
         return min.X > max.X ? new Bounds(Vector3.Zero, new Vector3(10f)) : new Bounds((min + max) * 0.5f, max - min);
+    }
+
+    /// <summary>
+    /// Where a renderer's mesh stands in the world: its position, the transform's scale, the mesh's size at that scale,
+    /// and the reach of a sphere round the position that holds the mesh however it is turned.
+    /// </summary>
+    public static (Vector3 Position, Vector3 Scale, Vector3 Size, float Reach) Place(Transform t, Renderer renderer)
+    {
+        var scale = t.LossyScale;
+        var size = renderer.MeshSize * scale;
+        return (t.Position, scale, size, (renderer.MeshCenter * scale).Length() + 0.5f * size.Length());
     }
 
     /// <summary>

@@ -201,10 +201,7 @@ internal sealed class StaticChunks
             }
 
             var t = renderer.Transform;
-            var position = t.Position;
-            var scale = t.LossyScale;
-            var size = renderer.MeshSize * scale;
-            var reach = (renderer.MeshCenter * scale).Length() + 0.5f * size.Length();
+            var (position, scale, size, reach) = InstanceBatcher.Place(t, renderer);
             var cell = ((int)MathF.Floor(position.X / ChunkSide), (int)MathF.Floor(position.Z / ChunkSide));
             if (!byCell.TryGetValue(cell, out var chunk))
             {
