@@ -118,11 +118,15 @@ public class TournamentTests
         Assert.Equal(2, won + lost + undecided);
         Assert.Equal("EnemyOne", level.GetProperty("rivals")[0].GetProperty("owner").GetString());
         Assert.Equal(new[] { 1, 2 }, level.GetProperty("games").EnumerateArray().Select(g => g.GetProperty("seed").GetInt32()));
+        var behaviour = level.GetProperty("behaviour");
+        Assert.Equal(2, behaviour.GetProperty("rivalGames").GetInt32());
+        Assert.InRange(behaviour.GetProperty("stillShare").GetDouble(), 0.0, 1.0);
 
         var text = drawn.ToString();
         Assert.Contains("Level 1: Meadow", text);
         Assert.Matches($@"│\s+2\s+│\s+{won} \(\d+ %\)\s+│\s+{lost} \(\d+ %\)\s+│\s+{undecided} \(\d+ %\)\s+│", text);
         Assert.Contains("1 level(s) x 2 seeds on", text);
+        Assert.Matches(@"│\s+Stall\s+│\s+Empty\s+│\s+Brink\s+│\s+Still\s+│", text);
     }
 }
 

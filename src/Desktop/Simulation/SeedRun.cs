@@ -26,6 +26,8 @@ internal enum RunOutcome
 /// <param name="Tiles">Tiles each character held when it stopped (the player and every rival of the level).</param>
 /// <param name="Status">The status line of the world when it stopped, as a headless run prints it.</param>
 /// <param name="FirstError">The first error the game logged, or null.</param>
+/// <param name="Behaviour">What the rivals did, as the behaviour probe counted it; null when the game ran without it.</param>
+/// <param name="StateHash">The state hash of the world when it stopped.</param>
 internal sealed record RunResult(
     int Level,
     int Seed,
@@ -36,7 +38,9 @@ internal sealed record RunResult(
     IReadOnlyDictionary<Owner, int> Tiles,
     string Status,
     int Errors,
-    string? FirstError);
+    string? FirstError,
+    BehaviourTally? Behaviour = null,
+    string StateHash = "");
 
 /// <summary>
 /// Plays one seed of one level exactly as <c>--seed S --autopilot --level L --headless</c> does (the random source
@@ -45,14 +49,15 @@ internal sealed record RunResult(
 /// </summary>
 internal static class SeedRun
 {
-    public static RunResult Play(GameContent content, int level, int seed, float timeLimitSeconds)
+    /// <param name="probe">Whether to count the rivals' behaviour (<see cref="BehaviourProbe"/>); the game is the same either way.</param>
+    public static RunResult Play(GameContent content, int level, int seed, float timeLimitSeconds, bool probe = true)
     {
         RandomF.Initialize(seed);
         using var world = new World(new WorldOptions());
         var previousContext = world.InstallSynchronizationContext();
         try
         {
-            return PlayIn(world, content, level, seed, timeLimitSeconds);
+            return PlayIn(world, content, level, seed, timeLimitSeconds, probe);
         }
         finally
         {
@@ -60,8 +65,9 @@ internal static class SeedRun
         }
     }
 
-    private static RunResult PlayIn(World world, GameContent content, int level, int seed, float timeLimitSeconds)
+    private static RunResult PlayIn(World world, GameContent content, int level, int seed, float timeLimitSeconds, bool probe)
     {
+        using var behaviour = probe ? new BehaviourProbe(world) : null;
         var eliminated = new List<Owner>();
         using var kills = world.Broker.Receive<PlayerKiller>().Subscribe(eliminated, static (killer, list) =>
         {
@@ -80,6 +86,10 @@ internal static class SeedRun
             world.Step(HeadlessRun.FrameTime);
             events ??= world.Scenes.ActiveScene.BuildIndex == level ? world.FindObjectOfType<LevelInitializer>()?.LevelEvents : null;
             outcome = events?.Outcome ?? LevelOutcome.Playing;
+            if (events != null && outcome == LevelOutcome.Playing)
+            {
+                behaviour?.Sample();
+            }
         }
 
         var errors = world.Log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
@@ -93,7 +103,9 @@ internal static class SeedRun
             TilesOf(world, content, level),
             HeadlessRun.StatusLine(world),
             errors.Count,
-            errors.Count > 0 ? errors[0].Text : null);
+            errors.Count > 0 ? errors[0].Text : null,
+            behaviour?.Tally(),
+            Game.Boot.StateHash.Compute(world));
     }
 
     private static Dictionary<Owner, int> TilesOf(World world, GameContent content, int level)

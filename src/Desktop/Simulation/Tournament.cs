@@ -14,6 +14,7 @@ internal sealed record GameRow(int Seed, RunOutcome Outcome, double Seconds, IRe
 /// <param name="MedianSeconds">Median game time to the outcome over the decided games; null when none was decided.</param>
 /// <param name="P90Seconds">90th percentile (nearest rank) of the same times; null when none was decided.</param>
 /// <param name="RunsWithErrors">Games in which the game logged an error.</param>
+/// <param name="Behaviour">How the rivals behaved; null when the games ran without the probe.</param>
 internal sealed record LevelTable(
     int Level,
     string Name,
@@ -27,7 +28,8 @@ internal sealed record LevelTable(
     IReadOnlyList<RivalRow> Rivals,
     int RunsWithErrors,
     string? FirstError,
-    IReadOnlyList<GameRow> Games);
+    IReadOnlyList<GameRow> Games,
+    BehaviourRow? Behaviour = null);
 
 /// <summary>
 /// Plays seeds 1..N of each chosen level with the human seat on the autopilot, spread over the machine's cores: every
@@ -88,7 +90,8 @@ internal static class Tournament
             rivals,
             withErrors.Count,
             withErrors.FirstOrDefault()?.FirstError,
-            runs.OrderBy(r => r.Seed).Select(r => new GameRow(r.Seed, r.Outcome, Math.Round(r.Seconds, 3), r.Eliminated)).ToList());
+            runs.OrderBy(r => r.Seed).Select(r => new GameRow(r.Seed, r.Outcome, Math.Round(r.Seconds, 3), r.Eliminated)).ToList(),
+            runs.All(r => r.Behaviour != null) && runs.Count > 0 ? BehaviourRow.Of(runs.OrderBy(r => r.Seed).Select(r => r.Behaviour!).ToList()) : null);
     }
 
     /// <summary>The middle value of a sorted list (the mean of the two middle ones for an even count); null when empty.</summary>

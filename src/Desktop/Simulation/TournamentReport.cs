@@ -40,6 +40,10 @@ internal static class TournamentReport
         foreach (var level in result.Levels)
         {
             console.Write(Table(level, result.TimeLimitSeconds));
+            if (level.Behaviour is { } behaviour)
+            {
+                console.Write(behaviour.Table());
+            }
             if (level.RunsWithErrors > 0)
             {
                 console.MarkupLineInterpolated($"[yellow]{level.RunsWithErrors} of {level.Seeds} games logged errors; the first: {FirstLine(level.FirstError)}[/]");

@@ -304,6 +304,33 @@ public sealed class EnemyAITests : IDisposable
     }
 
     [Fact]
+    public void Observers_hear_each_walk_start_with_its_branch_and_target_and_read_the_branch_under_way()
+    {
+        _level.GiveRivalTheEastSide();
+        var target = _level.Tile(6, -4);
+        target.Activate(Owner.EnemyTwo, new Material("rival"));
+        var ai = _level.AttachDriver(e =>
+        {
+            e.enemyBasesRoot = _level.Markers("Bases", target);
+            e.attackStackRange = new IntRange(0, 5);
+            e.behaviourEvaluationInterval = 0.2f;
+            e.playerInput = new FloatRange(0.8f, 1f);
+        });
+        var heard = new List<RivalWalk>();
+        ai.WalkStarted += heard.Add;
+
+        _level.Test.StepSeconds(1f);
+
+        Assert.Equal(new RivalWalk(RivalBranch.Attack, target), heard[0]);
+        Assert.Equal(RivalBranch.Attack, ai.Walking);
+
+        // the rival loses control: the tree breaks and no walk is under way
+        _level.Initializer.ControlTokenSource.IsInternallyControlled = true;
+        _level.Test.StepFrames(2);
+        Assert.Equal(RivalBranch.None, ai.Walking);
+    }
+
+    [Fact]
     public void A_whole_tree_failure_is_logged_as_an_error_on_every_tick()
     {
         var ai = _level.AttachDriver(e => e.behaviourEvaluationInterval = 0.25f);

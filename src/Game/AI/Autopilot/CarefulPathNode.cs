@@ -54,7 +54,7 @@ public sealed class CarefulPathNode : WalkingNode
 
         _path = path;
         _index = -1;
-        BeginWalk();
+        BeginWalk(target);
         return NodeState.Success;
     }
 

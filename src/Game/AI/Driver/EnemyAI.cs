@@ -39,6 +39,7 @@ public sealed class EnemyAI : Component
     private PlayerSettings? _settings;
     private bool _lastControlRead;
     private bool _controlReadOnce;
+    private readonly List<(WalkingNode Node, RivalBranch Branch)> _walks = [];
 
     /// <summary>Seconds between evaluations when the level data gives none.</summary>
     public const float DefaultBehaviourEvaluationInterval = 1f;
@@ -71,6 +72,26 @@ public sealed class EnemyAI : Component
     /// <summary>The base tiles of the attack branch; null when the level names none.</summary>
     public IReadOnlyList<GroundBit>? BaseCapturePoints => _baseCapturePoints;
 
+    /// <summary>The branch whose walk is under way now; <see cref="RivalBranch.None"/> between walks. Read only by observers.</summary>
+    public RivalBranch Walking
+    {
+        get
+        {
+            foreach (var (node, branch) in _walks)
+            {
+                if (node.IsMoving)
+                {
+                    return branch;
+                }
+            }
+
+            return RivalBranch.None;
+        }
+    }
+
+    /// <summary>Raised whenever one of the rival's walks starts. For observers (the tournament's probe); play never reads it.</summary>
+    public event Action<RivalWalk> WalkStarted = delegate { };
+
     /// <summary>The authored behaviour values; the markers and bases are the builder's, as scene objects.</summary>
     public void Apply(EnemyAIData data)
     {
@@ -97,6 +118,7 @@ public sealed class EnemyAI : Component
         var basicTree = SetupTree(_initializer, _settings, groundBitsSpawner);
         var videoMarkers = Require(videoExpansionMarkersRoot, "video expansion markers root");
         var failTree = FailureVideoTreeBuilder.GetTree(_initializer, _settings, groundBitsSpawner, playerInput, videoMarkers, _disposable);
+
         _activeTree = basicTree;
         Bind(basicTree, failTree, _settings, _initializer.ControlToken);
 
@@ -184,7 +206,8 @@ public sealed class EnemyAI : Component
         }
 
         // the attack walk is disposed with the component, not with the container
-        _attackWalk = new GoStraightToNode(new EnemyBaseTargetSelector(enemyBases, root, settings.Identity), initializer, settings, playerInput);
+        _attackWalk = Tag(new GoStraightToNode(new EnemyBaseTargetSelector(enemyBases, root, settings.Identity), initializer, settings, playerInput),
+            RivalBranch.Attack);
         return new SequenceNode([new StackBasedBranchActivationChecker(initializer.Stack, attackStackRange), _attackWalk]);
     }
 
@@ -195,10 +218,11 @@ public sealed class EnemyAI : Component
         var markersChecker = new ExpansionMarkersChecker(markers, settings.Identity, groundSpawner);
         _disposable.Add(markersChecker);
         var pushOut = Walk(new GoStraightToNode(
-            new ClosestNotOwnedTargetSelector(groundSpawner.InteractiveBits, settings, initializer.Iterator.CurrentGroundBit), initializer, settings, playerInput));
-        var toMarker = Walk(new GoStraightToNode(new ExpansionMarkersTargetSelector(markers, groundSpawner), initializer, settings, playerInput));
+            new ClosestNotOwnedTargetSelector(groundSpawner.InteractiveBits, settings, initializer.Iterator.CurrentGroundBit), initializer, settings, playerInput),
+            RivalBranch.PushOut);
+        var toMarker = Walk(new GoStraightToNode(new ExpansionMarkersTargetSelector(markers, groundSpawner), initializer, settings, playerInput), RivalBranch.Marker);
         var toPile = Walk(new GoToWithPathNode(new ClosestOwnedCollectibleTargetSelector(_respawnCollectibles, settings), initializer, settings,
-            new BreadthFirstSearchPathfinder(groundSpawner.InteractiveBits, debugPath: false), playerInput));
+            new BreadthFirstSearchPathfinder(groundSpawner.InteractiveBits, debugPath: false), playerInput), RivalBranch.Pile);
 
         return new SelectorNode(
         [
@@ -209,11 +233,20 @@ public sealed class EnemyAI : Component
     }
 
     private INode GetIdleSequence(PlayerInitializer initializer, PlayerSettings settings) =>
-        new SequenceNode([Walk(new GoStraightToNode(new RandomOwnedGroundBitSelector(initializer.Iterator, settings.Identity), initializer, settings, playerInput))]);
+        new SequenceNode([Walk(new GoStraightToNode(new RandomOwnedGroundBitSelector(initializer.Iterator, settings.Identity), initializer, settings, playerInput),
+            RivalBranch.Idle)]);
 
-    private T Walk<T>(T node) where T : WalkingNode
+    private T Walk<T>(T node, RivalBranch branch) where T : WalkingNode
     {
         _disposable.Add(node);
+        return Tag(node, branch);
+    }
+
+    /// <summary>Names the branch of a walk for <see cref="Walking"/> and <see cref="WalkStarted"/>.</summary>
+    private T Tag<T>(T node, RivalBranch branch) where T : WalkingNode
+    {
+        _walks.Add((node, branch));
+        node.Started += target => WalkStarted(new RivalWalk(branch, target));
         return node;
     }
 

@@ -50,7 +50,7 @@ public sealed class GoStraightToNode : WalkingNode
     {
         ArgumentNullException.ThrowIfNull(target);
         _target = target.Position;
-        BeginWalk();
+        BeginWalk(target);
     }
 
     protected override void Step()

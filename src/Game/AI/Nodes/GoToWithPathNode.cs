@@ -60,7 +60,7 @@ public sealed class GoToWithPathNode : WalkingNode
         ArgumentNullException.ThrowIfNull(path);
         _path = path;
         _index = 0;
-        BeginWalk();
+        BeginWalk(path.Count > 0 ? path[^1] : _iterator.CurrentGroundBit);
     }
 
     protected override void Step()

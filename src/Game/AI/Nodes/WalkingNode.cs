@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.AI.BehaviourTree;
+using Game.Field;
 using Game.Player;
 using Game.Player.Assembly;
 using Game.Player.Movement;
@@ -43,6 +44,12 @@ public abstract class WalkingNode : INode, IDisposable
     /// <summary>True from the start of a walk until it ends, is broken or is disposed.</summary>
     public bool IsMoving { get; private set; }
 
+    /// <summary>The tile the current (or last) walk heads for; null before the first walk or when the walk named none.</summary>
+    public GroundBit? Target { get; private set; }
+
+    /// <summary>Raised when a walk starts, with the tile it heads for (null when it named none). Only watched, never steered by.</summary>
+    public event Action<GroundBit?> Started = delegate { };
+
     protected TranslateBasedMovement Movement { get; }
 
     protected Transform PlayerRoot { get; }
@@ -70,11 +77,16 @@ public abstract class WalkingNode : INode, IDisposable
         _tick.Stop();
     }
 
-    protected void BeginWalk()
+    protected void BeginWalk() => BeginWalk(null);
+
+    /// <summary>Starts a walk towards <paramref name="target"/>: draws its speed factor and steers from the next tick.</summary>
+    protected void BeginWalk(GroundBit? target)
     {
         SpeedFactor = SpeedRange.RandomFromRange;
+        Target = target;
         IsMoving = true;
         _tick.Start(_world.UpdateTick);
+        Started(target);
     }
 
     /// <summary>One frame of the current walk.</summary>

@@ -52,6 +52,9 @@ public sealed class PlayerToPlayerFight : IDisposable
     /// <summary>True while this character is the second party of a fight that the other character's fight object runs.</summary>
     public bool ShouldSkipNextFight => _shouldSkipNextFight;
 
+    /// <summary>Raised when a fight that this object runs is decided. For observers (the tournament's probe); play never reads it.</summary>
+    public event Action<FightDecision> Decided = delegate { };
+
     private World World => _self.World;
 
     public void Dispose()
@@ -103,8 +106,11 @@ public sealed class PlayerToPlayerFight : IDisposable
         _self.Animator.SetTrigger(_hitStartTrigger);
         other.Animator.SetTrigger(_hitStartTrigger);
 
-        var winner = _self.Stack.Count > other.Stack.Count ? _self : other;
+        var selfStack = _self.Stack.Count;
+        var otherStack = other.Stack.Count;
+        var winner = selfStack > otherStack ? _self : other;
         var loser = winner == _self ? other : _self;
+        Decided(new FightDecision(_self, other, selfStack, otherStack, winner));
         var isPlayerWinner = winner.Owner == Owner.Player;
         if (isPlayerWinner)
         {
