@@ -11,12 +11,13 @@ using Stackfield.Engine.Tasks;
 using Veltrand.Runtime.CollisionHandling;
 using Veltrand.Runtime.Effects;
 using Veltrand.Runtime.Extensions;
+using Veltrand.Runtime.Maths;
 
 namespace Game.Player.Fight;
 
 /// <summary>
-/// The fight of this character with another that touches it: both jump at each other, the bigger stack wins, both pay
-/// the smaller stack, the loser is knocked away and dies, and the winner takes the tiles around it. Of the two reports
+/// The fight of this character with another that touches it: both jump at each other, the bigger stack wins (a seeded
+/// coin decides equal stacks), both pay the smaller stack, the loser is knocked away and dies, and the winner takes the tiles around it. Of the two reports
 /// of one contact, the first that passes the checks runs the fight; the other party is marked to skip meanwhile.
 /// </summary>
 public sealed class PlayerToPlayerFight : IDisposable
@@ -108,7 +109,7 @@ public sealed class PlayerToPlayerFight : IDisposable
 
         var selfStack = _self.Stack.Count;
         var otherStack = other.Stack.Count;
-        var winner = selfStack > otherStack ? _self : other;
+        var winner = selfStack > otherStack ? _self : selfStack < otherStack ? other : TossForTie(other);
         var loser = winner == _self ? other : _self;
         Decided(new FightDecision(_self, other, selfStack, otherStack, winner));
         var isPlayerWinner = winner.Owner == Owner.Player;
@@ -150,6 +151,12 @@ public sealed class PlayerToPlayerFight : IDisposable
         otherFight._shouldSkipNextFight = false;
         winner.ControlTokenSource.IsInternallyControlled = false;
     }
+
+    /// <summary>
+    /// Equal stacks: a coin from the game's seeded source decides, so which of the two contact reports came first
+    /// favours nobody (the human's detector nearly always reports first) and a replay tosses the same coin.
+    /// </summary>
+    private PlayerInitializer TossForTie(PlayerInitializer other) => RandomF.IntFromZero(2) == 0 ? _self : other;
 
     private static Vector3 PushDirection(PlayerInitializer winner, PlayerInitializer loser)
     {

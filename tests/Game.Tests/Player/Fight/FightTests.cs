@@ -15,33 +15,44 @@ public sealed class FightTests
     [Theory]
     [InlineData(10, 4)]
     [InlineData(4, 10)]
-    [InlineData(5, 5)]
-    [InlineData(0, 0)]
-    public void The_bigger_stack_wins_both_pay_the_smaller_and_on_a_tie_the_reported_character_wins(int playerUnits, int rivalUnits)
+    public void The_bigger_stack_wins_and_both_pay_the_smaller(int playerUnits, int rivalUnits)
     {
         using var level = Level(playerUnits, rivalUnits);
-        Touch(level);
-        level.Test.Step();
+        var expectedWinner = playerUnits > rivalUnits ? Owner.Player : Rival;
 
-        var player = level.Initializer(Owner.Player);
-        var rival = level.Initializer(Rival);
-        Assert.True(player.ControlTokenSource.IsInternallyControlled);
-        Assert.True(rival.ControlTokenSource.IsInternallyControlled);
-        // the character marked to skip is the one reported by the other's detector
-        var reported = player.PlayerToPlayerFight.ShouldSkipNextFight ? player : rival;
-        var reporter = reported == player ? rival : player;
-        var expectedWinner = reporter.Stack.Count > reported.Stack.Count ? reporter : reported;
-        var expectedLoser = expectedWinner == player ? rival : player;
-        var winnerUnits = Math.Max(playerUnits, rivalUnits) - Math.Min(playerUnits, rivalUnits);
+        FightAndCheck(level, expectedWinner, Math.Abs(playerUnits - rivalUnits));
+    }
 
-        level.Test.StepSeconds(3f);
+    /// <summary>
+    /// Equal stacks: the coin comes from the seeded source, so the seed drawn just before the contact decides it, and
+    /// with the same contact (the same reporter) either side can win. The seeds were chosen to give each side.
+    /// </summary>
+    [Theory]
+    [InlineData(5, 1, Owner.Player)]
+    [InlineData(5, 2, Rival)]
+    [InlineData(0, 1, Owner.Player)]
+    [InlineData(0, 2, Rival)]
+    public void On_equal_stacks_a_coin_of_the_seeded_source_decides(int units, int coinSeed, Owner expectedWinner)
+    {
+        using var level = Level(units, units);
+        RandomF.Initialize(coinSeed);
 
-        Assert.Equal(winnerUnits, expectedWinner.Stack.Count);
-        Assert.Equal(0, expectedLoser.Stack.Count);
-        Assert.True(expectedWinner.PlayerKiller.IsAlive);
-        Assert.False(expectedWinner.ControlTokenSource.IsInternallyControlled);
-        Assert.False(expectedLoser.PlayerKiller.IsAlive);
-        Assert.False(reported.PlayerToPlayerFight.ShouldSkipNextFight);
+        FightAndCheck(level, expectedWinner, 0);
+    }
+
+    [Fact]
+    public void A_tie_replays_to_the_same_winner()
+    {
+        Owner Winner()
+        {
+            using var level = Level(3, 3);
+            RandomF.Initialize(77);
+            Touch(level);
+            level.Test.StepSeconds(3f);
+            return level.Initializer(Owner.Player).PlayerKiller.IsAlive ? Owner.Player : Rival;
+        }
+
+        Assert.Equal(Winner(), Winner());
     }
 
     [Theory]
@@ -99,6 +110,30 @@ public sealed class FightTests
 
         Assert.False(level.Initializer(Owner.Player).ControlTokenSource.IsInternallyControlled);
         Assert.Equal(10, level.Initializer(Owner.Player).Stack.Count);
+    }
+
+    /// <summary>Touches the two, checks that both are held, steps past the blow and checks who won and what each kept.</summary>
+    private static void FightAndCheck(CharacterLevel level, Owner expectedWinner, int winnerUnits)
+    {
+        Touch(level);
+        level.Test.Step();
+
+        var player = level.Initializer(Owner.Player);
+        var rival = level.Initializer(Rival);
+        Assert.True(player.ControlTokenSource.IsInternallyControlled);
+        Assert.True(rival.ControlTokenSource.IsInternallyControlled);
+        var reported = player.PlayerToPlayerFight.ShouldSkipNextFight ? player : rival;
+        var winner = level.Initializer(expectedWinner);
+        var loser = winner == player ? rival : player;
+
+        level.Test.StepSeconds(3f);
+
+        Assert.Equal(winnerUnits, winner.Stack.Count);
+        Assert.Equal(0, loser.Stack.Count);
+        Assert.True(winner.PlayerKiller.IsAlive);
+        Assert.False(winner.ControlTokenSource.IsInternallyControlled);
+        Assert.False(loser.PlayerKiller.IsAlive);
+        Assert.False(reported.PlayerToPlayerFight.ShouldSkipNextFight);
     }
 
     /// <summary>Player and one rival past their spawn, holding the given units, far apart.</summary>
