@@ -10,8 +10,9 @@ using Veltrand.Runtime.Pools;
 namespace Game.Towers;
 
 /// <summary>
-/// A tower's aim and fire: for its owner it tracks the first rival in reach, in the characters' order, turns towards
-/// it and fires a volley from every shown muzzle at a fixed rate. The balls come from the gun's own pool.
+/// A tower's aim and fire: for its owner it tracks the first rival in reach, in the characters' order, that is in play
+/// and alive, turns towards it and fires a volley from every shown muzzle at a fixed rate. The balls come from the
+/// gun's own pool; a volley is announced only when a ball left a muzzle.
 /// </summary>
 public sealed class TowerGun : IDisposable
 {
@@ -124,6 +125,12 @@ public sealed class TowerGun : IDisposable
         var reach = _internalTowerSettings.AttackDistance;
         foreach (var rival in _rivals)
         {
+            // an eliminated or dead character keeps its last spot; as the pick it would hold the tower for good
+            if (!rival.IsInPlay || !rival.IsAlive)
+            {
+                continue;
+            }
+
             var position = rival.Position;
             var flat = new Vector3(position.X, 0f, position.Z);
             if (Vector3.DistanceSquared(flat, _towerFlatPosition) < reach)
@@ -169,6 +176,7 @@ public sealed class TowerGun : IDisposable
         }
 
         var guns = _internalTowerSettings.Guns;
+        var fired = false;
         for (var i = 0; i < guns.Length; i++)
         {
             var gun = guns[i];
@@ -179,10 +187,15 @@ public sealed class TowerGun : IDisposable
 
             ShootProjectile(gun, rival);
             Recoil(i, gun);
+            fired = true;
         }
 
         _timeToNextShot = _towerSettings.DelayBetweenShots;
-        _towerSettings.World.Broker.Publish(new TowerShotMessage(_owner, rival.Identity));
+        // a tower that is down (hidden body, hidden muzzles) fires nothing and says nothing: no shot sound without a ball
+        if (fired)
+        {
+            _towerSettings.World.Broker.Publish(new TowerShotMessage(_owner, rival.Identity));
+        }
     }
 
     private void ShootProjectile(Transform gun, PlayerFacade target)

@@ -1,6 +1,7 @@
 using Game.Authoring.Data;
 using Game.Shared;
 using Game.Towers;
+using R3;
 
 namespace Game.Tests.Towers;
 
@@ -96,6 +97,88 @@ public sealed class TowerGunTests
         level.Test.StepSeconds(10f);
         Assert.Empty(tower.Gun.InFlight);
         Assert.Equal(0, StackOf(level, A));
+    }
+
+    /// <summary>
+    /// The first rival in the list goes out of the game (eliminated, or dead and waiting a long respawn) where the
+    /// tower reaches: its last spot stays in reach, but the tower moves on to the next rival in reach and fires at it.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tower_moves_on_from_a_pick_that_is_eliminated_or_dead(bool eliminated)
+    {
+        using var level = PlayersTower(startingLevel: 1, guns: 1, rivalUnits: 50, rivals: [(A, -2, 0), (B, -4, 3)]);
+        var gun = level.Tower().Gun;
+        level.StepPastSpawn();
+        Assert.Equal(A, gun.PreviouslyTrackedEnemy);
+
+        var rival = level.PlayerSettingsOf(A).GetComponentInChildren<Game.Player.Assembly.PlayerInitializer>(includeInactive: true)!;
+        if (eliminated)
+        {
+            foreach (var tile in level.Field.InteractiveBits.Where(b => b.Owner == A).ToList())
+            {
+                tile.Deactivate();
+            }
+        }
+        else
+        {
+            rival.PlayerKiller.PushThenKill(System.Numerics.Vector3.Zero);
+        }
+
+        level.Test.StepSeconds(3f);
+
+        var facade = level.Facade(A);
+        Assert.Equal(eliminated, !facade.IsInPlay);
+        Assert.False(facade.IsAlive);
+        var spot = facade.Position - level.Tower().Tower.Transform.Position;
+        Assert.True(spot.X * spot.X + spot.Z * spot.Z < level.Tower().Tower.AttackDistance, "the gone rival's last spot is still in reach");
+        Assert.Equal(B, gun.PreviouslyTrackedEnemy);
+        Assert.True(StackOf(level, B) < 50, "the next rival in reach is fired at");
+    }
+
+    public static TheoryData<string> WaysDown => new() { "to nobody", "hand-over" };
+
+    /// <summary>Rival B's tower with A and the player in reach: once it is down, no volley is announced.</summary>
+    [Theory]
+    [MemberData(nameof(WaysDown))]
+    public void A_tower_that_is_down_announces_no_volley(string way)
+    {
+        using var level = new TowerLevel(
+            [TowerLevel.At(2, 0, reach: 6f, levels: 4, guns: 1)],
+            new TowerSettingsData { CannonballSpeed = 14f, UpgradeDelay = 100f, RotationSpeed = 1f },
+            [(A, -1, 0), (B, 2, 0)],
+            adjust: c => c with { Settings = c.Settings with { StackStartingSize = 500 } });
+        var shots = new List<TowerShotMessage>();
+        using var heard = level.World.Broker.Receive<TowerShotMessage>().Subscribe(shots.Add);
+        var tower = level.Tower();
+        level.StepPastSpawn();
+        level.Test.StepSeconds(1f);
+        Assert.Equal(B, tower.ActivationSwitch.ShownFor);
+        Assert.Contains(shots, s => s.Shooter == B);
+
+        var tile = tower.Tower.TowerBit!;
+        if (way == "to nobody")
+        {
+            tile.Deactivate();
+        }
+        else
+        {
+            tile.ChangeOwner(A, level.GroundOf(A));
+        }
+
+        level.Test.Step();
+        shots.Clear();
+        var down = 0f;
+        while (tower.ActivationSwitch.ShownFor == Owner.NoOne && down < 3f)
+        {
+            level.Test.Step();
+            down += Stackfield.Testing.TestWorld.Frame;
+        }
+
+        Assert.True(down >= 0.6f, $"down for {down} s only, shorter than a volley's interval");
+        Assert.Empty(shots);
+        Assert.Empty(tower.Gun.InFlight);
     }
 
     private static int StackOf(TowerLevel level, Owner owner) =>
