@@ -47,8 +47,7 @@ internal static class SeedRun
 {
     public static RunResult Play(GameContent content, int level, int seed, float timeLimitSeconds)
     {
-        RandomF.Initialize(seed);
-        using var world = new World(new WorldOptions());
+        using var world = new World(new WorldOptions { Seed = seed });
         var previousContext = world.InstallSynchronizationContext();
         try
         {

@@ -72,7 +72,7 @@ public abstract class WalkingNode : INode, IDisposable
 
     protected void BeginWalk()
     {
-        SpeedFactor = SpeedRange.RandomFromRange;
+        SpeedFactor = SpeedRange.RandomFromRange(_world);
         IsMoving = true;
         _tick.Start(_world.UpdateTick);
     }

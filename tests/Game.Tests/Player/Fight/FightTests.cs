@@ -3,6 +3,7 @@ using Game.Player.Presentation;
 using Game.Shared;
 using Game.Tests.Player.Assembly;
 using Stackfield.Engine.Input;
+using Stackfield.Testing;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.Player.Fight;
@@ -104,7 +105,7 @@ public sealed class FightTests
     /// <summary>Player and one rival past their spawn, holding the given units, far apart.</summary>
     private static CharacterLevel Level(int playerUnits, int rivalUnits)
     {
-        RandomF.Initialize(4);
+        TestSeed.ForNextWorld(4);
         var level = new CharacterLevel(
             adjust: c => c with { Settings = c.Settings with { StackStartingSize = c.Identity == Owner.Player ? playerUnits : rivalUnits } },
             rivals: Rival);
