@@ -54,7 +54,6 @@ public class CharacterFrameBenchmark
 
     private static World BuildLevel(int? playerUnits)
     {
-        RandomF.Initialize(11);
         var level = LevelDataLoader.LoadLevel(BenchContent.Directory, "levels/grand-plains.json");
         if (playerUnits is { } units)
         {
@@ -66,7 +65,7 @@ public class CharacterFrameBenchmark
             };
         }
 
-        var world = new World();
+        var world = new World(new WorldOptions { Seed = 11 });
         world.InstallSynchronizationContext();
         using (world.SuspendAwake())
         {

@@ -35,8 +35,7 @@ public class HeadlessRunBenchmark
     [Benchmark]
     public string SixHundredSeconds()
     {
-        RandomF.Initialize(7);
-        using var world = new World();
+        using var world = new World(new WorldOptions { Seed = 7 });
         var previous = world.InstallSynchronizationContext();
         try
         {

@@ -30,9 +30,8 @@ public class PathfinderBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        RandomF.Initialize(11);
         var level = LevelDataLoader.LoadLevel(BenchContent.Directory, "levels/grand-plains.json");
-        _world = new World();
+        _world = new World(new WorldOptions { Seed = 11 });
         _world.InstallSynchronizationContext();
         LevelSceneBuilder.Build(_world, level);
         var field = _world.FindObjectOfType<SurroundingsInitializer>()!.GroundBitsSpawner!;

@@ -32,8 +32,7 @@ public class PileRetryBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        RandomF.Initialize(11);
-        _world = new World();
+        _world = new World(new WorldOptions { Seed = 11 });
         var markers = _world.CreateObject("Border markers").AddComponent<BorderMarkers>();
         var level = _world.CreateObject("Level");
         var levelSettings = level.AddComponent<LevelSettings>(s =>

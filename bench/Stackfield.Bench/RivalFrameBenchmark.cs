@@ -22,8 +22,7 @@ public class RivalFrameBenchmark
     [IterationSetup(Target = nameof(RivalsThinkingAndWalking))]
     public void Setup()
     {
-        RandomF.Initialize(11);
-        _world = new World();
+        _world = new World(new WorldOptions { Seed = 11 });
         _world.InstallSynchronizationContext();
         var content = GameContent.Load(BenchContent.Directory);
         var index = content.Game.Levels.ToList().IndexOf("levels/grand-plains.json") + 1;

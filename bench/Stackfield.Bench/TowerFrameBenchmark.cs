@@ -57,7 +57,6 @@ public class TowerFrameBenchmark
 
     private static World BuildLevel(int damage)
     {
-        RandomF.Initialize(11);
         var shipped = LevelDataLoader.LoadLevel(BenchContent.Directory, "levels/crossroads.json");
         var template = shipped.Characters[0];
         CharacterData Character(Owner identity, int column, int row) => shipped.Characters.First(c => c.Identity == identity) with
@@ -90,7 +89,7 @@ public class TowerFrameBenchmark
             },
         };
 
-        var world = new World();
+        var world = new World(new WorldOptions { Seed = 11 });
         world.InstallSynchronizationContext();
         using (world.SuspendAwake())
         {

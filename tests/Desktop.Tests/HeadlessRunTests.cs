@@ -160,7 +160,7 @@ public class HeadlessRunTests
     /// <summary>The game's own status line after the same run done by hand: 60 frames per game second.</summary>
     private static string SummaryAfter(int frames, int seed, string preferenceFile)
     {
-        RandomF.Initialize(seed);
+        TestSeed.ForNextWorld(seed);
         using var tw = new TestWorld(new WorldOptions { PreferenceFile = preferenceFile });
         GameBoot.Install(tw.World, ContentFolder.Locate()!);
         tw.StepFrames(frames);

@@ -111,7 +111,7 @@ public class OwnerPaletteTests
 
     private static (string Hash, TestWorld World) Play(GameContent content, int level, Func<LevelData, LevelData>? look)
     {
-        RandomF.Initialize(11);
+        TestSeed.ForNextWorld(11);
         var tw = new TestWorld();
         GameBoot.Install(tw.World, content, new GameBootOptions { FirstLevel = level, PracticeRun = true, LevelLook = look });
         tw.StepFrames(240);

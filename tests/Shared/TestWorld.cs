@@ -16,7 +16,7 @@ public sealed class TestWorld : IDisposable
 
     public TestWorld(WorldOptions? options = null)
     {
-        World = new World(options);
+        World = new World(TestSeed.Take(options));
         _previousContext = World.InstallSynchronizationContext();
     }
 
@@ -42,6 +42,7 @@ public sealed class TestWorld : IDisposable
     {
         var errors = Log.Entries.Where(e => e.Level == LogLevel.Error).Skip(_expectedErrors).ToList();
         World.Dispose();
+        TestSeed.Forget();
         SynchronizationContext.SetSynchronizationContext(_previousContext);
         if (errors.Count > 0)
         {

@@ -91,12 +91,10 @@ internal sealed class GameSession : IDisposable
         }
 
         var seed = replay?.Seed ?? options.Seed ?? Environment.TickCount;
-        RandomF.Initialize(seed);
-
         var folder = options.ContentFolder ?? (content ?? ContentFolder.Program).FindContentDirectory();
         var preferences = preferenceFile ?? PreferencesFor(options.ContentFolder, PreferenceStore.DefaultFile(AppFolderName));
         // a replay never touches the player's progress: its preferences live in memory
-        var world = new World(new WorldOptions { PreferenceFile = replay == null ? preferences : null });
+        var world = new World(new WorldOptions { PreferenceFile = replay == null ? preferences : null, Seed = seed });
         var session = new GameSession(world, seed, folder, errors);
         if (options.Demo != DemoScene.None)
         {

@@ -52,8 +52,7 @@ internal static class SeedRun
     /// <param name="probe">Whether to count the rivals' behaviour (<see cref="BehaviourProbe"/>); the game is the same either way.</param>
     public static RunResult Play(GameContent content, int level, int seed, float timeLimitSeconds, bool probe = true)
     {
-        RandomF.Initialize(seed);
-        using var world = new World(new WorldOptions());
+        using var world = new World(new WorldOptions { Seed = seed });
         var previousContext = world.InstallSynchronizationContext();
         try
         {

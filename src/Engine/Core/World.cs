@@ -17,8 +17,10 @@ namespace Stackfield.Engine.Core;
 /// </summary>
 public sealed partial class World : IDisposable
 {
+    // the world whose frame (or whose publish or click from outside a frame) runs on this thread right now, for
+    // routing unhandled stream errors to its log; nothing else reads it, and it is null when no world is at work
     [ThreadStatic]
-    private static World? t_current;
+    private static World? t_inUse;
 
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _startQueue = new();
@@ -33,12 +35,13 @@ public sealed partial class World : IDisposable
         options ??= new WorldOptions();
         Log = new DebugLog(() => Time.FrameCount);
         CosmeticRandom = new CosmeticRandom(options.CosmeticSeed);
+        Random = new PlayRandom(options.Seed);
         UpdateTick = new TickFrameProvider(this);
         LateUpdateTick = new TickFrameProvider(this);
         FixedTick = new TickFrameProvider(this);
         GameTime = new GameTimeProvider(this);
         Tasks = new GameTasks(this);
-        Broker = new MessageBroker();
+        Broker = new MessageBroker(this);
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
         Presentation = new PresentationRegistry(this);
@@ -50,12 +53,22 @@ public sealed partial class World : IDisposable
         Prefs = new PreferenceStore(options.PreferenceFile, Log);
         Scenes = new SceneManager(this);
         EngineReactive.EnsureInstalled();
-        AdoptLooseLocals();
-        t_current = this;
     }
 
-    /// <summary>The world last created or stepped on this thread (for routing unhandled stream errors).</summary>
-    internal static World? Current => t_current;
+    /// <summary>The world at work on this thread at this moment (see <see cref="Use"/>), or null (for routing unhandled stream errors).</summary>
+    internal static World? InUse => t_inUse;
+
+    /// <summary>
+    /// Marks this world as the one at work on this thread until the scope ends: <see cref="Step"/> does it for the frame,
+    /// and the engine's own entry points that run game code from outside a frame (a publish, a click) do it too, so a
+    /// stream error raised there is logged to this world.
+    /// </summary>
+    internal InUseScope Use()
+    {
+        var outer = t_inUse;
+        t_inUse = this;
+        return new InUseScope(outer);
+    }
 
     public GameClock Time { get; } = new();
 
@@ -63,6 +76,9 @@ public sealed partial class World : IDisposable
 
     /// <summary>Randomness for looks only (particle spread, shakes), so that drawing never changes a seeded game.</summary>
     public CosmeticRandom CosmeticRandom { get; }
+
+    /// <summary>The one seeded source for everything that decides play, seeded from <see cref="WorldOptions.Seed"/>.</summary>
+    public PlayRandom Random { get; }
 
     public TickFrameProvider UpdateTick { get; }
 
@@ -128,7 +144,7 @@ public sealed partial class World : IDisposable
             throw new ArgumentOutOfRangeException(nameof(unscaledDeltaTime), unscaledDeltaTime, "Frame time must be a finite number of seconds, 0 or more.");
         }
 
-        t_current = this;
+        using var inUse = Use();
         _stepping = true;
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Tasks.Context);
@@ -415,10 +431,11 @@ public sealed partial class World : IDisposable
         Tweens.KillAll();
         Broker.Dispose();
         IsDisposed = true;
-        if (t_current == this)
-        {
-            t_current = null;
-        }
+    }
+
+    internal readonly struct InUseScope(World? outer) : IDisposable
+    {
+        public void Dispose() => t_inUse = outer;
     }
 
     public readonly struct AwakeScope : IDisposable
@@ -437,4 +454,7 @@ public sealed class WorldOptions
     public string? PreferenceFile { get; init; }
 
     public int CosmeticSeed { get; init; } = 0x5EED;
+
+    /// <summary>The seed of the play random source (<see cref="World.Random"/>).</summary>
+    public int Seed { get; init; } = PlayRandom.DefaultSeed;
 }

@@ -3,16 +3,16 @@ using Stackfield.Engine.Core;
 
 namespace Stackfield.Engine.Reactive;
 
-/// <summary>Wires R3 to the engine: unhandled stream errors go to the debug log of the world in use.</summary>
+/// <summary>Wires R3 to the engine: unhandled stream errors go to the debug log of the world whose frame raised them.</summary>
 public static class EngineReactive
 {
-    // set once for the process (atomically): the handler it guards routes every error to the world of its thread
+    // set once for the process (atomically): the handler it guards routes every error to the world stepping on its thread
     private static int s_installed;
 
     [ThreadStatic]
     private static DebugLog? t_fallbackLog;
 
-    /// <summary>Where stream errors go when no world is current on the thread; one log per thread.</summary>
+    /// <summary>Where stream errors go that are raised while no world is at work on the thread; one log per thread.</summary>
     public static DebugLog FallbackLog => t_fallbackLog ??= new DebugLog(() => 0);
 
     public static void EnsureInstalled()
@@ -29,7 +29,7 @@ public static class EngineReactive
                 return;
             }
 
-            (World.Current?.Log ?? FallbackLog).LogException(e);
+            (World.InUse?.Log ?? FallbackLog).LogException(e);
         });
     }
 }

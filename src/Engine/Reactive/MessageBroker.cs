@@ -1,4 +1,5 @@
 using R3;
+using Stackfield.Engine.Core;
 
 namespace Stackfield.Engine.Reactive;
 
@@ -9,12 +10,16 @@ namespace Stackfield.Engine.Reactive;
 public sealed class MessageBroker : IDisposable
 {
     private readonly Dictionary<Type, object> _subjects = new();
+    private readonly World _world;
     private bool _disposed;
+
+    internal MessageBroker(World world) => _world = world;
 
     public void Publish<T>(T message)
     {
         if (!_disposed && _subjects.TryGetValue(typeof(T), out var subject))
         {
+            using var inUse = _world.Use();
             ((Subject<T>)subject).OnNext(message);
         }
     }

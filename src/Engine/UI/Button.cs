@@ -32,6 +32,7 @@ public sealed class Button : UIElement
             return;
         }
 
+        using var inUse = World.Use();
         _onClick?.OnNext(Unit.Default);
     }
 

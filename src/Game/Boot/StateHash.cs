@@ -10,7 +10,7 @@ namespace Game.Boot;
 /// A short hash of the game's state, to show that two runs ended the same: the scene, every tile's owner, every
 /// character's identity, position (exact bits), stack and life, and the level's outcome. Walks the whole field, so it
 /// is for the end of a run, not for every frame. The names handed to the characters and the piles on the field are in it
-/// too, since the random source places them.
+/// too, since the random source places them, and so are the random source's seed and the number of draws made from it.
 /// </summary>
 public static class StateHash
 {
@@ -66,6 +66,12 @@ public static class StateHash
             AddFloat(position.X);
             AddFloat(position.Z);
         }
+
+        // where the random source stands: two runs that drew differently part here even when the field looks alike
+        var random = world.Random;
+        Add(random.Seed);
+        Add((int)random.Draws);
+        Add((int)(random.Draws >> 32));
 
         return Convert.ToHexStringLower(hash.GetHashAndReset())[..16];
     }

@@ -19,7 +19,7 @@ public sealed class NickNamesSettings : Component
     {
         for (var i = 0; i < nickNames.Length - 1; i++)
         {
-            var j = RandomF.Int(i, nickNames.Length);
+            var j = RandomF.Int(World, i, nickNames.Length);
             (nickNames[i], nickNames[j]) = (nickNames[j], nickNames[i]);
         }
     }

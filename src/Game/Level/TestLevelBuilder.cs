@@ -29,11 +29,11 @@ public sealed class TestLevelBuilder : Component
     /// <summary>Activates, for a random character, the ring of interactive bits 3 to 6 hex steps from a random interactive bit.</summary>
     public void RunTest(IGroundBitsSpawner field, PlayerSettings[] playerSettings)
     {
-        var character = playerSettings.Random()
+        var character = playerSettings.Random(World)
             ?? throw new InvalidOperationException("The test scene has no character to paint a ring for.");
         var material = character.Require(character.GroundMaterial);
         var interactive = field.InteractiveBits;
-        var centre = interactive.ToList().Random()
+        var centre = interactive.ToList().Random(World)
             ?? throw new InvalidOperationException("The field has no interactive bit to draw a ring around.");
         var centreCube = HexMath.AxialToCube(centre.AxialPosition);
         foreach (var bit in interactive)

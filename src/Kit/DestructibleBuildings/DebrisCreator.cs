@@ -71,8 +71,8 @@ public sealed class DebrisCreator : Component
         {
             var debris = SpawnDebris();
             debris.Transform.Position = Transform.Position;
-            var r = InsideUnitSphere();
-            debris.Rigidbody?.AddForce(new Vector3(r.X, MathF.Abs(r.Y), r.Z) * settings.SinglePushForce.RandomFromRange, ForceMode.Impulse);
+            var r = InsideUnitSphere(World);
+            debris.Rigidbody?.AddForce(new Vector3(r.X, MathF.Abs(r.Y), r.Z) * settings.SinglePushForce.RandomFromRange(World), ForceMode.Impulse);
         }
     }
 
@@ -101,7 +101,7 @@ public sealed class DebrisCreator : Component
         var cells = (int)_cubesNumber.AxisProduct();
         for (var i = 0; i < cells; i++)
         {
-            _fullDestructionPushForces.Add(settings.PushForce.RandomFromRange);
+            _fullDestructionPushForces.Add(settings.PushForce.RandomFromRange(World));
         }
     }
 
@@ -125,11 +125,11 @@ public sealed class DebrisCreator : Component
     // zero counts are one cell along that axis, as the grid's cell count has it
     private static int Count(float n) => n == 0f ? 1 : (int)n;
 
-    private static Vector3 InsideUnitSphere()
+    private static Vector3 InsideUnitSphere(World world)
     {
         while (true)
         {
-            var p = RandomF.Vector3(-Vector3.One, Vector3.One);
+            var p = RandomF.Vector3(world, -Vector3.One, Vector3.One);
             if (p.LengthSquared() <= 1f)
             {
                 return p;

@@ -1,3 +1,4 @@
+using Stackfield.Engine.Core;
 namespace Veltrand.Runtime.Maths;
 
 /// <summary>A range of numbers with random draws; <c>min</c> and <c>max</c> are authored.</summary>
@@ -28,8 +29,8 @@ public sealed class FloatRange
     /// <summary>|max - min| as computed by the constructor; set freely afterwards.</summary>
     public float Length { get; set; }
 
-    /// <summary>A fresh draw from <see cref="RandomF.Float(float, float)"/> on every read.</summary>
-    public float RandomFromRange => RandomF.Float(min, max);
+    /// <summary>A fresh draw from <see cref="RandomF.Float(World, float, float)"/> on every call.</summary>
+    public float RandomFromRange(World world) => RandomF.Float(world, min, max);
 
     /// <summary>True from <c>min</c> to <c>max</c>, both included.</summary>
     public bool Contains(float value) => min <= value && value <= max;

@@ -1,3 +1,4 @@
+using Stackfield.Engine.Core;
 namespace Veltrand.Runtime.Maths;
 
 /// <summary>A range of integers with random draws that never give <c>max</c>; <c>min</c> and <c>max</c> are authored.</summary>
@@ -24,8 +25,8 @@ public record struct IntRange
     /// <summary>|max - min| as computed by the constructor; set freely afterwards.</summary>
     public float Length { get; set; }
 
-    /// <summary>A fresh draw from <see cref="RandomF.Int(int, int)"/> on every read: <c>min</c> to <c>max</c> - 1.</summary>
-    public readonly int RandomFromRange => RandomF.Int(min, max);
+    /// <summary>A fresh draw from <see cref="RandomF.Int(World, int, int)"/> on every call: <c>min</c> to <c>max</c> - 1.</summary>
+    public readonly int RandomFromRange(World world) => RandomF.Int(world, min, max);
 
     /// <summary>True from <c>min</c> to <c>max</c>, both included.</summary>
     public readonly bool Contains(int value) => min <= value && value <= max;

@@ -2,20 +2,26 @@ using Stackfield.Engine.Core;
 
 namespace Veltrand.Runtime.Pools;
 
-/// <summary>A sample <see cref="AbstractPool"/> that shares itself as <see cref="Instance"/>.</summary>
+/// <summary>A sample <see cref="AbstractPool"/> that shares itself as its world's <see cref="Instance"/>.</summary>
 public sealed class ExamplePool : AbstractPool
 {
-    /// <summary>The first enabled example pool of the world current on this thread; a destroyed one counts as none.</summary>
-    public static ExamplePool? Instance => World.CurrentLocal<Shared>().Pool;
+    /// <summary>The first enabled example pool of <paramref name="world"/>; a destroyed one counts as none.</summary>
+    public static ExamplePool? Instance(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return SharedIn(world).Pool;
+    }
 
     protected override void OnEnable()
     {
-        var shared = World.Local<Shared>();
+        var shared = SharedIn(World);
         if (shared.Pool == null || shared.Pool.IsDestroyed)
         {
             shared.Pool = this;
         }
     }
+
+    private static Shared SharedIn(World world) => world.Local<Shared>();
 
     private sealed class Shared
     {

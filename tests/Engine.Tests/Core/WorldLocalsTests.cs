@@ -10,52 +10,39 @@ public class WorldLocalsTests
     }
 
     [Fact]
-    public void Each_world_has_its_own_state_and_static_call_sites_reach_the_world_current_on_the_thread()
+    public void Each_world_has_its_own_state_whichever_was_made_or_stepped_last()
     {
         using var first = new World();
         using var second = new World();
 
         first.Local<Counter>().Value = 1;
         second.Local<Counter>().Value = 2;
-        Assert.Same(first.Local<Counter>(), first.Local<Counter>());
-
-        // the world made last is current until another one is stepped
-        Assert.Equal(2, World.CurrentLocal<Counter>().Value);
         first.Step(0.01f);
-        Assert.Equal(1, World.CurrentLocal<Counter>().Value);
+        second.Step(0.01f);
+
+        Assert.Same(first.Local<Counter>(), first.Local<Counter>());
+        Assert.Equal((1, 2), (first.Local<Counter>().Value, second.Local<Counter>().Value));
     }
 
-    [Fact]
-    public void What_is_set_before_a_world_is_made_belongs_to_the_next_world_made_on_that_thread()
+    [Theory]
+    [InlineData(123)]
+    [InlineData(PlayRandom.DefaultSeed)]
+    public void A_world_plays_the_seed_it_was_made_with_even_after_another_world_stepped_on_the_thread(int seed)
     {
-        var thread = new Thread(() =>
-        {
-            World.CurrentLocal<Counter>().Value = 7;
-            using (var world = new World())
-            {
-                Assert.Equal(7, world.Local<Counter>().Value);
-            }
+        static int FirstDraw(World world) => world.Random.Next();
 
-            // the world took it: a later world starts fresh, and so does the thread without a world
-            Assert.Equal(0, World.CurrentLocal<Counter>().Value);
-            using var next = new World();
-            Assert.Equal(0, next.Local<Counter>().Value);
-        });
-        thread.Start();
-        thread.Join();
-    }
-
-    [Fact]
-    public void A_disposed_world_is_no_longer_current()
-    {
-        var thread = new Thread(() =>
+        int alone;
+        using (var world = new World(new WorldOptions { Seed = seed }))
         {
-            var world = new World();
-            world.Local<Counter>().Value = 3;
-            world.Dispose();
-            Assert.Equal(0, World.CurrentLocal<Counter>().Value);
-        });
-        thread.Start();
-        thread.Join();
+            alone = FirstDraw(world);
+        }
+
+        using var menu = new World();
+        menu.Step(0.01f);
+        using var game = new World(new WorldOptions { Seed = seed });
+        menu.Step(0.01f);
+
+        Assert.Equal(alone, FirstDraw(game));
+        Assert.Equal(0L, menu.Random.Draws);
     }
 }

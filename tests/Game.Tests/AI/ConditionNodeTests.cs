@@ -5,6 +5,7 @@ using Game.Collectables;
 using Game.Shared;
 using Game.Tests.Player.Movement;
 using Game.Tests.Stack;
+using Stackfield.Engine.Core;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.AI;
@@ -30,17 +31,15 @@ public sealed class ConditionNodeTests
     [InlineData(30, 80, 29, NodeState.Failure)]
     public void The_activation_checker_decides_outside_its_range_without_a_draw(int min, int max, int count, NodeState expected)
     {
-        RandomF.Initialize(77);
-        var checker = new StackBasedBranchActivationChecker(new RecordingStack { Count = count }, new IntRange(min, max));
+        using var world = new World(new WorldOptions { Seed = 77 });
+        var checker = new StackBasedBranchActivationChecker(world, new RecordingStack { Count = count }, new IntRange(min, max));
 
         for (var i = 0; i < 50; i++)
         {
             Assert.Equal(expected, checker.Evaluate());
         }
 
-        var next = RandomF.Int();
-        RandomF.Initialize(77);
-        Assert.Equal(RandomF.Int(), next);
+        Assert.Equal(0L, world.Random.Draws);
     }
 
     /// <summary>Inside the range a percent draw (0 to 100) must beat 100 - Length / 100 * (count - min).</summary>
@@ -52,24 +51,22 @@ public sealed class ConditionNodeTests
     [InlineData(0, 100, 100, 0)]
     public void Inside_its_range_the_activation_checker_opens_when_one_percent_draw_beats_the_threshold(int min, int max, int count, int threshold)
     {
-        var checker = new StackBasedBranchActivationChecker(new RecordingStack { Count = count }, new IntRange(min, max));
+        using var world = new World();
+        var checker = new StackBasedBranchActivationChecker(world, new RecordingStack { Count = count }, new IntRange(min, max));
         var opened = 0;
         const int seeds = 400;
 
         for (var seed = 0; seed < seeds; seed++)
         {
-            RandomF.Initialize(seed);
-            var draw = RandomF.RandomPercent();
-            RandomF.Initialize(seed);
+            RandomF.Initialize(world, seed);
+            var draw = RandomF.RandomPercent(world);
+            RandomF.Initialize(world, seed);
 
             Assert.Equal(draw > threshold ? NodeState.Success : NodeState.Failure, checker.Evaluate());
             opened += draw > threshold ? 1 : 0;
 
             // exactly one draw per evaluation
-            var next = RandomF.Int();
-            RandomF.Initialize(seed);
-            RandomF.RandomPercent();
-            Assert.Equal(RandomF.Int(), next);
+            Assert.Equal(1L, world.Random.Draws);
         }
 
         Assert.Equal(threshold == 100, opened == 0);
@@ -80,11 +77,12 @@ public sealed class ConditionNodeTests
     {
         // a range filled in field by field keeps Length 0: the threshold stays at 100
         var range = new IntRange { min = 10, max = 30 };
-        var checker = new StackBasedBranchActivationChecker(new RecordingStack { Count = 30 }, range);
+        using var world = new World();
+        var checker = new StackBasedBranchActivationChecker(world, new RecordingStack { Count = 30 }, range);
 
         for (var seed = 0; seed < 200; seed++)
         {
-            RandomF.Initialize(seed);
+            RandomF.Initialize(world, seed);
             Assert.Equal(NodeState.Failure, checker.Evaluate());
         }
     }

@@ -8,6 +8,7 @@ using Game.Shared;
 using Stackfield.Engine.Core;
 using Stackfield.Engine.Input;
 using Stackfield.Engine.Presentation;
+using Stackfield.Testing;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.AI;
@@ -24,7 +25,7 @@ public sealed class EnemyAITests : IDisposable
 
     public EnemyAITests()
     {
-        RandomF.Initialize(8);
+        TestSeed.ForNextWorld(8);
         _level = new RivalLevel();
         _level.Level.StepPastSpawn();
     }
@@ -145,9 +146,9 @@ public sealed class EnemyAITests : IDisposable
     [Fact]
     public void After_the_end_of_the_game_and_its_delay_the_tree_is_never_evaluated_again()
     {
-        RandomF.Initialize(31);
-        var delay = RandomF.Float(0f, 1f);
-        RandomF.Initialize(31);
+        RandomF.Initialize(_level.World, 31);
+        var delay = RandomF.Float(_level.World, 0f, 1f);
+        RandomF.Initialize(_level.World, 31);
         var (_, tree) = Attach(e => e.behaviourEvaluationInterval = 1f / 60f);
 
         _level.Test.StepFrames(10);

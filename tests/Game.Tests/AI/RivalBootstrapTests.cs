@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.AI.Driver;
 using Game.Authoring.Data;
 using Game.Field;
+using Stackfield.Testing;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.AI;
@@ -13,7 +14,7 @@ public sealed class RivalBootstrapTests
     [Fact]
     public void A_rival_without_a_behaviour_block_gets_no_driver_and_stands_still()
     {
-        RandomF.Initialize(2);
+        TestSeed.ForNextWorld(2);
         using var level = new RivalLevel();
         level.Level.StepPastSpawn();
         var landed = level.Position;
@@ -29,7 +30,7 @@ public sealed class RivalBootstrapTests
     [Fact]
     public void A_rival_with_a_behaviour_block_gets_a_driver_with_its_values_and_markers()
     {
-        RandomF.Initialize(2);
+        TestSeed.ForNextWorld(2);
         var data = new EnemyAIData
         {
             StartingDelay = 0.4f,
@@ -66,7 +67,7 @@ public sealed class RivalBootstrapTests
     [Fact]
     public void A_rival_with_a_behaviour_block_walks_off_towards_its_marker()
     {
-        RandomF.Initialize(2);
+        TestSeed.ForNextWorld(2);
         using var level = new RivalLevel(new EnemyAIData { LandAcquisitionStackRange = new IntRangeData { Min = 2, Max = 10 } },
             expansionMarkers: [RivalLevel.Place(5, 0)]);
         level.Level.StepPastSpawn();

@@ -5,6 +5,7 @@ using Game.Field;
 using Game.Shared;
 using Game.Tests.Player.Movement;
 using Stackfield.Engine.Core;
+using Stackfield.Testing;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.AI;
@@ -150,9 +151,9 @@ public sealed class SelectorTests : IDisposable
         aroundStart[5].Activate(Owner.EnemyTwo, _scene.RivalMaterial);
         var candidates = Start.Neighbours.Where(b => b == Start || b == central || b == own).ToList();
         Assert.Equal(3, candidates.Count);
-        var selector = new RandomOwnedGroundBitSelector(_scene.Iterator, Owner.EnemyOne);
+        var selector = new RandomOwnedGroundBitSelector(World, _scene.Iterator, Owner.EnemyOne);
 
-        RandomF.Initialize(12);
+        RandomF.Initialize(World, 12);
         var picks = Enumerable.Range(0, 300).Select(_ => selector.GetNewMoveTarget()).ToList();
 
         Assert.All(picks, p => Assert.Contains(p, candidates.Take(2)));
@@ -163,8 +164,8 @@ public sealed class SelectorTests : IDisposable
     [Fact]
     public void Random_owned_tile_with_one_candidate_picks_it_and_with_none_answers_nothing()
     {
-        var selector = new RandomOwnedGroundBitSelector(_scene.Iterator, Owner.EnemyOne);
-        RandomF.Initialize(3);
+        var selector = new RandomOwnedGroundBitSelector(World, _scene.Iterator, Owner.EnemyOne);
+        RandomF.Initialize(World, 3);
 
         Assert.Same(Start, selector.GetNewMoveTarget());
 
@@ -177,8 +178,8 @@ public sealed class SelectorTests : IDisposable
     {
         var elsewhere = Tile(-4, 2, Owner.CentralBase);
         _scene.Iterator.ChangeCurrentBit(elsewhere);
-        var selector = new RandomOwnedGroundBitSelector(_scene.Iterator, Owner.EnemyOne);
-        RandomF.Initialize(3);
+        var selector = new RandomOwnedGroundBitSelector(World, _scene.Iterator, Owner.EnemyOne);
+        RandomF.Initialize(World, 3);
 
         Assert.All(Enumerable.Range(0, 20), _ => Assert.Same(elsewhere, selector.GetNewMoveTarget()));
     }

@@ -21,7 +21,7 @@ public sealed class ShippedLevelAiTests
     [MemberData(nameof(LevelBootTests.LevelIndices), MemberType = typeof(LevelBootTests))]
     public void Every_rival_with_a_behaviour_owns_more_ground_after_a_minute_than_after_its_landing(int buildIndex)
     {
-        RandomF.Initialize(1);
+        TestSeed.ForNextWorld(1);
         using var t = new TestWorld();
         GameBoot.Install(t.World, TestContent.Directory, new GameBootOptions { FirstLevel = buildIndex });
         var level = Content.Levels[buildIndex - 1];
@@ -55,7 +55,7 @@ public sealed class ShippedLevelAiTests
     [Fact]
     public void Every_shipped_rival_has_a_driver_and_the_human_seat_drives_itself_only_with_the_autopilot()
     {
-        RandomF.Initialize(1);
+        TestSeed.ForNextWorld(1);
         using var t = new TestWorld();
         GameBoot.Install(t.World, TestContent.Directory, new GameBootOptions { FirstLevel = 1 });
         t.StepFrames(3);
@@ -70,7 +70,7 @@ public sealed class ShippedLevelAiTests
     [InlineData(4)]
     public void With_the_autopilot_the_human_seat_buys_ground_by_itself(int buildIndex)
     {
-        RandomF.Initialize(1);
+        TestSeed.ForNextWorld(1);
         using var t = new TestWorld();
         GameBoot.Install(t.World, TestContent.Directory, new GameBootOptions { FirstLevel = buildIndex, Autopilot = true });
         t.StepSeconds(3f);

@@ -4,6 +4,7 @@ using Game.AI.Nodes;
 using Game.AI.Pathfinding;
 using Game.AI.Selectors;
 using Game.Field;
+using Stackfield.Testing;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.AI;
@@ -18,7 +19,7 @@ public sealed class WalkingNodeTests : IDisposable
 
     public WalkingNodeTests()
     {
-        RandomF.Initialize(21);
+        TestSeed.ForNextWorld(21);
         _level = new RivalLevel();
         _level.Level.StepPastSpawn();
         _level.GiveRivalTheEastSide();
@@ -222,9 +223,9 @@ public sealed class WalkingNodeTests : IDisposable
     public void Each_walk_draws_its_speed_from_the_range()
     {
         using var node = new GoStraightToNode(new FixedTarget(_level.Tile(6, 2)), _level.Initializer, _level.Settings, new FloatRange(0.3f, 0.6f));
-        RandomF.Initialize(4);
-        var expected = RandomF.Float(0.3f, 0.6f);
-        RandomF.Initialize(4);
+        RandomF.Initialize(_level.World, 4);
+        var expected = RandomF.Float(_level.World, 0.3f, 0.6f);
+        RandomF.Initialize(_level.World, 4);
 
         node.Evaluate();
         _level.Test.Step();

@@ -26,7 +26,7 @@ public sealed class LevelUnloadTests
     // the next level when the old one was left while a stack was shrinking
     private static (int Update, int Late, int Fixed, int Waits, int Objects) AfterLoading(int level, int? before)
     {
-        RandomF.Initialize(3);
+        TestSeed.ForNextWorld(3);
         using var t = new TestWorld();
         GameBoot.Install(t.World, TestContent.Locator, new GameBootOptions { FirstLevel = before ?? level });
         t.StepFrames(3);

@@ -3,6 +3,7 @@ using Game.Collectables.Bonuses;
 using Game.Level;
 using Game.Shared;
 using Stackfield.Engine.Presentation;
+using Stackfield.Testing;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.Collectables;
@@ -41,7 +42,7 @@ public sealed class BonusCollectablesSpawnerTests
     [Fact]
     public void Bonuses_start_one_interval_apart_up_to_the_maximum_and_a_taken_one_is_replaced_an_interval_after_its_effect()
     {
-        RandomF.Initialize(11);
+        TestSeed.ForNextWorld(11);
         using var scene = new BonusScene();
         scene.Own(Owner.EnemyOne);
         using var spawner = new BonusCollectablesSpawner(scene.Settings(max: 3, interval: 10f, kinds: (Freeze, 1)), scene.Field, []);
@@ -73,7 +74,7 @@ public sealed class BonusCollectablesSpawnerTests
     [Fact]
     public void A_bonus_taken_by_two_characters_at_once_is_replaced_once()
     {
-        RandomF.Initialize(12);
+        TestSeed.ForNextWorld(12);
         using var scene = new BonusScene();
         scene.Own(Owner.EnemyOne);
         using var spawner = new BonusCollectablesSpawner(scene.Settings(max: 1, interval: 5f, kinds: (Freeze, 1)), scene.Field, []);
@@ -91,7 +92,7 @@ public sealed class BonusCollectablesSpawnerTests
     [Fact]
     public void A_hidden_tile_an_occupied_tile_and_a_tile_near_any_character_are_never_chosen()
     {
-        RandomF.Initialize(13);
+        TestSeed.ForNextWorld(13);
         using var scene = new BonusScene();
         var shown = scene.Field.InteractiveBits.Take(20).ToList();
         foreach (var bit in shown)

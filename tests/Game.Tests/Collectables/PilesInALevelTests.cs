@@ -17,7 +17,7 @@ public sealed class PilesInALevelTests
     [Fact]
     public void In_a_booted_level_the_player_gets_a_pile_on_its_land_and_walking_into_it_refills_the_stack_through_the_flight()
     {
-        RandomF.Initialize(21);
+        TestSeed.ForNextWorld(21);
         using var t = new TestWorld();
         GameBoot.Install(t.World, TestContent.Directory, new GameBootOptions { FirstLevel = 1 });
         t.StepFrames(3);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Shared;
 using Stackfield.Engine.Presentation;
+using Stackfield.Testing;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.Collectables;
@@ -16,7 +17,7 @@ public sealed class StackCollectableSpawnerTests
     [Fact]
     public void After_the_first_respawn_time_every_owner_holding_land_gets_one_pile_on_a_free_tile_of_its_own()
     {
-        RandomF.Initialize(3);
+        TestSeed.ForNextWorld(3);
         using var scene = new PileScene();
         scene.AddCharacter(Owner.Player, Vector3.Zero);
         scene.AddCharacter(Owner.EnemyOne, Vector3.Zero);
@@ -45,7 +46,7 @@ public sealed class StackCollectableSpawnerTests
     public void A_pile_is_worth_the_owners_tiles_times_the_units_per_tile_but_never_less_than_the_minimum(
         int tiles, int unitsPerTile, int minimum, int worth, int shown)
     {
-        RandomF.Initialize(1);
+        TestSeed.ForNextWorld(1);
         using var scene = new PileScene();
         scene.Settings.StackUnitsPerOwnedTile = unitsPerTile;
         scene.AddCharacter(Owner.EnemyThree, Vector3.Zero, minimum);
@@ -62,7 +63,7 @@ public sealed class StackCollectableSpawnerTests
     [Fact]
     public void A_taken_pile_is_hidden_at_once_and_replaced_one_respawn_time_later_near_where_the_character_is_then()
     {
-        RandomF.Initialize(7);
+        TestSeed.ForNextWorld(7);
         using var scene = new PileScene(minDistance: 0f, maxDistance: 0.5f);
         var bits = scene.Give(Owner.Player, 30);
         var player = scene.AddCharacter(Owner.Player, Near(bits[0]));
@@ -89,7 +90,7 @@ public sealed class StackCollectableSpawnerTests
     [Fact]
     public void A_pile_on_a_tile_taken_by_a_rival_bursts_and_a_new_one_comes_for_the_same_owner_later()
     {
-        RandomF.Initialize(11);
+        TestSeed.ForNextWorld(11);
         using var scene = new PileScene();
         scene.AddCharacter(Owner.Player, Vector3.Zero);
         scene.AddCharacter(Owner.EnemyOne, Vector3.Zero);
@@ -114,7 +115,7 @@ public sealed class StackCollectableSpawnerTests
     [Fact]
     public void With_no_owned_tile_strictly_between_the_distance_bounds_the_pile_waits_until_the_character_moves()
     {
-        RandomF.Initialize(2);
+        TestSeed.ForNextWorld(2);
         using var scene = new PileScene(minDistance: 0f, maxDistance: 0.5f);
         var bits = scene.Give(Owner.Player, 4);
         var player = scene.AddCharacter(Owner.Player, new Vector3(500f, 0f, 500f));
@@ -133,7 +134,7 @@ public sealed class StackCollectableSpawnerTests
     [InlineData(0.5f)]
     public void A_tile_exactly_at_either_distance_bound_is_not_chosen(float offset)
     {
-        RandomF.Initialize(4);
+        TestSeed.ForNextWorld(4);
         using var scene = new PileScene(minDistance: 0f, maxDistance: 0.5f);
         var bits = scene.Give(Owner.Player, 1);
         scene.AddCharacter(Owner.Player, bits[0].Position + new Vector3(offset, 0f, 0f));
@@ -176,7 +177,7 @@ public sealed class StackCollectableSpawnerTests
     [Fact]
     public void After_dispose_no_pile_comes_back()
     {
-        RandomF.Initialize(9);
+        TestSeed.ForNextWorld(9);
         using var scene = new PileScene();
         scene.AddCharacter(Owner.Player, Vector3.Zero);
         scene.Give(Owner.Player, 5);

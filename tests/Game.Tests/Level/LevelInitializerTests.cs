@@ -20,7 +20,7 @@ public class LevelInitializerTests
     [InlineData(4)]
     public void Every_character_draws_a_name_and_those_served_after_the_list_get_none(int rivals)
     {
-        RandomF.Initialize(7);
+        TestSeed.ForNextWorld(7);
         using var test = new TestWorld();
         string[] names = { "Ann", "Bo", "Cy", "Di" };
         var characters = new[] { Owner.Player }.Concat(Enumerable.Range(0, rivals).Select(i => Owner.EnemyOne + i)).ToArray();
@@ -35,7 +35,7 @@ public class LevelInitializerTests
     [Fact]
     public void The_field_is_built_on_the_level_object_and_a_level_without_bonuses_gets_an_empty_bonus_spawner()
     {
-        RandomF.Initialize(7);
+        TestSeed.ForNextWorld(7);
         using var test = new TestWorld();
 
         var level = BuildLevel(test, new[] { "Ann" }, Owner.Player);
@@ -51,7 +51,7 @@ public class LevelInitializerTests
     [Fact]
     public void The_field_is_offered_five_times_around_the_level_start()
     {
-        RandomF.Initialize(7);
+        TestSeed.ForNextWorld(7);
         using var test = new TestWorld();
         var offers = new List<IGroundBitsSpawner>();
         using var subscription = test.World.Broker.Receive<IGroundBitsSpawner>().Subscribe(offers.Add);
@@ -68,7 +68,7 @@ public class LevelInitializerTests
     [Fact]
     public void Destroying_the_level_object_ends_the_territory_tracker()
     {
-        RandomF.Initialize(7);
+        TestSeed.ForNextWorld(7);
         using var test = new TestWorld();
         var level = BuildLevel(test, new[] { "Ann" }, Owner.Player);
         test.StepSeconds(2.5f);
@@ -84,7 +84,7 @@ public class LevelInitializerTests
     [Fact]
     public void A_level_without_names_stops_the_bootstrap_before_the_field()
     {
-        RandomF.Initialize(7);
+        TestSeed.ForNextWorld(7);
         using var test = new TestWorld();
 
         var level = BuildLevel(test, null, Owner.Player);
@@ -96,7 +96,7 @@ public class LevelInitializerTests
     [Fact]
     public void Two_characters_with_one_identity_stop_the_bootstrap_at_the_towers()
     {
-        RandomF.Initialize(7);
+        TestSeed.ForNextWorld(7);
         using var test = new TestWorld();
 
         var level = BuildLevel(test, new[] { "Ann", "Bo" }, Owner.Player, Owner.EnemyOne, Owner.EnemyOne);

@@ -13,7 +13,7 @@ public class NickNamesSettingsTests
     [InlineData(new string[0], 2)]
     public void Every_name_is_handed_out_once_then_the_empty_text(string[] names, int draws)
     {
-        RandomF.Initialize(11);
+        TestSeed.ForNextWorld(11);
         using var test = new TestWorld();
         var settings = test.World.CreateObject("Names").AddComponent<NickNamesSettings>(n => n.nickNames = names.ToArray());
 
@@ -28,7 +28,7 @@ public class NickNamesSettingsTests
     [Fact]
     public void Shuffling_one_name_leaves_it_alone()
     {
-        RandomF.Initialize(3);
+        TestSeed.ForNextWorld(3);
         var settings = new NickNamesSettings { nickNames = new[] { "Solo" } };
 
         settings.ShuffleNickNames();
@@ -39,14 +39,14 @@ public class NickNamesSettingsTests
     [Fact]
     public void Every_position_can_receive_every_name()
     {
-        RandomF.Initialize(5);
+        TestSeed.ForNextWorld(5);
+        using var test = new TestWorld();
         string[] names = { "Ann", "Bo", "Cy", "Di" };
         var seen = new HashSet<(int Position, string Name)>();
 
         for (var round = 0; round < 400; round++)
         {
-            var settings = new NickNamesSettings { nickNames = names.ToArray() };
-            settings.ShuffleNickNames();
+            var settings = test.World.CreateObject("Names").AddComponent<NickNamesSettings>(n => n.nickNames = names.ToArray());
             Assert.Equal(names.Order(), settings.nickNames.Order());
             for (var i = 0; i < names.Length; i++)
             {

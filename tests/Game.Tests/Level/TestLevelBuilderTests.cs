@@ -13,7 +13,7 @@ public class TestLevelBuilderTests
     [Fact]
     public void An_iteration_paints_the_ring_three_to_six_steps_around_a_random_bit()
     {
-        RandomF.Initialize(21);
+        TestSeed.ForNextWorld(21);
         using var test = new TestWorld();
         var (builder, player) = BuildTestScene(test, FieldBorderForm.Square);
 
@@ -30,7 +30,7 @@ public class TestLevelBuilderTests
     [Fact]
     public void Two_requests_within_one_frame_run_one_iteration()
     {
-        RandomF.Initialize(22);
+        TestSeed.ForNextWorld(22);
         using var test = new TestWorld();
         var (builder, _) = BuildTestScene(test, FieldBorderForm.Square);
 
@@ -46,7 +46,7 @@ public class TestLevelBuilderTests
     [Fact]
     public void A_ring_near_the_outline_never_touches_border_bits()
     {
-        RandomF.Initialize(23);
+        TestSeed.ForNextWorld(23);
         using var test = new TestWorld();
         var (builder, _) = BuildTestScene(test, FieldBorderForm.Hex, radius: 6f);
 

@@ -14,7 +14,7 @@ public sealed class DebrisTests
     [Fact]
     public void A_4_by_2_by_2_box_of_unit_cubes_has_16_cells_and_breaks_into_8_pieces_of_a_sixteenth_of_its_mass()
     {
-        RandomF.Initialize(5);
+        TestSeed.ForNextWorld(5);
         using var test = new TestWorld();
         var (box, pool) = Scene(test, new Vector3(4f, 2f, 2f), Vector3.One, mass: 8f);
         test.Step();
@@ -44,7 +44,7 @@ public sealed class DebrisTests
     [Fact]
     public void A_piece_that_falls_below_minus_10_goes_back_to_its_pool_once_and_so_does_one_switched_off_from_outside()
     {
-        RandomF.Initialize(6);
+        TestSeed.ForNextWorld(6);
         using var test = new TestWorld();
         var (box, pool) = Scene(test, new Vector3(2f, 1f, 1f), Vector3.One, mass: 2f);
         test.Step();

@@ -1,20 +1,22 @@
+using Stackfield.Engine.Core;
 using Stackfield.Kit.Tests.Maths;
 using Veltrand.Runtime.Extensions;
-using Veltrand.Runtime.Maths;
 
 namespace Stackfield.Kit.Tests.Extensions;
 
 [Collection(RandomFCollection.Name)]
-public sealed class CollectionExtensionsTests
+public sealed class CollectionExtensionsTests : IDisposable
 {
-    public CollectionExtensionsTests() => RandomF.Initialize(2024);
+    private readonly World _world = new(new WorldOptions { Seed = 2024 });
+
+    public void Dispose() => _world.Dispose();
 
     [Fact]
     public void AListNeverGivesItsLastElement()
     {
         var list = new List<string> { "A", "B", "C" };
 
-        var picks = Enumerable.Range(0, 500).Select(_ => list.Random()).Distinct().Order();
+        var picks = Enumerable.Range(0, 500).Select(_ => list.Random(_world)).Distinct().Order();
 
         Assert.Equal(new[] { "A", "B" }, picks);
     }
@@ -24,7 +26,7 @@ public sealed class CollectionExtensionsTests
     {
         var array = new[] { "A", "B", "C" };
 
-        var picks = Enumerable.Range(0, 500).Select(_ => array.Random()).Distinct().Order();
+        var picks = Enumerable.Range(0, 500).Select(_ => array.Random(_world)).Distinct().Order();
 
         Assert.Equal(new[] { "A", "B", "C" }, picks);
     }
@@ -32,8 +34,8 @@ public sealed class CollectionExtensionsTests
     [Fact]
     public void OneElementListsGiveItAndEmptyCollectionsGiveNothing()
     {
-        Assert.Equal("A", new List<string> { "A" }.Random());
-        Assert.Null(new List<string>().Random());
-        Assert.Null(Array.Empty<string>().Random());
+        Assert.Equal("A", new List<string> { "A" }.Random(_world));
+        Assert.Null(new List<string>().Random(_world));
+        Assert.Null(Array.Empty<string>().Random(_world));
     }
 }

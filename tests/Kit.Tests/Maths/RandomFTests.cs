@@ -1,14 +1,17 @@
 using System.Numerics;
+using Stackfield.Engine.Core;
 using Veltrand.Runtime.Maths;
 
 namespace Stackfield.Kit.Tests.Maths;
 
 [Collection(RandomFCollection.Name)]
-public sealed class RandomFTests
+public sealed class RandomFTests : IDisposable
 {
     private const int Draws = 2000;
 
-    public RandomFTests() => RandomF.Initialize(12345);
+    private readonly World _world = new(new WorldOptions { Seed = 12345 });
+
+    public void Dispose() => _world.Dispose();
 
     private static List<int> Draw(Func<int> draw) => Enumerable.Range(0, Draws).Select(_ => draw()).ToList();
 
@@ -19,7 +22,7 @@ public sealed class RandomFTests
     [InlineData(7, 7, 7, 7)]
     public void IntExcludesTheUpperBound(int min, int max, int lowest, int highest)
     {
-        var values = Draw(() => RandomF.Int(min, max));
+        var values = Draw(() => RandomF.Int(_world, min, max));
 
         Assert.Equal(lowest, values.Min());
         Assert.Equal(highest, values.Max());
@@ -28,7 +31,7 @@ public sealed class RandomFTests
     [Fact]
     public void IntFromZeroExcludesTheUpperBound()
     {
-        var values = Draw(() => RandomF.IntFromZero(3));
+        var values = Draw(() => RandomF.IntFromZero(_world, 3));
 
         Assert.Equal(new[] { 0, 1, 2 }, values.Distinct().Order());
     }
@@ -36,7 +39,7 @@ public sealed class RandomFTests
     [Fact]
     public void PercentIncludesBothZeroAndOneHundred()
     {
-        var values = Draw(RandomF.RandomPercent);
+        var values = Draw(() => RandomF.RandomPercent(_world));
 
         Assert.Equal(0, values.Min());
         Assert.Equal(100, values.Max());
@@ -50,7 +53,7 @@ public sealed class RandomFTests
     {
         for (var i = 0; i < Draws; i++)
         {
-            var value = RandomF.Float(min, max);
+            var value = RandomF.Float(_world, min, max);
             Assert.InRange(value, Math.Min(min, max), Math.Max(min, max));
             Assert.NotEqual(max, value);
         }
@@ -61,49 +64,64 @@ public sealed class RandomFTests
     {
         var min = new Vector3(0, 10, 20);
         var max = new Vector3(1, 11, 21);
-        RandomF.Initialize(99);
-        var vector = RandomF.Vector3(min, max);
-        var next = RandomF.Int();
+        RandomF.Initialize(_world, 99);
+        var vector = RandomF.Vector3(_world, min, max);
+        var next = RandomF.Int(_world);
 
-        RandomF.Initialize(99);
-        var x = RandomF.Float(0, 1);
-        var y = RandomF.Float(10, 11);
-        var z = RandomF.Float(20, 21);
+        RandomF.Initialize(_world, 99);
+        var x = RandomF.Float(_world, 0, 1);
+        var y = RandomF.Float(_world, 10, 11);
+        var z = RandomF.Float(_world, 20, 21);
 
         Assert.Equal(new Vector3(x, y, z), vector);
-        Assert.Equal(next, RandomF.Int());
+        Assert.Equal(next, RandomF.Int(_world));
     }
 
     [Fact]
-    public void EachWorldDrawsFromItsOwnGeneratorSeededBeforeOrAfterItIsMade()
+    public void EachWorldDrawsFromItsOwnGeneratorWhicheverWorldWasMadeOrSteppedLast()
     {
-        List<int> Alone(int seed)
+        static List<int> Alone(int seed)
         {
-            RandomF.Initialize(seed);
-            using var world = new Stackfield.Engine.Core.World();
-            return Enumerable.Range(0, 6).Select(_ => RandomF.Int()).ToList();
+            using var world = new World(new WorldOptions { Seed = seed });
+            return Enumerable.Range(0, 6).Select(_ => RandomF.Int(world)).ToList();
         }
 
         var expectedA = Alone(1);
         var expectedB = Alone(2);
 
-        // seeded before it is made, the world takes the seed; seeded after, the current world is seeded
-        RandomF.Initialize(1);
-        using var a = new Stackfield.Engine.Core.World();
-        using var b = new Stackfield.Engine.Core.World();
-        RandomF.Initialize(2);
+        using var a = new World(new WorldOptions { Seed = 1 });
+        using var b = new World();
+        RandomF.Initialize(b, 2);
         var drawsA = new List<int>();
         var drawsB = new List<int>();
         for (var i = 0; i < 6; i++)
         {
-            // stepping a world makes it current on the thread, as the frame loop does
             a.Step(0f);
-            drawsA.Add(RandomF.Int());
             b.Step(0f);
-            drawsB.Add(RandomF.Int());
+            drawsA.Add(RandomF.Int(a));
+            drawsB.Add(RandomF.Int(b));
         }
 
         Assert.Equal(expectedA, drawsA);
         Assert.Equal(expectedB, drawsB);
+    }
+
+    [Fact]
+    public void TheSourceCountsItsDrawsAndStartsOverWhenReseeded()
+    {
+        RandomF.Int(_world);
+        RandomF.Float(_world, 0, 1);
+        RandomF.Vector3(_world, Vector3.Zero, Vector3.One);
+        Assert.Equal((12345, 5L), (_world.Random.Seed, _world.Random.Draws));
+
+        RandomF.Initialize(_world, 7);
+        Assert.Equal((7, 0L), (_world.Random.Seed, _world.Random.Draws));
+    }
+
+    [Fact]
+    public void A_draw_without_a_world_fails_at_the_call()
+    {
+        var error = Assert.Throws<ArgumentNullException>(() => RandomF.Int(null!));
+        Assert.Equal("world", error.ParamName);
     }
 }

@@ -1,18 +1,21 @@
+using Stackfield.Engine.Core;
 using Veltrand.Runtime.Maths;
 
 namespace Stackfield.Kit.Tests.Maths;
 
 [Collection(RandomFCollection.Name)]
-public sealed class RangeTests
+public sealed class RangeTests : IDisposable
 {
-    public RangeTests() => RandomF.Initialize(777);
+    private readonly World _world = new(new WorldOptions { Seed = 777 });
+
+    public void Dispose() => _world.Dispose();
 
     [Fact]
     public void AnIntRangeNeverDrawsItsMaxYetContainsIt()
     {
         var range = new IntRange(3, 5);
 
-        var draws = Enumerable.Range(0, 500).Select(_ => range.RandomFromRange).Distinct().Order();
+        var draws = Enumerable.Range(0, 500).Select(_ => range.RandomFromRange(_world)).Distinct().Order();
 
         Assert.Equal(new[] { 3, 4 }, draws);
         Assert.True(range.Contains(5));
@@ -65,6 +68,6 @@ public sealed class RangeTests
     {
         var range = new FloatRange(1f, 3f);
 
-        Assert.All(Enumerable.Range(0, 500).Select(_ => range.RandomFromRange), v => Assert.InRange(v, 1f, 3f));
+        Assert.All(Enumerable.Range(0, 500).Select(_ => range.RandomFromRange(_world)), v => Assert.InRange(v, 1f, 3f));
     }
 }

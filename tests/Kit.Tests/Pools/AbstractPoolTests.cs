@@ -70,10 +70,10 @@ public sealed class AbstractPoolTests : IDisposable
         var first = CreatePool(0);
         CreatePool(0);
 
-        Assert.Same(first, ExamplePool.Instance);
+        Assert.Same(first, ExamplePool.Instance(_world.World));
 
         first.GameObject.Destroy();
         var third = CreatePool(0);
-        Assert.Same(third, ExamplePool.Instance);
+        Assert.Same(third, ExamplePool.Instance(_world.World));
     }
 }

@@ -67,7 +67,7 @@ public sealed class Autopilot : Component
             new SequenceNode([new StackChecker(StackToExpand, initializer.Stack), Walk(ToEdge(field, initializer, settings, rivalsOnly: false))]),
             Walk(new CarefulPathNode(new ClosestOwnedCollectibleTargetSelector(collectables, settings), initializer, settings,
                 new BreadthFirstSearchPathfinder(field.InteractiveBits, debugPath: false), _speed)),
-            Walk(new CarefulPathNode(new RandomOwnedGroundBitSelector(initializer.Iterator, settings.Identity), initializer, settings,
+            Walk(new CarefulPathNode(new RandomOwnedGroundBitSelector(initializer.World, initializer.Iterator, settings.Identity), initializer, settings,
                 new BreadthFirstSearchPathfinder(field.InteractiveBits, debugPath: false), _speed)),
         ]);
 

@@ -129,7 +129,7 @@ public sealed class EnemyAI : Component
             .Subscribe(_ => Retire())
             .AddTo(_componentLifetime);
 
-        var endDelay = TimeSpan.FromSeconds(RandomF.Float(0f, 1f));
+        var endDelay = TimeSpan.FromSeconds(RandomF.Float(World, 0f, 1f));
         World.Broker.Receive<EndGameMessage>()
             .Delay(endDelay, World.GameTime)
             .Subscribe(_ => StopForGood())
@@ -208,7 +208,7 @@ public sealed class EnemyAI : Component
         // the attack walk is disposed with the component, not with the container
         _attackWalk = Tag(new GoStraightToNode(new EnemyBaseTargetSelector(enemyBases, root, settings.Identity), initializer, settings, playerInput),
             RivalBranch.Attack);
-        return new SequenceNode([new StackBasedBranchActivationChecker(initializer.Stack, attackStackRange), _attackWalk]);
+        return new SequenceNode([new StackBasedBranchActivationChecker(World, initializer.Stack, attackStackRange), _attackWalk]);
     }
 
     private INode GetDevelopmentSequence(PlayerInitializer initializer, PlayerSettings settings, IGroundBitsSpawner groundSpawner)
@@ -227,13 +227,13 @@ public sealed class EnemyAI : Component
         return new SelectorNode(
         [
             new SequenceNode([markersChecker, new StackChecker(StackNeededToPushOut, initializer.Stack), pushOut]),
-            new SequenceNode([new StackBasedBranchActivationChecker(initializer.Stack, landAcquisitionStackRange), toMarker]),
+            new SequenceNode([new StackBasedBranchActivationChecker(World, initializer.Stack, landAcquisitionStackRange), toMarker]),
             toPile,
         ]);
     }
 
     private INode GetIdleSequence(PlayerInitializer initializer, PlayerSettings settings) =>
-        new SequenceNode([Walk(new GoStraightToNode(new RandomOwnedGroundBitSelector(initializer.Iterator, settings.Identity), initializer, settings, playerInput),
+        new SequenceNode([Walk(new GoStraightToNode(new RandomOwnedGroundBitSelector(World, initializer.Iterator, settings.Identity), initializer, settings, playerInput),
             RivalBranch.Idle)]);
 
     private T Walk<T>(T node, RivalBranch branch) where T : WalkingNode

@@ -1,5 +1,6 @@
 using Game.AI.BehaviourTree;
 using Game.Stack;
+using Stackfield.Engine.Core;
 using Veltrand.Runtime.Maths;
 
 namespace Game.AI.Nodes;
@@ -12,10 +13,13 @@ public sealed class StackBasedBranchActivationChecker : INode
 {
     private readonly IStack _stack;
     private readonly IntRange _range;
+    private readonly World _world;
 
-    public StackBasedBranchActivationChecker(IStack stack, IntRange range)
+    public StackBasedBranchActivationChecker(World world, IStack stack, IntRange range)
     {
+        ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(stack);
+        _world = world;
         _stack = stack;
         _range = range;
     }
@@ -34,7 +38,7 @@ public sealed class StackBasedBranchActivationChecker : INode
         }
 
         var threshold = 100f - _range.Length / 100f * MathF.Abs((float)((long)count - _range.min));
-        return threshold < RandomF.RandomPercent() ? NodeState.Success : NodeState.Failure;
+        return threshold < RandomF.RandomPercent(_world) ? NodeState.Success : NodeState.Failure;
     }
 
     public void Break()

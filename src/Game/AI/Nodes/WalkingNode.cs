@@ -82,7 +82,7 @@ public abstract class WalkingNode : INode, IDisposable
     /// <summary>Starts a walk towards <paramref name="target"/>: draws its speed factor and steers from the next tick.</summary>
     protected void BeginWalk(GroundBit? target)
     {
-        SpeedFactor = SpeedRange.RandomFromRange;
+        SpeedFactor = SpeedRange.RandomFromRange(_world);
         Target = target;
         IsMoving = true;
         _tick.Start(_world.UpdateTick);

@@ -1,6 +1,7 @@
 using Game.Field;
 using Game.Player.Movement;
 using Game.Shared;
+using Stackfield.Engine.Core;
 using Veltrand.Runtime.Maths;
 
 namespace Game.AI.Selectors;
@@ -13,11 +14,14 @@ public sealed class RandomOwnedGroundBitSelector : IMoveTargetSelector
 {
     private readonly GroundBitsIterator _iterator;
     private readonly Owner _owner;
+    private readonly World _world;
     private readonly List<GroundBit> _candidates = new();
 
-    public RandomOwnedGroundBitSelector(GroundBitsIterator iterator, Owner owner)
+    public RandomOwnedGroundBitSelector(World world, GroundBitsIterator iterator, Owner owner)
     {
+        ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(iterator);
+        _world = world;
         _iterator = iterator;
         _owner = owner;
         _candidates.EnsureCapacity(iterator.CurrentGroundBit.MostNeighbours);
@@ -39,6 +43,6 @@ public sealed class RandomOwnedGroundBitSelector : IMoveTargetSelector
             return null;
         }
 
-        return _candidates[RandomF.Int(0, _candidates.Count - 1)];
+        return _candidates[RandomF.Int(_world, 0, _candidates.Count - 1)];
     }
 }

@@ -136,7 +136,7 @@ public sealed class BonusCollectablesSpawner : IDisposable
             .AddTo(_disposable);
     }
 
-    private CollectableType GetCollectableType() => _selectionArray[RandomF.IntFromZero(SelectionSlots)];
+    private CollectableType GetCollectableType() => _selectionArray[RandomF.IntFromZero(_world, SelectionSlots)];
 
     private void SpawnCollectable()
     {
@@ -155,7 +155,7 @@ public sealed class BonusCollectablesSpawner : IDisposable
             return;
         }
 
-        var tile = _candidates[RandomF.IntFromZero(_candidates.Count)];
+        var tile = _candidates[RandomF.IntFromZero(_world, _candidates.Count)];
         var pool = _pools.TryGetValue(type, out var found)
             ? found
             : throw new InvalidOperationException($"The level draws {type} from its bonus table, which has no pool of that kind.");

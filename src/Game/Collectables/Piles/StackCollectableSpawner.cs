@@ -224,7 +224,7 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
             _candidates.Add(bit);
         }
 
-        return _candidates.Random();
+        return _candidates.Random(_world);
     }
 
     private bool IsOutSideOfTowersAttackRange(GroundBit bit, Owner collectableOwner)

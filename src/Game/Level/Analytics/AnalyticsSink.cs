@@ -1,16 +1,14 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Stackfield.Engine.Core;
-using Stackfield.Engine.Reactive;
 
 namespace Game.Level.Analytics;
 
 /// <summary>
-/// Where the local analytics services write: every report goes to a debug log and, when the host gave one, as one JSON
-/// line to an <see cref="IAnalyticsLog"/> (the desktop program's is a file beside its preferences). The host sets both
-/// once per run (the game's boot passes its world's log and the analytics log it was given); until then reports reach
-/// only the engine's fallback log. The setting belongs to the world current on the calling thread, so worlds run side
-/// by side each report to their own log. A failed write is a warning: analytics never stops play.
+/// Where the local analytics services write: every report goes to its world's debug log and, when the host gave one, as
+/// one JSON line to an <see cref="IAnalyticsLog"/> (the desktop program's is a file beside its preferences). The host
+/// sets it once per world (the game's boot passes the analytics log it was given), so worlds run side by side each report
+/// to their own log. A failed write is a warning: analytics never stops play.
 /// </summary>
 public static class AnalyticsSink
 {
@@ -20,42 +18,27 @@ public static class AnalyticsSink
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     };
 
-    public static DebugLog Log => World.CurrentLocal<Target>().Log ?? EngineReactive.FallbackLog;
-
-    /// <summary>Where the lines are kept besides the debug log, or null for nowhere.</summary>
-    public static IAnalyticsLog? Lines => World.CurrentLocal<Target>().Lines;
+    /// <summary>Where <paramref name="world"/>'s reports are kept besides its debug log, or null for nowhere.</summary>
+    public static IAnalyticsLog? Lines(World world) => TargetOf(world).Lines;
 
     /// <summary>The game's version, written into every report so that reports of different builds can be told apart; null writes none.</summary>
-    public static string? Version => World.CurrentLocal<Target>().Version;
-
-    /// <summary>Sends the reports made in the world current on this thread to <paramref name="log"/> and <paramref name="lines"/>.</summary>
-    public static void Configure(DebugLog log, IAnalyticsLog? lines = null, string? version = null)
-    {
-        ArgumentNullException.ThrowIfNull(log);
-        World.CurrentLocal<Target>().Set(log, lines, version);
-    }
+    public static string? Version(World world) => TargetOf(world).Version;
 
     /// <summary>Sends the reports made in <paramref name="world"/> to its own log and to <paramref name="lines"/>.</summary>
-    public static void Configure(World world, IAnalyticsLog? lines, string? version = null)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        world.Local<Target>().Set(world.Log, lines, version);
-    }
+    public static void Configure(World world, IAnalyticsLog? lines, string? version = null) => TargetOf(world).Set(lines, version);
 
-    /// <summary>Back to the fallback log and no lines kept.</summary>
-    public static void Reset() => World.CurrentLocal<Target>().Set(null, null, null);
-
-    public static void Write(AnalyticsRecord record)
+    public static void Write(World world, AnalyticsRecord record)
     {
-        var line = JsonSerializer.Serialize(Version == null ? record : record with { Version = Version }, s_options);
-        Log.Log($"Analytics: {line}");
-        if (Lines is { } lines)
+        var target = TargetOf(world);
+        var line = JsonSerializer.Serialize(target.Version == null ? record : record with { Version = target.Version }, s_options);
+        world.Log.Log($"Analytics: {line}");
+        if (target.Lines is { } lines)
         {
-            Append(lines, line);
+            Append(world, lines, line);
         }
     }
 
-    private static void Append(IAnalyticsLog lines, string line)
+    private static void Append(World world, IAnalyticsLog lines, string line)
     {
         try
         {
@@ -63,19 +46,20 @@ public static class AnalyticsSink
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.LogWarning($"Analytics: could not write to '{lines.Name}': {e.Message.TrimEnd('.')}. Play goes on.");
+            world.Log.LogWarning($"Analytics: could not write to '{lines.Name}': {e.Message.TrimEnd('.')}. Play goes on.");
         }
     }
 
+    private static Target TargetOf(World world) =>
+        (world ?? throw new ArgumentNullException(nameof(world), "Analytics reports belong to a world; name it.")).Local<Target>();
+
     private sealed class Target
     {
-        public DebugLog? Log { get; private set; }
-
         public IAnalyticsLog? Lines { get; private set; }
 
         public string? Version { get; private set; }
 
-        public void Set(DebugLog? log, IAnalyticsLog? lines, string? version) =>
-            (Log, Lines, Version) = (log, lines, string.IsNullOrEmpty(version) ? null : version);
+        public void Set(IAnalyticsLog? lines, string? version) =>
+            (Lines, Version) = (lines, string.IsNullOrEmpty(version) ? null : version);
     }
 }

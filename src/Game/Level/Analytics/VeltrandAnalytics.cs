@@ -20,81 +20,88 @@ public static class VeltrandAnalytics
     /// <summary>Attribution event of a level completion.</summary>
     public const string SuccessEvent = "af_success";
 
-    /// <summary>The parameters of the attribution event being sent; cleared and refilled for every event.</summary>
-    /// <remarks>This and <see cref="Services"/> belong to the world current on the calling thread.</remarks>
-    public static Dictionary<string, string> EventParameters => World.CurrentLocal<State>().Parameters;
+    /// <summary>
+    /// The parameters of the attribution event being sent from <paramref name="world"/>; cleared and refilled for every event.
+    /// </summary>
+    public static Dictionary<string, string> EventParameters(World world) => StateOf(world).Parameters;
 
-    /// <summary>The outside services; local stand-ins that write to the <see cref="AnalyticsSink"/> unless the host sets others.</summary>
-    public static AnalyticsServices Services
+    /// <summary>
+    /// <paramref name="world"/>'s outside services: local stand-ins that write to its <see cref="AnalyticsSink"/> unless the
+    /// host sets others.
+    /// </summary>
+    public static AnalyticsServices Services(World world)
     {
-        get => World.CurrentLocal<State>().Services;
-        set => World.CurrentLocal<State>().Services = value ?? throw new ArgumentNullException(nameof(value));
+        var state = StateOf(world);
+        return state.Services ??= AnalyticsServices.Local(world);
     }
 
-    /// <summary>Fresh local services and an empty parameter map.</summary>
-    public static void Reset()
+    /// <summary>Gives <paramref name="world"/> other outside services.</summary>
+    public static void UseServices(World world, AnalyticsServices services) =>
+        StateOf(world).Services = services ?? throw new ArgumentNullException(nameof(services));
+
+    /// <summary>Once, in the start scene: starts the attribution service, then the progression service.</summary>
+    public static void Initialize(World world)
     {
-        Services = AnalyticsServices.Local();
-        EventParameters.Clear();
+        var services = Services(world);
+        services.Attribution.Start();
+        services.Progression.Initialize();
     }
 
-    /// <summary>Once, in the start scene: starts the attribution service, then the game-analytics service.</summary>
-    public static void Initialize()
+    /// <summary>When a level scene starts: an app activation, or first the activation service's initialisation.</summary>
+    public static void StartSocial(World world)
     {
-        Services.Attribution.Start();
-        Services.GameAnalytics.Initialize();
-    }
-
-    /// <summary>When a level scene starts: an app activation, or first the social service's initialisation.</summary>
-    public static void StartSocial()
-    {
-        var social = Services.Social;
-        if (social.IsInitialized)
+        var activation = Services(world).Activation;
+        if (activation.IsInitialized)
         {
-            social.ActivateApp();
+            activation.ActivateApp();
         }
         else
         {
-            social.Initialize(() => OnSocialInitialized(social));
+            activation.Initialize(() => OnActivationInitialized(world, activation));
         }
 
-        AnalyticsSink.Log.Log($"{Sender} Initialized.");
+        world.Log.Log($"{Sender} Initialized.");
     }
 
-    public static void LogLevelStart(int index) => LogLevelEvent(ProgressionStatus.Start, LevelStarted, index, LevelEvent);
+    public static void LogLevelStart(World world, int index) => LogLevelEvent(world, ProgressionStatus.Start, LevelStarted, index, LevelEvent);
 
-    public static void LogLevelRestart(int index) => LogLevelEvent(ProgressionStatus.Fail, LevelFailed, index, LevelEvent);
+    public static void LogLevelRestart(World world, int index) => LogLevelEvent(world, ProgressionStatus.Fail, LevelFailed, index, LevelEvent);
 
-    public static void LogLevelComplete(int index) => LogLevelEvent(ProgressionStatus.Complete, LevelComplete, index, SuccessEvent);
+    public static void LogLevelComplete(World world, int index) => LogLevelEvent(world, ProgressionStatus.Complete, LevelComplete, index, SuccessEvent);
 
     public static string EventName(string levelEvent, int index) => $"{Sender}{levelEvent}{index}";
 
-    private static void LogLevelEvent(ProgressionStatus status, string levelEvent, int index, string attributionEvent)
+    private static void LogLevelEvent(World world, ProgressionStatus status, string levelEvent, int index, string attributionEvent)
     {
         var name = EventName(levelEvent, index);
-        Services.GameAnalytics.AddProgressionEvent(status, name);
-        EventParameters.Clear();
-        EventParameters.Add(name, name);
-        Services.Attribution.SendEvent(attributionEvent, EventParameters);
-        AnalyticsSink.Log.Log(name);
+        var services = Services(world);
+        services.Progression.AddProgressionEvent(status, name);
+        var parameters = EventParameters(world);
+        parameters.Clear();
+        parameters.Add(name, name);
+        services.Attribution.SendEvent(attributionEvent, parameters);
+        world.Log.Log(name);
     }
 
-    private static void OnSocialInitialized(ISocialService social)
+    private static void OnActivationInitialized(World world, IAppActivation activation)
     {
-        if (social.IsInitialized)
+        if (activation.IsInitialized)
         {
-            social.ActivateApp();
+            activation.ActivateApp();
         }
         else
         {
-            AnalyticsSink.Log.LogWarning("Veltrand Analytics: Failed to initialize the social service.");
+            world.Log.LogWarning("Veltrand Analytics: Failed to initialize the social service.");
         }
     }
+
+    private static State StateOf(World world) =>
+        (world ?? throw new ArgumentNullException(nameof(world), "Analytics reports belong to a world; name it.")).Local<State>();
 
     private sealed class State
     {
         public readonly Dictionary<string, string> Parameters = new();
 
-        public AnalyticsServices Services { get; set; } = AnalyticsServices.Local();
+        public AnalyticsServices? Services { get; set; }
     }
 }

@@ -14,7 +14,7 @@ public sealed class VictoryScreen : ScreenBase
         RequireButton().OnClick
             .Subscribe(levelService, static (_, service) =>
             {
-                VeltrandAnalytics.LogLevelComplete(service.GetLevelsPlayed());
+                VeltrandAnalytics.LogLevelComplete(service.World, service.GetLevelsPlayed());
                 service.LoadNextScene();
             })
             .AddTo(this);

@@ -12,16 +12,17 @@ namespace Game.Level.Services;
 /// </summary>
 public sealed class ConfigService : Component
 {
-    // the live records, one list per world (static readers find the list of the world current on their thread)
-    private static List<object> CurrentRecords => World.CurrentLocal<Records>().List;
+    // the live records, one list per world; readers name the world whose records they want
+    private static List<object> RecordsOf(World world) =>
+        (world ?? throw new ArgumentNullException(nameof(world), "Settings records belong to a world; name it.")).Local<Records>().List;
 
     /// <summary>The authored records; copied when the service is created.</summary>
     public SettingsContainer settingsContainer = new();
 
-    /// <summary>The first live record of type <typeparamref name="T"/>, or null.</summary>
-    public static T? Get<T>() where T : class
+    /// <summary>The first live record of type <typeparamref name="T"/> in <paramref name="world"/>, or null.</summary>
+    public static T? Get<T>(World world) where T : class
     {
-        foreach (var source in CurrentRecords)
+        foreach (var source in RecordsOf(world))
         {
             if (source is T record)
             {
@@ -32,13 +33,13 @@ public sealed class ConfigService : Component
         return null;
     }
 
-    public static bool IsInitialized() => CurrentRecords.Count > 0;
+    public static bool IsInitialized(World world) => RecordsOf(world).Count > 0;
 
     /// <summary>The key a record is stored under.</summary>
     public static string NameOf(object record) => record.GetType().Name;
 
-    /// <summary>Forgets every live record (tests; the service itself empties the list when it is destroyed).</summary>
-    public static void Reset() => CurrentRecords.Clear();
+    /// <summary>Forgets every live record of <paramref name="world"/> (tests; the service itself empties the list when it is destroyed).</summary>
+    public static void Reset(World world) => RecordsOf(world).Clear();
 
     /// <summary>Adds a copy of <paramref name="record"/>, with the values stored under its name when the store has them.</summary>
     public void AddSettings(object record)
@@ -59,7 +60,7 @@ public sealed class ConfigService : Component
             }
         }
 
-        World.Local<Records>().List.Add(copy);
+        RecordsOf(World).Add(copy);
     }
 
     protected override void Awake()
@@ -73,7 +74,7 @@ public sealed class ConfigService : Component
 
     protected override void OnDestroy()
     {
-        var records = World.Local<Records>().List;
+        var records = RecordsOf(World);
         foreach (var record in records)
         {
             record.Save(NameOf(record), World.Prefs);

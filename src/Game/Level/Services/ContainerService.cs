@@ -13,7 +13,7 @@ public sealed class ContainerService : Component
 
     protected override void Awake()
     {
-        if (ConfigService.IsInitialized())
+        if (ConfigService.IsInitialized(World))
         {
             return;
         }

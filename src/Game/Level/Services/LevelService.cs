@@ -35,7 +35,7 @@ public sealed class LevelService : Component
     /// </summary>
     public int? FirstSceneOverride { get; set; }
 
-    private Progress Run => World.Local<Progress>();
+    private Progress Run => ProgressOf(World);
 
     /// <summary>
     /// A practice run (a host's choice of level): levels load and play as usual, but nothing is written to the store, so
@@ -43,11 +43,12 @@ public sealed class LevelService : Component
     /// </summary>
     public bool IsPracticeRun { get; set; }
 
-    /// <summary>Back to the progress of a game that has just started (a new run; tests), in the world current on this thread.</summary>
-    public static void ResetProgress() => World.CurrentLocal<Progress>().Reset();
-
     /// <summary>Back to the progress of a game that has just started in <paramref name="world"/>.</summary>
-    public static void ResetProgress(World world) => world.Local<Progress>().Reset();
+    public static void ResetProgress(World world) => ProgressOf(world).Reset();
+
+    // the run's progress belongs to the world the game runs in, shared by every level service it makes
+    private static Progress ProgressOf(World world) =>
+        (world ?? throw new ArgumentNullException(nameof(world), "The run's progress belongs to a world; name it.")).Local<Progress>();
 
     public int GetActiveScene() => Run.IndexActiveScene;
 
@@ -87,7 +88,7 @@ public sealed class LevelService : Component
         }
         else
         {
-            VeltrandAnalytics.Initialize();
+            VeltrandAnalytics.Initialize(World);
             Run.IndexActiveScene = World.Prefs.GetInt(KeyLevel, Run.IndexActiveScene);
             LoadScene(FirstSceneOverride ?? SceneToOpen());
         }
@@ -186,11 +187,11 @@ public sealed class LevelService : Component
 
     private async Task ReportLevelStartAsync()
     {
-        VeltrandAnalytics.StartSocial();
+        VeltrandAnalytics.StartSocial(World);
         await World.Tasks.Delay(LevelStartReportDelayMilliseconds, DestroyCancellationToken);
         if (Run.LastStartedLevel >= Run.LevelsPlayed)
         {
-            VeltrandAnalytics.LogLevelRestart(Run.LevelsPlayed);
+            VeltrandAnalytics.LogLevelRestart(World, Run.LevelsPlayed);
         }
         else
         {
@@ -200,7 +201,7 @@ public sealed class LevelService : Component
                 World.Prefs.SetInt(LastStartedLevel, Run.LastStartedLevel);
             }
 
-            VeltrandAnalytics.LogLevelStart(Run.LevelsPlayed);
+            VeltrandAnalytics.LogLevelStart(World, Run.LevelsPlayed);
         }
     }
 

@@ -7,7 +7,7 @@ public sealed class TestContainer : Component
 {
     protected override void Start()
     {
-        var settings = ConfigService.Get<SomeSO2>() ?? throw new InvalidOperationException("No SomeSO2 settings record is loaded.");
+        var settings = ConfigService.Get<SomeSO2>(World) ?? throw new InvalidOperationException("No SomeSO2 settings record is loaded.");
         World.Log.Log(settings.Text);
     }
 }

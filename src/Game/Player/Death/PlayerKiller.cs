@@ -203,7 +203,7 @@ public sealed class PlayerKiller : IDisposable
     }
 
     /// <summary>The draw leaves out the list's last bit, and picks the only bit of a list of one.</summary>
-    private GroundBit RandomOwnedBit() => _ownedGround[RandomF.Int(0, _ownedGround.Count - 1)];
+    private GroundBit RandomOwnedBit() => _ownedGround[RandomF.Int(World, 0, _ownedGround.Count - 1)];
 
     private void PruneOwnedGround()
     {

@@ -156,7 +156,7 @@ public sealed class PlayerToPlayerFight : IDisposable
     /// Equal stacks: a coin from the game's seeded source decides, so which of the two contact reports came first
     /// favours nobody (the human's detector nearly always reports first) and a replay tosses the same coin.
     /// </summary>
-    private PlayerInitializer TossForTie(PlayerInitializer other) => RandomF.IntFromZero(2) == 0 ? _self : other;
+    private PlayerInitializer TossForTie(PlayerInitializer other) => RandomF.IntFromZero(World, 2) == 0 ? _self : other;
 
     private static Vector3 PushDirection(PlayerInitializer winner, PlayerInitializer loser)
     {

@@ -3,7 +3,7 @@ using Game.Level.Analytics;
 namespace Game.Tests.Level.Analytics;
 
 /// <summary>Outside services that write down every call, in order; the social service initialises or fails as told.</summary>
-internal sealed class RecordingServices : IGameAnalyticsService, IAttributionService, ISocialService
+internal sealed class RecordingServices : IProgressionEvents, IAttributionEvents, IAppActivation
 {
     public List<string> Calls { get; } = new();
 
@@ -13,7 +13,7 @@ internal sealed class RecordingServices : IGameAnalyticsService, IAttributionSer
 
     public AnalyticsServices AsServices() => new(this, this, this);
 
-    void IGameAnalyticsService.Initialize() => Calls.Add("analytics initialize");
+    void IProgressionEvents.Initialize() => Calls.Add("analytics initialize");
 
     public void AddProgressionEvent(ProgressionStatus status, string progression) => Calls.Add($"progression {status} {progression}");
 
@@ -22,7 +22,7 @@ internal sealed class RecordingServices : IGameAnalyticsService, IAttributionSer
     public void SendEvent(string eventName, IReadOnlyDictionary<string, string> parameters) =>
         Calls.Add($"attribution {eventName} {string.Join(";", parameters.Select(p => $"{p.Key}={p.Value}"))}");
 
-    void ISocialService.Initialize(Action onInitialized)
+    void IAppActivation.Initialize(Action onInitialized)
     {
         Calls.Add("social initialize");
         IsInitialized = SocialInitializes;

@@ -5,26 +5,16 @@ using Stackfield.Testing;
 
 namespace Game.Tests.Level.Analytics;
 
-// the facade and its sink are process-wide
-[Collection(RandomFCollection.Name)]
 public sealed class VeltrandAnalyticsTests : IDisposable
 {
     private readonly TestWorld _test = new();
     private readonly RecordingServices _services = new();
 
-    public VeltrandAnalyticsTests()
-    {
-        VeltrandAnalytics.Reset();
-        VeltrandAnalytics.Services = _services.AsServices();
-        AnalyticsSink.Configure(_test.Log);
-    }
+    public VeltrandAnalyticsTests() => VeltrandAnalytics.UseServices(World, _services.AsServices());
 
-    public void Dispose()
-    {
-        VeltrandAnalytics.Reset();
-        AnalyticsSink.Reset();
-        _test.Dispose();
-    }
+    private World World => _test.World;
+
+    public void Dispose() => _test.Dispose();
 
     [Theory]
     [InlineData("start", 3, "Start", "Veltrand Analytics_LevelStarted_3", "af_level")]
@@ -32,15 +22,15 @@ public sealed class VeltrandAnalyticsTests : IDisposable
     [InlineData("complete", 12, "Complete", "Veltrand Analytics_LevelComplete_12", "af_success")]
     public void A_level_report_goes_to_both_services_under_one_name_and_to_the_log(string report, int level, string status, string name, string attributionEvent)
     {
-        VeltrandAnalytics.EventParameters["left over"] = "from before";
-        Action<int> send = report switch
+        VeltrandAnalytics.EventParameters(World)["left over"] = "from before";
+        Action<World, int> send = report switch
         {
             "start" => VeltrandAnalytics.LogLevelStart,
             "restart" => VeltrandAnalytics.LogLevelRestart,
             _ => VeltrandAnalytics.LogLevelComplete,
         };
 
-        send(level);
+        send(World, level);
 
         Assert.Equal([$"progression {status} {name}", $"attribution {attributionEvent} {name}={name}"], _services.Calls);
         Assert.Equal(name, _test.Log.Entries[^1].Text);
@@ -49,7 +39,7 @@ public sealed class VeltrandAnalyticsTests : IDisposable
     [Fact]
     public void Starting_the_services_starts_attribution_first()
     {
-        VeltrandAnalytics.Initialize();
+        VeltrandAnalytics.Initialize(World);
 
         Assert.Equal(["attribution start", "analytics initialize"], _services.Calls);
     }
@@ -63,7 +53,7 @@ public sealed class VeltrandAnalyticsTests : IDisposable
         _services.IsInitialized = alreadyUp;
         _services.SocialInitializes = initializes;
 
-        VeltrandAnalytics.StartSocial();
+        VeltrandAnalytics.StartSocial(World);
 
         Assert.Equal(calls, string.Join(", ", _services.Calls));
         Assert.Contains(_test.Log.Entries, e => e.Level == LogLevel.Message && e.Text == "Veltrand Analytics_ Initialized.");
@@ -76,14 +66,14 @@ public sealed class VeltrandAnalyticsTests : IDisposable
     public void The_local_services_write_one_json_line_per_event_to_the_hosts_analytics_log()
     {
         var kept = new KeptLines();
-        VeltrandAnalytics.Services = AnalyticsServices.Local();
-        AnalyticsSink.Configure(_test.Log, kept, "4.5.6");
+        VeltrandAnalytics.UseServices(World, AnalyticsServices.Local(World));
+        AnalyticsSink.Configure(World, kept, "4.5.6");
 
-        VeltrandAnalytics.LogLevelComplete(12);
+        VeltrandAnalytics.LogLevelComplete(World, 12);
 
         var lines = kept.Lines.Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Equal(2, lines.Count);
-        Assert.Equal(("gameAnalytics", "progression", "Complete"), (lines[0].GetProperty("service").GetString(), lines[0].GetProperty("kind").GetString(), lines[0].GetProperty("status").GetString()));
+        Assert.Equal(("progression", "progression", "Complete"), (lines[0].GetProperty("service").GetString(), lines[0].GetProperty("kind").GetString(), lines[0].GetProperty("status").GetString()));
         Assert.Equal("Veltrand Analytics_LevelComplete_12", lines[0].GetProperty("name").GetString());
         Assert.Equal(("attribution", "af_success"), (lines[1].GetProperty("service").GetString(), lines[1].GetProperty("name").GetString()));
         Assert.Equal("Veltrand Analytics_LevelComplete_12", lines[1].GetProperty("parameters").GetProperty("Veltrand Analytics_LevelComplete_12").GetString());
@@ -94,10 +84,10 @@ public sealed class VeltrandAnalyticsTests : IDisposable
     [Fact]
     public void A_failed_write_to_the_analytics_log_is_a_warning_and_the_report_still_goes_out()
     {
-        VeltrandAnalytics.Services = AnalyticsServices.Local();
-        AnalyticsSink.Configure(_test.Log, new KeptLines { Fails = true });
+        VeltrandAnalytics.UseServices(World, AnalyticsServices.Local(World));
+        AnalyticsSink.Configure(World, new KeptLines { Fails = true });
 
-        VeltrandAnalytics.LogLevelStart(1);
+        VeltrandAnalytics.LogLevelStart(World, 1);
 
         var warnings = _test.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).ToList();
         Assert.Equal(2, warnings.Count);

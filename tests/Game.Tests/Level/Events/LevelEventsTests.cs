@@ -6,6 +6,7 @@ using Game.Player;
 using Game.Shared;
 using Game.Tests.Player.Assembly;
 using R3;
+using Stackfield.Testing;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.Level.Events;
@@ -16,7 +17,7 @@ public sealed class LevelEventsTests
     [Fact]
     public void Under_KillAll_the_third_distinct_rival_wins_and_a_repeated_elimination_counts_once()
     {
-        RandomF.Initialize(2);
+        TestSeed.ForNextWorld(2);
         using var level = new CharacterLevel(names: ["Ann", "Bo", "Cy", "Di"], rivals: [Owner.EnemyOne, Owner.EnemyTwo, Owner.EnemyThree]);
         var ends = Record(level);
         level.StepPastSpawn();
@@ -36,7 +37,7 @@ public sealed class LevelEventsTests
     [Fact]
     public void Under_CaptureAll_the_victory_starts_in_the_frame_the_last_tile_is_taken_and_once_only()
     {
-        RandomF.Initialize(2);
+        TestSeed.ForNextWorld(2);
         using var level = new CharacterLevel();
         level.StepPastSpawn();
         var spawner = new CountingDisposable();
@@ -65,7 +66,7 @@ public sealed class LevelEventsTests
     [InlineData(false)]
     public void Disposed_during_the_end_delay_the_level_shows_no_end_screen_and_publishes_no_end(bool win)
     {
-        RandomF.Initialize(2);
+        TestSeed.ForNextWorld(2);
         // alone on the level, so that the victory wave takes no rival's tiles (which would end the level for real)
         using var level = new CharacterLevel();
         level.StepPastSpawn();
@@ -92,7 +93,7 @@ public sealed class LevelEventsTests
     [Fact]
     public void A_rivals_elimination_shows_its_name_for_a_moment()
     {
-        RandomF.Initialize(2);
+        TestSeed.ForNextWorld(2);
         using var level = new CharacterLevel(rivals: Owner.EnemyOne);
         using var events = Events(level, VictoryCondition.KillAll, endDelay: 2f, new CountingDisposable());
         var notice = Screens(level).AllScreens.OfType<PlayerEliminatedScreen>().Single();
@@ -112,7 +113,7 @@ public sealed class LevelEventsTests
     [InlineData(4, new[] { 1, 5, 9 })]
     public void The_victory_wave_pauses_after_the_first_tile_and_after_every_further_batch(int batch, int[] recolouredAfterEachPause)
     {
-        RandomF.Initialize(2);
+        TestSeed.ForNextWorld(2);
         using var level = new CharacterLevel();
         level.StepPastSpawn();
         var field = (HexGroundBitSpawner)level.Field;

@@ -3,8 +3,6 @@ using Stackfield.Engine.Core;
 
 namespace Game.Tests.Level.Services;
 
-// the live records are process-wide
-[Collection(RandomFCollection.Name)]
 public sealed class ConfigServiceTests
 {
     [Fact]
@@ -13,19 +11,21 @@ public sealed class ConfigServiceTests
         using var folder = new PreferenceFolder();
         folder.Store([], [(nameof(SomeSO1), "{\"Text\": \"stored\"}")]);
 
+        World first;
         using (var game = new FlowGame(preferenceFile: folder.File).Enter())
         {
-            Assert.Equal("stored", ConfigService.Get<SomeSO1>()!.Text);
-            Assert.Equal("some2", ConfigService.Get<SomeSO2>()!.Text);
+            first = game.World;
+            Assert.Equal("stored", ConfigService.Get<SomeSO1>(first)!.Text);
+            Assert.Equal("some2", ConfigService.Get<SomeSO2>(first)!.Text);
             Assert.Equal("some1", game.Authored1.Text);
-            ConfigService.Get<SomeSO2>()!.Text = "changed";
+            ConfigService.Get<SomeSO2>(first)!.Text = "changed";
             Assert.Equal("some2", game.Authored2.Text);
         }
 
-        Assert.False(ConfigService.IsInitialized());
+        Assert.False(ConfigService.IsInitialized(first));
         using var next = new FlowGame(preferenceFile: folder.File).Enter();
-        Assert.Equal("stored", ConfigService.Get<SomeSO1>()!.Text);
-        Assert.Equal("changed", ConfigService.Get<SomeSO2>()!.Text);
+        Assert.Equal("stored", ConfigService.Get<SomeSO1>(next.World)!.Text);
+        Assert.Equal("changed", ConfigService.Get<SomeSO2>(next.World)!.Text);
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public sealed class ConfigServiceTests
 
         using var game = new FlowGame(preferenceFile: folder.File).Enter();
 
-        Assert.Equal("some1", ConfigService.Get<SomeSO1>()!.Text);
+        Assert.Equal("some1", ConfigService.Get<SomeSO1>(game.World)!.Text);
         Assert.Contains(game.Test.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Stored settings 'SomeSO1' are unreadable", StringComparison.Ordinal));
     }
 }

@@ -10,18 +10,14 @@ namespace Game.Tests.Level.Services;
 
 /// <summary>
 /// A build of bare scenes for the level flow: index 0 is the start scene, every other scene holds the container
-/// service, the level service and the level's screens, and nothing else. Starts a new run: the process-wide
-/// progress, records and analytics are reset and analytics are written to this world's log.
+/// service, the level service and the level's screens, and nothing else. Each is a new run in a world of its own: its
+/// progress, records and analytics start empty and analytics are written to this world's log.
 /// </summary>
 internal sealed class FlowGame : IDisposable
 {
     public FlowGame(int scenes = 4, int loopFirstIndex = 1, string? preferenceFile = null, int? firstSceneOverride = null, bool screensFirst = false)
     {
-        LevelService.ResetProgress();
-        ConfigService.Reset();
-        VeltrandAnalytics.Reset();
         Test = new TestWorld(new WorldOptions { PreferenceFile = preferenceFile });
-        AnalyticsSink.Configure(Test.Log);
 
         var globalSettings = new GlobalSettings { LevelLoopFirstIndex = loopFirstIndex };
         var serviceObject = LevelFlowObjects.ServiceObjectTemplate(new SettingsContainer { sources = { Authored1, Authored2 } });
@@ -85,9 +81,5 @@ internal sealed class FlowGame : IDisposable
     /// <summary>Steps frames until the requested scene is loaded and its components have started.</summary>
     public void StepIntoNextScene() => Test.StepFrames(2);
 
-    public void Dispose()
-    {
-        Test.Dispose();
-        AnalyticsSink.Reset();
-    }
+    public void Dispose() => Test.Dispose();
 }

@@ -8,6 +8,7 @@ using Game.Tests.Stack;
 using Stackfield.Engine.Physics;
 using Stackfield.Engine.Presentation;
 using Stackfield.Engine.UI;
+using Stackfield.Testing;
 using Veltrand.Runtime.CollisionHandling;
 using Veltrand.Runtime.Effects;
 using Veltrand.Runtime.Maths;
@@ -20,7 +21,7 @@ public sealed class PlayerInitializerTests
     [Fact]
     public void A_rival_shows_its_nickname_and_the_players_label_stays_as_authored()
     {
-        RandomF.Initialize(3);
+        TestSeed.ForNextWorld(3);
         using var level = new CharacterLevel(names: ["Ann", "Bo", "Cy"], rivals: [Owner.EnemyOne, Owner.EnemyTwo]);
 
         foreach (var rival in new[] { Owner.EnemyOne, Owner.EnemyTwo })
@@ -37,7 +38,7 @@ public sealed class PlayerInitializerTests
     [Fact]
     public void Only_the_human_player_gets_the_territory_share_display()
     {
-        RandomF.Initialize(3);
+        TestSeed.ForNextWorld(3);
         // a rival built with a slider of its own, as the human's is
         using var level = new CharacterLevel(rivals: Owner.EnemyOne);
         var rival = level.Settings(Owner.EnemyOne);
@@ -59,7 +60,7 @@ public sealed class PlayerInitializerTests
     [Fact]
     public void Two_reads_of_the_control_token_report_the_same_flag()
     {
-        RandomF.Initialize(3);
+        TestSeed.ForNextWorld(3);
         using var level = new CharacterLevel();
         var initializer = level.Initializer(Owner.Player);
         var first = initializer.ControlToken;
@@ -76,7 +77,7 @@ public sealed class PlayerInitializerTests
     [Fact]
     public void Every_stack_kind_of_pick_up_reaches_the_one_stacking_effect()
     {
-        RandomF.Initialize(3);
+        TestSeed.ForNextWorld(3);
         using var level = new CharacterLevel();
         var stack = level.Initializer(Owner.Player).Stack;
 
@@ -91,7 +92,7 @@ public sealed class PlayerInitializerTests
     [Fact]
     public void The_stack_column_is_made_of_hidden_units_once_and_follows_the_count()
     {
-        RandomF.Initialize(3);
+        TestSeed.ForNextWorld(3);
         using var level = new CharacterLevel();
         var column = level.Player.StackZeroPoint!;
         Assert.Equal(CharacterTemplate.StackUnitCount, column.ChildCount);
@@ -107,7 +108,7 @@ public sealed class PlayerInitializerTests
     [Fact]
     public void After_dispose_the_character_captures_no_tile_and_takes_no_pick_up()
     {
-        RandomF.Initialize(3);
+        TestSeed.ForNextWorld(3);
         using var level = new CharacterLevel(adjust: c => c with { Settings = c.Settings with { BitsOpenRadius = 1.6f } });
         level.StepPastSpawn();
         var initializer = level.Initializer(Owner.Player);
@@ -135,7 +136,7 @@ public sealed class PlayerInitializerTests
     [Fact]
     public void A_free_character_takes_a_pile_it_touches()
     {
-        RandomF.Initialize(3);
+        TestSeed.ForNextWorld(3);
         using var level = new CharacterLevel();
         level.StepPastSpawn();
         var pile = level.World.CreateObject("Pile");
@@ -154,7 +155,7 @@ public sealed class PlayerInitializerTests
     [Fact]
     public void Tearing_the_level_down_leaves_no_character_work_behind()
     {
-        RandomF.Initialize(3);
+        TestSeed.ForNextWorld(3);
         using var level = new CharacterLevel(rivals: [Owner.EnemyOne, Owner.EnemyTwo]);
         level.Test.StepSeconds(0.7f);
         level.Facade(Owner.EnemyOne).Freeze(2f);
@@ -179,7 +180,7 @@ public sealed class PlayerInitializerTests
     [InlineData(EffectName.EliminationEffect)]
     public void A_character_without_one_of_its_three_effects_cannot_be_assembled(EffectName missing)
     {
-        RandomF.Initialize(3);
+        TestSeed.ForNextWorld(3);
         using var level = new CharacterLevel();
         if (missing == EffectName.EliminationEffect)
         {

@@ -1,5 +1,6 @@
 using Game.Player.Death;
 using Game.Shared;
+using Stackfield.Testing;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.Player.Death;
@@ -10,7 +11,7 @@ public sealed class PlayerKillerTests
     [Fact]
     public void The_territory_falling_to_the_threshold_kills_even_under_internal_control_and_eliminates_at_the_end_of_the_fall()
     {
-        RandomF.Initialize(5);
+        TestSeed.ForNextWorld(5);
         using var d = new DeathLevel(minGroundToGetEliminated: 3);
         d.RivalParts.ControlTokenSource.IsInternallyControlled = true;
 
@@ -35,7 +36,7 @@ public sealed class PlayerKillerTests
     [InlineData(3, 4, false)]
     public void A_knocked_away_character_is_eliminated_only_at_or_below_the_threshold(int threshold, int bitsLeft, bool eliminated)
     {
-        RandomF.Initialize(5);
+        TestSeed.ForNextWorld(5);
         using var d = new DeathLevel(threshold);
         d.RivalParts.ControlTokenSource.IsInternallyControlled = true; // no lost-ground fall; the respawn releases it
         d.ShrinkRivalTerritoryTo(bitsLeft);
@@ -52,7 +53,7 @@ public sealed class PlayerKillerTests
     [Fact]
     public void With_no_threshold_a_character_waiting_on_its_last_tile_is_eliminated_when_that_tile_is_lost()
     {
-        RandomF.Initialize(5);
+        TestSeed.ForNextWorld(5);
         using var d = new DeathLevel(minGroundToGetEliminated: 0);
         d.RivalParts.ControlTokenSource.IsInternallyControlled = true;
         d.ShrinkRivalTerritoryTo(1);
@@ -90,7 +91,7 @@ public sealed class PlayerKillerTests
     [Fact]
     public void The_respawn_point_moves_to_another_own_tile_when_its_tile_is_lost_while_dead()
     {
-        RandomF.Initialize(5);
+        TestSeed.ForNextWorld(5);
         using var d = new DeathLevel();
         d.RivalKiller.PushThenKill(DeathLevel.Away);
         d.StepUntilWaitingToRespawn();
@@ -113,7 +114,7 @@ public sealed class PlayerKillerTests
     [Fact]
     public void A_character_that_loses_its_tile_steps_onto_an_own_neighbour_and_falls_only_when_none_is_left()
     {
-        RandomF.Initialize(5);
+        TestSeed.ForNextWorld(5);
         using var d = new DeathLevel();
         var current = d.RivalParts.Iterator.CurrentGroundBit;
 
@@ -136,7 +137,7 @@ public sealed class PlayerKillerTests
     [Fact]
     public void Nobody_falls_for_lost_ground_in_the_first_five_late_updates()
     {
-        RandomF.Initialize(5);
+        TestSeed.ForNextWorld(5);
         using var level = new Game.Tests.Player.Assembly.CharacterLevel(rivals: DeathLevel.Rival);
         var killer = level.Initializer(DeathLevel.Rival).PlayerKiller;
         // before the spawn grants its tiles the rival stands on nobody's ground, free of control for the check

@@ -4,6 +4,7 @@ using Game.Shared;
 using Game.Tests.Player.Assembly;
 using R3;
 using Stackfield.Engine.Reactive;
+using Stackfield.Testing;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.Player.Facade;
@@ -16,7 +17,7 @@ public sealed class PlayerFacadeTests
     [Fact]
     public void The_starting_units_come_only_after_the_whole_spawn_and_the_character_is_held_until_then()
     {
-        RandomF.Initialize(5);
+        TestSeed.ForNextWorld(5);
         using var level = new CharacterLevel();
         var facade = level.Facade(Owner.Player);
         var stack = level.Initializer(Owner.Player).Stack;
@@ -51,7 +52,7 @@ public sealed class PlayerFacadeTests
     [Fact]
     public void Every_character_lands_on_its_own_start_tiles()
     {
-        RandomF.Initialize(5);
+        TestSeed.ForNextWorld(5);
         using var level = new CharacterLevel(rivals: [Owner.EnemyOne, Owner.EnemyTwo]);
 
         level.StepPastSpawn();
@@ -68,7 +69,7 @@ public sealed class PlayerFacadeTests
     [Fact]
     public void A_freeze_started_during_another_keeps_the_character_frozen_until_the_later_one_ends_and_releases_it_once()
     {
-        RandomF.Initialize(5);
+        TestSeed.ForNextWorld(5);
         using var level = new CharacterLevel();
         level.StepPastSpawn();
         var facade = level.Facade(Owner.Player);
@@ -99,7 +100,7 @@ public sealed class PlayerFacadeTests
     [Fact]
     public void A_freeze_during_the_spawn_leaves_the_release_to_the_spawn()
     {
-        RandomF.Initialize(5);
+        TestSeed.ForNextWorld(5);
         using var level = new CharacterLevel();
         var facade = level.Facade(Owner.Player);
 
@@ -118,7 +119,7 @@ public sealed class PlayerFacadeTests
     [InlineData(1, false)]
     public void The_stack_reads_empty_only_at_zero(int units, bool empty)
     {
-        RandomF.Initialize(5);
+        TestSeed.ForNextWorld(5);
         using var level = new CharacterLevel(adjust: c => c with { Settings = c.Settings with { StackStartingSize = units } });
 
         level.StepPastSpawn();
@@ -131,7 +132,7 @@ public sealed class PlayerFacadeTests
     [InlineData(10, 3, 7)]
     public void Damage_takes_units_and_never_goes_below_zero(int units, int damage, int left)
     {
-        RandomF.Initialize(5);
+        TestSeed.ForNextWorld(5);
         using var level = new CharacterLevel(adjust: c => c with { Settings = c.Settings with { StackStartingSize = units } });
         level.StepPastSpawn();
 
@@ -144,7 +145,7 @@ public sealed class PlayerFacadeTests
     [Fact]
     public void On_victory_the_character_cheers_and_turns_to_face_the_camera_without_tilting()
     {
-        RandomF.Initialize(5);
+        TestSeed.ForNextWorld(5);
         using var level = new CharacterLevel();
         level.StepPastSpawn();
         var body = level.Player.PlayerBody!.Transform;

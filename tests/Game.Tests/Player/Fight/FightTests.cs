@@ -3,6 +3,7 @@ using Game.Player.Presentation;
 using Game.Shared;
 using Game.Tests.Player.Assembly;
 using Stackfield.Engine.Input;
+using Stackfield.Testing;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.Player.Fight;
@@ -35,7 +36,7 @@ public sealed class FightTests
     public void On_equal_stacks_a_coin_of_the_seeded_source_decides(int units, int coinSeed, Owner expectedWinner)
     {
         using var level = Level(units, units);
-        RandomF.Initialize(coinSeed);
+        RandomF.Initialize(level.World, coinSeed);
 
         FightAndCheck(level, expectedWinner, 0);
     }
@@ -46,7 +47,7 @@ public sealed class FightTests
         Owner Winner()
         {
             using var level = Level(3, 3);
-            RandomF.Initialize(77);
+            RandomF.Initialize(level.World, 77);
             Touch(level);
             level.Test.StepSeconds(3f);
             return level.Initializer(Owner.Player).PlayerKiller.IsAlive ? Owner.Player : Rival;
@@ -139,7 +140,7 @@ public sealed class FightTests
     /// <summary>Player and one rival past their spawn, holding the given units, far apart.</summary>
     private static CharacterLevel Level(int playerUnits, int rivalUnits)
     {
-        RandomF.Initialize(4);
+        TestSeed.ForNextWorld(4);
         var level = new CharacterLevel(
             adjust: c => c with { Settings = c.Settings with { StackStartingSize = c.Identity == Owner.Player ? playerUnits : rivalUnits } },
             rivals: Rival);

@@ -1,7 +1,7 @@
 namespace Game.Level.Analytics;
 
-/// <summary>The social service: initialisation and app-activation reports.</summary>
-public interface ISocialService
+/// <summary>The outside service told when the app is activated (once it has initialised).</summary>
+public interface IAppActivation
 {
     bool IsInitialized { get; }
 
