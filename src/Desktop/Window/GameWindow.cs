@@ -27,11 +27,9 @@ internal sealed class GameWindow : IDisposable, IMenuHost
 {
     private const int VolumeStep = 10;
 
-    private readonly Func<GameSession?> _newSession;
     private readonly MenuLayer _menuLayer;
     private readonly MenuScreens _menus;
-    private GameSession _session;
-    private GameSession? _ownedSession;
+    private readonly SessionSwitch _sessions;
     private bool _quit;
     private readonly DesktopOptions _options;
     private readonly TextWriter _output;
@@ -55,8 +53,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         AudioOut audio)
     {
         _audio = audio;
-        _session = session;
-        _newSession = newSession;
+        _sessions = new SessionSwitch(session, newSession);
         _windowInput = new WindowInput(_keys);
         _menuLayer = new MenuLayer(_windowInput, _windowInput, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         _menus = new MenuScreens(_menuLayer, this);
@@ -77,11 +74,13 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         _screenshot = new WindowScreenshot(output, errors);
     }
 
-    public PlayerPreferences Preferences => _session.Preferences;
+    private GameSession Session => _sessions.Current;
 
-    public Engine.Services.PreferenceStore Prefs => _session.World.Prefs;
+    public PlayerPreferences Preferences => Session.Preferences;
 
-    public IReadOnlyList<string> LevelNames => _session.Content?.Levels.Select(l => l.Name).ToList() ?? [];
+    public Engine.Services.PreferenceStore Prefs => Session.World.Prefs;
+
+    public IReadOnlyList<string> LevelNames => Session.Content?.Levels.Select(l => l.Name).ToList() ?? [];
 
     /// <summary>
     /// Opens the window and runs until it is closed (or the asked frames or seconds are done). Returns the exit code.
@@ -137,7 +136,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
 
     public void Dispose()
     {
-        _ownedSession?.Dispose();
+        _sessions.Dispose();
         _menuLayer.Dispose();
         _audio.Dispose();
         _text.Dispose();
@@ -150,14 +149,14 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         IconImage.SetOnWindow();
         Raylib.SetWindowMinSize(320, 180);
         _pacing.ApplyFrameCap();
-        _output.WriteLine($"Stackfield: seed {_session.Seed} (--seed {_session.Seed} plays this run again)");
-        ApplyVolumes(_session.Preferences);
-        if (_session.Preferences.FullScreen && _options.ScreenshotFile == null)
+        _output.WriteLine($"Stackfield: seed {Session.Seed} (--seed {Session.Seed} plays this run again)");
+        ApplyVolumes(Session.Preferences);
+        if (Session.Preferences.FullScreen && _options.ScreenshotFile == null)
         {
             Raylib.ToggleBorderlessWindowed();
         }
 
-        if (!_session.IsGameInstalled)
+        if (!Session.IsGameInstalled)
         {
             _menus.ShowTitle();
         }
@@ -178,9 +177,9 @@ internal sealed class GameWindow : IDisposable, IMenuHost
                 _menuLayer.Update(window);
             }
 
-            var world = _session.World;
+            var world = Session.World;
             _outputs.Follow(world);
-            _feed.Step(_session, frameTime, window, menuUp: menuWasOpen || _menuLayer.IsOpen);
+            _feed.Step(Session, frameTime, window, menuUp: menuWasOpen || _menuLayer.IsOpen);
 
             Raylib.BeginDrawing();
             _painter.Draw(world, _hud, window);
@@ -209,9 +208,9 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         }
 
         _outputs.Dispose();
-        _output.WriteLine(_session.StatusLine(_options));
+        _output.WriteLine(Session.StatusLine(_options));
         _output.WriteLine(_meter.Report());
-        if (!_session.SaveRecording(_options, _output))
+        if (!Session.SaveRecording(_options, _output))
         {
             exitCode = ExitCodes.Failure;
         }
@@ -228,43 +227,43 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             return;
         }
 
-        var pauseKey = KeyMap.ToRaylib(_session.Preferences.Keys.KeyFor(Game.Level.Preferences.KeyAction.Pause));
+        var pauseKey = KeyMap.ToRaylib(Session.Preferences.Keys.KeyFor(Game.Level.Preferences.KeyAction.Pause));
         // the gamepad's start button pauses and plays on as the pause key does
         var start = _windowInput.IsAvailable && _windowInput.IsPressed(GamepadButton.MiddleRight);
         var pauseKeyPressed = (pauseKey != KeyboardKey.Null && _keys.Pressed(pauseKey)) || start;
         var pause = _keys.Pressed(KeyboardKey.Escape) || pauseKeyPressed;
         // a recorded run keeps the plain pause, whose frames the recording holds; menus are not recorded
-        if (canPause && _session.Recorder != null && pause)
+        if (canPause && Session.Recorder != null && pause)
         {
-            _session.World.Paused = !_session.World.Paused;
+            Session.World.Paused = !Session.World.Paused;
         }
         // with a menu up, Esc belongs to the menu (back, or resume from the pause menu)
-        else if (canPause && !menuOpen && _session.IsGameInstalled && pause)
+        else if (canPause && !menuOpen && Session.IsGameInstalled && pause)
         {
-            _session.World.Paused = true;
+            Session.World.Paused = true;
             _menus.ShowPause();
         }
-        else if (menuOpen && _session.World.Paused && pauseKeyPressed && _menuLayer.Page?.Title == "Paused")
+        else if (menuOpen && Session.World.Paused && pauseKeyPressed && _menuLayer.Page?.Title == "Paused")
         {
             Resume();
         }
 
         if (_keys.Pressed(KeyboardKey.F11))
         {
-            ApplyPreferences(_session.Preferences with { FullScreen = !_session.Preferences.FullScreen });
+            ApplyPreferences(Session.Preferences with { FullScreen = !Session.Preferences.FullScreen });
         }
 
         if (_keys.Pressed(KeyboardKey.M))
         {
-            ChangeSound(_session.Preferences with { Muted = !_session.Preferences.Muted });
+            ChangeSound(Session.Preferences with { Muted = !Session.Preferences.Muted });
         }
         else if (_keys.Pressed(KeyboardKey.Minus) || _keys.Pressed(KeyboardKey.KpSubtract))
         {
-            ChangeSound(_session.Preferences with { MasterVolume = Math.Max(0, _session.Preferences.MasterVolume - VolumeStep), Muted = false });
+            ChangeSound(Session.Preferences with { MasterVolume = Math.Max(0, Session.Preferences.MasterVolume - VolumeStep), Muted = false });
         }
         else if (_keys.Pressed(KeyboardKey.Equal) || _keys.Pressed(KeyboardKey.KpAdd))
         {
-            ChangeSound(_session.Preferences with { MasterVolume = Math.Min(PlayerPreferences.MaxVolume, _session.Preferences.MasterVolume + VolumeStep), Muted = false });
+            ChangeSound(Session.Preferences with { MasterVolume = Math.Min(PlayerPreferences.MaxVolume, Session.Preferences.MasterVolume + VolumeStep), Muted = false });
         }
     }
 
@@ -279,11 +278,11 @@ internal sealed class GameWindow : IDisposable, IMenuHost
     /// <summary>Keeps new settings in the store and puts them in force at once.</summary>
     public void ApplyPreferences(PlayerPreferences preferences)
     {
-        var before = _session.Preferences;
-        _session.Preferences = preferences;
+        var before = Session.Preferences;
+        Session.Preferences = preferences;
         _hud.Preferences = preferences;
         _input.Bindings = preferences.Keys;
-        preferences.Save(_session.World.Prefs);
+        preferences.Save(Session.World.Prefs);
         ApplyVolumes(preferences);
         if (preferences.FullScreen != before.FullScreen)
         {
@@ -291,13 +290,13 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         }
 
         // levels take the palette as they are built: the one being played keeps its colours
-        if (preferences.ColourBlindPalette != before.ColourBlindPalette && _session.IsGameInstalled)
+        if (preferences.ColourBlindPalette != before.ColourBlindPalette && Session.IsGameInstalled)
         {
             _hud.Toast("The palette shows from the next level or Restart", Raylib.GetTime() + 3.0);
         }
 
         // a recorded run keeps the slide it started with, which its replay file holds
-        if (preferences.EdgeSlide != before.EdgeSlide && _session.Recorder == null && _session.World.FindObjectOfType<Game.Player.Input.HeroJoystickInput>() is { } joystick)
+        if (preferences.EdgeSlide != before.EdgeSlide && Session.Recorder == null && Session.World.FindObjectOfType<Game.Player.Input.HeroJoystickInput>() is { } joystick)
         {
             joystick.SlideLimitDegrees = preferences.EdgeSlide ? Game.Player.Input.HeroJoystickInput.EdgeSlideDegrees : 0f;
         }
@@ -312,34 +311,32 @@ internal sealed class GameWindow : IDisposable, IMenuHost
     public void StartGame(int? level)
     {
         _menuLayer.Close();
-        _session.InstallGame(level, practice: false);
+        _sessions.StartGame(level);
     }
 
     public void Resume()
     {
         _menuLayer.Close();
-        _session.World.Paused = false;
+        Session.World.Paused = false;
     }
 
     public void Restart()
     {
         Resume();
-        _session.World.FindObjectOfType<Game.Level.Services.LevelService>()?.ReloadCurrentScene();
+        Session.World.FindObjectOfType<Game.Level.Services.LevelService>()?.ReloadCurrentScene();
     }
 
     public void QuitToTitle()
     {
         Resume();
-        if (_newSession() is not { } fresh)
+        if (!_sessions.BackToTitle())
         {
             _errors.WriteLine("Stackfield: the title screen could not be opened again; closing");
             _quit = true;
             return;
         }
 
-        _ownedSession?.Dispose();
-        _ownedSession = fresh;
-        _session = fresh;
+        var fresh = Session;
         _hud = new HudPainter(_text, fresh.Preferences, fresh.IsFirstRun);
         _input.Bindings = fresh.Preferences.Keys;
         _frameSounds.Reset();
