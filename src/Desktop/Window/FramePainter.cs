@@ -1,0 +1,37 @@
+using System.Numerics;
+using Raylib_cs;
+using Stackfield.Desktop.Hud;
+using Stackfield.Desktop.Input;
+using Stackfield.Desktop.Interface;
+using Stackfield.Desktop.Menus;
+using Stackfield.Desktop.Rendering;
+using Stackfield.Engine.Core;
+
+namespace Stackfield.Desktop.Window;
+
+/// <summary>
+/// Draws one frame of a world: the scene, the world labels, the HUD, the interface, the window's own overlays and the
+/// menus on top. Drawing never changes game state.
+/// </summary>
+internal sealed class FramePainter(SceneRenderer scene, TextPainter text, InputRouter input, MenuLayer menus)
+{
+    private readonly InterfacePainter _interface = new();
+
+    public void Draw(World world, HudPainter hud, Vector2 window)
+    {
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        var view = SceneRenderer.ViewFor(world, window);
+        scene.Draw(world, view);
+        // nameplates keep clear of the human character and move out from under last frame's buttons
+        LabelPainter.Draw(world, view, window, text, hud.HumanRect, _interface.ButtonRects);
+        hud.Draw(world, view, window, Raylib.GetTime());
+        _interface.Draw(world, window, text, input.Hovered, world.UIInput.PressedButton);
+        Overlays.DrawStick(world.Joystick, InputRouter.StickRadius(window));
+        if (world.Paused && !menus.IsOpen)
+        {
+            Overlays.DrawPause(window, text);
+        }
+
+        menus.Draw(window, text);
+    }
+}
