@@ -32,6 +32,21 @@ public sealed class PoolReleaseTests
         Assert.False(weak.IsAlive, $"{use}: the pool still reaches the object of its last use");
     }
 
+    [Fact]
+    public void A_reservation_given_back_shrinks_the_pools_to_what_the_others_still_ask_for()
+    {
+        using var t = new TestWorld();
+        var tweens = t.World.Tweens;
+        using var kept = tweens.Reserve(sequences: 3, transformTweens: 6, colorTweens: 3);
+        // a level after level, each reserving for its characters and giving it back when they are destroyed
+        for (var level = 0; level < 5; level++)
+        {
+            tweens.Reserve(sequences: 10, transformTweens: 20, colorTweens: 10).Dispose();
+        }
+
+        Assert.Equal((3, 6, 3), tweens.PooledCounts);
+    }
+
     private static Use UseFor(string name) => name switch
     {
         nameof(PooledSequenceWithCallback) => PooledSequenceWithCallback,
