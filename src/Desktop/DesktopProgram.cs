@@ -52,6 +52,11 @@ internal static class DesktopProgram
             return SoakRun.Run(options, output, errors, preferenceFile);
         }
 
+        if (options.SoakRestarts != null)
+        {
+            return RestartSoak.Run(options, output, errors, preferenceFile);
+        }
+
         if (options.CheckContent is { } checkFolder)
         {
             return CheckContentCommand.Run(checkFolder, output);

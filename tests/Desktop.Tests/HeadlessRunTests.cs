@@ -68,6 +68,24 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void The_restart_soak_restarts_one_level_and_reports_the_memory_left_after_each()
+    {
+        using var temp = new TempFolder();
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        var code = DesktopProgram.Run(new[] { "--soak-restarts", "6", "--level", "1" }, output, errors, temp.File("prefs.json"));
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList();
+        Assert.Equal("soak-restarts: Meadow (level 1) restarted 6 times, 4 s of play before each", lines[0]);
+        Assert.Equal(Enumerable.Range(1, 6).Select(i => $"{i} |"), lines.Skip(2).Take(6).Select(l => l[..(l.IndexOf('|') + 1)]));
+        Assert.Matches(@"^soak-restarts: [\d.]+ MB after the first restart, [\d.]+ MB after the last \([+-][\d.]+ %, at most \+10 % allowed\); 0 errors and warnings$", lines[^1]);
+        Assert.Equal("", errors.ToString());
+        // a left level that stayed reachable would grow the heap by a whole level a restart
+        Assert.Equal(0, code);
+    }
+
+    [Fact]
     public void Another_content_folder_is_played_and_keeps_its_progress_apart_from_the_game()
     {
         var checkLevels = Path.Combine(RepositoryRoot(), "tools", "check-levels", "last-stand");

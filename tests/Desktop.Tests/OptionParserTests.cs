@@ -99,6 +99,11 @@ public class OptionParserTests
     [InlineData("--record cannot be used with a demo scene", "--demo-field", "--record", "b.json")]
     [InlineData("--soak plays every level with its own seeds and cannot be used with --seed", "--soak", "3", "--seed", "1")]
     [InlineData("--soak SEEDS: '0' must be at least 1", "--soak", "0")]
+    [InlineData("--soak-restarts N: '0' must be at least 1", "--soak-restarts", "0")]
+    [InlineData("--soak-restarts N: '10001' must be at most 10000", "--soak-restarts", "10001")]
+    [InlineData("--soak-restarts plays one level again and again and cannot be used with --soak", "--soak-restarts", "3", "--soak", "2")]
+    [InlineData("--soak-restarts plays one level again and again and cannot be used with --seconds", "--soak-restarts", "3", "--seconds", "2")]
+    [InlineData("--soak-restarts cannot be used with --simulate", "--simulate", "3", "--soak-restarts", "2")]
     public void Mistakes_are_refused_naming_the_option(string expected, params string[] args)
     {
         var result = OptionParser.Parse(args);

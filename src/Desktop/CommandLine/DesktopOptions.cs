@@ -76,6 +76,9 @@ internal sealed class DesktopOptions
     /// <summary>Seeds per level of a soak over every level, or null for an ordinary run.</summary>
     public int? SoakSeeds { get; set; }
 
+    /// <summary>Restarts of one level in one process for the restart soak, or null for an ordinary run.</summary>
+    public int? SoakRestarts { get; set; }
+
     /// <summary>Play seeds 1 to N of each level (or of <see cref="Level"/>) with the autopilot and print the table, or null.</summary>
     public int? Simulate { get; set; }
 

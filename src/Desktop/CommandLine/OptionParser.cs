@@ -71,6 +71,9 @@ internal static class OptionParser
     private static readonly Option<int?> SoakOption = WholeNumber("--soak", "SEEDS", 1, OptionValues.MaxSoakSeeds,
         "play every level with seeds 1 to SEEDS headless on the autopilot (or --stick) and print a table");
 
+    private static readonly Option<int?> SoakRestartsOption = WholeNumber("--soak-restarts", "N", 1, OptionValues.MaxSoakRestarts,
+        $"restart --level (default 1) N times in one process, {Session.RestartSoak.SecondsPerRestart:0} s of play each, and print the memory left after each");
+
     private static readonly Option<int?> SimulateOption = WholeNumber("--simulate", "N", 1, OptionValues.MaxSimulateSeeds,
         "play seeds 1 to N of --level (or of every level) with the autopilot, print the results");
 
@@ -94,7 +97,7 @@ internal static class OptionParser
     {
         LevelOption, ContentOption, SeedOption, HeadlessOption, FramesOption, SecondsOption, StickOption, AutopilotOption,
         NoSoundOption, ScreenshotOption, SizeOption, DemoFieldOption, DemoOverviewOption, UncappedOption, RecordOption,
-        ReplayOption, StateHashOption, SoakOption, SimulateOption, TimeLimitOption, JsonOption, CheckContentOption, HelpFlag,
+        ReplayOption, StateHashOption, SoakOption, SoakRestartsOption, SimulateOption, TimeLimitOption, JsonOption, CheckContentOption, HelpFlag,
         IconOption, VersionOption,
     };
 
@@ -136,6 +139,7 @@ internal static class OptionParser
             ReplayFile = parsed.GetValue(ReplayOption),
             StateHash = parsed.GetValue(StateHashOption),
             SoakSeeds = parsed.GetValue(SoakOption),
+            SoakRestarts = parsed.GetValue(SoakRestartsOption),
             Simulate = parsed.GetValue(SimulateOption),
             TimeLimit = parsed.GetValue(TimeLimitOption),
             Json = parsed.GetValue(JsonOption),

@@ -26,6 +26,19 @@ internal static class OptionRules
             return "--screenshot needs the window and cannot be used with --headless";
         }
 
+        if (o.SoakRestarts != null)
+        {
+            foreach (var taken in new[] { "--soak", "--autopilot", "--frames", "--seconds", "--record", "--replay", "--screenshot", "--demo-field", "--demo-overview" })
+            {
+                if (given.Contains(taken))
+                {
+                    return $"--soak-restarts plays one level again and again and cannot be used with {taken}";
+                }
+            }
+
+            return null;
+        }
+
         if (o.SoakSeeds != null)
         {
             foreach (var taken in new[] { "--level", "--seed", "--autopilot", "--frames", "--seconds", "--record", "--replay", "--screenshot", "--demo-field", "--demo-overview" })
@@ -96,7 +109,7 @@ internal static class OptionRules
             return null;
         }
 
-        foreach (var other in new[] { "--seed", "--frames", "--seconds", "--stick", "--screenshot", "--size", "--demo-field", "--demo-overview", "--check-content", "--record", "--replay", "--state-hash", "--soak" })
+        foreach (var other in new[] { "--seed", "--frames", "--seconds", "--stick", "--screenshot", "--size", "--demo-field", "--demo-overview", "--check-content", "--record", "--replay", "--state-hash", "--soak", "--soak-restarts" })
         {
             if (given.Contains(other))
             {

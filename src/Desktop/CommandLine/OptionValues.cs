@@ -20,6 +20,8 @@ internal static class OptionValues
 
     public const int MaxSoakSeeds = 1000;
 
+    public const int MaxSoakRestarts = 10_000;
+
     public const int MaxSimulateSeeds = 100_000;
 
     /// <summary>The shortest run --seconds may ask for: one frame at 60 frames per second.</summary>

@@ -65,7 +65,7 @@ internal sealed class ContactSet
             else
             {
                 ReportEnd(e.Contact);
-                _pool.Push(e.Contact);
+                Recycle(e.Contact);
             }
         }
 
@@ -102,7 +102,7 @@ internal sealed class ContactSet
 
         for (var i = start; i < end; i++)
         {
-            _pool.Push(_ending[i]);
+            Recycle(_ending[i]);
         }
 
         _ending.RemoveRange(start, end - start);
@@ -155,6 +155,13 @@ internal sealed class ContactSet
         contact.ToldB = false;
         _next.Add(contact);
         _events.Add(new ContactEvent(contact, true));
+    }
+
+    /// <summary>Puts an ended contact back in the pool, letting go of its colliders (and so of their scene).</summary>
+    private void Recycle(Contact contact)
+    {
+        contact.Forget();
+        _pool.Push(contact);
     }
 
     private void End(Contact contact)
@@ -258,6 +265,12 @@ internal sealed class ContactSet
         public bool ToldA { get; set; }
 
         public bool ToldB { get; set; }
+
+        public void Forget()
+        {
+            A = null!;
+            B = null!;
+        }
 
         public void Set(in Touch touch)
         {

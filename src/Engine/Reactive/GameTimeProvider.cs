@@ -96,8 +96,8 @@ public sealed class GameTimeProvider : TimeProvider
     private sealed class GameTimer : ITimer
     {
         private readonly GameTimeProvider _owner;
-        private readonly TimerCallback _callback;
-        private readonly object? _state;
+        private TimerCallback _callback;
+        private object? _state;
 
         public TimerCallback Callback => _callback;
 
@@ -149,6 +149,9 @@ public sealed class GameTimeProvider : TimeProvider
         {
             IsArmed = false;
             IsDisposed = true;
+            // the timer stays listed until the next firing pass; what its callback reaches (a destroyed scene) need not
+            _callback = static _ => { };
+            _state = null;
         }
 
         public ValueTask DisposeAsync()

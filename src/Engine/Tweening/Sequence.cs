@@ -62,7 +62,11 @@ public sealed class Sequence : Tween
         }
     }
 
-    /// <summary>Gives the pooled tweens this ended sequence played back to the runner, once the runner let go of them.</summary>
+    /// <summary>
+    /// Gives the pooled tweens this ended sequence played back to the runner (those the runner still lists come back
+    /// when it lets go of them), then empties the timeline and forgets its callbacks, so that a sequence waiting in the
+    /// pool holds nothing of the scene that played it.
+    /// </summary>
     internal void RecycleChildren()
     {
         for (var i = 0; i < _items.Count; i++)
@@ -72,6 +76,15 @@ public sealed class Sequence : Tween
                 Runner.Recycle(tween);
             }
         }
+
+        foreach (var item in _items)
+        {
+            item.Clear();
+            _spareItems!.Push(item);
+        }
+
+        _items.Clear();
+        ForgetLastUse();
     }
 
     /// <summary>Adds <paramref name="tween"/> at the end of the timeline.</summary>

@@ -527,6 +527,18 @@ public abstract class Tween
         _paused = false;
     }
 
+    /// <summary>
+    /// Lets go of everything the tween's last use pointed at (callbacks, target, id), once it is back in its pool: a
+    /// pooled tween may wait there for a long time, and must not keep a finished scene alive through a closure.
+    /// </summary>
+    private protected void ForgetLastUse()
+    {
+        _onStart = _onUpdate = _onStepComplete = _onComplete = _onKill = null;
+        Id = null;
+        Target = null;
+        Parent = null;
+    }
+
     internal void SetIdCore(object? id) => Id = id;
 
     internal void SetTargetCore(object? target) => Target = target;

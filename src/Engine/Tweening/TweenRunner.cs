@@ -20,6 +20,9 @@ public sealed class TweenRunner
     private readonly Stack<PooledColorTweener> _colorPool = new();
     private readonly Stack<Sequence> _sequencePool = new();
     private int _reserved;
+    private int _reservedSequences;
+    private int _reservedTransforms;
+    private int _reservedColors;
 
     internal TweenRunner(World world) => World = world;
 
@@ -102,12 +105,17 @@ public sealed class TweenRunner
     /// <summary>
     /// Fills the pools up front with sequences, transform tweens and colour tweens for the pooled methods above, so that
     /// the animations a level starts with take theirs from the pools too instead of making them in their first frames.
-    /// Each sequence has room for <paramref name="tweensPerSequence"/> tweens and callbacks.
+    /// Each sequence has room for <paramref name="tweensPerSequence"/> tweens and callbacks. Disposing the reservation
+    /// (when what made it is destroyed) shrinks the pools back to what the reservations still alive ask for, so a
+    /// world that builds level after level keeps pools the size of one level, not of all of them.
     /// </summary>
-    public void Reserve(int sequences, int transformTweens, int colorTweens, int tweensPerSequence = 2)
+    public IDisposable Reserve(int sequences, int transformTweens, int colorTweens, int tweensPerSequence = 2)
     {
         // the reserved animations may all play at once: the list of playing tweens has room for them too
         _reserved += sequences + transformTweens + colorTweens;
+        _reservedSequences += sequences;
+        _reservedTransforms += transformTweens;
+        _reservedColors += colorTweens;
         _tweens.EnsureCapacity(_reserved);
         for (var i = 0; i < sequences; i++)
         {
@@ -124,6 +132,46 @@ public sealed class TweenRunner
         for (var i = 0; i < colorTweens; i++)
         {
             _colorPool.Push(new PooledColorTweener(this) { InPool = true });
+        }
+
+        return new Reservation(this, sequences, transformTweens, colorTweens);
+    }
+
+    /// <summary>What the pools hold now: sequences, transform tweens, colour tweens.</summary>
+    internal (int Sequences, int TransformTweens, int ColorTweens) PooledCounts => (_sequencePool.Count, _transformPool.Count, _colorPool.Count);
+
+    private void Release(int sequences, int transformTweens, int colorTweens)
+    {
+        _reserved -= sequences + transformTweens + colorTweens;
+        _reservedSequences -= sequences;
+        _reservedTransforms -= transformTweens;
+        _reservedColors -= colorTweens;
+        Trim(_sequencePool, _reservedSequences);
+        Trim(_transformPool, _reservedTransforms);
+        Trim(_colorPool, _reservedColors);
+    }
+
+    private static void Trim<T>(Stack<T> pool, int keep)
+    {
+        while (pool.Count > keep)
+        {
+            pool.Pop();
+        }
+
+        pool.TrimExcess();
+    }
+
+    private sealed class Reservation(TweenRunner runner, int sequences, int transformTweens, int colorTweens) : IDisposable
+    {
+        private bool _disposed;
+
+        public void Dispose()
+        {
+            if (!_disposed)
+            {
+                _disposed = true;
+                runner.Release(sequences, transformTweens, colorTweens);
+            }
         }
     }
 

@@ -114,7 +114,11 @@ internal sealed class PooledTransformTweener : Tweener<Vector3>
     }
 
     /// <summary>Lets go of the transform once the tween is back in the pool.</summary>
-    public void Release() => _transform = null;
+    public void Release()
+    {
+        _transform = null;
+        ForgetLastUse();
+    }
 
     private protected override Vector3 Read() => _channel switch
     {
@@ -169,7 +173,11 @@ internal sealed class PooledColorTweener : Tweener<Vector4>
     }
 
     /// <summary>Lets go of the material once the tween is back in the pool.</summary>
-    public void Release() => _material = null;
+    public void Release()
+    {
+        _material = null;
+        ForgetLastUse();
+    }
 
     private protected override Vector4 Read() => _material!.Color.ToVector4();
 

@@ -157,7 +157,7 @@ public sealed class PlayerInitializer : Component, IDisposable
         }
 
         // each unit plays one animation at a time, a flash (one colour tween) or a fly-out (two transform tweens)
-        _settings.World.Tweens.Reserve(sequences: units.Length, transformTweens: 2 * units.Length, colorTweens: units.Length);
+        _disposable.Add(_settings.World.Tweens.Reserve(sequences: units.Length, transformTweens: 2 * units.Length, colorTweens: units.Length));
         var counter = new SimpleStack(int.MaxValue);
         var visualStack = new NewVisualStack(counter, units, _settings);
         _disposable.Add(visualStack);
