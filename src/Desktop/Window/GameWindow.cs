@@ -42,6 +42,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost, IMenuInput, IGamepadS
     private readonly InputRouter _input;
     private readonly FrameClock _clock = new();
     private readonly FrameRateMeter _meter = new();
+    private readonly FramedView _view = new();
     private HudPainter _hud;
     private readonly AudioOut _audio;
     private readonly SoundWatch _sounds = new();
@@ -243,10 +244,11 @@ internal sealed class GameWindow : IDisposable, IMenuHost, IMenuInput, IGamepadS
     private void DrawFrame(Vector2 window)
     {
         var world = _session.World;
-        var view = SceneRenderer.ViewFor(world, window);
+        var view = _view.For(world, window);
         _scene.Draw(world, view);
-        // nameplates keep clear of the human character and move out from under last frame's buttons
-        LabelPainter.Draw(world, view, window, _text, _hud.HumanRect, _interface.ButtonRects);
+        // nameplates keep clear of the human character and move out from under the HUD's bars and buttons
+        var keepClear = _hud.KeepClear(world, window);
+        LabelPainter.Draw(world, view, window, _text, _hud.HumanRect, keepClear);
         _hud.Draw(world, view, window, Raylib.GetTime());
         _interface.Draw(world, window, _text, _input.Hovered, world.UIInput.PressedButton);
         Overlays.DrawStick(world.Joystick, InputRouter.StickRadius(window));
