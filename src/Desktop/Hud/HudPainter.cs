@@ -30,6 +30,7 @@ internal sealed class HudPainter
     private readonly TextPainter _text;
     private readonly CharacterView[] _views = new CharacterView[MaxCharacters];
     private readonly FirstRunHints _hints;
+    private readonly FightWatch _fights = new();
     private readonly List<Vector4> _keepClear = new();
     private readonly List<Engine.UI.UIElement> _elements = new();
     private Vector4 _hintRect;
@@ -124,6 +125,8 @@ internal sealed class HudPainter
             DrawStackNumbers(characters, view, window);
         }
 
+        _fights.Observe(characters, now);
+        DrawFightLabels(view, window, now);
         DrawEdgeArrows(characters, view, window);
         DrawLevelName(window, now);
         if (_killAll)
@@ -168,6 +171,7 @@ internal sealed class HudPainter
         // once per scene: the level's parts are looked up here, never in the frame
         _scene = scene;
         _sceneStart = world.Time.Time;
+        _fights.Reset();
         _level = world.FindObjectOfType<LevelInitializer>();
         _killAll = _level?.GetComponent<LevelSettings>()?.VictoryCondition == VictoryCondition.KillAll;
     }
@@ -179,7 +183,7 @@ internal sealed class HudPainter
         for (var i = 0; i < count; i++)
         {
             var p = players[i];
-            _views[i] = new CharacterView(p.Identity, p.Position, p.IsInPlay, p.IsAlive, p.StackCount, p.BodyColor, p.RespawnAt);
+            _views[i] = new CharacterView(p.Identity, p.Position, p.IsInPlay, p.IsAlive, p.StackCount, p.BodyColor, p.RespawnAt, p.IsInternallyControlled, p.IsFrozen);
             if (p.Identity == Owner.Player)
             {
                 human = _views[i];
@@ -231,6 +235,40 @@ internal sealed class HudPainter
 
             _keepClear.Add(placed);
             _text.DrawOutlined(number, new Vector2(placed.X + placed.Z * 0.5f, placed.Y + placed.W * 0.5f), size, Bright(c.Color));
+        }
+    }
+
+    /// <summary>
+    /// What each fighter paid ("-N", "TIE") rising over it, a ring bursting where the loser is knocked away, and the word
+    /// for a touch that started no fight.
+    /// </summary>
+    private void DrawFightLabels(in SceneView view, Vector2 window, double now)
+    {
+        foreach (var label in _fights.Labels)
+        {
+            var age = (float)(now - label.Since);
+            var fade = Math.Clamp((FightWatch.LabelSeconds - age) / 0.5f, 0f, 1f);
+            if (label.Knocked && age < 0.6f && view.WorldToScreen(label.Position, out var ground, out var groundDepth))
+            {
+                var ppu = view.PixelsPerUnit(groundDepth);
+                var burst = new Raylib_cs.Color(255, 90, 70, (int)(230 * (1f - age / 0.6f)));
+                Raylib.DrawRing(ground, ppu * (0.4f + age * 3f), ppu * (0.55f + age * 3.2f), 0f, 360f, 36, burst);
+            }
+
+            var rise = label.Kind == FightLabelKind.NoFight ? 1.6f : 3.1f + age * 0.7f;
+            if (!view.WorldToScreen(label.Position + new Vector3(0f, rise, 0f), out var pixel, out _))
+            {
+                continue;
+            }
+
+            var (size, colour) = label.Kind switch
+            {
+                FightLabelKind.Won => (30f, new Raylib_cs.Color(170, 255, 160, 255)),
+                FightLabelKind.Lost => (34f, new Raylib_cs.Color(255, 120, 105, 255)),
+                FightLabelKind.Tie => (32f, new Raylib_cs.Color(255, 228, 120, 255)),
+                _ => (22f, new Raylib_cs.Color(235, 238, 248, 255)),
+            };
+            _text.DrawOutlined(label.Text, pixel, HudRules.TextPixels(size, window.Y), colour with { A = (byte)(255 * fade) });
         }
     }
 

@@ -4,7 +4,8 @@ using Game.Shared;
 namespace Stackfield.Desktop.Hud;
 
 /// <summary>What the HUD knows of one character in a frame.</summary>
-internal readonly record struct CharacterView(Owner Owner, Vector3 Position, bool InPlay, bool Alive, int Stack, Engine.Presentation.Color Color, double RespawnAt);
+internal readonly record struct CharacterView(Owner Owner, Vector3 Position, bool InPlay, bool Alive, int Stack, Engine.Presentation.Color Color, double RespawnAt,
+    bool Controlled = false, bool Frozen = false);
 
 /// <summary>Where an edge arrow goes: its tip on the screen's border strip and the way it points (a unit vector).</summary>
 internal readonly record struct EdgeArrow(Vector2 Tip, Vector2 Direction);
