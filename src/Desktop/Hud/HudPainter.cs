@@ -30,6 +30,10 @@ internal sealed class HudPainter
     private readonly TextPainter _text;
     private readonly CharacterView[] _views = new CharacterView[MaxCharacters];
     private readonly FirstRunHints _hints;
+    private readonly FightWatch _fights = new();
+    private readonly List<Vector4> _keepClear = new();
+    private readonly List<Engine.UI.UIElement> _elements = new();
+    private Vector4 _hintRect;
     private Scene? _scene;
     private LevelInitializer? _level;
     private bool _killAll;
@@ -62,6 +66,28 @@ internal sealed class HudPainter
     /// <summary>True in the first frame drawn of a new scene.</summary>
     public bool SceneChanged { get; private set; }
 
+    /// <summary>
+    /// What the world's labels, stack numbers and edge arrows keep clear of this frame: the interface's bars, buttons
+    /// and texts, the rivals-left line and the hint at the bottom (as last drawn). Labels placed after add their own.
+    /// </summary>
+    public List<Vector4> KeepClear(World world, Vector2 window)
+    {
+        FollowScene(world);
+        _keepClear.Clear();
+        HudRects.Collect(world, window, _elements, _keepClear);
+        if (_killAll && _level != null)
+        {
+            _keepClear.Add(RivalsLeftRect(RivalsLeftTexts[Math.Min(HudRules.RivalsLeft(Characters), MaxCharacters - 1)], window));
+        }
+
+        if (_hintRect.Z > 0f)
+        {
+            _keepClear.Add(_hintRect);
+        }
+
+        return _keepClear;
+    }
+
     /// <summary>Shows a short line (a change of volume, say) at the bottom right until <paramref name="until"/> (wall seconds).</summary>
     public void Toast(string text, double until) => (_toast, _toastUntil) = (text, until);
 
@@ -69,6 +95,7 @@ internal sealed class HudPainter
     {
         FollowScene(world);
         _humanRect = default;
+        _hintRect = default;
         _count = 0;
         if (_toast != null && wallTime < _toastUntil)
         {
@@ -95,9 +122,11 @@ internal sealed class HudPainter
 
         if (Preferences.StackNumbers)
         {
-            DrawStackNumbers(characters, view);
+            DrawStackNumbers(characters, view, window);
         }
 
+        _fights.Observe(characters, now);
+        DrawFightLabels(view, window, now);
         DrawEdgeArrows(characters, view, window);
         DrawLevelName(window, now);
         if (_killAll)
@@ -116,11 +145,18 @@ internal sealed class HudPainter
     private void DrawRivalsLeft(ReadOnlySpan<CharacterView> characters, Vector2 window)
     {
         var text = RivalsLeftTexts[Math.Min(HudRules.RivalsLeft(characters), MaxCharacters - 1)];
+        var size = HudRules.TextPixels(22f, window.Y);
+        var r = RivalsLeftRect(text, window);
+        _text.DrawOutlined(text, new Vector2(r.X + r.Z * 0.5f, r.Y + r.W * 0.5f), size, Raylib_cs.Color.White);
+    }
+
+    private Vector4 RivalsLeftRect(string text, Vector2 window)
+    {
         var scale = CanvasScale.ForDefaultCanvas(window);
         var size = HudRules.TextPixels(22f, window.Y);
-        var width = _text.Measure(text, size).X;
-        var centre = new Vector2(window.X * 0.5f - (180f + 16f) * scale - width * 0.5f, (24f + 15f) * scale);
-        _text.DrawOutlined(text, centre, size, Raylib_cs.Color.White);
+        var extent = _text.Measure(text, size);
+        var centre = new Vector2(window.X * 0.5f - (180f + 16f) * scale - extent.X * 0.5f, (24f + 15f) * scale);
+        return new Vector4(centre.X - extent.X * 0.5f, centre.Y - extent.Y * 0.5f, extent.X, extent.Y);
     }
 
     private void FollowScene(World world)
@@ -135,6 +171,7 @@ internal sealed class HudPainter
         // once per scene: the level's parts are looked up here, never in the frame
         _scene = scene;
         _sceneStart = world.Time.Time;
+        _fights.Reset();
         _level = world.FindObjectOfType<LevelInitializer>();
         _killAll = _level?.GetComponent<LevelSettings>()?.VictoryCondition == VictoryCondition.KillAll;
     }
@@ -146,7 +183,7 @@ internal sealed class HudPainter
         for (var i = 0; i < count; i++)
         {
             var p = players[i];
-            _views[i] = new CharacterView(p.Identity, p.Position, p.IsInPlay, p.IsAlive, p.StackCount, p.BodyColor, p.RespawnAt);
+            _views[i] = new CharacterView(p.Identity, p.Position, p.IsInPlay, p.IsAlive, p.StackCount, p.BodyColor, p.RespawnAt, p.IsInternallyControlled, p.IsFrozen);
             if (p.Identity == Owner.Player)
             {
                 human = _views[i];
@@ -170,7 +207,8 @@ internal sealed class HudPainter
         return null;
     }
 
-    private void DrawStackNumbers(ReadOnlySpan<CharacterView> characters, in SceneView view)
+    /// <summary>Over each head, moved out from under the HUD and the nameplates drawn (<see cref="KeepClear"/>).</summary>
+    private void DrawStackNumbers(ReadOnlySpan<CharacterView> characters, in SceneView view, Vector2 window)
     {
         foreach (var c in characters)
         {
@@ -179,17 +217,65 @@ internal sealed class HudPainter
                 continue;
             }
 
+            // a rival whose feet are out of view has its number on its edge arrow
+            var feetSeen = view.WorldToScreen(c.Position, out var feet, out _);
+            if (HudRules.NeedsEdgeArrow(c, feetSeen, feet, window))
+            {
+                continue;
+            }
+
             var size = Math.Clamp(0.6f * view.PixelsPerUnit(depth), HudRules.MinTextPixels + 4f, 72f);
-            _text.DrawOutlined(NumberText(c.Stack), pixel, size, Bright(c.Color));
+            var number = NumberText(c.Stack);
+            var extent = _text.Measure(number, size);
+            var box = new Vector4(pixel.X - extent.X * 0.5f, pixel.Y - extent.Y * 0.5f, extent.X, extent.Y);
+            if (HudRules.PushOut(box, _keepClear, window) is not { } placed)
+            {
+                continue;
+            }
+
+            _keepClear.Add(placed);
+            _text.DrawOutlined(number, new Vector2(placed.X + placed.Z * 0.5f, placed.Y + placed.W * 0.5f), size, Bright(c.Color));
+        }
+    }
+
+    /// <summary>
+    /// What each fighter paid ("-N", "TIE") rising over it, a ring bursting where the loser is knocked away, and the word
+    /// for a touch that started no fight.
+    /// </summary>
+    private void DrawFightLabels(in SceneView view, Vector2 window, double now)
+    {
+        foreach (var label in _fights.Labels)
+        {
+            var age = (float)(now - label.Since);
+            var fade = Math.Clamp((FightWatch.LabelSeconds - age) / 0.5f, 0f, 1f);
+            if (label.Knocked && age < 0.6f && view.WorldToScreen(label.Position, out var ground, out var groundDepth))
+            {
+                var ppu = view.PixelsPerUnit(groundDepth);
+                var burst = new Raylib_cs.Color(255, 90, 70, (int)(230 * (1f - age / 0.6f)));
+                Raylib.DrawRing(ground, ppu * (0.4f + age * 3f), ppu * (0.55f + age * 3.2f), 0f, 360f, 36, burst);
+            }
+
+            var rise = label.Kind == FightLabelKind.NoFight ? 1.6f : 3.1f + age * 0.7f;
+            if (!view.WorldToScreen(label.Position + new Vector3(0f, rise, 0f), out var pixel, out _))
+            {
+                continue;
+            }
+
+            var (size, colour) = label.Kind switch
+            {
+                FightLabelKind.Won => (30f, new Raylib_cs.Color(170, 255, 160, 255)),
+                FightLabelKind.Lost => (34f, new Raylib_cs.Color(255, 120, 105, 255)),
+                FightLabelKind.Tie => (32f, new Raylib_cs.Color(255, 228, 120, 255)),
+                _ => (22f, new Raylib_cs.Color(235, 238, 248, 255)),
+            };
+            _text.DrawOutlined(label.Text, pixel, HudRules.TextPixels(size, window.Y), colour with { A = (byte)(255 * fade) });
         }
     }
 
     private void DrawEdgeArrows(ReadOnlySpan<CharacterView> characters, in SceneView view, Vector2 window)
     {
         var size = HudRules.TextPixels(26f, window.Y);
-        var margin = size * 1.6f;
-        // below the share bar and the restart button of the level's interface
-        var top = 110f * CanvasScale.ForDefaultCanvas(window) + margin;
+        var margin = HudRules.EdgeArrowMargin(size);
         foreach (var c in characters)
         {
             var projected = view.WorldToScreen(c.Position, out var pixel, out _);
@@ -198,11 +284,12 @@ internal sealed class HudPainter
                 continue;
             }
 
-            var arrow = HudRules.PlaceEdgeArrow(pixel, window, margin, top);
+            // at the edge, slid along it clear of the HUD's bars and buttons
+            var arrow = HudRules.PlaceEdgeArrow(pixel, window, margin, size, _keepClear);
             var colour = Bright(c.Color);
-            var badge = arrow.Tip - arrow.Direction * size * 1.9f;
+            var badge = arrow.Tip - arrow.Direction * size * HudRules.BadgeBehind;
             // a dark disc under the number keeps it readable over tiles of any colour
-            Raylib.DrawCircleV(badge, size * 0.85f, new Raylib_cs.Color(15, 22, 36, 150));
+            Raylib.DrawCircleV(badge, size * HudRules.BadgeRadius, new Raylib_cs.Color(15, 22, 36, 150));
             DrawArrowHead(arrow.Tip, arrow.Direction, size * 0.8f, colour);
             if (Preferences.StackNumbers)
             {
@@ -248,7 +335,7 @@ internal sealed class HudPainter
         _hints.Observe(me.Position, me.Stack, me.Alive && !facade.IsInternallyControlled);
         if (me.Alive && me.Stack <= 0 && !facade.IsInternallyControlled)
         {
-            _text.DrawOutlined("Out of units: walk into your pile", bottom, hintSize, new Raylib_cs.Color(255, 236, 200, 255));
+            DrawHint("Out of units: walk into your pile", bottom, hintSize, new Raylib_cs.Color(255, 236, 200, 255));
             if (_level!.PilePosition(Owner.Player) is { } pile && view.WorldToScreen(me.Position, out var feet, out _)
                 && view.WorldToScreen(pile, out var target, out _) && Vector2.DistanceSquared(feet, target) > 1600f)
             {
@@ -273,8 +360,16 @@ internal sealed class HudPainter
                 hint = _walkHint;
             }
 
-            _text.DrawOutlined(hint, bottom, hintSize, Raylib_cs.Color.White);
+            DrawHint(hint, bottom, hintSize, Raylib_cs.Color.White);
         }
+    }
+
+    /// <summary>A line at the bottom; its rectangle is kept clear by the labels of the next frame.</summary>
+    private void DrawHint(string text, Vector2 centre, float size, Raylib_cs.Color colour)
+    {
+        var extent = _text.Measure(text, size);
+        _hintRect = new Vector4(centre.X - extent.X * 0.5f, centre.Y - extent.Y * 0.5f, extent.X, extent.Y);
+        _text.DrawOutlined(text, centre, size, colour);
     }
 
     private static string NumberText(int stack) => stack >= 0 && stack < Numbers.Length ? Numbers[stack] : stack.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -4,7 +4,8 @@ using Game.Shared;
 namespace Stackfield.Desktop.Hud;
 
 /// <summary>What the HUD knows of one character in a frame.</summary>
-internal readonly record struct CharacterView(Owner Owner, Vector3 Position, bool InPlay, bool Alive, int Stack, Engine.Presentation.Color Color, double RespawnAt);
+internal readonly record struct CharacterView(Owner Owner, Vector3 Position, bool InPlay, bool Alive, int Stack, Engine.Presentation.Color Color, double RespawnAt,
+    bool Controlled = false, bool Frozen = false);
 
 /// <summary>Where an edge arrow goes: its tip on the screen's border strip and the way it points (a unit vector).</summary>
 internal readonly record struct EdgeArrow(Vector2 Tip, Vector2 Direction);
@@ -80,6 +81,77 @@ internal static class HudRules
         var sx = MathF.Abs(direction.X) > 1e-6f ? halfX / MathF.Abs(direction.X) : float.MaxValue;
         var sy = MathF.Abs(direction.Y) > 1e-6f ? halfY / MathF.Abs(direction.Y) : float.MaxValue;
         return new EdgeArrow(centre + direction * MathF.Min(sx, sy), direction);
+    }
+
+    /// <summary>How far inside the window's border an edge arrow's tip sits, for an arrow of <paramref name="size"/> pixels.</summary>
+    public static float EdgeArrowMargin(float size) => size * 1.6f;
+
+    /// <summary>How far the badge with the stack number sits behind an edge arrow's tip, in arrow sizes.</summary>
+    public const float BadgeBehind = 1.9f;
+
+    /// <summary>The badge's radius, in arrow sizes.</summary>
+    public const float BadgeRadius = 0.85f;
+
+    /// <summary>The screen rectangle an edge arrow of <paramref name="size"/> covers: its head and the badge behind it.</summary>
+    public static Vector4 EdgeArrowBox(in EdgeArrow arrow, float size)
+    {
+        var badge = arrow.Tip - arrow.Direction * size * BadgeBehind;
+        var r = size * BadgeRadius;
+        var min = Vector2.Min(arrow.Tip, badge - new Vector2(r));
+        var max = Vector2.Max(arrow.Tip, badge + new Vector2(r));
+        return new Vector4(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>
+    /// The arrow for an off-screen point, as <see cref="PlaceEdgeArrow(Vector2, Vector2, float, float)"/> with no top
+    /// inset, then slid along its edge (never into the field) until head and badge are clear of
+    /// <paramref name="keepClear"/> (the HUD's bars and buttons), pointing from there at the point.
+    /// </summary>
+    public static EdgeArrow PlaceEdgeArrow(Vector2 pixel, Vector2 window, float margin, float size, IReadOnlyList<Vector4> keepClear)
+    {
+        var arrow = PlaceEdgeArrow(pixel, window, margin);
+        if (IsClear(EdgeArrowBox(arrow, size), keepClear))
+        {
+            return arrow;
+        }
+
+        var alongX = MathF.Abs(arrow.Tip.Y - margin) < 0.5f || MathF.Abs(arrow.Tip.Y - (window.Y - margin)) < 0.5f;
+        EdgeArrow? best = null;
+        var bestDistance = float.MaxValue;
+        var reach = size * (BadgeBehind + BadgeRadius) + 1f;
+        for (var i = 0; i < keepClear.Count; i++)
+        {
+            var r = keepClear[i];
+            if (alongX)
+            {
+                Consider(arrow.Tip with { X = r.X - reach });
+                Consider(arrow.Tip with { X = r.X + r.Z + reach });
+            }
+            else
+            {
+                Consider(arrow.Tip with { Y = r.Y - reach });
+                Consider(arrow.Tip with { Y = r.Y + r.W + reach });
+            }
+        }
+
+        return best ?? arrow;
+
+        void Consider(Vector2 tip)
+        {
+            const float Slack = 0.5f;
+            if (tip.X < margin - Slack || tip.Y < margin - Slack || tip.X > window.X - margin + Slack || tip.Y > window.Y - margin + Slack)
+            {
+                return;
+            }
+
+            var way = pixel - tip;
+            var candidate = new EdgeArrow(tip, way.LengthSquared() > 1e-6f ? Vector2.Normalize(way) : arrow.Direction);
+            var distance = Vector2.Distance(tip, arrow.Tip);
+            if (distance < bestDistance && IsClear(EdgeArrowBox(candidate, size), keepClear))
+            {
+                (best, bestDistance) = (candidate, distance);
+            }
+        }
     }
 
     /// <summary>Whether two screen rectangles (x, y, width, height) overlap.</summary>

@@ -12,8 +12,8 @@ namespace Stackfield.Desktop.Input;
 /// <summary>
 /// Feeds the window's input to the engine before each frame: key presses and releases, the joystick value
 /// (on-screen stick under the mouse, direction keys, the first gamepad), and the mouse's presses and releases,
-/// which the engine delivers to the interface's buttons inside the next frame (Enter presses the focused button
-/// the same way). A press on a button belongs to the button; a press anywhere else starts the on-screen stick.
+/// which the engine delivers to the interface's buttons inside the next frame (Enter or Space presses the focused
+/// button the same way; no button has the focus during play, an end panel gives it to its own button). A press on a button belongs to the button; a press anywhere else starts the on-screen stick.
 /// </summary>
 internal sealed class InputRouter
 {
@@ -72,7 +72,8 @@ internal sealed class InputRouter
         Hovered = onCanvas is { } at ? UIHitTest.FindButtonAt(world, at.Point, at.Size) : null;
         FeedMouse(world.UIInput, mouse, onCanvas);
 
-        if (_keys.Pressed(KeyboardKey.Enter) || _keys.Pressed(KeyboardKey.KpEnter))
+        // only a focused button takes these, and during play none is
+        if (_keys.Pressed(KeyboardKey.Enter) || _keys.Pressed(KeyboardKey.KpEnter) || _keys.Pressed(KeyboardKey.Space))
         {
             Feed(world.UIInput, new UiEvent { Kind = UiEventKind.Submit });
         }

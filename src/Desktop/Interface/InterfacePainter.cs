@@ -114,8 +114,11 @@ internal sealed class InterfacePainter
         Rounded(box, radius, colour.ToRaylib());
         if (focused)
         {
+            // a dark ring outside a light one: seen on a white card and over the field alike
+            var outer = new Rectangle(box.X - 7f * scale, box.Y - 7f * scale, box.Width + 14f * scale, box.Height + 14f * scale);
+            Raylib.DrawRectangleRoundedLinesEx(outer, Roundness(outer, radius + 7f * scale), 6, MathF.Max(2f, 3f * scale), new Raylib_cs.Color(24, 32, 52, 220));
             var ring = new Rectangle(box.X - 3f * scale, box.Y - 3f * scale, box.Width + 6f * scale, box.Height + 6f * scale);
-            Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius + 3f * scale), 6, MathF.Max(2f, 2f * scale), new Raylib_cs.Color(255, 255, 255, 200));
+            Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius + 3f * scale), 6, MathF.Max(2f, 2f * scale), new Raylib_cs.Color(255, 255, 255, 220));
         }
 
         if (button.Label.Length > 0)

@@ -12,10 +12,12 @@ internal static class LabelPainter
     private const float MaxPixels = 72f;
 
     /// <summary>
-    /// Draws every label; one that would cover one of <paramref name="buttons"/> (x, y, width, height) is pushed out
-    /// of it, and one that would cover <paramref name="human"/> (where it stands or once pushed) is left out.
+    /// Draws every label; one that would cover one of <paramref name="keepClear"/> (x, y, width, height: the HUD's bars
+    /// and buttons) is pushed out of it, and one that would cover <paramref name="human"/> (where it stands or once
+    /// pushed) is left out. The rectangle of each label drawn joins <paramref name="keepClear"/>, so that what is drawn
+    /// after it keeps clear of it too.
     /// </summary>
-    public static void Draw(World world, in SceneView view, Vector2 window, TextPainter text, Vector4 human, IReadOnlyList<Vector4> buttons)
+    public static void Draw(World world, in SceneView view, Vector2 window, TextPainter text, Vector4 human, List<Vector4> keepClear)
     {
         foreach (var label in world.Presentation.Labels)
         {
@@ -29,11 +31,12 @@ internal static class LabelPainter
             var size = Math.Clamp(label.Size * view.PixelsPerUnit(depth), MinPixels, MaxPixels);
             var extent = text.Measure(label.Text, size);
             var box = new Vector4(pixel.X - extent.X * 0.5f, pixel.Y - extent.Y * 0.5f, extent.X, extent.Y);
-            if (Hud.HudRules.PushOut(box, buttons, window) is not { } placed || (human.Z > 0f && Hud.HudRules.Overlaps(placed, human)))
+            if (Hud.HudRules.PushOut(box, keepClear, window) is not { } placed || (human.Z > 0f && Hud.HudRules.Overlaps(placed, human)))
             {
                 continue;
             }
 
+            keepClear.Add(placed);
             text.DrawOutlined(label.Text, new Vector2(placed.X + placed.Z * 0.5f, placed.Y + placed.W * 0.5f), size, label.Color.ToRaylib());
         }
     }

@@ -16,14 +16,16 @@ namespace Stackfield.Desktop.Window;
 internal sealed class FramePainter(SceneRenderer scene, TextPainter text, InputRouter input, MenuLayer menus)
 {
     private readonly InterfacePainter _interface = new();
+    private readonly FramedView _view = new();
 
     public void Draw(World world, HudPainter hud, Vector2 window)
     {
         Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-        var view = SceneRenderer.ViewFor(world, window);
+        var view = _view.For(world, window);
         scene.Draw(world, view);
-        // nameplates keep clear of the human character and move out from under last frame's buttons
-        LabelPainter.Draw(world, view, window, text, hud.HumanRect, _interface.ButtonRects);
+        // nameplates keep clear of the human character and move out from under the HUD's bars and buttons
+        var keepClear = hud.KeepClear(world, window);
+        LabelPainter.Draw(world, view, window, text, hud.HumanRect, keepClear);
         hud.Draw(world, view, window, Raylib.GetTime());
         _interface.Draw(world, window, text, input.Hovered, world.UIInput.PressedButton);
         Overlays.DrawStick(world.Joystick, InputRouter.StickRadius(window));

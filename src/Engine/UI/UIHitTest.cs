@@ -40,34 +40,12 @@ public static class UIHitTest
     }
 
     /// <summary>
-    /// The button Enter presses: the first visible, interactable button in drawing order (canvases by ascending
-    /// sort order, ties in creation order; within a canvas the element drawn first), or null.
+    /// The button Enter presses: the one given the focus (<see cref="UIInput.Focus"/>) while it is visible and
+    /// interactable, else none. No button has the focus unless something chose it, so a key never presses a button the
+    /// player has not been shown as chosen.
     /// </summary>
-    public static Button? FocusedButton(World world)
-    {
-        var scratch = world.Presentation.HitTestScratch;
-        Button? best = null;
-        var bestSortOrder = int.MaxValue;
-        foreach (var canvas in world.Presentation.Canvases)
-        {
-            if (best != null && canvas.SortOrder >= bestSortOrder)
-            {
-                continue;
-            }
+    public static Button? FocusedButton(World world) =>
+        world.UIInput.Focused is { } button && CanTakeKeys(button) ? button : null;
 
-            canvas.CollectElements(scratch);
-            for (var i = 0; i < scratch.Count; i++)
-            {
-                if (scratch[i] is Button { Interactable: true } button)
-                {
-                    best = button;
-                    bestSortOrder = canvas.SortOrder;
-                    break;
-                }
-            }
-        }
-
-        scratch.Clear();
-        return best;
-    }
+    internal static bool CanTakeKeys(Button button) => button.Interactable && !button.IsDestroyed && button.Visible;
 }

@@ -21,6 +21,25 @@ public sealed class UIInput
     /// <summary>The button the pointer went down on and has not been released over yet, as of this frame.</summary>
     public Button? PressedButton { get; private set; }
 
+    /// <summary>
+    /// The button that holds the keyboard focus, chosen by <see cref="Focus"/>; none unless something chose one. A
+    /// button that is hidden, switched off or destroyed loses the focus in the next frame's input phase, so showing it
+    /// again does not bring back a stale choice.
+    /// </summary>
+    public Button? Focused { get; private set; }
+
+    /// <summary>Gives <paramref name="button"/> the keyboard focus (null: no button has it).</summary>
+    public void Focus(Button? button) => Focused = button;
+
+    /// <summary>Takes the focus away from <paramref name="button"/> if it has it.</summary>
+    public void Unfocus(Button button)
+    {
+        if (Focused == button)
+        {
+            Focused = null;
+        }
+    }
+
     /// <summary>The pointer went down at <paramref name="point"/> (canvas units) on a canvas of <paramref name="canvasSize"/>.</summary>
     public void Press(Vector2 point, Vector2 canvasSize) => _pending.Add(new PointerEvent(PointerEventKind.Press, point, canvasSize));
 
@@ -34,11 +53,16 @@ public sealed class UIInput
         Release(point, canvasSize);
     }
 
-    /// <summary>Presses the focused button (<see cref="UIHitTest.FocusedButton"/>) in the next frame, as Enter does.</summary>
+    /// <summary>Presses the focused button (<see cref="UIHitTest.FocusedButton"/>) in the next frame, as Enter does; without one, nothing.</summary>
     public void Submit() => _pending.Add(new PointerEvent(PointerEventKind.Submit, default, default));
 
     internal void Deliver()
     {
+        if (Focused is { } focused && !UIHitTest.CanTakeKeys(focused))
+        {
+            Focused = null;
+        }
+
         if (_pending.Count == 0)
         {
             if (PressedButton is { IsDestroyed: true })

@@ -60,6 +60,9 @@ public sealed class PlayerFacade : Component
 
     public bool IsInternallyControlled => _controlTokenSource?.IsInternallyControlled ?? false;
 
+    /// <summary>True while a freeze holds the character (from its start to its end; a later freeze carries it on).</summary>
+    public bool IsFrozen { get; private set; }
+
     public void Initialize(PlayerSettings settings, ControlTokenSource source, TranslateBasedMovement movement, FreezeEffect freezeEffect,
         PlayerAnimator animator, IStack playerStack, PlayerKiller playerKiller, PlayerSpawner spawner)
     {
@@ -136,8 +139,10 @@ public sealed class PlayerFacade : Component
         Assembled(_animator).Pause(duration);
         Assembled(_movement).Stop();
         freezeEffect.Play();
+        IsFrozen = true;
 
         await World.Tasks.Delay(duration.ToMilliseconds(), token);
+        IsFrozen = false;
 
         // a character that died meanwhile stays held: its respawn lets it go
         if (_freezeHoldsControl && IsAlive)

@@ -121,7 +121,7 @@ public class ClickTests
     }
 
     [Fact]
-    public void Submit_presses_the_first_button_in_drawing_order()
+    public void Submit_presses_only_the_focused_button_while_it_can_be_seen_and_a_hidden_one_loses_the_focus()
     {
         using var tw = new TestWorld();
         var overlay = tw.World.CreateObject("overlay").AddComponent<Canvas>(c => c.SortOrder = 5);
@@ -132,13 +132,31 @@ public class ClickTests
         onOverlay.OnClick.Subscribe(_ => heard.Add(onOverlay)).AddTo(onOverlay);
         hudButton.OnClick.Subscribe(_ => heard.Add(hudButton)).AddTo(hudButton);
 
+        // nothing chosen: Enter presses nothing, however many buttons are up
         tw.World.UIInput.Submit();
         tw.Step();
-        hudButton.Interactable = false;
+        Assert.Empty(heard);
+
+        tw.World.UIInput.Focus(onOverlay);
+        tw.World.UIInput.Submit();
+        tw.Step();
+        Assert.Equal(new[] { onOverlay }, heard);
+
+        // not interactable: kept, but pressed by nothing
+        onOverlay.Interactable = false;
+        tw.World.UIInput.Submit();
+        tw.Step();
+        onOverlay.Interactable = true;
+
+        // hidden for a frame: the focus is gone, and showing the button again does not bring it back
+        onOverlay.GameObject.SetActive(false);
+        tw.Step();
+        onOverlay.GameObject.SetActive(true);
         tw.World.UIInput.Submit();
         tw.Step();
 
-        Assert.Equal(new[] { hudButton, onOverlay }, heard);
+        Assert.Equal(new[] { onOverlay }, heard);
+        Assert.Null(UIHitTest.FocusedButton(tw.World));
     }
 
     [Fact]

@@ -28,8 +28,8 @@ public sealed class RestartReleaseTests
     [InlineData(7, Leave.NextLevel)]
     public void The_first_load_of_a_level_is_collected_once_it_is_left(int level, Leave how)
     {
-        RandomF.Initialize(5);
         using var t = new TestWorld();
+        RandomF.Initialize(t.World, 5);
         GameBoot.Install(t.World, TestContent.Locator, new GameBootOptions { FirstLevel = level, Autopilot = true });
         t.StepSeconds(30f);
         var (tile, initializer) = FirstLoad(t);

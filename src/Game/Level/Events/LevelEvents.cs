@@ -132,6 +132,7 @@ public sealed class LevelEvents : IDisposable
     private async Task Victory()
     {
         Outcome = LevelOutcome.Won;
+        World.Broker.Publish(new LevelWonMessage());
         foreach (var spawner in _collectableSpawners)
         {
             spawner.Dispose();

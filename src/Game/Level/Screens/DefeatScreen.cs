@@ -9,6 +9,8 @@ public sealed class DefeatScreen : ScreenBase
 {
     public override ScreenName Name => ScreenName.DefeatScreen;
 
+    protected override bool FocusesButton => true;
+
     public override void Initialize(LevelService levelService) =>
         RequireButton().OnClick
             .Subscribe(levelService, static (_, service) => service.ReloadCurrentScene())

@@ -7,6 +7,7 @@ namespace Game.Level.Screens;
 /// <summary>
 /// A panel of the level's interface. It is shown and hidden by switching its object on and off, and every time it is
 /// shown its show animation (a <see cref="ScreenShowAnimation"/> on the same object, if there is one) starts over.
+/// An end panel gives its button the keyboard focus while it is shown; no other panel takes it.
 /// </summary>
 public abstract class ScreenBase : Component
 {
@@ -32,5 +33,23 @@ public abstract class ScreenBase : Component
         _showAnimation = GetComponent<ScreenShowAnimation>();
     }
 
-    protected override void OnEnable() => _showAnimation?.Restart();
+    /// <summary>Whether the panel hands its button the keyboard focus while it is shown (an end panel's way on).</summary>
+    protected virtual bool FocusesButton => false;
+
+    protected override void OnEnable()
+    {
+        _showAnimation?.Restart();
+        if (FocusesButton && buttonNextLevel != null)
+        {
+            World.UIInput.Focus(buttonNextLevel);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (buttonNextLevel != null)
+        {
+            World.UIInput.Unfocus(buttonNextLevel);
+        }
+    }
 }

@@ -6,8 +6,8 @@ using Stackfield.Engine.UI;
 namespace Game.Level.Screens;
 
 /// <summary>
-/// Builds a level's interface: a canvas with the screen service and its panels, the in-game screen with a restart
-/// button, the victory and defeat cards and the elimination notice. The service is added last, so that the panels
+/// Builds a level's interface: a canvas with the screen service and its panels, the in-game screen with its restart
+/// button (kept hidden: the pause menu restarts), the victory and defeat cards and the elimination notice. The service is added last, so that the panels
 /// are complete when it collects them.
 /// </summary>
 public static class ScreenTemplate
@@ -37,6 +37,9 @@ public static class ScreenTemplate
             b.Color = ScreenStyle.QuietButton;
             b.LabelColor = ScreenStyle.Ink;
         });
+        // Restart lives in the pause menu (and on the R key): during play the corner stays free for the field, and no
+        // button is there for a key to press by mistake
+        restart.GameObject.SetActive(false);
         var score = Child(world, screen.Transform, "Score").AddComponent<Text>(t =>
         {
             Place(t, anchor: Vector2.Zero, pivot: Vector2.Zero, position: new Vector2(28f, 28f), size: new Vector2(320f, 68f));

@@ -10,6 +10,8 @@ public sealed class VictoryScreen : ScreenBase
 {
     public override ScreenName Name => ScreenName.VictoryScreen;
 
+    protected override bool FocusesButton => true;
+
     public override void Initialize(LevelService levelService) =>
         RequireButton().OnClick
             .Subscribe(levelService, static (_, service) =>

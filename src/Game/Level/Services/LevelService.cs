@@ -59,14 +59,34 @@ public sealed class LevelService : Component
     {
         Run.LevelsPlayed++;
         var current = World.Scenes.ActiveScene.BuildIndex;
-        if (current > 0 && !IsPracticeRun)
-        {
-            World.Prefs.SetInt(WonLevelPrefix + current, 1);
-        }
-
+        StoreWin(current, save: false);
         var next = current <= 0 || current + 1 >= World.Scenes.SceneCountInBuildSettings ? LoopFirstIndex() : current + 1;
         Run.IndexActiveScene = next;
         LoadAsyncScene(next);
+    }
+
+    /// <summary>
+    /// Marks the level at <paramref name="buildIndex"/> won and the one after it reached, and saves the store at once
+    /// when <paramref name="save"/> (a practice run stores nothing).
+    /// </summary>
+    private void StoreWin(int buildIndex, bool save)
+    {
+        if (buildIndex <= 0 || IsPracticeRun)
+        {
+            return;
+        }
+
+        World.Prefs.SetInt(WonLevelPrefix + buildIndex, 1);
+        var reached = Math.Min(buildIndex + 1, World.Scenes.SceneCountInBuildSettings - 1);
+        if (reached > World.Prefs.GetInt(FurthestLevel, 0))
+        {
+            World.Prefs.SetInt(FurthestLevel, reached);
+        }
+
+        if (save)
+        {
+            World.Prefs.Save();
+        }
     }
 
     public void LoadScene(int index)
@@ -91,6 +111,14 @@ public sealed class LevelService : Component
             VeltrandAnalytics.Initialize(World);
             Run.IndexActiveScene = World.Prefs.GetInt(KeyLevel, Run.IndexActiveScene);
             LoadScene(FirstSceneOverride ?? SceneToOpen());
+        }
+
+        if (index != 0)
+        {
+            // the win is kept the moment it is decided, before any panel offers the way on
+            World.Broker.Receive<Events.LevelWonMessage>()
+                .Subscribe(this, static (_, service) => service.StoreWin(service.World.Scenes.ActiveScene.BuildIndex, save: true))
+                .AddTo(this);
         }
 
         World.Broker.Receive<GetLevelServiceMessage>()

@@ -15,7 +15,6 @@ public sealed class EndScreenButtonTests
     [InlineData("Victory Screen", false, 2, 2, "Veltrand Analytics_LevelComplete_1")]
     [InlineData("Victory Screen", true, 2, 2, "Veltrand Analytics_LevelComplete_1")]
     [InlineData("Defeat Screen", false, 1, 1, null)]
-    [InlineData("Game Screen", true, 1, 1, null)]
     public void A_panel_button_goes_on_or_plays_the_level_again_through_the_level_service(
         string panel, bool screensFirst, int expectedIndex, int expectedLevel, string? completion)
     {
@@ -32,6 +31,22 @@ public sealed class EndScreenButtonTests
         Assert.Equal(expectedIndex, game.ActiveIndex);
         Assert.Equal(expectedLevel, game.Service.GetLevelsPlayed());
         Assert.Equal(completion is null ? [] : [completion], game.Reports.Where(r => r.Contains(VeltrandAnalytics.LevelComplete)));
+    }
+
+    [Fact]
+    public void The_in_game_restart_button_is_hidden_and_a_click_on_it_does_nothing()
+    {
+        using var game = new FlowGame().Enter();
+        game.Test.Step();
+        var before = game.Scene;
+        var restart = game.Screens.AllScreens.Single(s => s.GameObject.Name == "Game Screen").buttonNextLevel!;
+
+        restart.Click();
+        game.Test.Step();
+        game.Test.Step();
+
+        Assert.False(restart.Visible);
+        Assert.Same(before, game.Scene);
     }
 
     [Fact]

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Game.Boot;
+using Game.Level;
+using Game.Shared;
+using Stackfield.Desktop.Hud;
+using Stackfield.Desktop.Rendering;
+using Stackfield.Desktop.Session;
+using Stackfield.Engine.Core;
+using Stackfield.Testing;
+using Veltrand.Runtime.Maths;
+
+namespace Stackfield.Desktop.Tests;
+
+/// <summary>
+/// Where rivals, their nameplates, stack numbers and edge arrows land on the screen of a real level (its camera, its
+/// interface), for windows from 800 x 600 to 1920 x 1080: measured on the projected positions against the HUD's rectangles.
+/// </summary>
+[Collection("Random source")]
+public sealed class HudFramingTests
+{
+    public static readonly TheoryData<int, int, int> LevelsAndWindows = Cases();
+
+    /// <summary>Rivals close by the player, as ground offsets along the view's up (north) and right (east) on the screen.</summary>
+    private static readonly (float North, float East)[] CloseRivals =
+    [
+        (3f, 0f), (6f, 0f), (9f, 0f), (6f, -4f), (6f, 4f), (9f, -5f), (9f, 5f), (4f, -7f), (4f, 7f),
+    ];
+
+    [Theory]
+    [MemberData(nameof(LevelsAndWindows))]
+    public void A_rival_close_by_to_the_north_shows_its_nameplate_and_stack_whole_and_clear_of_the_HUD(int level, int width, int height)
+    {
+        using var game = Booted(level);
+        var window = new Vector2(width, height);
+        var hud = HudOf(game.World, window);
+        var (player, north, east) = PlayerAndScreenAxes(game.World);
+
+        foreach (var (n, e) in CloseRivals)
+        {
+            var rival = player + north * n + east * e;
+            var view = FramedView(game.World, window, player, rival);
+            foreach (var (what, box) in Tags(view, rival))
+            {
+                var where = $"{what} of a rival {n} north, {e} east, in {width} x {height}";
+                Assert.True(Inside(box, window), $"{where} leaves the window: {box}");
+                foreach (var r in hud)
+                {
+                    Assert.False(HudRules.Overlaps(box, r), $"{where} ({box}) is under the HUD's {r}");
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsAndWindows))]
+    public void Rivals_out_of_view_in_eight_directions_get_arrows_at_the_edge_clear_of_the_HUD(int level, int width, int height)
+    {
+        using var game = Booted(level);
+        var window = new Vector2(width, height);
+        var hud = HudOf(game.World, window);
+        var size = HudRules.TextPixels(26f, window.Y);
+        var margin = HudRules.EdgeArrowMargin(size);
+
+        for (var i = 0; i < 8; i++)
+        {
+            var angle = i * MathF.PI / 4f;
+            var way = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
+            // just past the border and far beyond it
+            foreach (var far in new[] { 0.8f, 3f })
+            {
+                var pixel = window * 0.5f + way * window * far;
+                var arrow = HudRules.PlaceEdgeArrow(pixel, window, margin, size, hud);
+                var box = HudRules.EdgeArrowBox(arrow, size);
+                var where = $"arrow {i} ({far}) in {width} x {height}";
+                var edge = MathF.Min(MathF.Min(arrow.Tip.X, window.X - arrow.Tip.X), MathF.Min(arrow.Tip.Y, window.Y - arrow.Tip.Y));
+                Assert.InRange(edge, margin - 0.5f, margin + 0.5f);
+                Assert.True(Inside(box, window), $"{where} leaves the window: {box}");
+                Assert.All(hud, r => Assert.False(HudRules.Overlaps(box, r), $"{where} ({box}) is under the HUD's {r}"));
+                // it points at the rival: less than a right angle off the line from the tip
+                Assert.True(Vector2.Dot(arrow.Direction, Vector2.Normalize(pixel - arrow.Tip)) > 0.7f, $"{where} points away");
+            }
+        }
+    }
+
+    private static TheoryData<int, int, int> Cases()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var level in new[] { 1, 7 })
+        {
+            foreach (var (w, h) in new[] { (800, 600), (1024, 768), (1280, 720), (1366, 768), (1920, 1080) })
+            {
+                data.Add(level, w, h);
+            }
+        }
+
+        return data;
+    }
+
+    private static TestWorld Booted(int level)
+    {
+        var test = new TestWorld();
+        RandomF.Initialize(test.World, 5);
+        GameBoot.Install(test.World, ContentFolder.Locate()!, new GameBootOptions { FirstLevel = level, PracticeRun = true });
+        // past the spawn camera's blend, on the follow camera
+        test.StepSeconds(4f);
+        return test;
+    }
+
+    private static List<Vector4> HudOf(World world, Vector2 window)
+    {
+        var rects = new List<Vector4>();
+        HudRects.Collect(world, window, [], rects);
+        Assert.NotEmpty(rects);
+        return rects;
+    }
+
+    private static (Vector3 Player, Vector3 North, Vector3 East) PlayerAndScreenAxes(World world)
+    {
+        var player = world.FindObjectOfType<LevelInitializer>()!.Players.Single(p => p.Identity == Owner.Player).Position;
+        var rotation = world.Presentation.MainCamera!.Transform.Rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var north = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z));
+        var east = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, north));
+        return (player, north, east);
+    }
+
+    /// <summary>The main camera's view framed for a player and one rival, once the framing has settled.</summary>
+    private static SceneView FramedView(World world, Vector2 window, Vector3 player, Vector3 rival)
+    {
+        var framing = new CameraFraming();
+        var pose = ViewPose.FromCamera(world.Presentation.MainCamera!);
+        for (var i = 0; i < 240; i++)
+        {
+            pose = framing.Apply(ViewPose.FromCamera(world.Presentation.MainCamera!), player, [rival], 1f / 60f);
+        }
+
+        return new SceneView(pose, window, WorldBend.From(world.Shaders));
+    }
+
+    /// <summary>
+    /// The nameplate (a seven-letter name) and the stack number (three digits) of a rival standing at
+    /// <paramref name="rival"/>, where they are drawn before anything pushes them: at the heights and sizes the window uses,
+    /// text about 0.6 of its height wide a letter.
+    /// </summary>
+    private static IEnumerable<(string What, Vector4 Box)> Tags(SceneView view, Vector3 rival)
+    {
+        Assert.True(view.WorldToScreen(rival + new Vector3(0f, 2.85f, 0f), out var name, out var nameDepth));
+        var nameSize = Math.Clamp(0.4f * view.PixelsPerUnit(nameDepth), 11f, 72f);
+        yield return ("nameplate", Centred(name, new Vector2(nameSize * 0.6f * 7f, nameSize)));
+        Assert.True(view.WorldToScreen(rival + new Vector3(0f, 2.25f, 0f), out var number, out var numberDepth));
+        var numberSize = Math.Clamp(0.6f * view.PixelsPerUnit(numberDepth), HudRules.MinTextPixels + 4f, 72f);
+        yield return ("stack number", Centred(number, new Vector2(numberSize * 0.6f * 3f, numberSize)));
+    }
+
+    private static Vector4 Centred(Vector2 centre, Vector2 extent) => new(centre.X - extent.X * 0.5f, centre.Y - extent.Y * 0.5f, extent.X, extent.Y);
+
+    private static bool Inside(Vector4 box, Vector2 window) => box.X >= 0f && box.Y >= 0f && box.X + box.Z <= window.X && box.Y + box.W <= window.Y;
+}
