@@ -8,7 +8,7 @@ namespace Game.AI.Driver;
 /// <summary>
 /// Watches the walks of one tree. One walk at a time: a walk that starts ends any other still under way. When a walk
 /// ends by itself (arrived, given up) or is broken, an evaluation is owed on the next frame, so the character does
-/// not stand idle for the rest of its interval. A target whose walk gave up, or that broke the tree by the stuck
+/// not stand idle for the rest of its interval (not after a walk that ended on its first frame: that one had nothing to do). A target whose walk gave up, or that broke the tree by the stuck
 /// check <see cref="StuckBreaksToSetAside"/> times in a row, is set aside for <see cref="SetAsideSeconds"/>:
 /// selectors wrapped by <see cref="Filter"/> then answer nothing for it, and the tree moves on to another branch.
 /// </summary>
@@ -143,7 +143,9 @@ public sealed class WalkWatch
             return;
         }
 
-        _owed = true;
+        // a walk that ended on its first frame (its target within reach already) had nothing to do: thinking again at
+        // once would most likely choose it again, so the interval decides
+        _owed = walk.StepsTaken > 1 || walk.GaveUp;
         _endedFrame = _world.Time.FrameCount;
         if (walk.GaveUp && walk.Target != null)
         {

@@ -32,6 +32,7 @@ public abstract class WalkingNode : INode, IDisposable
     private const float FacingCosine = 0.87f;
     private const float SlowDownDistance = 0.6f;
     private const float SlowestShare = 0.3f;
+    private const float TurningShare = 0.05f;
 
     private readonly TickCallback _tick;
     private readonly World _world;
@@ -56,6 +57,7 @@ public abstract class WalkingNode : INode, IDisposable
             var node = (WalkingNode)state!;
             if (node.IsMoving)
             {
+                node.StepsTaken++;
                 node.Step();
             }
         }, this);
@@ -75,6 +77,9 @@ public abstract class WalkingNode : INode, IDisposable
 
     /// <summary>Raised when a walk that was under way ends: arrived, given up, broken. Not raised by <see cref="Dispose"/>.</summary>
     public event Action<WalkingNode> Ended = delegate { };
+
+    /// <summary>Frames the current (or last) walk has steered; a walk that ends on its first frame had nothing to do.</summary>
+    public int StepsTaken { get; private set; }
 
     protected TranslateBasedMovement Movement { get; }
 
@@ -131,6 +136,7 @@ public abstract class WalkingNode : INode, IDisposable
         SpeedFactor = SpeedRange.RandomFromRange;
         Target = target;
         GaveUp = false;
+        StepsTaken = 0;
         _refusedFrames = 0;
         IsMoving = true;
         _tick.Start(_world.UpdateTick);
@@ -162,13 +168,19 @@ public abstract class WalkingNode : INode, IDisposable
             return false;
         }
 
-        var forward = _body.Forward;
-        if (Vector3.Dot(Normalized(new Vector3(forward.X, 0f, forward.Z)), Normalized(flat)) < FacingCosine)
+        if (!Faces(Normalized(flat)))
         {
             return false;
         }
 
         return ++_refusedFrames >= RefusedFramesToGiveWay;
+    }
+
+    /// <summary>Whether the body faces along <paramref name="direction"/> (a unit vector on the ground plane), within <see cref="FacingCosine"/>.</summary>
+    private bool Faces(Vector3 direction)
+    {
+        var forward = _body.Forward;
+        return Vector3.Dot(Normalized(new Vector3(forward.X, 0f, forward.Z)), direction) >= FacingCosine;
     }
 
     /// <summary>Forgets the refusals counted so far (a new way has been chosen).</summary>
@@ -214,8 +226,11 @@ public abstract class WalkingNode : INode, IDisposable
                 continue;
             }
 
-            var share = Math.Clamp(distance / SlowDownDistance, SlowestShare, 1f);
-            var input = distance > MinDirectionLength ? toWaypoint / distance * (SpeedFactor * share) : Vector3.Zero;
+            var direction = distance > MinDirectionLength ? toWaypoint / distance : Vector3.Zero;
+            // a body that does not face the waypoint yet turns almost on the spot: walking on while it turns would
+            // carry it round an arc, off the line between the middles
+            var share = Faces(direction) ? Math.Clamp(distance / SlowDownDistance, SlowestShare, 1f) : TurningShare;
+            var input = direction * (SpeedFactor * share);
             return SteerAndNoticeRefusal(input) ? RouteStep.Refused : RouteStep.Walking;
         }
 
