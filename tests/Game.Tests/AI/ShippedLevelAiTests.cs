@@ -4,9 +4,11 @@ using Game.Boot;
 using Game.Field;
 using Game.Level;
 using Game.Player;
+using Game.Player.Death;
 using Game.Shared;
 using Game.Tests.Boot;
 using Stackfield.Testing;
+using R3;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.AI;
@@ -28,6 +30,8 @@ public sealed class ShippedLevelAiTests
         var thinking = level.Characters.Where(c => c.Ai != null).Select(c => c.Identity).ToList();
         Assert.NotEmpty(thinking);
 
+        var eliminated = new List<Owner>();
+        using var kills = t.World.Broker.Receive<PlayerKiller>().Subscribe(k => eliminated.Add(k.Owner));
         t.StepSeconds(3f);
         var field = t.World.FindObjectOfType<SurroundingsInitializer>()!.GroundBitsSpawner!;
         var landed = thinking.ToDictionary(o => o, o => Owned(field, o));
@@ -44,8 +48,9 @@ public sealed class ShippedLevelAiTests
         foreach (var owner in thinking)
         {
             var late = Owned(field, owner);
-            // a rival pushed off the field by another lost by play; it must have grown before that
-            Assert.True(late > landed[owner] || (late == 0 && best[owner] > landed[owner]),
+            // rivals attack weaker characters, rivals too: one that lost ground by play must have grown before that,
+            // and one eliminated early may never have had the time
+            Assert.True(late > landed[owner] || best[owner] > landed[owner] || eliminated.Contains(owner),
                 $"{level.Name}: {owner} owned {landed[owner]} tiles at 3 s, {late} at 60 s (at most {best[owner]})");
         }
 

@@ -116,9 +116,12 @@ public sealed class WalkingNodeTests : IDisposable
         Assert.Equal(0f, _level.Blend);
     }
 
-    /// <summary>A waypoint counts as passed on the tick that starts closer to it than the length of the input (the speed factor).</summary>
+    /// <summary>
+    /// A waypoint counts as passed only on its own tile, near its middle (the first rule, nearer than one frame's input,
+    /// let a walk cut corners the movement refuses; <see cref="WalkRecoveryTests"/> shows it).
+    /// </summary>
     [Fact]
-    public void A_path_walk_of_one_tile_heads_for_it_and_ends_on_the_tick_after_it_passed_it()
+    public void A_path_walk_of_one_tile_heads_for_it_and_ends_on_that_tile_near_its_middle()
     {
         // the tile right above the start tile, about 0.87 away: the path is that tile alone
         var target = _level.Tile(2, 1);
@@ -133,14 +136,10 @@ public sealed class WalkingNodeTests : IDisposable
         }
 
         Assert.False(node.IsMoving);
-        var distances = positions.Select(p => Vector3.Distance(Flat(target.Position), Flat(p))).ToList();
         Assert.True(positions.Count >= 4, $"{positions.Count - 1} ticks");
-        // walking ticks start at Speed or more from the tile; the tick that starts closer passes it; the next one stops
-        Assert.All(distances.SkipLast(3), d => Assert.True(d >= Speed, $"{d} from the tile before passing it"));
-        Assert.True(distances[^3] < Speed);
-        Assert.NotEqual(positions[^3], positions[^2]);
+        Assert.Equal(target, _level.Initializer.Iterator.CurrentGroundBit);
+        Assert.True(Vector3.Distance(Flat(target.Position), Flat(_level.Position)) < WalkingNode.WaypointReach);
         Assert.Equal(positions[^2], positions[^1]);
-        Assert.True(distances[^1] < distances[0]);
         Assert.Equal(0f, _level.Blend);
     }
 

@@ -35,6 +35,7 @@ public sealed class Autopilot : Component
     private readonly CompositeDisposable _disposable = new();
     private readonly FloatRange _speed = new(0.85f, 1f);
     private INode? _tree;
+    private WalkWatch? _watch;
     private PlayerInitializer? _initializer;
     private bool _lastControlRead;
 
@@ -60,29 +61,41 @@ public sealed class Autopilot : Component
         World.Broker.Receive<PlayerKiller>()
             .Subscribe(killer => weaker.Eliminated(killer.Owner))
             .AddTo(_disposable);
+        _watch = new WalkWatch(World);
+        var detours = new BreadthFirstSearchPathfinder(field.InteractiveBits, debugPath: false);
         _tree = new SelectorNode(
         [
-            Walk(new GoStraightToNode(weaker, initializer, settings, _speed)),
+            Walk(new GoStraightToNode(weaker, initializer, settings, _speed, detours)),
             new SequenceNode([new StackChecker(StackToHunt, initializer.Stack), Walk(ToEdge(field, initializer, settings, rivalsOnly: true))]),
             new SequenceNode([new StackChecker(StackToExpand, initializer.Stack), Walk(ToEdge(field, initializer, settings, rivalsOnly: false))]),
-            Walk(new CarefulPathNode(new ClosestOwnedCollectibleTargetSelector(collectables, settings), initializer, settings,
+            Walk(new GoToWithPathNode(_watch.Filter(new ClosestOwnedCollectibleTargetSelector(collectables, settings)), initializer, settings,
                 new BreadthFirstSearchPathfinder(field.InteractiveBits, debugPath: false), _speed)),
-            Walk(new CarefulPathNode(new RandomOwnedGroundBitSelector(initializer.World, initializer.Iterator, settings.Identity), initializer, settings,
+            Walk(new GoToWithPathNode(new RandomOwnedGroundBitSelector(initializer.World, initializer.Iterator, settings.Identity), initializer, settings,
                 new BreadthFirstSearchPathfinder(field.InteractiveBits, debugPath: false), _speed)),
         ]);
 
         var token = initializer.ControlToken;
         var stuck = new StuckCheck();
+        var watch = _watch;
+        void Evaluate()
+        {
+            watch.Evaluated();
+            // a walk that starts now gets a whole batch of frames to move before it counts as stuck
+            if (_tree.Evaluate() == NodeState.Success)
+            {
+                stuck.Restart();
+            }
+        }
+
         Observable.Timer(TimeSpan.Zero, TimeSpan.FromSeconds(EvaluationInterval), World.GameTime)
             .Where(_ => !token.IsInternallyControlled)
-            .Subscribe(_ =>
-            {
-                // a walk that starts now gets a whole batch of frames to move before it counts as stuck
-                if (_tree.Evaluate() == NodeState.Success)
-                {
-                    stuck.Restart();
-                }
-            })
+            .Subscribe(_ => Evaluate())
+            .AddTo(_disposable);
+
+        // as the rivals do: a walk that ended is followed by a decision on the next frame
+        World.EveryUpdate()
+            .Where(_ => watch.EvaluationOwed && !token.IsInternallyControlled)
+            .Subscribe(_ => Evaluate())
             .AddTo(_disposable);
 
         World.EveryLateUpdate()
@@ -91,6 +104,7 @@ public sealed class Autopilot : Component
             {
                 if (stuck.Sample(root.Position))
                 {
+                    watch.StuckBreak();
                     _tree.Break();
                 }
             })
@@ -116,12 +130,13 @@ public sealed class Autopilot : Component
 
     protected override void OnDestroy() => _disposable.Dispose();
 
-    private CarefulPathNode ToEdge(IGroundBitsSpawner field, PlayerInitializer initializer, PlayerSettings settings, bool rivalsOnly) =>
-        new(new FrontierTargetSelector(field.InteractiveBits, initializer.Iterator, settings.Identity, rivalsOnly), initializer, settings,
+    private GoToWithPathNode ToEdge(IGroundBitsSpawner field, PlayerInitializer initializer, PlayerSettings settings, bool rivalsOnly) =>
+        new(_watch!.Filter(new FrontierTargetSelector(field.InteractiveBits, initializer.Iterator, settings.Identity, rivalsOnly)), initializer, settings,
             new EdgePathfinder(new BreadthFirstSearchPathfinder(field.InteractiveBits, debugPath: false)), _speed);
 
     private T Walk<T>(T node) where T : WalkingNode
     {
+        _watch!.Add(node);
         _disposable.Add(node);
         return node;
     }

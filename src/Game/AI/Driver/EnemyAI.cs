@@ -40,9 +40,29 @@ public sealed class EnemyAI : Component
     private bool _lastControlRead;
     private bool _controlReadOnce;
     private readonly List<(WalkingNode Node, RivalBranch Branch)> _walks = [];
+    private WalkWatch? _watch;
+    private Opponents? _opponents;
+    private BreadthFirstSearchPathfinder? _detours;
+    private TurnAwayNode? _turnAway;
+    private int _marginNoise;
 
     /// <summary>Seconds between evaluations when the level data gives none.</summary>
     public const float DefaultBehaviourEvaluationInterval = 1f;
+
+    /// <summary>Units more than a character's that a rival wants before it attacks that character, when the level data gives none.</summary>
+    public const int DefaultAttackMargin = 5;
+
+    /// <summary>Upper bound of the extra margin drawn once per rival (0 to this, whole units), when the level data gives none.</summary>
+    public const int DefaultAttackNoise = 4;
+
+    /// <summary>Seconds between the looks a walking rival takes for a bigger character close by, when the level data gives none.</summary>
+    public const float DefaultReactionInterval = 0.25f;
+
+    /// <summary>Manhattan distance within which a rival looks for a character to attack.</summary>
+    public const float AttackReach = 8f;
+
+    /// <summary>Manhattan distance within which a bigger character makes a rival turn away.</summary>
+    public const float TurnAwayReach = 3.5f;
 
     /// <summary>While false the tree is not evaluated and neither the stuck nor the control check runs.</summary>
     public bool IsActive { get; set; } = true;
@@ -59,6 +79,18 @@ public sealed class EnemyAI : Component
     public IntRange attackStackRange = IntRange.Default;
 
     public IntRange landAcquisitionStackRange = IntRange.Default;
+
+    /// <summary>Units more than a character's that the rival wants before it attacks it.</summary>
+    public int attackMargin = DefaultAttackMargin;
+
+    /// <summary>Upper bound of the rival's own extra margin, drawn once when it starts.</summary>
+    public int attackNoise = DefaultAttackNoise;
+
+    /// <summary>Seconds between the looks the rival takes, while it walks, for a bigger character close by.</summary>
+    public float reactionInterval = DefaultReactionInterval;
+
+    /// <summary>The margin this rival asks for: <see cref="attackMargin"/> plus its own noise.</summary>
+    public int AttackMarginWithNoise => attackMargin + _marginNoise;
 
     /// <summary>Parent of the markers the scripted tree walks; each child marks one tile.</summary>
     public Transform? videoExpansionMarkersRoot;
@@ -102,6 +134,9 @@ public sealed class EnemyAI : Component
         // built through the constructor, so that the activation checks get the range's length
         attackStackRange = new IntRange(data.AttackStackRange.Min, data.AttackStackRange.Max);
         landAcquisitionStackRange = new IntRange(data.LandAcquisitionStackRange.Min, data.LandAcquisitionStackRange.Max);
+        attackMargin = data.AttackMargin;
+        attackNoise = data.AttackNoise;
+        reactionInterval = data.ReactionInterval;
     }
 
     public void Initialize(IGroundBitsSpawner groundBitsSpawner, IReadOnlyList<ICollectable> collectables)
@@ -114,19 +149,32 @@ public sealed class EnemyAI : Component
         _initializer = RequireComponentInChildren<PlayerInitializer>(includeInactive: true);
         _settings = RequireComponentInChildren<PlayerSettings>(includeInactive: true);
         _baseCapturePoints = enemyBasesRoot == null ? null : ExpansionMarkers.ClosestBits(enemyBasesRoot, groundBitsSpawner).ToList();
+        _watch = new WalkWatch(World);
+        _detours = new BreadthFirstSearchPathfinder(groundBitsSpawner.InteractiveBits, debugPath: false);
+        var others = World.FindObjectsOfType<PlayerInitializer>(includeInactive: true).Where(p => p != _initializer).ToList();
+        _opponents = new Opponents(_initializer, others, _settings.Require(_settings.PlayerRoot));
+        // the rival's own boldness: one draw from the game's random source, so rivals differ and replays stay exact
+        _marginNoise = attackNoise > 0 ? RandomF.Int(World, 0, attackNoise + 1) : 0;
 
         var basicTree = SetupTree(_initializer, _settings, groundBitsSpawner);
         var videoMarkers = Require(videoExpansionMarkersRoot, "video expansion markers root");
-        var failTree = FailureVideoTreeBuilder.GetTree(_initializer, _settings, groundBitsSpawner, playerInput, videoMarkers, _disposable);
+        var failTree = FailureVideoTreeBuilder.GetTree(_initializer, _settings, groundBitsSpawner, playerInput, videoMarkers, _disposable, _detours, _watch);
 
         _activeTree = basicTree;
         Bind(basicTree, failTree, _settings, _initializer.ControlToken);
 
         // an eliminated rival has nothing left to think about: without this its tree would fail on every tick
         var identity = _settings.Identity;
+        var opponents = _opponents;
         World.Broker.Receive<PlayerKiller>()
-            .Where(killer => killer.Owner == identity)
-            .Subscribe(_ => Retire())
+            .Subscribe(killer =>
+            {
+                opponents.Eliminated(killer.Owner);
+                if (killer.Owner == identity)
+                {
+                    Retire();
+                }
+            })
             .AddTo(_componentLifetime);
 
         var endDelay = TimeSpan.FromSeconds(RandomF.Float(World, 0f, 1f));
@@ -139,7 +187,7 @@ public sealed class EnemyAI : Component
     /// <summary>The basic tree: defence, attack, development, idle, in priority order.</summary>
     public INode SetupTree(PlayerInitializer initializer, PlayerSettings settings, IGroundBitsSpawner groundSpawner)
     {
-        var defence = GetDefenceSequence();
+        var defence = GetDefenceSequence(initializer, settings);
         var aggression = GetAggressionSequence(initializer, settings, _baseCapturePoints);
         var development = GetDevelopmentSequence(initializer, settings, groundSpawner);
         var idle = GetIdleSequence(initializer, settings);
@@ -162,12 +210,26 @@ public sealed class EnemyAI : Component
             .Subscribe(_ => EvaluateIfFree(token))
             .AddTo(_disposable);
 
+        // a walk that ended leaves the rival with nothing to do: it thinks again on the next frame, not after the rest of its interval
+        var startedAt = World.Time.Time + startingDelay;
+        World.EveryUpdate()
+            .Where(_ => _watch != null && _watch.EvaluationOwed && World.Time.Time >= startedAt)
+            .Subscribe(_ => EvaluateIfFree(token))
+            .AddTo(_disposable);
+
+        // while it walks, it looks round for a bigger character close by, more often than it thinks
+        Observable.Timer(TimeSpan.FromSeconds(startingDelay), TimeSpan.FromSeconds(reactionInterval), World.GameTime)
+            .Where(_ => _turnAway is { IsMoving: false, IsThreatened: true } && _activeTree != failBehaviourTree)
+            .Subscribe(_ => EvaluateIfFree(token))
+            .AddTo(_disposable);
+
         World.EveryLateUpdate()
             .Where(_ => IsActive && !token.IsInternallyControlled)
             .Subscribe(_ =>
             {
                 if (_stuck.Sample(root.Position))
                 {
+                    _watch?.StuckBreak();
                     _activeTree?.Break();
                 }
             })
@@ -194,21 +256,28 @@ public sealed class EnemyAI : Component
         _attackWalk?.Dispose();
     }
 
-    private static INode GetDefenceSequence() => new FailureNode();
+    /// <summary>Defence: turning away from a bigger character close by.</summary>
+    private INode GetDefenceSequence(PlayerInitializer initializer, PlayerSettings settings)
+    {
+        _turnAway = Walk(new TurnAwayNode(_opponents!, TurnAwayReach, initializer, settings, playerInput, _detours!), RivalBranch.TurnAway);
+        return _turnAway;
+    }
 
     private INode GetAggressionSequence(PlayerInitializer initializer, PlayerSettings settings, IReadOnlyList<GroundBit>? enemyBases)
     {
         var root = settings.PlayerRoot!;
+        // a character it beats with a clear advantage first, the bases when the stack says so
+        var chase = Walk(new ChaseNode(_opponents!, AttackReach, () => AttackMarginWithNoise, initializer, settings, playerInput, _detours!), RivalBranch.Attack);
         if (enemyBases == null)
         {
             World.Log.LogWarning($"Base not found during EnemyAI initialization fro {root.GameObject.Name}.");
-            return new FailureNode();
+            return chase;
         }
 
         // the attack walk is disposed with the component, not with the container
-        _attackWalk = Tag(new GoStraightToNode(new EnemyBaseTargetSelector(enemyBases, root, settings.Identity), initializer, settings, playerInput),
-            RivalBranch.Attack);
-        return new SequenceNode([new StackBasedBranchActivationChecker(World, initializer.Stack, attackStackRange), _attackWalk]);
+        _attackWalk = Tag(new GoStraightToNode(_watch!.Filter(new EnemyBaseTargetSelector(enemyBases, root, settings.Identity)), initializer, settings,
+                playerInput, _detours), RivalBranch.Attack);
+        return new SelectorNode([chase, new SequenceNode([new StackBasedBranchActivationChecker(World, initializer.Stack, attackStackRange), _attackWalk])]);
     }
 
     private INode GetDevelopmentSequence(PlayerInitializer initializer, PlayerSettings settings, IGroundBitsSpawner groundSpawner)
@@ -217,11 +286,13 @@ public sealed class EnemyAI : Component
 
         var markersChecker = new ExpansionMarkersChecker(markers, settings.Identity, groundSpawner);
         _disposable.Add(markersChecker);
+        var watch = _watch!;
         var pushOut = Walk(new GoStraightToNode(
-            new ClosestNotOwnedTargetSelector(groundSpawner.InteractiveBits, settings, initializer.Iterator.CurrentGroundBit), initializer, settings, playerInput),
-            RivalBranch.PushOut);
-        var toMarker = Walk(new GoStraightToNode(new ExpansionMarkersTargetSelector(markers, groundSpawner), initializer, settings, playerInput), RivalBranch.Marker);
-        var toPile = Walk(new GoToWithPathNode(new ClosestOwnedCollectibleTargetSelector(_respawnCollectibles, settings), initializer, settings,
+            watch.Filter(new ClosestNotOwnedTargetSelector(groundSpawner.InteractiveBits, settings, initializer.Iterator.CurrentGroundBit)), initializer, settings,
+            playerInput, _detours), RivalBranch.PushOut);
+        var toMarker = Walk(new GoStraightToNode(watch.Filter(new ExpansionMarkersTargetSelector(markers, groundSpawner)), initializer, settings, playerInput,
+            _detours), RivalBranch.Marker);
+        var toPile = Walk(new GoToWithPathNode(watch.Filter(new ClosestOwnedCollectibleTargetSelector(_respawnCollectibles, settings)), initializer, settings,
             new BreadthFirstSearchPathfinder(groundSpawner.InteractiveBits, debugPath: false), playerInput), RivalBranch.Pile);
 
         return new SelectorNode(
@@ -233,8 +304,8 @@ public sealed class EnemyAI : Component
     }
 
     private INode GetIdleSequence(PlayerInitializer initializer, PlayerSettings settings) =>
-        new SequenceNode([Walk(new GoStraightToNode(new RandomOwnedGroundBitSelector(World, initializer.Iterator, settings.Identity), initializer, settings, playerInput),
-            RivalBranch.Idle)]);
+        new SequenceNode([Walk(new GoStraightToNode(new RandomOwnedGroundBitSelector(World, initializer.Iterator, settings.Identity), initializer, settings, playerInput,
+            _detours), RivalBranch.Idle)]);
 
     private T Walk<T>(T node, RivalBranch branch) where T : WalkingNode
     {
@@ -245,6 +316,7 @@ public sealed class EnemyAI : Component
     /// <summary>Names the branch of a walk for <see cref="Walking"/> and <see cref="WalkStarted"/>.</summary>
     private T Tag<T>(T node, RivalBranch branch) where T : WalkingNode
     {
+        _watch?.Add(node);
         _walks.Add((node, branch));
         node.Started += target => WalkStarted(new RivalWalk(branch, target));
         return node;
@@ -257,6 +329,7 @@ public sealed class EnemyAI : Component
             return;
         }
 
+        _watch?.Evaluated();
         var state = _activeTree.Evaluate();
         if (state == NodeState.Success)
         {

@@ -22,6 +22,9 @@ public enum RivalBranch
 
     /// <summary>The wander to a random own tile.</summary>
     Idle,
+
+    /// <summary>The defence: the walk away from a bigger character close by.</summary>
+    TurnAway,
 }
 
 /// <summary>A walk that a rival started: its branch and the tile it heads for (null when the walk named none).</summary>

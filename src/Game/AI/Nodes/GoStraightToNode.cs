@@ -1,33 +1,33 @@
 using System.Numerics;
 using Game.AI.BehaviourTree;
+using Game.AI.Pathfinding;
 using Game.AI.Selectors;
+using Game.Field;
 using Game.Player;
 using Game.Player.Assembly;
-using Stackfield.Engine.Core;
 using Veltrand.Runtime.Maths;
 
 namespace Game.AI.Nodes;
 
-/// <summary>
-/// Walks straight at a target tile until the character is within a Manhattan distance of 1 of it. The movement
-/// only steps onto tiles the character may stand on, so a walk towards new ground waits at the edge of its land
-/// while capture opens the way.
-/// </summary>
-public sealed class GoStraightToNode : WalkingNode
+/// <summary>A straight walk at a target tile from a selector (see <see cref="StraightWalk"/> for the way round a shut step).</summary>
+public sealed class GoStraightToNode : StraightWalk
 {
-    private const float ArrivalDistance = 1f;
-
     private readonly IMoveTargetSelector _selector;
-    private readonly Transform _initializerTransform;
     private Vector3 _target;
 
-    public GoStraightToNode(IMoveTargetSelector selector, PlayerInitializer initializer, PlayerSettings settings, FloatRange speedRange)
-        : base(initializer, settings, speedRange)
+    /// <param name="detours">
+    /// The search for a way round a step refused for good; without it the walk keeps pushing at a shut step until it
+    /// is broken.
+    /// </param>
+    public GoStraightToNode(IMoveTargetSelector selector, PlayerInitializer initializer, PlayerSettings settings, FloatRange speedRange,
+        BreadthFirstSearchPathfinder? detours = null)
+        : base(initializer, settings, speedRange, detours)
     {
         ArgumentNullException.ThrowIfNull(selector);
         _selector = selector;
-        _initializerTransform = initializer.Transform;
     }
+
+    protected override Vector3 Goal => _target;
 
     public override NodeState Evaluate()
     {
@@ -46,21 +46,10 @@ public sealed class GoStraightToNode : WalkingNode
         return NodeState.Success;
     }
 
-    public void StartMoving(Game.Field.GroundBit target)
+    public void StartMoving(GroundBit target)
     {
         ArgumentNullException.ThrowIfNull(target);
         _target = target.Position;
-        BeginWalk(target);
-    }
-
-    protected override void Step()
-    {
-        if (Distance.GetManhattanDistance(_target, _initializerTransform.Position) <= ArrivalDistance)
-        {
-            EndMovement();
-            return;
-        }
-
-        Movement.Move(Normalized(_target - PlayerRoot.Position) * SpeedFactor);
+        BeginStraightWalk(target);
     }
 }

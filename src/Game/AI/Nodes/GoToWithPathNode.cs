@@ -1,26 +1,26 @@
-using System.Numerics;
 using Game.AI.BehaviourTree;
 using Game.AI.Pathfinding;
 using Game.AI.Selectors;
 using Game.Field;
 using Game.Player;
 using Game.Player.Assembly;
-using Game.Player.Movement;
 using Veltrand.Runtime.Maths;
 
 namespace Game.AI.Nodes;
 
 /// <summary>
-/// Walks a found path tile by tile: it heads for the current waypoint and moves on to the next once the waypoint is
-/// closer than one frame's input; the walk ends after the last.
+/// Walks a found path tile by tile through the middle of each (see <see cref="WalkingNode.FollowRoute"/>); the walk
+/// ends on the last. A step refused for good (a tile of the path changed hands) searches the path again from where
+/// the character stands, up to <see cref="MaxReplans"/> times; with no path left the walk gives up.
 /// </summary>
 public sealed class GoToWithPathNode : WalkingNode
 {
+    /// <summary>New searches one walk may make after refused steps before it gives up.</summary>
+    public const int MaxReplans = 2;
+
     private readonly IMoveTargetSelector _selector;
     private readonly IPathfinder _pathfinder;
-    private readonly GroundBitsIterator _iterator;
-    private IReadOnlyList<GroundBit> _path = Array.Empty<GroundBit>();
-    private int _index;
+    private int _replans;
 
     public GoToWithPathNode(IMoveTargetSelector selector, PlayerInitializer initializer, PlayerSettings settings, IPathfinder pathfinder,
         FloatRange speedRange)
@@ -30,7 +30,6 @@ public sealed class GoToWithPathNode : WalkingNode
         ArgumentNullException.ThrowIfNull(pathfinder);
         _selector = selector;
         _pathfinder = pathfinder;
-        _iterator = initializer.Iterator ?? throw new InvalidOperationException($"'{initializer.Name}' is not assembled yet.");
     }
 
     public override NodeState Evaluate()
@@ -41,7 +40,7 @@ public sealed class GoToWithPathNode : WalkingNode
         }
 
         var target = _selector.GetNewMoveTarget();
-        var path = _pathfinder.GetNewPath(_iterator.CurrentGroundBit, target);
+        var path = target == null ? null : _pathfinder.GetNewPath(Iterator.CurrentGroundBit, target);
         if (target == null || path == null)
         {
             return NodeState.Failure;
@@ -51,35 +50,33 @@ public sealed class GoToWithPathNode : WalkingNode
         return NodeState.Success;
     }
 
-    /// <summary>
-    /// Starts along <paramref name="path"/>. The list stays the path finder's: the walk reads it until it ends, and
-    /// the next search of the same path finder (only this node's) comes after that.
-    /// </summary>
+    /// <summary>Starts along <paramref name="path"/> (copied: the path finder may refill its list at once).</summary>
     public void StartMoving(IReadOnlyList<GroundBit> path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        _path = path;
-        _index = 0;
-        BeginWalk(path.Count > 0 ? path[^1] : _iterator.CurrentGroundBit);
+        SetRoute(path);
+        _replans = 0;
+        BeginWalk(path.Count > 0 ? path[^1] : Iterator.CurrentGroundBit);
     }
 
     protected override void Step()
     {
-        if (_index >= _path.Count)
+        switch (FollowRoute())
         {
-            EndMovement();
-            return;
-        }
+            case RouteStep.Done:
+                EndMovement();
+                break;
+            case RouteStep.Refused:
+                var path = _replans < MaxReplans ? _pathfinder.GetNewPath(Iterator.CurrentGroundBit, RouteEnd) : null;
+                if (path == null)
+                {
+                    GiveUp();
+                    return;
+                }
 
-        var root = PlayerRoot.Position;
-        var toWaypoint = _path[_index].Position - root;
-        toWaypoint.Y = 0f;
-        var direction = Normalized(toWaypoint);
-        var input = new Vector3(direction.X * SpeedFactor, root.Y, direction.Z * SpeedFactor);
-        Movement.Move(input);
-        if (toWaypoint.LengthSquared() < input.LengthSquared())
-        {
-            _index++;
+                _replans++;
+                SetRoute(path);
+                break;
         }
     }
 }

@@ -97,6 +97,71 @@ public sealed class BreadthFirstSearchPathfinder : IPathfinder
         return null;
     }
 
+    /// <summary>
+    /// A path to the tile that <paramref name="score"/> rates highest among the tiles the start's owner may walk to
+    /// within <paramref name="maxSteps"/> steps (central base included), or null when none rates higher than the start
+    /// itself. Ties go to the tile met first. Used for the way round a refused straight line and for turning away.
+    /// </summary>
+    public IReadOnlyList<GroundBit>? GetPathToBest(GroundBit? from, ITileScore score, int maxSteps = int.MaxValue)
+    {
+        ArgumentNullException.ThrowIfNull(score);
+        if (from == null)
+        {
+            return null;
+        }
+
+        Reset();
+        var passableOwner = from.Owner;
+        Touch(from);
+        from.WayLenght = 0;
+        Enqueue(from);
+        GroundBit? best = null;
+        var bestScore = score.Of(from);
+        while (_sortingQueue.Count > 0)
+        {
+            var current = _sortingQueue.Dequeue();
+            current.IsQueuedByPathfinder = false;
+            current.IsVisitedByPathfinder = true;
+            var nextLength = current.WayLenght + 1;
+            if (nextLength > maxSteps)
+            {
+                continue;
+            }
+
+            foreach (var neighbour in current.ImmediateNeighboursSpan)
+            {
+                if ((neighbour.Owner != Owner.CentralBase && neighbour.Owner != passableOwner) || !neighbour.IsShown)
+                {
+                    continue;
+                }
+
+                Touch(neighbour);
+                if (neighbour.IsVisitedByPathfinder || neighbour.IsQueuedByPathfinder)
+                {
+                    continue;
+                }
+
+                neighbour.WayLenght = nextLength;
+                var value = score.Of(neighbour);
+                if (value > bestScore)
+                {
+                    best = neighbour;
+                    bestScore = value;
+                }
+
+                Enqueue(neighbour);
+            }
+        }
+
+        if (best == null)
+        {
+            return null;
+        }
+
+        RestorePath(best);
+        return _path;
+    }
+
     /// <summary>Empties the path and the queue and starts a new stamp, which leaves every tile untouched for the next search.</summary>
     public void Reset()
     {

@@ -101,6 +101,9 @@ internal static class CharacterChecks
         check.AtLeast(ai.PlayerInput.Max, ai.PlayerInput.Min, input.At(nameof(FloatRangeData.Max)));
         check.AtMost(ai.PlayerInput.Max, LevelLimits.MaxPlayerInput, input.At(nameof(FloatRangeData.Max)), DataChecks.Limits.PlayerInput);
         check.PositiveTime(ai.BehaviourEvaluationInterval, path.At(nameof(ai.BehaviourEvaluationInterval)));
+        check.Within(ai.AttackMargin, 0, LevelLimits.MaxUnits, path.At(nameof(ai.AttackMargin)), DataChecks.Limits.Units);
+        check.Within(ai.AttackNoise, 0, LevelLimits.MaxUnits, path.At(nameof(ai.AttackNoise)), DataChecks.Limits.Units);
+        check.PositiveTime(ai.ReactionInterval, path.At(nameof(ai.ReactionInterval)));
         check.AtLeast(ai.AttackStackRange.Max, ai.AttackStackRange.Min, path.At(nameof(ai.AttackStackRange)).At(nameof(IntRangeData.Max)));
         check.AtLeast(ai.LandAcquisitionStackRange.Max, ai.LandAcquisitionStackRange.Min,
             path.At(nameof(ai.LandAcquisitionStackRange)).At(nameof(IntRangeData.Max)));

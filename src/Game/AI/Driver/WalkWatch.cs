@@ -1,0 +1,164 @@
+using Game.AI.Nodes;
+using Game.AI.Selectors;
+using Game.Field;
+using Stackfield.Engine.Core;
+
+namespace Game.AI.Driver;
+
+/// <summary>
+/// Watches the walks of one tree. One walk at a time: a walk that starts ends any other still under way. When a walk
+/// ends by itself (arrived, given up) or is broken, an evaluation is owed on the next frame, so the character does
+/// not stand idle for the rest of its interval (not after a walk that ended on its first frame: that one had nothing to do). A target whose walk gave up, or that broke the tree by the stuck
+/// check <see cref="StuckBreaksToSetAside"/> times in a row, is set aside for <see cref="SetAsideSeconds"/>:
+/// selectors wrapped by <see cref="Filter"/> then answer nothing for it, and the tree moves on to another branch.
+/// </summary>
+public sealed class WalkWatch
+{
+    public const int StuckBreaksToSetAside = 3;
+    public const float SetAsideSeconds = 8f;
+
+    private readonly World _world;
+    private readonly List<WalkingNode> _walks = [];
+    private readonly List<(GroundBit Bit, double Until)> _setAside = [];
+    private GroundBit? _stuckTarget;
+    private int _stuckBreaks;
+    private bool _quiet;
+    private bool _owed;
+    private long _endedFrame;
+
+    public WalkWatch(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        _world = world;
+    }
+
+    /// <summary>True from the frame after a walk ended until the next evaluation.</summary>
+    public bool EvaluationOwed => _owed && _world.Time.FrameCount > _endedFrame;
+
+    /// <summary>The walk under way, or null.</summary>
+    public WalkingNode? Current
+    {
+        get
+        {
+            foreach (var walk in _walks)
+            {
+                if (walk.IsMoving)
+                {
+                    return walk;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    public T Add<T>(T walk) where T : WalkingNode
+    {
+        ArgumentNullException.ThrowIfNull(walk);
+        _walks.Add(walk);
+        walk.Started += _ => OnStarted(walk);
+        walk.Ended += OnEnded;
+        return walk;
+    }
+
+    /// <summary>A selector that answers nothing while its pick is set aside.</summary>
+    public IMoveTargetSelector Filter(IMoveTargetSelector selector) => new SetAsideFilter(selector, this);
+
+    /// <summary>The tree was evaluated: nothing is owed any more.</summary>
+    public void Evaluated() => _owed = false;
+
+    /// <summary>The stuck check is about to break the tree: counts the break against the target of the walk under way.</summary>
+    public void StuckBreak()
+    {
+        var target = Current?.Target;
+        if (target == null)
+        {
+            return;
+        }
+
+        _stuckBreaks = target == _stuckTarget ? _stuckBreaks + 1 : 1;
+        _stuckTarget = target;
+        if (_stuckBreaks >= StuckBreaksToSetAside)
+        {
+            SetAside(target);
+        }
+    }
+
+    public bool IsSetAside(GroundBit bit)
+    {
+        var now = _world.Time.Time;
+        for (var i = _setAside.Count - 1; i >= 0; i--)
+        {
+            if (_setAside[i].Until <= now)
+            {
+                _setAside.RemoveAt(i);
+            }
+            else if (_setAside[i].Bit == bit)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public void SetAside(GroundBit bit)
+    {
+        ArgumentNullException.ThrowIfNull(bit);
+        _setAside.Add((bit, _world.Time.Time + SetAsideSeconds));
+        _stuckTarget = null;
+        _stuckBreaks = 0;
+    }
+
+    private void OnStarted(WalkingNode started)
+    {
+        _owed = false;
+        if (started.Target != _stuckTarget)
+        {
+            _stuckBreaks = 0;
+            _stuckTarget = null;
+        }
+
+        _quiet = true;
+        try
+        {
+            foreach (var walk in _walks)
+            {
+                if (walk != started && walk.IsMoving)
+                {
+                    walk.EndMovement();
+                }
+            }
+        }
+        finally
+        {
+            _quiet = false;
+        }
+    }
+
+    private void OnEnded(WalkingNode walk)
+    {
+        if (_quiet)
+        {
+            return;
+        }
+
+        // a walk that ended on its first frame (its target within reach already) had nothing to do: thinking again at
+        // once would most likely choose it again, so the interval decides
+        _owed = walk.StepsTaken > 1 || walk.GaveUp;
+        _endedFrame = _world.Time.FrameCount;
+        if (walk.GaveUp && walk.Target != null)
+        {
+            SetAside(walk.Target);
+        }
+    }
+
+    private sealed class SetAsideFilter(IMoveTargetSelector inner, WalkWatch watch) : IMoveTargetSelector
+    {
+        public GroundBit? GetNewMoveTarget()
+        {
+            var target = inner.GetNewMoveTarget();
+            return target != null && watch.IsSetAside(target) ? null : target;
+        }
+    }
+}
