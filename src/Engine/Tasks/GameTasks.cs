@@ -11,7 +11,8 @@ public sealed class GameTasks
 {
     private const double TimeEpsilon = 1e-6;
     private readonly World _world;
-    private readonly List<Wait> _waits = new();
+    // room for the waits of a crowded moment (an elimination starts dozens at once), so such a frame does not grow the list
+    private readonly List<Wait> _waits = new(512);
     private readonly List<KeyValuePair<SendOrPostCallback, object?>> _posted = new();
     private readonly List<KeyValuePair<SendOrPostCallback, object?>> _running = new();
 
