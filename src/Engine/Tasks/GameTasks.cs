@@ -14,6 +14,7 @@ public sealed class GameTasks
     private readonly List<Wait> _waits = new();
     private readonly List<KeyValuePair<SendOrPostCallback, object?>> _posted = new();
     private readonly List<KeyValuePair<SendOrPostCallback, object?>> _running = new();
+    private readonly List<Task> _forgotten = new();
 
     internal GameTasks(World world)
     {
@@ -167,6 +168,8 @@ public sealed class GameTasks
 
             _running.Clear();
         }
+
+        ReportForgotten();
     }
 
     internal void CancelAll()
@@ -179,9 +182,37 @@ public sealed class GameTasks
 
         _waits.Clear();
         _posted.Clear();
+        _forgotten.Clear();
     }
 
     private void Post(SendOrPostCallback callback, object? state) => _posted.Add(new(callback, state));
+
+    /// <summary>
+    /// Reports <paramref name="task"/>'s failure once it has completed (for <see cref="TaskExtensions.Forget"/>): the
+    /// frame looks at the forgotten tasks each time it has run the posted continuations, so forgetting a running
+    /// sequence makes no continuation and allocates nothing once the list has grown. A failure is logged in the frame
+    /// in which the task failed, from the frame's thread.
+    /// </summary>
+    internal void Watch(Task task) => _forgotten.Add(task);
+
+    private void ReportForgotten()
+    {
+        var kept = 0;
+        for (var i = 0; i < _forgotten.Count; i++)
+        {
+            var task = _forgotten[i];
+            if (task.IsCompleted)
+            {
+                TaskExtensions.Report(task, _world);
+            }
+            else
+            {
+                _forgotten[kept++] = task;
+            }
+        }
+
+        _forgotten.RemoveRange(kept, _forgotten.Count - kept);
+    }
 
     private enum WaitKind
     {
@@ -356,10 +387,11 @@ public static class TaskExtensions
             return;
         }
 
-        task.ContinueWith(static (t, s) => Report(t, (World)s!), world, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        world.Tasks.Watch(task);
     }
 
-    private static void Report(Task task, World world)
+    /// <summary>Logs what <paramref name="task"/> failed with, cancellation aside.</summary>
+    internal static void Report(Task task, World world)
     {
         if (!task.IsFaulted)
         {

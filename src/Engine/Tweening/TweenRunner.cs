@@ -18,6 +18,7 @@ public sealed class TweenRunner
     private readonly List<Tween> _tweens = new();
     private readonly Stack<PooledTransformTweener> _transformPool = new();
     private readonly Stack<PooledColorTweener> _colorPool = new();
+    private readonly Stack<PooledRotationTweener> _rotationPool = new();
     private readonly Stack<Sequence> _sequencePool = new();
     private int _reserved;
     private int _reservedSequences;
@@ -76,6 +77,19 @@ public sealed class TweenRunner
     /// <summary>A world-position tween like <see cref="TransformTweenExtensions.DOMove"/>, from the pool as <see cref="PooledScale"/>.</summary>
     public PooledTween<Vector3> PooledMove(Transform transform, Vector3 endValue, float duration) =>
         Pooled(transform, PooledChannel.Position, endValue, duration);
+
+    /// <summary>
+    /// A world-rotation tween like <see cref="TransformTweenExtensions.DORotate"/> (the shortest way), from the pool as
+    /// <see cref="PooledScale"/>.
+    /// </summary>
+    public PooledTween<Quaternion> PooledRotate(Transform transform, Quaternion endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var tween = _rotationPool.Count > 0 ? _rotationPool.Pop() : new PooledRotationTweener(this);
+        tween.Aim(transform, endValue, duration);
+        Add(tween).SetTarget(transform);
+        return new PooledTween<Quaternion>(tween, tween.Generation);
+    }
 
     /// <summary>A tween of a material's main colour like <see cref="MaterialTweenExtensions.DOColor"/>, from the pool as <see cref="PooledScale"/>.</summary>
     public PooledTween<Vector4> PooledColor(Material material, Color endValue, float duration)
@@ -348,6 +362,11 @@ public sealed class TweenRunner
                 pooled.Release();
                 pooled.InPool = true;
                 _colorPool.Push(pooled);
+                break;
+            case PooledRotationTweener { InPool: false } pooled:
+                pooled.Release();
+                pooled.InPool = true;
+                _rotationPool.Push(pooled);
                 break;
             case Sequence { IsPooled: true, InPool: false } sequence:
                 sequence.InPool = true;

@@ -61,7 +61,10 @@ internal sealed class QuaternionTweener : Tweener<Quaternion>
     {
     }
 
-    private protected override Quaternion Interpolate(Quaternion from, Quaternion to, float t) => t switch
+    private protected override Quaternion Interpolate(Quaternion from, Quaternion to, float t) => Turn(from, to, t);
+
+    /// <summary>The turn from <paramref name="from"/> to <paramref name="to"/> at <paramref name="t"/>, exact at both ends.</summary>
+    internal static Quaternion Turn(Quaternion from, Quaternion to, float t) => t switch
     {
         0f => from,
         1f => to,
@@ -72,8 +75,10 @@ internal sealed class QuaternionTweener : Tweener<Quaternion>
 
     private protected override Quaternion Difference(Quaternion to, Quaternion from) => Quaternion.Normalize(Quaternion.Inverse(from) * to);
 
+    private protected override Quaternion Scale(Quaternion change, int times) => Repeat(change, times);
+
     /// <summary>The turn <paramref name="change"/> made <paramref name="times"/> times over.</summary>
-    private protected override Quaternion Scale(Quaternion change, int times)
+    internal static Quaternion Repeat(Quaternion change, int times)
     {
         change = Quaternion.Normalize(change);
         var sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - change.W * change.W));
@@ -190,6 +195,42 @@ internal sealed class PooledColorTweener : Tweener<Vector4>
     private protected override Vector4 Difference(Vector4 to, Vector4 from) => to - from;
 
     private protected override Vector4 Scale(Vector4 change, int times) => change * times;
+}
+
+/// <summary>A transform's world rotation, for the runner's pool, turned as <see cref="QuaternionTweener"/> turns it.</summary>
+internal sealed class PooledRotationTweener : Tweener<Quaternion>
+{
+    private Transform? _transform;
+
+    public PooledRotationTweener(TweenRunner runner)
+        : base(runner, Quaternion.Identity, 0f)
+    {
+    }
+
+    /// <summary>True from going back to the pool until being handed out again.</summary>
+    public bool InPool { get; set; }
+
+    public void Aim(Transform transform, Quaternion endValue, float duration)
+    {
+        Rearm(endValue, duration);
+        _transform = transform;
+        InPool = false;
+    }
+
+    /// <summary>Lets go of the transform once the tween is back in the pool.</summary>
+    public void Release() => _transform = null;
+
+    private protected override Quaternion Read() => _transform!.Rotation;
+
+    private protected override void Write(Quaternion value) => _transform!.Rotation = value;
+
+    private protected override Quaternion Interpolate(Quaternion from, Quaternion to, float t) => QuaternionTweener.Turn(from, to, t);
+
+    private protected override Quaternion Add(Quaternion value, Quaternion change) => Quaternion.Normalize(value * change);
+
+    private protected override Quaternion Difference(Quaternion to, Quaternion from) => Quaternion.Normalize(Quaternion.Inverse(from) * to);
+
+    private protected override Quaternion Scale(Quaternion change, int times) => QuaternionTweener.Repeat(change, times);
 }
 
 /// <summary>What a <see cref="PooledTransformTweener"/> moves.</summary>

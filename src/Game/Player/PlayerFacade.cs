@@ -85,8 +85,8 @@ public sealed class PlayerFacade : Component
     /// </summary>
     public void Freeze(float duration) => FreezeAsync(duration).Forget(World);
 
-    /// <summary>Takes <paramref name="damage"/> units from the stack without waiting for them to go.</summary>
-    public void DoDamage(int damage) => Assembled(_playerStack).Remove(CollectableType.StackCollectable, damage).Forget(World);
+    /// <summary>Takes <paramref name="damage"/> units from the stack without waiting for them to go (no task is made).</summary>
+    public void DoDamage(int damage) => Assembled(_playerStack).Spend(CollectableType.StackCollectable, damage, World);
 
     /// <summary>The happy pose, then a half-second turn towards the main camera, level with the body.</summary>
     public void DoOnVictory()

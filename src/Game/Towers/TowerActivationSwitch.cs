@@ -33,7 +33,7 @@ public sealed class TowerActivationSwitch : IDisposable
     private readonly InternalTowerSettings _internalTowerReferences;
     private readonly Vector3 _rootScale;
     private Owner _previousOwner = Owner.NoOne;
-    private Tween? _appearTween;
+    private PooledTween<Vector3> _appearTween;
 
     public TowerActivationSwitch(TowerSettings towerSettings, Renderer? baseRenderer, GroundBit towerBit, TowerGun gun,
         TowerLevelSwitch towerLevelSwitch, ParticleEffect? towerEliminationEffect, InternalTowerSettings internalTowerReferences,
@@ -66,7 +66,7 @@ public sealed class TowerActivationSwitch : IDisposable
     {
         _disposable.Dispose();
         _source.Cancel();
-        _appearTween?.Kill();
+        _appearTween.Kill();
     }
 
     private void OnOwnerChanged(Owner newOwner)
@@ -95,9 +95,11 @@ public sealed class TowerActivationSwitch : IDisposable
         var radius = _internalTowerReferences.RadiusUI;
         radius?.GameObject.SetActive(true);
 
-        _appearTween?.Kill();
+        _appearTween.Kill();
         _towerRoot.LocalScale = _rootScale * AppearStartScale;
-        _appearTween = _towerRoot.DOScale(_rootScale, AppearDuration).SetEase(Ease.OutElastic);
+        // from the tween pool: towers change hands again and again
+        _appearTween = _towerSettings.World.Tweens.PooledScale(_towerRoot, _rootScale, AppearDuration);
+        _appearTween.Tween!.SetEase(Ease.OutElastic);
 
         var colour = ColourOf(owner);
         if (_baseRenderer != null)

@@ -25,7 +25,7 @@ public sealed class TowerLevelSwitch : IDisposable
     private readonly Vector3 _rootScale;
     private int _currentLevel;
     private bool _isMaxLevel;
-    private Tween? _scaleTween;
+    private PooledTween<Vector3> _scaleTween;
 
     public TowerLevelSwitch(TowerSettings towerSettings, InternalTowerSettings references, ParticleEffect? levelUpParticleEffect)
     {
@@ -66,7 +66,7 @@ public sealed class TowerLevelSwitch : IDisposable
     public void Dispose()
     {
         _disposable.Dispose();
-        _scaleTween?.Kill();
+        _scaleTween.Kill();
     }
 
     private World _world => _towerSettings.World;
@@ -102,9 +102,11 @@ public sealed class TowerLevelSwitch : IDisposable
 
     private void PlayLevelUpEffect()
     {
-        _scaleTween?.Kill();
+        _scaleTween.Kill();
         _towerRoot.LocalScale = _rootScale * LevelUpStartScale;
-        _scaleTween = _towerRoot.DOScale(_rootScale, LevelUpDuration).SetEase(Ease.OutElastic);
+        // from the tween pool: every tower levels up again for every new owner
+        _scaleTween = _world.Tweens.PooledScale(_towerRoot, _rootScale, LevelUpDuration);
+        _scaleTween.Tween!.SetEase(Ease.OutElastic);
         _levelUpParticleEffect?.Restart().Forget(_world);
     }
 }

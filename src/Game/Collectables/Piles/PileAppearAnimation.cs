@@ -7,7 +7,8 @@ namespace Game.Collectables.Piles;
 /// <summary>A pile's heap grows from nothing to its full size each time the pile is placed.</summary>
 public sealed class PileAppearAnimation : Component
 {
-    private Tween? _tween;
+    // from the tween pool: a pile is placed again and again
+    private PooledTween<Vector3> _tween;
 
     /// <summary>The object that grows; the pile's own object when not set.</summary>
     public Transform? Target { get; set; }
@@ -20,10 +21,11 @@ public sealed class PileAppearAnimation : Component
     public void Restart()
     {
         var target = Target ?? Transform;
-        _tween?.Kill();
+        _tween.Kill();
         target.LocalScale = Vector3.Zero;
-        _tween = target.DOScale(Vector3.One, Duration).SetEase(Ease).SetTarget(target);
+        _tween = World.Tweens.PooledScale(target, Vector3.One, Duration);
+        _tween.Tween!.SetEase(Ease);
     }
 
-    protected override void OnDestroy() => _tween?.Kill();
+    protected override void OnDestroy() => _tween.Kill();
 }

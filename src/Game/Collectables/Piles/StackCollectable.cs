@@ -19,6 +19,10 @@ namespace Game.Collectables.Piles;
 public sealed class StackCollectable : Component, ICollectable
 {
     private readonly CompositeDisposable _disposable = new();
+    private TickCallback? _tileWatch;
+    private bool _watchingTile;
+    private Owner _watchedOwner;
+    private Owner _lastTileOwner;
     private List<GameObject>? _stackUnits;
     private List<Renderer>? _stackRenderers;
     private PileAppearAnimation? _appearAnimation;
@@ -61,10 +65,38 @@ public sealed class StackCollectable : Component, ICollectable
         GatherUnits(zeroPoint);
         _destructionEffect = GameObject.GetComponentInChildren<ParticleEffect>(includeInactive: true);
 
-        World.EveryValueChanged(closestBit, static bit => bit.Owner)
-            .Where(owner, static (bitOwner, pileOwner) => bitOwner != pileOwner)
-            .Subscribe((self: this, owner), static (_, s) => s.self.Burst(s.owner))
-            .AddTo(_disposable);
+        // the tile watch: a burst whenever the tile's owner changes to another than the pile's (and at once when the
+        // tile is another's already); one frame tick per pile, kept across placements, so placing allocates nothing
+        _watchedOwner = owner;
+        _lastTileOwner = closestBit.Owner;
+        _watchingTile = true;
+        if (_lastTileOwner != owner)
+        {
+            Burst(owner);
+        }
+
+        _tileWatch ??= new TickCallback(World, static state => ((StackCollectable)state!).WatchTile(), this);
+        _tileWatch.Start(World.UpdateTick);
+    }
+
+    private void WatchTile()
+    {
+        if (!_watchingTile || ClosestBit == null)
+        {
+            return;
+        }
+
+        var owner = ClosestBit.Owner;
+        if (owner == _lastTileOwner)
+        {
+            return;
+        }
+
+        _lastTileOwner = owner;
+        if (owner != _watchedOwner)
+        {
+            Burst(_watchedOwner);
+        }
     }
 
     void ICollectable.Initialize(Owner owner, GroundBit closestBit, IGroundBitsSpawner spawner, IReadOnlyList<PlayerFacade> otherPlayers) =>
@@ -93,6 +125,7 @@ public sealed class StackCollectable : Component, ICollectable
     public void Collect(Owner caller, Material? callerMaterial)
     {
         _disposable.Clear();
+        _watchingTile = false;
         if (ClosestBit != null)
         {
             ClosestBit.IsOccupied = false;
@@ -109,7 +142,11 @@ public sealed class StackCollectable : Component, ICollectable
     /// <summary>Available to scene wiring: nobody may take the pile any more.</summary>
     public void TurnOff() => Owner = Owner.NoOne;
 
-    protected override void OnDestroy() => _disposable.Dispose();
+    protected override void OnDestroy()
+    {
+        _disposable.Dispose();
+        _tileWatch?.Stop();
+    }
 
     private void GatherUnits(Transform zeroPoint)
     {

@@ -28,6 +28,8 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
 
     private readonly IReadOnlyList<ITowerAttackRange> _internalTowerSettings;
     private readonly CompositeDisposable _disposable = new();
+    private readonly Dictionary<StackCollectable, Action<Owner>> _collectedHandlers = new();
+    private readonly Dictionary<StackCollectable, Owner> _placed = new();
     private readonly CancellationTokenSource _source = new();
     private readonly IReadOnlyList<GroundBit> _ground;
     private readonly ComponentGenericPool<StackCollectable> _singleCollectablePool;
@@ -75,6 +77,13 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
     public void Dispose()
     {
         _disposable.Dispose();
+        foreach (var (pile, handler) in _collectedHandlers)
+        {
+            pile.Collected -= handler;
+        }
+
+        _collectedHandlers.Clear();
+        _placed.Clear();
         _source.Cancel();
         foreach (var retry in _retries)
         {
@@ -174,10 +183,26 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
         pile.SetValue(worth, worth / _levelSettings.VisualStackUnitPrice, color);
         _collectables.Add(pile);
 
-        Observable.FromEvent<Owner>(h => pile.Collected += h, h => pile.Collected -= h)
-            .Take(1)
-            .Subscribe((self: this, pile, owner), static (_, s) => s.self.OnCollected(s.pile, s.owner))
-            .AddTo(_disposable);
+        // one handler per pooled pile, made on its first placement and kept, so placing a pile allocates nothing
+        if (!_collectedHandlers.ContainsKey(pile))
+        {
+            Action<Owner> handler = _ => OnPlacedPileCollected(pile);
+            pile.Collected += handler;
+            _collectedHandlers.Add(pile, handler);
+        }
+
+        _placed[pile] = owner;
+    }
+
+    /// <summary>The first collection of a placed pile hands it back; it is no longer placed until the next placement.</summary>
+    private void OnPlacedPileCollected(StackCollectable pile)
+    {
+        if (_source.IsCancellationRequested || !_placed.Remove(pile, out var owner))
+        {
+            return;
+        }
+
+        OnCollected(pile, owner);
     }
 
     private void OnCollected(StackCollectable pile, Owner owner)

@@ -175,7 +175,13 @@ public sealed class PlayerKiller : IDisposable
         _deathEffect.Restart().Forget(World);
         _settings.Require(_settings.RagdollRoot).GameObject.SetActive(false);
         _settings.Canvas?.SetActive(false);
-        // after an elimination just now the source is cancelled and the sequence ends here
+        // after an elimination just now the source is cancelled and the sequence ends here, quietly: awaiting the
+        // cancelled wait would end it the same way, by throwing
+        if (_source.IsCancellationRequested)
+        {
+            return;
+        }
+
         await World.Tasks.Delay(_deathEffect.Duration.ToMilliseconds(), _source.Token);
         if (IsHuman)
         {

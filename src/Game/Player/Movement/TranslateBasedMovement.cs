@@ -104,7 +104,8 @@ public sealed class TranslateBasedMovement
         }
 
         var rotation = MathEx.LookRotation(direction, Vector3.UnitY);
-        _rotatingTransform.DORotate(MathEx.ToEulerDegrees(rotation), duration, RotateMode.Fast).SetEase(Ease.InSine);
+        // from the tween pool, as a turn the shortest way to the rotation the Euler angles name
+        _settings.World.Tweens.PooledRotate(_rotatingTransform, MathEx.FromEulerDegrees(MathEx.ToEulerDegrees(rotation)), duration).Tween!.SetEase(Ease.InSine);
     }
 
     /// <summary>
@@ -115,7 +116,8 @@ public sealed class TranslateBasedMovement
     {
         var percent = Math.Clamp(movePercent, 0f, 1f);
         var start = _playerTransform.Position;
-        _playerTransform.DOMove(start + percent * (target - start), duration);
+        // from the tween pool: every fight displaces both fighters
+        _settings.World.Tweens.PooledMove(_playerTransform, start + percent * (target - start), duration);
     }
 
     private void ChangeRotation(Vector3 input)
