@@ -1,3 +1,4 @@
+using Game.AI.Driver;
 using Game.Authoring.Loading;
 using Game.Tests.Authoring;
 
@@ -18,6 +19,9 @@ public sealed class AiLevelDataTests
         { AiLine, AiLine + ", \"AttackBases\": [{ \"Column\": 5, \"Row\": 0 }, { \"Column\": -9, \"Row\": 9 }]", At + "$.Characters[2].Ai.AttackBases[1] (line 45): column -9 row 9 is outside the Hex outline" },
         { AiLine, AiLine + ", \"AttackBases\": [{ \"Position\": [0, 0, -40] }]", At + "$.Characters[2].Ai.AttackBases[0].Position (line 45): lies off the field..." },
         { AiLine, AiLine + ", \"VideoExpansionMarkers\": [{ \"Column\": 1, \"Row\": 1 }, { \"Column\": 9, \"Row\": -9 }]", At + "$.Characters[2].Ai.VideoExpansionMarkers[1] (line 45): column 9 row -9 is outside the Hex outline" },
+        { AiLine, AiLine + ", \"AttackMargin\": -1", At + "$.Characters[2].Ai.AttackMargin (line 45): must be at least 0, was -1" },
+        { AiLine, AiLine + ", \"AttackNoise\": -2", At + "$.Characters[2].Ai.AttackNoise (line 45): must be at least 0, was -2" },
+        { AiLine, AiLine + ", \"ReactionInterval\": 0", At + "$.Characters[2].Ai.ReactionInterval (line 45): must be greater than 0, was 0" },
         { "\"Ai\": {", "\"ExpansionMarkers\": [{ \"Column\": 0, \"Row\": 12 }], \"Ai\": {", At + "$.Characters[2].ExpansionMarkers[0].Row (line 45): must be between -10 and 10, was 12" },
         { "\"Identity\": \"EnemyTwo\"", "\"Identity\": \"NoOne\"", At + "$.Characters[2].Identity (line 41): must be Player or EnemyOne to EnemySix, was NoOne" },
         { "\"Colors\": { \"Ground\": \"#4AA3FF\"", "\"ExpansionMarkers\": [{ \"Column\": 0, \"Row\": 0 }], \"Colors\": { \"Ground\": \"#4AA3FF\"", At + "$.Characters[0].ExpansionMarkers (line 32): only rivals have expansion markers" },
@@ -33,6 +37,27 @@ public sealed class AiLevelDataTests
         var error = Assert.Throws<LevelDataException>(() => LevelDataLoader.LoadLevel(content.Root, SmallLevel.File));
 
         LevelFileErrorTests.AssertMessage(expected, error.Message);
+    }
+
+    [Fact]
+    public void The_attack_margin_its_noise_and_the_reaction_interval_are_optional_with_the_drivers_defaults_and_reach_the_driver()
+    {
+        using var plain = new TempContent();
+        plain.Write(SmallLevel.File, SmallLevel.Text);
+        var defaults = LevelDataLoader.LoadLevel(plain.Root, SmallLevel.File).Characters[2].Ai!;
+        Assert.Equal((EnemyAI.DefaultAttackMargin, EnemyAI.DefaultAttackNoise, EnemyAI.DefaultReactionInterval),
+            (defaults.AttackMargin, defaults.AttackNoise, defaults.ReactionInterval));
+
+        using var content = new TempContent();
+        content.Write(SmallLevel.File, LevelFileErrorTests.Break(SmallLevel.Text, AiLine,
+            AiLine + ", \"AttackMargin\": 12, \"AttackNoise\": 0, \"ReactionInterval\": 0.5"));
+        var ai = LevelDataLoader.LoadLevel(content.Root, SmallLevel.File).Characters[2].Ai!;
+        using var level = new RivalLevel();
+        var driver = level.World.CreateObject("Driver").AddComponent<EnemyAI>();
+        driver.Apply(ai);
+
+        Assert.Equal((12, 0, 0.5f), (driver.attackMargin, driver.attackNoise, driver.reactionInterval));
+        Assert.Equal(12, driver.AttackMarginWithNoise);
     }
 
     [Fact]
