@@ -123,14 +123,15 @@ internal sealed record ReplayFile
             throw new ReplayException("has no \"checksum\"; it was not written by this game");
         }
 
-        if (replay.Checksum != ChecksumOf(replay))
-        {
-            throw new ReplayException("was changed after it was recorded: its checksum does not match its contents");
-        }
-
+        // the bounds first: a number too large for its type (1e39 read as a frame time) cannot even be written back
         if (ReplayBounds.Problem(replay) is { } problem)
         {
             throw new ReplayException($"holds what no run can have: {problem}");
+        }
+
+        if (replay.Checksum != ChecksumOf(replay))
+        {
+            throw new ReplayException("was changed after it was recorded: its checksum does not match its contents");
         }
 
         return replay;
