@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Game.Boot;
+using Stackfield.Desktop.Replay;
 using Stackfield.Desktop.Session;
 
 namespace Stackfield.Desktop.Tests;
@@ -64,7 +65,7 @@ public class ReplayTests
              { "dt": 0.016666668, "h": -1, "v": 0, "up": ["W"] },
              { "n": 40, "dt": 0.015, "h": -0.25, "v": 1 }]
             """);
-        File.WriteAllText(recording, file.ToJsonString());
+        Reseal(recording, file);
 
         var once = StatusLine(Run(temp, "--headless", "--replay", recording, "--state-hash"));
         var again = StatusLine(Run(temp, "--headless", "--replay", recording, "--state-hash"));
@@ -74,13 +75,31 @@ public class ReplayTests
         Assert.Equal(once, again);
     }
 
+    /// <summary>
+    /// Edits of a recording, written back with a fresh checksum where the edit still parses (a tool that rewrites a
+    /// replay), and the refusal each gets; none may name a .NET type.
+    /// </summary>
     [Theory]
     [InlineData("content", "\"0000000000000000\"", "was recorded with other content (content 0000000000000000, this game's is ")]
-    [InlineData("version", "2", "is a replay of format version 2; this game plays version 1")]
+    [InlineData("content", "\"not a hash\"", "holds what no run can have: \"content\" is not a content hash (16 hexadecimal digits)")]
+    [InlineData("version", "3", "is a replay of format version 3; this game plays version 2")]
+    [InlineData("version", "1", "is a replay of format version 1; this game plays version 2 (version 1 recordings carry no checksum; record the run again)")]
     [InlineData("format", "\"something-else\"", "is not a replay file (its \"format\" is not \"stackfield-replay\")")]
     [InlineData("level", "99", "plays level 99, which this build does not have")]
-    [InlineData("frames", "[{ \"n\": 0, \"dt\": 0.016, \"h\": 0, \"v\": 0 }]", "holds a frame that no run can have")]
-    [InlineData("extra", "1", "is not a replay file (The JSON property 'extra' could not be mapped")]
+    [InlineData("frames", "[]", "holds what no run can have: \"frames\" is empty, a recording of no frame at all")]
+    [InlineData("frames", "[{ \"n\": 0, \"dt\": 0.016, \"h\": 0, \"v\": 0 }]", "holds what no run can have: frames[0]: \"n\" is 0; a frame repeats 1 to 5184000 times")]
+    [InlineData("frames", "[{ \"n\": 2147483647, \"dt\": 0.016, \"h\": 0, \"v\": 0 }]", "holds what no run can have: frames[0]: \"n\" is 2147483647; a frame repeats 1 to 5184000 times")]
+    [InlineData("frames", "[{ \"n\": 5184000, \"dt\": 0.016, \"h\": 0, \"v\": 0 }, { \"dt\": 0.016, \"h\": 0, \"v\": 0 }]", "holds what no run can have: frames[1]: the recording runs past 5184000 frames (a day at 60 frames a second)")]
+    [InlineData("frames", "[{ \"dt\": 3.4e38, \"h\": 0, \"v\": 0 }]", "holds what no run can have: frames[0]: \"dt\" is 3.4E+38; a frame time is 0 to 0.1 seconds")]
+    [InlineData("frames", "[{ \"dt\": -0.01, \"h\": 0, \"v\": 0 }]", "holds what no run can have: frames[0]: \"dt\" is -0.01; a frame time is 0 to 0.1 seconds")]
+    [InlineData("frames", "[{ \"dt\": 0.016, \"h\": 1.5, \"v\": 0 }]", "holds what no run can have: frames[0]: the stick is at 1.5,0; each of \"h\" and \"v\" is -1 to 1")]
+    [InlineData("frames", "[{ \"dt\": 0.016, \"h\": 0, \"v\": 0, \"down\": [\"W\", \"W\"] }]", "holds what no run can have: frames[0]: \"down\" is not a list of distinct keys")]
+    [InlineData("frames", "[{ \"dt\": 0.016, \"h\": 0, \"v\": 0, \"ui\": [{ \"k\": \"Press\", \"x\": 1, \"y\": 1 }] }]", "holds what no run can have: frames[0]: \"ui\" holds an event at a point or on a canvas no window has")]
+    [InlineData("frames", "[{ \"dt\": 0.016, \"h\": 0, \"v\": 0, \"down\": [\"Wheel\"] }]", "is not a replay file (a value must be a key's name (such as \"W\") at $.frames[0].down")]
+    [InlineData("seed", "\"x\"", "is not a replay file (a value must be a whole number at $.seed, line 1)")]
+    [InlineData("seed", "1e3", "is not a replay file (a value must be a whole number at $.seed, line 1)")]
+    [InlineData("autopilot", "1", "is not a replay file (a value must be true or false at $.autopilot, line 1)")]
+    [InlineData("extra", "1", "is not a replay file (unknown member 'extra' at $.extra, line 1)")]
     public void A_replay_that_cannot_be_played_is_refused_clearly(string member, string value, string expected)
     {
         using var temp = new TempFolder();
@@ -88,6 +107,36 @@ public class ReplayTests
         Run(temp, "--headless", "--frames", "30", "--level", "1", "--seed", "4", "--record", recording);
         var file = JsonNode.Parse(File.ReadAllText(recording))!.AsObject();
         file[member] = JsonNode.Parse(value);
+        Reseal(recording, file);
+
+        var errors = new StringWriter();
+        var code = DesktopProgram.Run(new[] { "--headless", "--replay", recording }, new StringWriter(), errors, temp.File("prefs.json"));
+
+        Assert.Equal(ExitCodes.Failure, code);
+        Assert.Contains($"Stackfield: --replay FILE: '{recording}' {expected}", errors.ToString());
+        Assert.DoesNotMatch(@"System\.|Stackfield\.(Engine|Desktop|Game)|Exception", errors.ToString());
+        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), line => line.StartsWith("Stackfield: ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("checksum", "\"0000\"", "was changed after it was recorded: its checksum does not match its contents")]
+    [InlineData("checksum", null, "has no \"checksum\"; it was not written by this game")]
+    [InlineData("seed", "5", "was changed after it was recorded: its checksum does not match its contents")]
+    public void A_replay_edited_without_its_checksum_is_refused(string member, string? value, string expected)
+    {
+        using var temp = new TempFolder();
+        var recording = temp.File("run.json");
+        Run(temp, "--headless", "--frames", "30", "--level", "1", "--seed", "4", "--record", recording);
+        var file = JsonNode.Parse(File.ReadAllText(recording))!.AsObject();
+        if (value == null)
+        {
+            file.Remove(member);
+        }
+        else
+        {
+            file[member] = JsonNode.Parse(value);
+        }
+
         File.WriteAllText(recording, file.ToJsonString());
 
         var errors = new StringWriter();
@@ -95,6 +144,21 @@ public class ReplayTests
 
         Assert.Equal(ExitCodes.Failure, code);
         Assert.Contains($"Stackfield: --replay FILE: '{recording}' {expected}", errors.ToString());
+    }
+
+    /// <summary>Writes an edited recording back the way a tool that rewrites replays would: with the checksum of its new contents (as it is when it no longer parses).</summary>
+    private static void Reseal(string recording, JsonObject file)
+    {
+        try
+        {
+            file["checksum"] = ReplayFile.ChecksumOf(ReplayFile.ParseUnchecked(System.Text.Encoding.UTF8.GetBytes(file.ToJsonString())));
+        }
+        catch (ReplayException)
+        {
+            // no longer a replay at all: written as it is
+        }
+
+        File.WriteAllText(recording, file.ToJsonString());
     }
 
     [Fact]

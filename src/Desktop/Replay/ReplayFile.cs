@@ -1,16 +1,24 @@
+using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Stackfield.Engine.Services;
 
 namespace Stackfield.Desktop.Replay;
 
 /// <summary>
 /// A recorded run: the format and its version, the seed, the level played, the hash of the content it was played with,
-/// whether the autopilot played, and every frame's input. JSON, read strictly.
+/// whether the autopilot played, every frame's input, and a checksum of all of it. JSON, read strictly and checked like
+/// the progress file: a replay that was changed after it was written, or holds a number no run can have, is refused.
 /// </summary>
 internal sealed record ReplayFile
 {
     public const string FormatName = "stackfield-replay";
-    public const int CurrentVersion = 1;
+
+    /// <summary>Version 2 carries the checksum; version 1 recordings (without one) are refused.</summary>
+    public const int CurrentVersion = 2;
+
+    /// <summary>A replay as the careful reader takes it: about six hours of a stick that moves every frame.</summary>
+    public static readonly FileKind Kind = new("replay", 64 * 1024 * 1024);
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -18,6 +26,7 @@ internal sealed record ReplayFile
         AllowDuplicateProperties = false,
         RespectNullableAnnotations = true,
         RespectRequiredConstructorParameters = true,
+        NumberHandling = JsonNumberHandling.Strict,
         Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
     };
 
@@ -48,9 +57,15 @@ internal sealed record ReplayFile
     [JsonPropertyName("frames")]
     public required IReadOnlyList<FrameInput> Frames { get; init; }
 
-    [JsonIgnore]
-    public int FrameCount => Frames.Sum(f => f.Count);
+    /// <summary>SHA-256, lower-case hexadecimal, of every other member written compactly (see <see cref="ChecksumOf"/>).</summary>
+    [JsonPropertyName("checksum")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? Checksum { get; init; }
 
+    [JsonIgnore]
+    public long FrameCount => Frames.Sum(f => (long)f.Count);
+
+    /// <summary>Writes the replay with its checksum.</summary>
     public void Write(string path)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -59,8 +74,18 @@ internal sealed record ReplayFile
             Directory.CreateDirectory(folder);
         }
 
-        File.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(this, Options));
+        File.WriteAllBytes(path, ToBytes());
     }
+
+    /// <summary>The file's bytes: the replay with the checksum of its contents.</summary>
+    public byte[] ToBytes() => JsonSerializer.SerializeToUtf8Bytes(this with { Checksum = ChecksumOf(this) }, Options);
+
+    /// <summary>
+    /// The checksum of a replay: SHA-256 of the replay without its checksum, as this program writes it (compact, members
+    /// in the order declared here, numbers in their shortest exact form). Any change to a value changes it.
+    /// </summary>
+    public static string ChecksumOf(ReplayFile replay) =>
+        Convert.ToHexStringLower(SHA256.HashData(JsonSerializer.SerializeToUtf8Bytes(replay with { Checksum = null }, Options)));
 
     /// <summary>Reads a replay; anything that is not one of this version throws <see cref="ReplayException"/>.</summary>
     public static ReplayFile Read(string path)
@@ -68,13 +93,53 @@ internal sealed record ReplayFile
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = CarefulFile.Read(path, Kind);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnreadableFileException e)
         {
-            throw new ReplayException($"cannot be read ({e.Message.TrimEnd('.')})");
+            throw new ReplayException(e.IsMissing ? "cannot be read (file not found)" : $"cannot be read: it {e.Message}");
         }
 
+        return Parse(bytes);
+    }
+
+    /// <summary>Reads a replay from its bytes, as <see cref="Read"/> does.</summary>
+    public static ReplayFile Parse(byte[] bytes)
+    {
+        var replay = ParseUnchecked(bytes);
+        if (replay.Format != FormatName)
+        {
+            throw new ReplayException($"is not a replay file (its \"format\" is not \"{FormatName}\")");
+        }
+
+        if (replay.Version != CurrentVersion)
+        {
+            var why = replay.Version == 1 ? " (version 1 recordings carry no checksum; record the run again)" : "";
+            throw new ReplayException($"is a replay of format version {replay.Version}; this game plays version {CurrentVersion}{why}");
+        }
+
+        if (replay.Checksum == null)
+        {
+            throw new ReplayException("has no \"checksum\"; it was not written by this game");
+        }
+
+        // the bounds first: a number too large for its type (1e39 read as a frame time) cannot even be written back
+        if (ReplayBounds.Problem(replay) is { } problem)
+        {
+            throw new ReplayException($"holds what no run can have: {problem}");
+        }
+
+        if (replay.Checksum != ChecksumOf(replay))
+        {
+            throw new ReplayException("was changed after it was recorded: its checksum does not match its contents");
+        }
+
+        return replay;
+    }
+
+    /// <summary>The replay a text holds, read strictly but not checked (for tools and tests that edit a recording and write it again).</summary>
+    public static ReplayFile ParseUnchecked(byte[] bytes)
+    {
         ReplayFile? replay;
         try
         {
@@ -82,38 +147,12 @@ internal sealed record ReplayFile
         }
         catch (JsonException e)
         {
-            throw new ReplayException($"is not a replay file ({Stackfield.Desktop.Replay.ReplayText.Reason(e)})");
+            throw new ReplayException($"is not a replay file ({ReplayText.Reason(e)})");
         }
 
-        if (replay == null || replay.Format != FormatName)
-        {
-            throw new ReplayException($"is not a replay file (its \"format\" is not \"{FormatName}\")");
-        }
-
-        if (replay.Version != CurrentVersion)
-        {
-            throw new ReplayException($"is a replay of format version {replay.Version}; this game plays version {CurrentVersion}");
-        }
-
-        if (replay.Frames.Any(f => f == null || f.Count < 1 || !(f.FrameTime >= 0f) || !float.IsFinite(f.FrameTime)))
-        {
-            throw new ReplayException("holds a frame that no run can have (a count below 1, or a frame time that is not 0 or more)");
-        }
-
-        return replay;
+        return replay ?? throw new ReplayException("is not a replay file (it holds null)");
     }
 }
 
 /// <summary>A replay file that cannot be played; the message says why.</summary>
 internal sealed class ReplayException(string reason) : Exception(reason);
-
-internal static class ReplayText
-{
-    public static string Reason(JsonException e)
-    {
-        var message = e.Message;
-        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-        var where = e.Path is { Length: > 0 } p ? $" at {p}" : "";
-        return (cut >= 0 ? message[..cut] : message).TrimEnd('.', ' ') + where;
-    }
-}

@@ -127,7 +127,17 @@ internal sealed class GameSession : IDisposable
             return new SessionStart(null, ExitCodes.Usage, $"--level N: '{level}' is not a level of this build (levels 1 to {game.SceneCount - 1})");
         }
 
-        session.ContentHash = Stackfield.Desktop.Replay.ContentHash.Of(folder, game);
+        try
+        {
+            session.ContentHash = Stackfield.Desktop.Replay.ContentHash.Of(folder, game);
+        }
+        catch (UnreadableFileException changed)
+        {
+            // a file of the content was swapped for something else after it was read
+            session.Dispose();
+            return new SessionStart(null, ExitCodes.Failure, $"the content in '{folder}' changed while it was read: a file {changed.Message}");
+        }
+
         if (replay != null)
         {
             if (replay.Content != session.ContentHash)

@@ -123,19 +123,17 @@ internal static class PreferenceFile
         return Convert.ToHexStringLower(SHA256.HashData(canonical));
     }
 
+    /// <summary>The progress file as the careful reader takes it: no run writes one anywhere near this large.</summary>
+    public static readonly FileKind Kind = new("progress file", MaxFileBytes);
+
     /// <summary>
-    /// Reads a preference file that is a regular file of this data folder: a symbolic link that leads out of the folder,
-    /// a pipe, a device (they report no size) and a file too large to be ours are refused without being opened, so a
-    /// start never hangs on them. Null when there is no file.
+    /// Reads a preference file that is a regular file of this data folder: a symbolic link that leads out of the folder
+    /// is refused, and so is whatever the careful reader refuses (a pipe, a device, a folder, a file too large to be
+    /// ours), without being opened, so a start never hangs on them. Null when there is no file.
     /// </summary>
     public static byte[]? ReadIfPresent(string file)
     {
         var info = new FileInfo(file);
-        if (info.LinkTarget == null && !info.Exists)
-        {
-            return Directory.Exists(file) ? throw new UnusableFileException("it is a folder") : null;
-        }
-
         if (info.LinkTarget != null)
         {
             var target = info.ResolveLinkTarget(returnFinalTarget: true);
@@ -145,24 +143,21 @@ internal static class PreferenceFile
                 throw new UnusableFileException($"it is a link to '{info.LinkTarget}', outside its folder");
             }
 
-            info = new FileInfo(target.FullName);
-            if (!info.Exists)
-            {
-                throw new UnusableFileException($"it is a link to '{info.FullName}', which does not exist");
-            }
+            file = target.FullName;
         }
 
-        if (info.Length == 0)
+        try
         {
-            throw new UnusableFileException("it is empty, or not a regular file (a pipe or a device)");
+            return CarefulFile.Read(file, Kind);
         }
-
-        if (info.Length > MaxFileBytes)
+        catch (UnreadableFileException e) when (e.IsMissing)
         {
-            throw new UnusableFileException($"it is {info.Length} bytes long, more than a preference file holds");
+            return info.LinkTarget != null ? throw new UnusableFileException($"it is a link to '{file}', which does not exist") : null;
         }
-
-        return File.ReadAllBytes(info.FullName);
+        catch (UnreadableFileException e)
+        {
+            throw new UnusableFileException($"it {e.Message}");
+        }
     }
 
     private static bool IsInside(string path, string folder)

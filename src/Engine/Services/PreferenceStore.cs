@@ -17,6 +17,9 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, string> _strings = new();
     private readonly DebugLog _log;
 
+    /// <summary>The error of the last save when it failed: a save that fails the same way again is told once.</summary>
+    private string? _lastSaveFailure;
+
     internal PreferenceStore(string? file, DebugLog log)
     {
         FilePath = file;
@@ -110,11 +113,23 @@ public sealed class PreferenceStore
             var bytes = PreferenceFile.Serialize(_ints, _strings);
             KeepOldFile(FilePath);
             PreferenceFile.WriteAtomically(FilePath, bytes);
+            _lastSaveFailure = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.LogError($"Could not save preferences to '{FilePath}': {e.Message.TrimEnd('.')}. The previous file is unchanged.");
+            var failure = $"Could not save preferences to '{FilePath}': {e.Message.TrimEnd('.')}. The previous file is unchanged.";
+            if (failure == _lastSaveFailure)
+            {
+                // the same failure as the last save's: said once as an error, noted quietly after that
+                _log.Log(failure);
+            }
+            else
+            {
+                _log.LogError(failure);
+                _lastSaveFailure = failure;
+            }
+
             return false;
         }
     }
@@ -191,6 +206,12 @@ public sealed class PreferenceStore
 
     private static string SetAsideForLoad(string file)
     {
+        if (Directory.Exists(file))
+        {
+            // a folder is someone's: it is left alone, and saving fails (with an error) while it stays there
+            return "a folder is left where it is, so progress cannot be saved until it is moved.";
+        }
+
         try
         {
             return $"kept it as '{PreferenceFile.SetAside(file)}'.";

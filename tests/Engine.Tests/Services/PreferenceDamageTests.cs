@@ -105,7 +105,7 @@ public sealed class PreferenceDamageTests : IDisposable
         using var world = new TestWorld(new WorldOptions { PreferenceFile = PrefsFile });
         Assert.Equal(BackupLevel, world.World.Prefs.GetInt("level"));
         var warning = Assert.Single(world.Log.Entries, e => e.Level == LogLevel.Warning);
-        Assert.Contains("not a regular file", warning.Text);
+        Assert.Contains("a pipe, a socket or a device", warning.Text);
         Assert.Contains($"'{PrefsFile}'", warning.Text);
         Assert.Contains($"'{BackupFile}'", warning.Text);
 

@@ -19,6 +19,30 @@ public sealed class PreferenceStoreTests : IDisposable
         world.Log.Entries.Where(e => e.Level == LogLevel.Warning).ToList();
 
     [Fact]
+    public void A_save_that_fails_the_same_way_again_is_told_once_until_a_save_succeeds()
+    {
+        var temp = PreferenceFile.TempPath(PrefsFile);
+        Directory.CreateDirectory(temp);
+        using var world = Open(PrefsFile);
+        var prefs = world.World.Prefs;
+
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.False(prefs.Save());
+        }
+
+        Assert.Single(world.ExpectErrors());
+        Assert.Equal(2, world.Log.Entries.Count(e => e.Level == LogLevel.Message && e.Text.StartsWith("Could not save", StringComparison.Ordinal)));
+
+        // once a save went through, the next failure is news again
+        Directory.Delete(temp);
+        Assert.True(prefs.Save());
+        Directory.CreateDirectory(temp);
+        Assert.False(prefs.Save());
+        Assert.Equal(2, world.ExpectErrors().Count);
+    }
+
+    [Fact]
     public void A_preference_file_survives_a_round_trip()
     {
         using (var first = Open(PrefsFile))

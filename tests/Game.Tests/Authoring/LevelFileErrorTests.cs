@@ -12,7 +12,9 @@ public sealed class LevelFileErrorTests
     public static TheoryData<string, string, string> Cases => new()
     {
         // not JSON, or not plain JSON
-        { "", "", At + "$ (line 1): invalid JSON: The input does not contain any JSON tokens..." },
+        // an empty file is refused before it is parsed: a pipe or a device reports the same size and is never opened
+        { "", "", "levels/small.json: is empty, or is a pipe, a socket or a device rather than a regular file" },
+        { "", " ", At + "$ (line 1): invalid JSON: The input does not contain any JSON tokens..." },
         { "\"XSize\": 20,", "\"XSize\": 20", At + "$.Ground.XSize (line 9): invalid JSON: '\"' is invalid after a value. Expected either ',', '}', or ']'" },
         { "\"ShapeRadius\": 8\n", "\"ShapeRadius\": 8,\n", At + "$.Ground.ShapeRadius (line 12): invalid JSON: The JSON object contains a trailing comma at the end which is not supported in this mode" },
         { "\"ShapeRadius\": 8", "\"ShapeRadius\": 8 // smaller", At + "$.Ground.ShapeRadius (line 11): invalid JSON: '/' is invalid after a value..." },

@@ -1,9 +1,6 @@
 using System.Text.Json;
 using Game.Authoring.Data;
-
-// Named exception to the ban on File and Directory: the level loader reads the content files it is given (the host
-// found the folder); it only reads.
-#pragma warning disable RS0030
+using Stackfield.Engine.Services;
 
 namespace Game.Authoring.Loading;
 
@@ -14,6 +11,12 @@ namespace Game.Authoring.Loading;
 public static class LevelDataLoader
 {
     public const string GameFileName = "game.json";
+
+    /// <summary>A level file, as the careful reader takes it: the shipped ones are a few KB, the largest field's 16 KB.</summary>
+    public static readonly FileKind LevelFile = new("level file", 1024 * 1024);
+
+    /// <summary>game.json: the scene list and a few settings records, well under a KB today.</summary>
+    public static readonly FileKind GameFile = new(GameFileName, 4 * 1024 * 1024);
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
@@ -70,7 +73,7 @@ public static class LevelDataLoader
         var fullPath = Path.GetFullPath(Path.Combine(folder, file));
         var name = Path.GetRelativePath(folder, fullPath).Replace('\\', '/');
 
-        var bytes = ReadFile(fullPath, name);
+        var bytes = ReadFile(fullPath, name, typeof(T) == typeof(GameData) ? GameFile : LevelFile);
         var json = bytes.AsSpan();
         if (json.StartsWith(Utf8Bom))
         {
@@ -103,19 +106,15 @@ public static class LevelDataLoader
         return (data, new DataChecks(name, index));
     }
 
-    private static byte[] ReadFile(string fullPath, string name)
+    private static byte[] ReadFile(string fullPath, string name, FileKind kind)
     {
         try
         {
-            return File.ReadAllBytes(fullPath);
+            return CarefulFile.Read(fullPath, kind);
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        catch (UnreadableFileException e)
         {
-            throw new LevelDataException(name, null, null, "file not found", e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelDataException(name, null, null, "cannot be read", e);
+            throw new LevelDataException(name, null, null, e.Message, e);
         }
     }
 }
