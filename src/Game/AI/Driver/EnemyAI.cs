@@ -43,6 +43,14 @@ public sealed class EnemyAI : Component
     /// <summary>Seconds between evaluations when the level data gives none.</summary>
     public const float DefaultBehaviourEvaluationInterval = 1f;
 
+    /// <summary>Seconds between evaluations: more often gains nothing, less often the rival stands about.</summary>
+    public const float MinBehaviourEvaluationInterval = 0.1f;
+
+    public const float MaxBehaviourEvaluationInterval = 10f;
+
+    /// <summary>Seconds before the first evaluation.</summary>
+    public const float MaxStartingDelay = 30f;
+
     /// <summary>While false the tree is not evaluated and neither the stuck nor the control check runs.</summary>
     public bool IsActive { get; set; } = true;
 
