@@ -218,7 +218,11 @@ internal sealed class PooledRotationTweener : Tweener<Quaternion>
     }
 
     /// <summary>Lets go of the transform once the tween is back in the pool.</summary>
-    public void Release() => _transform = null;
+    public void Release()
+    {
+        _transform = null;
+        ForgetLastUse();
+    }
 
     private protected override Quaternion Read() => _transform!.Rotation;
 

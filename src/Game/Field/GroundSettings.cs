@@ -18,6 +18,17 @@ public sealed class GroundSettings : Component
     public const FieldBorderForm DefaultFieldBorderForm = FieldBorderForm.Square;
     public const float DefaultShapeRadius = 32f;
 
+    // Bounds that keep a level playable (docs/level-format.md).
+
+    /// <summary>A tile's width, corner to corner: narrower than half a unit, a character covers several at once.</summary>
+    public const float MinTileWidth = 0.5f;
+
+    /// <summary>A tile's thickness: thinner is a sheet the physics can miss.</summary>
+    public const float MinTileThickness = 0.05f;
+
+    /// <summary>Seconds of a tile's growth, fold, unfold and shrink: the ground under a character changes with them.</summary>
+    public const float MaxAnimationDuration = 5f;
+
     /// <summary>The tile template; the bounds of its first renderer give the tile's width (x) and depth (z).</summary>
     public Template? GroundPrefab { get; set; }
 

@@ -12,6 +12,22 @@ public sealed class LevelSettings : Component
     public const int DefaultStackUnitsPerOwnedTile = 1;
     public const int DefaultVisualStackUnitPrice = 5;
 
+    // Bounds that keep a level playable (docs/level-format.md).
+
+    /// <summary>
+    /// Seconds before the first piles and before a taken pile comes back: longer, the field starves; at 0 the growth
+    /// stalls (fuzzed Watchtowers and Honeycomb stay undecided).
+    /// </summary>
+    public const double MinRespawnTime = 1.0;
+
+    public const double MaxRespawnTime = 30.0;
+
+    /// <summary>Seconds from the outcome to the end screen and its way on.</summary>
+    public const float MaxEndGameScreenShowDelay = 10f;
+
+    /// <summary>Seconds of each pause of the victory wave.</summary>
+    public const float MaxVictoryFullRecolorDelay = 1f;
+
     /// <summary>How the level is won; starts at 0, which is neither condition, so the author must choose.</summary>
     public VictoryCondition VictoryCondition { get; set; }
 

@@ -6,6 +6,9 @@ namespace Game.Level;
 /// <summary>Timing and force of the fight between two characters; among the level object's children.</summary>
 public sealed class PlayerToPlayerFightSettings : Component
 {
+    /// <summary>Seconds of each phase of a fight (jump, the pauses around the hit, the push): both fighters wait through them.</summary>
+    public const float MaxPhaseDuration = 5f;
+
     public float FightEndDistance { get; set; }
 
     public float HitForce { get; set; }

@@ -18,6 +18,56 @@ public sealed class PlayerSettings : Component
     public const float DefaultStackUnitRemoveDelay = 0.02f;
     public const int DefaultTowerStartingLevel = 2;
 
+    // Bounds of the authored values that keep a level playable; the level loader refuses values outside them and
+    // docs/level-format.md names each one and why it lies where it does.
+
+    /// <summary>
+    /// World units per second at full stick: slower takes minutes to cross a small field; faster, a character
+    /// overshoots the edge of its own land (the autopilot leaves Twin Isles undecided at 8).
+    /// </summary>
+    public const float MinMovementSpeed = 1f;
+
+    public const float MaxMovementSpeed = 7.5f;
+
+    /// <summary>Degrees per second: slower walks wide circles, since a character walks where it faces.</summary>
+    public const float MinTurnSpeed = 180f;
+
+    public const float MaxTurnSpeed = 7200f;
+
+    /// <summary>
+    /// Widest turning circle, in tile widths, of a character at full speed (its radius is the speed over the turn
+    /// speed in radians): wider, it cannot follow the edge of its own land.
+    /// </summary>
+    public const float MaxTurnRadiusInTiles = 1.5f;
+
+    /// <summary>
+    /// The smallest capture radius, in tile widths (the gap between tiles added): three quarters of a tile reaches
+    /// every neighbour of the tile the character stands on from its edge; less buys no new ground.
+    /// </summary>
+    public const float MinBitsOpenRadiusInTiles = 0.75f;
+
+    public const float MaxBitsOpenRadius = 10f;
+
+    /// <summary>Seconds per shown stack unit added or removed: slower, the stack lags behind its count.</summary>
+    public const float MaxStackUnitDelay = 1f;
+
+    /// <summary>Seconds from the start of death to respawn: longer, a fall ends the game for whoever took it.</summary>
+    public const float MaxRespawnInterval = 15f;
+
+    /// <summary>Units to buy a free tile: dearer, a pile buys too little ground to grow on.</summary>
+    public const int MaxNobodyGroundBitPrice = 5;
+
+    /// <summary>
+    /// Units to buy a rival's tile: dearer, nobody takes ground from anybody; free, ground changes hands back and forth
+    /// for ever. Either way the game never ends.
+    /// </summary>
+    public const int MinEnemyGroundBitPrice = 1;
+
+    public const int MaxEnemyGroundBitPrice = 10;
+
+    /// <summary>Seconds of each phase of spawn and respawn: longer, nobody lands.</summary>
+    public const float MaxRespawnAnimationDuration = 5f;
+
     /// <summary>Units of the stack count that one shown stack unit stands for.</summary>
     public int VisualStackUnitPrice { get; set; } = DefaultVisualStackUnitPrice;
 

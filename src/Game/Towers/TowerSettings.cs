@@ -13,6 +13,15 @@ public sealed class TowerSettings : Component
     public const float DefaultFirstShotDelay = 0.5f;
     public const float DefaultDelayBetweenShots = 0.5f;
 
+    /// <summary>Seconds between volleys: more often, a tower empties any stack in its reach at once.</summary>
+    public const float MinDelayBetweenShots = 0.1f;
+
+    /// <summary>Radius of a tower's reach, in world units: wider, one tower keeps every stack on the field near zero.</summary>
+    public const float MaxReach = 15f;
+
+    /// <summary>World units per second: slower than a walk, a cannonball never hits.</summary>
+    public const float MinCannonballSpeed = 1f;
+
     private IReadOnlyDictionary<Owner, Color> _playerMaterials = new Dictionary<Owner, Color>();
     private IReadOnlyDictionary<Owner, int> _playerStartingLevel = new Dictionary<Owner, int>();
     private IReadOnlyList<PlayerFacade> _playerFacades = Array.Empty<PlayerFacade>();

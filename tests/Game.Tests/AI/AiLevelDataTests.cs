@@ -21,7 +21,7 @@ public sealed class AiLevelDataTests
         { AiLine, AiLine + ", \"VideoExpansionMarkers\": [{ \"Column\": 1, \"Row\": 1 }, { \"Column\": 9, \"Row\": -9 }]", At + "$.Characters[2].Ai.VideoExpansionMarkers[1] (line 45): column 9 row -9 is outside the Hex outline" },
         { AiLine, AiLine + ", \"AttackMargin\": -1", At + "$.Characters[2].Ai.AttackMargin (line 45): must be at least 0, was -1" },
         { AiLine, AiLine + ", \"AttackNoise\": -2", At + "$.Characters[2].Ai.AttackNoise (line 45): must be at least 0, was -2" },
-        { AiLine, AiLine + ", \"ReactionInterval\": 0", At + "$.Characters[2].Ai.ReactionInterval (line 45): must be greater than 0, was 0" },
+        { AiLine, AiLine + ", \"ReactionInterval\": 0", At + "$.Characters[2].Ai.ReactionInterval (line 45): must be at least 0.1 (the quickest rethink), was 0" },
         { "\"Ai\": {", "\"ExpansionMarkers\": [{ \"Column\": 0, \"Row\": 12 }], \"Ai\": {", At + "$.Characters[2].ExpansionMarkers[0].Row (line 45): must be between -10 and 10, was 12" },
         { "\"Identity\": \"EnemyTwo\"", "\"Identity\": \"NoOne\"", At + "$.Characters[2].Identity (line 41): must be Player or EnemyOne to EnemySix, was NoOne" },
         { "\"Colors\": { \"Ground\": \"#4AA3FF\"", "\"ExpansionMarkers\": [{ \"Column\": 0, \"Row\": 0 }], \"Colors\": { \"Ground\": \"#4AA3FF\"", At + "$.Characters[0].ExpansionMarkers (line 32): only rivals have expansion markers" },

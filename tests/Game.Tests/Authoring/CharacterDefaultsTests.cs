@@ -116,7 +116,7 @@ public sealed class CharacterDefaultsTests
 
         // a default that is wrong is reported where it is written
         { "\"RespawnInterval\": 4,", "\"RespawnInterval\": -1,", At + "$.CharacterDefaults.RespawnInterval (line 15): must be at least 0, was -1 (for $.Characters[1])" },
-        { "\"TurnSpeed\": 600,", "\"TurnSpeed\": 0,", At + "$.CharacterDefaults.TurnSpeed (line 6): must be greater than 0, was 0 (for $.Characters[1])" },
+        { "\"TurnSpeed\": 600,", "\"TurnSpeed\": 0,", At + "$.CharacterDefaults.TurnSpeed (line 6): must be at least 180 (the slowest turn), was 0 (for $.Characters[1])" },
         { "\"UpPushForce\": 6,", "\"UpPushForce\": \"strong\",", At + "$.CharacterDefaults.UpPushForce (line 14): must be a number, was \"strong\"" },
         { "\"UpPushForce\": 6,", "\"UpPushForce\": null,", At + "$.CharacterDefaults.UpPushForce (line 14): must be a number, was null" },
         { "\"UpPushForce\": 6,", "\"UpPushForce\": 6, \"Identity\": \"Player\",", At + "$.CharacterDefaults.Identity (line 14): unknown member 'Identity'" },
@@ -124,7 +124,7 @@ public sealed class CharacterDefaultsTests
         { "\"CharacterDefaults\": {", "\"CharacterDefaults\": [], \"Unused\": {", At + "$.CharacterDefaults (line 5): must be an object, was an array" },
 
         // the character's own value is still checked at its own place
-        { "\"TurnSpeed\": 720,", "\"TurnSpeed\": -720,", At + "$.Characters[0].Settings.TurnSpeed (line 24): must be greater than 0, was -720" },
+        { "\"TurnSpeed\": 720,", "\"TurnSpeed\": -720,", At + "$.Characters[0].Settings.TurnSpeed (line 24): must be at least 180 (the slowest turn), was -720" },
     };
 
     [Theory]

@@ -69,8 +69,8 @@ public sealed class ContentCheckerTests
     public static TheoryData<string, string> Warnings => new()
     {
         { "rival without AI", "warning: levels/level.json: $.Characters[1] (line *): EnemyOne has no Ai block, so it never moves" },
-        { "marker on the other island", "warning: levels/level.json: $.Characters[1].ExpansionMarkers[0] (line *): expansion marker column -19 row 0 cannot be reached from the start of EnemyOne" },
-        { "attack base on the other island", "warning: levels/level.json: $.Characters[1].Ai.AttackBases[0] (line *): attack base column -19 row 0 cannot be reached from the start of EnemyOne" },
+        { "marker on the other island", "warning: levels/level.json: $.Characters[1].ExpansionMarkers[0] (line *): expansion marker column * row * cannot be reached from the start of EnemyOne" },
+        { "attack base on the other island", "warning: levels/level.json: $.Characters[1].Ai.AttackBases[0] (line *): attack base column * row * cannot be reached from the start of EnemyOne" },
         { "tower on an island of nobody", "warning: levels/level.json: $.Towers[0].Place (line *): column * row * lies off the field that the characters can reach" },
         { "file not in the build", "warning: levels/spare.json: is not listed in game.json" },
         { "piles too far", "warning: levels/level.json: $.Level.SpawnDistanceFromPlayer (line *): no tile of the start patch of Player at $.Characters[0]" },
@@ -88,13 +88,12 @@ public sealed class ContentCheckerTests
                 level["Characters"]![1]!.AsObject().Remove("Ai");
                 break;
             case "marker on the other island":
-                level["Characters"]![1]!["ExpansionMarkers"] = new JsonArray(new JsonObject { ["Column"] = -19, ["Row"] = 0 });
+                level["Characters"]![1]!["ExpansionMarkers"] = new JsonArray(new JsonObject { ["Position"] = new JsonArray(0, 0, 8) });
                 break;
             case "attack base on the other island":
-                level["Characters"]![1]!["Ai"]!["AttackBases"] = new JsonArray(new JsonObject { ["Column"] = -19, ["Row"] = 0 });
+                level["Characters"]![1]!["Ai"]!["AttackBases"] = new JsonArray(new JsonObject { ["Position"] = new JsonArray(0, 0, 8) });
                 break;
             case "tower on an island of nobody":
-                level["BorderMarkers"]!.AsArray().Add(new JsonObject { ["Shape"] = "Sphere", ["Center"] = new JsonArray(0, 0, 8), ["Radius"] = 1.5 });
                 level["TowerSettings"] = JsonNode.Parse("""{"Damage": 4, "FirstShotDelay": 0.6, "DelayBetweenShots": 1.0, "CannonballSpeed": 14, "UpgradeDelay": 12, "RotationSpeed": 0.15}""");
                 level["Towers"] = JsonNode.Parse("""[{"Place": {"Position": [0, 0, 8]}, "Reach": 4}]""");
                 break;
@@ -133,11 +132,17 @@ public sealed class ContentCheckerTests
 
     private static JsonNode Meadow() => Shipped("meadow.json");
 
-    /// <summary>Twin Isles with its bridge replaced by a small island in the middle: three islands, one character each, no markers.</summary>
+    /// <summary>
+    /// Twin Isles (two isles and the bridge between them) with a small island of nobody off the bridge, and no rival
+    /// markers. A character on an island of its own is an error (nobody could reach it), so the islands are the
+    /// characters' one and the empty one, and the level is won by eliminating the rivals.
+    /// </summary>
     private static JsonNode Islands()
     {
         var level = Shipped("twin-isles.json");
-        level["BorderMarkers"]![2] = new JsonObject { ["Shape"] = "Sphere", ["Center"] = new JsonArray(0, 0, 0), ["Radius"] = 3 };
+        level["BorderMarkers"]!.AsArray().Add(new JsonObject { ["Shape"] = "Sphere", ["Center"] = new JsonArray(0, 0, 8), ["Radius"] = 1.5 });
+        // a tile nobody can reach could never be captured
+        level["Level"]!["VictoryCondition"] = "KillAll";
         foreach (var rival in level["Characters"]!.AsArray().Skip(1))
         {
             rival!["ExpansionMarkers"] = new JsonArray();

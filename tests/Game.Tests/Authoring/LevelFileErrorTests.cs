@@ -48,7 +48,7 @@ public sealed class LevelFileErrorTests
         // ranges; a defaulted value that is out of range is reported at the nearest line the file has
         { "\"XSize\": 20,", "\"XSize\": 1,", At + "$.Ground.XSize (line 8): must be at least 2, was 1" },
         { "\"RespawnInterval\": 3,", "\"RespawnInterval\": -1,", At + "$.Characters[0].Settings.RespawnInterval (line 28): must be at least 0, was -1" },
-        { "\"BehaviourEvaluationInterval\": 0.8", "\"BehaviourEvaluationInterval\": 0", At + "$.Characters[2].Ai.BehaviourEvaluationInterval (line 45): must be greater than 0, was 0" },
+        { "\"BehaviourEvaluationInterval\": 0.8", "\"BehaviourEvaluationInterval\": 0", At + "$.Characters[2].Ai.BehaviourEvaluationInterval (line 45): must be at least 0.1 (the quickest rethink), was 0" },
         { "\"RotationSpeed\": 0.15", "\"RotationSpeed\": 1.5", At + "$.TowerSettings.RotationSpeed (line 48): must be between 0 and 1, was 1.5" },
         { "\"Reach\": 5 }", "\"Reach\": 5, \"LevelCount\": 1 }", At + "$.Characters[0].Settings.TowerStartingLevel (line 17): must be at most 1, the level count of $.Towers[0], was 2" },
 
@@ -62,11 +62,11 @@ public sealed class LevelFileErrorTests
         { "\"ShapeRadius\": 8", "\"ShapeRadius\": 1e9", At + "$.Ground.ShapeRadius (line 11): must be at most 1000 (the largest outline radius), was 1E+09" },
         { "\"ZSize\": 20,", "\"ZSize\": 20, \"Tile\": { \"Width\": 1e30 },", At + "$.Ground.Tile.Width (line 9): must be at most 10 (the largest tile size), was 1E+30" },
         { "\"BitsOpenRadius\": 1.6,", "\"BitsOpenRadius\": 3.4e38,", At + "$.Characters[0].Settings.BitsOpenRadius (line 21): must be at most 10 (the largest capture radius), was 3.4E+38" },
-        { "\"MovementSpeed\": 6,", "\"MovementSpeed\": 3.4e38,", At + "$.Characters[0].Settings.MovementSpeed (line 18): must be at most 50 (the fastest walk), was 3.4E+38" },
+        { "\"MovementSpeed\": 6,", "\"MovementSpeed\": 3.4e38,", At + "$.Characters[0].Settings.MovementSpeed (line 18): must be at most 7.5 (the fastest walk), was 3.4E+38" },
         { "\"StackStartingSize\": 20,\n", "\"StackStartingSize\": 2000000000,\n", At + "$.Characters[0].Settings.StackStartingSize (line 22): must be at most 100000 (the most units), was 2000000000" },
-        { "\"RespawnInterval\": 3,", "\"RespawnInterval\": 1e7,", At + "$.Characters[0].Settings.RespawnInterval (line 28): must be at most 3600 (the longest time, in seconds), was 10000000" },
+        { "\"RespawnInterval\": 3,", "\"RespawnInterval\": 1e7,", At + "$.Characters[0].Settings.RespawnInterval (line 28): must be at most 15 (the longest respawn), was 10000000" },
         { "\"Reach\": 5 }", "\"Reach\": 5, \"GunCount\": 100000 }", At + "$.Towers[0].GunCount (line 50): must be at most 10 (the most guns), was 100000" },
-        { "\"VictoryFullRecolorBatch\": 10", "\"VictoryFullRecolorBatch\": 10, \"RespawnTime\": 1e300", At + "$.Level.RespawnTime (line 5): must be at most 3600 (the longest time, in seconds), was 1E+300" },
+        { "\"VictoryFullRecolorBatch\": 10", "\"VictoryFullRecolorBatch\": 10, \"RespawnTime\": 1e300", At + "$.Level.RespawnTime (line 5): must be at most 30 (the longest pile respawn), was 1E+300" },
         { "[0, 20, -8]", "[0, 0, 0]", At + "$.Cameras[4].Offset (line 57): must put the camera 1 to 1000 away from its target (the farthest camera), is 0" },
         { "[0, 20, -8]", "[0, 1e30, 0]", At + "$.Cameras[4].Offset (line 57): must put the camera 1 to 1000 away from its target (the farthest camera), is 1E+30" },
 

@@ -9,7 +9,9 @@ namespace Game.Tests.Authoring;
 
 /// <summary>
 /// Damaged copies of every shipped level go to the loader: it either refuses them with the level-data error or
-/// accepts them, and every level it accepts builds its field and plays a few frames without an error.
+/// accepts them, and every level it accepts builds its field and plays a few frames without an error. Accepted levels
+/// are also played with the autopilot in the human seat until they are won or lost, which must happen within ten
+/// minutes of game time on one of a few seeds: the format's limits keep every level it accepts playable.
 /// The budget is small here; <c>STACKFIELD_FUZZ_SECONDS=600</c> runs it for ten minutes (docs/level-format.md).
 /// </summary>
 [Collection(RandomFCollection.Name)]
@@ -17,6 +19,9 @@ public sealed class LevelFuzzTests
 {
     private const int QuickMutants = 150;
     private const int FramesPerAcceptedLevel = 5;
+
+    /// <summary>The quick run plays this many of its accepted mutants to their outcome; the long run plays every one.</summary>
+    private const int QuickPlayedToOutcome = 4;
 
     /// <summary>The quick run tries the same mutants every time; the long run starts from a new seed and prints it on failure.</summary>
     private const string QuickSeed = "9T0zKLe4jYx1";
@@ -38,6 +43,8 @@ public sealed class LevelFuzzTests
         content.Write(LevelDataLoader.GameFileName, """{ "StartScene": "Start", "Levels": ["levels/mutant.json"], "GlobalSettings": { "LevelLoopFirstIndex": 1 } }""");
         var tried = 0;
         var accepted = 0;
+        var decided = 0;
+        var gameSeconds = 0.0;
         var slowest = TimeSpan.Zero;
         var slowestCase = "";
 
@@ -51,6 +58,11 @@ public sealed class LevelFuzzTests
                 if (LoadsAndPlays(content.Root))
                 {
                     accepted++;
+                    if (seconds > 0 || accepted <= QuickPlayedToOutcome)
+                    {
+                        gameSeconds += AutopilotOutcome.SecondsToOutcome(content.Root);
+                        decided++;
+                    }
                 }
 
                 if (clock.Elapsed > slowest)
@@ -64,7 +76,8 @@ public sealed class LevelFuzzTests
             threads: 1,
             print: mutant => $"{game.Levels[mutant.Level]} mutated with seed {mutant.Seed} (LevelMutator.Mutate)");
 
-        var report = $"mutants tried: {tried}, accepted: {accepted}, slowest: {slowest.TotalMilliseconds:0} ms ({slowestCase})";
+        var report = $"mutants tried: {tried}, accepted: {accepted}, played to an outcome: {decided} "
+            + $"(mean {(decided > 0 ? gameSeconds / decided : 0):0} s of game time), slowest: {slowest.TotalMilliseconds:0} ms ({slowestCase})";
         _output.WriteLine(report);
         if (Environment.GetEnvironmentVariable("STACKFIELD_FUZZ_REPORT") is { Length: > 0 } file)
         {
@@ -72,6 +85,7 @@ public sealed class LevelFuzzTests
         }
 
         Assert.True(tried > 0);
+        Assert.True(seconds > 0 || decided == Math.Min(accepted, QuickPlayedToOutcome));
     }
 
     [Theory]

@@ -49,6 +49,14 @@ public sealed class EnemyAI : Component
     /// <summary>Seconds between evaluations when the level data gives none.</summary>
     public const float DefaultBehaviourEvaluationInterval = 1f;
 
+    /// <summary>Seconds between evaluations: more often gains nothing, less often the rival stands about.</summary>
+    public const float MinBehaviourEvaluationInterval = 0.1f;
+
+    public const float MaxBehaviourEvaluationInterval = 10f;
+
+    /// <summary>Seconds before the first evaluation.</summary>
+    public const float MaxStartingDelay = 30f;
+
     /// <summary>Units more than a character's that a rival wants before it attacks that character, when the level data gives none.</summary>
     public const int DefaultAttackMargin = 5;
 

@@ -148,39 +148,14 @@ internal static class LevelWarnings
         return [.. landing, .. nearest];
     }
 
-    /// <summary>Every playable tile connected to <paramref name="start"/> through playable tiles.</summary>
-    private static HashSet<(int Column, int Row)> Reachable(LevelData level, (int Column, int Row) start)
-    {
-        var seen = new HashSet<(int, int)> { start };
-        var queue = new Queue<(int Column, int Row)>();
-        queue.Enqueue(start);
-        while (queue.Count > 0)
-        {
-            foreach (var next in Neighbours(queue.Dequeue()))
-            {
-                if (IsPlayable(level, next) && seen.Add(next))
-                {
-                    queue.Enqueue(next);
-                }
-            }
-        }
-
-        return seen;
-    }
+    private static HashSet<(int Column, int Row)> Reachable(LevelData level, (int Column, int Row) start) =>
+        FieldGeometry.Reachable(level.Ground, level.BorderMarkers, start);
 
     private static bool IsPlayable(LevelData level, (int Column, int Row) tile) =>
         FieldGeometry.Contains(level.Ground, tile.Column, tile.Row)
         && FieldGeometry.IsPlayable(level.Ground, level.BorderMarkers, tile.Column, tile.Row);
 
-    private static IEnumerable<(int Column, int Row)> Neighbours((int Column, int Row) tile)
-    {
-        var (q, r) = FieldGeometry.ToAxial(tile.Column, tile.Row);
-        foreach (var (dq, dr) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1), (1, -1), (-1, 1) })
-        {
-            var nq = q + dq;
-            yield return (nq, r + dr + (nq >> 1));
-        }
-    }
+    private static IEnumerable<(int Column, int Row)> Neighbours((int Column, int Row) tile) => FieldGeometry.Neighbours(tile);
 
     private static float Distance(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => MathF.Abs(a.X - b.X) + MathF.Abs(a.Z - b.Z);
 }

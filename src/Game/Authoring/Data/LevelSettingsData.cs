@@ -8,7 +8,7 @@ public sealed record LevelSettingsData
 {
     public required VictoryCondition VictoryCondition { get; init; }
 
-    /// <summary>Seconds before the first piles, and between a pile being taken and its replacement.</summary>
+    /// <summary>Seconds before the first piles, and between a pile being taken and its replacement; at most <see cref="LevelSettings.MaxRespawnTime"/>.</summary>
     public double RespawnTime { get; init; } = LevelSettings.DefaultRespawnTime;
 
     public int StackUnitsPerOwnedTile { get; init; } = LevelSettings.DefaultStackUnitsPerOwnedTile;
@@ -29,11 +29,13 @@ public sealed record LevelSettingsData
 
     public IReadOnlyList<BonusKindData> BonusCollectables { get; init; } = [];
 
+    /// <summary>Seconds, at most <see cref="LevelSettings.MaxEndGameScreenShowDelay"/>.</summary>
     public float EndGameScreenShowDelay { get; init; }
 
     /// <summary>The code default is 0, which no winnable level can use, so every level names it.</summary>
     public required int VictoryFullRecolorBatch { get; init; }
 
+    /// <summary>Seconds, at most <see cref="LevelSettings.MaxVictoryFullRecolorDelay"/>.</summary>
     public float VictoryFullRecolorDelay { get; init; }
 
     public int MinEnclaveSize { get; init; }

@@ -1,4 +1,6 @@
+using Game.AI.Driver;
 using Game.Authoring.Data;
+using Game.Player;
 using Game.Shared;
 
 namespace Game.Authoring.Loading;
@@ -33,6 +35,7 @@ internal static class CharacterChecks
             var (column, row) = places.PlayableTile(character.Start, at.At(nameof(character.Start)));
             starts[i] = FieldGeometry.ToAxial(column, row);
             CheckSettings(character.Settings, check, at.At(nameof(character.Settings)));
+            CheckSettingsOnField(character.Settings, level.Ground, check, at.At(nameof(character.Settings)));
             if (character.Identity == Owner.Player)
             {
                 check.That(character.Ai == null, at.At(nameof(character.Ai)), "only rivals have AI settings");
@@ -67,6 +70,40 @@ internal static class CharacterChecks
                     $"must be at least {MinStartSpacing} tiles from the start of {path.At(j)}, is {DataChecks.Text(apart)}");
             }
         }
+
+        CheckConnected(level, characters, check, path);
+    }
+
+    /// <summary>
+    /// A rival the player cannot walk to can never be fought or bought out, and a tile the player cannot walk to can
+    /// never be captured: either level never ends.
+    /// </summary>
+    private static void CheckConnected(LevelData level, IReadOnlyList<CharacterData> characters, DataChecks check, string path)
+    {
+        var ground = level.Ground;
+        var player = characters.ToList().FindIndex(c => c.Identity == Owner.Player);
+        var reach = FieldGeometry.Reachable(ground, level.BorderMarkers, FieldGeometry.TileOf(ground, characters[player].Start));
+        for (var i = 0; i < characters.Count; i++)
+        {
+            var start = FieldGeometry.TileOf(ground, characters[i].Start);
+            check.That(reach.Contains(start), path.At(i).At(nameof(CharacterData.Start)),
+                $"column {start.Column} row {start.Row} cannot be reached from the start of {path.At(player)} over playable tiles, so {characters[i].Identity} can never be fought");
+        }
+
+        if (level.Level.VictoryCondition != VictoryCondition.CaptureAll)
+        {
+            return;
+        }
+
+        for (var column = FieldGeometry.FirstColumn(ground); column <= FieldGeometry.LastColumn(ground); column++)
+        {
+            for (var row = FieldGeometry.FirstRow(ground); row <= FieldGeometry.LastRow(ground); row++)
+            {
+                check.That(reach.Contains((column, row)) || !FieldGeometry.IsPlayable(ground, level.BorderMarkers, column, row),
+                    JsonPaths.Root.At(nameof(level.Ground)),
+                    $"column {column} row {row} is playable but cannot be reached from the start of {path.At(player)}, so {VictoryCondition.CaptureAll} can never be won");
+            }
+        }
     }
 
     private static bool IsCharacter(Owner identity) => identity is >= Owner.Player and <= Owner.EnemySix;
@@ -74,36 +111,58 @@ internal static class CharacterChecks
     private static void CheckSettings(PlayerSettingsData settings, DataChecks check, string path)
     {
         check.Within(settings.VisualStackUnitPrice, 1, LevelLimits.MaxUnitsPerModel, path.At(nameof(settings.VisualStackUnitPrice)), DataChecks.Limits.UnitsPerModel);
-        check.AboveWithin(settings.MovementSpeed, 0f, LevelLimits.MaxMovementSpeed, path.At(nameof(settings.MovementSpeed)), DataChecks.Limits.MovementSpeed);
-        check.AboveWithin(settings.TurnSpeed, 0f, LevelLimits.MaxTurnSpeed, path.At(nameof(settings.TurnSpeed)), DataChecks.Limits.TurnSpeed);
-        check.AboveWithin(settings.MagnetoSpeed, 0f, LevelLimits.MaxFlightSpeed, path.At(nameof(settings.MagnetoSpeed)), DataChecks.Limits.FlightSpeed);
-        check.AboveWithin(settings.BitsOpenRadius, 0f, LevelLimits.MaxCaptureRadius, path.At(nameof(settings.BitsOpenRadius)), DataChecks.Limits.CaptureRadius);
-        check.Time(settings.StackUnitAddDelay, path.At(nameof(settings.StackUnitAddDelay)));
-        check.Time(settings.StackUnitRemoveDelay, path.At(nameof(settings.StackUnitRemoveDelay)));
+        check.Within(settings.MovementSpeed, PlayerSettings.MinMovementSpeed, DataChecks.Limits.SlowestWalk,
+            PlayerSettings.MaxMovementSpeed, DataChecks.Limits.MovementSpeed, path.At(nameof(settings.MovementSpeed)));
+        check.Within(settings.TurnSpeed, PlayerSettings.MinTurnSpeed, DataChecks.Limits.SlowestTurn,
+            PlayerSettings.MaxTurnSpeed, DataChecks.Limits.TurnSpeed, path.At(nameof(settings.TurnSpeed)));
+        check.AtMost(settings.MagnetoSpeed, LevelLimits.MaxFlightSpeed, path.At(nameof(settings.MagnetoSpeed)), DataChecks.Limits.FlightSpeed);
+        check.That(settings.MagnetoSpeed > settings.MovementSpeed, path.At(nameof(settings.MagnetoSpeed)),
+            $"must be greater than the MovementSpeed {DataChecks.Text(settings.MovementSpeed)} ({DataChecks.Limits.PileCatchesUp}), was {DataChecks.Text(settings.MagnetoSpeed)}");
+        check.AtMost(settings.BitsOpenRadius, PlayerSettings.MaxBitsOpenRadius, path.At(nameof(settings.BitsOpenRadius)), DataChecks.Limits.CaptureRadius);
+        check.Time(settings.StackUnitAddDelay, PlayerSettings.MaxStackUnitDelay, path.At(nameof(settings.StackUnitAddDelay)), DataChecks.Limits.SlowestStackUnit);
+        check.Time(settings.StackUnitRemoveDelay, PlayerSettings.MaxStackUnitDelay, path.At(nameof(settings.StackUnitRemoveDelay)), DataChecks.Limits.SlowestStackUnit);
         check.Within(settings.StackStartingSize, 0, LevelLimits.MaxUnits, path.At(nameof(settings.StackStartingSize)), DataChecks.Limits.Units);
-        check.Within(settings.NobodyGroundBitPrice, 0, LevelLimits.MaxUnits, path.At(nameof(settings.NobodyGroundBitPrice)), DataChecks.Limits.Units);
-        check.Within(settings.EnemyGroundBitPrice, 0, LevelLimits.MaxUnits, path.At(nameof(settings.EnemyGroundBitPrice)), DataChecks.Limits.Units);
+        check.Within(settings.NobodyGroundBitPrice, 0, PlayerSettings.MaxNobodyGroundBitPrice, path.At(nameof(settings.NobodyGroundBitPrice)), DataChecks.Limits.DearestFreeTile);
+        check.Within(settings.EnemyGroundBitPrice, PlayerSettings.MinEnemyGroundBitPrice, DataChecks.Limits.CheapestRivalTile,
+            PlayerSettings.MaxEnemyGroundBitPrice, DataChecks.Limits.DearestRivalTile, path.At(nameof(settings.EnemyGroundBitPrice)));
         check.That(MathF.Abs(settings.StackEndPositionYOffset) <= LevelLimits.MaxHeight, path.At(nameof(settings.StackEndPositionYOffset)),
             $"must be between -{DataChecks.Text(LevelLimits.MaxHeight)} and {DataChecks.Text(LevelLimits.MaxHeight)} ({DataChecks.Limits.Height}), was {DataChecks.Text(settings.StackEndPositionYOffset)}");
         check.Within(settings.MinimalStackRespawn, 0, LevelLimits.MaxUnits, path.At(nameof(settings.MinimalStackRespawn)), DataChecks.Limits.Units);
         check.Within(settings.TowerStartingLevel, 1, LevelLimits.MaxTowerLevels, path.At(nameof(settings.TowerStartingLevel)), DataChecks.Limits.TowerLevels);
         check.Within(settings.UpPushForce, 0f, LevelLimits.MaxForce, path.At(nameof(settings.UpPushForce)), DataChecks.Limits.Force);
-        check.Time(settings.RespawnInterval, path.At(nameof(settings.RespawnInterval)));
-        check.Time(settings.RespawnAnimationDuration, path.At(nameof(settings.RespawnAnimationDuration)));
+        check.Time(settings.RespawnInterval, PlayerSettings.MaxRespawnInterval, path.At(nameof(settings.RespawnInterval)), DataChecks.Limits.LongestRespawn);
+        check.Time(settings.RespawnAnimationDuration, PlayerSettings.MaxRespawnAnimationDuration, path.At(nameof(settings.RespawnAnimationDuration)),
+            DataChecks.Limits.LongestRespawnAnimation);
         check.Within(settings.MinGroundToGetEliminated, 0, LevelLimits.MaxTiles, path.At(nameof(settings.MinGroundToGetEliminated)), DataChecks.Limits.Tiles);
+    }
+
+    /// <summary>The settings measured in tiles: the capture radius must reach past the tile underfoot, the turns stay tight.</summary>
+    private static void CheckSettingsOnField(PlayerSettingsData settings, GroundSettingsData ground, DataChecks check, string path)
+    {
+        var tile = ground.Tile.Width;
+        var radius = (PlayerSettings.MinBitsOpenRadiusInTiles * tile) + ground.Distance;
+        check.That(settings.BitsOpenRadius >= radius, path.At(nameof(settings.BitsOpenRadius)),
+            $"must be at least {DataChecks.Text(radius)} ({DataChecks.Limits.SmallestCaptureRadius}: {DataChecks.Text(PlayerSettings.MinBitsOpenRadiusInTiles)} of a tile width plus the gap), was {DataChecks.Text(settings.BitsOpenRadius)}");
+        // a character walks where it faces, so at full speed it turns a circle of radius speed / turn speed (radians)
+        var slowestTurn = settings.MovementSpeed / (PlayerSettings.MaxTurnRadiusInTiles * tile) * 180f / MathF.PI;
+        check.That(settings.TurnSpeed >= slowestTurn, path.At(nameof(settings.TurnSpeed)),
+            $"must be at least {DataChecks.Text(MathF.Ceiling(slowestTurn))} at a MovementSpeed of {DataChecks.Text(settings.MovementSpeed)} ({DataChecks.Limits.WidestTurn}: a radius of {DataChecks.Text(PlayerSettings.MaxTurnRadiusInTiles)} tile widths), was {DataChecks.Text(settings.TurnSpeed)}");
     }
 
     private static void CheckAi(EnemyAIData ai, PlaceChecks places, DataChecks check, string path)
     {
-        check.Time(ai.StartingDelay, path.At(nameof(ai.StartingDelay)));
+        check.Time(ai.StartingDelay, EnemyAI.MaxStartingDelay, path.At(nameof(ai.StartingDelay)), DataChecks.Limits.LongestStartingDelay);
         var input = path.At(nameof(ai.PlayerInput));
         check.AtLeast(ai.PlayerInput.Min, 0f, input.At(nameof(FloatRangeData.Min)));
         check.AtLeast(ai.PlayerInput.Max, ai.PlayerInput.Min, input.At(nameof(FloatRangeData.Max)));
         check.AtMost(ai.PlayerInput.Max, LevelLimits.MaxPlayerInput, input.At(nameof(FloatRangeData.Max)), DataChecks.Limits.PlayerInput);
-        check.PositiveTime(ai.BehaviourEvaluationInterval, path.At(nameof(ai.BehaviourEvaluationInterval)));
+        check.Within(ai.BehaviourEvaluationInterval, EnemyAI.MinBehaviourEvaluationInterval, DataChecks.Limits.QuickestRethink,
+            EnemyAI.MaxBehaviourEvaluationInterval, DataChecks.Limits.SlowestRethink, path.At(nameof(ai.BehaviourEvaluationInterval)));
         check.Within(ai.AttackMargin, 0, LevelLimits.MaxUnits, path.At(nameof(ai.AttackMargin)), DataChecks.Limits.Units);
         check.Within(ai.AttackNoise, 0, LevelLimits.MaxUnits, path.At(nameof(ai.AttackNoise)), DataChecks.Limits.Units);
-        check.PositiveTime(ai.ReactionInterval, path.At(nameof(ai.ReactionInterval)));
+        // a look for a bigger character close by: as often as a rethink at most, and never so rarely that a rival walks into one
+        check.Within(ai.ReactionInterval, EnemyAI.MinBehaviourEvaluationInterval, DataChecks.Limits.QuickestRethink,
+            EnemyAI.MaxBehaviourEvaluationInterval, DataChecks.Limits.SlowestRethink, path.At(nameof(ai.ReactionInterval)));
         check.AtLeast(ai.AttackStackRange.Max, ai.AttackStackRange.Min, path.At(nameof(ai.AttackStackRange)).At(nameof(IntRangeData.Max)));
         check.AtLeast(ai.LandAcquisitionStackRange.Max, ai.LandAcquisitionStackRange.Min,
             path.At(nameof(ai.LandAcquisitionStackRange)).At(nameof(IntRangeData.Max)));

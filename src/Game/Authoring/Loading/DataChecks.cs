@@ -47,6 +47,24 @@ internal sealed class DataChecks
         where T : INumber<T> =>
         That(value <= max, path, $"must be at most {Text(max)} ({limit}), was {Text(value)}");
 
+    /// <summary>A lower bound of the format, named in the message: "must be at least 1 (the slowest walk), was 0.5".</summary>
+    public void AtLeast<T>(T value, T min, string path, string limit)
+        where T : INumber<T> =>
+        That(value >= min, path, $"must be at least {Text(min)} ({limit}), was {Text(value)}");
+
+    /// <summary>Between two named limits of the format.</summary>
+    public void Within<T>(T value, T min, string minLimit, T max, string maxLimit, string path)
+        where T : INumber<T>
+    {
+        AtLeast(value, min, path, minLimit);
+        AtMost(value, max, path, maxLimit);
+    }
+
+    /// <summary>Seconds: zero or more, at most the named limit <paramref name="max"/>.</summary>
+    public void Time<T>(T value, T max, string path, string limit)
+        where T : INumber<T> =>
+        Within(value, T.Zero, max, path, limit);
+
     /// <summary>At least <paramref name="min"/> and at most the named limit <paramref name="max"/>.</summary>
     public void Within<T>(T value, T min, T max, string path, string limit)
         where T : INumber<T>
@@ -125,6 +143,34 @@ internal sealed class DataChecks
         public const string MarkerExtent = "the largest marker";
         public const string Scale = "the largest scale";
         public const string ListLength = "the longest list";
+
+        // the bounds that keep a level playable
+        public const string SlowestWalk = "the slowest walk";
+        public const string DearestFreeTile = "the dearest free tile";
+        public const string DearestRivalTile = "the dearest rival tile";
+        public const string CheapestRivalTile = "the cheapest rival tile";
+        public const string QuickestPileRespawn = "the quickest pile respawn";
+        public const string SlowestTurn = "the slowest turn";
+        public const string WidestTurn = "the widest turning circle";
+        public const string PileCatchesUp = "a pile must fly faster than its collector walks";
+        public const string SmallestCaptureRadius = "the smallest capture radius";
+        public const string SlowestStackUnit = "the slowest stack unit";
+        public const string LongestRespawn = "the longest respawn";
+        public const string LongestRespawnAnimation = "the longest respawn animation";
+        public const string LongestPileRespawn = "the longest pile respawn";
+        public const string LongestEndScreenDelay = "the longest wait for the end screen";
+        public const string LongestRecolorPause = "the longest pause of the victory wave";
+        public const string NarrowestTile = "the narrowest tile";
+        public const string ThinnestTile = "the thinnest tile";
+        public const string LongestTileAnimation = "the longest tile animation";
+        public const string LongestFightPhase = "the longest fight phase";
+        public const string QuickestRethink = "the quickest rethink";
+        public const string SlowestRethink = "the slowest rethink";
+        public const string LongestStartingDelay = "the longest starting delay";
+        public const string LongestFreeze = "the longest freeze";
+        public const string QuickestVolley = "the quickest volley";
+        public const string SlowestCannonball = "the slowest cannonball";
+        public const string WidestTowerReach = "the widest tower reach";
     }
 
     public static string Text<T>(T value)

@@ -102,6 +102,37 @@ public static class FieldGeometry
     }
 
     /// <summary>Whether a point is inside a marker or on its surface.</summary>
+    /// <summary>Every playable tile connected to <paramref name="start"/> through playable tiles (the start included).</summary>
+    public static HashSet<(int Column, int Row)> Reachable(GroundSettingsData ground, IReadOnlyList<BorderMarkerData> markers, (int Column, int Row) start)
+    {
+        var seen = new HashSet<(int, int)> { start };
+        var queue = new Queue<(int Column, int Row)>();
+        queue.Enqueue(start);
+        while (queue.Count > 0)
+        {
+            foreach (var next in Neighbours(queue.Dequeue()))
+            {
+                if (Contains(ground, next.Column, next.Row) && IsPlayable(ground, markers, next.Column, next.Row) && seen.Add(next))
+                {
+                    queue.Enqueue(next);
+                }
+            }
+        }
+
+        return seen;
+    }
+
+    /// <summary>The six tiles around a tile, inside the grid or not.</summary>
+    public static IEnumerable<(int Column, int Row)> Neighbours((int Column, int Row) tile)
+    {
+        var (q, r) = ToAxial(tile.Column, tile.Row);
+        foreach (var (dq, dr) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1), (1, -1), (-1, 1) })
+        {
+            var nq = q + dq;
+            yield return (nq, r + dr + (nq >> 1));
+        }
+    }
+
     public static bool IsInside(BorderMarkerData marker, Vector3 point)
     {
         Vector3 closest;

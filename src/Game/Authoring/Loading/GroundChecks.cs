@@ -10,8 +10,10 @@ internal static class GroundChecks
     public static void Check(GroundSettingsData ground, DataChecks check, string path)
     {
         var tile = path.At(nameof(ground.Tile));
-        check.AboveWithin(ground.Tile.Width, 0f, LevelLimits.MaxTileSize, tile.At(nameof(TileData.Width)), DataChecks.Limits.TileSize);
-        check.AboveWithin(ground.Tile.Thickness, 0f, LevelLimits.MaxTileSize, tile.At(nameof(TileData.Thickness)), DataChecks.Limits.TileSize);
+        check.Within(ground.Tile.Width, GroundSettings.MinTileWidth, DataChecks.Limits.NarrowestTile,
+            LevelLimits.MaxTileSize, DataChecks.Limits.TileSize, tile.At(nameof(TileData.Width)));
+        check.Within(ground.Tile.Thickness, GroundSettings.MinTileThickness, DataChecks.Limits.ThinnestTile,
+            LevelLimits.MaxTileSize, DataChecks.Limits.TileSize, tile.At(nameof(TileData.Thickness)));
 
         check.Within(ground.XSize, 2, LevelLimits.MaxFieldSide, path.At(nameof(ground.XSize)), DataChecks.Limits.FieldSide);
         check.Within(ground.ZSize, 1, LevelLimits.MaxFieldSide, path.At(nameof(ground.ZSize)), DataChecks.Limits.FieldSide);
@@ -20,10 +22,10 @@ internal static class GroundChecks
         check.AboveWithin(ground.ShapeRadius, 0f, LevelLimits.MaxShapeRadius, path.At(nameof(ground.ShapeRadius)), DataChecks.Limits.ShapeRadius);
 
         check.Within(ground.ChangeOwnershipStartValue, 0f, LevelLimits.MaxScale, path.At(nameof(ground.ChangeOwnershipStartValue)), DataChecks.Limits.Scale);
-        check.Time(ground.ChangeOwnershipDuration, path.At(nameof(ground.ChangeOwnershipDuration)));
+        check.Time(ground.ChangeOwnershipDuration, GroundSettings.MaxAnimationDuration, path.At(nameof(ground.ChangeOwnershipDuration)), DataChecks.Limits.LongestTileAnimation);
         check.Within(ground.ActivationPercentStartValue, 0f, LevelLimits.MaxScale, path.At(nameof(ground.ActivationPercentStartValue)), DataChecks.Limits.Scale);
-        check.Time(ground.ActivationDuration, path.At(nameof(ground.ActivationDuration)));
-        check.Time(ground.DeactivationDuration, path.At(nameof(ground.DeactivationDuration)));
+        check.Time(ground.ActivationDuration, GroundSettings.MaxAnimationDuration, path.At(nameof(ground.ActivationDuration)), DataChecks.Limits.LongestTileAnimation);
+        check.Time(ground.DeactivationDuration, GroundSettings.MaxAnimationDuration, path.At(nameof(ground.DeactivationDuration)), DataChecks.Limits.LongestTileAnimation);
     }
 
     public static void CheckMarkers(LevelData level, DataChecks check, string path)

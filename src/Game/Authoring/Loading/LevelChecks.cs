@@ -1,4 +1,6 @@
 using Game.Authoring.Data;
+using Game.Collectables.Bonuses;
+using Game.Level;
 using Game.Player.Presentation;
 
 namespace Game.Authoring.Loading;
@@ -92,10 +94,11 @@ internal static class LevelChecks
     {
         check.Between(fight.FightEndDistance, 0f, 0.5f, path.At(nameof(fight.FightEndDistance)));
         check.Within(fight.HitForce, 0f, LevelLimits.MaxForce, path.At(nameof(fight.HitForce)), DataChecks.Limits.Force);
-        check.Time(fight.JumpDuration, path.At(nameof(fight.JumpDuration)));
-        check.Time(fight.BeforeHitDelay, path.At(nameof(fight.BeforeHitDelay)));
-        check.Time(fight.AfterHitDelay, path.At(nameof(fight.AfterHitDelay)));
-        check.Time(fight.PushDuration, path.At(nameof(fight.PushDuration)));
+        const float longest = PlayerToPlayerFightSettings.MaxPhaseDuration;
+        check.Time(fight.JumpDuration, longest, path.At(nameof(fight.JumpDuration)), DataChecks.Limits.LongestFightPhase);
+        check.Time(fight.BeforeHitDelay, longest, path.At(nameof(fight.BeforeHitDelay)), DataChecks.Limits.LongestFightPhase);
+        check.Time(fight.AfterHitDelay, longest, path.At(nameof(fight.AfterHitDelay)), DataChecks.Limits.LongestFightPhase);
+        check.Time(fight.PushDuration, longest, path.At(nameof(fight.PushDuration)), DataChecks.Limits.LongestFightPhase);
     }
 
     private static void CheckPickUps(LevelData level, DataChecks check)
@@ -105,6 +108,7 @@ internal static class LevelChecks
         check.Within(level.Bomb.YElevation, 0f, LevelLimits.MaxHeight, root.At(nameof(level.Bomb)).At(nameof(BombSettingsData.YElevation)), DataChecks.Limits.Height);
         check.Within(level.Bomb.ExplosionRadius, 1, LevelLimits.MaxExplosionRadius, root.At(nameof(level.Bomb)).At(nameof(BombSettingsData.ExplosionRadius)), DataChecks.Limits.ExplosionRadius);
         check.Within(level.Freeze.YElevation, 0f, LevelLimits.MaxHeight, root.At(nameof(level.Freeze)).At(nameof(FreezeSettingsData.YElevation)), DataChecks.Limits.Height);
-        check.Time(level.Freeze.FreezeDuration, root.At(nameof(level.Freeze)).At(nameof(FreezeSettingsData.FreezeDuration)));
+        check.Time(level.Freeze.FreezeDuration, FreezeCollectable.MaxFreezeDuration, root.At(nameof(level.Freeze)).At(nameof(FreezeSettingsData.FreezeDuration)),
+            DataChecks.Limits.LongestFreeze);
     }
 }

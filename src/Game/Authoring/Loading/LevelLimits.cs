@@ -1,11 +1,13 @@
 namespace Game.Authoring.Loading;
 
 /// <summary>
-/// Upper bounds of the numbers a typo can make dangerous: a field too large for memory, a neighbour search that never
-/// ends, a wait that overflows its milliseconds, a speed or a radius that skips the whole game. Each is far above what
-/// the shipped levels use, and docs/level-format.md names them.
+/// Upper bounds shared by many authored numbers that a typo can make dangerous: a field too large for memory, a
+/// neighbour search that never ends, a wait that overflows its milliseconds, a speed that skips the whole game. Each is
+/// far above what the shipped levels use, and docs/level-format.md names them. The bounds of one value alone, and
+/// those that keep a level playable, sit beside that value's default on its settings component
+/// (<see cref="Game.Player.PlayerSettings.MinMovementSpeed"/>, <see cref="Game.Level.LevelSettings.MaxRespawnTime"/>, ...).
 /// </summary>
-internal static class LevelLimits
+public static class LevelLimits
 {
     /// <summary>Columns and rows of a field (the largest shipped field is 100 by 100; 400 by 400 still loads in a few seconds).</summary>
     public const int MaxFieldSide = 400;
@@ -27,17 +29,8 @@ internal static class LevelLimits
     /// <summary>Distances on the field (spawn distances, reaches), in world units.</summary>
     public const float MaxDistance = 1000f;
 
-    /// <summary>World units per second a character walks at full stick.</summary>
-    public const float MaxMovementSpeed = 50f;
-
-    /// <summary>Degrees per second a character turns.</summary>
-    public const float MaxTurnSpeed = 7200f;
-
     /// <summary>Speeds of flying things: a pile to its collector, a cannonball.</summary>
     public const float MaxFlightSpeed = 500f;
-
-    /// <summary>A character's capture radius, Manhattan distance in world units.</summary>
-    public const float MaxCaptureRadius = 10f;
 
     /// <summary>Knock-back and push impulses.</summary>
     public const float MaxForce = 1000f;

@@ -1,4 +1,5 @@
 using Game.Authoring.Data;
+using Game.Level;
 using Game.Shared;
 
 namespace Game.Authoring.Loading;
@@ -14,7 +15,8 @@ internal static class LevelSettingsChecks
 
     public static void Check(LevelSettingsData settings, DataChecks check, string path)
     {
-        check.Time(settings.RespawnTime, path.At(nameof(settings.RespawnTime)));
+        check.Within(settings.RespawnTime, LevelSettings.MinRespawnTime, DataChecks.Limits.QuickestPileRespawn,
+            LevelSettings.MaxRespawnTime, DataChecks.Limits.LongestPileRespawn, path.At(nameof(settings.RespawnTime)));
         check.Within(settings.StackUnitsPerOwnedTile, 0, LevelLimits.MaxUnitsPerModel, path.At(nameof(settings.StackUnitsPerOwnedTile)), DataChecks.Limits.UnitsPerModel);
         check.Within(settings.VisualStackUnitPrice, 1, LevelLimits.MaxUnitsPerModel, path.At(nameof(settings.VisualStackUnitPrice)), DataChecks.Limits.UnitsPerModel);
 
@@ -33,9 +35,11 @@ internal static class LevelSettingsChecks
             check.That(settings.BonusCollectables.Count > 0, path.At(nameof(settings.BonusCollectables)), "must list at least one bonus kind when bonuses spawn");
         }
 
-        check.Time(settings.EndGameScreenShowDelay, path.At(nameof(settings.EndGameScreenShowDelay)));
+        check.Time(settings.EndGameScreenShowDelay, LevelSettings.MaxEndGameScreenShowDelay, path.At(nameof(settings.EndGameScreenShowDelay)),
+            DataChecks.Limits.LongestEndScreenDelay);
         check.Within(settings.VictoryFullRecolorBatch, 1, LevelLimits.MaxTiles, path.At(nameof(settings.VictoryFullRecolorBatch)), DataChecks.Limits.Tiles);
-        check.Time(settings.VictoryFullRecolorDelay, path.At(nameof(settings.VictoryFullRecolorDelay)));
+        check.Time(settings.VictoryFullRecolorDelay, LevelSettings.MaxVictoryFullRecolorDelay, path.At(nameof(settings.VictoryFullRecolorDelay)),
+            DataChecks.Limits.LongestRecolorPause);
         check.Within(settings.MinEnclaveSize, 0, LevelLimits.MaxTiles, path.At(nameof(settings.MinEnclaveSize)), DataChecks.Limits.Tiles);
     }
 

@@ -1,4 +1,5 @@
 using Game.Authoring.Data;
+using Game.Towers;
 
 namespace Game.Authoring.Loading;
 
@@ -32,7 +33,7 @@ internal static class TowerChecks
                     $"column {tiles[i].Column} row {tiles[i].Row} already holds {towersPath.At(j)}");
             }
 
-            check.AboveWithin(tower.Reach, 0f, LevelLimits.MaxDistance, at.At(nameof(tower.Reach)), DataChecks.Limits.Distance);
+            check.AboveWithin(tower.Reach, 0f, TowerSettings.MaxReach, at.At(nameof(tower.Reach)), DataChecks.Limits.WidestTowerReach);
             check.Within(tower.LevelCount, 1, LevelLimits.MaxTowerLevels, at.At(nameof(tower.LevelCount)), DataChecks.Limits.TowerLevels);
             check.Within(tower.GunCount, 1, LevelLimits.MaxTowerGuns, at.At(nameof(tower.GunCount)), DataChecks.Limits.TowerGuns);
         }
@@ -44,8 +45,10 @@ internal static class TowerChecks
     {
         check.Within(settings.Damage, 0, LevelLimits.MaxUnits, path.At(nameof(settings.Damage)), DataChecks.Limits.Units);
         check.Time(settings.FirstShotDelay, path.At(nameof(settings.FirstShotDelay)));
-        check.PositiveTime(settings.DelayBetweenShots, path.At(nameof(settings.DelayBetweenShots)));
-        check.AboveWithin(settings.CannonballSpeed, 0f, LevelLimits.MaxFlightSpeed, path.At(nameof(settings.CannonballSpeed)), DataChecks.Limits.FlightSpeed);
+        check.Within(settings.DelayBetweenShots, TowerSettings.MinDelayBetweenShots, DataChecks.Limits.QuickestVolley,
+            LevelLimits.MaxSeconds, DataChecks.Limits.Seconds, path.At(nameof(settings.DelayBetweenShots)));
+        check.Within(settings.CannonballSpeed, TowerSettings.MinCannonballSpeed, DataChecks.Limits.SlowestCannonball,
+            LevelLimits.MaxFlightSpeed, DataChecks.Limits.FlightSpeed, path.At(nameof(settings.CannonballSpeed)));
         check.PositiveTime(settings.UpgradeDelay, path.At(nameof(settings.UpgradeDelay)));
         check.Between(settings.RotationSpeed, 0f, 1f, path.At(nameof(settings.RotationSpeed)));
     }

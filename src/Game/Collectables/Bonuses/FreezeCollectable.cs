@@ -9,6 +9,9 @@ public sealed class FreezeCollectable : BonusCollectable
 {
     public const float DefaultFreezeDuration = 1.5f;
 
+    /// <summary>Seconds the rivals stay frozen: longer, a freeze ends the game.</summary>
+    public const float MaxFreezeDuration = 10f;
+
     /// <summary>Seconds the others stay frozen.</summary>
     public float freezeDuration = DefaultFreezeDuration;
 
