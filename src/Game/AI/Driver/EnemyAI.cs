@@ -194,8 +194,11 @@ public sealed class EnemyAI : Component
 
         var markersChecker = new ExpansionMarkersChecker(markers, settings.Identity, groundSpawner);
         _disposable.Add(markersChecker);
-        var pushOut = Walk(new GoStraightToNode(
-            new ClosestNotOwnedTargetSelector(groundSpawner.InteractiveBits, settings, initializer.Iterator.CurrentGroundBit), initializer, settings, playerInput));
+        var start = initializer.Iterator.CurrentGroundBit;
+        var closestNotOwned = groundSpawner is HexGroundBitSpawner field
+            ? new ClosestNotOwnedTargetSelector(field, settings, start)
+            : new ClosestNotOwnedTargetSelector(groundSpawner.InteractiveBits, settings, start);
+        var pushOut = Walk(new GoStraightToNode(closestNotOwned, initializer, settings, playerInput));
         var toMarker = Walk(new GoStraightToNode(new ExpansionMarkersTargetSelector(markers, groundSpawner), initializer, settings, playerInput));
         var toPile = Walk(new GoToWithPathNode(new ClosestOwnedCollectibleTargetSelector(_respawnCollectibles, settings), initializer, settings,
             new BreadthFirstSearchPathfinder(groundSpawner.InteractiveBits, debugPath: false), playerInput));
