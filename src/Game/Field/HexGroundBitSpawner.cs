@@ -20,7 +20,7 @@ public sealed class HexGroundBitSpawner : IGroundBitsSpawner
     private readonly List<GroundBit> _groundBits;
     private readonly List<GroundBit> _interactiveBits;
 
-    /// <summary>The bits' ground-plane positions (x, z) side by side, for a cache-friendly closest-bit search.</summary>
+    /// <summary>The bits' ground-plane positions (x, z) side by side, for the closest-bit search.</summary>
     private readonly Vector2[] _flatPositions;
 
     /// <param name="borderMarkers">The level's outline shapes; only the Square form needs them.</param>
@@ -40,9 +40,14 @@ public sealed class HexGroundBitSpawner : IGroundBitsSpawner
         GroundFlatBounds = new Bounds(
             Vector3.Zero,
             new Vector3(tileSize.X * groundSettings.XSize * HexMath.Ratio, FlatBoundsHeight, tileSize.Z * groundSettings.ZSize + FlatBoundsDepthMargin));
-        _interactiveBits = _groundBits.FindAll(static bit => bit.Owner is not (Owner.Border or Owner.CentralBase));
+        var interactive = _groundBits.Select(static bit => bit.Owner is not (Owner.Border or Owner.CentralBase)).ToArray();
+        _interactiveBits = _groundBits.Where((_, i) => interactive[i]).ToList();
+        Lookup = new FieldLookup(layout, _groundBits, _flatPositions, interactive);
         Ledger = new TerritoryLedger(_groundBits, _interactiveBits);
     }
+
+    /// <summary>Searches of the field by its layout.</summary>
+    public FieldLookup Lookup { get; }
 
     /// <summary>The field's owner counts, kept by the bits on every owner change.</summary>
     public TerritoryLedger Ledger { get; }
@@ -94,21 +99,7 @@ public sealed class HexGroundBitSpawner : IGroundBitsSpawner
             throw new InvalidOperationException("The field has no bits (XSize below 2), so no bit is closest.");
         }
 
-        var point = new Vector2(position.X, position.Z);
-        var closest = 0;
-        var closestDistance = float.PositiveInfinity;
-        for (var i = 0; i < _flatPositions.Length; i++)
-        {
-            var offset = Vector2.Abs(_flatPositions[i] - point);
-            var distance = offset.X + offset.Y;
-            if (distance < closestDistance)
-            {
-                closest = i;
-                closestDistance = distance;
-            }
-        }
-
-        return _groundBits[closest];
+        return _groundBits[Lookup.ClosestIndex(new Vector2(position.X, position.Z))];
     }
 
     /// <summary>One hidden tile per column and row, column by column, as children of the settings' object.</summary>

@@ -9,8 +9,17 @@ namespace Game.Towers;
 /// Keeps a tower storey's walls upright while its level model pitches to aim: after the frame's aiming, the object
 /// takes only the heading of its parent. The barrels, outside it, still tilt towards the target.
 /// </summary>
+/// <remarks>
+/// The parent's world rotation is read once a frame (each read walks the hierarchy). A storey whose parent has not
+/// turned since the last frame, and whose own turn nothing else has changed, already stands as it would be set again,
+/// so it is left alone.
+/// </remarks>
 public sealed class UprightLook : Component
 {
+    private bool _stood;
+    private Quaternion _parentRotation;
+    private Quaternion _localRotation;
+
     protected override void Awake() =>
         World.EveryLateUpdate().Subscribe(this, static (_, self) => self.StandUp()).AddTo(this);
 
@@ -22,13 +31,25 @@ public sealed class UprightLook : Component
             return;
         }
 
-        var forward = parent.Forward;
-        var flat = new Vector3(forward.X, 0f, forward.Z);
-        if (flat.LengthSquared() < 1e-8f)
+        var parentRotation = parent.Rotation;
+        if (_stood && parentRotation == _parentRotation && Transform.LocalRotation == _localRotation)
         {
             return;
         }
 
-        Transform.Rotation = MathEx.LookRotation(flat, Vector3.UnitY);
+        var forward = Vector3.Transform(Vector3.UnitZ, parentRotation);
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        if (flat.LengthSquared() < 1e-8f)
+        {
+            _stood = false;
+            return;
+        }
+
+        // The same sum as setting the world rotation: the local turn that gives it under this parent.
+        var local = Quaternion.Normalize(Quaternion.Inverse(parentRotation) * MathEx.LookRotation(flat, Vector3.UnitY));
+        Transform.LocalRotation = local;
+        _stood = true;
+        _parentRotation = parentRotation;
+        _localRotation = local;
     }
 }

@@ -295,9 +295,11 @@ public sealed class EnemyAI : Component
         var markersChecker = new ExpansionMarkersChecker(markers, settings.Identity, groundSpawner);
         _disposable.Add(markersChecker);
         var watch = _watch!;
-        var pushOut = Walk(new GoStraightToNode(
-            watch.Filter(new ClosestNotOwnedTargetSelector(groundSpawner.InteractiveBits, settings, initializer.Iterator.CurrentGroundBit)), initializer, settings,
-            playerInput, _detours), RivalBranch.PushOut);
+        var start = initializer.Iterator.CurrentGroundBit;
+        var closestNotOwned = groundSpawner is HexGroundBitSpawner field
+            ? new ClosestNotOwnedTargetSelector(field, settings, start)
+            : new ClosestNotOwnedTargetSelector(groundSpawner.InteractiveBits, settings, start);
+        var pushOut = Walk(new GoStraightToNode(watch.Filter(closestNotOwned), initializer, settings, playerInput, _detours), RivalBranch.PushOut);
         var toMarker = Walk(new GoStraightToNode(watch.Filter(new ExpansionMarkersTargetSelector(markers, groundSpawner)), initializer, settings, playerInput,
             _detours), RivalBranch.Marker);
         var toPile = Walk(new GoToWithPathNode(watch.Filter(new ClosestOwnedCollectibleTargetSelector(_respawnCollectibles, settings)), initializer, settings,

@@ -13,8 +13,15 @@ namespace Game.AI.Selectors;
 public sealed class ClosestNotOwnedTargetSelector : IMoveTargetSelector
 {
     private readonly IReadOnlyList<GroundBit> _bits;
+    private readonly FieldLookup? _field;
+    private readonly GroundBit _initialBit;
     private readonly Owner _identity;
     private readonly Vector3 _initialPosition;
+
+    /// <summary>Searches the field's interactive tiles in rings grown from <paramref name="initialBit"/>.</summary>
+    public ClosestNotOwnedTargetSelector(HexGroundBitSpawner field, PlayerSettings settings, GroundBit initialBit)
+        : this((field ?? throw new ArgumentNullException(nameof(field))).InteractiveBits, settings, initialBit) =>
+        _field = field.Lookup;
 
     public ClosestNotOwnedTargetSelector(IReadOnlyList<GroundBit> bits, PlayerSettings settings, GroundBit initialBit)
     {
@@ -22,12 +29,18 @@ public sealed class ClosestNotOwnedTargetSelector : IMoveTargetSelector
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(initialBit);
         _bits = bits;
+        _initialBit = initialBit;
         _identity = settings.Identity;
         _initialPosition = initialBit.Position;
     }
 
     public GroundBit? GetNewMoveTarget()
     {
+        if (_field != null)
+        {
+            return _field.ClosestNotOwnedBy(_initialBit, _identity);
+        }
+
         GroundBit? closest = null;
         var closestDistance = 0f;
         for (var i = 0; i < _bits.Count; i++)

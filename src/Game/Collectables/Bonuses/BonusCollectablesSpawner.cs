@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game.Field;
 using Game.Level;
 using Game.Player;
@@ -31,6 +32,7 @@ public sealed class BonusCollectablesSpawner : IDisposable
     private readonly IReadOnlyList<PlayerFacade> _playerFacades;
     private readonly World _world;
     private readonly List<GroundBit> _candidates = new();
+    private Vector2[] _playerPositions;
     private readonly List<GameTimeProvider.Countdown> _respawns = new();
 
     public BonusCollectablesSpawner(LevelSettings levelSettings, IGroundBitsSpawner spawner, IReadOnlyList<PlayerFacade> playerFacades)
@@ -38,6 +40,7 @@ public sealed class BonusCollectablesSpawner : IDisposable
         _levelSettings = levelSettings;
         _spawner = spawner;
         _playerFacades = playerFacades;
+        _playerPositions = [];
         _world = levelSettings.World;
         GeneratePools();
         _selectionArray = GetSelectionArray(levelSettings.BonusCollectables);
@@ -142,14 +145,8 @@ public sealed class BonusCollectablesSpawner : IDisposable
     {
         var type = GetCollectableType();
         _candidates.Clear();
-        foreach (var bit in _spawner.InteractiveBits)
-        {
-            if (bit.IsShown && !bit.IsOccupied && IsFarEnoughFromPlayers(bit))
-            {
-                _candidates.Add(bit);
-            }
-        }
-
+        var least = _levelSettings.MinBonusCollectableSpawnDistance;
+        _playerPositions = FindCandidates(_spawner.InteractiveBits, _playerFacades, least, _candidates, _playerPositions);
         if (_candidates.Count == 0)
         {
             return;
@@ -193,13 +190,45 @@ public sealed class BonusCollectablesSpawner : IDisposable
         return made;
     }
 
-    private bool IsFarEnoughFromPlayers(GroundBit tile)
+    /// <summary>
+    /// Adds to <paramref name="into"/> the tiles of <paramref name="tiles"/>, in order, that are shown, free and at least
+    /// <paramref name="least"/> from every character by ground-plane Manhattan distance. The characters' places are
+    /// read once for the whole walk (each read climbs the character's hierarchy), into <paramref name="places"/>, which
+    /// is returned, made anew if it is not the characters' number long.
+    /// </summary>
+    public static Vector2[] FindCandidates(
+        IReadOnlyList<GroundBit> tiles, IReadOnlyList<PlayerFacade> facades, float least, List<GroundBit> into, Vector2[]? places = null)
     {
-        var least = _levelSettings.MinBonusCollectableSpawnDistance;
-        foreach (var facade in _playerFacades)
+        if (places == null || places.Length != facades.Count)
         {
-            var position = facade.Position;
-            if (MathF.Abs(position.X - tile.Position.X) + MathF.Abs(position.Z - tile.Position.Z) < least)
+            places = new Vector2[facades.Count];
+        }
+
+        for (var i = 0; i < facades.Count; i++)
+        {
+            var position = facades[i].Position;
+            places[i] = new Vector2(position.X, position.Z);
+        }
+
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            var bit = tiles[i];
+            if (bit.IsShown && !bit.IsOccupied && IsFarEnough(bit, places, least))
+            {
+                into.Add(bit);
+            }
+        }
+
+        return places;
+    }
+
+    private static bool IsFarEnough(GroundBit tile, Vector2[] places, float least)
+    {
+        var x = tile.Position.X;
+        var z = tile.Position.Z;
+        foreach (var place in places)
+        {
+            if (MathF.Abs(place.X - x) + MathF.Abs(place.Y - z) < least)
             {
                 return false;
             }
