@@ -36,6 +36,19 @@ public class WindowPartsTests
     }
 
     [Theory]
+    [InlineData(true, "Stackfield --headless --seconds 30", "xvfb-run -a Stackfield")]
+    [InlineData(false, "dotnet run --project src/Desktop -- --headless --seconds 30", "xvfb-run -a dotnet run --project src/Desktop")]
+    public void The_way_out_names_the_command_that_started_the_game(bool packaged, string headless, string virtualDisplay)
+    {
+        var advice = DisplayCheck.AdviceFor(packaged);
+
+        Assert.Contains(headless, advice);
+        Assert.EndsWith(virtualDisplay, advice);
+        // a player's archive has no SDK to run
+        Assert.Equal(!packaged, advice.Contains("dotnet", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData("/shots", true, "/shots")]
     [InlineData("relative/shots", true, "/home/kim/Pictures")]
     [InlineData(null, true, "/home/kim/Pictures")]
