@@ -32,7 +32,7 @@ foreach (var (path, name) in entries)
 
     var entry = zip.CreateEntry(name, CompressionLevel.Optimal);
     entry.LastWriteTime = time;
-    entry.ExternalAttributes = (0x8000 | (int)File.GetUnixFileMode(path)) << 16; // S_IFREG and the permissions
+    entry.ExternalAttributes = (0x8000 | Mode(path)) << 16; // S_IFREG and the permissions
     using var source = File.OpenRead(path);
     using var target = entry.Open();
     source.CopyTo(target);
@@ -44,5 +44,8 @@ static void AddDirectory(ZipArchive zip, string name, string path, DateTimeOffse
 {
     var entry = zip.CreateEntry(name);
     entry.LastWriteTime = time;
-    entry.ExternalAttributes = (0x4000 | (int)File.GetUnixFileMode(path)) << 16; // S_IFDIR and the permissions
+    entry.ExternalAttributes = (0x4000 | Mode(path)) << 16; // S_IFDIR and the permissions
 }
+
+// publishing runs on Linux; elsewhere every entry is marked readable by all and writable by its owner
+static int Mode(string path) => OperatingSystem.IsWindows() ? 0b110_100_100 | (Directory.Exists(path) ? 0b001_001_001 : 0) : (int)File.GetUnixFileMode(path);
