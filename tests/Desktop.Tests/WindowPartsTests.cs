@@ -1,3 +1,4 @@
+using Stackfield.Desktop.Session;
 using Stackfield.Desktop.Window;
 
 namespace Stackfield.Desktop.Tests;
@@ -49,13 +50,23 @@ public class WindowPartsTests
     }
 
     [Theory]
-    [InlineData("/shots", true, "/shots")]
-    [InlineData("relative/shots", true, "/home/kim/Pictures")]
-    [InlineData(null, true, "/home/kim/Pictures")]
-    [InlineData(null, false, "/data/stackfield")]
-    public void Screenshots_go_to_the_pictures_folder_else_the_data_folder(string? xdg, bool picturesExists, string expected)
+    [InlineData("/shots", null, true, "/shots")]
+    [InlineData("relative/shots", null, true, "/home/kim/Pictures")]
+    [InlineData(null, null, true, "/home/kim/Pictures")]
+    [InlineData(null, null, false, "/data/stackfield")]
+    // the pictures folder that user-dirs.dirs names, in its two forms, after the variable
+    [InlineData(null, "XDG_PICTURES_DIR=\"$HOME/Bilder\"", false, "/home/kim/Bilder")]
+    [InlineData(null, "# written by xdg-user-dirs-update\nXDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_PICTURES_DIR=\"/media/photos/kim\"\n", true, "/media/photos/kim")]
+    [InlineData(null, "XDG_PICTURES_DIR=\"$HOME/My\\\"Shots\"", true, "/home/kim/My\"Shots")]
+    [InlineData("/shots", "XDG_PICTURES_DIR=\"$HOME/Bilder\"", true, "/shots")]
+    // named as the home folder itself it is turned off; unquoted or relative, it is no folder
+    [InlineData(null, "XDG_PICTURES_DIR=\"$HOME/\"", true, "/home/kim/Pictures")]
+    [InlineData(null, "XDG_PICTURES_DIR=$HOME/Bilder", true, "/home/kim/Pictures")]
+    [InlineData(null, "XDG_PICTURES_DIR=\"Bilder\"", false, "/data/stackfield")]
+    [InlineData(null, "#XDG_PICTURES_DIR=\"$HOME/Bilder\"", false, "/data/stackfield")]
+    public void Screenshots_go_to_the_pictures_folder_else_the_data_folder(string? xdg, string? userDirs, bool picturesExists, string expected)
     {
-        var folder = ScreenshotFolder.Choose(xdg, "/home/kim", "/data/stackfield", _ => picturesExists);
+        var folder = UserFolders.PicturesFolder(xdg, userDirs, "/home/kim", "/data/stackfield", _ => picturesExists);
 
         Assert.Equal(expected, folder);
     }

@@ -221,6 +221,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost, IMenuInput, IGamepadS
                 SaveScreenshot(NewScreenshotPath());
             }
 
+            RaylibScreenshotKey.HoldDown();
             Raylib.EndDrawing();
             done |= frameLimit is { } limit && _meter.Frames >= limit;
             done |= _options.Seconds is { } seconds && _options.ScreenshotFile == null && world.Time.UnscaledTime >= seconds;
@@ -501,9 +502,8 @@ internal sealed class GameWindow : IDisposable, IMenuHost, IMenuInput, IGamepadS
 
     private static string NewScreenshotPath()
     {
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var data = Path.GetDirectoryName(Engine.Services.PreferenceStore.DefaultFile(GameSession.AppFolderName))!;
-        var folder = ScreenshotFolder.Choose(Environment.GetEnvironmentVariable("XDG_PICTURES_DIR"), home, data, Directory.Exists);
+        var folder = UserFolders.Current().Pictures;
+        Directory.CreateDirectory(folder);
         return ScreenshotFolder.NewFile(folder, DateTime.Now, File.Exists);
     }
 }
