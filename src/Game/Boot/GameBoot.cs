@@ -40,20 +40,10 @@ public static class GameBoot
         AnalyticsSink.Configure(world, options.AnalyticsLog, options.Version);
 
         var globalSettings = GlobalSettings.From(content.Game.GlobalSettings);
-        // the shared records the content names; the configuration service stores each one with the progress, so
-        // the sample records that nothing reads are left out unless game.json asks for them
-        var container = new SettingsContainer();
-        if (content.Game.SomeSO1 is { } some1)
+        var serviceObject = LevelFlowObjects.ServiceObjectTemplate(new SettingsContainer
         {
-            container.sources.Add(SomeSO1.From(some1));
-        }
-
-        if (content.Game.SomeSO2 is { } some2)
-        {
-            container.sources.Add(SomeSO2.From(some2));
-        }
-
-        var serviceObject = LevelFlowObjects.ServiceObjectTemplate(container);
+            sources = { SomeSO1.From(content.Game.SomeSO1), SomeSO2.From(content.Game.SomeSO2) },
+        });
         var scenes = new List<SceneDefinition>
         {
             new(content.Game.StartScene, (w, _) => LevelFlowObjects.BuildStartScene(w, serviceObject, globalSettings, options.FirstLevel, options.PracticeRun)),

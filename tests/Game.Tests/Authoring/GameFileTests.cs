@@ -39,20 +39,7 @@ public sealed class GameFileTests
         Assert.Equal("Start", game.StartScene);
         Assert.Equal(["levels/one.json", "levels/two.json"], game.Levels);
         Assert.Equal(1, game.GlobalSettings.LevelLoopFirstIndex);
-        // the sample records are left out unless named
-        Assert.Null(game.SomeSO1);
-        Assert.Null(game.SomeSO2);
-    }
-
-    [Fact]
-    public void A_sample_record_named_in_the_file_is_read_with_its_default_text()
-    {
-        using var content = WithLevelFiles();
-        content.Write(LevelDataLoader.GameFileName, Text.Replace("\"StartScene\": \"Start\",", "\"StartScene\": \"Start\", \"SomeSO1\": {\"Text\": \"mine\"}, \"SomeSO2\": {},", StringComparison.Ordinal));
-
-        var game = LevelDataLoader.LoadGame(content.Root);
-
-        Assert.Equal(("mine", "some2"), (game.SomeSO1?.Text, game.SomeSO2?.Text));
+        Assert.Equal(("some1", "some2"), (game.SomeSO1.Text, game.SomeSO2.Text));
     }
 
     [Theory]

@@ -12,9 +12,7 @@ public sealed record GameData
 
     public required GlobalSettingsData GlobalSettings { get; init; }
 
-    /// <summary>A sample shared record: kept (and stored with the progress) only when the file names it.</summary>
-    public SomeSO1Data? SomeSO1 { get; init; }
+    public SomeSO1Data SomeSO1 { get; init; } = new();
 
-    /// <summary>A sample shared record, which the test container reads: kept only when the file names it.</summary>
-    public SomeSO2Data? SomeSO2 { get; init; }
+    public SomeSO2Data SomeSO2 { get; init; } = new();
 }
