@@ -4,13 +4,11 @@ namespace Stackfield.Desktop;
 internal static class ProgramCommand
 {
     /// <summary>
-    /// Whether this is the program of an archive: a published program is one file (or compiled to native code), so its
-    /// assembly has no file of its own, while a development build runs <c>Stackfield.dll</c> from its build folder.
+    /// Whether this is the program of an archive: a published program is one file (or compiled to native code), so no
+    /// <c>Stackfield.dll</c> lies beside it, while a development build runs that file from its build folder.
     /// </summary>
-    // the empty location that the single-file analyser warns of is the very sign looked for here
-#pragma warning disable IL3000
-    public static bool IsPackaged { get; } = string.IsNullOrEmpty(typeof(ProgramCommand).Assembly.Location);
-#pragma warning restore IL3000
+    public static bool IsPackaged { get; } =
+        !File.Exists(Path.Combine(AppContext.BaseDirectory, typeof(ProgramCommand).Assembly.GetName().Name + ".dll"));
 
     /// <summary>The command line that starts the game with <paramref name="arguments"/>.</summary>
     public static string With(string arguments) => With(arguments, IsPackaged);
