@@ -7,6 +7,9 @@ internal static class AppVersion
 {
     public const string Name = "Stackfield";
 
+    /// <summary>The window's X11 class, the name of the desktop entry (<c>stackfield.desktop</c>, <c>StartupWMClass</c>).</summary>
+    public const string WindowClass = "stackfield";
+
     /// <summary>The version number, such as 0.1.0.</summary>
     public static string Number { get; } = Read();
 

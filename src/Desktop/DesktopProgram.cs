@@ -49,7 +49,7 @@ internal static class DesktopProgram
 
         if (options.SoakSeeds != null)
         {
-            return SoakRun.Run(options, output, errors, preferenceFile);
+            return SoakRun.Run(options, output, errors, preferenceFile, terminal: ReferenceEquals(output, Console.Out) && !Console.IsOutputRedirected);
         }
 
         if (options.SoakRestarts != null)

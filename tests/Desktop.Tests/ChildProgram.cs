@@ -43,8 +43,10 @@ internal static class ChildProgram
 
         if (dataHome != null)
         {
-            // progress and analytics of a test run stay out of the user's own data folder
+            // progress, analytics and the log of a test run stay out of the user's own folders
             start.Environment["XDG_DATA_HOME"] = dataHome;
+            start.Environment["XDG_CONFIG_HOME"] = Path.Combine(dataHome, "config");
+            start.Environment["XDG_STATE_HOME"] = Path.Combine(dataHome, "state");
         }
 
         start.ArgumentList.Add(GameAssembly);
@@ -61,6 +63,68 @@ internal static class ChildProgram
         lock (VirtualDisplayLock)
         {
             return Run(start, timeout);
+        }
+    }
+
+    /// <summary>
+    /// Runs the game on a virtual display of its own (Xvfb, open to every client, so the test can reach it without a
+    /// cookie), as a player whose home is <paramref name="home"/> starts it from a launcher: the home as the working
+    /// folder and no XDG variables set. <paramref name="whileRunning"/> gets the display's name once the game starts.
+    /// </summary>
+    public static Result RunAtHome(IReadOnlyList<string> gameArgs, TimeSpan timeout, string home, Action<string> whileRunning)
+    {
+        var xvfbRun = OnPath("xvfb-run") ?? throw new InvalidOperationException("The window test needs Xvfb (apt-get install xvfb xauth).");
+        var displayFile = Path.Combine(Path.GetTempPath(), $"stackfield-display-{Guid.NewGuid():N}");
+        var start = new ProcessStartInfo
+        {
+            FileName = xvfbRun,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = home,
+        };
+        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x720x24 -nolisten tcp -ac", "/bin/sh", "-c", "printf %s \"$DISPLAY\" > \"$0\" && exec \"$@\"", displayFile, DotnetHost(), GameAssembly })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        foreach (var arg in gameArgs)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["HOME"] = home;
+        foreach (var name in new[] { "XDG_CONFIG_HOME", "XDG_STATE_HOME", "XDG_DATA_HOME", "XDG_CACHE_HOME", "XDG_PICTURES_DIR" })
+        {
+            start.Environment.Remove(name);
+        }
+
+        lock (VirtualDisplayLock)
+        {
+            try
+            {
+                var watcher = Task.Run(() =>
+                {
+                    var deadline = DateTime.UtcNow + timeout;
+                    while (DateTime.UtcNow < deadline)
+                    {
+                        if (File.Exists(displayFile) && File.ReadAllText(displayFile) is { Length: > 0 } display)
+                        {
+                            whileRunning(display);
+                            return;
+                        }
+
+                        Thread.Sleep(50);
+                    }
+                });
+                var result = Run(start, timeout);
+                watcher.Wait(TimeSpan.FromSeconds(30));
+                return result;
+            }
+            finally
+            {
+                File.Delete(displayFile);
+            }
         }
     }
 

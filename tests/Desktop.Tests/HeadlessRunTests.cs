@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Game.Boot;
 using Stackfield.Desktop.CommandLine;
 using Stackfield.Desktop.Session;
@@ -57,13 +58,15 @@ public class HeadlessRunTests
 
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList();
         Assert.Equal("soak: 1 levels, 2 seeds each, played by the autopilot, at most 600 s of game time a run", lines[0]);
-        Assert.Matches(@"^1 Last Stand \| \d \| \d \| \d \| [\d.-]+ \| \d+ \| \d+ \| [\d.]+$", lines[2]);
-        var counts = lines[2].Split(" | ");
+        // a Spectre.Console table, as the tournament draws: a row for the level
+        var row = Regex.Match(output.ToString(), @"│\s+1\s+│\s+Last Stand\s+│\s+(\d)\s+│\s+(\d)\s+│\s+(\d)\s+│\s+[\d.-]+\s+│\s+(\d+)\s+│\s+(\d+)\s+│\s+[\d.]+\s+│");
+        Assert.True(row.Success, output.ToString());
+        var counts = row.Groups.Values.Select(g => g.Value).ToArray();
         Assert.Equal(2, int.Parse(counts[1]) + int.Parse(counts[2]) + int.Parse(counts[3]));
         // what was logged is named run by run, and the exit code says whether the log stayed clean
         var logged = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length;
-        Assert.Equal($"soak: {counts[5]} errors, {counts[6]} warnings", lines[^1]);
-        Assert.Equal(int.Parse(counts[5]) + int.Parse(counts[6]), logged);
+        Assert.Equal($"soak: {counts[4]} errors, {counts[5]} warnings", lines[^1]);
+        Assert.Equal(int.Parse(counts[4]) + int.Parse(counts[5]), logged);
         Assert.Equal(logged == 0 ? 0 : 1, code);
     }
 

@@ -19,7 +19,7 @@ public class HostServicesTests
             session.World.StepFrames(30, HeadlessRun.FrameTime);
         }
 
-        var lines = File.ReadAllLines(Path.Combine(temp.Path, "data", AnalyticsFile.FileName));
+        var lines = File.ReadAllLines(Path.Combine(temp.Path, "data", UserFolders.AnalyticsFileName));
         Assert.NotEmpty(lines);
         Assert.All(lines, l => Assert.True(JsonDocument.Parse(l).RootElement.TryGetProperty("service", out _), l));
     }
@@ -30,10 +30,10 @@ public class HostServicesTests
         using var temp = new TempFolder();
         var blocker = temp.File("a file");
         File.WriteAllText(blocker, "");
-        var file = new AnalyticsFile(Path.Combine(blocker, "data"));
+        var file = new AnalyticsFile(Path.Combine(blocker, "data", UserFolders.AnalyticsFileName));
 
         Assert.ThrowsAny<IOException>(() => file.AppendLine("{}"));
-        Assert.Equal(Path.Combine(blocker, "data", AnalyticsFile.FileName), file.Name);
+        Assert.Equal(Path.Combine(blocker, "data", UserFolders.AnalyticsFileName), file.Name);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Stackfield.Desktop.Session;
 using Stackfield.Desktop.Window;
 
 namespace Stackfield.Desktop.Tests;
@@ -36,13 +37,36 @@ public class WindowPartsTests
     }
 
     [Theory]
-    [InlineData("/shots", true, "/shots")]
-    [InlineData("relative/shots", true, "/home/kim/Pictures")]
-    [InlineData(null, true, "/home/kim/Pictures")]
-    [InlineData(null, false, "/data/stackfield")]
-    public void Screenshots_go_to_the_pictures_folder_else_the_data_folder(string? xdg, bool picturesExists, string expected)
+    [InlineData(true, "Stackfield --headless --seconds 30", "xvfb-run -a Stackfield")]
+    [InlineData(false, "dotnet run --project src/Desktop -- --headless --seconds 30", "xvfb-run -a dotnet run --project src/Desktop")]
+    public void The_way_out_names_the_command_that_started_the_game(bool packaged, string headless, string virtualDisplay)
     {
-        var folder = ScreenshotFolder.Choose(xdg, "/home/kim", "/data/stackfield", _ => picturesExists);
+        var advice = DisplayCheck.AdviceFor(packaged);
+
+        Assert.Contains(headless, advice);
+        Assert.EndsWith(virtualDisplay, advice);
+        // a player's archive has no SDK to run
+        Assert.Equal(!packaged, advice.Contains("dotnet", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("/shots", null, true, "/shots")]
+    [InlineData("relative/shots", null, true, "/home/kim/Pictures")]
+    [InlineData(null, null, true, "/home/kim/Pictures")]
+    [InlineData(null, null, false, "/data/stackfield")]
+    // the pictures folder that user-dirs.dirs names, in its two forms, after the variable
+    [InlineData(null, "XDG_PICTURES_DIR=\"$HOME/Bilder\"", false, "/home/kim/Bilder")]
+    [InlineData(null, "# written by xdg-user-dirs-update\nXDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_PICTURES_DIR=\"/media/photos/kim\"\n", true, "/media/photos/kim")]
+    [InlineData(null, "XDG_PICTURES_DIR=\"$HOME/My\\\"Shots\"", true, "/home/kim/My\"Shots")]
+    [InlineData("/shots", "XDG_PICTURES_DIR=\"$HOME/Bilder\"", true, "/shots")]
+    // named as the home folder itself it is turned off; unquoted or relative, it is no folder
+    [InlineData(null, "XDG_PICTURES_DIR=\"$HOME/\"", true, "/home/kim/Pictures")]
+    [InlineData(null, "XDG_PICTURES_DIR=$HOME/Bilder", true, "/home/kim/Pictures")]
+    [InlineData(null, "XDG_PICTURES_DIR=\"Bilder\"", false, "/data/stackfield")]
+    [InlineData(null, "#XDG_PICTURES_DIR=\"$HOME/Bilder\"", false, "/data/stackfield")]
+    public void Screenshots_go_to_the_pictures_folder_else_the_data_folder(string? xdg, string? userDirs, bool picturesExists, string expected)
+    {
+        var folder = UserFolders.PicturesFolder(xdg, userDirs, "/home/kim", "/data/stackfield", _ => picturesExists);
 
         Assert.Equal(expected, folder);
     }

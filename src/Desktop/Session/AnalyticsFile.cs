@@ -2,24 +2,19 @@ using Game.Level.Analytics;
 
 namespace Stackfield.Desktop.Session;
 
-/// <summary>The analytics log of a desktop run: <see cref="FileName"/> in a folder (the preference file's), appended line by line.</summary>
+/// <summary>The analytics log of a desktop run: one file (<see cref="UserFolders.AnalyticsFile"/>), appended line by line.</summary>
 internal sealed class AnalyticsFile : IAnalyticsLog
 {
-    public const string FileName = "analytics.jsonl";
-
-    private readonly string _folder;
-
-    public AnalyticsFile(string folder)
+    public AnalyticsFile(string file)
     {
-        _folder = folder;
-        Name = Path.Combine(folder, FileName);
+        Name = file;
     }
 
     public string Name { get; }
 
     public void AppendLine(string line)
     {
-        Directory.CreateDirectory(_folder);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(Name))!);
         File.AppendAllText(Name, line + "\n");
     }
 }

@@ -16,8 +16,6 @@ namespace Stackfield.Desktop.Session;
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
-    public const string AppFolderName = "stackfield";
-
     private readonly SynchronizationContext? _previousContext;
     private readonly TextWriter _errors;
 
@@ -55,7 +53,7 @@ internal sealed class GameSession : IDisposable
     /// <summary>Whether the game has been installed into the world (a title screen waits before it is).</summary>
     public bool IsGameInstalled { get; private set; }
 
-    private string? _preferenceFile;
+    private string? _analyticsFile;
     private bool _autopilot;
     private bool _edgeSlideAtStart = true;
 
@@ -92,7 +90,23 @@ internal sealed class GameSession : IDisposable
 
         var seed = replay?.Seed ?? options.Seed ?? Environment.TickCount;
         var folder = options.ContentFolder ?? (content ?? ContentFolder.Program).FindContentDirectory();
-        var preferences = preferenceFile ?? PreferencesFor(options.ContentFolder, PreferenceStore.DefaultFile(AppFolderName));
+        string preferences, analytics;
+        if (preferenceFile != null)
+        {
+            // a preference file named by the caller (a test, the soak) keeps the analytics log beside it
+            (preferences, analytics) = (preferenceFile, Path.Combine(Path.GetDirectoryName(Path.GetFullPath(preferenceFile))!, UserFolders.AnalyticsFileName));
+        }
+        else
+        {
+            var user = UserFolders.Current();
+            foreach (var line in OldDataMove.Run(user))
+            {
+                errors.WriteLine(line);
+            }
+
+            (preferences, analytics) = (PreferencesFor(options.ContentFolder, user.PreferenceFile), PreferencesFor(options.ContentFolder, user.AnalyticsFile));
+        }
+
         // a replay never touches the player's progress: its preferences live in memory
         var world = new World(new WorldOptions { PreferenceFile = replay == null ? preferences : null, Seed = seed });
         var session = new GameSession(world, seed, folder, errors);
@@ -167,7 +181,7 @@ internal sealed class GameSession : IDisposable
         session._edgeSlideAtStart = session.Preferences.EdgeSlide;
         session.IsFirstRun = !world.Prefs.HasKey(Game.Level.Services.LevelService.KeyLevel);
         session.Content = game;
-        session._preferenceFile = replay == null ? preferences : null;
+        session._analyticsFile = replay == null ? analytics : null;
         session._autopilot = replay?.Autopilot ?? options.Autopilot;
         if (!waitForTitle)
         {
@@ -193,7 +207,7 @@ internal sealed class GameSession : IDisposable
             FirstLevel = level,
             PracticeRun = practice,
             Autopilot = _autopilot,
-            AnalyticsLog = _preferenceFile != null && Path.GetDirectoryName(_preferenceFile) is { Length: > 0 } data ? new AnalyticsFile(data) : null,
+            AnalyticsLog = _analyticsFile != null ? new AnalyticsFile(_analyticsFile) : null,
             Version = AppVersion.Number,
             // read as each level is built, so a change in the settings shows from the next level or restart
             LevelLook = level => Preferences.ColourBlindPalette ? Hud.OwnerPalette.Apply(level) : level,
@@ -201,8 +215,8 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>
-    /// The preference file for a run: the game's own, or for another content folder one of its own beside it, so that
-    /// trying a designer's levels never overwrites the progress of the game.
+    /// The preference file (or analytics log) for a run: the game's own, or for another content folder one of its own
+    /// beside it, so that trying a designer's levels never overwrites the progress of the game.
     /// </summary>
     internal static string PreferencesFor(string? otherContent, string gamePreferences)
     {

@@ -2,23 +2,26 @@ using System.Globalization;
 using Game.Boot;
 using Game.Level;
 using Game.Level.Events;
+using Spectre.Console;
 using Stackfield.Desktop.CommandLine;
+using Stackfield.Desktop.Simulation;
 using Stackfield.Engine.Core;
 
 namespace Stackfield.Desktop.Session;
 
 /// <summary>
 /// Plays every level of the content with many seeds, headless, the human character on the autopilot (or holding the
-/// stick given with --stick), each run until the level's outcome or a cap of game time. Prints one line per level: the
-/// outcomes, the median game time to an outcome, the errors and warnings logged, and the managed memory after a forced
-/// collection once the level's runs are over (which must not grow from level to level).
+/// stick given with --stick), each run until the level's outcome or a cap of game time. Prints a table (Spectre.Console,
+/// as the tournament does; on a terminal it grows as the levels finish) with a row per level: the outcomes, the median
+/// game time to an outcome, the errors and warnings logged, and the managed memory after a forced collection once the
+/// level's runs are over (which must not grow from level to level).
 /// </summary>
 internal static class SoakRun
 {
     /// <summary>Game time a run may take before it counts as undecided.</summary>
     public const float MaxRunSeconds = 600f;
 
-    public static int Run(DesktopOptions options, TextWriter output, TextWriter errors, string? preferenceFile)
+    public static int Run(DesktopOptions options, TextWriter output, TextWriter errors, string? preferenceFile, bool terminal = false)
     {
         var seeds = options.SoakSeeds!.Value;
         var driver = options.Stick is { } stick
@@ -32,7 +35,40 @@ internal static class SoakRun
         }
 
         output.WriteLine($"soak: {levels} levels, {seeds} seeds each, played by {driver}, at most {MaxRunSeconds:0} s of game time a run");
-        output.WriteLine("level | won | lost | undecided | median s to outcome | errors | warnings | memory after level (MB)");
+        var console = SimulateCommand.Console(output, terminal);
+        var table = new Table()
+            .AddColumn("Level", c => c.RightAligned())
+            .AddColumn("Name")
+            .AddColumn("Won", c => c.RightAligned())
+            .AddColumn("Lost", c => c.RightAligned())
+            .AddColumn("Undecided", c => c.RightAligned())
+            .AddColumn("Median s to outcome", c => c.RightAligned())
+            .AddColumn("Errors", c => c.RightAligned())
+            .AddColumn("Warnings", c => c.RightAligned())
+            .AddColumn("Memory after level (MB)", c => c.RightAligned());
+        (int Code, int Errors, int Warnings)? result = null;
+        if (terminal)
+        {
+            console.Live(table).Start(live => result = Play(options, errors, preferenceFile, levels.Value, seeds, data, table, live.Refresh));
+        }
+        else
+        {
+            result = Play(options, errors, preferenceFile, levels.Value, seeds, data, table, () => { });
+            console.Write(table);
+        }
+
+        var (code, totalErrors, totalWarnings) = result!.Value;
+        if (code != ExitCodes.Ok && totalErrors == 0 && totalWarnings == 0)
+        {
+            return code;
+        }
+
+        output.WriteLine($"soak: {totalErrors} errors, {totalWarnings} warnings");
+        return totalErrors == 0 && totalWarnings == 0 ? ExitCodes.Ok : ExitCodes.Failure;
+    }
+
+    private static (int Code, int Errors, int Warnings) Play(DesktopOptions options, TextWriter errors, string? preferenceFile, int levels, int seeds, string data, Table table, Action refresh)
+    {
         var totalErrors = 0;
         var totalWarnings = 0;
         try
@@ -59,7 +95,7 @@ internal static class SoakRun
                     if (start.Session is not { } session)
                     {
                         errors.WriteLine($"Stackfield: {start.Error}");
-                        return start.ExitCode;
+                        return (start.ExitCode, 0, 0);
                     }
 
                     using (session)
@@ -104,7 +140,9 @@ internal static class SoakRun
                 totalErrors += levelErrors;
                 totalWarnings += levelWarnings;
                 var median = times.Count == 0 ? "-" : Median(times).ToString("0.0", CultureInfo.InvariantCulture);
-                output.WriteLine($"{level} {name} | {won} | {lost} | {undecided} | {median} | {levelErrors} | {levelWarnings} | {megabytes.ToString("0.0", CultureInfo.InvariantCulture)}");
+                table.AddRow(Markup.Escape(level.ToString(CultureInfo.InvariantCulture)), Markup.Escape(name), Count(won), Count(lost), Count(undecided),
+                    median, Count(levelErrors), Count(levelWarnings), megabytes.ToString("0.0", CultureInfo.InvariantCulture));
+                refresh();
             }
         }
         finally
@@ -115,9 +153,10 @@ internal static class SoakRun
             }
         }
 
-        output.WriteLine($"soak: {totalErrors} errors, {totalWarnings} warnings");
-        return totalErrors == 0 && totalWarnings == 0 ? ExitCodes.Ok : ExitCodes.Failure;
+        return (ExitCodes.Ok, totalErrors, totalWarnings);
     }
+
+    private static string Count(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static (LevelOutcome Outcome, float Seconds) PlayToOutcome(GameSession session, System.Numerics.Vector2? stick)
     {

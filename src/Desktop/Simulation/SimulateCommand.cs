@@ -69,7 +69,8 @@ internal static class SimulateCommand
         return ExitCodes.Ok;
     }
 
-    private static IAnsiConsole Console(TextWriter output, bool terminal)
+    /// <summary>The console the tables are drawn on: a terminal's own, or plain text 120 columns wide.</summary>
+    internal static IAnsiConsole Console(TextWriter output, bool terminal)
     {
         var console = AnsiConsole.Create(new AnsiConsoleSettings
         {

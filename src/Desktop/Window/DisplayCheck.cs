@@ -3,9 +3,12 @@ namespace Stackfield.Desktop.Window;
 /// <summary>Tells, before raylib tries, whether a window can be opened, and what to say when it cannot.</summary>
 internal static class DisplayCheck
 {
-    public const string Advice =
-        "Run it without a window:      dotnet run --project src/Desktop -- --headless --seconds 30\n" +
-        "or under a virtual display:   xvfb-run -a dotnet run --project src/Desktop";
+    /// <summary>The other ways to start the game, named as this program is started (see <see cref="ProgramCommand"/>).</summary>
+    public static string Advice => AdviceFor(ProgramCommand.IsPackaged);
+
+    internal static string AdviceFor(bool packaged) =>
+        $"Run it without a window:      {ProgramCommand.With("--headless --seconds 30", packaged)}\n" +
+        $"or under a virtual display:   xvfb-run -a {ProgramCommand.With("", packaged)}";
 
     /// <summary>
     /// Null when an X display is named in the environment, else the message to print. The window is an X11

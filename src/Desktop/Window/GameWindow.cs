@@ -100,7 +100,10 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(options.Width, options.Height, AppVersion.Title);
+            // GLFW names the X11 window class after the title it is created with, and raylib offers no other way to set
+            // it: created as "stackfield", the window matches its desktop entry, then it shows the name and version
+            Raylib.InitWindow(options.Width, options.Height, AppVersion.WindowClass);
+            Raylib.SetWindowTitle(AppVersion.Title);
         }
         catch (DllNotFoundException e)
         {
@@ -197,6 +200,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
                 _screenshot.Save(WindowScreenshot.NewPath());
             }
 
+            RaylibScreenshotKey.HoldDown();
             Raylib.EndDrawing();
             done |= frameLimit is { } limit && _meter.Frames >= limit;
             done |= _options.Seconds is { } seconds && _options.ScreenshotFile == null && world.Time.UnscaledTime >= seconds;

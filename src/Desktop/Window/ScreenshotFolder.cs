@@ -2,24 +2,9 @@ using System.Globalization;
 
 namespace Stackfield.Desktop.Window;
 
-/// <summary>Where F12 saves its pictures, and under which name.</summary>
+/// <summary>The names F12 saves its pictures under (the folder is <see cref="Session.UserFolders.Pictures"/>).</summary>
 internal static class ScreenshotFolder
 {
-    /// <summary>
-    /// <c>$XDG_PICTURES_DIR</c> when it is an absolute path, else <c>~/Pictures</c> when it exists, else the
-    /// game's data folder.
-    /// </summary>
-    public static string Choose(string? xdgPictures, string home, string dataFolder, Func<string, bool> directoryExists)
-    {
-        if (!string.IsNullOrWhiteSpace(xdgPictures) && Path.IsPathRooted(xdgPictures))
-        {
-            return xdgPictures;
-        }
-
-        var pictures = Path.Combine(home, "Pictures");
-        return directoryExists(pictures) ? pictures : dataFolder;
-    }
-
     /// <summary>A file name in <paramref name="folder"/> from the time, made unique with a counter.</summary>
     public static string NewFile(string folder, DateTime now, Func<string, bool> fileExists)
     {

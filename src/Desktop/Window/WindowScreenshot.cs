@@ -39,12 +39,11 @@ internal sealed class WindowScreenshot(TextWriter output, TextWriter errors)
         return saved;
     }
 
-    /// <summary>A new file in the pictures folder (or the data folder) for F12.</summary>
+    /// <summary>A new file in the pictures folder for F12.</summary>
     public static string NewPath()
     {
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var data = Path.GetDirectoryName(Engine.Services.PreferenceStore.DefaultFile(GameSession.AppFolderName))!;
-        var folder = ScreenshotFolder.Choose(Environment.GetEnvironmentVariable("XDG_PICTURES_DIR"), home, data, Directory.Exists);
+        var folder = UserFolders.Current().Pictures;
+        Directory.CreateDirectory(folder);
         return ScreenshotFolder.NewFile(folder, DateTime.Now, File.Exists);
     }
 }

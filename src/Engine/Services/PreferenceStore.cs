@@ -31,23 +31,23 @@ public sealed class PreferenceStore
     public string? FilePath { get; }
 
     /// <summary>
-    /// <c>$XDG_DATA_HOME/APP/prefs.json</c>, or <c>~/.local/share/APP/prefs.json</c> when that variable is unset or
+    /// <c>$XDG_CONFIG_HOME/APP/prefs.json</c>, or <c>~/.config/APP/prefs.json</c> when that variable is unset or
     /// not an absolute path.
     /// </summary>
     public static string DefaultFile(string appName) =>
-        DefaultFile(appName, Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        DefaultFile(appName, Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
-    internal static string DefaultFile(string appName, string? xdgDataHome, string home)
+    internal static string DefaultFile(string appName, string? xdgConfigHome, string home)
     {
         if (string.IsNullOrWhiteSpace(appName) || appName.IndexOfAny(['/', '\\']) >= 0)
         {
             throw new ArgumentException($"'{appName}' is not a usable folder name for preferences.", nameof(appName));
         }
 
-        var dataHome = !string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)
-            ? xdgDataHome
-            : Path.Combine(home, ".local", "share");
-        return Path.Combine(dataHome, appName, "prefs.json");
+        var configHome = !string.IsNullOrEmpty(xdgConfigHome) && Path.IsPathRooted(xdgConfigHome)
+            ? xdgConfigHome
+            : Path.Combine(home, ".config");
+        return Path.Combine(configHome, appName, "prefs.json");
     }
 
     public int GetInt(string key, int defaultValue = 0)

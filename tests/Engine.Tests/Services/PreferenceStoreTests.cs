@@ -321,12 +321,12 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/data", "/home/kit", "/data/Stackfield/prefs.json")]
-    [InlineData("", "/home/kit", "/home/kit/.local/share/Stackfield/prefs.json")]
-    [InlineData(null, "/home/kit", "/home/kit/.local/share/Stackfield/prefs.json")]
-    [InlineData("relative/data", "/home/kit", "/home/kit/.local/share/Stackfield/prefs.json")]
-    public void The_default_file_follows_the_xdg_data_folder(string? xdgDataHome, string home, string expected) =>
-        Assert.Equal(expected, PreferenceStore.DefaultFile("Stackfield", xdgDataHome, home));
+    [InlineData("/config", "/home/kit", "/config/Stackfield/prefs.json")]
+    [InlineData("", "/home/kit", "/home/kit/.config/Stackfield/prefs.json")]
+    [InlineData(null, "/home/kit", "/home/kit/.config/Stackfield/prefs.json")]
+    [InlineData("relative/config", "/home/kit", "/home/kit/.config/Stackfield/prefs.json")]
+    public void The_default_file_follows_the_xdg_config_folder(string? xdgConfigHome, string home, string expected) =>
+        Assert.Equal(expected, PreferenceStore.DefaultFile("Stackfield", xdgConfigHome, home));
 
     [Theory]
     [InlineData("")]
