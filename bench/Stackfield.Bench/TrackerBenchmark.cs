@@ -1,3 +1,4 @@
+using Stackfield.TestSupport;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;

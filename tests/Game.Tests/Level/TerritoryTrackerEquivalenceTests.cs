@@ -1,3 +1,4 @@
+using Stackfield.TestSupport;
 using Game.Field;
 using Game.Level;
 using Game.Player;
