@@ -1,4 +1,3 @@
-using Stackfield.TestSupport;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
@@ -9,6 +8,7 @@ using Game.Player;
 using Game.Shared;
 using Stackfield.Engine.Core;
 using Stackfield.Engine.Presentation;
+using Stackfield.TestSupport;
 
 namespace Stackfield.Bench;
 

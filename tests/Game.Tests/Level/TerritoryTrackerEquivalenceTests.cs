@@ -1,10 +1,10 @@
-using Stackfield.TestSupport;
 using Game.Field;
 using Game.Level;
 using Game.Player;
 using Game.Shared;
 using Game.Tests.Field;
 using Stackfield.Testing;
+using Stackfield.TestSupport;
 
 namespace Game.Tests.Level;
 
