@@ -121,12 +121,13 @@ public sealed class TowerGun : IDisposable
 
     private PlayerFacade? FirstRivalInReach()
     {
-        var reach = _internalTowerSettings.AttackDistance;
+        // AttackDistance holds the square of the reach, as the squared distance it is compared with
+        var squaredReach = _internalTowerSettings.AttackDistance;
         foreach (var rival in _rivals)
         {
             var position = rival.Position;
             var flat = new Vector3(position.X, 0f, position.Z);
-            if (Vector3.DistanceSquared(flat, _towerFlatPosition) < reach)
+            if (Vector3.DistanceSquared(flat, _towerFlatPosition) < squaredReach)
             {
                 return rival;
             }
