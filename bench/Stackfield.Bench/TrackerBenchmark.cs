@@ -8,6 +8,7 @@ using Game.Player;
 using Game.Shared;
 using Stackfield.Engine.Core;
 using Stackfield.Engine.Presentation;
+using Stackfield.TestSupport;
 
 namespace Stackfield.Bench;
 

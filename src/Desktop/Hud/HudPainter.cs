@@ -91,6 +91,9 @@ internal sealed class HudPainter
     /// <summary>Shows a short line (a change of volume, say) at the bottom right until <paramref name="until"/> (wall seconds).</summary>
     public void Toast(string text, double until) => (_toast, _toastUntil) = (text, until);
 
+    /// <summary>Whether a toast is up at <paramref name="wallTime"/>.</summary>
+    public bool ShowsToast(double wallTime) => _toast != null && wallTime < _toastUntil;
+
     public void Draw(World world, in SceneView view, Vector2 window, double wallTime)
     {
         FollowScene(world);

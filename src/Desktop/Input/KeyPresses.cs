@@ -21,6 +21,9 @@ internal sealed class KeyPresses
         }
     }
 
+    /// <summary>Whether any key went down this frame.</summary>
+    public bool Any => _queued.Count > 0;
+
     public bool Pressed(KeyboardKey key) => PressedIn(_queued.Contains(key), Raylib.IsKeyPressed(key));
 
     public bool Released(KeyboardKey key) => ReleasedIn(_queued.Contains(key), Raylib.IsKeyReleased(key), Raylib.IsKeyDown(key));

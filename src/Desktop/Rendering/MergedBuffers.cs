@@ -28,19 +28,22 @@ internal sealed class MergedBuffers : IDisposable
     private Vector3[] _normals = new Vector3[1024];
     private int _next;
 
+    /// <summary>What a merged batch is drawn with: the mesh (and its shape, which keys the shared index buffer), the shader and the colour.</summary>
+    public readonly record struct Look(MeshShape Shape, MeshData Mesh, Shader Shader, int InstanceLocation, Color Colour);
+
     public static bool Suits(MeshData mesh, int count) => count >= MinInstances && mesh.Positions.Count <= MaxMeshVertices;
 
     /// <summary>Starts a frame: buffers are handed out again from the first.</summary>
     public void BeginFrame() => _next = 0;
 
     /// <summary>
-    /// Places <paramref name="count"/> copies of <paramref name="mesh"/> by <paramref name="transforms"/> (stored as
-    /// <see cref="InstanceBatch.Transforms"/> are) and draws them at once with the shader, its instance matrix the
+    /// Places <paramref name="count"/> copies of the look's mesh by <paramref name="transforms"/> (stored as
+    /// <see cref="InstanceBatch.Transforms"/> are) and draws them at once with its shader, the instance matrix the
     /// identity.
     /// </summary>
-    public void Draw(MeshShape shape, MeshData mesh, Shader shader, int instanceLocation, Color colour, Matrix4x4[] transforms, int count)
+    public void Draw(in Look look, Matrix4x4[] transforms, int count)
     {
-        if (count <= 0 || instanceLocation < 0 || mesh.Positions.Count == 0)
+        if (count <= 0 || look.InstanceLocation < 0 || look.Mesh.Positions.Count == 0)
         {
             return;
         }
@@ -51,8 +54,8 @@ internal sealed class MergedBuffers : IDisposable
         }
 
         var slot = _slots[_next++];
-        Fill(slot, shape, mesh, transforms, count, spare: true);
-        Render(slot, mesh, shader, instanceLocation, colour);
+        Fill(slot, look.Shape, look.Mesh, transforms, count, spare: true);
+        Render(slot, look.Mesh, look.Shader, look.InstanceLocation, look.Colour);
     }
 
     /// <summary>
@@ -60,20 +63,20 @@ internal sealed class MergedBuffers : IDisposable
     /// <paramref name="changed"/>, or when the shape or the count differs from what <paramref name="kept"/> holds.
     /// Returns the buffers to keep for next time; <see cref="Free"/> lets them go.
     /// </summary>
-    public Kept DrawKept(Kept? kept, bool changed, MeshShape shape, MeshData mesh, Shader shader, int instanceLocation, Color colour, Matrix4x4[] transforms, int count)
+    public Kept DrawKept(Kept? kept, bool changed, in Look look, Matrix4x4[] transforms, int count)
     {
         kept ??= new Kept();
-        if (count <= 0 || instanceLocation < 0 || mesh.Positions.Count == 0)
+        if (count <= 0 || look.InstanceLocation < 0 || look.Mesh.Positions.Count == 0)
         {
             return kept;
         }
 
-        if (changed || kept.Shape != shape || kept.Count != count)
+        if (changed || kept.Shape != look.Shape || kept.Count != count)
         {
-            Fill(kept, shape, mesh, transforms, count, spare: false);
+            Fill(kept, look.Shape, look.Mesh, transforms, count, spare: false);
         }
 
-        Render(kept, mesh, shader, instanceLocation, colour);
+        Render(kept, look.Mesh, look.Shader, look.InstanceLocation, look.Colour);
         return kept;
     }
 

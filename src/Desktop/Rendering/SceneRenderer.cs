@@ -171,27 +171,8 @@ internal sealed class SceneRenderer : IDisposable
                     Rlgl.EnableColorBlend();
                 }
 
-                var data = _meshes.Data(shape);
-                if (MergedBuffers.Suits(data, batch.DrawnCount))
-                {
-                    batch.Merged = _merged.DrawKept(batch.Merged, batch.MergedStale, shape, data, shader.Shader, shader.InstanceLocation, batch.Key.Color.ToRaylib(), batch.Drawn, batch.DrawnCount);
-                    batch.MergedStale = false;
-                }
-                else
-                {
-                    if (batch.Buffer == 0)
-                    {
-                        batch.Buffer = InstanceBuffers.LoadFixed(batch.Drawn, batch.Count);
-                        batch.BufferStale = false;
-                    }
-                    else if (batch.BufferStale)
-                    {
-                        InstanceBuffers.Update(batch.Buffer, batch.Drawn, batch.DrawnCount);
-                        batch.BufferStale = false;
-                    }
-
-                    InstanceBuffers.DrawFrom(batch.Buffer, _meshes.Get(shape), shader.Shader, shader.InstanceLocation, batch.Key.Color.ToRaylib(), batch.DrawnCount);
-                }
+                var look = new MergedBuffers.Look(shape, _meshes.Data(shape), shader.Shader, shader.InstanceLocation, batch.Key.Color.ToRaylib());
+                batch.Draw(_merged, look, _meshes.Get(shape));
 
                 Rlgl.DisableColorBlend();
             }
@@ -204,17 +185,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             foreach (var batch in chunk.Batches)
             {
-                if (batch.Buffer != 0)
-                {
-                    InstanceBuffers.Unload(batch.Buffer);
-                    batch.Buffer = 0;
-                }
-
-                if (batch.Merged is { } merged)
-                {
-                    MergedBuffers.Free(merged);
-                    batch.Merged = null;
-                }
+                batch.FreeBuffers();
             }
         }
     }
@@ -227,7 +198,7 @@ internal sealed class SceneRenderer : IDisposable
         var data = _meshes.Data(shape);
         if (MergedBuffers.Suits(data, batch.Count))
         {
-            _merged.Draw(shape, data, shader.Shader, shader.InstanceLocation, batch.Key.Color.ToRaylib(), batch.Transforms, batch.Count);
+            _merged.Draw(new MergedBuffers.Look(shape, data, shader.Shader, shader.InstanceLocation, batch.Key.Color.ToRaylib()), batch.Transforms, batch.Count);
             return;
         }
 

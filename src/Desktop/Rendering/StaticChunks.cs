@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 using Stackfield.Desktop.Rendering.Meshes;
 using Stackfield.Engine.Presentation;
 
@@ -33,17 +34,51 @@ internal sealed class ChunkBatch
 
     public int DrawnCount { get; private set; }
 
-    /// <summary>The vertex buffer holding <see cref="Drawn"/>, once uploaded (0 before); room for <see cref="Count"/> matrices.</summary>
-    public uint Buffer { get; set; }
+    // the batch's buffers on the graphics card, filled again only after the shown copies changed: merged copies
+    // where the mesh suits, else a fixed buffer of instance transforms
+    private uint _buffer;
+    private bool _bufferStale;
+    private MergedBuffers.Kept? _merged;
+    private bool _mergedStale;
 
-    /// <summary>True when <see cref="Drawn"/> changed since the buffer was filled.</summary>
-    public bool BufferStale { get; set; }
+    /// <summary>Draws the shown copies from the buffers the batch keeps, filling them first when they are new or stale.</summary>
+    public void Draw(MergedBuffers merged, in MergedBuffers.Look look, Mesh instancedMesh)
+    {
+        if (MergedBuffers.Suits(look.Mesh, DrawnCount))
+        {
+            _merged = merged.DrawKept(_merged, _mergedStale, look, Drawn, DrawnCount);
+            _mergedStale = false;
+            return;
+        }
 
-    /// <summary>The copies placed for drawing as one mesh, once drawn so (null before).</summary>
-    public MergedBuffers.Kept? Merged { get; set; }
+        if (_buffer == 0)
+        {
+            _buffer = InstanceBuffers.LoadFixed(Drawn, Count);
+        }
+        else if (_bufferStale)
+        {
+            InstanceBuffers.Update(_buffer, Drawn, DrawnCount);
+        }
 
-    /// <summary>True when <see cref="Drawn"/> changed since <see cref="Merged"/> was placed.</summary>
-    public bool MergedStale { get; set; }
+        _bufferStale = false;
+        InstanceBuffers.DrawFrom(_buffer, instancedMesh, look.Shader, look.InstanceLocation, look.Colour, DrawnCount);
+    }
+
+    /// <summary>Lets the batch's buffers go (the scenery was baked again).</summary>
+    public void FreeBuffers()
+    {
+        if (_buffer != 0)
+        {
+            InstanceBuffers.Unload(_buffer);
+            _buffer = 0;
+        }
+
+        if (_merged is { } merged)
+        {
+            MergedBuffers.Free(merged);
+            _merged = null;
+        }
+    }
 
     /// <summary>The size every instance has and the rotation every one has, when all share them (the tiles' sides are then chosen per chunk).</summary>
     public (Vector3 Size, Quaternion Rotation)? Shared { get; private set; }
@@ -110,8 +145,8 @@ internal sealed class ChunkBatch
         }
 
         DrawnCount = n;
-        BufferStale = true;
-        MergedStale = true;
+        _bufferStale = true;
+        _mergedStale = true;
         return true;
     }
 

@@ -26,4 +26,11 @@ internal sealed class FramePacing(bool uncapped, bool exactSixtieths)
 
     /// <summary>The time the next frame steps.</summary>
     public float NextFrameTime() => exactSixtieths ? 1f / 60f : _clock.Tick();
+
+    /// <summary>A frame left undrawn: waits until the next look for input, then takes in what came.</summary>
+    public static void Rest()
+    {
+        Raylib.WaitTime(1.0 / IdleRest.ChecksPerSecond);
+        Raylib.PollInputEvents();
+    }
 }

@@ -46,6 +46,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
     private readonly WorldOutputs _outputs = new();
     private readonly WindowScreenshot _screenshot;
     private readonly FrameRateMeter _meter = new();
+    private readonly IdleRest _rest = new();
     private HudPainter _hud;
     private readonly AudioOut _audio;
 
@@ -167,8 +168,10 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         var shotFrames = _options.ScreenshotFile != null ? _options.Frames ?? DesktopOptions.ScreenshotFrames : 0;
         var frameLimit = _options.ScreenshotFile == null ? _options.Frames : null;
         var exitCode = ExitCodes.Ok;
+        var framesRun = 0;
         while (!Raylib.WindowShouldClose() && !_quit)
         {
+            framesRun++;
             var frameTime = _pacing.NextFrameTime();
             _keys.Collect();
             var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -183,6 +186,20 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             var world = Session.World;
             _outputs.Follow(world);
             _feed.Step(Session, frameTime, window, menuUp: menuWasOpen || _menuLayer.IsOpen);
+
+            // a screenshot run draws every frame it counts
+            var still = shotFrames == 0 && (!Session.IsGameInstalled || world.Paused);
+            if (_rest.Rests(still, _windowInput.AnyActivity() || takeScreenshot, _hud.ShowsToast(Raylib.GetTime()), _menuLayer.Page, _menuLayer.SelectedIndex, window))
+            {
+                _audio.Update();
+                FramePacing.Rest();
+                if (FrameLimitReached(framesRun, frameLimit, world))
+                {
+                    break;
+                }
+
+                continue;
+            }
 
             Raylib.BeginDrawing();
             _painter.Draw(world, _hud, window);
@@ -202,8 +219,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
 
             RaylibScreenshotKey.HoldDown();
             Raylib.EndDrawing();
-            done |= frameLimit is { } limit && _meter.Frames >= limit;
-            done |= _options.Seconds is { } seconds && _options.ScreenshotFile == null && world.Time.UnscaledTime >= seconds;
+            done |= FrameLimitReached(framesRun, frameLimit, world);
             done |= _feed.IsDone;
             if (done)
             {
@@ -221,6 +237,11 @@ internal sealed class GameWindow : IDisposable, IMenuHost
 
         return exitCode;
     }
+
+    /// <summary>The frames (drawn or rested) or seconds the command line asked for are done.</summary>
+    private bool FrameLimitReached(int framesRun, int? frameLimit, World world) =>
+        (frameLimit is { } limit && framesRun >= limit)
+        || (_options.Seconds is { } seconds && _options.ScreenshotFile == null && world.Time.UnscaledTime >= seconds);
 
     private void HandleWindowKeys(bool menuOpen, out bool takeScreenshot, bool canPause)
     {

@@ -34,4 +34,36 @@ internal sealed class WindowInput(KeyPresses keys) : IMenuInput, IGamepadSource
     }
 
     public bool IsPressed(GamepadButton button) => Raylib.IsGamepadButtonPressed(0, button);
+
+    /// <summary>Whether anything came in this frame: a key, the mouse moved, a button or the wheel, a gamepad button.</summary>
+    public bool AnyActivity()
+    {
+        if (keys.Any || Raylib.GetMouseDelta() != Vector2.Zero || Raylib.GetMouseWheelMove() != 0f)
+        {
+            return true;
+        }
+
+        for (var button = MouseButton.Left; button <= MouseButton.Back; button++)
+        {
+            if (Raylib.IsMouseButtonDown(button) || Raylib.IsMouseButtonReleased(button))
+            {
+                return true;
+            }
+        }
+
+        if (!IsAvailable)
+        {
+            return false;
+        }
+
+        for (var button = GamepadButton.LeftFaceUp; button <= GamepadButton.RightThumb; button++)
+        {
+            if (Raylib.IsGamepadButtonDown(0, button) || Raylib.IsGamepadButtonReleased(0, button))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }

@@ -1,6 +1,7 @@
 using Game.AI.Autopilot;
 using Game.AI.Driver;
 using Game.Boot;
+using Game.Collectables.Piles;
 using Game.Field;
 using Game.Level.Events;
 using Game.Level.Screens;
@@ -21,18 +22,13 @@ namespace Game.Level;
 /// </summary>
 public sealed class LevelInitializer : Component
 {
-    private List<PlayerSettings> _playerSettings = new();
-    private BorderMarkers? _borderMarkers;
-    private NickNamesSettings? _nickNamesSettings;
-    private PlayerToPlayerFightSettings? _fightSettings;
     private SurroundingsInitializer? _surroundings;
-    private CameraStateSwitch? _cameraStateSwitch;
     private List<PlayerFacade> _playerFacades = new();
-    private List<InternalTowerSettings> _internalTowerSettings = new();
     private LevelEvents? _levelEvents;
     private TowerBuilder? _towerBuilder;
+    private readonly List<IDisposable> _collectablesSpawners = new();
 
-    /// <summary>The tower builder made by the bootstrap (for test components and tools).</summary>
+    /// <summary>The tower builder made by the bootstrap (for test components and tools); null before the bootstrap ran.</summary>
     public TowerBuilder? TowerBuilder => _towerBuilder;
 
     /// <summary>Every character of the level, the human first if there is one, in the order the bootstrap found them.</summary>
@@ -58,100 +54,110 @@ public sealed class LevelInitializer : Component
         return null;
     }
 
-    /// <summary>The level events made by the bootstrap (for test components and tools).</summary>
+    /// <summary>The level events made by the bootstrap (for test components and tools); null before the bootstrap ran.</summary>
     public LevelEvents? LevelEvents => _levelEvents;
-    private ScreenService? _screenService;
-    private readonly List<IDisposable> _collectablesSpawners = new();
 
+    /// <summary>The stages in their order; each hands what it made to the stages after it.</summary>
     protected override void Awake()
     {
-        FindLevelParts();
-        InitializePlayerSettings();
-        InitializeCameraStates();
-        FindPlayersAndTowers();
-        InitializeSurroundings();
-        CollectCollectablesSpawners();
-        CreateLevelEvents();
-        InitializePlayers();
-        InitializeTowers();
-        InitializeEnemyAI();
+        var parts = FindLevelParts();
+        InitializePlayerSettings(parts);
+        var cameras = InitializeCameraStates();
+        var (facades, towers) = FindPlayersAndTowers();
+        var surroundings = InitializeSurroundings(parts, facades, towers);
+        var field = surroundings.GroundBitsSpawner ?? throw new InvalidOperationException($"The level object '{Name}' made no field.");
+        var piles = CollectCollectablesSpawners(surroundings);
+        var levelEvents = CreateLevelEvents(parts, field, facades);
+        InitializePlayers(parts, field, cameras, facades, levelEvents);
+        InitializeTowers(parts, facades, towers, field);
+        InitializeEnemyAI(field, piles);
         InitializeJoystick();
     }
 
-    private void FindLevelParts()
-    {
-        _screenService = World.FindObjectOfType<ScreenService>(includeInactive: true);
-        _playerSettings = World.FindObjectsOfType<PlayerSettings>(includeInactive: false);
-        _borderMarkers = World.FindObjectOfType<BorderMarkers>(includeInactive: true);
-        _fightSettings = GameObject.GetComponentInChildren<PlayerToPlayerFightSettings>(includeInactive: true);
-        _nickNamesSettings = GameObject.GetComponentInChildren<NickNamesSettings>(includeInactive: true);
-    }
+    /// <summary>What the scene holds that the stages need.</summary>
+    private readonly record struct LevelParts(
+        ScreenService? Screens,
+        List<PlayerSettings> Players,
+        BorderMarkers? Borders,
+        PlayerToPlayerFightSettings? Fight,
+        NickNamesSettings? NickNames);
+
+    private LevelParts FindLevelParts() => new(
+        World.FindObjectOfType<ScreenService>(includeInactive: true),
+        World.FindObjectsOfType<PlayerSettings>(includeInactive: false),
+        World.FindObjectOfType<BorderMarkers>(includeInactive: true),
+        GameObject.GetComponentInChildren<PlayerToPlayerFightSettings>(includeInactive: true),
+        GameObject.GetComponentInChildren<NickNamesSettings>(includeInactive: true));
 
     /// <summary>Every character draws its name, in the order found, before any character is assembled.</summary>
-    private void InitializePlayerSettings()
+    private void InitializePlayerSettings(LevelParts parts)
     {
-        var nickNames = Require(_nickNamesSettings, "NickNamesSettings among its children");
-        foreach (var settings in _playerSettings)
+        var nickNames = Require(parts.NickNames, "NickNamesSettings among its children");
+        foreach (var settings in parts.Players)
         {
             settings.Initialize(nickNames);
         }
     }
 
     /// <summary>The level's prepared cameras start on the spawn view, before any character is assembled.</summary>
-    private void InitializeCameraStates()
+    private CameraStateSwitch InitializeCameraStates()
     {
-        _cameraStateSwitch = World.RequireObjectOfType<CameraStateSwitch>(includeInactive: true);
-        _cameraStateSwitch.Initialize();
+        var cameras = World.RequireObjectOfType<CameraStateSwitch>(includeInactive: true);
+        cameras.Initialize();
+        return cameras;
     }
 
-    private void FindPlayersAndTowers()
+    private (List<PlayerFacade> Facades, List<InternalTowerSettings> Towers) FindPlayersAndTowers()
     {
         _playerFacades = World.FindObjectsOfType<PlayerFacade>(includeInactive: false);
-        _internalTowerSettings = World.FindObjectsOfType<InternalTowerSettings>(includeInactive: false);
+        return (_playerFacades, World.FindObjectsOfType<InternalTowerSettings>(includeInactive: false));
     }
 
-    private void InitializeSurroundings()
+    private SurroundingsInitializer InitializeSurroundings(LevelParts parts, List<PlayerFacade> facades, List<InternalTowerSettings> towers)
     {
         _surroundings = RequireComponent<SurroundingsInitializer>();
-        _surroundings.Initialize(_playerSettings, _playerFacades, _borderMarkers, _internalTowerSettings);
+        _surroundings.Initialize(parts.Players, facades, parts.Borders, towers);
+        return _surroundings;
     }
 
     /// <summary>The stack pile spawner first, then the bonus spawner (a disposable that does nothing on levels without bonuses).</summary>
-    private void CollectCollectablesSpawners()
+    private ICollectablesSpawner CollectCollectablesSpawners(SurroundingsInitializer surroundings)
     {
-        _collectablesSpawners.Add(_surroundings!.StackCollectableSpawner
-            ?? throw new InvalidOperationException($"The level object '{Name}' made no stack pile spawner."));
-        _collectablesSpawners.Add(_surroundings!.BonusCollectablesSpawner);
+        var piles = surroundings.StackCollectableSpawner
+            ?? throw new InvalidOperationException($"The level object '{Name}' made no stack pile spawner.");
+        _collectablesSpawners.Add(piles);
+        _collectablesSpawners.Add(surroundings.BonusCollectablesSpawner);
+        return piles;
     }
 
     /// <summary>Bound to the level object: disposed with the level scene.</summary>
-    private void CreateLevelEvents()
+    private LevelEvents CreateLevelEvents(LevelParts parts, IGroundBitsSpawner field, List<PlayerFacade> facades)
     {
         var settings = RequireComponent<LevelSettings>();
-        var screens = Require(_screenService, "ScreenService in its scene");
-        _levelEvents = new LevelEvents(settings, screens, _surroundings!.GroundBitsSpawner!, _playerFacades, _collectablesSpawners);
+        var screens = Require(parts.Screens, "ScreenService in its scene");
+        _levelEvents = new LevelEvents(settings, screens, field, facades, _collectablesSpawners);
         GameObject.Bind(_levelEvents);
+        return _levelEvents;
     }
 
     /// <summary>Every character, in the order its facade was found, through the assembly beside its facade.</summary>
-    private void InitializePlayers()
+    private void InitializePlayers(LevelParts parts, IGroundBitsSpawner field, CameraStateSwitch cameras, List<PlayerFacade> facades, LevelEvents levelEvents)
     {
-        var field = _surroundings!.GroundBitsSpawner!;
-        var fightSettings = Require(_fightSettings, "PlayerToPlayerFightSettings among its children");
-        foreach (var facade in _playerFacades)
+        var fightSettings = Require(parts.Fight, "PlayerToPlayerFightSettings among its children");
+        foreach (var facade in facades)
         {
             var initializer = facade.RequireComponent<PlayerInitializer>();
-            initializer.Initialize(field, _cameraStateSwitch!, facade, _levelEvents!, fightSettings);
+            initializer.Initialize(field, cameras, facade, levelEvents, fightSettings);
         }
     }
 
     /// <summary>Each character's tower colour and starting level by identity, then the towers onto their tiles.</summary>
-    private void InitializeTowers()
+    private void InitializeTowers(LevelParts parts, List<PlayerFacade> facades, List<InternalTowerSettings> towers, IGroundBitsSpawner field)
     {
         var towerSettings = RequireComponent<TowerSettings>();
         var colours = new Dictionary<Owner, Color>();
         var startingLevels = new Dictionary<Owner, int>();
-        foreach (var settings in _playerSettings)
+        foreach (var settings in parts.Players)
         {
             if (!colours.TryAdd(settings.Identity, settings.TowerMaterial))
             {
@@ -161,16 +167,15 @@ public sealed class LevelInitializer : Component
             startingLevels.Add(settings.Identity, settings.TowerStartingLevel);
         }
 
-        towerSettings.Initialize(colours, startingLevels, _playerFacades);
-        _towerBuilder = new TowerBuilder(towerSettings, _internalTowerSettings, _surroundings!.GroundBitsSpawner!);
+        towerSettings.Initialize(colours, startingLevels, facades);
+        _towerBuilder = new TowerBuilder(towerSettings, towers, field);
         GameObject.Bind(_towerBuilder);
     }
 
     /// <summary>Every rival's behaviour, once all characters are assembled; rivals without one stand still.</summary>
-    private void InitializeEnemyAI()
+    private void InitializeEnemyAI(IGroundBitsSpawner field, ICollectablesSpawner piles)
     {
-        var field = _surroundings!.GroundBitsSpawner!;
-        var collectables = _surroundings.StackCollectableSpawner!.Collectables;
+        var collectables = piles.Collectables;
         foreach (var enemy in World.FindObjectsOfType<EnemyAI>(includeInactive: false))
         {
             enemy.Initialize(field, collectables);

@@ -14,7 +14,7 @@ namespace Game.Level;
 /// releases the smaller side of a territory that has fallen apart.
 /// </summary>
 /// <remarks>
-/// The results are those of the whole-field passes written out in <see cref="FullPassTerritoryTracker"/>, frame by frame,
+/// The results are those of the whole-field passes written out in the tests' reference tracker (FullPassTerritoryTracker), frame by frame,
 /// but the work follows what changed. The tracker hears every owner change from the field's ledger. The pocket check fills
 /// only from the unowned bits at and around the bits that changed since the last check, and gives up on a fill as soon as
 /// it is bigger than a pocket may be. The split pass fills an owner's territory only when it may have fallen apart (a lost

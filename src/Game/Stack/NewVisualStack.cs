@@ -86,19 +86,7 @@ public sealed class NewVisualStack : IStack
             return Task.CompletedTask;
         }
 
-        switch (_stackData.StackOperation)
-        {
-            case StackOperation.Idle:
-                return StartRemoval(type, count, watched: true);
-            case StackOperation.Adding:
-                RemoveWhileAdding(type, count);
-                break;
-            case StackOperation.Removing:
-                RemoveFromTarget(count);
-                break;
-        }
-
-        return Task.CompletedTask;
+        return _stackData.StackOperation == StackOperation.Idle ? StartRemoval(type, count, watched: true) : MoveRemovalTarget(type, count);
     }
 
     /// <summary><see cref="Remove"/> with the same pacing, for a caller that does not wait: no task is made.</summary>
@@ -109,18 +97,29 @@ public sealed class NewVisualStack : IStack
             return;
         }
 
-        switch (_stackData.StackOperation)
+        if (_stackData.StackOperation == StackOperation.Idle)
         {
-            case StackOperation.Idle:
-                StartRemoval(type, count, watched: false);
-                break;
-            case StackOperation.Adding:
-                RemoveWhileAdding(type, count);
-                break;
-            case StackOperation.Removing:
-                RemoveFromTarget(count);
-                break;
+            StartRemoval(type, count, watched: false);
         }
+        else
+        {
+            MoveRemovalTarget(type, count);
+        }
+    }
+
+    /// <summary>A removal asked for while a change is under way: it only moves that change's target.</summary>
+    private Task MoveRemovalTarget(CollectableType type, int count)
+    {
+        if (_stackData.StackOperation == StackOperation.Adding)
+        {
+            RemoveWhileAdding(type, count);
+        }
+        else
+        {
+            RemoveFromTarget(count);
+        }
+
+        return Task.CompletedTask;
     }
 
     public void Dispose()

@@ -122,7 +122,8 @@ public sealed class TowerGun : IDisposable
 
     private PlayerFacade? FirstRivalInReach()
     {
-        var reach = _internalTowerSettings.AttackDistance;
+        // AttackDistance holds the square of the reach, as the squared distance it is compared with
+        var squaredReach = _internalTowerSettings.AttackDistance;
         foreach (var rival in _rivals)
         {
             // an eliminated or dead character keeps its last spot; as the pick it would hold the tower for good
@@ -133,7 +134,7 @@ public sealed class TowerGun : IDisposable
 
             var position = rival.Position;
             var flat = new Vector3(position.X, 0f, position.Z);
-            if (Vector3.DistanceSquared(flat, _towerFlatPosition) < reach)
+            if (Vector3.DistanceSquared(flat, _towerFlatPosition) < squaredReach)
             {
                 return rival;
             }

@@ -4,6 +4,7 @@ using Game.Player;
 using Game.Shared;
 using Game.Tests.Field;
 using Stackfield.Testing;
+using Stackfield.TestSupport;
 
 namespace Game.Tests.Level;
 

@@ -16,8 +16,8 @@ using Stackfield.Testing;
 namespace Game.Tests.Towers;
 
 /// <summary>
-/// A level built from level data with towers: the human player on column -4, rivals where a test puts them, and the
-/// towers the test lists, all assembled by the bootstrap. Capture radii are 0, so territories stay as the spawn left them.
+/// The character level (<see cref="CharacterLevel.Level"/>) on a larger field with towers: the human player on column -4,
+/// rivals where a test puts them, and the towers the test lists, all assembled by the bootstrap. Capture radii are 0, so territories stay as the spawn left them.
 /// </summary>
 internal sealed class TowerLevel : IDisposable
 {
@@ -28,56 +28,35 @@ internal sealed class TowerLevel : IDisposable
         Func<CharacterData, CharacterData>? adjust = null,
         Func<LevelData, LevelData>? adjustLevel = null)
     {
-        Test = new TestWorld();
         var cast = new List<CharacterData> { CharacterLevel.Character(Owner.Player, -4) };
         foreach (var (identity, column, row) in rivals ?? [])
         {
             cast.Add(CharacterLevel.Character(identity, column) with { Start = new PlaceData { Column = column, Row = row } });
         }
 
-        Data = new LevelData
+        var data = CharacterLevel.Level(
+            "Tower level",
+            new GroundSettingsData { XSize = 24, ZSize = 24, FieldBorderForm = FieldBorderForm.Hex, ShapeRadius = 11f },
+            cast.Select(c => adjust?.Invoke(c) ?? c).ToList()) with
         {
-            Name = "Tower level",
             Level = new LevelSettingsData { VictoryCondition = VictoryCondition.KillAll, VictoryFullRecolorBatch = 10, RespawnTime = 1000 },
-            Ground = new GroundSettingsData { XSize = 24, ZSize = 24, FieldBorderForm = FieldBorderForm.Hex, ShapeRadius = 11f },
-            Characters = cast.Select(c => adjust?.Invoke(c) ?? c).ToList(),
-            Cameras = Enum.GetValues<CameraState>()
-                .Where(s => s != CameraState.NoState)
-                .Select(s => new CameraData { State = s, Offset = new Vector3(0f, 15f, -10f) })
-                .ToList(),
-            NickNames = ["Ann", "Bo", "Cy"],
-            Fight = new PlayerToPlayerFightSettingsData
-            {
-                FightEndDistance = 0.15f,
-                HitForce = 9f,
-                JumpDuration = 0.25f,
-                BeforeHitDelay = 0.2f,
-                AfterHitDelay = 0.35f,
-                PushDuration = 0.6f,
-            },
             TowerSettings = towerSettings ?? new TowerSettingsData { CannonballSpeed = 14f, UpgradeDelay = 100f, RotationSpeed = 1f },
             Towers = towers,
         };
-        if (adjustLevel != null)
-        {
-            Data = adjustLevel(Data);
-        }
-
-        using (World.SuspendAwake())
-        {
-            LevelObject = LevelSceneBuilder.Build(World, Data);
-        }
+        Level = new CharacterLevel(adjustLevel?.Invoke(data) ?? data);
     }
 
-    public TestWorld Test { get; }
+    public CharacterLevel Level { get; }
 
-    public World World => Test.World;
+    public TestWorld Test => Level.Test;
 
-    public LevelData Data { get; }
+    public World World => Level.World;
 
-    public GameObject LevelObject { get; }
+    public LevelData Data => Level.Data;
 
-    public IGroundBitsSpawner Field => LevelObject.GetComponent<SurroundingsInitializer>()!.GroundBitsSpawner!;
+    public GameObject LevelObject => Level.LevelObject;
+
+    public IGroundBitsSpawner Field => Level.Field;
 
     public TowerBuilder Builder => LevelObject.GetComponent<LevelInitializer>()!.TowerBuilder!;
 
@@ -85,21 +64,19 @@ internal sealed class TowerLevel : IDisposable
 
     public TowerSettings Settings => LevelObject.GetComponent<TowerSettings>()!;
 
-    public PlayerFacade Facade(Owner owner) =>
-        World.FindObjectsOfType<PlayerFacade>(includeInactive: true).Single(f => f.Identity == owner);
+    public PlayerFacade Facade(Owner owner) => Level.Facade(owner);
 
-    public PlayerSettings PlayerSettingsOf(Owner owner) =>
-        World.FindObjectsOfType<PlayerSettings>(includeInactive: true).Single(s => s.Identity == owner);
+    public PlayerSettings PlayerSettingsOf(Owner owner) => Level.Settings(owner);
 
     public Material GroundOf(Owner owner) => PlayerSettingsOf(owner).GroundMaterial!;
 
     public GroundBit Tile(int column, int row) => Field.GetClosestBit(FieldGeometry.WorldPosition(Data.Ground, new PlaceData { Column = column, Row = row }));
 
     /// <summary>Past every character's landing: each holds its starting units and is free.</summary>
-    public void StepPastSpawn() => Test.StepSeconds(2f * CharacterLevel.RespawnAnimationDuration + 0.5f);
+    public void StepPastSpawn() => Level.StepPastSpawn();
 
     public static TowerData At(int column, int row, float reach = 6f, int levels = 4, int guns = 1) =>
         new() { Place = new PlaceData { Column = column, Row = row }, Reach = reach, LevelCount = levels, GunCount = guns };
 
-    public void Dispose() => Test.Dispose();
+    public void Dispose() => Level.Dispose();
 }

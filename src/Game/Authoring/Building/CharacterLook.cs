@@ -8,6 +8,7 @@ using Stackfield.Engine.Core;
 using Stackfield.Engine.Presentation;
 using Stackfield.Engine.UI;
 using Veltrand.Runtime.Effects;
+using Veltrand.Runtime.Maths;
 
 namespace Game.Authoring.Building;
 
@@ -20,6 +21,12 @@ internal sealed class CharacterLook
 {
     private const float UnitHeight = 0.16f;
     private const float UnitGap = 0.02f;
+
+    /// <summary>How far, at most, a unit of the column sits off its line on x and on z.</summary>
+    private const float PositionNoiseMaxOffset = 0.1f;
+
+    /// <summary>Whether each unit is turned a random angle from the one below it.</summary>
+    private const bool UseNoiseRotation = true;
     private static readonly Color ShadowColor = new(0f, 0f, 0f, 0.35f);
 
     private readonly World _world;
@@ -198,15 +205,27 @@ internal sealed class CharacterLook
         return parachute;
     }
 
-    /// <summary>The units are made once and only shown and hidden in play; the assembly hides them at the start.</summary>
+    /// <summary>
+    /// The units are made once and only shown and hidden in play; the assembly hides them at the start. Each sits one
+    /// unit step above the last, pushed off the column's line by up to <see cref="PositionNoiseMaxOffset"/> on x and,
+    /// separately, on z, and turned about the vertical from the unit below it by a random angle (the turns add up), so
+    /// the column reads as a pile of separate pieces. The draws come from the world's seeded source, x, z, then the turn.
+    /// </summary>
     private static void BuildStackColumn(World world, Transform zeroPoint, Material unitMaterial)
     {
+        var rotation = Quaternion.Identity;
         for (var i = 0; i < CharacterTemplate.StackUnitCount; i++)
         {
             var unit = world.CreateObject($"StackUnit {i}", zeroPoint);
-            unit.Transform.LocalPosition = new Vector3(0f, i * (UnitHeight + UnitGap), 0f);
-            // every other unit a little turned, so the column reads as a pile of separate pieces
-            unit.Transform.LocalRotation = MathEx.FromEulerDegrees(0f, i % 2 == 0 ? 0f : 12f, 0f);
+            var x = RandomF.Float(world, 0f, PositionNoiseMaxOffset);
+            var z = RandomF.Float(world, 0f, PositionNoiseMaxOffset);
+            unit.Transform.LocalPosition = new Vector3(x, i * (UnitHeight + UnitGap), z);
+            if (UseNoiseRotation)
+            {
+                rotation = MathEx.FromEulerDegrees(0f, RandomF.Float(world, 0f, 360f), 0f) * rotation;
+            }
+
+            unit.Transform.LocalRotation = rotation;
             unit.AddComponent<Renderer>(r => (r.Mesh, r.MeshSize, r.SharedMaterial) = (MeshKind.Box, new Vector3(0.42f, UnitHeight, 0.3f), unitMaterial));
         }
     }

@@ -9,8 +9,8 @@ namespace Game.Player.Death;
 
 /// <summary>
 /// The marker dropped where a character was eliminated: its model falls from above onto the spot, wobbles, and the
-/// particles burst when it lands; a moment later it shrinks away and the whole marker hides, so the spot is clear
-/// again well before the next fight there.
+/// particles burst when it lands; it stands there for <see cref="StandSeconds"/> after that, shrinking away in the
+/// last moment, and the whole marker hides.
 /// </summary>
 public sealed class EliminationEffect : Component, IEffect
 {
@@ -21,8 +21,13 @@ public sealed class EliminationEffect : Component, IEffect
     private const float ShakeDuration = 0.3f;
     private const int ShakeVibrato = 10;
     private const float PlayedSeconds = 1.2f;
-    private const int HoldMilliseconds = 700;
     private const float ShrinkDuration = 0.35f;
+
+    /// <summary>Seconds the marker stands once its drop and wobble are over, until it is hidden.</summary>
+    public const float StandSeconds = 5f;
+
+    // the shrink ends as the stand does
+    private const int HoldMilliseconds = (int)((StandSeconds - ShrinkDuration) * 1000f);
     private static readonly Vector3 ShakeStrength = new(1.2f, 1f, 1.2f);
 
     private Transform? _initialParent;
@@ -40,7 +45,7 @@ public sealed class EliminationEffect : Component, IEffect
     Transform IEffect.Transform => Transform;
 
     /// <summary>Seconds from <see cref="Play"/> until the marker is hidden again.</summary>
-    public static float ShownSeconds => MathF.Max(DropDuration, ShakeStart + ShakeDuration) + HoldMilliseconds / 1000f + ShrinkDuration;
+    public static float ShownSeconds => MathF.Max(DropDuration, ShakeStart + ShakeDuration) + StandSeconds;
 
     public async Task Play()
     {

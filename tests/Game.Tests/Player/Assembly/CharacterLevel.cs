@@ -22,39 +22,50 @@ internal sealed class CharacterLevel : IDisposable
     public const int StartingUnits = 20;
 
     public CharacterLevel(string[]? names = null, Func<CharacterData, CharacterData>? adjust = null, params Owner[] rivals)
+        : this(Level(
+            "Test level",
+            new GroundSettingsData { XSize = 16, ZSize = 16, FieldBorderForm = FieldBorderForm.Hex, ShapeRadius = 7f },
+            new[] { Character(Owner.Player, -4) }.Concat(rivals.Select((owner, i) => Character(owner, 2 + 3 * i))).Select(c => adjust?.Invoke(c) ?? c).ToList(),
+            names))
+    {
+    }
+
+    /// <summary>Builds <paramref name="data"/> (a variation of <see cref="Level"/>) in a world of its own.</summary>
+    public CharacterLevel(LevelData data)
     {
         Test = new TestWorld();
-        var characters = new[] { Character(Owner.Player, -4) }
-            .Concat(rivals.Select((owner, i) => Character(owner, 2 + 3 * i)))
-            .Select(c => adjust?.Invoke(c) ?? c)
-            .ToList();
-        Data = new LevelData
-        {
-            Name = "Test level",
-            Level = new LevelSettingsData { VictoryCondition = VictoryCondition.KillAll, VictoryFullRecolorBatch = 10 },
-            Ground = new GroundSettingsData { XSize = 16, ZSize = 16, FieldBorderForm = FieldBorderForm.Hex, ShapeRadius = 7f },
-            Characters = characters,
-            Cameras = Enum.GetValues<CameraState>()
-                .Where(s => s != CameraState.NoState)
-                .Select(s => new CameraData { State = s, Offset = new Vector3(0f, 15f, -10f) })
-                .ToList(),
-            NickNames = names ?? ["Ann", "Bo", "Cy"],
-            Fight = new PlayerToPlayerFightSettingsData
-            {
-                FightEndDistance = 0.15f,
-                HitForce = 9f,
-                JumpDuration = 0.25f,
-                BeforeHitDelay = 0.2f,
-                AfterHitDelay = 0.35f,
-                PushDuration = 0.6f,
-            },
-        };
-
+        Data = data;
         using (World.SuspendAwake())
         {
             LevelObject = LevelSceneBuilder.Build(World, Data);
         }
     }
+
+    /// <summary>
+    /// The level the test levels vary: the given field and characters, a camera for every state, three names, a quick
+    /// fight, and the level won by eliminating every rival.
+    /// </summary>
+    public static LevelData Level(string name, GroundSettingsData ground, IReadOnlyList<CharacterData> characters, IReadOnlyList<string>? names = null) => new()
+    {
+        Name = name,
+        Level = new LevelSettingsData { VictoryCondition = VictoryCondition.KillAll, VictoryFullRecolorBatch = 10 },
+        Ground = ground,
+        Characters = characters,
+        Cameras = Enum.GetValues<CameraState>()
+            .Where(s => s != CameraState.NoState)
+            .Select(s => new CameraData { State = s, Offset = new Vector3(0f, 15f, -10f) })
+            .ToList(),
+        NickNames = names ?? ["Ann", "Bo", "Cy"],
+        Fight = new PlayerToPlayerFightSettingsData
+        {
+            FightEndDistance = 0.15f,
+            HitForce = 9f,
+            JumpDuration = 0.25f,
+            BeforeHitDelay = 0.2f,
+            AfterHitDelay = 0.35f,
+            PushDuration = 0.6f,
+        },
+    };
 
     public TestWorld Test { get; }
 

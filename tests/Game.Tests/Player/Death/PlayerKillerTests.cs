@@ -79,13 +79,13 @@ public sealed class PlayerKillerTests
         Assert.Equal(last.Position.X, model.Position.X, 3);
         Assert.Equal(last.Position.Z, model.Position.Z, 3);
 
-        // then it shrinks away and is gone within a couple of seconds instead of standing on the tile
+        // it stands there for five seconds after its drop and wobble, shrinking away at the end
         d.Level.Test.StepSeconds(EliminationEffect.ShownSeconds - 0.5f - 0.2f);
         Assert.True(marker.GameObject.ActiveInHierarchy);
         Assert.True(model.LocalScale.X < 0.9f, $"the marker should be shrinking, its scale is {model.LocalScale.X}");
         d.Level.Test.StepSeconds(0.3f);
         Assert.False(marker.GameObject.ActiveInHierarchy);
-        Assert.True(EliminationEffect.ShownSeconds < 2f);
+        Assert.Equal(0.5f + EliminationEffect.StandSeconds, EliminationEffect.ShownSeconds, 3);
     }
 
     [Fact]

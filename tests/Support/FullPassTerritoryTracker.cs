@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Game.Field;
+using Game.Level;
 using Game.Player;
 using Game.Shared;
 using R3;
@@ -8,7 +9,7 @@ using Stackfield.Engine.Presentation;
 using Stackfield.Engine.Reactive;
 using Stackfield.Engine.Tasks;
 
-namespace Game.Level;
+namespace Stackfield.TestSupport;
 
 /// <summary>
 /// The territory rules written out as whole-field passes: after a quiet start, every sixth frame it annexes small unowned

@@ -4,7 +4,7 @@ using Veltrand.Runtime.Logging;
 
 namespace Stackfield.Kit.Tests.Logging;
 
-public sealed class LoggerTests : IDisposable
+public sealed class ObservableLogTests : IDisposable
 {
     private readonly TestWorld _world = new();
     private readonly List<int> _received = new();
@@ -16,19 +16,6 @@ public sealed class LoggerTests : IDisposable
 
     private IDisposable Watch(Observable<int> stream) =>
         stream.Subscribe(_received.Add, e => _ends.Add("error"), r => _ends.Add("completed"));
-
-    [Fact]
-    public void TheFacadeWritesNothingAndItsTextHelpersGiveTheEmptyString()
-    {
-        Logger.Initialize();
-        Logger.Log("a");
-        Logger.LogWarning("b");
-        Logger.LogError("c");
-        Logger.InternalLog("d", LogType.Error);
-
-        Assert.Equal(string.Empty, Logger.Bold("x") + Logger.Cursive("x") + Logger.AddTime("x") + Logger.Colored("x", System.Drawing.Color.Red));
-        Assert.Empty(_world.Log.Entries);
-    }
 
     [Fact]
     public void ATappedStreamLogsEachValueAndItsCompletionButPassesOnlyValues()
