@@ -94,7 +94,21 @@ internal sealed class GameSession : IDisposable
         RandomF.Initialize(seed);
 
         var folder = options.ContentFolder ?? (content ?? ContentFolder.Program).FindContentDirectory();
-        var preferences = preferenceFile ?? PreferencesFor(options.ContentFolder, PreferenceStore.DefaultFile(AppFolderName));
+        string? preferences;
+        try
+        {
+            preferences = preferenceFile ?? PreferencesFor(options.ContentFolder, PreferenceStore.DefaultFile(AppFolderName));
+        }
+        catch (NoDataFolderException) when (replay != null)
+        {
+            // a replay keeps its preferences in memory: it needs no data folder
+            preferences = null;
+        }
+        catch (NoDataFolderException none)
+        {
+            return new SessionStart(null, ExitCodes.Failure, none.Message);
+        }
+
         // a replay never touches the player's progress: its preferences live in memory
         var world = new World(new WorldOptions { PreferenceFile = replay == null ? preferences : null });
         var session = new GameSession(world, seed, folder, errors);

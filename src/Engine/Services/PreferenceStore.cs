@@ -34,20 +34,33 @@ public sealed class PreferenceStore
     /// <c>$XDG_DATA_HOME/APP/prefs.json</c>, or <c>~/.local/share/APP/prefs.json</c> when that variable is unset or
     /// not an absolute path.
     /// </summary>
+    /// <exception cref="NoDataFolderException">Neither names a folder: XDG_DATA_HOME is unset (or relative) and the home
+    /// folder is unset, relative or missing. Nothing falls back to the working folder.</exception>
     public static string DefaultFile(string appName) =>
-        DefaultFile(appName, Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        DefaultFile(appName, Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), Directory.Exists);
 
-    internal static string DefaultFile(string appName, string? xdgDataHome, string home)
+    internal static string DefaultFile(string appName, string? xdgDataHome, string home) => DefaultFile(appName, xdgDataHome, home, static _ => true);
+
+    internal static string DefaultFile(string appName, string? xdgDataHome, string? home, Func<string, bool> folderExists)
     {
         if (string.IsNullOrWhiteSpace(appName) || appName.IndexOfAny(['/', '\\']) >= 0)
         {
             throw new ArgumentException($"'{appName}' is not a usable folder name for preferences.", nameof(appName));
         }
 
-        var dataHome = !string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)
-            ? xdgDataHome
-            : Path.Combine(home, ".local", "share");
-        return Path.Combine(dataHome, appName, "prefs.json");
+        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
+        {
+            return Path.Combine(xdgDataHome, appName, "prefs.json");
+        }
+
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) || !folderExists(home))
+        {
+            var homeText = string.IsNullOrEmpty(home) ? "HOME is not set" : $"HOME ('{home}') is not an existing folder";
+            throw new NoDataFolderException(
+                $"there is no folder for the player's progress: XDG_DATA_HOME is not set to an absolute path and {homeText}; set one of them to a folder (nothing is written to the working folder instead)");
+        }
+
+        return Path.Combine(home, ".local", "share", appName, "prefs.json");
     }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -260,3 +273,6 @@ public sealed class PreferenceStore
         }
     }
 }
+
+/// <summary>The user's environment names no folder for the game's data; the message says which variables to set.</summary>
+public sealed class NoDataFolderException(string message) : IOException(message);
