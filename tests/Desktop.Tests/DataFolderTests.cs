@@ -8,7 +8,7 @@ public sealed class DataFolderTests
     [Theory]
     [InlineData("/no-such-home-for-stackfield", "HOME ('/no-such-home-for-stackfield') is not an existing folder")]
     [InlineData("relative-home", "HOME ('relative-home') is not an existing folder")]
-    public void No_home_folder_is_a_clear_error_and_nothing_is_written_in_the_working_folder(string home, string expected)
+    public async Task No_home_folder_is_a_clear_error_and_nothing_is_written_in_the_working_folder(string home, string expected)
     {
         using var temp = new TempFolder();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = temp.Path };
@@ -20,13 +20,14 @@ public sealed class DataFolderTests
         start.Environment["HOME"] = home;
         start.Environment.Remove("XDG_DATA_HOME");
         using var game = Process.Start(start)!;
-        var errors = game.StandardError.ReadToEndAsync();
-        var output = game.StandardOutput.ReadToEnd();
+        var errorsRead = game.StandardError.ReadToEndAsync();
+        var output = await game.StandardOutput.ReadToEndAsync();
+        var errors = await errorsRead;
         Assert.True(game.WaitForExit(60_000), "the game did not stop");
 
         Assert.Equal(ExitCodes.Failure, game.ExitCode);
         Assert.Equal("", output);
-        Assert.Contains($"Stackfield: there is no folder for the player's progress: XDG_DATA_HOME is not set to an absolute path and {expected}", errors.Result);
+        Assert.Contains($"Stackfield: there is no folder for the player's progress: XDG_DATA_HOME is not set to an absolute path and {expected}", errors);
         Assert.Empty(Directory.EnumerateFileSystemEntries(temp.Path));
         Assert.False(Directory.Exists(home), "the missing home folder is not made");
     }
