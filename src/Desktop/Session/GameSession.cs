@@ -21,12 +21,13 @@ internal sealed class GameSession : IDisposable
     private readonly SynchronizationContext? _previousContext;
     private readonly TextWriter _errors;
 
-    private GameSession(World world, int seed, string? contentDirectory, TextWriter errors)
+    private GameSession(World world, int seed, string? contentDirectory, TextWriter errors, GameLogFile? logFile)
     {
         World = world;
         Seed = seed;
         ContentDirectory = contentDirectory;
         _errors = errors;
+        LogFile = logFile;
         _previousContext = world.InstallSynchronizationContext();
         // what the world said while it was made (a corrupt preference file, say), then all that follows
         foreach (var entry in world.Log.Entries)
@@ -38,6 +39,16 @@ internal sealed class GameSession : IDisposable
     }
 
     public World World { get; }
+
+    /// <summary>The game's log in the data folder, where warnings and errors are kept too (null for a replay).</summary>
+    public GameLogFile? LogFile { get; }
+
+    /// <summary>
+    /// What the player is told in the window when the saved progress could not be read as it was, or null: the full
+    /// warning is on standard error and in <see cref="LogFile"/>.
+    /// </summary>
+    public string? ProgressNotice => World.Prefs.LoadWarning == null ? null
+        : $"Saved progress was damaged and kept aside; {(World.Prefs.LoadedBackup ? "its backup was loaded" : "starting afresh")} (details: {GameLogFile.FileName} in the data folder)";
 
     public int Seed { get; }
 
@@ -111,7 +122,9 @@ internal sealed class GameSession : IDisposable
 
         // a replay never touches the player's progress: its preferences live in memory
         var world = new World(new WorldOptions { PreferenceFile = replay == null ? preferences : null });
-        var session = new GameSession(world, seed, folder, errors);
+        // the game's own log lives beside the progress (a replay writes nothing of the player's)
+        var logFile = replay == null && preferences != null && Path.GetDirectoryName(preferences) is { Length: > 0 } data ? new GameLogFile(data) : null;
+        var session = new GameSession(world, seed, folder, errors, logFile);
         if (options.Demo != DemoScene.None)
         {
             DemoField.Install(world, options.Demo);
@@ -278,6 +291,7 @@ internal sealed class GameSession : IDisposable
 
     private void Echo(LogEntry entry)
     {
+        LogFile?.Append(entry);
         if (entry.Level != LogLevel.Message)
         {
             _errors.WriteLine($"{(entry.Level == LogLevel.Error ? "error" : "warning")} (frame {entry.Frame}): {entry.Text}");

@@ -64,9 +64,19 @@ internal sealed class GameWindow : IDisposable, IMenuHost, IMenuInput, IGamepadS
         _text = TextPainter.Load(font, errors);
         _input = new InputRouter(_keys) { Bindings = session.Preferences.Keys };
         _hud = new HudPainter(_text, session.Preferences, session.IsFirstRun);
+        ShowProgressNotice(session);
     }
 
     public PlayerPreferences Preferences => _session.Preferences;
+
+    /// <summary>A damaged progress file is told in the window too, not only on standard error, which a player started from a menu never sees.</summary>
+    private void ShowProgressNotice(GameSession session)
+    {
+        if (session.ProgressNotice is { } notice)
+        {
+            _hud.Toast(notice, Raylib.GetTime() + 12.0);
+        }
+    }
 
     public Engine.Services.PreferenceStore Prefs => _session.World.Prefs;
 
@@ -397,6 +407,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost, IMenuInput, IGamepadS
         _ownedSession = fresh;
         _session = fresh;
         _hud = new HudPainter(_text, fresh.Preferences, fresh.IsFirstRun);
+        ShowProgressNotice(fresh);
         _input.Bindings = fresh.Preferences.Keys;
         _sounds.Reset();
         _menus.ShowTitle();

@@ -27,6 +27,12 @@ public sealed class PreferenceStore
         Load();
     }
 
+    /// <summary>The warning given when the file could not be read as it was (damaged, refused, unreadable), or null.</summary>
+    public string? LoadWarning { get; private set; }
+
+    /// <summary>True when the file could not be read and its backup was loaded instead.</summary>
+    public bool LoadedBackup { get; private set; }
+
     /// <summary>The backing file, or null when preferences live in memory only.</summary>
     public string? FilePath { get; }
 
@@ -210,11 +216,13 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.LogWarning($"Could not read preferences file '{FilePath}': {e.Message.TrimEnd('.')}. {LoadBackup(FilePath)}");
+            LoadWarning = $"Could not read preferences file '{FilePath}': {e.Message.TrimEnd('.')}. {LoadBackup(FilePath)}";
+            _log.LogWarning(LoadWarning);
             return;
         }
 
-        _log.LogWarning($"Preferences file '{FilePath}' is corrupt ({problem}); {SetAsideForLoad(FilePath)} {LoadBackup(FilePath)}");
+        LoadWarning = $"Preferences file '{FilePath}' is corrupt ({problem}); {SetAsideForLoad(FilePath)} {LoadBackup(FilePath)}";
+        _log.LogWarning(LoadWarning);
     }
 
     private static string SetAsideForLoad(string file)
@@ -247,6 +255,7 @@ public sealed class PreferenceStore
             }
 
             Apply(PreferenceFile.Parse(bytes));
+            LoadedBackup = true;
             return $"Loaded the backup '{backup}' instead.";
         }
         catch (FormatException e)
