@@ -6,21 +6,35 @@ internal static class Program
 {
     public static int Main(string[] args)
     {
-        // what the program says on standard error also goes to the log file, with the time
-        using var log = new RunLog(Console.Error, UserFolders.Current().LogFile, () => DateTimeOffset.Now);
-        Console.SetError(log);
+        // what the program says on standard error also goes to the log file, with the time; without a home folder
+        // there is no log file (the session then says why it cannot keep the player's progress)
+        using var log = LogFile() is { } file ? new RunLog(Console.Error, file, () => DateTimeOffset.Now) : null;
+        var errors = log ?? Console.Error;
+        Console.SetError(errors);
         try
         {
-            return DesktopProgram.Run(args, Console.Out, log);
+            return DesktopProgram.Run(args, Console.Out, errors);
         }
         catch (Exception e)
         {
-            log.WriteLine($"Stackfield stopped on an unexpected error: {e}");
+            errors.WriteLine($"Stackfield stopped on an unexpected error: {e}");
             return ExitCodes.Failure;
         }
         finally
         {
-            log.Flush();
+            errors.Flush();
+        }
+    }
+
+    private static string? LogFile()
+    {
+        try
+        {
+            return UserFolders.Current().LogFile;
+        }
+        catch (Engine.Services.NoDataFolderException)
+        {
+            return null;
         }
     }
 }

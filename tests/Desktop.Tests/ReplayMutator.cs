@@ -27,7 +27,7 @@ internal static class ReplayMutator
         var rounds = 1 + random.Next(3);
         for (var i = 0; i < rounds; i++)
         {
-            text = random.Next(10) < 7 ? MutateTree(text, random) : MutateText(text, random);
+            text = random.Next(10) < 7 ? TryMutateTree(text, random) : MutateText(text, random);
         }
 
         var bytes = Encoding.UTF8.GetBytes(text);
@@ -52,6 +52,19 @@ internal static class ReplayMutator
         catch (Exception e) when (e is ReplayException or System.Text.Json.JsonException or InvalidOperationException or ArgumentException or NullReferenceException)
         {
             return bytes;
+        }
+    }
+
+    private static string TryMutateTree(string text, Random random)
+    {
+        try
+        {
+            return MutateTree(text, random);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException or InvalidOperationException)
+        {
+            // a member given twice (which a tree cannot hold), or a tree that no longer parses
+            return MutateText(text, random);
         }
     }
 

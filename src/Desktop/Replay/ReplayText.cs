@@ -76,7 +76,8 @@ internal static partial class ReplayText
         return line.Length <= 200 ? line : line[..197] + "...";
     }
 
-    [GeneratedRegex("^The JSON property '(.*)' could not be mapped to any .NET member")]
+    // a member name may hold a line break: the name runs up to the last quote before the rest of the sentence
+    [GeneratedRegex("^The JSON property '(.*)' could not be mapped to any .NET member", RegexOptions.Singleline)]
     private static partial Regex UnknownMember();
 
     [GeneratedRegex("missing required properties including: '([^']*)'")]

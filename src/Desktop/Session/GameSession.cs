@@ -37,6 +37,13 @@ internal sealed class GameSession : IDisposable
 
     public World World { get; }
 
+    /// <summary>
+    /// What the player is told in the window when the saved progress could not be read as it was, or null: the full
+    /// warning is on standard error, which the program also keeps in its log file (<see cref="RunLog"/>).
+    /// </summary>
+    public string? ProgressNotice => World.Prefs.LoadWarning == null ? null
+        : $"Saved progress was damaged and kept aside; {(World.Prefs.LoadedBackup ? "its backup was loaded" : "starting afresh")} (details in the game's log, {Path.GetFileName(UserFolders.LogFileName)})";
+
     public int Seed { get; }
 
     public string? ContentDirectory { get; }
@@ -90,7 +97,7 @@ internal sealed class GameSession : IDisposable
 
         var seed = replay?.Seed ?? options.Seed ?? Environment.TickCount;
         var folder = options.ContentFolder ?? (content ?? ContentFolder.Program).FindContentDirectory();
-        string preferences, analytics;
+        string? preferences, analytics;
         if (preferenceFile != null)
         {
             // a preference file named by the caller (a test, the soak) keeps the analytics log beside it
@@ -98,13 +105,34 @@ internal sealed class GameSession : IDisposable
         }
         else
         {
-            var user = UserFolders.Current();
-            foreach (var line in OldDataMove.Run(user))
+            UserFolders user;
+            try
             {
-                errors.WriteLine(line);
+                user = UserFolders.Current();
+            }
+            catch (NoDataFolderException) when (replay != null)
+            {
+                // a replay keeps its preferences in memory and logs no analytics: it needs no folder of the player's
+                user = null!;
+            }
+            catch (NoDataFolderException none)
+            {
+                return new SessionStart(null, ExitCodes.Failure, none.Message);
             }
 
-            (preferences, analytics) = (PreferencesFor(options.ContentFolder, user.PreferenceFile), PreferencesFor(options.ContentFolder, user.AnalyticsFile));
+            if (user == null)
+            {
+                (preferences, analytics) = (null, null);
+            }
+            else
+            {
+                foreach (var line in OldDataMove.Run(user))
+                {
+                    errors.WriteLine(line);
+                }
+
+                (preferences, analytics) = (PreferencesFor(options.ContentFolder, user.PreferenceFile), PreferencesFor(options.ContentFolder, user.AnalyticsFile));
+            }
         }
 
         // a replay never touches the player's progress: its preferences live in memory

@@ -31,26 +31,40 @@ internal sealed record UserFolders
     public string AnalyticsFile => Path.Combine(State, AnalyticsFileName);
 
     /// <summary>The warnings and errors of the last few runs, with their times (see <see cref="RunLog"/>).</summary>
-    public string LogFile => Path.Combine(State, "stackfield.log");
+    public string LogFile => Path.Combine(State, LogFileName);
+
+    public const string LogFileName = "stackfield.log";
 
     public const string AnalyticsFileName = "analytics.jsonl";
 
     /// <summary>The folders of this process's user.</summary>
+    /// <exception cref="Engine.Services.NoDataFolderException">A base folder has no variable and the home folder is unusable.</exception>
     public static UserFolders Current() =>
-        For(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ReadIfPresent, Directory.Exists);
+        For(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+            ReadIfPresent, Directory.Exists, Directory.Exists);
 
     /// <summary>The folders for an environment, a home folder and what is on disk.</summary>
     /// <param name="readFile">Reads a text file, or gives null when there is none.</param>
-    public static UserFolders For(Func<string, string?> environment, string home, Func<string, string?> readFile, Func<string, bool> directoryExists)
+    /// <exception cref="Engine.Services.NoDataFolderException">A base folder has no variable and the home folder is unset, relative or missing:
+    /// nothing is ever put in the working folder instead.</exception>
+    /// <param name="homeExists">Whether the home folder is there (by default it is taken to be).</param>
+    public static UserFolders For(Func<string, string?> environment, string? home, Func<string, string?> readFile, Func<string, bool> directoryExists,
+        Func<string, bool>? homeExists = null)
     {
-        var configHome = BaseFolder(environment("XDG_CONFIG_HOME"), Path.Combine(home, ".config"));
-        var oldData = Path.Combine(BaseFolder(environment("XDG_DATA_HOME"), Path.Combine(home, ".local", "share")), AppFolderName);
+        string Base(string variable, params string[] underHome) =>
+            BaseFolder(environment(variable)) ?? Path.Combine([Engine.Services.PreferenceStore.UsableHome(variable, home, homeExists ?? (_ => true)), .. underHome]);
+
+        var configHome = Base("XDG_CONFIG_HOME", ".config");
+        var oldData = Path.Combine(Base("XDG_DATA_HOME", ".local", "share"), AppFolderName);
+        var state = Path.Combine(Base("XDG_STATE_HOME", ".local", "state"), AppFolderName);
+        // pictures fall back to the data folder, so they need no home of their own
+        var usableHome = string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) ? oldData : home;
         return new UserFolders
         {
             Config = Path.Combine(configHome, AppFolderName),
-            State = Path.Combine(BaseFolder(environment("XDG_STATE_HOME"), Path.Combine(home, ".local", "state")), AppFolderName),
+            State = state,
             OldData = oldData,
-            Pictures = PicturesFolder(environment("XDG_PICTURES_DIR"), readFile(Path.Combine(configHome, "user-dirs.dirs")), home, oldData, directoryExists),
+            Pictures = PicturesFolder(environment("XDG_PICTURES_DIR"), readFile(Path.Combine(configHome, "user-dirs.dirs")), usableHome, oldData, directoryExists),
         };
     }
 
@@ -122,8 +136,8 @@ internal sealed record UserFolders
         return found;
     }
 
-    private static string BaseFolder(string? variable, string fallback) =>
-        !string.IsNullOrEmpty(variable) && Path.IsPathRooted(variable) ? variable : fallback;
+    private static string? BaseFolder(string? variable) =>
+        !string.IsNullOrEmpty(variable) && Path.IsPathRooted(variable) ? variable : null;
 
     private static string? ReadIfPresent(string file)
     {

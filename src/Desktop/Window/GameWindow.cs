@@ -73,11 +73,21 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         _painter = new FramePainter(scene, _text, _input, _menuLayer);
         _frameSounds = new FrameSounds(audio, _keys, _input);
         _screenshot = new WindowScreenshot(output, errors);
+        ShowProgressNotice(session);
     }
 
     private GameSession Session => _sessions.Current;
 
     public PlayerPreferences Preferences => Session.Preferences;
+
+    /// <summary>A damaged progress file is told in the window too, not only on standard error, which a player started from a menu never sees.</summary>
+    private void ShowProgressNotice(GameSession session)
+    {
+        if (session.ProgressNotice is { } notice)
+        {
+            _hud.Toast(notice, Raylib.GetTime() + 12.0);
+        }
+    }
 
     public Engine.Services.PreferenceStore Prefs => Session.World.Prefs;
 
@@ -363,6 +373,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
 
         var fresh = Session;
         _hud = new HudPainter(_text, fresh.Preferences, fresh.IsFirstRun);
+        ShowProgressNotice(fresh);
         _input.Bindings = fresh.Preferences.Keys;
         _frameSounds.Reset();
         _menus.ShowTitle();

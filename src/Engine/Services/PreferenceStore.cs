@@ -27,6 +27,12 @@ public sealed class PreferenceStore
         Load();
     }
 
+    /// <summary>The warning given when the file could not be read as it was (damaged, refused, unreadable), or null.</summary>
+    public string? LoadWarning { get; private set; }
+
+    /// <summary>True when the file could not be read and its backup was loaded instead.</summary>
+    public bool LoadedBackup { get; private set; }
+
     /// <summary>The backing file, or null when preferences live in memory only.</summary>
     public string? FilePath { get; }
 
@@ -34,20 +40,44 @@ public sealed class PreferenceStore
     /// <c>$XDG_CONFIG_HOME/APP/prefs.json</c>, or <c>~/.config/APP/prefs.json</c> when that variable is unset or
     /// not an absolute path.
     /// </summary>
+    /// <exception cref="NoDataFolderException">Neither names a folder: XDG_CONFIG_HOME is unset (or relative) and the home
+    /// folder is unset, relative or missing. Nothing falls back to the working folder.</exception>
     public static string DefaultFile(string appName) =>
-        DefaultFile(appName, Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        DefaultFile(appName, Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), Directory.Exists);
 
-    internal static string DefaultFile(string appName, string? xdgConfigHome, string home)
+    internal static string DefaultFile(string appName, string? xdgConfigHome, string home) => DefaultFile(appName, xdgConfigHome, home, static _ => true);
+
+    internal static string DefaultFile(string appName, string? xdgConfigHome, string? home, Func<string, bool> folderExists)
     {
         if (string.IsNullOrWhiteSpace(appName) || appName.IndexOfAny(['/', '\\']) >= 0)
         {
             throw new ArgumentException($"'{appName}' is not a usable folder name for preferences.", nameof(appName));
         }
 
-        var configHome = !string.IsNullOrEmpty(xdgConfigHome) && Path.IsPathRooted(xdgConfigHome)
-            ? xdgConfigHome
-            : Path.Combine(home, ".config");
-        return Path.Combine(configHome, appName, "prefs.json");
+        if (!string.IsNullOrEmpty(xdgConfigHome) && Path.IsPathRooted(xdgConfigHome))
+        {
+            return Path.Combine(xdgConfigHome, appName, "prefs.json");
+        }
+
+        return Path.Combine(UsableHome("XDG_CONFIG_HOME", home, folderExists), ".config", appName, "prefs.json");
+    }
+
+    /// <summary>
+    /// The home folder, for a base folder whose variable (<paramref name="variable"/>) named none: it must be set,
+    /// absolute and there, so that nothing lands in the working folder instead.
+    /// </summary>
+    /// <exception cref="NoDataFolderException">The home folder is unset, relative or missing.</exception>
+    public static string UsableHome(string variable, string? home, Func<string, bool> folderExists)
+    {
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) || !folderExists(home))
+        {
+            var homeText = string.IsNullOrEmpty(home) ? "HOME is not set" : $"HOME ('{home}') is not an existing folder";
+            throw new NoDataFolderException(
+                $"there is no folder for the player's files: {variable} is not set to an absolute path and {homeText}; set one of them to a folder (nothing is written to the working folder instead)");
+        }
+
+        return home;
     }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -197,11 +227,13 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.LogWarning($"Could not read preferences file '{FilePath}': {e.Message.TrimEnd('.')}. {LoadBackup(FilePath)}");
+            LoadWarning = $"Could not read preferences file '{FilePath}': {e.Message.TrimEnd('.')}. {LoadBackup(FilePath)}";
+            _log.LogWarning(LoadWarning);
             return;
         }
 
-        _log.LogWarning($"Preferences file '{FilePath}' is corrupt ({problem}); {SetAsideForLoad(FilePath)} {LoadBackup(FilePath)}");
+        LoadWarning = $"Preferences file '{FilePath}' is corrupt ({problem}); {SetAsideForLoad(FilePath)} {LoadBackup(FilePath)}";
+        _log.LogWarning(LoadWarning);
     }
 
     private static string SetAsideForLoad(string file)
@@ -234,6 +266,7 @@ public sealed class PreferenceStore
             }
 
             Apply(PreferenceFile.Parse(bytes));
+            LoadedBackup = true;
             return $"Loaded the backup '{backup}' instead.";
         }
         catch (FormatException e)
@@ -260,3 +293,6 @@ public sealed class PreferenceStore
         }
     }
 }
+
+/// <summary>The user's environment names no folder for the game's data; the message says which variables to set.</summary>
+public sealed class NoDataFolderException(string message) : IOException(message);

@@ -328,6 +328,21 @@ public sealed class PreferenceStoreTests : IDisposable
     public void The_default_file_follows_the_xdg_config_folder(string? xdgConfigHome, string home, string expected) =>
         Assert.Equal(expected, PreferenceStore.DefaultFile("Stackfield", xdgConfigHome, home));
 
+    /// <summary>Where the progress would go with no usable folder: never a path relative to the working folder.</summary>
+    [Theory]
+    [InlineData(null, null, "HOME is not set")]
+    [InlineData("", "", "HOME is not set")]
+    [InlineData("relative/config", "relative/home", "HOME ('relative/home') is not an existing folder")]
+    [InlineData(null, "/home/gone", "HOME ('/home/gone') is not an existing folder")]
+    public void No_usable_config_folder_is_an_error_naming_the_variables(string? xdgConfigHome, string? home, string expected)
+    {
+        var error = Assert.Throws<NoDataFolderException>(() => PreferenceStore.DefaultFile("Stackfield", xdgConfigHome, home, folder => folder == "/home/kit"));
+
+        Assert.Contains($"XDG_CONFIG_HOME is not set to an absolute path and {expected}", error.Message);
+        Assert.Equal("/home/kit/.config/Stackfield/prefs.json", PreferenceStore.DefaultFile("Stackfield", xdgConfigHome, "/home/kit", folder => folder == "/home/kit"));
+        Assert.Equal("/config/Stackfield/prefs.json", PreferenceStore.DefaultFile("Stackfield", "/config", home, folder => false));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("a/b")]

@@ -148,6 +148,22 @@ public sealed class LevelFileErrorTests
         Assert.Equal(SmallLevel.File, error.File);
     }
 
+    /// <summary>Raw text of the file that a message quotes (a value, a member name) stays on one line, its breaks escaped.</summary>
+    [Theory]
+    [InlineData("\"FieldBorderForm\": \"Hex\"", "\"FieldBorderForm\": \"He\\nx\\r\\n\\tmore\"", "\"He\\nx\\r\\n\\tmore\"")]
+    [InlineData("\"ZSize\": 20,", "\"ZSize\": 20, \"Two\\nLines\": 1,", "unknown member 'Two\\nLines'")]
+    [InlineData("\"ZSize\": 20,", "\"ZSize\": 20, \"Bell\\u0007\\u2028\": 1,", "unknown member 'Bell\\u0007\\u2028'")]
+    public void A_message_quoting_raw_text_is_one_line(string find, string replace, string shown)
+    {
+        using var content = new TempContent();
+        content.Write(SmallLevel.File, Break(SmallLevel.Text, find, replace));
+
+        var error = Assert.Throws<LevelDataException>(() => LevelDataLoader.LoadLevel(content.Root, SmallLevel.File));
+
+        Assert.DoesNotContain(error.Message, c => char.IsControl(c) || c is '\u2028' or '\u2029');
+        Assert.True(error.Message.Contains(shown, StringComparison.Ordinal), error.Message);
+    }
+
     [Fact]
     public void A_very_long_member_name_gives_a_short_message()
     {

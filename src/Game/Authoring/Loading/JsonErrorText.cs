@@ -82,7 +82,8 @@ internal static partial class JsonErrorText
         return "an object";
     }
 
-    [GeneratedRegex("^The JSON property '(.*)' could not be mapped to any .NET member")]
+    // a member name may hold a line break: the name runs up to the last quote before the rest of the sentence
+    [GeneratedRegex("^The JSON property '(.*)' could not be mapped to any .NET member", RegexOptions.Singleline)]
     private static partial Regex UnknownMember();
 
     [GeneratedRegex("missing required properties including: '([^']*)'")]

@@ -21,5 +21,9 @@ internal static class JsonValueText
         _ => reader.TokenType.ToString(),
     };
 
-    private static string Shorten(string text) => text.Length <= MaxLength ? text : text[..(MaxLength - 3)] + "...";
+    private static string Shorten(string text)
+    {
+        text = LevelDataException.OneLine(text);
+        return text.Length <= MaxLength ? text : text[..(MaxLength - 3)] + "...";
+    }
 }

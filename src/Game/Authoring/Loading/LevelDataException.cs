@@ -30,8 +30,8 @@ public sealed class LevelDataException : Exception
 
     private static string Format(string file, string? jsonPath, int? line, string reason)
     {
-        reason = Shorten(reason);
-        var location = jsonPath == null ? file : $"{file}: {Shorten(jsonPath)}";
+        reason = Shorten(OneLine(reason));
+        var location = jsonPath == null ? OneLine(file) : $"{OneLine(file)}: {Shorten(OneLine(jsonPath))}";
         if (line is { } n)
         {
             location += $" (line {n})";
@@ -39,6 +39,35 @@ public sealed class LevelDataException : Exception
 
         return $"{location}: {reason}";
     }
+
+    /// <summary>
+    /// The text on one line: a quoted bit of the file (a name or a value with a line break in it) shows its line breaks,
+    /// tabs and other control characters as escapes, so every message is one line of the log.
+    /// </summary>
+    public static string OneLine(string text)
+    {
+        if (!text.Any(IsControl))
+        {
+            return text;
+        }
+
+        var line = new System.Text.StringBuilder(text.Length + 8);
+        foreach (var c in text)
+        {
+            line.Append(c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ when IsControl(c) => $"\\u{(int)c:x4}",
+                _ => c.ToString(),
+            });
+        }
+
+        return line.ToString();
+    }
+
+    private static bool IsControl(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
 
     private static string Shorten(string text)
     {
