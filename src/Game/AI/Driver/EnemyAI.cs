@@ -309,7 +309,7 @@ public sealed class EnemyAI : Component
     }
 
     private INode GetIdleSequence(PlayerInitializer initializer, PlayerSettings settings) =>
-        new SequenceNode([Walk(new GoStraightToNode(new RandomOwnedGroundBitSelector(initializer.Iterator, settings.Identity), initializer, settings, playerInput,
+        new SequenceNode([Walk(new GoStraightToNode(new WanderTargetSelector(initializer.Iterator, settings.Identity), initializer, settings, playerInput,
             _detours), RivalBranch.Idle)]);
 
     private T Walk<T>(T node, RivalBranch branch) where T : WalkingNode
