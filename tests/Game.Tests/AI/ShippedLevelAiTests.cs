@@ -92,5 +92,28 @@ public sealed class ShippedLevelAiTests
         t.ExpectErrors();
     }
 
+    /// <summary>
+    /// Games in which a character once sat at 0 units beside its own pile for the rest of the level: Standoff seed 87
+    /// (a rival restarted its path walk to the pile hundreds of times, cutting a corner the movement refused),
+    /// Crossroads seed 89, Rope Bridges seed 27 and Twin Isles seed 168 (the autopilot on 0 units, or on 111 units
+    /// shuttling between two tiles).
+    /// </summary>
+    [Theory]
+    [InlineData(12, 87)]
+    [InlineData(7, 89)]
+    [InlineData(5, 27)]
+    [InlineData(4, 168)]
+    public void Out_of_units_beside_its_pile_a_character_fetches_it_and_the_autopilot_does_not_hoard(int buildIndex, int seed)
+    {
+        var watch = SeededGameWatch.Play(buildIndex, seed);
+
+        foreach (var (owner, seconds) in watch.LongestEmptyBesidePile)
+        {
+            Assert.True(seconds <= (owner == Owner.Player ? 15 : 10), $"{owner} sat at 0 units beside its pile for {seconds:0.0} s");
+        }
+
+        Assert.True(watch.LongestHumanHoardWithoutChange < 60, $"the autopilot held 30 units or more for {watch.LongestHumanHoardWithoutChange:0.0} s with no tile changing hands");
+    }
+
     private static int Owned(IGroundBitsSpawner field, Owner owner) => field.GroundBits.Count(b => b.Owner == owner);
 }

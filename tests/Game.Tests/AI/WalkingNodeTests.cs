@@ -45,7 +45,15 @@ public sealed class WalkingNodeTests : IDisposable
         Assert.Equal(1, selector.Calls);
         Assert.True(node.IsMoving);
         Assert.NotEqual(start, _level.Position);
-        Assert.Equal(Speed, _level.Blend, 3);
+        // a path walk turns almost on the spot until it faces its next waypoint, and slows before a bend
+        if (kind == "straight")
+        {
+            Assert.Equal(Speed, _level.Blend, 3);
+        }
+        else
+        {
+            Assert.InRange(_level.Blend, 0.01f, Speed + 1e-4f);
+        }
     }
 
     [Theory]
@@ -143,8 +151,12 @@ public sealed class WalkingNodeTests : IDisposable
         Assert.Equal(0f, _level.Blend);
     }
 
+    /// <summary>
+    /// The walk may leave out waypoints where the straight line to a later one lies over its own land (here the whole
+    /// east side is the rival's), but it stands only on tiles it may walk and ends on the last.
+    /// </summary>
     [Fact]
-    public void A_path_walk_passes_the_tiles_of_its_path_in_order_and_ends_at_the_last()
+    public void A_path_walk_ends_on_the_last_tile_of_its_path_standing_only_on_tiles_it_may_walk()
     {
         var target = _level.Tile(6, -3);
         var pathfinder = new BreadthFirstSearchPathfinder(_level.Field.InteractiveBits, debugPath: false);
@@ -153,20 +165,15 @@ public sealed class WalkingNodeTests : IDisposable
         using var node = new GoToWithPathNode(new FixedTarget(target), _level.Initializer, _level.Settings, pathfinder, new FloatRange(Speed, Speed));
 
         node.Evaluate();
-        var passed = 0;
         for (var frame = 0; frame < 600 && node.IsMoving; frame++)
         {
-            while (passed < path.Count && Vector3.Distance(Flat(path[passed].Position), Flat(_level.Position)) < Speed)
-            {
-                passed++;
-            }
-
             _level.Test.Step();
+            Assert.Equal(RivalLevel.Rival, _level.Initializer.Iterator.CurrentGroundBit.Owner);
         }
 
         Assert.False(node.IsMoving);
-        Assert.Equal(path.Count, passed);
-        Assert.True(Vector3.Distance(Flat(target.Position), Flat(_level.Position)) < Speed);
+        Assert.Equal(target, _level.Initializer.Iterator.CurrentGroundBit);
+        Assert.True(Vector3.Distance(Flat(target.Position), Flat(_level.Position)) < WalkingNode.WaypointReach);
     }
 
     [Theory]

@@ -44,6 +44,7 @@ public sealed class EnemyAI : Component
     private Opponents? _opponents;
     private BreadthFirstSearchPathfinder? _detours;
     private TurnAwayNode? _turnAway;
+    private GoToWithPathNode? _toPile;
     private int _marginNoise;
 
     /// <summary>Seconds between evaluations when the level data gives none.</summary>
@@ -227,7 +228,8 @@ public sealed class EnemyAI : Component
 
         // while it walks, it looks round for a bigger character close by, more often than it thinks
         Observable.Timer(TimeSpan.FromSeconds(startingDelay), TimeSpan.FromSeconds(reactionInterval), World.GameTime)
-            .Where(_ => _turnAway is { IsMoving: false, IsThreatened: true } && _activeTree != failBehaviourTree)
+            .Where(_ => _turnAway is { IsMoving: false, IsThreatened: true } && _toPile is not { IsMoving: true } && _initializer!.Stack.Count > 0
+                && _activeTree != failBehaviourTree)
             .Subscribe(_ => EvaluateIfFree(token))
             .AddTo(_disposable);
 
@@ -264,11 +266,14 @@ public sealed class EnemyAI : Component
         _attackWalk?.Dispose();
     }
 
-    /// <summary>Defence: turning away from a bigger character close by.</summary>
+    /// <summary>
+    /// Defence: turning away from a bigger character close by, while the rival has units to lose and is not on its
+    /// way to its pile (a starving rival that turned away from every neighbour would never reach it).
+    /// </summary>
     private INode GetDefenceSequence(PlayerInitializer initializer, PlayerSettings settings)
     {
         _turnAway = Walk(new TurnAwayNode(_opponents!, TurnAwayReach, initializer, settings, playerInput, _detours!), RivalBranch.TurnAway);
-        return _turnAway;
+        return new SequenceNode([new ConditionNode(() => initializer.Stack.Count > 0 && _toPile is not { IsMoving: true }), _turnAway]);
     }
 
     private INode GetAggressionSequence(PlayerInitializer initializer, PlayerSettings settings, IReadOnlyList<GroundBit>? enemyBases)
@@ -302,7 +307,7 @@ public sealed class EnemyAI : Component
         var pushOut = Walk(new GoStraightToNode(watch.Filter(closestNotOwned), initializer, settings, playerInput, _detours), RivalBranch.PushOut);
         var toMarker = Walk(new GoStraightToNode(watch.Filter(new ExpansionMarkersTargetSelector(markers, groundSpawner)), initializer, settings, playerInput,
             _detours), RivalBranch.Marker);
-        var toPile = Walk(new GoToWithPathNode(watch.Filter(new ClosestOwnedCollectibleTargetSelector(_respawnCollectibles, settings)), initializer, settings,
+        var toPile = _toPile = Walk(new GoToWithPathNode(watch.Filter(new ClosestOwnedCollectibleTargetSelector(_respawnCollectibles, settings)), initializer, settings,
             new BreadthFirstSearchPathfinder(groundSpawner.InteractiveBits, debugPath: false), playerInput), RivalBranch.Pile);
 
         return new SelectorNode(
@@ -314,7 +319,7 @@ public sealed class EnemyAI : Component
     }
 
     private INode GetIdleSequence(PlayerInitializer initializer, PlayerSettings settings) =>
-        new SequenceNode([Walk(new GoStraightToNode(new RandomOwnedGroundBitSelector(World, initializer.Iterator, settings.Identity), initializer, settings, playerInput,
+        new SequenceNode([Walk(new GoStraightToNode(new WanderTargetSelector(World, initializer.Iterator, settings.Identity), initializer, settings, playerInput,
             _detours), RivalBranch.Idle)]);
 
     private T Walk<T>(T node, RivalBranch branch) where T : WalkingNode

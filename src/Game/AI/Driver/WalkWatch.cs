@@ -8,7 +8,7 @@ namespace Game.AI.Driver;
 /// <summary>
 /// Watches the walks of one tree. One walk at a time: a walk that starts ends any other still under way. When a walk
 /// ends by itself (arrived, given up) or is broken, an evaluation is owed on the next frame, so the character does
-/// not stand idle for the rest of its interval (not after a walk that ended on its first frame: that one had nothing to do). A target whose walk gave up, or that broke the tree by the stuck
+/// not stand idle for the rest of its interval (after walks that end on their first frame, only <see cref="QuickRetries"/> times in a row). A target whose walk gave up, or that broke the tree by the stuck
 /// check <see cref="StuckBreaksToSetAside"/> times in a row, is set aside for <see cref="SetAsideSeconds"/>:
 /// selectors wrapped by <see cref="Filter"/> then answer nothing for it, and the tree moves on to another branch.
 /// </summary>
@@ -17,6 +17,9 @@ public sealed class WalkWatch
     public const int StuckBreaksToSetAside = 3;
     public const float SetAsideSeconds = 8f;
 
+    /// <summary>Walks in a row that may end on their first frame and still be followed by a decision on the next frame.</summary>
+    public const int QuickRetries = 3;
+
     private readonly World _world;
     private readonly List<WalkingNode> _walks = [];
     private readonly List<(GroundBit Bit, double Until)> _setAside = [];
@@ -24,6 +27,7 @@ public sealed class WalkWatch
     private int _stuckBreaks;
     private bool _quiet;
     private bool _owed;
+    private int _quickEnds;
     private long _endedFrame;
 
     public WalkWatch(World world)
@@ -143,9 +147,19 @@ public sealed class WalkWatch
             return;
         }
 
-        // a walk that ended on its first frame (its target within reach already) had nothing to do: thinking again at
-        // once would most likely choose it again, so the interval decides
-        _owed = walk.StepsTaken > 1 || walk.GaveUp;
+        // a walk that ended on its first frame (its target within reach already) had nothing to do: the tree is asked
+        // again at once a few times (a random pick may land farther), then the interval decides, so that a choice
+        // that always ends at once is not made again on every frame
+        if (walk.StepsTaken > 1 || walk.GaveUp)
+        {
+            _quickEnds = 0;
+            _owed = true;
+        }
+        else
+        {
+            _owed = ++_quickEnds <= QuickRetries;
+        }
+
         _endedFrame = _world.Time.FrameCount;
         if (walk.GaveUp && walk.Target != null)
         {

@@ -4,6 +4,7 @@ using Game.Field;
 using Game.Player;
 using Game.Player.Assembly;
 using Game.Player.Movement;
+using Game.Shared;
 using Stackfield.Engine.Core;
 using Stackfield.Engine.Reactive;
 using Veltrand.Runtime.Maths;
@@ -33,10 +34,15 @@ public abstract class WalkingNode : INode, IDisposable
     private const float SlowDownDistance = 0.6f;
     private const float SlowestShare = 0.3f;
     private const float TurningShare = 0.05f;
+    private const float StraightOnCosine = 0.9f;
+    private const float LineSampleStep = 0.1f;
+    private const float LineClearance = 0.18f;
+    private const int LookAheadEveryFrames = 4;
 
     private readonly TickCallback _tick;
     private readonly World _world;
     private readonly Transform _body;
+    private readonly Owner _identity;
     private readonly List<GroundBit> _route = new();
     private int _routeIndex;
     private int _refusedFrames;
@@ -49,6 +55,7 @@ public abstract class WalkingNode : INode, IDisposable
         Movement = initializer.Movement ?? throw new InvalidOperationException($"'{initializer.Name}' is not assembled yet.");
         Iterator = initializer.Iterator ?? throw new InvalidOperationException($"'{initializer.Name}' is not assembled yet.");
         PlayerRoot = settings.Require(settings.PlayerRoot);
+        _identity = settings.Identity;
         _body = settings.Require(settings.PlayerBody).Transform;
         SpeedRange = speedRange;
         _world = initializer.World;
@@ -203,12 +210,22 @@ public abstract class WalkingNode : INode, IDisposable
     protected GroundBit? RouteEnd => _route.Count > 0 ? _route[^1] : null;
 
     /// <summary>
-    /// One frame along the route: towards the middle of the current waypoint, slowing as it nears it, so the
-    /// turning body does not circle it; a waypoint counts as reached only on its own tile, near its middle. Straight
-    /// lines between the middles of neighbouring tiles stay on those two tiles, so the walk cuts no corner.
+    /// One frame along the route: towards the middle of the current waypoint, slowing as it nears it when the route
+    /// turns there, so the turning body does not circle it; a waypoint counts as reached only on its own tile, near
+    /// its middle. A line between the middles of neighbouring tiles stays on those two tiles, so the walk cuts no
+    /// corner. Waypoints are skipped only where the straight line from where the character stands to a later one, and
+    /// two lines beside it, lie over tiles it may walk as the movement judges them (the tile nearest each point).
     /// </summary>
     protected RouteStep FollowRoute()
     {
+        if (StepsTaken % LookAheadEveryFrames == 1)
+        {
+            while (_routeIndex + 1 < _route.Count && IsClearLine(PlayerRoot.Position, _route[_routeIndex + 1].Position))
+            {
+                _routeIndex++;
+            }
+        }
+
         for (var attempt = 0; attempt < 2; attempt++)
         {
             var waypoint = _routeIndex < 0 ? Iterator.CurrentGroundBit : _routeIndex < _route.Count ? _route[_routeIndex] : null;
@@ -229,12 +246,93 @@ public abstract class WalkingNode : INode, IDisposable
             var direction = distance > MinDirectionLength ? toWaypoint / distance : Vector3.Zero;
             // a body that does not face the waypoint yet turns almost on the spot: walking on while it turns would
             // carry it round an arc, off the line between the middles
-            var share = Faces(direction) ? Math.Clamp(distance / SlowDownDistance, SlowestShare, 1f) : TurningShare;
+            var share = !Faces(direction) ? TurningShare : TurnsAt(waypoint, direction) ? Math.Clamp(distance / SlowDownDistance, SlowestShare, 1f) : 1f;
             var input = direction * (SpeedFactor * share);
             return SteerAndNoticeRefusal(input) ? RouteStep.Refused : RouteStep.Walking;
         }
 
         return RouteStep.Walking;
+    }
+
+    /// <summary>Whether the route bends at <paramref name="waypoint"/> (or ends there) for a walk arriving along <paramref name="direction"/>.</summary>
+    private bool TurnsAt(GroundBit waypoint, Vector3 direction)
+    {
+        var next = _routeIndex + 1;
+        if (_routeIndex < 0 || next >= _route.Count)
+        {
+            return true;
+        }
+
+        var onwards = _route[next].Position - waypoint.Position;
+        onwards.Y = 0f;
+        return Vector3.Dot(Normalized(onwards), direction) < StraightOnCosine;
+    }
+
+    /// <summary>
+    /// Whether a walk straight from <paramref name="from"/> to <paramref name="to"/> stays on tiles the character may
+    /// stand on, with <see cref="LineClearance"/> to either side for the turning body.
+    /// </summary>
+    private bool IsClearLine(Vector3 from, Vector3 to)
+    {
+        var start = new Vector3(from.X, 0f, from.Z);
+        var line = new Vector3(to.X, 0f, to.Z) - start;
+        var length = line.Length();
+        if (length < MinDirectionLength)
+        {
+            return true;
+        }
+
+        var side = new Vector3(-line.Z, 0f, line.X) / length * LineClearance;
+        var steps = (int)MathF.Ceiling(length / LineSampleStep);
+        for (var offset = -1; offset <= 1; offset++)
+        {
+            var current = Iterator.CurrentGroundBit;
+            for (var i = 0; i <= steps; i++)
+            {
+                var point = start + side * offset + line * (i / (float)steps);
+                current = ClosestAlongNeighbours(current, point);
+                if ((current.Owner != _identity && current.Owner != Owner.CentralBase) || !current.IsShown)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The tile nearest <paramref name="point"/>, found by stepping from <paramref name="start"/> to nearer neighbours.</summary>
+    private static GroundBit ClosestAlongNeighbours(GroundBit start, Vector3 point)
+    {
+        var current = start;
+        var best = FlatDistanceSquared(current.Position, point);
+        while (true)
+        {
+            var next = current;
+            foreach (var neighbour in current.ImmediateNeighboursSpan)
+            {
+                var distance = FlatDistanceSquared(neighbour.Position, point);
+                if (distance < best)
+                {
+                    best = distance;
+                    next = neighbour;
+                }
+            }
+
+            if (next == current)
+            {
+                return current;
+            }
+
+            current = next;
+        }
+    }
+
+    private static float FlatDistanceSquared(Vector3 a, Vector3 b)
+    {
+        var dx = a.X - b.X;
+        var dz = a.Z - b.Z;
+        return dx * dx + dz * dz;
     }
 
     /// <summary>What one frame along a route came to.</summary>
