@@ -25,6 +25,7 @@ internal sealed class HudPainter
 
     private static readonly string[] Numbers = Enumerable.Range(0, 1000).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
     private static readonly string[] Countdowns = Enumerable.Range(0, 100).Select(i => $"Back in {i}").ToArray();
+    private static readonly string[] NextPileTexts = Enumerable.Range(0, 100).Select(i => $"Out of units: your next pile lands in {i} s").ToArray();
     private static readonly string[] RivalsLeftTexts = Enumerable.Range(0, MaxCharacters).Select(HudRules.RivalsLeftText).ToArray();
 
     private readonly TextPainter _text;
@@ -335,8 +336,15 @@ internal sealed class HudPainter
         _hints.Observe(me.Position, me.Stack, me.Alive && !facade.IsInternallyControlled);
         if (me.Alive && me.Stack <= 0 && !facade.IsInternallyControlled)
         {
+            var pileAt = _level!.PilePosition(Owner.Player);
+            if (pileAt == null)
+            {
+                DrawNextPile(me, view, bottom, hintSize, now);
+                return;
+            }
+
             DrawHint("Out of units: walk into your pile", bottom, hintSize, new Raylib_cs.Color(255, 236, 200, 255));
-            if (_level!.PilePosition(Owner.Player) is { } pile && view.WorldToScreen(me.Position, out var feet, out _)
+            if (pileAt is { } pile && view.WorldToScreen(me.Position, out var feet, out _)
                 && view.WorldToScreen(pile, out var target, out _) && Vector2.DistanceSquared(feet, target) > 1600f)
             {
                 var way = Vector2.Normalize(target - feet);
@@ -361,6 +369,35 @@ internal sealed class HudPainter
             }
 
             DrawHint(hint, bottom, hintSize, Raylib_cs.Color.White);
+        }
+    }
+
+    /// <summary>
+    /// With no units and no pile on the field: a ring at the player's feet that fills until the next pile lands, and the
+    /// seconds to it; or, when it is due but no tile fits, that a spot is being looked for.
+    /// </summary>
+    private void DrawNextPile(in CharacterView me, in SceneView view, Vector2 bottom, float hintSize, double now)
+    {
+        var cream = new Raylib_cs.Color(255, 236, 200, 255);
+        if (_level!.NextPileDue(Owner.Player) is { } due)
+        {
+            var wait = _level.GetComponent<LevelSettings>()?.RespawnTime ?? 1f;
+            var left = Math.Max(0.0, due - now);
+            var filled = (float)Math.Clamp(1.0 - left / Math.Max(wait, 0.01f), 0.0, 1.0);
+            if (view.WorldToScreen(me.Position, out var feet, out var depth))
+            {
+                var r = view.PixelsPerUnit(depth) * 0.75f;
+                Raylib.DrawRing(feet, r, r + MathF.Max(3f, r * 0.16f), 0f, 360f, 48, new Raylib_cs.Color(15, 22, 36, 120));
+                Raylib.DrawRing(feet, r, r + MathF.Max(3f, r * 0.16f), -90f, -90f + 360f * filled, 48, cream);
+            }
+
+            DrawHint(NextPileTexts[Math.Min((int)Math.Ceiling(left - 1e-6), NextPileTexts.Length - 1)], bottom, hintSize, cream);
+            return;
+        }
+
+        if (_level.IsLookingForPileSpot(Owner.Player))
+        {
+            DrawHint("Out of units: your next pile needs room on your land", bottom, hintSize, cream);
         }
     }
 

@@ -38,6 +38,12 @@ public sealed class LevelInitializer : Component
     /// <summary>Every character of the level, the human first if there is one, in the order the bootstrap found them.</summary>
     public IReadOnlyList<PlayerFacade> Players => _playerFacades;
 
+    /// <summary>When the next pile of <paramref name="owner"/> is due (game time) while its timer runs; null otherwise.</summary>
+    public double? NextPileDue(Owner owner) => _surroundings?.StackCollectableSpawner is Game.Collectables.Piles.StackCollectableSpawner piles ? piles.NextPileDue(owner) : null;
+
+    /// <summary>True while the pile of <paramref name="owner"/> is due but no tile of its land fits yet.</summary>
+    public bool IsLookingForPileSpot(Owner owner) => _surroundings?.StackCollectableSpawner is Game.Collectables.Piles.StackCollectableSpawner piles && piles.IsLookingForSpot(owner);
+
     /// <summary>Where the pile of <paramref name="owner"/> lies now; null while it has none.</summary>
     public System.Numerics.Vector3? PilePosition(Owner owner)
     {
