@@ -32,9 +32,15 @@ internal sealed class HudPainter
     private readonly CharacterView[] _views = new CharacterView[MaxCharacters];
     private readonly FirstRunHints _hints;
     private readonly FightWatch _fights = new();
+    private readonly SummaryPainter _summary = new();
     private readonly List<Vector4> _keepClear = new();
     private readonly List<Engine.UI.UIElement> _elements = new();
     private Vector4 _hintRect;
+    private Vector4 _rankingRect;
+    private readonly int[] _rankOrder = new int[MaxCharacters];
+    private readonly int[] _rankTiles = new int[MaxCharacters];
+    private readonly string[] _rankNames = new string[MaxCharacters];
+    private static readonly string[] Percents = Enumerable.Range(0, 101).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%").ToArray();
     private Scene? _scene;
     private LevelInitializer? _level;
     private bool _killAll;
@@ -73,9 +79,15 @@ internal sealed class HudPainter
     /// </summary>
     public List<Vector4> KeepClear(World world, Vector2 window)
     {
-        FollowScene(world);
         _keepClear.Clear();
         HudRects.Collect(world, window, _elements, _keepClear);
+        // what the HUD drew itself, as of the last frame of this scene
+        var sameScene = ReferenceEquals(world.Scenes.ActiveScene, _scene);
+        if (!sameScene)
+        {
+            return _keepClear;
+        }
+
         if (_killAll && _level != null)
         {
             _keepClear.Add(RivalsLeftRect(RivalsLeftTexts[Math.Min(HudRules.RivalsLeft(Characters), MaxCharacters - 1)], window));
@@ -86,8 +98,72 @@ internal sealed class HudPainter
             _keepClear.Add(_hintRect);
         }
 
+        if (_rankingRect.Z > 0f)
+        {
+            _keepClear.Add(_rankingRect);
+        }
+
         return _keepClear;
     }
+
+    /// <summary>
+    /// At the top left, small: the characters still in the game by their share of the field, biggest first, each in
+    /// its colour ("You" for the human).
+    /// </summary>
+    private void DrawRanking(ReadOnlySpan<CharacterView> characters, Vector2 window)
+    {
+        var field = _level!.FieldTiles;
+        if (field <= 0 || characters.Length < 2)
+        {
+            return;
+        }
+
+        var players = _level.Players;
+        var rows = 0;
+        for (var i = 0; i < characters.Length; i++)
+        {
+            if (!characters[i].InPlay)
+            {
+                continue;
+            }
+
+            _rankNames[i] ??= characters[i].Owner == Owner.Player ? "You" : players[i].NickName;
+            _rankTiles[i] = _level.TilesOf(characters[i].Owner);
+            // insertion by tiles, biggest first; ties keep the level's order
+            var at = rows++;
+            while (at > 0 && _rankTiles[_rankOrder[at - 1]] < _rankTiles[i])
+            {
+                _rankOrder[at] = _rankOrder[at - 1];
+                at--;
+            }
+
+            _rankOrder[at] = i;
+        }
+
+        var scale = CanvasScale.ForDefaultCanvas(window);
+        var size = HudRules.TextPixels(18f, window.Y);
+        var line = size * 1.25f;
+        var x = 18f * scale;
+        var y = 18f * scale;
+        var width = size * 7.5f;
+        Raylib.DrawRectangleRounded(new Raylib_cs.Rectangle(x - 8f, y - 6f, width + 16f, line * rows + 12f), 0.2f, 6, new Raylib_cs.Color(15, 22, 36, 110));
+        for (var r = 0; r < rows; r++)
+        {
+            var i = _rankOrder[r];
+            var colour = Bright(characters[i].Color);
+            var top = y + line * r;
+            Raylib.DrawCircleV(new Vector2(x + size * 0.35f, top + line * 0.5f), size * 0.3f, colour);
+            _text.Draw(_rankNames[i], new Vector2(x + size * 0.9f, top + (line - size) * 0.5f), size, colour);
+            var percent = Percents[Math.Clamp((int)Math.Round(_rankTiles[i] * 100.0 / field), 0, 100)];
+            var extent = _text.Measure(percent, size);
+            _text.Draw(percent, new Vector2(x + width - extent.X, top + (line - size) * 0.5f), size, Raylib_cs.Color.White);
+        }
+
+        _rankingRect = new Vector4(x - 8f, y - 6f, width + 16f, line * rows + 12f);
+    }
+
+    /// <summary>The run's summary on the end card, drawn after the interface (over the card).</summary>
+    public void DrawSummary(World world, Vector2 window) => _summary.Draw(world, window, _text);
 
     /// <summary>Shows a short line (a change of volume, say) at the bottom right until <paramref name="until"/> (wall seconds).</summary>
     public void Toast(string text, double until) => (_toast, _toastUntil) = (text, until);
@@ -97,6 +173,7 @@ internal sealed class HudPainter
         FollowScene(world);
         _humanRect = default;
         _hintRect = default;
+        _rankingRect = default;
         _count = 0;
         if (_toast != null && wallTime < _toastUntil)
         {
@@ -126,7 +203,13 @@ internal sealed class HudPainter
             DrawStackNumbers(characters, view, window);
         }
 
+        if (_level.LevelEvents?.Outcome is null or LevelOutcome.Playing)
+        {
+            DrawRanking(characters, window);
+        }
+
         _fights.Observe(characters, now);
+        _summary.Observe(world, _level, human?.Stack ?? 0, _fights.PlayerWon, _fights.PlayerLost);
         DrawFightLabels(view, window, now);
         DrawEdgeArrows(characters, view, window);
         DrawLevelName(window, now);
@@ -173,8 +256,10 @@ internal sealed class HudPainter
         _scene = scene;
         _sceneStart = world.Time.Time;
         _fights.Reset();
+        Array.Clear(_rankNames);
         _level = world.FindObjectOfType<LevelInitializer>();
         _killAll = _level?.GetComponent<LevelSettings>()?.VictoryCondition == VictoryCondition.KillAll;
+        _summary.Follow(world, _level, scene.BuildIndex);
     }
 
     private int Collect(IReadOnlyList<PlayerFacade> players, out CharacterView? human)

@@ -251,6 +251,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost, IMenuInput, IGamepadS
         LabelPainter.Draw(world, view, window, _text, _hud.HumanRect, keepClear);
         _hud.Draw(world, view, window, Raylib.GetTime());
         _interface.Draw(world, window, _text, _input.Hovered, world.UIInput.PressedButton);
+        _hud.DrawSummary(world, window);
         Overlays.DrawStick(world.Joystick, InputRouter.StickRadius(window));
         if (world.Paused && !_menuLayer.IsOpen)
         {
