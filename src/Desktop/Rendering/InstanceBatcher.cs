@@ -26,6 +26,9 @@ internal sealed class InstanceBatcher
 
     public int DrawnCount { get; private set; }
 
+    /// <summary>What hides the player this frame, drawn faded (<see cref="Rendering.SeeThrough"/>).</summary>
+    public SeeThrough SeeThrough { get; } = new();
+
     public int CulledCount { get; private set; }
 
     public void Collect(PresentationList<Renderer> renderers, in SceneView view)
@@ -59,6 +62,11 @@ internal sealed class InstanceBatcher
             var rotation = renderer is SpriteRenderer { FacesCamera: true } ? view.Pose.Rotation : t.Rotation;
             var model = ModelMatrix(renderer.MeshCenter, size, scale, rotation, position);
             var key = KeyOf(renderer, size);
+            if (SeeThrough.Hides(renderer, position, reach))
+            {
+                key = key with { Rgba = BatchKey.Pack(key.Color.WithAlpha(key.Color.A * SeeThrough.FadedAlpha)) };
+            }
+
             if (renderer.Mesh == MeshKind.HexPrism)
             {
                 key = key with { Shape = TileSides.ShapeFor(view, model.Translation, size, rotation) };

@@ -36,6 +36,9 @@ internal sealed class SceneRenderer : IDisposable
     public static SceneRenderer? Create() =>
         LitShader.Load(faceted: true) is { } faceted && LitShader.Load(faceted: false) is { } smooth ? new SceneRenderer(faceted, smooth) : null;
 
+    /// <summary>What hides the player is drawn faded; the window aims it once a frame.</summary>
+    public SeeThrough SeeThrough => _batcher.SeeThrough;
+
     /// <summary>The view of this frame: the main camera's, or an isometric view of the whole scene without one.</summary>
     public static SceneView ViewFor(World world, Vector2 viewport)
     {
