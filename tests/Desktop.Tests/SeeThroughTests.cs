@@ -53,4 +53,25 @@ public class SeeThroughTests
         body.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         return root.Transform;
     }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(4.9f, 1f)]
+    [InlineData(6.4f, 1f)]
+    [InlineData(7f, ReachRings.FarAlpha)]
+    [InlineData(40f, ReachRings.FarAlpha)]
+    [InlineData(null, ReachRings.FarAlpha)]
+    public void A_reach_ring_is_drawn_in_full_only_near_the_player(float? playerX, float alpha)
+    {
+        using var tw = new TestWorld();
+        // a tower's reach of 4 round the origin
+        tw.World.CreateObject("Reach").AddComponent<SpriteRenderer>(s =>
+            (s.Mesh, s.MeshSize, s.FacesCamera, s.SharedMaterial) = (MeshKind.Ring, new Vector3(8f, 1f, 8f), false, new Material("reach", Color.Red)));
+        var batcher = new InstanceBatcher();
+
+        batcher.ReachRings.Aim(playerX is { } x ? new Vector3(x, 0f, 0f) : null);
+        batcher.Collect(tw.World.Presentation.Renderers, View);
+
+        Assert.Equal(alpha, Assert.Single(batcher.Batches).Key.Color.A, 2);
+    }
 }

@@ -29,6 +29,9 @@ internal sealed class InstanceBatcher
     /// <summary>What hides the player this frame, drawn faded (<see cref="Rendering.SeeThrough"/>).</summary>
     public SeeThrough SeeThrough { get; } = new();
 
+    /// <summary>Towers' reach rings, in full near the player and faint elsewhere (<see cref="Rendering.ReachRings"/>).</summary>
+    public ReachRings ReachRings { get; } = new();
+
     public int CulledCount { get; private set; }
 
     public void Collect(PresentationList<Renderer> renderers, in SceneView view)
@@ -62,9 +65,10 @@ internal sealed class InstanceBatcher
             var rotation = renderer is SpriteRenderer { FacesCamera: true } ? view.Pose.Rotation : t.Rotation;
             var model = ModelMatrix(renderer.MeshCenter, size, scale, rotation, position);
             var key = KeyOf(renderer, size);
-            if (SeeThrough.Hides(renderer, position, reach))
+            var alpha = SeeThrough.Hides(renderer, position, reach) ? SeeThrough.FadedAlpha : ReachRings.AlphaFor(renderer, position, size);
+            if (alpha < 1f)
             {
-                key = key with { Rgba = BatchKey.Pack(key.Color.WithAlpha(key.Color.A * SeeThrough.FadedAlpha)) };
+                key = key with { Rgba = BatchKey.Pack(key.Color.WithAlpha(key.Color.A * alpha)) };
             }
 
             if (renderer.Mesh == MeshKind.HexPrism)

@@ -39,6 +39,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>What hides the player is drawn faded; the window aims it once a frame.</summary>
     public SeeThrough SeeThrough => _batcher.SeeThrough;
 
+    /// <summary>Towers' reach rings: in full only near the player; the window aims it once a frame.</summary>
+    public ReachRings ReachRings => _batcher.ReachRings;
+
     /// <summary>The view of this frame: the main camera's, or an isometric view of the whole scene without one.</summary>
     public static SceneView ViewFor(World world, Vector2 viewport)
     {
