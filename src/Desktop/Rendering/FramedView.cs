@@ -18,6 +18,9 @@ internal sealed class FramedView
 
     public CameraFraming Framing => _framing;
 
+    /// <summary>The level of the scene last viewed; null when it has none.</summary>
+    public LevelInitializer? Level => _level;
+
     /// <summary>The root of the human character while it is alive in a level being played, as of the last view; else null.</summary>
     public Transform? Player { get; private set; }
 

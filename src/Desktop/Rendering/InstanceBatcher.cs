@@ -32,6 +32,9 @@ internal sealed class InstanceBatcher
     /// <summary>Towers' reach rings, in full near the player and faint elsewhere (<see cref="Rendering.ReachRings"/>).</summary>
     public ReachRings ReachRings { get; } = new();
 
+    /// <summary>Pick-ups left on a decided level's field, fading out (<see cref="Rendering.PickupFade"/>).</summary>
+    public PickupFade PickupFade { get; } = new();
+
     public int CulledCount { get; private set; }
 
     public void Collect(PresentationList<Renderer> renderers, in SceneView view)
@@ -65,7 +68,13 @@ internal sealed class InstanceBatcher
             var rotation = renderer is SpriteRenderer { FacesCamera: true } ? view.Pose.Rotation : t.Rotation;
             var model = ModelMatrix(renderer.MeshCenter, size, scale, rotation, position);
             var key = KeyOf(renderer, size);
-            var alpha = SeeThrough.Hides(renderer, position, reach) ? SeeThrough.FadedAlpha : ReachRings.AlphaFor(renderer, position, size);
+            var alpha = (SeeThrough.Hides(renderer, position, reach) ? SeeThrough.FadedAlpha : ReachRings.AlphaFor(renderer, position, size))
+                * PickupFade.AlphaFor(renderer);
+            if (alpha <= 0f)
+            {
+                continue;
+            }
+
             if (alpha < 1f)
             {
                 key = key with { Rgba = BatchKey.Pack(key.Color.WithAlpha(key.Color.A * alpha)) };

@@ -42,6 +42,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Towers' reach rings: in full only near the player; the window aims it once a frame.</summary>
     public ReachRings ReachRings => _batcher.ReachRings;
 
+    /// <summary>Pick-ups left on a decided level's field fade out; the window aims it once a frame.</summary>
+    public PickupFade PickupFade => _batcher.PickupFade;
+
     /// <summary>The view of this frame: the main camera's, or an isometric view of the whole scene without one.</summary>
     public static SceneView ViewFor(World world, Vector2 viewport)
     {

@@ -247,6 +247,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost, IMenuInput, IGamepadS
         var view = _view.For(world, window);
         _scene.SeeThrough.Aim(view.Pose.Position, _view.Player);
         _scene.ReachRings.Aim(_view.Player?.Position);
+        _scene.PickupFade.Aim(world, _view.Level, world.Time.Time);
         _scene.Draw(world, view);
         // nameplates keep clear of the human character and move out from under the HUD's bars and buttons
         var keepClear = _hud.KeepClear(world, window);
