@@ -433,7 +433,15 @@ internal sealed class HudPainter
                 && view.WorldToScreen(pile, out var target, out _) && Vector2.DistanceSquared(feet, target) > 1600f)
             {
                 var way = Vector2.Normalize(target - feet);
-                DrawArrowHead(feet + way * hintSize * 3f, way, hintSize, new Raylib_cs.Color(255, 236, 200, 255));
+                var cream = new Raylib_cs.Color(255, 236, 200, 255);
+                DrawArrowHead(feet + way * hintSize * 3f, way, hintSize, cream);
+                // a pile out of view gets its arrow at the screen's edge too, so the way to it is never a guess
+                if (!HudRules.OnScreen(target, window))
+                {
+                    var size = HudRules.TextPixels(26f, window.Y);
+                    var edge = HudRules.PlaceEdgeArrow(target, window, HudRules.EdgeArrowMargin(size), size, _keepClear);
+                    DrawArrowHead(edge.Tip, edge.Direction, size * 0.8f, cream);
+                }
             }
 
             return;
