@@ -354,7 +354,11 @@ internal sealed class HudPainter
                 FightLabelKind.Tie => (32f, new Raylib_cs.Color(255, 228, 120, 255)),
                 _ => (22f, new Raylib_cs.Color(235, 238, 248, 255)),
             };
-            _text.DrawOutlined(label.Text, pixel, HudRules.TextPixels(size, window.Y), colour with { A = (byte)(255 * fade) });
+            // the two fighters' labels stand side by side, the loser's on the right, even where the fighters met
+            var pixels = HudRules.TextPixels(size, window.Y);
+            var side = label.Kind == FightLabelKind.NoFight ? 0f : label.Knocked ? 1f : -1f;
+            pixel.X += side * (_text.Measure(label.Text, pixels).X * 0.5f + pixels * 0.3f);
+            _text.DrawOutlined(label.Text, pixel, pixels, colour with { A = (byte)(255 * fade) });
         }
     }
 
