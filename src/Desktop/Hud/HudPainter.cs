@@ -376,6 +376,8 @@ internal sealed class HudPainter
 
             // at the edge, slid along it clear of the HUD's bars and buttons
             var arrow = HudRules.PlaceEdgeArrow(pixel, window, margin, size, _keepClear);
+            // the next arrow keeps clear of this one
+            _keepClear.Add(HudRules.EdgeArrowBox(arrow, size));
             var colour = Bright(c.Color);
             var badge = arrow.Tip - arrow.Direction * size * HudRules.BadgeBehind;
             // a dark disc under the number keeps it readable over tiles of any colour
