@@ -77,6 +77,11 @@ internal static class DesktopProgram
         if (start.Session is not { } session)
         {
             errors.WriteLine($"Stackfield: {start.Error}");
+            if (start.ExitCode == ExitCodes.Usage)
+            {
+                errors.WriteLine("Run with --help to see the options.");
+            }
+
             return start.ExitCode;
         }
 

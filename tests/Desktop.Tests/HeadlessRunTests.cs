@@ -146,16 +146,19 @@ public class HeadlessRunTests
         Assert.True(hero.Transform.Position.X > before.X + 1f, $"the hero walked from {before} to {hero.Transform.Position}");
     }
 
-    [Fact]
-    public void A_level_past_the_last_scene_is_a_command_line_mistake()
+    [Theory]
+    [InlineData("14")]
+    [InlineData("99")]
+    public void A_level_past_the_last_scene_is_a_command_line_mistake(string level)
     {
         using var temp = new TempFolder();
         var errors = new StringWriter();
 
-        var code = DesktopProgram.Run(new[] { "--headless", "--frames", "1", "--level", "99" }, TextWriter.Null, errors, temp.File("prefs.json"));
+        var code = DesktopProgram.Run(new[] { "--headless", "--frames", "1", "--level", level }, TextWriter.Null, errors, temp.File("prefs.json"));
 
         Assert.Equal(2, code);
-        Assert.Contains("--level N: '99' is not a level of this build", errors.ToString());
+        Assert.Contains($"--level N: '{level}' is not a level of this build", errors.ToString());
+        Assert.Contains("Run with --help to see the options.", errors.ToString());
     }
 
     [Fact]

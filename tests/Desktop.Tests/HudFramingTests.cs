@@ -58,6 +58,9 @@ public sealed class HudFramingTests
         using var game = Booted(level);
         var window = new Vector2(width, height);
         var hud = HudOf(game.World, window);
+        // and a box in the top left corner, as the ranking of tile shares takes
+        var k = window.Y / 720f;
+        hud.Add(new Vector4(10f * k, 10f * k, 160f * k, 110f * k));
         var size = HudRules.TextPixels(26f, window.Y);
         var margin = HudRules.EdgeArrowMargin(size);
 

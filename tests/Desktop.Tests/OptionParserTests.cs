@@ -76,6 +76,7 @@ public class OptionParserTests
     [InlineData("--size WxH: '10x10' must have sides from 64", "--size", "10x10")]
     [InlineData("--screenshot FILE: 'shot.jpg' must end in .png", "--screenshot", "shot.jpg")]
     [InlineData("--icon FILE: 'icon.svg' must end in .png", "--icon", "icon.svg")]
+    [InlineData("--icon FILE: '/no/such/dir/icon.png' is in a folder that does not exist (/no/such/dir)", "--icon", "/no/such/dir/icon.png")]
     [InlineData("--version takes no value", "--version=2")]
     [InlineData("--content DIR: 'no-such-folder' is not a folder", "--content", "no-such-folder")]
     [InlineData("--headless takes no value", "--headless=yes")]
@@ -137,6 +138,7 @@ public class OptionParserTests
     [InlineData("--bogus")]
     [InlineData("--level", "x")]
     [InlineData("--headless")]
+    [InlineData("--icon", "/no/such/dir/icon.png")]
     public void A_wrong_command_line_exits_with_code_2_and_says_why(params string[] args)
     {
         var output = new StringWriter();

@@ -56,7 +56,8 @@ public class PackagingTests
     public void The_icon_option_writes_a_png_of_the_icon()
     {
         using var temp = new TempFolder();
-        var file = Path.Combine(temp.Path, "share", "stackfield.png");
+        // the folder must be there: like every output option, --icon makes none (a missing one is refused)
+        var file = Path.Combine(temp.Path, "stackfield.png");
         var output = new StringWriter();
 
         var code = DesktopProgram.Run(new[] { "--icon", file }, output, TextWriter.Null);

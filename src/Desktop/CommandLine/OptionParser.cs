@@ -88,7 +88,7 @@ internal static class OptionParser
     private static readonly HelpOption HelpFlag = Once(new HelpOption("--help", "-h", "-?") { Description = "show this help and exit" });
 
     private static readonly Option<string?> IconOption = Value<string?>("--icon", "FILE",
-        $"write the game's icon ({Icon.IconPicture.DefaultSize}x{Icon.IconPicture.DefaultSize} PNG, built in code) to FILE and exit", OptionValues.PngFile);
+        $"write the game's icon ({Icon.IconPicture.DefaultSize}x{Icon.IconPicture.DefaultSize} PNG, built in code) to FILE and exit", OptionValues.PngFileInFolder);
 
     private static readonly Option<bool> VersionOption = Flag("--version", "print the game's name and version and exit");
 

@@ -129,6 +129,24 @@ internal static class OptionValues
         return null;
     }
 
+    /// <summary>A PNG file to write, in a folder that is there already (nothing is made on the way).</summary>
+    public static string? PngFileInFolder(string text, out string? value)
+    {
+        if (PngFile(text, out value) is { } wrong)
+        {
+            return wrong;
+        }
+
+        var folder = Path.GetDirectoryName(Path.GetFullPath(text));
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+        {
+            value = null;
+            return $"is in a folder that does not exist ({folder})";
+        }
+
+        return null;
+    }
+
     public static string? RecordPath(string text, out string? value)
     {
         value = string.IsNullOrWhiteSpace(text) || Directory.Exists(text) ? null : text;

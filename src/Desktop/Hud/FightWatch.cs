@@ -54,6 +54,11 @@ internal sealed class FightWatch
     private int _labelCount;
     private int _count;
 
+    /// <summary>Fights the human won and lost since the last <see cref="Reset"/> (a tie counts for the one left standing).</summary>
+    public int PlayerWon { get; private set; }
+
+    public int PlayerLost { get; private set; }
+
     /// <summary>The labels up at the time last observed, oldest first.</summary>
     public ReadOnlySpan<FightLabel> Labels => _labels.AsSpan(0, _labelCount);
 
@@ -64,6 +69,7 @@ internal sealed class FightWatch
         Array.Clear(_touchedBefore);
         _labelCount = 0;
         _count = 0;
+        (PlayerWon, PlayerLost) = (0, 0);
     }
 
     /// <summary>The characters as they are in this frame, in the level's fixed order, at game time <paramref name="now"/>.</summary>
@@ -154,6 +160,8 @@ internal sealed class FightWatch
         var tie = pair.StackA == pair.StackB;
         var text = tie ? "TIE" : PaidText(paid);
         var (winner, loser) = loserIsA ? (cb, ca) : (ca, cb);
+        PlayerWon += winner.Owner == Owner.Player ? 1 : 0;
+        PlayerLost += loser.Owner == Owner.Player ? 1 : 0;
         Add(new FightLabel(tie ? FightLabelKind.Tie : FightLabelKind.Won, text, winner.Owner, winner.Position, now));
         Add(new FightLabel(tie ? FightLabelKind.Tie : FightLabelKind.Lost, text, loser.Owner, loser.Position, now, Knocked: true));
     }

@@ -25,15 +25,22 @@ internal sealed class HudPainter
 
     private static readonly string[] Numbers = Enumerable.Range(0, 1000).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
     private static readonly string[] Countdowns = Enumerable.Range(0, 100).Select(i => $"Back in {i}").ToArray();
+    private static readonly string[] NextPileTexts = Enumerable.Range(0, 100).Select(i => $"Out of units: your next pile lands in {i} s").ToArray();
     private static readonly string[] RivalsLeftTexts = Enumerable.Range(0, MaxCharacters).Select(HudRules.RivalsLeftText).ToArray();
 
     private readonly TextPainter _text;
     private readonly CharacterView[] _views = new CharacterView[MaxCharacters];
     private readonly FirstRunHints _hints;
     private readonly FightWatch _fights = new();
+    private readonly SummaryPainter _summary = new();
     private readonly List<Vector4> _keepClear = new();
     private readonly List<Engine.UI.UIElement> _elements = new();
     private Vector4 _hintRect;
+    private Vector4 _rankingRect;
+    private readonly int[] _rankOrder = new int[MaxCharacters];
+    private readonly int[] _rankTiles = new int[MaxCharacters];
+    private readonly string[] _rankNames = new string[MaxCharacters];
+    private static readonly string[] Percents = Enumerable.Range(0, 101).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%").ToArray();
     private Scene? _scene;
     private LevelInitializer? _level;
     private bool _killAll;
@@ -72,9 +79,15 @@ internal sealed class HudPainter
     /// </summary>
     public List<Vector4> KeepClear(World world, Vector2 window)
     {
-        FollowScene(world);
         _keepClear.Clear();
         HudRects.Collect(world, window, _elements, _keepClear);
+        // what the HUD drew itself, as of the last frame of this scene
+        var sameScene = ReferenceEquals(world.Scenes.ActiveScene, _scene);
+        if (!sameScene)
+        {
+            return _keepClear;
+        }
+
         if (_killAll && _level != null)
         {
             _keepClear.Add(RivalsLeftRect(RivalsLeftTexts[Math.Min(HudRules.RivalsLeft(Characters), MaxCharacters - 1)], window));
@@ -85,8 +98,72 @@ internal sealed class HudPainter
             _keepClear.Add(_hintRect);
         }
 
+        if (_rankingRect.Z > 0f)
+        {
+            _keepClear.Add(_rankingRect);
+        }
+
         return _keepClear;
     }
+
+    /// <summary>
+    /// At the top left, small: the characters still in the game by their share of the field, biggest first, each in
+    /// its colour ("You" for the human).
+    /// </summary>
+    private void DrawRanking(ReadOnlySpan<CharacterView> characters, Vector2 window)
+    {
+        var field = _level!.FieldTiles;
+        if (field <= 0 || characters.Length < 2)
+        {
+            return;
+        }
+
+        var players = _level.Players;
+        var rows = 0;
+        for (var i = 0; i < characters.Length; i++)
+        {
+            if (!characters[i].InPlay)
+            {
+                continue;
+            }
+
+            _rankNames[i] ??= characters[i].Owner == Owner.Player ? "You" : players[i].NickName;
+            _rankTiles[i] = _level.TilesOf(characters[i].Owner);
+            // insertion by tiles, biggest first; ties keep the level's order
+            var at = rows++;
+            while (at > 0 && _rankTiles[_rankOrder[at - 1]] < _rankTiles[i])
+            {
+                _rankOrder[at] = _rankOrder[at - 1];
+                at--;
+            }
+
+            _rankOrder[at] = i;
+        }
+
+        var scale = CanvasScale.ForDefaultCanvas(window);
+        var size = HudRules.TextPixels(18f, window.Y);
+        var line = size * 1.25f;
+        var x = 18f * scale;
+        var y = 18f * scale;
+        var width = size * 7.5f;
+        Raylib.DrawRectangleRounded(new Raylib_cs.Rectangle(x - 8f, y - 6f, width + 16f, line * rows + 12f), 0.2f, 6, new Raylib_cs.Color(15, 22, 36, 110));
+        for (var r = 0; r < rows; r++)
+        {
+            var i = _rankOrder[r];
+            var colour = Bright(characters[i].Color);
+            var top = y + line * r;
+            Raylib.DrawCircleV(new Vector2(x + size * 0.35f, top + line * 0.5f), size * 0.3f, colour);
+            _text.Draw(_rankNames[i], new Vector2(x + size * 0.9f, top + (line - size) * 0.5f), size, colour);
+            var percent = Percents[Math.Clamp((int)Math.Round(_rankTiles[i] * 100.0 / field), 0, 100)];
+            var extent = _text.Measure(percent, size);
+            _text.Draw(percent, new Vector2(x + width - extent.X, top + (line - size) * 0.5f), size, Raylib_cs.Color.White);
+        }
+
+        _rankingRect = new Vector4(x - 8f, y - 6f, width + 16f, line * rows + 12f);
+    }
+
+    /// <summary>The run's summary on the end card, drawn after the interface (over the card).</summary>
+    public void DrawSummary(World world, Vector2 window) => _summary.Draw(world, window, _text);
 
     /// <summary>Shows a short line (a change of volume, say) at the bottom right until <paramref name="until"/> (wall seconds).</summary>
     public void Toast(string text, double until) => (_toast, _toastUntil) = (text, until);
@@ -99,6 +176,7 @@ internal sealed class HudPainter
         FollowScene(world);
         _humanRect = default;
         _hintRect = default;
+        _rankingRect = default;
         _count = 0;
         if (_toast != null && wallTime < _toastUntil)
         {
@@ -128,7 +206,13 @@ internal sealed class HudPainter
             DrawStackNumbers(characters, view, window);
         }
 
+        if (_level.LevelEvents?.Outcome is null or LevelOutcome.Playing)
+        {
+            DrawRanking(characters, window);
+        }
+
         _fights.Observe(characters, now);
+        _summary.Observe(world, _level, human?.Stack ?? 0, _fights.PlayerWon, _fights.PlayerLost);
         DrawFightLabels(view, window, now);
         DrawEdgeArrows(characters, view, window);
         DrawLevelName(window, now);
@@ -175,8 +259,10 @@ internal sealed class HudPainter
         _scene = scene;
         _sceneStart = world.Time.Time;
         _fights.Reset();
+        Array.Clear(_rankNames);
         _level = world.FindObjectOfType<LevelInitializer>();
         _killAll = _level?.GetComponent<LevelSettings>()?.VictoryCondition == VictoryCondition.KillAll;
+        _summary.Follow(world, _level, scene.BuildIndex);
     }
 
     private int Collect(IReadOnlyList<PlayerFacade> players, out CharacterView? human)
@@ -271,7 +357,11 @@ internal sealed class HudPainter
                 FightLabelKind.Tie => (32f, new Raylib_cs.Color(255, 228, 120, 255)),
                 _ => (22f, new Raylib_cs.Color(235, 238, 248, 255)),
             };
-            _text.DrawOutlined(label.Text, pixel, HudRules.TextPixels(size, window.Y), colour with { A = (byte)(255 * fade) });
+            // the two fighters' labels stand side by side, the loser's on the right, even where the fighters met
+            var pixels = HudRules.TextPixels(size, window.Y);
+            var side = label.Kind == FightLabelKind.NoFight ? 0f : label.Knocked ? 1f : -1f;
+            pixel.X += side * (_text.Measure(label.Text, pixels).X * 0.5f + pixels * 0.3f);
+            _text.DrawOutlined(label.Text, pixel, pixels, colour with { A = (byte)(255 * fade) });
         }
     }
 
@@ -289,6 +379,8 @@ internal sealed class HudPainter
 
             // at the edge, slid along it clear of the HUD's bars and buttons
             var arrow = HudRules.PlaceEdgeArrow(pixel, window, margin, size, _keepClear);
+            // the next arrow keeps clear of this one
+            _keepClear.Add(HudRules.EdgeArrowBox(arrow, size));
             var colour = Bright(c.Color);
             var badge = arrow.Tip - arrow.Direction * size * HudRules.BadgeBehind;
             // a dark disc under the number keeps it readable over tiles of any colour
@@ -338,12 +430,27 @@ internal sealed class HudPainter
         _hints.Observe(me.Position, me.Stack, me.Alive && !facade.IsInternallyControlled);
         if (me.Alive && me.Stack <= 0 && !facade.IsInternallyControlled)
         {
+            var pileAt = _level!.PilePosition(Owner.Player);
+            if (pileAt == null)
+            {
+                DrawNextPile(me, view, bottom, hintSize, now);
+                return;
+            }
+
             DrawHint("Out of units: walk into your pile", bottom, hintSize, new Raylib_cs.Color(255, 236, 200, 255));
-            if (_level!.PilePosition(Owner.Player) is { } pile && view.WorldToScreen(me.Position, out var feet, out _)
+            if (pileAt is { } pile && view.WorldToScreen(me.Position, out var feet, out _)
                 && view.WorldToScreen(pile, out var target, out _) && Vector2.DistanceSquared(feet, target) > 1600f)
             {
                 var way = Vector2.Normalize(target - feet);
-                DrawArrowHead(feet + way * hintSize * 3f, way, hintSize, new Raylib_cs.Color(255, 236, 200, 255));
+                var cream = new Raylib_cs.Color(255, 236, 200, 255);
+                DrawArrowHead(feet + way * hintSize * 3f, way, hintSize, cream);
+                // a pile out of view gets its arrow at the screen's edge too, so the way to it is never a guess
+                if (!HudRules.OnScreen(target, window))
+                {
+                    var size = HudRules.TextPixels(26f, window.Y);
+                    var edge = HudRules.PlaceEdgeArrow(target, window, HudRules.EdgeArrowMargin(size), size, _keepClear);
+                    DrawArrowHead(edge.Tip, edge.Direction, size * 0.8f, cream);
+                }
             }
 
             return;
@@ -364,6 +471,35 @@ internal sealed class HudPainter
             }
 
             DrawHint(hint, bottom, hintSize, Raylib_cs.Color.White);
+        }
+    }
+
+    /// <summary>
+    /// With no units and no pile on the field: a ring at the player's feet that fills until the next pile lands, and the
+    /// seconds to it; or, when it is due but no tile fits, that a spot is being looked for.
+    /// </summary>
+    private void DrawNextPile(in CharacterView me, in SceneView view, Vector2 bottom, float hintSize, double now)
+    {
+        var cream = new Raylib_cs.Color(255, 236, 200, 255);
+        if (_level!.NextPileDue(Owner.Player) is { } due)
+        {
+            var wait = _level.GetComponent<LevelSettings>()?.RespawnTime ?? 1f;
+            var left = Math.Max(0.0, due - now);
+            var filled = (float)Math.Clamp(1.0 - left / Math.Max(wait, 0.01f), 0.0, 1.0);
+            if (view.WorldToScreen(me.Position, out var feet, out var depth))
+            {
+                var r = view.PixelsPerUnit(depth) * 0.75f;
+                Raylib.DrawRing(feet, r, r + MathF.Max(3f, r * 0.16f), 0f, 360f, 48, new Raylib_cs.Color(15, 22, 36, 120));
+                Raylib.DrawRing(feet, r, r + MathF.Max(3f, r * 0.16f), -90f, -90f + 360f * filled, 48, cream);
+            }
+
+            DrawHint(NextPileTexts[Math.Min((int)Math.Ceiling(left - 1e-6), NextPileTexts.Length - 1)], bottom, hintSize, cream);
+            return;
+        }
+
+        if (_level.IsLookingForPileSpot(Owner.Player))
+        {
+            DrawHint("Out of units: your next pile needs room on your land", bottom, hintSize, cream);
         }
     }
 

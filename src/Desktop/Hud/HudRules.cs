@@ -104,7 +104,7 @@ internal static class HudRules
 
     /// <summary>
     /// The arrow for an off-screen point, as <see cref="PlaceEdgeArrow(Vector2, Vector2, float, float)"/> with no top
-    /// inset, then slid along its edge (never into the field) until head and badge are clear of
+    /// inset, then moved along the border (never into the field) to the nearest place where head and badge are clear of
     /// <paramref name="keepClear"/> (the HUD's bars and buttons), pointing from there at the point.
     /// </summary>
     public static EdgeArrow PlaceEdgeArrow(Vector2 pixel, Vector2 window, float margin, float size, IReadOnlyList<Vector4> keepClear)
@@ -115,22 +115,24 @@ internal static class HudRules
             return arrow;
         }
 
-        var alongX = MathF.Abs(arrow.Tip.Y - margin) < 0.5f || MathF.Abs(arrow.Tip.Y - (window.Y - margin)) < 0.5f;
+        // the nearest clear place on the inset border, just past one of the rectangles (round a corner if need be)
         EdgeArrow? best = null;
         var bestDistance = float.MaxValue;
         var reach = size * (BadgeBehind + BadgeRadius) + 1f;
+        var (left, right, top, bottom) = (margin, window.X - margin, margin, window.Y - margin);
         for (var i = 0; i < keepClear.Count; i++)
         {
             var r = keepClear[i];
-            if (alongX)
+            foreach (var x in (ReadOnlySpan<float>)[r.X - reach, r.X + r.Z + reach])
             {
-                Consider(arrow.Tip with { X = r.X - reach });
-                Consider(arrow.Tip with { X = r.X + r.Z + reach });
+                Consider(new Vector2(x, top));
+                Consider(new Vector2(x, bottom));
             }
-            else
+
+            foreach (var y in (ReadOnlySpan<float>)[r.Y - reach, r.Y + r.W + reach])
             {
-                Consider(arrow.Tip with { Y = r.Y - reach });
-                Consider(arrow.Tip with { Y = r.Y + r.W + reach });
+                Consider(new Vector2(left, y));
+                Consider(new Vector2(right, y));
             }
         }
 

@@ -8,12 +8,6 @@ internal static class IconImage
     /// <summary>Writes the icon as a PNG; false when the file could not be written.</summary>
     public static bool Save(string path, int size = IconPicture.DefaultSize)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         return With(size, image => Raylib.ExportImage(image, path));
     }

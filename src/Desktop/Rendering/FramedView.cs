@@ -14,13 +14,21 @@ internal sealed class FramedView
     private readonly Vector3[] _rivals = new Vector3[MaxRivals];
     private Scene? _scene;
     private LevelInitializer? _level;
+    private Transform? _human;
 
     public CameraFraming Framing => _framing;
+
+    /// <summary>The level of the scene last viewed; null when it has none.</summary>
+    public LevelInitializer? Level => _level;
+
+    /// <summary>The root of the human character while it is alive in a level being played, as of the last view; else null.</summary>
+    public Transform? Player { get; private set; }
 
     public SceneView For(World world, Vector2 viewport)
     {
         if (world.Presentation.MainCamera is not { } camera)
         {
+            Player = null;
             return SceneRenderer.ViewFor(world, viewport);
         }
 
@@ -30,6 +38,7 @@ internal sealed class FramedView
             // once per scene: the level's parts are looked up here, never in the frame
             _scene = scene;
             _level = world.FindObjectOfType<LevelInitializer>();
+            _human = null;
             _framing.Reset();
         }
 
@@ -49,6 +58,7 @@ internal sealed class FramedView
                 if (p.Identity == Owner.Player)
                 {
                     player = p.Position;
+                    _human ??= p.GetComponentInParent<Game.Player.PlayerSettings>(includeInactive: true)?.Transform;
                 }
                 else if (count < MaxRivals)
                 {
@@ -59,6 +69,7 @@ internal sealed class FramedView
 
         var dt = world.Paused ? 0f : world.Time.UnscaledDeltaTime;
         var pose = _framing.Apply(ViewPose.FromCamera(camera), player, _rivals.AsSpan(0, count), dt);
+        Player = player == null ? null : _human;
         return new SceneView(pose, viewport, WorldBend.From(world.Shaders));
     }
 }

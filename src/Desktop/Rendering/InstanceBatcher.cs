@@ -26,6 +26,15 @@ internal sealed class InstanceBatcher
 
     public int DrawnCount { get; private set; }
 
+    /// <summary>What hides the player this frame, drawn faded (<see cref="Rendering.SeeThrough"/>).</summary>
+    public SeeThrough SeeThrough { get; } = new();
+
+    /// <summary>Towers' reach rings, in full near the player and faint elsewhere (<see cref="Rendering.ReachRings"/>).</summary>
+    public ReachRings ReachRings { get; } = new();
+
+    /// <summary>Pick-ups left on a decided level's field, fading out (<see cref="Rendering.PickupFade"/>).</summary>
+    public PickupFade PickupFade { get; } = new();
+
     public int CulledCount { get; private set; }
 
     public void Collect(PresentationList<Renderer> renderers, in SceneView view)
@@ -59,6 +68,18 @@ internal sealed class InstanceBatcher
             var rotation = renderer is SpriteRenderer { FacesCamera: true } ? view.Pose.Rotation : t.Rotation;
             var model = ModelMatrix(renderer.MeshCenter, size, scale, rotation, position);
             var key = KeyOf(renderer, size);
+            var alpha = (SeeThrough.Hides(renderer, position, reach) ? SeeThrough.FadedAlpha : ReachRings.AlphaFor(renderer, position, size))
+                * PickupFade.AlphaFor(renderer);
+            if (alpha <= 0f)
+            {
+                continue;
+            }
+
+            if (alpha < 1f)
+            {
+                key = key with { Rgba = BatchKey.Pack(key.Color.WithAlpha(key.Color.A * alpha)) };
+            }
+
             if (renderer.Mesh == MeshKind.HexPrism)
             {
                 key = key with { Shape = TileSides.ShapeFor(view, model.Translation, size, rotation) };

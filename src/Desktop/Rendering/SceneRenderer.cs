@@ -36,6 +36,15 @@ internal sealed class SceneRenderer : IDisposable
     public static SceneRenderer? Create() =>
         LitShader.Load(faceted: true) is { } faceted && LitShader.Load(faceted: false) is { } smooth ? new SceneRenderer(faceted, smooth) : null;
 
+    /// <summary>What hides the player is drawn faded; the window aims it once a frame.</summary>
+    public SeeThrough SeeThrough => _batcher.SeeThrough;
+
+    /// <summary>Towers' reach rings: in full only near the player; the window aims it once a frame.</summary>
+    public ReachRings ReachRings => _batcher.ReachRings;
+
+    /// <summary>Pick-ups left on a decided level's field fade out; the window aims it once a frame.</summary>
+    public PickupFade PickupFade => _batcher.PickupFade;
+
     /// <summary>The view of this frame: the main camera's, or an isometric view of the whole scene without one.</summary>
     public static SceneView ViewFor(World world, Vector2 viewport)
     {

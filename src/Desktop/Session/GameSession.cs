@@ -291,8 +291,11 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>The status line of the run, with the hash of the game's state when it was asked for.</summary>
-    public string StatusLine(DesktopOptions options) =>
-        options.StateHash ? $"{HeadlessRun.StatusLine(World)} hash={StateHash.Compute(World)}" : HeadlessRun.StatusLine(World);
+    public string StatusLine(DesktopOptions options)
+    {
+        var line = IsGameInstalled ? HeadlessRun.StatusLine(World) : HeadlessRun.TitleStatusLine(World);
+        return options.StateHash ? $"{line} hash={StateHash.Compute(World)}" : line;
+    }
 
     public void Dispose()
     {

@@ -43,4 +43,7 @@ internal static class HeadlessRun
 
     /// <summary>The game's status line, led by the version that played it.</summary>
     public static string StatusLine(Stackfield.Engine.Core.World world) => $"version={AppVersion.Number} {GameStatus.Summarize(world)}";
+
+    /// <summary>The status line of a window that is still on its title screen (no game installed yet).</summary>
+    public static string TitleStatusLine(Stackfield.Engine.Core.World world) => $"version={AppVersion.Number} {GameStatus.Summarize(world, "Title screen")}";
 }

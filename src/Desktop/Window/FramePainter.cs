@@ -22,12 +22,16 @@ internal sealed class FramePainter(SceneRenderer scene, TextPainter text, InputR
     {
         Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
         var view = _view.For(world, window);
+        scene.SeeThrough.Aim(view.Pose.Position, _view.Player);
+        scene.ReachRings.Aim(_view.Player?.Position);
+        scene.PickupFade.Aim(world, _view.Level, world.Time.Time);
         scene.Draw(world, view);
         // nameplates keep clear of the human character and move out from under the HUD's bars and buttons
         var keepClear = hud.KeepClear(world, window);
         LabelPainter.Draw(world, view, window, text, hud.HumanRect, keepClear);
         hud.Draw(world, view, window, Raylib.GetTime());
         _interface.Draw(world, window, text, input.Hovered, world.UIInput.PressedButton);
+        hud.DrawSummary(world, window);
         Overlays.DrawStick(world.Joystick, InputRouter.StickRadius(window));
         if (world.Paused && !menus.IsOpen)
         {

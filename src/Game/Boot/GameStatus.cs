@@ -9,10 +9,13 @@ namespace Game.Boot;
 /// <summary>One line about the running game, for headless runs and logs.</summary>
 public static class GameStatus
 {
-    public static string Summarize(World world)
+    public static string Summarize(World world) => Summarize(world, world.Scenes.ActiveScene.Name);
+
+    /// <summary>As <see cref="Summarize(World)"/>, naming the scene <paramref name="sceneName"/> (a host's own screen, such as its title).</summary>
+    public static string Summarize(World world, string sceneName)
     {
         var line = new StringBuilder();
-        line.Append($"frames={world.Time.FrameCount} seconds={world.Time.Time:0.00} scene=\"{world.Scenes.ActiveScene.Name}\"");
+        line.Append($"frames={world.Time.FrameCount} seconds={world.Time.Time:0.00} scene=\"{sceneName}\"");
         var outcome = world.FindObjectOfType<LevelInitializer>()?.LevelEvents?.Outcome ?? LevelOutcome.Playing;
         line.Append(" outcome=").Append(outcome.ToString().ToLowerInvariant());
         var field = world.FindObjectOfType<SurroundingsInitializer>()?.GroundBitsSpawner;

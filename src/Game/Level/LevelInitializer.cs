@@ -34,6 +34,18 @@ public sealed class LevelInitializer : Component
     /// <summary>Every character of the level, the human first if there is one, in the order the bootstrap found them.</summary>
     public IReadOnlyList<PlayerFacade> Players => _playerFacades;
 
+    /// <summary>The tiles <paramref name="owner"/> holds now (0 before the field is built).</summary>
+    public int TilesOf(Owner owner) => _surroundings?.GroundBitsSpawner?.Ledger.Count(owner) ?? 0;
+
+    /// <summary>The tiles of the field that can be owned: holding them all wins a capture-all level.</summary>
+    public int FieldTiles => _surroundings?.GroundBitsSpawner?.InteractiveBits.Count ?? 0;
+
+    /// <summary>When the next pile of <paramref name="owner"/> is due (game time) while its timer runs; null otherwise.</summary>
+    public double? NextPileDue(Owner owner) => _surroundings?.StackCollectableSpawner is Game.Collectables.Piles.StackCollectableSpawner piles ? piles.NextPileDue(owner) : null;
+
+    /// <summary>True while the pile of <paramref name="owner"/> is due but no tile of its land fits yet.</summary>
+    public bool IsLookingForPileSpot(Owner owner) => _surroundings?.StackCollectableSpawner is Game.Collectables.Piles.StackCollectableSpawner piles && piles.IsLookingForSpot(owner);
+
     /// <summary>Where the pile of <paramref name="owner"/> lies now; null while it has none.</summary>
     public System.Numerics.Vector3? PilePosition(Owner owner)
     {

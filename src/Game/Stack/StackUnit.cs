@@ -6,7 +6,8 @@ using Stackfield.Engine.Tweening;
 namespace Game.Stack;
 
 /// <summary>
-/// One shown model of a character's stack column. It flashes white when it turns on and flies up, growing, when it
+/// One shown model of a character's stack column. It flashes bright (its own colour half-way to white, so that a
+/// column growing fast keeps its owner's colour to the top) when it turns on and flies up, growing, when it
 /// turns off; either animation cut short by the other puts the model back to its own place, scale and colour.
 /// </summary>
 public sealed class StackUnit
@@ -15,6 +16,9 @@ public sealed class StackUnit
     private const float FlashFade = 0.2f;
     private const float FlyOutDuration = 0.3f;
     private const float FlyOutGrowth = 0.2f;
+
+    /// <summary>How far towards white a model's colour goes in its flash.</summary>
+    public const float FlashWhiteShare = 0.5f;
     private static readonly Vector3 FlyOutRise = new(0f, 2f, 0f);
 
     private readonly GameObject _unitModel;
@@ -51,7 +55,7 @@ public sealed class StackUnit
         // units flash on every batch a stack grows by, and fly out on every purchase: the sequences and their tweens
         // come from the runner's pools
         var material = _renderer.Material;
-        material.Color = Color.White;
+        material.Color = FlashColor(_unitDefaultColor);
         var tweens = Tweens;
         _animation = tweens.PooledSequence();
         _animation.Sequence!
@@ -59,6 +63,9 @@ public sealed class StackUnit
             .Append(tweens.PooledColor(material, _unitDefaultColor, FlashFade).Tween!)
             .OnKill(_putDefaultsBack);
     }
+
+    /// <summary>The colour a model of <paramref name="own"/> colour flashes in.</summary>
+    public static Color FlashColor(Color own) => Color.Lerp(own, Color.White, FlashWhiteShare).WithAlpha(own.A);
 
     public void TurnOff()
     {

@@ -7,8 +7,8 @@ using Game.Player;
 using Game.Player.Death;
 using Game.Shared;
 using Game.Tests.Boot;
-using Stackfield.Testing;
 using R3;
+using Stackfield.Testing;
 using Veltrand.Runtime.Maths;
 
 namespace Game.Tests.AI;

@@ -39,6 +39,42 @@ public sealed class StackCollectableSpawnerTests
         Assert.Equal(2, PileScene.Shown(spawner).Count);
     }
 
+    [Fact]
+    public void The_time_the_next_pile_is_due_is_known_while_its_timer_runs_and_only_then()
+    {
+        TestSeed.ForNextWorld(7);
+        using var scene = new PileScene(minDistance: 0f, maxDistance: 0.5f);
+        var bits = scene.Give(Owner.Player, 30);
+        var player = scene.AddCharacter(Owner.Player, Near(bits[0]));
+        using var spawner = scene.Spawner();
+        var start = scene.Test.World.Time.Time;
+
+        // the level's first piles, then none due while the pile lies on the field
+        Assert.Equal(start + PileScene.RespawnTime, spawner.NextPileDue(Owner.Player)!.Value, 3);
+        scene.Test.StepSeconds(Respawn + 0.1f);
+        var pile = Assert.Single(PileScene.Shown(spawner));
+        Assert.Null(spawner.NextPileDue(Owner.Player));
+
+        // taken: due one respawn time after, until it lands
+        scene.Test.StepSeconds(1f);
+        var taken = scene.Test.World.Time.Time;
+        pile.Collect(Owner.Player, null);
+        Assert.Equal(taken + PileScene.RespawnTime, spawner.NextPileDue(Owner.Player)!.Value, 3);
+        Assert.False(spawner.IsLookingForSpot(Owner.Player));
+
+        // due while the character stands where no tile fits: looked for, not timed
+        player.Transform.Position = new Vector3(500f, 0f, 500f);
+        scene.Test.StepSeconds(Respawn + 0.1f);
+        Assert.Empty(PileScene.Shown(spawner));
+        Assert.Null(spawner.NextPileDue(Owner.Player));
+        Assert.True(spawner.IsLookingForSpot(Owner.Player));
+
+        player.Transform.Position = Near(bits[5]);
+        scene.Test.StepSeconds(0.6f);
+        Assert.Single(PileScene.Shown(spawner));
+        Assert.False(spawner.IsLookingForSpot(Owner.Player));
+    }
+
     [Theory]
     [InlineData(3, 1, 10, 10, 2)]
     [InlineData(40, 1, 10, 40, 8)]

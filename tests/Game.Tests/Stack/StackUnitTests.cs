@@ -12,8 +12,11 @@ public sealed class StackUnitTests
     private static readonly Vector3 Place = new(0.3f, 1.5f, 0f);
     private static readonly Vector3 Size = new(2f, 2f, 2f);
 
+    /// <summary>The flash keeps the owner's colour, half-way to white.</summary>
+    private static readonly Color Flash = StackUnit.FlashColor(StackRig.UnitColor);
+
     [Fact]
-    public void Turning_on_shows_the_model_and_flashes_it_white_before_its_colour_comes_back()
+    public void Turning_on_shows_the_model_and_flashes_it_bright_in_its_own_colour_before_its_colour_comes_back()
     {
         using var rig = new StackRig(units: 1);
         var (unit, model, renderer) = Unit(rig);
@@ -22,11 +25,11 @@ public sealed class StackUnitTests
 
         Assert.True(unit.Enabled);
         Assert.True(model.ActiveSelf);
-        Assert.Equal(Color.White, renderer.Material.Color);
+        Assert.Equal(Flash, renderer.Material.Color);
         rig.Test.StepFrames(2, 0.1f);
-        Assert.Equal(Color.White, renderer.Material.Color);
+        Assert.Equal(Flash, renderer.Material.Color);
         rig.Test.Step(0.1f);
-        Assert.NotEqual(Color.White, renderer.Material.Color);
+        Assert.NotEqual(Flash, renderer.Material.Color);
         Assert.NotEqual(StackRig.UnitColor, renderer.Material.Color);
         rig.Test.Step(0.1f);
         AssertAtRest(model, renderer);
@@ -66,7 +69,7 @@ public sealed class StackUnitTests
 
         Assert.Equal(Place, model.Transform.LocalPosition);
         Assert.Equal(Size, model.Transform.LocalScale);
-        Assert.Equal(Color.White, renderer.Material.Color);
+        Assert.Equal(Flash, renderer.Material.Color);
         rig.Test.StepFrames(10, 0.1f);
         Assert.True(unit.Enabled);
         Assert.True(model.ActiveSelf);

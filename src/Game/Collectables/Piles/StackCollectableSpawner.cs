@@ -44,6 +44,8 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
     private readonly List<Retry> _retries = new();
     private readonly List<Respawn> _respawns = new();
     private int[] _indexBuffer = Array.Empty<int>();
+    private double _firstDueAt;
+    private bool _firstPlaced;
 
     public StackCollectableSpawner(
         LevelSettings levelSettings,
@@ -69,10 +71,47 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
             }
         }
 
+        _firstDueAt = _world.Time.Time + levelSettings.RespawnTime;
         BindTimers().Forget(_world);
     }
 
     public IReadOnlyList<ICollectable> Collectables => _collectables;
+
+    /// <summary>
+    /// The game time at which the next pile of <paramref name="owner"/> is due, while its timer runs (the level's first
+    /// piles, or the one after a pile was taken); null otherwise (a pile lies on the field, or a spot is being looked for).
+    /// </summary>
+    public double? NextPileDue(Owner owner)
+    {
+        if (!_firstPlaced)
+        {
+            return _firstDueAt;
+        }
+
+        foreach (var respawn in _respawns)
+        {
+            if (respawn.Owner == owner && respawn.IsWaiting)
+            {
+                return respawn.DueAt;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>True while the owner's pile is due but no tile of its land fits yet (it looks again every half second).</summary>
+    public bool IsLookingForSpot(Owner owner)
+    {
+        foreach (var retry in _retries)
+        {
+            if (retry.Owner == owner && retry.IsWaiting)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public void Dispose()
     {
@@ -101,6 +140,7 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
     private async Task BindTimers()
     {
         await _world.Tasks.Delay(RespawnMilliseconds, _source.Token);
+        _firstPlaced = true;
         var owners = new List<Owner>();
         for (var i = 0; i < _ground.Count; i++)
         {
@@ -209,7 +249,9 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
     {
         pile.Owner = Owner.NoOne;
         _singleCollectablePool.ReturnToPool(pile);
-        TakeIdle(_respawns, owner, static (spawner, owner) => new Respawn(spawner, owner)).Countdown.Set(TimeSpan.FromSeconds(_levelSettings.RespawnTime));
+        var respawn = TakeIdle(_respawns, owner, static (spawner, owner) => new Respawn(spawner, owner));
+        respawn.DueAt = _world.Time.Time + _levelSettings.RespawnTime;
+        respawn.Countdown.Set(TimeSpan.FromSeconds(_levelSettings.RespawnTime));
     }
 
     private GroundBit? GetGroundBit(Owner owner, System.Numerics.Vector3 playerPosition)
@@ -325,6 +367,9 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
         }
 
         public GameTimeProvider.Countdown Countdown { get; }
+
+        /// <summary>The game time the countdown was set to fire at.</summary>
+        public double DueAt { get; set; }
 
         public override bool IsWaiting => Countdown.IsSet;
 

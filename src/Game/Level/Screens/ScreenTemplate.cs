@@ -15,6 +15,14 @@ public static class ScreenTemplate
     public const string RootName = "Screens";
     public const int SortOrder = 10;
 
+    /// <summary>Height of the victory and defeat cards, in canvas units (640 wide).</summary>
+    public const float EndCardHeight = 620f;
+
+    /// <summary>Where the summary's free band of an end card starts below its top, and how high it is (canvas units).</summary>
+    public const float SummaryTop = 222f;
+
+    public const float SummaryHeight = 250f;
+
     public static ScreenService Build(World world, Transform? parent = null)
     {
         var root = world.CreateObject(RootName, parent);
@@ -57,7 +65,8 @@ public static class ScreenTemplate
         where T : ScreenBase, new()
     {
         var screen = FullScreenPanel(world, parent, name, ScreenStyle.Backdrop);
-        var (card, face) = BuildCard(world, screen.Transform, anchor: new Vector2(0.5f, 0.5f), pivot: new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 420f), ScreenStyle.Card);
+        // room between the message and the button for the run's summary, which the window writes there
+        var (card, face) = BuildCard(world, screen.Transform, anchor: new Vector2(0.5f, 0.5f), pivot: new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, EndCardHeight), ScreenStyle.Card);
         Label(world, face, "Title", title, ScreenStyle.TitleSize, titleColor, top: 40f, height: 110f);
         Label(world, face, "Message", message, ScreenStyle.MessageSize, ScreenStyle.Ink, top: 160f, height: 56f);
         var button = Child(world, face, "Button").AddComponent<Button>(b =>

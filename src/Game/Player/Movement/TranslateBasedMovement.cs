@@ -22,6 +22,9 @@ public sealed class TranslateBasedMovement
 
     private const float DegreesPerRadian = 57.29578f;
 
+    /// <summary>The least share of a refused step that must run along the edge for the step to go along it.</summary>
+    private const float MinAlongShare = 0.2f;
+
     /// <summary>How far apart the directions tried by the edge slide are.</summary>
     private const float SlideStepDegrees = 5f;
 
@@ -49,15 +52,19 @@ public sealed class TranslateBasedMovement
     }
 
     /// <summary>One frame of steering; the vertical component of <paramref name="input"/> is ignored.</summary>
-    public void Move(Vector3 input) => Move(input, 0f);
+    public void Move(Vector3 input) => Move(input, 0f, alongEdge: false);
 
     /// <summary>
     /// One frame of steering that, when the step is refused, takes the allowed direction nearest to the one the body
     /// faces, up to <paramref name="slideLimitDegrees"/> off (clamped to 0 to <see cref="MaxSlideDegrees"/>), so that
     /// holding a direction follows the edge of the character's land. Only the human's input slides; the rivals walk
-    /// with <see cref="Move(Vector3)"/>, straight or not at all, which their paths rely on.
+    /// with <see cref="Move(Vector3)"/>, straight or not at all, which their paths rely on. A step that is still refused
+    /// and runs partly along the edge it meets goes along that edge instead, so that at the edge of its land (a notch
+    /// tile, say) every key that is not straight out moves the character.
     /// </summary>
-    public void Move(Vector3 input, float slideLimitDegrees)
+    public void Move(Vector3 input, float slideLimitDegrees) => Move(input, slideLimitDegrees, alongEdge: true);
+
+    private void Move(Vector3 input, float slideLimitDegrees, bool alongEdge)
     {
         if (!float.IsFinite(slideLimitDegrees))
         {
@@ -68,7 +75,7 @@ public sealed class TranslateBasedMovement
         if (flat.LengthSquared() >= MinInputSqrLength)
         {
             ChangeRotation(flat);
-            ChangePosition(flat, Math.Clamp(slideLimitDegrees, 0f, MaxSlideDegrees));
+            ChangePosition(flat, Math.Clamp(slideLimitDegrees, 0f, MaxSlideDegrees), alongEdge);
         }
 
         _animator.SetFloat(_blendFloat, flat.Length());
@@ -127,13 +134,53 @@ public sealed class TranslateBasedMovement
         _rotatingTransform.Rotation = RotateTowards(_rotatingTransform.Rotation, target, step);
     }
 
-    private void ChangePosition(Vector3 input, float slideLimit)
+    private void ChangePosition(Vector3 input, float slideLimit, bool alongEdge)
     {
         var distance = input.Length() * _settings.MovementSpeed * _settings.World.Time.DeltaTime;
         var forward = _rotatingTransform.Forward;
-        if (TryStep(forward, distance) || slideLimit <= 0f)
+        if (TryStep(forward, distance) || TrySlide(forward, input, distance, slideLimit))
         {
             return;
+        }
+
+        if (alongEdge)
+        {
+            TryAlongEdge(forward, distance);
+        }
+    }
+
+    /// <summary>
+    /// The part of a refused step that runs along the edge towards the tile it would have reached: the step with its
+    /// share across that edge taken out, when what is left is a real share of the step and lands on the character's land.
+    /// </summary>
+    private bool TryAlongEdge(Vector3 forward, float distance)
+    {
+        var position = _playerTransform.Position;
+        var refused = _bitsIterator.GetClosestBit(position + forward * distance);
+        var current = _bitsIterator.CurrentGroundBit;
+        var across = new Vector3(refused.Position.X - current.Position.X, 0f, refused.Position.Z - current.Position.Z);
+        if (ReferenceEquals(refused, current) || across.LengthSquared() < MinInputSqrLength)
+        {
+            return false;
+        }
+
+        across = Vector3.Normalize(across);
+        var along = forward - Vector3.Dot(forward, across) * across;
+        along.Y = 0f;
+        // a key (nearly) straight across the edge has nothing to go along
+        if (along.LengthSquared() < MinAlongShare * MinAlongShare)
+        {
+            return false;
+        }
+
+        return TryStep(Vector3.Normalize(along), distance * along.Length());
+    }
+
+    private bool TrySlide(Vector3 forward, Vector3 input, float distance, float slideLimit)
+    {
+        if (slideLimit <= 0f)
+        {
+            return false;
         }
 
         // nearest allowed direction first; at equal angles, the side the input asks for
@@ -142,9 +189,11 @@ public sealed class TranslateBasedMovement
         {
             if (TryStep(Turned(forward, -towardsInput * angle), distance) || TryStep(Turned(forward, towardsInput * angle), distance))
             {
-                return;
+                return true;
             }
         }
+
+        return false;
     }
 
     private bool TryStep(Vector3 direction, float distance)
