@@ -5,6 +5,7 @@ using Stackfield.Engine.Core;
 using Stackfield.Engine.Presentation;
 using Stackfield.Engine.Reactive;
 using Stackfield.Engine.Services;
+using Veltrand.Runtime.Shaders;
 
 namespace Stackfield.Desktop.Demo;
 
@@ -43,6 +44,8 @@ internal static class DemoField
         var light = world.CreateObject("Light");
         light.Transform.Rotation = MathEx.FromEulerDegrees(50, -30, 0);
         light.AddComponent<DirectionalLight>();
+        // the characters' shadows on the field, as in a level
+        light.AddComponent<GrabShadowMap>();
 
         var ground = new[] { new Material("ground", Color.FromHex("#5FB35F")) };
         var rim = new[] { new Material("rim", Color.FromHex("#8C8C8C")) };
@@ -62,6 +65,7 @@ internal static class DemoField
                 renderer.Mesh = MeshKind.HexPrism;
                 renderer.MeshSize = new Vector3(TileWidth, TileHeight, TileDepth);
                 renderer.Materials = q == 0 || row == 0 || q == Columns - 1 || row == Rows - 1 ? rim : MaterialFor(position, seeds, owners, ground);
+                renderer.CastShadows = false;
             }
         }
 

@@ -37,7 +37,8 @@ internal sealed class InstanceBatcher
 
     public int CulledCount { get; private set; }
 
-    public void Collect(PresentationList<Renderer> renderers, in SceneView view)
+    /// <param name="casters">Where the shadow casters go (seen or not, as long as their shadow may fall in view); null for none.</param>
+    public void Collect(PresentationList<Renderer> renderers, in SceneView view, ShadowPass? casters = null)
     {
         foreach (var batch in _batches)
         {
@@ -59,14 +60,28 @@ internal sealed class InstanceBatcher
             var t = renderer.Transform;
             var (position, scale, size, reach) = Place(t, renderer);
             // tiles also go once the bent world hides them behind its horizon
-            if (!frustum.Intersects(position, reach) || (renderer.Mesh == MeshKind.HexPrism && Horizon.Hides(view, position - new Vector3(reach), position + new Vector3(reach))))
+            var seen = frustum.Intersects(position, reach) && !(renderer.Mesh == MeshKind.HexPrism && Horizon.Hides(view, position - new Vector3(reach), position + new Vector3(reach)));
+            var casts = casters != null && renderer.CastShadows && renderer is not SpriteRenderer && casters.Accepts(position, reach);
+            if (!seen)
             {
                 CulledCount++;
-                continue;
+                if (!casts)
+                {
+                    continue;
+                }
             }
 
             var rotation = renderer is SpriteRenderer { FacesCamera: true } ? view.Pose.Rotation : t.Rotation;
             var model = ModelMatrix(renderer.MeshCenter, size, scale, rotation, position);
+            if (casts)
+            {
+                casters!.Add(MeshShape.For(renderer.Mesh, size), model, reach);
+            }
+
+            if (!seen)
+            {
+                continue;
+            }
             var key = KeyOf(renderer, size);
             var alpha = (SeeThrough.Hides(renderer, position, reach) ? SeeThrough.FadedAlpha : ReachRings.AlphaFor(renderer, position, size))
                 * PickupFade.AlphaFor(renderer);

@@ -6,7 +6,9 @@ namespace Stackfield.Desktop.Rendering;
 /// <summary>
 /// The shader of every mesh: instanced model matrices, one directional light (Lambert) plus ambient light
 /// that is a little brighter from the sky than from the ground, so tops read lighter than sides. The faceted
-/// variant lights each triangle by its last (provoking) vertex; the smooth one blends across it.
+/// variant lights each triangle by its last (provoking) vertex; the smooth one blends across it. Where the main light's
+/// shadow map is given, a pixel that something nearer the light covers in it takes the colour without the light's
+/// direct share.
 /// </summary>
 internal sealed class LitShader
 {
@@ -23,7 +25,10 @@ internal sealed class LitShader
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform float unlit;
+        uniform mat4 lightViewProjection;
         INTERPOLATION out vec4 fragColor;
+        INTERPOLATION out float shadowShare;
+        out vec3 shadowCoord;
         BEND
         void main()
         {
@@ -35,19 +40,42 @@ internal sealed class LitShader
             vec3 scaleSquared = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vec3 n = normalize(m * (vertexNormal / scaleSquared));
             float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 light = ambientColor * (0.75 + 0.25 * n.y) + lightColor * diffuse;
+            vec3 ambient = ambientColor * (0.75 + 0.25 * n.y);
+            vec3 light = ambient + lightColor * diffuse;
             fragColor = vec4(mix(colDiffuse.rgb * light, colDiffuse.rgb, unlit), colDiffuse.a);
-            gl_Position = mvp * bend(model * vec4(vertexPosition, 1.0));
+            // in shadow a quarter of the direct light is left, so shaded ground keeps its colour; the share of the
+            // colour left is taken on the brightness, which keeps the pixel stage to one value more
+            vec3 shaded = ambient + lightColor * (diffuse * 0.25);
+            vec3 weights = vec3(0.299, 0.587, 0.114);
+            shadowShare = mix(dot(shaded, weights) / max(dot(light, weights), 1e-4), 1.0, unlit);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            // the map is drawn of the straight world; a bent world is looked up where it stands unbent
+            shadowCoord = (lightViewProjection * world).xyz * 0.5 + 0.5;
+            gl_Position = mvp * bend(world);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
         INTERPOLATION in vec4 fragColor;
+        INTERPOLATION in float shadowShare;
+        in vec3 shadowCoord;
+        uniform sampler2D shadowMap;
+        uniform float shadowOn;
+        uniform float shadowBias;
+        // where the casters lie in the map (left, bottom, right, top): only there can a pixel be shaded
+        uniform vec4 shadowRect;
         out vec4 finalColor;
         void main()
         {
             finalColor = fragColor;
+            if (shadowOn > 0.5 && all(greaterThan(shadowCoord.xy, shadowRect.xy)) && all(lessThan(shadowCoord.xy, shadowRect.zw)) && shadowCoord.z < 1.0)
+            {
+                if (shadowCoord.z - shadowBias > texture(shadowMap, shadowCoord.xy).r)
+                {
+                    finalColor = vec4(fragColor.rgb * shadowShare, fragColor.a);
+                }
+            }
         }
         """;
 
@@ -55,6 +83,10 @@ internal sealed class LitShader
     private readonly int _lightColor;
     private readonly int _ambientColor;
     private readonly int _unlit;
+    private readonly int _lightViewProjection;
+    private readonly int _shadowOn;
+    private readonly int _shadowBias;
+    private readonly int _shadowRect;
 
     private unsafe LitShader(Shader shader)
     {
@@ -65,8 +97,16 @@ internal sealed class LitShader
         _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         _ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
         _unlit = Raylib.GetShaderLocation(shader, "unlit");
+        _lightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
+        _shadowOn = Raylib.GetShaderLocation(shader, "shadowOn");
+        _shadowBias = Raylib.GetShaderLocation(shader, "shadowBias");
+        _shadowRect = Raylib.GetShaderLocation(shader, "shadowRect");
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "shadowMap"), ShadowTextureUnit, ShaderUniformDataType.Int);
         Bend = new WorldBendUniforms(shader);
     }
+
+    /// <summary>The texture unit the shadow map is bound to while the scene is drawn (raylib's drawing uses unit 0).</summary>
+    public const int ShadowTextureUnit = 1;
 
     public Shader Shader { get; }
 
@@ -91,6 +131,23 @@ internal sealed class LitShader
         Raylib.SetShaderValue(Shader, _lightDirection, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambientColor, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>
+    /// Looks pixels up in the shadow map bound at <see cref="ShadowTextureUnit"/>, drawn with
+    /// <paramref name="lightViewProjection"/>, a pixel within <paramref name="casterRect"/> of the map lying
+    /// <paramref name="bias"/> (in the map's depth) behind what the map holds counting as shaded; or, with
+    /// <paramref name="on"/> false, shades nothing.
+    /// </summary>
+    public void SetShadows(bool on, Matrix4x4 lightViewProjection, Vector4 casterRect, float bias)
+    {
+        Raylib.SetShaderValue(Shader, _shadowOn, on ? 1f : 0f, ShaderUniformDataType.Float);
+        if (on)
+        {
+            Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, lightViewProjection);
+            Raylib.SetShaderValue(Shader, _shadowBias, bias, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _shadowRect, casterRect, ShaderUniformDataType.Vec4);
+        }
     }
 
     public void SetUnlit(bool unlit) =>

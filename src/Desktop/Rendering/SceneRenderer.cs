@@ -3,6 +3,7 @@ using Raylib_cs;
 using Stackfield.Desktop.Rendering.Meshes;
 using Stackfield.Engine.Core;
 using Stackfield.Engine.Presentation;
+using Veltrand.Runtime.Shaders;
 
 namespace Stackfield.Desktop.Rendering;
 
@@ -25,16 +26,24 @@ internal sealed class SceneRenderer : IDisposable
     private readonly StaticChunks _scenery = new();
     private readonly LitShader _faceted;
     private readonly LitShader _smooth;
+    private readonly ShadowPass? _shadows;
 
-    private SceneRenderer(LitShader faceted, LitShader smooth)
+    private SceneRenderer(LitShader faceted, LitShader smooth, ShadowPass? shadows)
     {
         _faceted = faceted;
         _smooth = smooth;
+        _shadows = shadows;
     }
 
-    /// <summary>Prepares the GPU side; null when the lighting shader does not compile.</summary>
-    public static SceneRenderer? Create() =>
-        LitShader.Load(faceted: true) is { } faceted && LitShader.Load(faceted: false) is { } smooth ? new SceneRenderer(faceted, smooth) : null;
+    /// <summary>
+    /// Prepares the GPU side; null when the lighting shader does not compile. Without <paramref name="shadows"/>, or
+    /// where the driver cannot make a depth map, nothing casts a shadow.
+    /// </summary>
+    public static SceneRenderer? Create(bool shadows = true) =>
+        LitShader.Load(faceted: true) is { } faceted && LitShader.Load(faceted: false) is { } smooth
+            ? new SceneRenderer(faceted, smooth, shadows ? new ShadowPass() : null)
+            : null;
+
 
     /// <summary>What hides the player is drawn faded; the window aims it once a frame.</summary>
     public SeeThrough SeeThrough => _batcher.SeeThrough;
@@ -56,10 +65,29 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(World world, in SceneView view)
     {
+        var light = world.Presentation.MainLight;
+        // the light's shadow map is drawn only for a scene that takes it (its light waits for it with a command list)
+        var shadows = _shadows != null && light != null && WantsShadowMap(light) && _shadows.Begin(view) ? _shadows : null;
+        _batcher.Collect(world.Presentation.Renderers, view, shadows);
+        var shaded = false;
+        if (shadows != null && shadows.CasterCount > 0)
+        {
+            _faceted.Bend.Set(default);
+            _faceted.SetShadows(false, default, default, 0f);
+            _faceted.SetUnlit(false);
+            shadows.Draw(_meshes, view, light!.Direction, _faceted);
+
+            if (shadows.HasMap)
+            {
+                RunAfterShadowMap(world, light, shadows);
+                shaded = world.Shaders.GetTexture(GrabShadowMap.DefaultTextureName) == shadows;
+            }
+        }
+
         DrawSky(view);
-        _batcher.Collect(world.Presentation.Renderers, view);
         Begin3D(view);
-        ApplyLight(world.Presentation.MainLight);
+        ApplyLight(light);
+        ApplyShadows(shaded ? shadows : null);
         _faceted.Bend.Set(view.Bend);
         _smooth.Bend.Set(view.Bend);
         // opaque batches come first and need no blending, which spares reading back every pixel they cover; the land
@@ -87,6 +115,12 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.EnableColorBlend();
+        if (shaded)
+        {
+            Rlgl.ActiveTextureSlot(LitShader.ShadowTextureUnit);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
 
         EffectRenderer.Draw(world, view);
         End3D();
@@ -94,6 +128,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _shadows?.Dispose();
         _meshes.Dispose();
         _buffers.Dispose();
         _merged.Dispose();
@@ -148,6 +183,58 @@ internal sealed class SceneRenderer : IDisposable
 
         _faceted.SetLight(direction, colour, ambient);
         _smooth.SetLight(direction, colour, ambient);
+    }
+
+    private static bool WantsShadowMap(DirectionalLight light)
+    {
+        foreach (var (at, _) in light.CommandLists)
+        {
+            if (at == LightEvent.AfterShadowMap)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The light's command lists that wait for its shadow map, run with the map as the active target.</summary>
+    private static void RunAfterShadowMap(World world, DirectionalLight light, ShadowPass map)
+    {
+        foreach (var (at, list) in light.CommandLists)
+        {
+            if (at != LightEvent.AfterShadowMap)
+            {
+                continue;
+            }
+
+            foreach (var command in list.Commands)
+            {
+                if (command.Kind == RenderCommandKind.SetGlobalTextureFromActiveTarget)
+                {
+                    world.Shaders.SetTexture(command.TextureName, map);
+                }
+            }
+        }
+    }
+
+    private void ApplyShadows(ShadowPass? map)
+    {
+        if (map == null)
+        {
+            _faceted.SetShadows(false, default, default, 0f);
+            _smooth.SetShadows(false, default, default, 0f);
+            return;
+        }
+
+        // a face lit by the light must not shade itself where it slopes across a texel of the map; a character's foot
+        // still shades the tile it stands on
+        var bias = (0.05f + 2f * map.UnitsPerTexel) * map.DepthPerUnit;
+        _faceted.SetShadows(true, map.LightViewProjection, map.CasterRect, bias);
+        _smooth.SetShadows(true, map.LightViewProjection, map.CasterRect, bias);
+        Rlgl.ActiveTextureSlot(LitShader.ShadowTextureUnit);
+        Rlgl.EnableTexture(map.DepthTexture);
+        Rlgl.ActiveTextureSlot(0);
     }
 
     /// <summary>The fixed scenery: baked again when it changed, then drawn chunk by chunk where the view reaches.</summary>

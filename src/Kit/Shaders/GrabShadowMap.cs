@@ -5,18 +5,16 @@ namespace Veltrand.Runtime.Shaders;
 
 /// <summary>
 /// Hands the main light's shadow map to shaders that sample shadows themselves: a command list, run right after the
-/// light's shadow map is drawn, makes it the global texture <see cref="textureName"/>.
-/// The window has no shadow pass yet, so nothing runs the list; the component says so once, when it sets up.
+/// light's shadow map is drawn, makes it the global texture <see cref="textureName"/>. The window draws the map only
+/// for a light that has such a list, and its lit shader shades with what is published under
+/// <see cref="DefaultTextureName"/>; a run without a window draws none.
 /// </summary>
 public sealed class GrabShadowMap : Component
 {
     public const string DefaultTextureName = "_MainDirectionalShadowMap";
 
-    public const string ShadowPassMissing = "Not built yet: the main light's shadow pass";
-
     private string _textureName = DefaultTextureName;
     private bool _started;
-    private bool _warned;
 
     /// <summary>Authored: the global texture the shadow map becomes. Changing it after the first frame sets up again.</summary>
     public string textureName
@@ -51,11 +49,6 @@ public sealed class GrabShadowMap : Component
         list.SetGlobalTextureFromActiveTarget(_textureName);
         CommandList = list;
         World.Presentation.MainLight?.AddCommandList(LightEvent.AfterShadowMap, list);
-        if (!_warned)
-        {
-            _warned = true;
-            World.Log.LogWarning($"{ShadowPassMissing}; the global texture '{_textureName}' stays empty.");
-        }
     }
 
     /// <summary>Takes every command list off the scene's light and clears the global texture.</summary>

@@ -15,8 +15,7 @@ public sealed class GrabShadowMapTests : IDisposable
 
     private DirectionalLight AddLight() => World.CreateObject("Sun").AddComponent<DirectionalLight>();
 
-    private IEnumerable<LogEntry> ShadowWarnings() =>
-        _test.Log.Entries.Where(e => e.Level == LogLevel.Warning && e.Text.StartsWith(GrabShadowMap.ShadowPassMissing, StringComparison.Ordinal));
+    private IEnumerable<LogEntry> Warnings() => _test.Log.Entries.Where(e => e.Level == LogLevel.Warning);
 
     [Fact]
     public void TheFirstFrameAttachesOneCopyOfTheActiveTargetAfterTheLightsShadowMap()
@@ -35,16 +34,16 @@ public sealed class GrabShadowMapTests : IDisposable
     }
 
     [Fact]
-    public void ItSaysOnceThatNoShadowPassFillsTheTexture()
+    public void SettingUpAndRenamingWarnOfNothing()
     {
+        // the window's shadow pass runs the list; without a window nothing is drawn, so nothing is missing
         AddLight();
         var grab = World.CreateObject("Shadows").AddComponent<GrabShadowMap>();
         _test.StepFrames(3);
         grab.textureName = "_Other";
         _test.Step();
 
-        var warning = Assert.Single(ShadowWarnings());
-        Assert.Contains("'_MainDirectionalShadowMap' stays empty", warning.Text);
+        Assert.Empty(Warnings());
     }
 
     [Fact]

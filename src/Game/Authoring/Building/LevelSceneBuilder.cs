@@ -239,12 +239,15 @@ public static class LevelSceneBuilder
             }
         }
 
-        world.CreateObject("Shader feeds").AddComponent<ShaderBehaviour>(s =>
+        var feeds = world.CreateObject("Shader feeds");
+        feeds.AddComponent<ShaderBehaviour>(s =>
         {
             s.HeroSetting = hero;
             s.CurvedTextMaterial = curvedText;
             s.CurveyShader = level.CurvedWorld;
         });
+        // the main light's shadow map, for the lit shader
+        feeds.AddComponent<GrabShadowMap>();
     }
 
     private static void BuildCameras(World world, LevelData level, List<(CharacterData Data, GameObject Root)> characters)

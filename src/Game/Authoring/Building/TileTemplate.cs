@@ -25,6 +25,8 @@ public static class TileTemplate
                 renderer.MeshSize = size;
                 renderer.MeshCenter = new Vector3(0f, -tile.Thickness / 2f, 0f);
                 renderer.SharedMaterial = material;
+                // the field is what shadows fall on; its tiles cast none
+                renderer.CastShadows = false;
             },
             new Bounds(new Vector3(0f, -tile.Thickness / 2f, 0f), size));
     }
