@@ -8,7 +8,8 @@ namespace Game.Level.Services;
 /// <summary>
 /// Keeps copies of the shared settings records alive from the first scene to the end of the game. Each copy starts
 /// from the authored record, overwritten by what the preference store holds under the record's name (its type name);
-/// when the service goes, every copy is stored back as JSON and the store is saved.
+/// when the service goes, every copy that differs from its authored record is stored back as JSON (one still as
+/// authored has its entry removed) and the store is saved.
 /// </summary>
 public sealed class ConfigService : Component
 {
@@ -59,7 +60,9 @@ public sealed class ConfigService : Component
             }
         }
 
-        World.Local<Records>().List.Add(copy);
+        var records = World.Local<Records>();
+        records.List.Add(copy);
+        records.Authored[copy] = JsonRecord.ToJson(record);
     }
 
     protected override void Awake()
@@ -73,17 +76,38 @@ public sealed class ConfigService : Component
 
     protected override void OnDestroy()
     {
-        var records = World.Local<Records>().List;
-        foreach (var record in records)
+        var records = World.Local<Records>();
+        var saved = false;
+        foreach (var record in records.List)
         {
-            record.Save(NameOf(record), World.Prefs);
+            var name = NameOf(record);
+            if (records.Authored.TryGetValue(record, out var authored) && JsonRecord.ToJson(record) == authored)
+            {
+                // a record still as authored needs no entry: the next run starts from the authored values anyway, so
+                // the store keeps only what a run changed (and an entry an earlier run left goes)
+                World.Prefs.DeleteKey(name);
+            }
+            else
+            {
+                record.Save(name, World.Prefs);
+                saved = true;
+            }
         }
 
-        records.Clear();
+        if (!saved)
+        {
+            World.Prefs.Save();
+        }
+
+        records.List.Clear();
+        records.Authored.Clear();
     }
 
     private sealed class Records
     {
         public readonly List<object> List = new();
+
+        /// <summary>Each live copy's authored values, as JSON.</summary>
+        public readonly Dictionary<object, string> Authored = new(ReferenceEqualityComparer.Instance);
     }
 }
