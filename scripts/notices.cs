@@ -10,10 +10,12 @@
 //   dotnet run --file scripts/notices.cs -- write NOTICES DEPS.json NATIVE-LIBRARY OUT
 //       writes OUT: the text before the first section, then every section for what ships; exits 1 (and writes
 //       nothing) when a shipped package or a library found in the native raylib has no section, or a version differs
-//   dotnet run --file scripts/notices.cs -- check NOTICES PROGRAM NATIVE-LIBRARY RUNTIME-PACK-FOLDER OWN-NAMES
-//       checks an unpacked archive: every assembly bundled in PROGRAM (beside those of the .NET runtime pack and the
-//       game's own, OWN-NAMES separated by commas) and every library found in NATIVE-LIBRARY has a section in
-//       NOTICES; prints what lacks one and exits 1
+//   dotnet run --file scripts/notices.cs -- check NOTICES PROGRAM NATIVE-LIBRARY RUNTIME-PACK-FOLDER OWN-NAMES [DEPS.json]
+//       checks an unpacked archive: every package of DEPS.json, every assembly bundled in a single-file PROGRAM ("-"
+//       for a program compiled to native code)
+//       (beside those of the .NET runtime pack and the game's own, OWN-NAMES separated by commas) and every library
+//       found in NATIVE-LIBRARY has a section in NOTICES; prints what lacks one and exits 1 (a program compiled to
+//       native code bundles no assemblies to list, so DEPS.json is needed for it)
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -26,7 +28,7 @@ if (args.Length < 1)
 return args[0] switch
 {
     "write" when args.Length == 5 => Write(args[1], args[2], args[3], args[4]),
-    "check" when args.Length == 6 => Check(args[1], args[2], args[3], args[4], args[5]),
+    "check" when args.Length is 6 or 7 => Check(args[1], args[2], args[3], args[4], args[5], args.Length == 7 ? args[6] : null),
     _ => Usage(),
 };
 
@@ -91,18 +93,25 @@ static int Write(string noticesFile, string depsFile, string nativeFile, string 
     return 0;
 }
 
-static int Check(string noticesFile, string program, string nativeFile, string runtimePack, string ownNames)
+static int Check(string noticesFile, string program, string nativeFile, string runtimePack, string ownNames, string? depsFile)
 {
     var (_, sections) = Notices.Read(noticesFile);
     var runtime = Directory.EnumerateFiles(runtimePack, "*.dll", SearchOption.AllDirectories).Select(Path.GetFileNameWithoutExtension).ToHashSet(StringComparer.OrdinalIgnoreCase);
     var own = ownNames.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.OrdinalIgnoreCase);
     // a single-file program lists the assemblies it bundles by file name in its manifest
-    var bundled = Regex.Matches(Encoding.Latin1.GetString(File.ReadAllBytes(program)), @"(?<![A-Za-z0-9._-])([A-Z][A-Za-z0-9_-]*(?:\.[A-Z][A-Za-z0-9_-]*)*)\.dll")
+    // (PROGRAM "-": a program compiled to native code, whose texts name assemblies that are not files of it)
+    var bundled = program == "-" ? [] : Regex.Matches(Encoding.Latin1.GetString(File.ReadAllBytes(program)), @"(?<![A-Za-z0-9._-])([A-Z][A-Za-z0-9_-]*(?:\.[A-Z][A-Za-z0-9_-]*)*)\.dll")
         .Select(m => m.Groups[1].Value).Distinct().Where(name => !runtime.Contains(name) && !own.Contains(name)).Order(StringComparer.Ordinal).ToList();
     var problems = new List<string>();
-    if (bundled.Count == 0)
+    var packages = depsFile == null ? [] : Notices.Packages(depsFile).Keys.Order(StringComparer.Ordinal).ToList();
+    if (bundled.Count == 0 && packages.Count == 0)
     {
-        problems.Add($"{program} names no bundled assembly of a package: it is not a single-file program, so this check cannot see what it ships");
+        problems.Add($"{program} names no bundled assembly of a package (it is not a single-file program) and no dependency list was given: this check cannot see what it ships");
+    }
+
+    foreach (var package in packages.Where(p => !sections.Any(s => s.Kind == "package" && s.Name == p)))
+    {
+        problems.Add($"the package {package} ships (the published dependency list holds it), and the notices have no section for it");
     }
 
     foreach (var assembly in bundled.Where(a => !sections.Any(s => s.Kind == "package" && s.Name.Equals(a, StringComparison.OrdinalIgnoreCase))))
@@ -123,7 +132,8 @@ static int Check(string noticesFile, string program, string nativeFile, string r
         return 1;
     }
 
-    Console.WriteLine($"notices: every shipped library has a notice ({string.Join(", ", bundled)}; in raylib: {string.Join(", ", found.Keys)})");
+    var shipped = bundled.Union(packages, StringComparer.OrdinalIgnoreCase).Order(StringComparer.Ordinal);
+    Console.WriteLine($"notices: every shipped library has a notice ({string.Join(", ", shipped)}; in raylib: {string.Join(", ", found.Keys)})");
     return 0;
 }
 

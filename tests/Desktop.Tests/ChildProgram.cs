@@ -62,9 +62,17 @@ internal static class ChildProgram
 
         lock (VirtualDisplayLock)
         {
-            return Run(start, timeout);
+            // other programs on the machine run xvfb-run too, and two that start at once may pick the same display
+            // number: the second server fails and the game finds the first one's, which refuses it. That game never
+            // started, so it is started once more.
+            var result = Run(start, timeout);
+            return LostTheDisplayRace(result) ? Run(start, timeout) : result;
         }
     }
+
+    private static bool LostTheDisplayRace(Result result) =>
+        result.ExitCode != 0 && (result.Output.Contains("X11: Failed to open display", StringComparison.Ordinal)
+            || result.Errors.Contains("could not reach the X display", StringComparison.Ordinal));
 
     /// <summary>
     /// Runs the game on a virtual display of its own (Xvfb, open to every client, so the test can reach it without a

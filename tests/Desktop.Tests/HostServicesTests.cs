@@ -25,6 +25,19 @@ public class HostServicesTests
     }
 
     [Fact]
+    public void A_run_of_the_shipped_game_stores_its_progress_and_no_untouched_settings_records()
+    {
+        using var temp = new TempFolder();
+        var prefs = temp.File("prefs.json");
+
+        Assert.Equal(0, DesktopProgram.Run(["--headless", "--frames", "30", "--seed", "1"], TextWriter.Null, TextWriter.Null, prefs));
+
+        var text = File.ReadAllText(prefs);
+        Assert.Contains("\"level\"", text);
+        Assert.DoesNotContain("SomeSO", text);
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_made_fails_the_write_with_an_io_error_naming_the_file()
     {
         using var temp = new TempFolder();

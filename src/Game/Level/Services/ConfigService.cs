@@ -8,7 +8,8 @@ namespace Game.Level.Services;
 /// <summary>
 /// Keeps copies of the shared settings records alive from the first scene to the end of the game. Each copy starts
 /// from the authored record, overwritten by what the preference store holds under the record's name (its type name);
-/// when the service goes, every copy is stored back as JSON and the store is saved.
+/// when the service goes, every copy that differs from its authored record is stored back as JSON (one still as
+/// authored has its entry removed) and the store is saved.
 /// </summary>
 public sealed class ConfigService : Component
 {
@@ -39,7 +40,11 @@ public sealed class ConfigService : Component
     public static string NameOf(object record) => record.GetType().Name;
 
     /// <summary>Forgets every live record of <paramref name="world"/> (tests; the service itself empties the list when it is destroyed).</summary>
-    public static void Reset(World world) => RecordsOf(world).Clear();
+    public static void Reset(World world)
+    {
+        RecordsOf(world).Clear();
+        world.Local<Records>().Authored.Clear();
+    }
 
     /// <summary>Adds a copy of <paramref name="record"/>, with the values stored under its name when the store has them.</summary>
     public void AddSettings(object record)
@@ -60,7 +65,9 @@ public sealed class ConfigService : Component
             }
         }
 
-        RecordsOf(World).Add(copy);
+        var records = World.Local<Records>();
+        records.List.Add(copy);
+        records.Authored[copy] = JsonRecord.ToJson(record);
     }
 
     protected override void Awake()
@@ -74,17 +81,38 @@ public sealed class ConfigService : Component
 
     protected override void OnDestroy()
     {
-        var records = RecordsOf(World);
-        foreach (var record in records)
+        var records = World.Local<Records>();
+        var saved = false;
+        foreach (var record in records.List)
         {
-            record.Save(NameOf(record), World.Prefs);
+            var name = NameOf(record);
+            if (records.Authored.TryGetValue(record, out var authored) && JsonRecord.ToJson(record) == authored)
+            {
+                // a record still as authored needs no entry: the next run starts from the authored values anyway, so
+                // the store keeps only what a run changed (and an entry an earlier run left goes)
+                World.Prefs.DeleteKey(name);
+            }
+            else
+            {
+                record.Save(name, World.Prefs);
+                saved = true;
+            }
         }
 
-        records.Clear();
+        if (!saved)
+        {
+            World.Prefs.Save();
+        }
+
+        records.List.Clear();
+        records.Authored.Clear();
     }
 
     private sealed class Records
     {
         public readonly List<object> List = new();
+
+        /// <summary>Each live copy's authored values, as JSON.</summary>
+        public readonly Dictionary<object, string> Authored = new(ReferenceEqualityComparer.Instance);
     }
 }

@@ -29,6 +29,23 @@ public sealed class ConfigServiceTests
     }
 
     [Fact]
+    public void A_record_still_as_authored_leaves_no_entry_and_one_an_earlier_run_stored_goes()
+    {
+        using var folder = new PreferenceFolder();
+        // an earlier version stored every record, its authored values too
+        folder.Store([], [(nameof(SomeSO1), "{\"Text\": \"some1\"}")]);
+
+        using (var game = new FlowGame(preferenceFile: folder.File).Enter())
+        {
+            Assert.Equal("some1", ConfigService.Get<SomeSO1>(game.World)!.Text);
+        }
+
+        var text = File.ReadAllText(folder.File);
+        Assert.DoesNotContain(nameof(SomeSO1), text);
+        Assert.DoesNotContain(nameof(SomeSO2), text);
+    }
+
+    [Fact]
     public void The_first_scene_makes_the_service_object_and_it_lives_on_across_loads()
     {
         using var game = new FlowGame().Enter();
