@@ -166,6 +166,12 @@ public sealed class PreferenceStore
 
     private void KeepOldFile(string file)
     {
+        if (Directory.Exists(file))
+        {
+            // someone's folder: never moved or written over
+            throw new IOException("a folder is in its place");
+        }
+
         byte[]? current;
         string? problem = null;
         try
