@@ -344,7 +344,7 @@ internal sealed class HudPainter
                 Raylib.DrawRing(ground, ppu * (0.4f + age * 3f), ppu * (0.55f + age * 3.2f), 0f, 360f, 36, burst);
             }
 
-            var rise = label.Kind == FightLabelKind.NoFight ? 1.6f : 3.1f + age * 0.7f;
+            var rise = label.Kind == FightLabelKind.NoFight ? 1.6f : 3.7f + age * 0.7f;
             if (!view.WorldToScreen(label.Position + new Vector3(0f, rise, 0f), out var pixel, out _))
             {
                 continue;
