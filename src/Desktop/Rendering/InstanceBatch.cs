@@ -42,11 +42,24 @@ internal sealed class InstanceBatch
     /// <summary>Frames in a row this batch stayed empty (old ones are dropped).</summary>
     public int IdleFrames { get; set; }
 
-    public void Clear() => Count = 0;
+    /// <summary>The least corner of the box round the instances' places (their models' translations).</summary>
+    public Vector3 Min { get; private set; } = new(float.MaxValue);
+
+    /// <summary>The greatest corner of the same box.</summary>
+    public Vector3 Max { get; private set; } = new(float.MinValue);
+
+    public void Clear()
+    {
+        Count = 0;
+        Min = new Vector3(float.MaxValue);
+        Max = new Vector3(float.MinValue);
+    }
 
     /// <summary>Adds a model matrix given in System.Numerics' row-vector form.</summary>
     public void Add(in Matrix4x4 model)
     {
+        Min = Vector3.Min(Min, model.Translation);
+        Max = Vector3.Max(Max, model.Translation);
         if (Count == _transforms.Length)
         {
             Array.Resize(ref _transforms, _transforms.Length * 2);

@@ -6,9 +6,9 @@ namespace Stackfield.Desktop.Rendering;
 /// <summary>
 /// The shader of every mesh: instanced model matrices, one directional light (Lambert) plus ambient light
 /// that is a little brighter from the sky than from the ground, so tops read lighter than sides. The faceted
-/// variant lights each triangle by its last (provoking) vertex; the smooth one blends across it. Where the main light's
-/// shadow map is given, a pixel that something nearer the light covers in it takes the colour without the light's
-/// direct share.
+/// variant lights each triangle by its last (provoking) vertex; the smooth one blends across it. The shadowed
+/// variants also look each pixel up in the main light's shadow map: a pixel that something nearer the light covers
+/// there keeps a quarter of the light's direct share.
 /// </summary>
 internal sealed class LitShader
 {
@@ -25,10 +25,12 @@ internal sealed class LitShader
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform float unlit;
-        uniform mat4 lightViewProjection;
         INTERPOLATION out vec4 fragColor;
+        #ifdef SHADOWS
+        uniform mat4 lightViewProjection;
         INTERPOLATION out float shadowShare;
         out vec3 shadowCoord;
+        #endif
         BEND
         void main()
         {
@@ -43,14 +45,16 @@ internal sealed class LitShader
             vec3 ambient = ambientColor * (0.75 + 0.25 * n.y);
             vec3 light = ambient + lightColor * diffuse;
             fragColor = vec4(mix(colDiffuse.rgb * light, colDiffuse.rgb, unlit), colDiffuse.a);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            #ifdef SHADOWS
             // in shadow a quarter of the direct light is left, so shaded ground keeps its colour; the share of the
             // colour left is taken on the brightness, which keeps the pixel stage to one value more
             vec3 shaded = ambient + lightColor * (diffuse * 0.25);
             vec3 weights = vec3(0.299, 0.587, 0.114);
             shadowShare = mix(dot(shaded, weights) / max(dot(light, weights), 1e-4), 1.0, unlit);
-            vec4 world = model * vec4(vertexPosition, 1.0);
             // the map is drawn of the straight world; a bent world is looked up where it stands unbent
             shadowCoord = (lightViewProjection * world).xyz * 0.5 + 0.5;
+            #endif
             gl_Position = mvp * bend(world);
         }
         """;
@@ -58,6 +62,8 @@ internal sealed class LitShader
     private const string FragmentSource = """
         #version 330
         INTERPOLATION in vec4 fragColor;
+        out vec4 finalColor;
+        #ifdef SHADOWS
         INTERPOLATION in float shadowShare;
         in vec3 shadowCoord;
         uniform sampler2D shadowMap;
@@ -65,10 +71,11 @@ internal sealed class LitShader
         uniform float shadowBias;
         // where the casters lie in the map (left, bottom, right, top): only there can a pixel be shaded
         uniform vec4 shadowRect;
-        out vec4 finalColor;
+        #endif
         void main()
         {
             finalColor = fragColor;
+            #ifdef SHADOWS
             if (shadowOn > 0.5 && all(greaterThan(shadowCoord.xy, shadowRect.xy)) && all(lessThan(shadowCoord.xy, shadowRect.zw)) && shadowCoord.z < 1.0)
             {
                 if (shadowCoord.z - shadowBias > texture(shadowMap, shadowCoord.xy).r)
@@ -76,6 +83,7 @@ internal sealed class LitShader
                     finalColor = vec4(fragColor.rgb * shadowShare, fragColor.a);
                 }
             }
+            #endif
         }
         """;
 
@@ -115,14 +123,21 @@ internal sealed class LitShader
     /// <summary>The first of the four attribute locations of the per-instance matrix.</summary>
     public int InstanceLocation { get; }
 
-    /// <summary>Compiles the shader; null when the GPU driver refused it.</summary>
-    public static LitShader? Load(bool faceted)
+    /// <summary>
+    /// Compiles the shader; null when the GPU driver refused it. Only a <paramref name="shadowed"/> one looks pixels up
+    /// in the shadow map: the other keeps the vertex and pixel stages as light as they were without shadows, for what
+    /// no shadow can fall on.
+    /// </summary>
+    public static LitShader? Load(bool faceted, bool shadowed = false)
     {
         var interpolation = faceted ? "flat" : "smooth";
+        var defines = shadowed ? "#version 330\n#define SHADOWS" : "#version 330";
         var shader = Raylib.LoadShaderFromMemory(
             VertexSource.Replace("INTERPOLATION", interpolation, StringComparison.Ordinal)
-                .Replace("BEND", WorldBendUniforms.Declarations, StringComparison.Ordinal),
-            FragmentSource.Replace("INTERPOLATION", interpolation, StringComparison.Ordinal));
+                .Replace("BEND", WorldBendUniforms.Declarations, StringComparison.Ordinal)
+                .Replace("#version 330", defines, StringComparison.Ordinal),
+            FragmentSource.Replace("INTERPOLATION", interpolation, StringComparison.Ordinal)
+                .Replace("#version 330", defines, StringComparison.Ordinal));
         return Raylib.IsShaderValid(shader) ? new LitShader(shader) : null;
     }
 

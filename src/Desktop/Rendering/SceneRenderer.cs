@@ -24,25 +24,47 @@ internal sealed class SceneRenderer : IDisposable
     private readonly InstanceBuffers _buffers = new();
     private readonly MergedBuffers _merged = new();
     private readonly StaticChunks _scenery = new();
+    /// <summary>How far round a batch's instance places its meshes may reach, for choosing its shader.</summary>
+    private const float BatchReach = 2f;
+
     private readonly LitShader _faceted;
     private readonly LitShader _smooth;
+    private readonly (LitShader Faceted, LitShader Smooth)? _shadowed;
     private readonly ShadowPass? _shadows;
 
-    private SceneRenderer(LitShader faceted, LitShader smooth, ShadowPass? shadows)
+    /// <summary>Every shader the scene is drawn with.</summary>
+    private readonly LitShader[] _all;
+
+    // the ground that this frame's shadows may fall on, or none
+    private bool _shading;
+    private Vector2 _shadedMin;
+    private Vector2 _shadedMax;
+
+    private SceneRenderer(LitShader faceted, LitShader smooth, (LitShader, LitShader)? shadowed)
     {
         _faceted = faceted;
         _smooth = smooth;
-        _shadows = shadows;
+        _shadowed = shadowed;
+        _shadows = shadowed != null ? new ShadowPass() : null;
+        _all = shadowed is var (a, b) ? [faceted, smooth, a, b] : [faceted, smooth];
     }
 
     /// <summary>
     /// Prepares the GPU side; null when the lighting shader does not compile. Without <paramref name="shadows"/>, or
     /// where the driver cannot make a depth map, nothing casts a shadow.
     /// </summary>
-    public static SceneRenderer? Create(bool shadows = true) =>
-        LitShader.Load(faceted: true) is { } faceted && LitShader.Load(faceted: false) is { } smooth
-            ? new SceneRenderer(faceted, smooth, shadows ? new ShadowPass() : null)
+    public static SceneRenderer? Create(bool shadows = true)
+    {
+        if (LitShader.Load(faceted: true) is not { } faceted || LitShader.Load(faceted: false) is not { } smooth)
+        {
+            return null;
+        }
+
+        (LitShader, LitShader)? shadowed = shadows && LitShader.Load(true, shadowed: true) is { } a && LitShader.Load(false, shadowed: true) is { } b
+            ? (a, b)
             : null;
+        return new SceneRenderer(faceted, smooth, shadowed);
+    }
 
 
     /// <summary>What hides the player is drawn faded; the window aims it once a frame.</summary>
@@ -73,7 +95,6 @@ internal sealed class SceneRenderer : IDisposable
         if (shadows != null && shadows.CasterCount > 0)
         {
             _faceted.Bend.Set(default);
-            _faceted.SetShadows(false, default, default, 0f);
             _faceted.SetUnlit(false);
             shadows.Draw(_meshes, view, light!.Direction, _faceted);
 
@@ -88,8 +109,11 @@ internal sealed class SceneRenderer : IDisposable
         Begin3D(view);
         ApplyLight(light);
         ApplyShadows(shaded ? shadows : null);
-        _faceted.Bend.Set(view.Bend);
-        _smooth.Bend.Set(view.Bend);
+        foreach (var shader in _all)
+        {
+            shader.Bend.Set(view.Bend);
+        }
+
         // opaque batches come first and need no blending, which spares reading back every pixel they cover; the land
         // goes after the opaque tiles over it, so that the depth test spares the pixels they cover
         var batches = _batcher.Batches;
@@ -133,8 +157,10 @@ internal sealed class SceneRenderer : IDisposable
         _buffers.Dispose();
         _merged.Dispose();
         FreeBuffers(_scenery.Chunks);
-        Raylib.UnloadShader(_faceted.Shader);
-        Raylib.UnloadShader(_smooth.Shader);
+        foreach (var shader in _all)
+        {
+            Raylib.UnloadShader(shader.Shader);
+        }
     }
 
     private static void DrawSky(in SceneView view)
@@ -181,8 +207,10 @@ internal sealed class SceneRenderer : IDisposable
             ambient = new Vector3(a.R, a.G, a.B);
         }
 
-        _faceted.SetLight(direction, colour, ambient);
-        _smooth.SetLight(direction, colour, ambient);
+        foreach (var shader in _all)
+        {
+            shader.SetLight(direction, colour, ambient);
+        }
     }
 
     private static bool WantsShadowMap(DirectionalLight light)
@@ -220,21 +248,37 @@ internal sealed class SceneRenderer : IDisposable
 
     private void ApplyShadows(ShadowPass? map)
     {
-        if (map == null)
+        _shading = map != null && _shadowed != null;
+        if (!_shading)
         {
-            _faceted.SetShadows(false, default, default, 0f);
-            _smooth.SetShadows(false, default, default, 0f);
             return;
         }
 
+        (_shadedMin, _shadedMax) = map!.ShadowGround;
         // a face lit by the light must not shade itself where it slopes across a texel of the map; a character's foot
         // still shades the tile it stands on
         var bias = (0.05f + 2f * map.UnitsPerTexel) * map.DepthPerUnit;
-        _faceted.SetShadows(true, map.LightViewProjection, map.CasterRect, bias);
-        _smooth.SetShadows(true, map.LightViewProjection, map.CasterRect, bias);
+        var (faceted, smooth) = _shadowed!.Value;
+        faceted.SetShadows(true, map.LightViewProjection, map.CasterRect, bias);
+        smooth.SetShadows(true, map.LightViewProjection, map.CasterRect, bias);
         Rlgl.ActiveTextureSlot(LitShader.ShadowTextureUnit);
         Rlgl.EnableTexture(map.DepthTexture);
         Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>The shader for what lies within the box from <paramref name="min"/> to <paramref name="max"/>: the shadowed one where a shadow may fall on it.</summary>
+    private LitShader ShaderFor(MeshShape shape, Vector3 min, Vector3 max)
+    {
+        var shaded = _shading
+            && min.X <= _shadedMax.X && max.X >= _shadedMin.X
+            && min.Z <= _shadedMax.Y && max.Z >= _shadedMin.Y;
+        if (shaded)
+        {
+            var (faceted, smooth) = _shadowed!.Value;
+            return shape.IsFaceted ? faceted : smooth;
+        }
+
+        return shape.IsFaceted ? _faceted : _smooth;
     }
 
     /// <summary>The fixed scenery: baked again when it changed, then drawn chunk by chunk where the view reaches.</summary>
@@ -259,7 +303,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 batch.Refresh(shown);
                 var shape = StaticChunks.ShapeFor(batch, view);
-                var shader = shape.IsFaceted ? _faceted : _smooth;
+                var shader = ShaderFor(shape, chunk.Min, chunk.Max);
                 shader.SetUnlit(batch.Key.Unlit);
                 // fixed scenery is meant to be opaque; a see-through batch still blends, drawn before what lies behind it
                 if (!batch.Key.IsOpaque)
@@ -289,7 +333,7 @@ internal sealed class SceneRenderer : IDisposable
     private unsafe void DrawBatch(InstanceBatch batch)
     {
         var shape = batch.Key.Shape;
-        var shader = shape.IsFaceted ? _faceted : _smooth;
+        var shader = ShaderFor(shape, batch.Min - new Vector3(BatchReach), batch.Max + new Vector3(BatchReach));
         shader.SetUnlit(batch.Key.Unlit);
         var data = _meshes.Data(shape);
         if (MergedBuffers.Suits(data, batch.Count))

@@ -58,6 +58,12 @@ internal sealed class ShadowPass : IDisposable
     /// </summary>
     public Vector4 CasterRect { get; private set; }
 
+    /// <summary>
+    /// The box on the ground plane (x, z as x, y) that holds every caster of the last map and the shadow each throws
+    /// down to the ground: what lies outside it is drawn without looking at the map.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max) ShadowGround { get; private set; }
+
     /// <summary>Casters drawn into the last map.</summary>
     public int CasterCount { get; private set; }
 
@@ -124,6 +130,7 @@ internal sealed class ShadowPass : IDisposable
 
         var light = LightView(lightDirection, view.Aspect);
         CasterRect = RectOf(light.ViewProjection, _castersMin, _castersMax);
+        ShadowGround = GroundOf(lightDirection, _castersMin, _castersMax);
         var target = new RenderTexture2D
         {
             Id = _framebuffer,
@@ -131,6 +138,14 @@ internal sealed class ShadowPass : IDisposable
             Depth = new Texture2D { Id = _depth, Width = _width, Height = _height },
         };
         Raylib.BeginTextureMode(target);
+        // only the casters' part of the map is cleared and drawn: the lit shader looks nowhere else
+        var rect = CasterRect;
+        var left = Math.Clamp((int)MathF.Floor(rect.X * _width) - 1, 0, _width);
+        var bottom = Math.Clamp((int)MathF.Floor(rect.Y * _height) - 1, 0, _height);
+        var right = Math.Clamp((int)MathF.Ceiling(rect.Z * _width) + 1, 0, _width);
+        var top = Math.Clamp((int)MathF.Ceiling(rect.W * _height) + 1, 0, _height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(left, bottom, Math.Max(right - left, 1), Math.Max(top - bottom, 1));
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -156,6 +171,7 @@ internal sealed class ShadowPass : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.ColorMask(true, true, true, true);
         Raylib.EndMode3D();
@@ -207,6 +223,17 @@ internal sealed class ShadowPass : IDisposable
         }
 
         return min.X <= max.X;
+    }
+
+    /// <summary>The casters' box on the ground and its copy moved along the light down to the ground from its top.</summary>
+    private static (Vector2 Min, Vector2 Max) GroundOf(Vector3 direction, Vector3 min, Vector3 max)
+    {
+        direction = direction.LengthSquared() < 1e-8f ? -Vector3.UnitY : Vector3.Normalize(direction);
+        var drop = MathF.Max(max.Y, 0f) / MathF.Max(-direction.Y, 0.05f);
+        var shift = new Vector2(direction.X, direction.Z) * drop;
+        var flatMin = new Vector2(min.X, min.Z);
+        var flatMax = new Vector2(max.X, max.Z);
+        return (Vector2.Min(flatMin, flatMin + shift), Vector2.Max(flatMax, flatMax + shift));
     }
 
     private static Vector4 RectOf(in Matrix4x4 viewProjection, Vector3 min, Vector3 max)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Game.Authoring.Loading;
 using Game.Boot;
 using Spectre.Console;
@@ -45,13 +46,24 @@ internal static class SimulateCommand
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         IReadOnlyList<LevelTable> tables;
-        if (terminal && !options.Json)
+        // nothing waits on a pause of the collector here: collecting without the background thread costs the games
+        // on every core less than the background collections racing their building and playing
+        var latency = GCSettings.LatencyMode;
+        GCSettings.LatencyMode = GCLatencyMode.Batch;
+        try
         {
-            tables = WithProgressBar(console, levels.Length * seeds, report => Tournament.Run(content, levels, seeds, limit, threads, report));
+            if (terminal && !options.Json)
+            {
+                tables = WithProgressBar(console, levels.Length * seeds, report => Tournament.Run(content, levels, seeds, limit, threads, report));
+            }
+            else
+            {
+                tables = Tournament.Run(content, levels, seeds, limit, threads);
+            }
         }
-        else
+        finally
         {
-            tables = Tournament.Run(content, levels, seeds, limit, threads);
+            GCSettings.LatencyMode = latency;
         }
 
         clock.Stop();
