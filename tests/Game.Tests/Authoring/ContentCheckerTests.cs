@@ -50,6 +50,76 @@ public sealed class ContentCheckerTests
         Assert.Contains(problems, p => p.StartsWith("levels/meadow.json: $.Fight.HitForce ", StringComparison.Ordinal));
     }
 
+    private const string M = "levels/meadow.json: ";
+
+    /// <summary>Finds and replaces in Meadow's text (" | " between pairs), and every line the checker prints.</summary>
+    public static TheoryData<string, string, string[]> IndependentErrors => new()
+    {
+        {
+            "\"KillAll\" | \"XSize\": 36 | \"#5AB4FF\" | \"HitForce\": 9 | \"FieldOfView\": 45",
+            "\"KillEveryone\" | \"XSize\": 20.5 | \"#GGGGGG\" | \"HitForce\": -1 | \"FieldOfView\": 500",
+            [
+                M + "$.Level.VictoryCondition (line 5): must be one of KillAll, CaptureAll, was \"KillEveryone\"",
+                M + "$.Ground.XSize (line 14): must be a whole number, was 20.5",
+                M + "$.Characters[0].Colors.Ground (line 48): must be a colour \"#RRGGBB\", was \"#GGGGGG\"",
+                M + "$.Cameras[0].FieldOfView (line 74): must be between 1 and 179, was 500",
+                M + "$.Fight.HitForce (line 84): must be at least 0, was -1",
+            ]
+        },
+        // a value error in the ground still lets the characters' own values be checked
+        {
+            "\"XSize\": 36 | \"MovementSpeed\": 6.5",
+            "\"XSize\": 0 | \"MovementSpeed\": -1",
+            [
+                M + "$.Ground.XSize (line 14): must be at least 2, was 0",
+                M + "$.Characters[0].Settings.MovementSpeed (line 42): must be at least 1 (the slowest walk), was -1",
+            ]
+        },
+        // two of a kind in one section
+        {
+            "\"RespawnTime\": 6 | \"EndGameScreenShowDelay\": 2.5 | \"XSize\": 36 | \"ZSize\": 30",
+            "\"RespawnTime\": 3600 | \"EndGameScreenShowDelay\": 3600 | \"XSize\": \"36\" | \"ZSize\": 30.5",
+            [
+                M + "$.Ground.XSize (line 14): must be a whole number, was \"36\"",
+                M + "$.Ground.ZSize (line 15): must be a whole number, was 30.5",
+                M + "$.Level.RespawnTime (line 6): must be at most 30 (the longest pile respawn), was 3600",
+                M + "$.Level.EndGameScreenShowDelay (line 8): must be at most 10 (the longest wait for the end screen), was 3600",
+            ]
+        },
+        // a required value missing beside a broken one in the same object, and an unknown member
+        {
+            "\"KillAll\" | \"VictoryFullRecolorBatch\": 20, | \"ShapeRadius\": 11,",
+            "\"Everyone\" |  | \"ShapeRadius\": 11, \"Colour\": 1,",
+            [
+                M + "$.Level.VictoryCondition (line 5): must be one of KillAll, CaptureAll, was \"Everyone\"",
+                M + "$.Level.VictoryFullRecolorBatch (line 4): required value is missing",
+                M + "$.Ground.Colour (line 17): unknown member 'Colour'",
+            ]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(IndependentErrors))]
+    public void Independent_errors_of_one_file_each_get_a_line_and_the_level_is_still_refused_at_the_first(string find, string replace, string[] expected)
+    {
+        using var content = new TempContent();
+        var text = File.ReadAllText(Path.Combine(ContentFolder.Path, "levels", "meadow.json"));
+        foreach (var (one, with) in find.Split(" | ").Zip(replace.Split(" | ")))
+        {
+            var at = text.IndexOf(one, StringComparison.Ordinal);
+            Assert.True(at >= 0, $"Meadow has no {one}");
+            text = text[..at] + with.Trim() + text[(at + one.Length)..];
+        }
+
+        content.Write("levels/meadow.json", text);
+        content.Write("game.json", """{"StartScene": "Start", "Levels": ["levels/meadow.json"], "GlobalSettings": {"LevelLoopFirstIndex": 1}}""");
+
+        Assert.Equal(expected, Check(content).Select(p => p.ToString()));
+        // playing still stops at the first error: a level with errors is never played
+        var refused = Assert.Throws<Game.Authoring.Loading.LevelDataException>(() => Game.Authoring.Loading.LevelDataLoader.LoadLevel(content.Root, "levels/meadow.json"));
+        Assert.Contains(refused.Message, expected);
+    }
+
     [Fact]
     public void A_broken_game_file_is_reported_and_the_level_files_are_still_checked()
     {

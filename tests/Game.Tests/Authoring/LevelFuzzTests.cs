@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using CsCheck;
+using Game.Authoring.Checking;
 using Game.Authoring.Loading;
 using Game.Boot;
 using Stackfield.Testing;
@@ -9,7 +10,8 @@ namespace Game.Tests.Authoring;
 
 /// <summary>
 /// Damaged copies of every shipped level go to the loader: it either refuses them with the level-data error or
-/// accepts them, and every level it accepts builds its field and plays a few frames without an error. Accepted levels
+/// accepts them, and every level it accepts builds its field and plays a few frames without an error; the content
+/// checker lists the loader's error among its own, and none for a level the loader takes. Accepted levels
 /// are also played with the autopilot in the human seat until they are won or lost, which must happen within ten
 /// minutes of game time on one of a few seeds: the format's limits keep every level it accepts playable.
 /// The budget is small here; <c>STACKFIELD_FUZZ_SECONDS=600</c> runs it for ten minutes (docs/level-format.md).
@@ -99,17 +101,25 @@ public sealed class LevelFuzzTests
         Assert.NotEqual(text, LevelMutator.Mutate(text, 1234));
     }
 
-    /// <summary>False when the loader refuses the level; throws for anything but the level-data error or an error in play.</summary>
+    /// <summary>
+    /// False when the loader refuses the level; throws for anything but the level-data error or an error in play, and
+    /// when the content checker does not list the loader's error (or lists one for a level the loader takes).
+    /// </summary>
     private static bool LoadsAndPlays(string contentRoot)
     {
+        var errors = ContentChecker.Check(contentRoot, ["levels/mutant.json"]).Where(p => !p.IsWarning).Select(p => p.ToString()).ToList();
         try
         {
             LevelDataLoader.LoadLevel(contentRoot, "levels/mutant.json");
         }
-        catch (LevelDataException)
+        catch (LevelDataException e)
         {
+            // the checker lists every error, the loader's first among them
+            Assert.Contains(e.Message, errors);
             return false;
         }
+
+        Assert.Empty(errors);
 
         using var t = new TestWorld();
         GameBoot.Install(t.World, contentRoot, new GameBootOptions { FirstLevel = 1 });

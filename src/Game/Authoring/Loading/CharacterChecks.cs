@@ -13,7 +13,8 @@ internal static class CharacterChecks
     /// <summary>Hex steps between two start tiles, so that the tiles granted at the start never overlap.</summary>
     public const int MinStartSpacing = 3;
 
-    public static void Check(LevelData level, PlaceChecks places, DataChecks check, string path)
+    /// <summary>The cast and every character's own values: nothing here needs the field.</summary>
+    public static void CheckCast(LevelData level, DataChecks check, string path)
     {
         var characters = level.Characters;
         check.NoNullEntries(characters, path);
@@ -25,39 +26,34 @@ internal static class CharacterChecks
             check.Fail(path, $"must hold at most {MaxRivals} rivals, holds {characters.Count - listedPlayers}");
         }
 
-        var starts = new (int Q, int R)[characters.Count];
         for (var i = 0; i < characters.Count; i++)
         {
             var character = characters[i];
             var at = path.At(i);
-            check.That(IsCharacter(character.Identity), at.At(nameof(character.Identity)),
-                $"must be {Owner.Player} or {Owner.EnemyOne} to {Owner.EnemySix}, was {character.Identity}");
-            var (column, row) = places.PlayableTile(character.Start, at.At(nameof(character.Start)));
-            starts[i] = FieldGeometry.ToAxial(column, row);
-            CheckSettings(character.Settings, check, at.At(nameof(character.Settings)));
-            CheckSettingsOnField(character.Settings, level.Ground, check, at.At(nameof(character.Settings)));
-            if (character.Identity == Owner.Player)
-            {
-                check.That(character.Ai == null, at.At(nameof(character.Ai)), "only rivals have AI settings");
-                check.That(character.ExpansionMarkers.Count == 0, at.At(nameof(character.ExpansionMarkers)), "only rivals have expansion markers");
-            }
-            else
-            {
-                CheckMarkers(character.ExpansionMarkers, places, check, at.At(nameof(character.ExpansionMarkers)));
-                if (character.Ai != null)
+            check.Each(
+                () => check.That(IsCharacter(character.Identity), at.At(nameof(character.Identity)),
+                    $"must be {Owner.Player} or {Owner.EnemyOne} to {Owner.EnemySix}, was {character.Identity}"),
+                () => CheckSettings(character.Settings, check, at.At(nameof(character.Settings))),
+                () => check.That(character.Identity != Owner.Player || character.Ai == null, at.At(nameof(character.Ai)), "only rivals have AI settings"),
+                () => check.That(character.Identity != Owner.Player || character.ExpansionMarkers.Count == 0,
+                    at.At(nameof(character.ExpansionMarkers)), "only rivals have expansion markers"),
+                () =>
                 {
-                    CheckAi(character.Ai, places, check, at.At(nameof(character.Ai)));
-                }
-            }
+                    if (character.Identity != Owner.Player && character.Ai != null)
+                    {
+                        CheckAiValues(character.Ai, check, at.At(nameof(character.Ai)));
+                    }
+                });
         }
 
         var players = characters.Count(c => c.Identity == Owner.Player);
-        check.That(players == 1, path, $"must hold exactly one {Owner.Player}, holds {players}");
         var rivals = characters.Count - players;
-        check.That(rivals <= MaxRivals, path, $"must hold at most {MaxRivals} rivals, holds {rivals}");
-        check.That(rivals > 0 || level.Level.VictoryCondition != VictoryCondition.KillAll,
-            JsonPaths.Root.At(nameof(level.Level)).At(nameof(level.Level.VictoryCondition)),
-            $"{VictoryCondition.KillAll} needs at least one rival");
+        check.Each(
+            () => check.That(players == 1, path, $"must hold exactly one {Owner.Player}, holds {players}"),
+            () => check.That(rivals <= MaxRivals, path, $"must hold at most {MaxRivals} rivals, holds {rivals}"),
+            () => check.That(rivals > 0 || level.Level is not { VictoryCondition: VictoryCondition.KillAll },
+                JsonPaths.Root.At(nameof(level.Level)).At(nameof(LevelSettingsData.VictoryCondition)),
+                $"{VictoryCondition.KillAll} needs at least one rival"));
 
         for (var i = 0; i < characters.Count; i++)
         {
@@ -65,6 +61,56 @@ internal static class CharacterChecks
             {
                 check.That(characters[i].Identity != characters[j].Identity, path.At(i).At(nameof(CharacterData.Identity)),
                     $"{characters[i].Identity} is already used by {path.At(j)}");
+            }
+        }
+    }
+
+    /// <summary>
+    /// The cast on the field: starts, markers and attack bases on playable tiles, starts apart and within the
+    /// player's reach, the settings measured in tiles. Needs a sound field and a sound cast.
+    /// </summary>
+    public static void CheckOnField(LevelData level, PlaceChecks places, DataChecks check, string path)
+    {
+        var characters = level.Characters;
+        var starts = new (int Q, int R)[characters.Count];
+        var placed = true;
+        for (var i = 0; i < characters.Count; i++)
+        {
+            var character = characters[i];
+            var at = path.At(i);
+            var index = i;
+            placed &= check.Section(() =>
+            {
+                var (column, row) = places.PlayableTile(character.Start, at.At(nameof(character.Start)));
+                starts[index] = FieldGeometry.ToAxial(column, row);
+            });
+            check.Each(
+                () => CheckSettingsOnField(character.Settings, level.Ground, check, at.At(nameof(character.Settings))),
+                () =>
+                {
+                    if (character.Identity != Owner.Player)
+                    {
+                        CheckMarkers(character.ExpansionMarkers, places, check, at.At(nameof(character.ExpansionMarkers)));
+                    }
+                },
+                () =>
+                {
+                    if (character.Identity != Owner.Player && character.Ai != null)
+                    {
+                        CheckAiPlaces(character.Ai, places, check, at.At(nameof(character.Ai)));
+                    }
+                });
+        }
+
+        if (!placed)
+        {
+            return;
+        }
+
+        for (var i = 0; i < characters.Count; i++)
+        {
+            for (var j = 0; j < i; j++)
+            {
                 var apart = FieldGeometry.HexDistance(starts[i], starts[j]);
                 check.That(apart >= MinStartSpacing, path.At(i).At(nameof(CharacterData.Start)),
                     $"must be at least {MinStartSpacing} tiles from the start of {path.At(j)}, is {DataChecks.Text(apart)}");
@@ -90,7 +136,7 @@ internal static class CharacterChecks
                 $"column {start.Column} row {start.Row} cannot be reached from the start of {path.At(player)} over playable tiles, so {characters[i].Identity} can never be fought");
         }
 
-        if (level.Level.VictoryCondition != VictoryCondition.CaptureAll)
+        if (level.Level is not { VictoryCondition: VictoryCondition.CaptureAll })
         {
             return;
         }
@@ -110,30 +156,25 @@ internal static class CharacterChecks
 
     private static void CheckSettings(PlayerSettingsData settings, DataChecks check, string path)
     {
-        check.Within(settings.VisualStackUnitPrice, 1, LevelLimits.MaxUnitsPerModel, path.At(nameof(settings.VisualStackUnitPrice)), DataChecks.Limits.UnitsPerModel);
-        check.Within(settings.MovementSpeed, PlayerSettings.MinMovementSpeed, DataChecks.Limits.SlowestWalk,
-            PlayerSettings.MaxMovementSpeed, DataChecks.Limits.MovementSpeed, path.At(nameof(settings.MovementSpeed)));
-        check.Within(settings.TurnSpeed, PlayerSettings.MinTurnSpeed, DataChecks.Limits.SlowestTurn,
-            PlayerSettings.MaxTurnSpeed, DataChecks.Limits.TurnSpeed, path.At(nameof(settings.TurnSpeed)));
-        check.AtMost(settings.MagnetoSpeed, LevelLimits.MaxFlightSpeed, path.At(nameof(settings.MagnetoSpeed)), DataChecks.Limits.FlightSpeed);
-        check.That(settings.MagnetoSpeed > settings.MovementSpeed, path.At(nameof(settings.MagnetoSpeed)),
-            $"must be greater than the MovementSpeed {DataChecks.Text(settings.MovementSpeed)} ({DataChecks.Limits.PileCatchesUp}), was {DataChecks.Text(settings.MagnetoSpeed)}");
-        check.AtMost(settings.BitsOpenRadius, PlayerSettings.MaxBitsOpenRadius, path.At(nameof(settings.BitsOpenRadius)), DataChecks.Limits.CaptureRadius);
-        check.Time(settings.StackUnitAddDelay, PlayerSettings.MaxStackUnitDelay, path.At(nameof(settings.StackUnitAddDelay)), DataChecks.Limits.SlowestStackUnit);
-        check.Time(settings.StackUnitRemoveDelay, PlayerSettings.MaxStackUnitDelay, path.At(nameof(settings.StackUnitRemoveDelay)), DataChecks.Limits.SlowestStackUnit);
-        check.Within(settings.StackStartingSize, 0, LevelLimits.MaxUnits, path.At(nameof(settings.StackStartingSize)), DataChecks.Limits.Units);
-        check.Within(settings.NobodyGroundBitPrice, 0, PlayerSettings.MaxNobodyGroundBitPrice, path.At(nameof(settings.NobodyGroundBitPrice)), DataChecks.Limits.DearestFreeTile);
-        check.Within(settings.EnemyGroundBitPrice, PlayerSettings.MinEnemyGroundBitPrice, DataChecks.Limits.CheapestRivalTile,
-            PlayerSettings.MaxEnemyGroundBitPrice, DataChecks.Limits.DearestRivalTile, path.At(nameof(settings.EnemyGroundBitPrice)));
-        check.That(MathF.Abs(settings.StackEndPositionYOffset) <= LevelLimits.MaxHeight, path.At(nameof(settings.StackEndPositionYOffset)),
-            $"must be between -{DataChecks.Text(LevelLimits.MaxHeight)} and {DataChecks.Text(LevelLimits.MaxHeight)} ({DataChecks.Limits.Height}), was {DataChecks.Text(settings.StackEndPositionYOffset)}");
-        check.Within(settings.MinimalStackRespawn, 0, LevelLimits.MaxUnits, path.At(nameof(settings.MinimalStackRespawn)), DataChecks.Limits.Units);
-        check.Within(settings.TowerStartingLevel, 1, LevelLimits.MaxTowerLevels, path.At(nameof(settings.TowerStartingLevel)), DataChecks.Limits.TowerLevels);
-        check.Within(settings.UpPushForce, 0f, LevelLimits.MaxForce, path.At(nameof(settings.UpPushForce)), DataChecks.Limits.Force);
-        check.Time(settings.RespawnInterval, PlayerSettings.MaxRespawnInterval, path.At(nameof(settings.RespawnInterval)), DataChecks.Limits.LongestRespawn);
-        check.Time(settings.RespawnAnimationDuration, PlayerSettings.MaxRespawnAnimationDuration, path.At(nameof(settings.RespawnAnimationDuration)),
-            DataChecks.Limits.LongestRespawnAnimation);
-        check.Within(settings.MinGroundToGetEliminated, 0, LevelLimits.MaxTiles, path.At(nameof(settings.MinGroundToGetEliminated)), DataChecks.Limits.Tiles);
+        check.Each(
+            () => check.Within(settings.VisualStackUnitPrice, 1, LevelLimits.MaxUnitsPerModel, path.At(nameof(settings.VisualStackUnitPrice)), DataChecks.Limits.UnitsPerModel),
+            () => check.Within(settings.MovementSpeed, PlayerSettings.MinMovementSpeed, DataChecks.Limits.SlowestWalk, PlayerSettings.MaxMovementSpeed, DataChecks.Limits.MovementSpeed, path.At(nameof(settings.MovementSpeed))),
+            () => check.Within(settings.TurnSpeed, PlayerSettings.MinTurnSpeed, DataChecks.Limits.SlowestTurn, PlayerSettings.MaxTurnSpeed, DataChecks.Limits.TurnSpeed, path.At(nameof(settings.TurnSpeed))),
+            () => check.AtMost(settings.MagnetoSpeed, LevelLimits.MaxFlightSpeed, path.At(nameof(settings.MagnetoSpeed)), DataChecks.Limits.FlightSpeed),
+            () => check.That(settings.MagnetoSpeed > settings.MovementSpeed, path.At(nameof(settings.MagnetoSpeed)), $"must be greater than the MovementSpeed {DataChecks.Text(settings.MovementSpeed)} ({DataChecks.Limits.PileCatchesUp}), was {DataChecks.Text(settings.MagnetoSpeed)}"),
+            () => check.AtMost(settings.BitsOpenRadius, PlayerSettings.MaxBitsOpenRadius, path.At(nameof(settings.BitsOpenRadius)), DataChecks.Limits.CaptureRadius),
+            () => check.Time(settings.StackUnitAddDelay, PlayerSettings.MaxStackUnitDelay, path.At(nameof(settings.StackUnitAddDelay)), DataChecks.Limits.SlowestStackUnit),
+            () => check.Time(settings.StackUnitRemoveDelay, PlayerSettings.MaxStackUnitDelay, path.At(nameof(settings.StackUnitRemoveDelay)), DataChecks.Limits.SlowestStackUnit),
+            () => check.Within(settings.StackStartingSize, 0, LevelLimits.MaxUnits, path.At(nameof(settings.StackStartingSize)), DataChecks.Limits.Units),
+            () => check.Within(settings.NobodyGroundBitPrice, 0, PlayerSettings.MaxNobodyGroundBitPrice, path.At(nameof(settings.NobodyGroundBitPrice)), DataChecks.Limits.DearestFreeTile),
+            () => check.Within(settings.EnemyGroundBitPrice, PlayerSettings.MinEnemyGroundBitPrice, DataChecks.Limits.CheapestRivalTile, PlayerSettings.MaxEnemyGroundBitPrice, DataChecks.Limits.DearestRivalTile, path.At(nameof(settings.EnemyGroundBitPrice))),
+            () => check.That(MathF.Abs(settings.StackEndPositionYOffset) <= LevelLimits.MaxHeight, path.At(nameof(settings.StackEndPositionYOffset)), $"must be between -{DataChecks.Text(LevelLimits.MaxHeight)} and {DataChecks.Text(LevelLimits.MaxHeight)} ({DataChecks.Limits.Height}), was {DataChecks.Text(settings.StackEndPositionYOffset)}"),
+            () => check.Within(settings.MinimalStackRespawn, 0, LevelLimits.MaxUnits, path.At(nameof(settings.MinimalStackRespawn)), DataChecks.Limits.Units),
+            () => check.Within(settings.TowerStartingLevel, 1, LevelLimits.MaxTowerLevels, path.At(nameof(settings.TowerStartingLevel)), DataChecks.Limits.TowerLevels),
+            () => check.Within(settings.UpPushForce, 0f, LevelLimits.MaxForce, path.At(nameof(settings.UpPushForce)), DataChecks.Limits.Force),
+            () => check.Time(settings.RespawnInterval, PlayerSettings.MaxRespawnInterval, path.At(nameof(settings.RespawnInterval)), DataChecks.Limits.LongestRespawn),
+            () => check.Time(settings.RespawnAnimationDuration, PlayerSettings.MaxRespawnAnimationDuration, path.At(nameof(settings.RespawnAnimationDuration)), DataChecks.Limits.LongestRespawnAnimation),
+            () => check.Within(settings.MinGroundToGetEliminated, 0, LevelLimits.MaxTiles, path.At(nameof(settings.MinGroundToGetEliminated)), DataChecks.Limits.Tiles));
     }
 
     /// <summary>The settings measured in tiles: the capture radius must reach past the tile underfoot, the turns stay tight.</summary>
@@ -149,29 +190,41 @@ internal static class CharacterChecks
             $"must be at least {DataChecks.Text(MathF.Ceiling(slowestTurn))} at a MovementSpeed of {DataChecks.Text(settings.MovementSpeed)} ({DataChecks.Limits.WidestTurn}: a radius of {DataChecks.Text(PlayerSettings.MaxTurnRadiusInTiles)} tile widths), was {DataChecks.Text(settings.TurnSpeed)}");
     }
 
-    private static void CheckAi(EnemyAIData ai, PlaceChecks places, DataChecks check, string path)
+    private static void CheckAiValues(EnemyAIData ai, DataChecks check, string path)
     {
-        check.Time(ai.StartingDelay, EnemyAI.MaxStartingDelay, path.At(nameof(ai.StartingDelay)), DataChecks.Limits.LongestStartingDelay);
         var input = path.At(nameof(ai.PlayerInput));
-        check.AtLeast(ai.PlayerInput.Min, 0f, input.At(nameof(FloatRangeData.Min)));
-        check.AtLeast(ai.PlayerInput.Max, ai.PlayerInput.Min, input.At(nameof(FloatRangeData.Max)));
-        check.AtMost(ai.PlayerInput.Max, LevelLimits.MaxPlayerInput, input.At(nameof(FloatRangeData.Max)), DataChecks.Limits.PlayerInput);
-        check.Within(ai.BehaviourEvaluationInterval, EnemyAI.MinBehaviourEvaluationInterval, DataChecks.Limits.QuickestRethink,
-            EnemyAI.MaxBehaviourEvaluationInterval, DataChecks.Limits.SlowestRethink, path.At(nameof(ai.BehaviourEvaluationInterval)));
-        check.Within(ai.AttackMargin, 0, LevelLimits.MaxUnits, path.At(nameof(ai.AttackMargin)), DataChecks.Limits.Units);
-        check.Within(ai.AttackNoise, 0, LevelLimits.MaxUnits, path.At(nameof(ai.AttackNoise)), DataChecks.Limits.Units);
-        // a look for a bigger character close by: as often as a rethink at most, and never so rarely that a rival walks into one
-        check.Within(ai.ReactionInterval, EnemyAI.MinBehaviourEvaluationInterval, DataChecks.Limits.QuickestRethink,
-            EnemyAI.MaxBehaviourEvaluationInterval, DataChecks.Limits.SlowestRethink, path.At(nameof(ai.ReactionInterval)));
-        check.AtLeast(ai.AttackStackRange.Max, ai.AttackStackRange.Min, path.At(nameof(ai.AttackStackRange)).At(nameof(IntRangeData.Max)));
-        check.AtLeast(ai.LandAcquisitionStackRange.Max, ai.LandAcquisitionStackRange.Min,
-            path.At(nameof(ai.LandAcquisitionStackRange)).At(nameof(IntRangeData.Max)));
-        CheckMarkers(ai.VideoExpansionMarkers, places, check, path.At(nameof(ai.VideoExpansionMarkers)));
-        if (ai.AttackBases != null)
-        {
-            check.That(ai.AttackBases.Count > 0, path.At(nameof(ai.AttackBases)), "must name at least one tile; leave it out for a rival that never attacks");
-            CheckMarkers(ai.AttackBases, places, check, path.At(nameof(ai.AttackBases)));
-        }
+        check.Each(
+            () => check.Time(ai.StartingDelay, EnemyAI.MaxStartingDelay, path.At(nameof(ai.StartingDelay)), DataChecks.Limits.LongestStartingDelay),
+            () =>
+            {
+                check.AtLeast(ai.PlayerInput.Min, 0f, input.At(nameof(FloatRangeData.Min)));
+                check.AtLeast(ai.PlayerInput.Max, ai.PlayerInput.Min, input.At(nameof(FloatRangeData.Max)));
+                check.AtMost(ai.PlayerInput.Max, LevelLimits.MaxPlayerInput, input.At(nameof(FloatRangeData.Max)), DataChecks.Limits.PlayerInput);
+            },
+            () => check.Within(ai.BehaviourEvaluationInterval, EnemyAI.MinBehaviourEvaluationInterval, DataChecks.Limits.QuickestRethink,
+                EnemyAI.MaxBehaviourEvaluationInterval, DataChecks.Limits.SlowestRethink, path.At(nameof(ai.BehaviourEvaluationInterval))),
+            () => check.Within(ai.AttackMargin, 0, LevelLimits.MaxUnits, path.At(nameof(ai.AttackMargin)), DataChecks.Limits.Units),
+            () => check.Within(ai.AttackNoise, 0, LevelLimits.MaxUnits, path.At(nameof(ai.AttackNoise)), DataChecks.Limits.Units),
+            // a look for a bigger character close by: as often as a rethink at most, and never so rarely that a rival walks into one
+            () => check.Within(ai.ReactionInterval, EnemyAI.MinBehaviourEvaluationInterval, DataChecks.Limits.QuickestRethink,
+                EnemyAI.MaxBehaviourEvaluationInterval, DataChecks.Limits.SlowestRethink, path.At(nameof(ai.ReactionInterval))),
+            () => check.AtLeast(ai.AttackStackRange.Max, ai.AttackStackRange.Min, path.At(nameof(ai.AttackStackRange)).At(nameof(IntRangeData.Max))),
+            () => check.AtLeast(ai.LandAcquisitionStackRange.Max, ai.LandAcquisitionStackRange.Min,
+                path.At(nameof(ai.LandAcquisitionStackRange)).At(nameof(IntRangeData.Max))));
+    }
+
+    private static void CheckAiPlaces(EnemyAIData ai, PlaceChecks places, DataChecks check, string path)
+    {
+        check.Each(
+            () => CheckMarkers(ai.VideoExpansionMarkers, places, check, path.At(nameof(ai.VideoExpansionMarkers))),
+            () =>
+            {
+                if (ai.AttackBases != null)
+                {
+                    check.That(ai.AttackBases.Count > 0, path.At(nameof(ai.AttackBases)), "must name at least one tile; leave it out for a rival that never attacks");
+                    CheckMarkers(ai.AttackBases, places, check, path.At(nameof(ai.AttackBases)));
+                }
+            });
     }
 
     private static void CheckMarkers(IReadOnlyList<PlaceData> markers, PlaceChecks places, DataChecks check, string path)

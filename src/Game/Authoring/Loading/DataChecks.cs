@@ -4,16 +4,58 @@ using System.Numerics;
 
 namespace Game.Authoring.Loading;
 
-/// <summary>Checks on loaded values; the first failing check throws, naming the file, the path and its line.</summary>
+/// <summary>
+/// Checks on loaded values; the first failing check throws, naming the file, the path and its line. For the content
+/// checker the independent checks of a section run through <see cref="Each"/>, which then keeps every error.
+/// </summary>
 internal sealed class DataChecks
 {
     private readonly string _file;
     private readonly JsonPathIndex _index;
+    private readonly List<LevelDataException>? _errors;
 
-    public DataChecks(string file, JsonPathIndex index)
+    /// <param name="errors">Where <see cref="Each"/> keeps the error of each check; null to throw the first.</param>
+    public DataChecks(string file, JsonPathIndex index, List<LevelDataException>? errors = null)
     {
         _file = file;
         _index = index;
+        _errors = errors;
+    }
+
+    /// <summary>Whether errors are kept rather than thrown.</summary>
+    public bool KeepsEveryError => _errors != null;
+
+    /// <summary>
+    /// Runs checks that do not depend on each other: when loading, the first failure throws; for the content checker,
+    /// each failure is kept and the rest still run.
+    /// </summary>
+    public void Each(params ReadOnlySpan<Action> checks)
+    {
+        foreach (var check in checks)
+        {
+            if (_errors == null)
+            {
+                check();
+                continue;
+            }
+
+            try
+            {
+                check();
+            }
+            catch (LevelDataException e)
+            {
+                _errors.Add(e);
+            }
+        }
+    }
+
+    /// <summary>Runs <paramref name="section"/> as <see cref="Each"/> runs one check; true when it found no error.</summary>
+    public bool Section(Action section)
+    {
+        var before = _errors?.Count ?? 0;
+        Each(section);
+        return (_errors?.Count ?? 0) == before;
     }
 
     /// <summary>The file's index of JSON paths to lines.</summary>

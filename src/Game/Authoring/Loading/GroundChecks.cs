@@ -10,22 +10,19 @@ internal static class GroundChecks
     public static void Check(GroundSettingsData ground, DataChecks check, string path)
     {
         var tile = path.At(nameof(ground.Tile));
-        check.Within(ground.Tile.Width, GroundSettings.MinTileWidth, DataChecks.Limits.NarrowestTile,
-            LevelLimits.MaxTileSize, DataChecks.Limits.TileSize, tile.At(nameof(TileData.Width)));
-        check.Within(ground.Tile.Thickness, GroundSettings.MinTileThickness, DataChecks.Limits.ThinnestTile,
-            LevelLimits.MaxTileSize, DataChecks.Limits.TileSize, tile.At(nameof(TileData.Thickness)));
-
-        check.Within(ground.XSize, 2, LevelLimits.MaxFieldSide, path.At(nameof(ground.XSize)), DataChecks.Limits.FieldSide);
-        check.Within(ground.ZSize, 1, LevelLimits.MaxFieldSide, path.At(nameof(ground.ZSize)), DataChecks.Limits.FieldSide);
-        check.Within(ground.Distance, 0f, LevelLimits.MaxTileGap, path.At(nameof(ground.Distance)), DataChecks.Limits.TileGap);
-        check.Within(ground.NeighboursSearchDepth, 0, LevelLimits.MaxNeighboursSearchDepth, path.At(nameof(ground.NeighboursSearchDepth)), DataChecks.Limits.SearchDepth);
-        check.AboveWithin(ground.ShapeRadius, 0f, LevelLimits.MaxShapeRadius, path.At(nameof(ground.ShapeRadius)), DataChecks.Limits.ShapeRadius);
-
-        check.Within(ground.ChangeOwnershipStartValue, 0f, LevelLimits.MaxScale, path.At(nameof(ground.ChangeOwnershipStartValue)), DataChecks.Limits.Scale);
-        check.Time(ground.ChangeOwnershipDuration, GroundSettings.MaxAnimationDuration, path.At(nameof(ground.ChangeOwnershipDuration)), DataChecks.Limits.LongestTileAnimation);
-        check.Within(ground.ActivationPercentStartValue, 0f, LevelLimits.MaxScale, path.At(nameof(ground.ActivationPercentStartValue)), DataChecks.Limits.Scale);
-        check.Time(ground.ActivationDuration, GroundSettings.MaxAnimationDuration, path.At(nameof(ground.ActivationDuration)), DataChecks.Limits.LongestTileAnimation);
-        check.Time(ground.DeactivationDuration, GroundSettings.MaxAnimationDuration, path.At(nameof(ground.DeactivationDuration)), DataChecks.Limits.LongestTileAnimation);
+        check.Each(
+            () => check.Within(ground.Tile.Width, GroundSettings.MinTileWidth, DataChecks.Limits.NarrowestTile, LevelLimits.MaxTileSize, DataChecks.Limits.TileSize, tile.At(nameof(TileData.Width))),
+            () => check.Within(ground.Tile.Thickness, GroundSettings.MinTileThickness, DataChecks.Limits.ThinnestTile, LevelLimits.MaxTileSize, DataChecks.Limits.TileSize, tile.At(nameof(TileData.Thickness))),
+            () => check.Within(ground.XSize, 2, LevelLimits.MaxFieldSide, path.At(nameof(ground.XSize)), DataChecks.Limits.FieldSide),
+            () => check.Within(ground.ZSize, 1, LevelLimits.MaxFieldSide, path.At(nameof(ground.ZSize)), DataChecks.Limits.FieldSide),
+            () => check.Within(ground.Distance, 0f, LevelLimits.MaxTileGap, path.At(nameof(ground.Distance)), DataChecks.Limits.TileGap),
+            () => check.Within(ground.NeighboursSearchDepth, 0, LevelLimits.MaxNeighboursSearchDepth, path.At(nameof(ground.NeighboursSearchDepth)), DataChecks.Limits.SearchDepth),
+            () => check.AboveWithin(ground.ShapeRadius, 0f, LevelLimits.MaxShapeRadius, path.At(nameof(ground.ShapeRadius)), DataChecks.Limits.ShapeRadius),
+            () => check.Within(ground.ChangeOwnershipStartValue, 0f, LevelLimits.MaxScale, path.At(nameof(ground.ChangeOwnershipStartValue)), DataChecks.Limits.Scale),
+            () => check.Time(ground.ChangeOwnershipDuration, GroundSettings.MaxAnimationDuration, path.At(nameof(ground.ChangeOwnershipDuration)), DataChecks.Limits.LongestTileAnimation),
+            () => check.Within(ground.ActivationPercentStartValue, 0f, LevelLimits.MaxScale, path.At(nameof(ground.ActivationPercentStartValue)), DataChecks.Limits.Scale),
+            () => check.Time(ground.ActivationDuration, GroundSettings.MaxAnimationDuration, path.At(nameof(ground.ActivationDuration)), DataChecks.Limits.LongestTileAnimation),
+            () => check.Time(ground.DeactivationDuration, GroundSettings.MaxAnimationDuration, path.At(nameof(ground.DeactivationDuration)), DataChecks.Limits.LongestTileAnimation));
     }
 
     public static void CheckMarkers(LevelData level, DataChecks check, string path)

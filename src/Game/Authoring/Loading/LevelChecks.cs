@@ -11,57 +11,75 @@ internal static class LevelChecks
     private static readonly CameraState[] CameraStatesInUse =
         [CameraState.Spawn, CameraState.Basic, CameraState.Fight, CameraState.Push, CameraState.Fall, CameraState.Respawn];
 
-    public static void Check(LevelData level, DataChecks check) => CheckSections(level, check, null);
+    public static void Check(LevelData level, DataChecks check) => CheckSections(level, check, new HashSet<string>());
 
     /// <summary>
-    /// Runs every section and keeps the first error of each in <paramref name="errors"/> instead of stopping at the
-    /// first; a section that builds on a broken one is left out, since its checks would read broken values.
+    /// Runs the checks of every section that can run and keeps every error (with <paramref name="check"/> keeping
+    /// them) instead of stopping at the first. A section whose members did not read (<paramref name="broken"/>) is
+    /// left out, and so is a section that builds on a broken one, since its checks would read broken values.
     /// </summary>
-    public static void CheckEverySection(LevelData level, DataChecks check, List<LevelDataException> errors) =>
-        CheckSections(level, check, errors);
+    public static void CheckEverySection(LevelData level, DataChecks check, IReadOnlySet<string> broken) =>
+        CheckSections(level, check, broken);
 
-    private static void CheckSections(LevelData level, DataChecks check, List<LevelDataException>? errors)
+    private static void CheckSections(LevelData level, DataChecks check, IReadOnlySet<string> broken)
     {
-        bool Section(Action run)
-        {
-            if (errors == null)
-            {
-                run();
-                return true;
-            }
-
-            try
-            {
-                run();
-                return true;
-            }
-            catch (LevelDataException e)
-            {
-                errors.Add(e);
-                return false;
-            }
-        }
+        bool Reads(params string[] members) => !members.Any(broken.Contains);
 
         var root = JsonPaths.Root;
-        Section(() => check.NotBlank(level.Name, root.At(nameof(level.Name))));
-        Section(() => LevelSettingsChecks.Check(level.Level, check, root.At(nameof(level.Level))));
-        var ground = Section(() => GroundChecks.Check(level.Ground, check, root.At(nameof(level.Ground))))
-            && Section(() => GroundChecks.CheckMarkers(level, check, root.At(nameof(level.BorderMarkers))));
-        var places = new PlaceChecks(level.Ground, level.BorderMarkers, check);
-        var characters = ground && Section(() => CharacterChecks.Check(level, places, check, root.At(nameof(level.Characters))));
-        if (characters)
+        if (Reads(nameof(level.Name)))
         {
-            Section(() => TowerChecks.Check(level, places, check));
+            check.Section(() => check.NotBlank(level.Name, root.At(nameof(level.Name))));
         }
 
-        Section(() => CheckCameras(level.Cameras, check, root.At(nameof(level.Cameras))));
-        Section(() =>
+        if (Reads(nameof(level.Level)))
         {
-            check.NotLonger(level.NickNames, LevelLimits.MaxListLength, root.At(nameof(level.NickNames)));
-            check.NoNullEntries(level.NickNames, root.At(nameof(level.NickNames)));
-        });
-        Section(() => CheckFight(level.Fight, check, root.At(nameof(level.Fight))));
-        Section(() => CheckPickUps(level, check));
+            check.Section(() => LevelSettingsChecks.Check(level.Level, check, root.At(nameof(level.Level))));
+        }
+
+        var ground = false;
+        if (Reads(nameof(level.Ground), nameof(level.BorderMarkers)))
+        {
+            var tiles = check.Section(() => GroundChecks.Check(level.Ground, check, root.At(nameof(level.Ground))));
+            var markers = check.Section(() => GroundChecks.CheckMarkers(level, check, root.At(nameof(level.BorderMarkers))));
+            ground = tiles && markers;
+        }
+
+        var cast = Reads(nameof(level.Characters), nameof(level.CharacterDefaults))
+            && check.Section(() => CharacterChecks.CheckCast(level, check, root.At(nameof(level.Characters))));
+        var towerSettings = Reads(nameof(level.TowerSettings)) && check.Section(() => TowerChecks.CheckValues(level, check));
+        if (ground && cast)
+        {
+            var places = new PlaceChecks(level.Ground, level.BorderMarkers, check);
+            var onField = check.Section(() => CharacterChecks.CheckOnField(level, places, check, root.At(nameof(level.Characters))));
+            if (onField && towerSettings && Reads(nameof(level.Towers)))
+            {
+                check.Section(() => TowerChecks.Check(level, places, check));
+            }
+        }
+
+        if (Reads(nameof(level.Cameras)))
+        {
+            check.Section(() => CheckCameras(level.Cameras, check, root.At(nameof(level.Cameras))));
+        }
+
+        if (Reads(nameof(level.NickNames)))
+        {
+            check.Section(() =>
+            {
+                check.NotLonger(level.NickNames, LevelLimits.MaxListLength, root.At(nameof(level.NickNames)));
+                check.NoNullEntries(level.NickNames, root.At(nameof(level.NickNames)));
+            });
+        }
+
+        if (Reads(nameof(level.Fight)))
+        {
+            check.Section(() => CheckFight(level.Fight, check, root.At(nameof(level.Fight))));
+        }
+
+        if (Reads(nameof(level.Pile), nameof(level.Bomb), nameof(level.Freeze)))
+        {
+            check.Section(() => CheckPickUps(level, check));
+        }
     }
 
     private static void CheckCameras(IReadOnlyList<CameraData> cameras, DataChecks check, string path)
@@ -92,23 +110,24 @@ internal static class LevelChecks
 
     private static void CheckFight(PlayerToPlayerFightSettingsData fight, DataChecks check, string path)
     {
-        check.Between(fight.FightEndDistance, 0f, 0.5f, path.At(nameof(fight.FightEndDistance)));
-        check.Within(fight.HitForce, 0f, LevelLimits.MaxForce, path.At(nameof(fight.HitForce)), DataChecks.Limits.Force);
         const float longest = PlayerToPlayerFightSettings.MaxPhaseDuration;
-        check.Time(fight.JumpDuration, longest, path.At(nameof(fight.JumpDuration)), DataChecks.Limits.LongestFightPhase);
-        check.Time(fight.BeforeHitDelay, longest, path.At(nameof(fight.BeforeHitDelay)), DataChecks.Limits.LongestFightPhase);
-        check.Time(fight.AfterHitDelay, longest, path.At(nameof(fight.AfterHitDelay)), DataChecks.Limits.LongestFightPhase);
-        check.Time(fight.PushDuration, longest, path.At(nameof(fight.PushDuration)), DataChecks.Limits.LongestFightPhase);
+        check.Each(
+            () => check.Between(fight.FightEndDistance, 0f, 0.5f, path.At(nameof(fight.FightEndDistance))),
+            () => check.Within(fight.HitForce, 0f, LevelLimits.MaxForce, path.At(nameof(fight.HitForce)), DataChecks.Limits.Force),
+            () => check.Time(fight.JumpDuration, longest, path.At(nameof(fight.JumpDuration)), DataChecks.Limits.LongestFightPhase),
+            () => check.Time(fight.BeforeHitDelay, longest, path.At(nameof(fight.BeforeHitDelay)), DataChecks.Limits.LongestFightPhase),
+            () => check.Time(fight.AfterHitDelay, longest, path.At(nameof(fight.AfterHitDelay)), DataChecks.Limits.LongestFightPhase),
+            () => check.Time(fight.PushDuration, longest, path.At(nameof(fight.PushDuration)), DataChecks.Limits.LongestFightPhase));
     }
 
     private static void CheckPickUps(LevelData level, DataChecks check)
     {
         var root = JsonPaths.Root;
-        check.Within(level.Pile.YElevation, 0f, LevelLimits.MaxHeight, root.At(nameof(level.Pile)).At(nameof(PileSettingsData.YElevation)), DataChecks.Limits.Height);
-        check.Within(level.Bomb.YElevation, 0f, LevelLimits.MaxHeight, root.At(nameof(level.Bomb)).At(nameof(BombSettingsData.YElevation)), DataChecks.Limits.Height);
-        check.Within(level.Bomb.ExplosionRadius, 1, LevelLimits.MaxExplosionRadius, root.At(nameof(level.Bomb)).At(nameof(BombSettingsData.ExplosionRadius)), DataChecks.Limits.ExplosionRadius);
-        check.Within(level.Freeze.YElevation, 0f, LevelLimits.MaxHeight, root.At(nameof(level.Freeze)).At(nameof(FreezeSettingsData.YElevation)), DataChecks.Limits.Height);
-        check.Time(level.Freeze.FreezeDuration, FreezeCollectable.MaxFreezeDuration, root.At(nameof(level.Freeze)).At(nameof(FreezeSettingsData.FreezeDuration)),
-            DataChecks.Limits.LongestFreeze);
+        check.Each(
+            () => check.Within(level.Pile.YElevation, 0f, LevelLimits.MaxHeight, root.At(nameof(level.Pile)).At(nameof(PileSettingsData.YElevation)), DataChecks.Limits.Height),
+            () => check.Within(level.Bomb.YElevation, 0f, LevelLimits.MaxHeight, root.At(nameof(level.Bomb)).At(nameof(BombSettingsData.YElevation)), DataChecks.Limits.Height),
+            () => check.Within(level.Bomb.ExplosionRadius, 1, LevelLimits.MaxExplosionRadius, root.At(nameof(level.Bomb)).At(nameof(BombSettingsData.ExplosionRadius)), DataChecks.Limits.ExplosionRadius),
+            () => check.Within(level.Freeze.YElevation, 0f, LevelLimits.MaxHeight, root.At(nameof(level.Freeze)).At(nameof(FreezeSettingsData.YElevation)), DataChecks.Limits.Height),
+            () => check.Time(level.Freeze.FreezeDuration, FreezeCollectable.MaxFreezeDuration, root.At(nameof(level.Freeze)).At(nameof(FreezeSettingsData.FreezeDuration)), DataChecks.Limits.LongestFreeze));
     }
 }

@@ -31,31 +31,38 @@ public static class LevelDataLoader
     private static T Load<T>(string contentDirectory, string file, Action<T, DataChecks> check)
         where T : class
     {
-        var (data, checks) = Read<T>(contentDirectory, file);
+        var (data, checks, _) = Read<T>(contentDirectory, file, null);
         check(data, checks);
         return data;
     }
 
     /// <summary>
     /// Reads one level for the content checker: every problem it can find instead of the first. A file that cannot be
-    /// read or parsed gives one error; a parsed file gives the first error of each section whose checks can run
-    /// (a section that needs another, such as the characters the ground, is skipped while that one is broken).
+    /// read or is not JSON gives one error; otherwise every value, type and enum error is listed, and then the
+    /// checks of every section that does not depend on a broken one (the places of the characters need the ground,
+    /// for instance), each check on its own.
     /// </summary>
     internal static (LevelData? Level, JsonPathIndex? Index, IReadOnlyList<LevelDataException> Errors) CheckLevel(string contentDirectory, string levelFile)
     {
+        var errors = new List<LevelDataException>();
         LevelData level;
         DataChecks checks;
+        IReadOnlySet<string> broken;
         try
         {
-            (level, checks) = Read<LevelData>(contentDirectory, levelFile);
+            (level, checks, broken) = Read<LevelData>(contentDirectory, levelFile, errors);
         }
         catch (LevelDataException e)
         {
-            return (null, null, [e]);
+            if (!errors.Contains(e))
+            {
+                errors.Add(e);
+            }
+
+            return (null, null, errors);
         }
 
-        var errors = new List<LevelDataException>();
-        LevelChecks.CheckEverySection(level, checks, errors);
+        LevelChecks.CheckEverySection(level, checks, broken);
         return (level, checks.Index, errors);
     }
 
@@ -66,7 +73,12 @@ public static class LevelDataLoader
         return Path.GetRelativePath(folder, Path.GetFullPath(Path.Combine(folder, file))).Replace('\\', '/');
     }
 
-    private static (T Data, DataChecks Checks) Read<T>(string contentDirectory, string file)
+    /// <summary>
+    /// Reads a file as <typeparamref name="T"/>. Without <paramref name="errors"/> the first error throws; with it, every
+    /// value, type and enum error goes there, and the record comes back with its broken top-level members left out
+    /// (named in the returned set).
+    /// </summary>
+    private static (T Data, DataChecks Checks, IReadOnlySet<string> Broken) Read<T>(string contentDirectory, string file, List<LevelDataException>? errors)
         where T : class
     {
         var folder = Path.GetFullPath(contentDirectory);
@@ -81,13 +93,25 @@ public static class LevelDataLoader
         }
 
         var index = JsonPathIndex.Build(json, name);
-        var merged = typeof(T) == typeof(LevelData) ? CharacterDefaultsMerge.Apply(json, name, index) : null;
+        var defaultsBroken = false;
+        byte[]? merged = null;
+        try
+        {
+            merged = typeof(T) == typeof(LevelData) ? CharacterDefaultsMerge.Apply(json, name, index) : null;
+        }
+        catch (LevelDataException e) when (errors != null)
+        {
+            errors.Add(e);
+            defaultsBroken = true;
+        }
+
         if (merged != null)
         {
             json = merged;
         }
 
         T? data;
+        IReadOnlySet<string> broken = new HashSet<string>();
         try
         {
             data = JsonSerializer.Deserialize<T>(json, StrictJson.Options);
@@ -95,7 +119,20 @@ public static class LevelDataLoader
         catch (JsonException e)
         {
             var (path, reason) = JsonErrorText.Explain(e, index);
-            throw new LevelDataException(name, path, index.LineOf(path), reason, e);
+            var first = new LevelDataException(name, path, index.LineOf(path), reason, e);
+            if (errors == null || ReadEveryError<T>(json, name, index, defaultsBroken) is not { } all)
+            {
+                // read without its broken defaults, a level may miss what they give: their error stands then
+                throw defaultsBroken ? errors![^1] : first;
+            }
+
+            (data, broken) = (all.Data, all.Broken);
+            errors.AddRange(all.Errors);
+        }
+        catch (ArgumentException) when (defaultsBroken && errors != null)
+        {
+            // the defaults give a member twice, which the level's own record of them cannot hold: their error stands
+            throw errors[^1];
         }
 
         if (data == null)
@@ -103,7 +140,40 @@ public static class LevelDataLoader
             throw new LevelDataException(name, JsonPaths.Root, 1, "must be an object, was null");
         }
 
-        return (data, new DataChecks(name, index));
+        if (defaultsBroken)
+        {
+            // the characters were read without the defaults they rely on
+            broken = new HashSet<string>(broken) { nameof(LevelData.CharacterDefaults), nameof(LevelData.Characters) };
+        }
+
+        return (data, new DataChecks(name, index, errors), broken);
+    }
+
+    /// <summary>
+    /// Every error of a file the strict reading refused, or null when it cannot be read section by section (then
+    /// the strict reading's first error stands).
+    /// </summary>
+    private static (T? Data, IReadOnlySet<string> Broken, List<LevelDataException> Errors)? ReadEveryError<T>(
+        ReadOnlySpan<byte> json, string name, JsonPathIndex index, bool defaultsBroken)
+        where T : class
+    {
+        var errors = new List<LevelDataException>();
+        try
+        {
+            var (data, broken) = SectionReader.Read<T>(json, name, index, errors);
+            if (defaultsBroken)
+            {
+                // a character setting that only the broken defaults give is not missing from the file
+                errors.RemoveAll(e => e.Reason.EndsWith($"(it may also come from {nameof(LevelData.CharacterDefaults)})", StringComparison.Ordinal));
+            }
+
+            return data == null || errors.Count == 0 && !defaultsBroken ? null : (data, broken, errors);
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
+        {
+            // a member given twice, which a tree of nodes cannot hold
+            return null;
+        }
     }
 
     private static byte[] ReadFile(string fullPath, string name, FileKind kind)

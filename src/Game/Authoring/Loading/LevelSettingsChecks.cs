@@ -15,32 +15,42 @@ internal static class LevelSettingsChecks
 
     public static void Check(LevelSettingsData settings, DataChecks check, string path)
     {
-        check.Within(settings.RespawnTime, LevelSettings.MinRespawnTime, DataChecks.Limits.QuickestPileRespawn,
-            LevelSettings.MaxRespawnTime, DataChecks.Limits.LongestPileRespawn, path.At(nameof(settings.RespawnTime)));
-        check.Within(settings.StackUnitsPerOwnedTile, 0, LevelLimits.MaxUnitsPerModel, path.At(nameof(settings.StackUnitsPerOwnedTile)), DataChecks.Limits.UnitsPerModel);
-        check.Within(settings.VisualStackUnitPrice, 1, LevelLimits.MaxUnitsPerModel, path.At(nameof(settings.VisualStackUnitPrice)), DataChecks.Limits.UnitsPerModel);
-
         var distance = path.At(nameof(settings.SpawnDistanceFromPlayer));
-        check.AtLeast(settings.SpawnDistanceFromPlayer.Min, 0f, distance.At(nameof(FloatRangeData.Min)));
-        check.GreaterThan(settings.SpawnDistanceFromPlayer.Max, settings.SpawnDistanceFromPlayer.Min, distance.At(nameof(FloatRangeData.Max)));
-        check.AtMost(settings.SpawnDistanceFromPlayer.Max, LevelLimits.MaxDistance, distance.At(nameof(FloatRangeData.Max)), DataChecks.Limits.Distance);
-
-        check.Within(settings.MinBonusCollectableSpawnDistance, 0f, LevelLimits.MaxDistance, path.At(nameof(settings.MinBonusCollectableSpawnDistance)), DataChecks.Limits.Distance);
-        check.Between(settings.MaxBonusOnLevel, 0, MaxBonusesAtOnce, path.At(nameof(settings.MaxBonusOnLevel)));
-        check.Time(settings.BonusRespawnTimeRange, path.At(nameof(settings.BonusRespawnTimeRange)));
-        CheckBonusKinds(settings.BonusCollectables, check, path.At(nameof(settings.BonusCollectables)));
-        if (settings.SpawnBonusCollectables && settings.MaxBonusOnLevel > 0)
-        {
-            check.GreaterThan(settings.BonusRespawnTimeRange, 0f, path.At(nameof(settings.BonusRespawnTimeRange)));
-            check.That(settings.BonusCollectables.Count > 0, path.At(nameof(settings.BonusCollectables)), "must list at least one bonus kind when bonuses spawn");
-        }
-
-        check.Time(settings.EndGameScreenShowDelay, LevelSettings.MaxEndGameScreenShowDelay, path.At(nameof(settings.EndGameScreenShowDelay)),
-            DataChecks.Limits.LongestEndScreenDelay);
-        check.Within(settings.VictoryFullRecolorBatch, 1, LevelLimits.MaxTiles, path.At(nameof(settings.VictoryFullRecolorBatch)), DataChecks.Limits.Tiles);
-        check.Time(settings.VictoryFullRecolorDelay, LevelSettings.MaxVictoryFullRecolorDelay, path.At(nameof(settings.VictoryFullRecolorDelay)),
-            DataChecks.Limits.LongestRecolorPause);
-        check.Within(settings.MinEnclaveSize, 0, LevelLimits.MaxTiles, path.At(nameof(settings.MinEnclaveSize)), DataChecks.Limits.Tiles);
+        check.Each(
+            () => check.Within(settings.RespawnTime, LevelSettings.MinRespawnTime, DataChecks.Limits.QuickestPileRespawn,
+                LevelSettings.MaxRespawnTime, DataChecks.Limits.LongestPileRespawn, path.At(nameof(settings.RespawnTime))),
+            () => check.Within(settings.StackUnitsPerOwnedTile, 0, LevelLimits.MaxUnitsPerModel, path.At(nameof(settings.StackUnitsPerOwnedTile)), DataChecks.Limits.UnitsPerModel),
+            () => check.Within(settings.VisualStackUnitPrice, 1, LevelLimits.MaxUnitsPerModel, path.At(nameof(settings.VisualStackUnitPrice)), DataChecks.Limits.UnitsPerModel),
+            () =>
+            {
+                check.AtLeast(settings.SpawnDistanceFromPlayer.Min, 0f, distance.At(nameof(FloatRangeData.Min)));
+                check.GreaterThan(settings.SpawnDistanceFromPlayer.Max, settings.SpawnDistanceFromPlayer.Min, distance.At(nameof(FloatRangeData.Max)));
+                check.AtMost(settings.SpawnDistanceFromPlayer.Max, LevelLimits.MaxDistance, distance.At(nameof(FloatRangeData.Max)), DataChecks.Limits.Distance);
+            },
+            () => check.Within(settings.MinBonusCollectableSpawnDistance, 0f, LevelLimits.MaxDistance, path.At(nameof(settings.MinBonusCollectableSpawnDistance)), DataChecks.Limits.Distance),
+            () => check.Between(settings.MaxBonusOnLevel, 0, MaxBonusesAtOnce, path.At(nameof(settings.MaxBonusOnLevel))),
+            () =>
+            {
+                check.Time(settings.BonusRespawnTimeRange, path.At(nameof(settings.BonusRespawnTimeRange)));
+                if (settings.SpawnBonusCollectables && settings.MaxBonusOnLevel > 0)
+                {
+                    check.GreaterThan(settings.BonusRespawnTimeRange, 0f, path.At(nameof(settings.BonusRespawnTimeRange)));
+                }
+            },
+            () =>
+            {
+                CheckBonusKinds(settings.BonusCollectables, check, path.At(nameof(settings.BonusCollectables)));
+                if (settings.SpawnBonusCollectables && settings.MaxBonusOnLevel > 0)
+                {
+                    check.That(settings.BonusCollectables.Count > 0, path.At(nameof(settings.BonusCollectables)), "must list at least one bonus kind when bonuses spawn");
+                }
+            },
+            () => check.Time(settings.EndGameScreenShowDelay, LevelSettings.MaxEndGameScreenShowDelay, path.At(nameof(settings.EndGameScreenShowDelay)),
+                DataChecks.Limits.LongestEndScreenDelay),
+            () => check.Within(settings.VictoryFullRecolorBatch, 1, LevelLimits.MaxTiles, path.At(nameof(settings.VictoryFullRecolorBatch)), DataChecks.Limits.Tiles),
+            () => check.Time(settings.VictoryFullRecolorDelay, LevelSettings.MaxVictoryFullRecolorDelay, path.At(nameof(settings.VictoryFullRecolorDelay)),
+                DataChecks.Limits.LongestRecolorPause),
+            () => check.Within(settings.MinEnclaveSize, 0, LevelLimits.MaxTiles, path.At(nameof(settings.MinEnclaveSize)), DataChecks.Limits.Tiles));
     }
 
     private static void CheckBonusKinds(IReadOnlyList<BonusKindData> kinds, DataChecks check, string path)

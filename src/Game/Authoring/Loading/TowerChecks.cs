@@ -6,18 +6,21 @@ namespace Game.Authoring.Loading;
 /// <summary>Towers: their settings, one per playable tile, and starting levels every tower can show.</summary>
 internal static class TowerChecks
 {
+    /// <summary>The tower settings' own values, which need nothing else.</summary>
+    public static void CheckValues(LevelData level, DataChecks check)
+    {
+        if (level.TowerSettings is { } settings)
+        {
+            CheckSettings(settings, check, JsonPaths.Root.At(nameof(level.TowerSettings)));
+        }
+    }
+
+    /// <summary>The towers on the field and the starting levels of the characters; needs a sound field and cast.</summary>
     public static void Check(LevelData level, PlaceChecks places, DataChecks check)
     {
         var settingsPath = JsonPaths.Root.At(nameof(level.TowerSettings));
         var towersPath = JsonPaths.Root.At(nameof(level.Towers));
-        if (level.TowerSettings is { } settings)
-        {
-            CheckSettings(settings, check, settingsPath);
-        }
-        else
-        {
-            check.That(level.Towers.Count == 0, settingsPath, "required value is missing: the level has towers");
-        }
+        check.That(level.TowerSettings != null || level.Towers.Count == 0, settingsPath, "required value is missing: the level has towers");
 
         check.NotLonger(level.Towers, LevelLimits.MaxListLength, towersPath);
         check.NoNullEntries(level.Towers, towersPath);
@@ -43,14 +46,13 @@ internal static class TowerChecks
 
     private static void CheckSettings(TowerSettingsData settings, DataChecks check, string path)
     {
-        check.Within(settings.Damage, 0, LevelLimits.MaxUnits, path.At(nameof(settings.Damage)), DataChecks.Limits.Units);
-        check.Time(settings.FirstShotDelay, path.At(nameof(settings.FirstShotDelay)));
-        check.Within(settings.DelayBetweenShots, TowerSettings.MinDelayBetweenShots, DataChecks.Limits.QuickestVolley,
-            LevelLimits.MaxSeconds, DataChecks.Limits.Seconds, path.At(nameof(settings.DelayBetweenShots)));
-        check.Within(settings.CannonballSpeed, TowerSettings.MinCannonballSpeed, DataChecks.Limits.SlowestCannonball,
-            LevelLimits.MaxFlightSpeed, DataChecks.Limits.FlightSpeed, path.At(nameof(settings.CannonballSpeed)));
-        check.PositiveTime(settings.UpgradeDelay, path.At(nameof(settings.UpgradeDelay)));
-        check.Between(settings.RotationSpeed, 0f, 1f, path.At(nameof(settings.RotationSpeed)));
+        check.Each(
+            () => check.Within(settings.Damage, 0, LevelLimits.MaxUnits, path.At(nameof(settings.Damage)), DataChecks.Limits.Units),
+            () => check.Time(settings.FirstShotDelay, path.At(nameof(settings.FirstShotDelay))),
+            () => check.Within(settings.DelayBetweenShots, TowerSettings.MinDelayBetweenShots, DataChecks.Limits.QuickestVolley, LevelLimits.MaxSeconds, DataChecks.Limits.Seconds, path.At(nameof(settings.DelayBetweenShots))),
+            () => check.Within(settings.CannonballSpeed, TowerSettings.MinCannonballSpeed, DataChecks.Limits.SlowestCannonball, LevelLimits.MaxFlightSpeed, DataChecks.Limits.FlightSpeed, path.At(nameof(settings.CannonballSpeed))),
+            () => check.PositiveTime(settings.UpgradeDelay, path.At(nameof(settings.UpgradeDelay))),
+            () => check.Between(settings.RotationSpeed, 0f, 1f, path.At(nameof(settings.RotationSpeed))));
     }
 
     /// <summary>A tower taken by a character starts at the character's starting level, which the tower must have.</summary>
