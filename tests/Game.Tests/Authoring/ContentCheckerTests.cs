@@ -171,7 +171,7 @@ public sealed class ContentCheckerTests
                 content.Write("levels/spare.json", Meadow().ToJsonString());
                 break;
             case "piles too far":
-                level["Level"]!["SpawnDistanceFromPlayer"] = new JsonObject { ["Min"] = 40, ["Max"] = 50 };
+                level["Level"]!["SpawnDistanceFromPlayer"] = new JsonObject { ["Min"] = 6, ["Max"] = 8 };
                 break;
         }
 

@@ -169,7 +169,7 @@ internal static class CharacterChecks
             () => check.Within(settings.NobodyGroundBitPrice, 0, PlayerSettings.MaxNobodyGroundBitPrice, path.At(nameof(settings.NobodyGroundBitPrice)), DataChecks.Limits.DearestFreeTile),
             () => check.Within(settings.EnemyGroundBitPrice, PlayerSettings.MinEnemyGroundBitPrice, DataChecks.Limits.CheapestRivalTile, PlayerSettings.MaxEnemyGroundBitPrice, DataChecks.Limits.DearestRivalTile, path.At(nameof(settings.EnemyGroundBitPrice))),
             () => check.That(MathF.Abs(settings.StackEndPositionYOffset) <= LevelLimits.MaxHeight, path.At(nameof(settings.StackEndPositionYOffset)), $"must be between -{DataChecks.Text(LevelLimits.MaxHeight)} and {DataChecks.Text(LevelLimits.MaxHeight)} ({DataChecks.Limits.Height}), was {DataChecks.Text(settings.StackEndPositionYOffset)}"),
-            () => check.Within(settings.MinimalStackRespawn, 0, LevelLimits.MaxUnits, path.At(nameof(settings.MinimalStackRespawn)), DataChecks.Limits.Units),
+            () => check.Within(settings.MinimalStackRespawn, 0, PlayerSettings.MaxMinimalStackRespawn, path.At(nameof(settings.MinimalStackRespawn)), DataChecks.Limits.RichestPile),
             () => check.Within(settings.TowerStartingLevel, 1, LevelLimits.MaxTowerLevels, path.At(nameof(settings.TowerStartingLevel)), DataChecks.Limits.TowerLevels),
             () => check.Within(settings.UpPushForce, 0f, LevelLimits.MaxForce, path.At(nameof(settings.UpPushForce)), DataChecks.Limits.Force),
             () => check.Time(settings.RespawnInterval, PlayerSettings.MaxRespawnInterval, path.At(nameof(settings.RespawnInterval)), DataChecks.Limits.LongestRespawn),
