@@ -20,11 +20,19 @@ public sealed class GroundSettings : Component
 
     // Bounds that keep a level playable (docs/level-format.md).
 
-    /// <summary>A tile's width, corner to corner: narrower than half a unit, a character covers several at once.</summary>
+    /// <summary>
+    /// A tile's width, corner to corner: narrower than half a unit, a character covers several at once; the speeds,
+    /// the fight and the rivals are made for tiles about a unit wide, and on tiles 3 wide Meadow is mostly undecided.
+    /// </summary>
     public const float MinTileWidth = 0.5f;
+
+    public const float MaxTileWidth = 2f;
 
     /// <summary>A tile's thickness: thinner is a sheet the physics can miss.</summary>
     public const float MinTileThickness = 0.05f;
+
+    /// <summary>Hex radius of each tile's neighbour list: without neighbours nobody annexes or spreads (Meadow is never decided).</summary>
+    public const int MinNeighboursSearchDepth = 1;
 
     /// <summary>Seconds of a tile's growth, fold, unfold and shrink: the ground under a character changes with them.</summary>
     public const float MaxAnimationDuration = 5f;

@@ -22,6 +22,23 @@ public sealed class LevelSettings : Component
 
     public const double MaxRespawnTime = 30.0;
 
+    /// <summary>
+    /// Piles appear strictly between two Manhattan distances from their owner: the nearer at most this, or a field's
+    /// piles may all fall outside it (Meadow with piles from 30 to 40 is never decided).
+    /// </summary>
+    public const float MaxSpawnDistanceMin = 6f;
+
+    /// <summary>The least width of the ring piles appear in: narrower, almost no tile centre lies in it.</summary>
+    public const float MinSpawnDistanceWidth = 1f;
+
+    /// <summary>
+    /// A pile's worth per tile its owner holds: at 0 a pile is only ever worth its least and the growth stalls (Brood
+    /// is never decided); far above 10 stacks outgrow any price and the fights never end.
+    /// </summary>
+    public const int MinStackUnitsPerOwnedTile = 1;
+
+    public const int MaxStackUnitsPerOwnedTile = 10;
+
     /// <summary>Seconds from the outcome to the end screen and its way on.</summary>
     public const float MaxEndGameScreenShowDelay = 10f;
 

@@ -48,6 +48,9 @@ public sealed class PlayerSettings : Component
 
     public const float MaxBitsOpenRadius = 10f;
 
+    /// <summary>The least a pile is worth: far above 100 every pile outweighs any fight (Meadow at 100000 is mostly undecided).</summary>
+    public const int MaxMinimalStackRespawn = 100;
+
     /// <summary>Seconds per shown stack unit added or removed: slower, the stack lags behind its count.</summary>
     public const float MaxStackUnitDelay = 1f;
 

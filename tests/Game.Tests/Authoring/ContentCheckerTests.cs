@@ -75,6 +75,15 @@ public sealed class ContentCheckerTests
                 M + "$.Characters[0].Settings.MovementSpeed (line 42): must be at least 1 (the slowest walk), was -1",
             ]
         },
+        // a wrong value of a character still lets its place be checked, and the other way round
+        {
+            "\"MovementSpeed\": 6.5 | {\"Column\": -8, \"Row\": 0}",
+            "\"MovementSpeed\": -1 | {\"Column\": -17, \"Row\": 0}",
+            [
+                M + "$.Characters[0].Settings.MovementSpeed (line 42): must be at least 1 (the slowest walk), was -1",
+                M + "$.Characters[0].Start (line 40): column -17 row 0 is outside the Circle outline",
+            ]
+        },
         // two of a kind in one section
         {
             "\"RespawnTime\": 6 | \"EndGameScreenShowDelay\": 2.5 | \"XSize\": 36 | \"ZSize\": 30",
@@ -171,7 +180,7 @@ public sealed class ContentCheckerTests
                 content.Write("levels/spare.json", Meadow().ToJsonString());
                 break;
             case "piles too far":
-                level["Level"]!["SpawnDistanceFromPlayer"] = new JsonObject { ["Min"] = 40, ["Max"] = 50 };
+                level["Level"]!["SpawnDistanceFromPlayer"] = new JsonObject { ["Min"] = 6, ["Max"] = 8 };
                 break;
         }
 

@@ -35,11 +35,18 @@ public sealed class PlayableLimitsTests
         { "\"DeactivationDuration\": 0.5", "\"DeactivationDuration\": 6", At + "$.Ground.DeactivationDuration (line 25): must be at most 5 (the longest tile animation), was 6" },
         { "\"XSize\": 36,", "\"Tile\": { \"Kind\": \"Hex\", \"Width\": 0.1, \"Thickness\": 0.2 }, \"XSize\": 36,", At + "$.Ground.Tile.Width (line 14): must be at least 0.5 (the narrowest tile), was 0.1" },
         { "\"StartingDelay\": 2", "\"StartingDelay\": 31", At + "$.Characters[1].Ai.StartingDelay (line 62): must be at most 30 (the longest starting delay), was 31" },
+        { "\"MinimalStackRespawn\": 10", "\"MinimalStackRespawn\": 101", At + "$.CharacterDefaults.MinimalStackRespawn (line 32): must be at most 100 (the richest least pile), was 101 (for $.Characters[0])" },
+        { "\"XSize\": 36,", "\"NeighboursSearchDepth\": 0, \"XSize\": 36,", At + "$.Ground.NeighboursSearchDepth (line 14): must be at least 1 (the shallowest neighbour search), was 0" },
+        { "\"RespawnTime\": 6,", "\"RespawnTime\": 6, \"StackUnitsPerOwnedTile\": 0,", At + "$.Level.StackUnitsPerOwnedTile (line 6): must be at least 1 (the poorest tile), was 0" },
+        { "\"RespawnTime\": 6,", "\"RespawnTime\": 6, \"StackUnitsPerOwnedTile\": 11,", At + "$.Level.StackUnitsPerOwnedTile (line 6): must be at most 10 (the richest tile), was 11" },
+        { "{\"Min\": 2, \"Max\": 9}", "{\"Min\": 30, \"Max\": 40}", At + "$.Level.SpawnDistanceFromPlayer.Min (line 7): must be at most 6 (the farthest pile ring), was 30" },
+        { "{\"Min\": 2, \"Max\": 9}", "{\"Min\": 5, \"Max\": 5.5}", At + "$.Level.SpawnDistanceFromPlayer.Max (line 7): must be at least 6 (the narrowest pile ring: 1 beyond Min), was 5.5" },
 
         // limits that depend on another value
         { "\"MagnetoSpeed\": 20", "\"MagnetoSpeed\": 6", At + "$.Characters[0].Settings.MagnetoSpeed (line 44): must be greater than the MovementSpeed 6.5 (a pile must fly faster than its collector walks), was 6" },
         { "\"TurnSpeed\": 720", "\"TurnSpeed\": 200", At + "$.Characters[0].Settings.TurnSpeed (line 43): must be at least 249 at a MovementSpeed of 6.5 (the widest turning circle: a radius of 1.5 tile widths), was 200" },
-        { "\"ShapeRadius\": 11,", "\"ShapeRadius\": 40, \"Tile\": { \"Kind\": \"Hex\", \"Width\": 3, \"Thickness\": 0.2 },", At + "$.Characters[0].Settings.BitsOpenRadius (line 45): must be at least 2.25 (the smallest capture radius: 0.75 of a tile width plus the gap), was 1.6" },
+        { "\"ShapeRadius\": 11,", "\"ShapeRadius\": 30, \"Distance\": 0.2, \"Tile\": { \"Kind\": \"Hex\", \"Width\": 2, \"Thickness\": 0.2 },", At + "$.Characters[0].Settings.BitsOpenRadius (line 45): must be at least 1.7 (the smallest capture radius: 0.75 of a tile width plus the gap), was 1.6" },
+        { "\"XSize\": 36,", "\"Tile\": { \"Kind\": \"Hex\", \"Width\": 3, \"Thickness\": 0.2 }, \"XSize\": 36,", At + "$.Ground.Tile.Width (line 14): must be at most 2 (the widest tile), was 3" },
         { "\"ShapeRadius\": 11,", "\"ShapeRadius\": 30, \"Distance\": 1,", At + "$.Characters[0].Settings.BitsOpenRadius (line 45): must be at least 1.75 (the smallest capture radius: 0.75 of a tile width plus the gap), was 1.6" },
     };
 
@@ -70,6 +77,9 @@ public sealed class PlayableLimitsTests
         { "\"NobodyGroundBitPrice\": 1", "\"NobodyGroundBitPrice\": 5" },
         { "\"EnemyGroundBitPrice\": 2", "\"EnemyGroundBitPrice\": 10" },
         { "\"BitsOpenRadius\": 1.6", "\"BitsOpenRadius\": 0.75" },
+        { "{\"Min\": 2, \"Max\": 9}", "{\"Min\": 6, \"Max\": 7}" },
+        { "\"XSize\": 36,", "\"NeighboursSearchDepth\": 1, \"XSize\": 36," },
+        { "\"RespawnTime\": 6,", "\"RespawnTime\": 6, \"StackUnitsPerOwnedTile\": 10," },
     };
 
     [Theory]

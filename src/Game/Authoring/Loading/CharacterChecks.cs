@@ -13,26 +13,36 @@ internal static class CharacterChecks
     /// <summary>Hex steps between two start tiles, so that the tiles granted at the start never overlap.</summary>
     public const int MinStartSpacing = 3;
 
-    /// <summary>The cast and every character's own values: nothing here needs the field.</summary>
-    public static void CheckCast(LevelData level, DataChecks check, string path)
+    /// <summary>
+    /// The cast and every character's own values: nothing here needs the field. True when the cast itself is sound
+    /// (one player, at most six rivals, each identity once), which is all the checks on the field need.
+    /// </summary>
+    public static bool CheckCast(LevelData level, DataChecks check, string path)
     {
         var characters = level.Characters;
-        check.NoNullEntries(characters, path);
-        // the cast is counted before any place is looked up, so that a list of thousands fails at once
-        if (characters.Count > 1 + MaxRivals)
+        var sound = check.Section(() =>
         {
-            var listedPlayers = characters.Count(c => c.Identity == Owner.Player);
-            check.That(listedPlayers == 1, path, $"must hold exactly one {Owner.Player}, holds {listedPlayers}");
-            check.Fail(path, $"must hold at most {MaxRivals} rivals, holds {characters.Count - listedPlayers}");
+            check.NoNullEntries(characters, path);
+            // the cast is counted before any place is looked up, so that a list of thousands fails at once
+            if (characters.Count > 1 + MaxRivals)
+            {
+                var listedPlayers = characters.Count(c => c.Identity == Owner.Player);
+                check.That(listedPlayers == 1, path, $"must hold exactly one {Owner.Player}, holds {listedPlayers}");
+                check.Fail(path, $"must hold at most {MaxRivals} rivals, holds {characters.Count - listedPlayers}");
+            }
+        });
+        if (!sound)
+        {
+            return false;
         }
 
         for (var i = 0; i < characters.Count; i++)
         {
             var character = characters[i];
             var at = path.At(i);
+            sound &= check.Section(() => check.That(IsCharacter(character.Identity), at.At(nameof(character.Identity)),
+                $"must be {Owner.Player} or {Owner.EnemyOne} to {Owner.EnemySix}, was {character.Identity}"));
             check.Each(
-                () => check.That(IsCharacter(character.Identity), at.At(nameof(character.Identity)),
-                    $"must be {Owner.Player} or {Owner.EnemyOne} to {Owner.EnemySix}, was {character.Identity}"),
                 () => CheckSettings(character.Settings, check, at.At(nameof(character.Settings))),
                 () => check.That(character.Identity != Owner.Player || character.Ai == null, at.At(nameof(character.Ai)), "only rivals have AI settings"),
                 () => check.That(character.Identity != Owner.Player || character.ExpansionMarkers.Count == 0,
@@ -48,26 +58,29 @@ internal static class CharacterChecks
 
         var players = characters.Count(c => c.Identity == Owner.Player);
         var rivals = characters.Count - players;
-        check.Each(
-            () => check.That(players == 1, path, $"must hold exactly one {Owner.Player}, holds {players}"),
-            () => check.That(rivals <= MaxRivals, path, $"must hold at most {MaxRivals} rivals, holds {rivals}"),
-            () => check.That(rivals > 0 || level.Level is not { VictoryCondition: VictoryCondition.KillAll },
-                JsonPaths.Root.At(nameof(level.Level)).At(nameof(LevelSettingsData.VictoryCondition)),
-                $"{VictoryCondition.KillAll} needs at least one rival"));
+        sound &= check.Section(() => check.That(players == 1, path, $"must hold exactly one {Owner.Player}, holds {players}"));
+        sound &= check.Section(() => check.That(rivals <= MaxRivals, path, $"must hold at most {MaxRivals} rivals, holds {rivals}"));
+        check.Each(() => check.That(rivals > 0 || level.Level is not { VictoryCondition: VictoryCondition.KillAll },
+            JsonPaths.Root.At(nameof(level.Level)).At(nameof(LevelSettingsData.VictoryCondition)),
+            $"{VictoryCondition.KillAll} needs at least one rival"));
 
-        for (var i = 0; i < characters.Count; i++)
+        sound &= check.Section(() =>
         {
-            for (var j = 0; j < i; j++)
+            for (var i = 0; i < characters.Count; i++)
             {
-                check.That(characters[i].Identity != characters[j].Identity, path.At(i).At(nameof(CharacterData.Identity)),
-                    $"{characters[i].Identity} is already used by {path.At(j)}");
+                for (var j = 0; j < i; j++)
+                {
+                    check.That(characters[i].Identity != characters[j].Identity, path.At(i).At(nameof(CharacterData.Identity)),
+                        $"{characters[i].Identity} is already used by {path.At(j)}");
+                }
             }
-        }
+        });
+        return sound;
     }
 
     /// <summary>
     /// The cast on the field: starts, markers and attack bases on playable tiles, starts apart and within the
-    /// player's reach, the settings measured in tiles. Needs a sound field and a sound cast.
+    /// player's reach, the settings measured in tiles. Needs a sound field and a sound cast (its values may be wrong).
     /// </summary>
     public static void CheckOnField(LevelData level, PlaceChecks places, DataChecks check, string path)
     {
@@ -169,7 +182,7 @@ internal static class CharacterChecks
             () => check.Within(settings.NobodyGroundBitPrice, 0, PlayerSettings.MaxNobodyGroundBitPrice, path.At(nameof(settings.NobodyGroundBitPrice)), DataChecks.Limits.DearestFreeTile),
             () => check.Within(settings.EnemyGroundBitPrice, PlayerSettings.MinEnemyGroundBitPrice, DataChecks.Limits.CheapestRivalTile, PlayerSettings.MaxEnemyGroundBitPrice, DataChecks.Limits.DearestRivalTile, path.At(nameof(settings.EnemyGroundBitPrice))),
             () => check.That(MathF.Abs(settings.StackEndPositionYOffset) <= LevelLimits.MaxHeight, path.At(nameof(settings.StackEndPositionYOffset)), $"must be between -{DataChecks.Text(LevelLimits.MaxHeight)} and {DataChecks.Text(LevelLimits.MaxHeight)} ({DataChecks.Limits.Height}), was {DataChecks.Text(settings.StackEndPositionYOffset)}"),
-            () => check.Within(settings.MinimalStackRespawn, 0, LevelLimits.MaxUnits, path.At(nameof(settings.MinimalStackRespawn)), DataChecks.Limits.Units),
+            () => check.Within(settings.MinimalStackRespawn, 0, PlayerSettings.MaxMinimalStackRespawn, path.At(nameof(settings.MinimalStackRespawn)), DataChecks.Limits.RichestPile),
             () => check.Within(settings.TowerStartingLevel, 1, LevelLimits.MaxTowerLevels, path.At(nameof(settings.TowerStartingLevel)), DataChecks.Limits.TowerLevels),
             () => check.Within(settings.UpPushForce, 0f, LevelLimits.MaxForce, path.At(nameof(settings.UpPushForce)), DataChecks.Limits.Force),
             () => check.Time(settings.RespawnInterval, PlayerSettings.MaxRespawnInterval, path.At(nameof(settings.RespawnInterval)), DataChecks.Limits.LongestRespawn),

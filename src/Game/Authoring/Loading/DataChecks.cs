@@ -175,7 +175,7 @@ internal sealed class DataChecks
         public const string Height = "the greatest height";
         public const string ExplosionRadius = "the largest blast";
         public const string Units = "the most units";
-        public const string UnitsPerModel = "the most units per model or tile";
+        public const string UnitsPerModel = "the most units per model";
         public const string Tiles = "the most tiles";
         public const string TowerLevels = "the most tower levels";
         public const string TowerGuns = "the most guns";
@@ -192,6 +192,12 @@ internal sealed class DataChecks
         public const string DearestRivalTile = "the dearest rival tile";
         public const string CheapestRivalTile = "the cheapest rival tile";
         public const string QuickestPileRespawn = "the quickest pile respawn";
+        public const string RichestPile = "the richest least pile";
+        public const string ShallowestSearch = "the shallowest neighbour search";
+        public const string PoorestTile = "the poorest tile";
+        public const string RichestTile = "the richest tile";
+        public const string FarthestPileRing = "the farthest pile ring";
+        public const string NarrowestPileRing = "the narrowest pile ring";
         public const string SlowestTurn = "the slowest turn";
         public const string WidestTurn = "the widest turning circle";
         public const string PileCatchesUp = "a pile must fly faster than its collector walks";
@@ -203,6 +209,7 @@ internal sealed class DataChecks
         public const string LongestEndScreenDelay = "the longest wait for the end screen";
         public const string LongestRecolorPause = "the longest pause of the victory wave";
         public const string NarrowestTile = "the narrowest tile";
+        public const string WidestTile = "the widest tile";
         public const string ThinnestTile = "the thinnest tile";
         public const string LongestTileAnimation = "the longest tile animation";
         public const string LongestFightPhase = "the longest fight phase";

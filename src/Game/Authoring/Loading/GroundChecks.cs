@@ -11,12 +11,13 @@ internal static class GroundChecks
     {
         var tile = path.At(nameof(ground.Tile));
         check.Each(
-            () => check.Within(ground.Tile.Width, GroundSettings.MinTileWidth, DataChecks.Limits.NarrowestTile, LevelLimits.MaxTileSize, DataChecks.Limits.TileSize, tile.At(nameof(TileData.Width))),
+            () => check.Within(ground.Tile.Width, GroundSettings.MinTileWidth, DataChecks.Limits.NarrowestTile, GroundSettings.MaxTileWidth, DataChecks.Limits.WidestTile, tile.At(nameof(TileData.Width))),
             () => check.Within(ground.Tile.Thickness, GroundSettings.MinTileThickness, DataChecks.Limits.ThinnestTile, LevelLimits.MaxTileSize, DataChecks.Limits.TileSize, tile.At(nameof(TileData.Thickness))),
             () => check.Within(ground.XSize, 2, LevelLimits.MaxFieldSide, path.At(nameof(ground.XSize)), DataChecks.Limits.FieldSide),
             () => check.Within(ground.ZSize, 1, LevelLimits.MaxFieldSide, path.At(nameof(ground.ZSize)), DataChecks.Limits.FieldSide),
             () => check.Within(ground.Distance, 0f, LevelLimits.MaxTileGap, path.At(nameof(ground.Distance)), DataChecks.Limits.TileGap),
-            () => check.Within(ground.NeighboursSearchDepth, 0, LevelLimits.MaxNeighboursSearchDepth, path.At(nameof(ground.NeighboursSearchDepth)), DataChecks.Limits.SearchDepth),
+            () => check.Within(ground.NeighboursSearchDepth, GroundSettings.MinNeighboursSearchDepth, DataChecks.Limits.ShallowestSearch,
+                LevelLimits.MaxNeighboursSearchDepth, DataChecks.Limits.SearchDepth, path.At(nameof(ground.NeighboursSearchDepth))),
             () => check.AboveWithin(ground.ShapeRadius, 0f, LevelLimits.MaxShapeRadius, path.At(nameof(ground.ShapeRadius)), DataChecks.Limits.ShapeRadius),
             () => check.Within(ground.ChangeOwnershipStartValue, 0f, LevelLimits.MaxScale, path.At(nameof(ground.ChangeOwnershipStartValue)), DataChecks.Limits.Scale),
             () => check.Time(ground.ChangeOwnershipDuration, GroundSettings.MaxAnimationDuration, path.At(nameof(ground.ChangeOwnershipDuration)), DataChecks.Limits.LongestTileAnimation),

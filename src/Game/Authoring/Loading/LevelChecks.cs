@@ -44,8 +44,12 @@ internal static class LevelChecks
             ground = tiles && markers;
         }
 
-        var cast = Reads(nameof(level.Characters), nameof(level.CharacterDefaults))
-            && check.Section(() => CharacterChecks.CheckCast(level, check, root.At(nameof(level.Characters))));
+        var cast = false;
+        if (Reads(nameof(level.Characters), nameof(level.CharacterDefaults)))
+        {
+            check.Section(() => cast = CharacterChecks.CheckCast(level, check, root.At(nameof(level.Characters))));
+        }
+
         var towerSettings = Reads(nameof(level.TowerSettings)) && check.Section(() => TowerChecks.CheckValues(level, check));
         if (ground && cast)
         {

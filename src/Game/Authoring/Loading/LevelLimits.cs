@@ -41,10 +41,10 @@ public static class LevelLimits
     /// <summary>A bomb's blast, Manhattan distance in tiles.</summary>
     public const int MaxExplosionRadius = 50;
 
-    /// <summary>Units: stack sizes, prices, the least a pile is worth, a cannonball's damage.</summary>
+    /// <summary>Units: starting stacks, a cannonball's damage.</summary>
     public const int MaxUnits = 100_000;
 
-    /// <summary>Units per shown unit model, and a pile's worth per owned tile.</summary>
+    /// <summary>Units per shown unit model.</summary>
     public const int MaxUnitsPerModel = 1000;
 
     /// <summary>Tiles: the elimination threshold, the size of annexed pockets, tiles recoloured per step.</summary>

@@ -19,13 +19,18 @@ internal static class LevelSettingsChecks
         check.Each(
             () => check.Within(settings.RespawnTime, LevelSettings.MinRespawnTime, DataChecks.Limits.QuickestPileRespawn,
                 LevelSettings.MaxRespawnTime, DataChecks.Limits.LongestPileRespawn, path.At(nameof(settings.RespawnTime))),
-            () => check.Within(settings.StackUnitsPerOwnedTile, 0, LevelLimits.MaxUnitsPerModel, path.At(nameof(settings.StackUnitsPerOwnedTile)), DataChecks.Limits.UnitsPerModel),
+            () => check.Within(settings.StackUnitsPerOwnedTile, LevelSettings.MinStackUnitsPerOwnedTile, DataChecks.Limits.PoorestTile,
+                LevelSettings.MaxStackUnitsPerOwnedTile, DataChecks.Limits.RichestTile, path.At(nameof(settings.StackUnitsPerOwnedTile))),
             () => check.Within(settings.VisualStackUnitPrice, 1, LevelLimits.MaxUnitsPerModel, path.At(nameof(settings.VisualStackUnitPrice)), DataChecks.Limits.UnitsPerModel),
             () =>
             {
                 check.AtLeast(settings.SpawnDistanceFromPlayer.Min, 0f, distance.At(nameof(FloatRangeData.Min)));
                 check.GreaterThan(settings.SpawnDistanceFromPlayer.Max, settings.SpawnDistanceFromPlayer.Min, distance.At(nameof(FloatRangeData.Max)));
                 check.AtMost(settings.SpawnDistanceFromPlayer.Max, LevelLimits.MaxDistance, distance.At(nameof(FloatRangeData.Max)), DataChecks.Limits.Distance);
+                check.AtMost(settings.SpawnDistanceFromPlayer.Min, LevelSettings.MaxSpawnDistanceMin, distance.At(nameof(FloatRangeData.Min)), DataChecks.Limits.FarthestPileRing);
+                var width = settings.SpawnDistanceFromPlayer.Max - settings.SpawnDistanceFromPlayer.Min;
+                check.That(width >= LevelSettings.MinSpawnDistanceWidth, distance.At(nameof(FloatRangeData.Max)),
+                    $"must be at least {DataChecks.Text(settings.SpawnDistanceFromPlayer.Min + LevelSettings.MinSpawnDistanceWidth)} ({DataChecks.Limits.NarrowestPileRing}: {DataChecks.Text(LevelSettings.MinSpawnDistanceWidth)} beyond Min), was {DataChecks.Text(settings.SpawnDistanceFromPlayer.Max)}");
             },
             () => check.Within(settings.MinBonusCollectableSpawnDistance, 0f, LevelLimits.MaxDistance, path.At(nameof(settings.MinBonusCollectableSpawnDistance)), DataChecks.Limits.Distance),
             () => check.Between(settings.MaxBonusOnLevel, 0, MaxBonusesAtOnce, path.At(nameof(settings.MaxBonusOnLevel))),

@@ -73,8 +73,7 @@ internal static partial class SectionReader
                 var property = info.Properties.FirstOrDefault(p => p.Name == name);
                 if (property == null)
                 {
-                    var at = path.At(name);
-                    Add(at, $"unknown member '{name}'", null);
+                    UnknownMember(name, value, info, path);
                     broken.Add(name);
                 }
                 else if (!Reads(value, StrictJson.Options.GetTypeInfo(property.PropertyType), path.At(name)))
@@ -84,6 +83,20 @@ internal static partial class SectionReader
             }
 
             return broken;
+        }
+
+        /// <summary>An unknown member, reported as the strict reading reports it (the serializer writes its path).</summary>
+        private void UnknownMember(string name, JsonNode? value, JsonTypeInfo info, string path)
+        {
+            try
+            {
+                new JsonObject { [name] = value?.DeepClone() }.Deserialize(info);
+                Add(path.At(name), $"unknown member '{name}'", null);
+            }
+            catch (JsonException e)
+            {
+                Add(e, path);
+            }
         }
 
         /// <summary>The errors of an object with its broken members left out: members missing, nulls where none may be.</summary>
