@@ -106,7 +106,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost, IMenuInput, IGamepadS
 
         try
         {
-            var scene = SceneRenderer.Create();
+            var scene = SceneRenderer.Create(shadows: !options.NoShadows);
             if (scene == null)
             {
                 errors.WriteLine("Stackfield: the graphics driver did not accept the lighting shader (OpenGL 3.3 is needed).");
