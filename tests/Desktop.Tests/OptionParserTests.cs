@@ -23,6 +23,10 @@ public class OptionParserTests
     public void The_frame_cap_can_be_lifted_for_measuring() => Assert.True(Parse("--demo-overview", "--uncapped").Uncapped);
 
     [Fact]
+    public void Shadows_are_drawn_unless_turned_off() =>
+        Assert.Equal((false, true), (Parse("--level", "1").NoShadows, Parse("--level", "1", "--no-shadows").NoShadows));
+
+    [Fact]
     public void Every_option_is_read_in_both_spellings()
     {
         var spaced = Parse("--level", "3", "--seed", "-42", "--stick", "0.5,-1", "--size", "800x600", "--screenshot", "out/shot.png", "--frames", "30");

@@ -43,6 +43,45 @@ public class WindowScreenshotTests
         Assert.True(middle.Select(p => p).Distinct().Count() > 50, "the picture is nearly one colour");
     }
 
+    [Fact]
+    public void The_characters_cast_shadows_on_the_field_unless_shadows_are_off()
+    {
+        using var temp = new TempFolder();
+        Picture Shot(string name, params string[] extra)
+        {
+            var shot = temp.File(name);
+            var run = ChildProgram.RunOnDisplay(
+                new[] { "--demo-field", "--screenshot", shot, "--size", "640x360", "--seed", "1" }.Concat(extra).ToArray(),
+                TimeSpan.FromMinutes(3),
+                dataHome: temp.File("data-" + name));
+            Assert.True(run.ExitCode == 0, run.ToString());
+            return Load(shot);
+        }
+
+        var shaded = Shot("shadows.png");
+        var plain = Shot("plain.png", "--no-shadows");
+
+        // the same frame of the same field: where a character's shadow lies, the tile keeps its colour, only darker
+        var (lit, dark) = (plain.Region(0f, 0f, 1f, 1f), shaded.Region(0f, 0f, 1f, 1f));
+        var darker = 0;
+        var brighter = 0;
+        for (var i = 0; i < lit.Count; i++)
+        {
+            var (a, b) = (lit[i], dark[i]);
+            if (b.R + 15 < a.R || b.G + 15 < a.G || b.B + 15 < a.B)
+            {
+                darker += b.R <= a.R && b.G <= a.G && b.B <= a.B ? 1 : 0;
+            }
+            else if (b.R > a.R + 15 || b.G > a.G + 15 || b.B > a.B + 15)
+            {
+                brighter++;
+            }
+        }
+
+        Assert.True(darker > 150, $"only {darker} pixels are darker with shadows");
+        Assert.True(brighter < darker / 4, $"{brighter} pixels are brighter with shadows, {darker} darker: not the same frame");
+    }
+
     /// <summary>Under the virtual display vsync does nothing, so without the cap the window would draw hundreds of frames a second.</summary>
     [Theory]
     [InlineData("--demo-overview")]

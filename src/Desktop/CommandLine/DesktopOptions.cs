@@ -64,6 +64,9 @@ internal sealed class DesktopOptions
     /// <summary>Draw as fast as the machine can, without the frame cap (for measuring the renderer).</summary>
     public bool Uncapped { get; set; }
 
+    /// <summary>Draw without the main light's shadow map.</summary>
+    public bool NoShadows { get; set; }
+
     /// <summary>A file to write the run's seed, level, content hash and every frame's input to, or null.</summary>
     public string? RecordFile { get; set; }
 

@@ -59,6 +59,8 @@ internal static class OptionParser
     private static readonly Option<bool> UncappedOption = Flag("--uncapped",
         "draw as fast as possible instead of at most at the display's refresh rate (for measuring)");
 
+    private static readonly Option<bool> NoShadowsOption = Flag("--no-shadows", "draw the window without the main light's shadows");
+
     private static readonly Option<string?> RecordOption = Value<string?>("--record", "FILE",
         "write the seed, the level, the content's hash and every frame's input to FILE", OptionValues.RecordPath);
 
@@ -96,7 +98,7 @@ internal static class OptionParser
     private static readonly Option[] Options =
     {
         LevelOption, ContentOption, SeedOption, HeadlessOption, FramesOption, SecondsOption, StickOption, AutopilotOption,
-        NoSoundOption, ScreenshotOption, SizeOption, DemoFieldOption, DemoOverviewOption, UncappedOption, RecordOption,
+        NoSoundOption, ScreenshotOption, SizeOption, DemoFieldOption, DemoOverviewOption, UncappedOption, NoShadowsOption, RecordOption,
         ReplayOption, StateHashOption, SoakOption, SoakRestartsOption, SimulateOption, TimeLimitOption, JsonOption, CheckContentOption, HelpFlag,
         IconOption, VersionOption,
     };
@@ -135,6 +137,7 @@ internal static class OptionParser
             ScreenshotFile = parsed.GetValue(ScreenshotOption),
             Demo = parsed.GetValue(DemoOverviewOption) ? DemoScene.Overview : parsed.GetValue(DemoFieldOption) ? DemoScene.Field : DemoScene.None,
             Uncapped = parsed.GetValue(UncappedOption),
+            NoShadows = parsed.GetValue(NoShadowsOption),
             RecordFile = parsed.GetValue(RecordOption),
             ReplayFile = parsed.GetValue(ReplayOption),
             StateHash = parsed.GetValue(StateHashOption),

@@ -130,7 +130,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
 
         try
         {
-            var scene = SceneRenderer.Create();
+            var scene = SceneRenderer.Create(shadows: !options.NoShadows);
             if (scene == null)
             {
                 errors.WriteLine("Stackfield: the graphics driver did not accept the lighting shader (OpenGL 3.3 is needed).");
