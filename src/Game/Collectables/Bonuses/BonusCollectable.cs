@@ -25,6 +25,7 @@ public abstract class BonusCollectable : Component, ICollectable
     public float yElevation = DefaultYElevation;
 
     private ParticleEffect? _effect;
+    // true from its placing until it is taken
     private bool _onField;
 
     public event Action<Owner> Collected = delegate { };
@@ -55,9 +56,6 @@ public abstract class BonusCollectable : Component, ICollectable
         Transform.Position = new Vector3(closestBit.Position.X, yElevation, closestBit.Position.Z);
         _onField = true;
     }
-
-    /// <summary>True from its placing until it is taken.</summary>
-    public bool IsOnField => _onField;
 
     /// <summary>Takes the bonus for <paramref name="caller"/>; does nothing when it was taken already since its last placing.</summary>
     public void Collect(Owner caller, Material? callerMaterial)
