@@ -62,23 +62,66 @@ public sealed class RivalBootstrapTests
 
     /// <summary>
     /// Evaluated once a second from the start, the rival starts each walk on a frame where a batch of 15 still
-    /// samples (60 frames a second) ends: that batch says nothing about the new walk and must not break it.
+    /// samples (60 frames a second) ends: that batch says nothing about the new walk and must not break it. Nobody
+    /// captures here, so the walk ends at the edge of the landing patch (refused for good, the target given up) and
+    /// the rival wanders on: how near it came is what tells, not where its wander has taken it by the end.
     /// </summary>
-    [Fact]
-    public void A_rival_with_a_behaviour_block_walks_off_towards_its_marker()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_rival_with_a_behaviour_block_walks_off_towards_its_marker(int seed)
     {
-        // a seed whose first decisions (the activation threshold, the wander) go to the marker within the 3 s watched
-        TestSeed.ForNextWorld(4);
+        TestSeed.ForNextWorld(seed);
         using var level = new RivalLevel(new EnemyAIData { LandAcquisitionStackRange = new IntRangeData { Min = 2, Max = 10 } },
             expansionMarkers: [RivalLevel.Place(5, 0)]);
         level.Level.StepPastSpawn();
         var landed = level.Position;
         var marker = level.Tile(5, 0).Position;
 
-        level.Test.StepSeconds(3f);
+        var nearest = NearestApproach(level, marker, seconds: 3f);
 
-        Assert.True(Vector3.Distance(marker, level.Position) < Vector3.Distance(marker, landed) - 0.5f,
-            $"the rival stayed at {level.Position}, landed at {landed}");
+        Assert.True(nearest < Vector3.Distance(marker, landed) - 0.5f, $"the rival came no nearer than {nearest}, landed at {landed}");
+    }
+
+    /// <summary>
+    /// With a capture radius the tiles ahead are bought as the rival reaches the edge of its land, so its straight
+    /// walk to the marker goes on over new ground instead of counting the edge as a shut way and giving the target up.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_rival_that_captures_walks_over_the_ground_it_buys_to_its_marker(int seed)
+    {
+        TestSeed.ForNextWorld(seed);
+        using var level = new RivalLevel(new EnemyAIData { LandAcquisitionStackRange = new IntRangeData { Min = 2, Max = 10 } },
+            expansionMarkers: [RivalLevel.Place(5, 0)], captureRadius: 1.2f);
+        level.Level.StepPastSpawn();
+        var marker = level.Tile(5, 0);
+        var walks = new List<RivalWalk>();
+        var ai = Assert.Single(level.World.FindObjectsOfType<EnemyAI>(includeInactive: true));
+        ai.WalkStarted += walks.Add;
+
+        var nearest = NearestApproach(level, marker.Position, seconds: 4f);
+
+        Assert.Equal(RivalBranch.Marker, walks[0].Branch);
+        Assert.True(nearest <= 1.1f, $"the rival came no nearer than {nearest} to its marker");
+        Assert.Equal(RivalLevel.Rival, marker.Owner);
+    }
+
+    private static float NearestApproach(RivalLevel level, Vector3 point, float seconds)
+    {
+        var nearest = float.MaxValue;
+        for (var frame = 0; frame < (int)(seconds * 60f); frame++)
+        {
+            level.Test.Step(1f / 60f);
+            nearest = MathF.Min(nearest, Vector3.Distance(point, level.Position));
+        }
+
+        return nearest;
     }
 
     private static List<GroundBit> Tiles(RivalLevel level, Stackfield.Engine.Core.Transform markers) =>

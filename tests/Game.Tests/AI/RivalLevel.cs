@@ -16,18 +16,21 @@ namespace Game.Tests.AI;
 
 /// <summary>
 /// The level of <see cref="CharacterLevel"/> with one rival, EnemyOne, starting at column 2 row 0 (the player at
-/// column -4). Tiles are 1 wide: columns 0.75 apart, tiles of one column about 0.87 apart. Nobody captures ground
-/// (capture radii are 0), so a rival walks only where it already owns land: <see cref="GiveRivalTheEastSide"/> hands
-/// it every tile from column 0 on.
+/// column -4). Tiles are 1 wide: columns 0.75 apart, tiles of one column about 0.87 apart. Unless a test gives the
+/// rival a capture radius, nobody captures ground (capture radii are 0), so a rival walks only where it already owns
+/// land: <see cref="GiveRivalTheEastSide"/> hands it every tile from column 0 on.
 /// </summary>
 internal sealed class RivalLevel : IDisposable
 {
     public const Owner Rival = Owner.EnemyOne;
 
-    public RivalLevel(EnemyAIData? ai = null, IReadOnlyList<PlaceData>? expansionMarkers = null)
+    /// <param name="captureRadius">The rival's capture radius; 0 (the default) buys nothing, so it walks only its landing patch.</param>
+    public RivalLevel(EnemyAIData? ai = null, IReadOnlyList<PlaceData>? expansionMarkers = null, float captureRadius = 0f)
     {
         Level = new CharacterLevel(
-            adjust: c => c.Identity == Rival ? c with { Ai = ai, ExpansionMarkers = expansionMarkers ?? [] } : c,
+            adjust: c => c.Identity == Rival
+                ? c with { Ai = ai, ExpansionMarkers = expansionMarkers ?? [], Settings = c.Settings with { BitsOpenRadius = captureRadius } }
+                : c,
             rivals: Rival);
     }
 

@@ -3,6 +3,7 @@ using Game.AI.Driver;
 using Game.Boot;
 using Game.Field;
 using Game.Level;
+using Game.Level.Events;
 using Game.Player;
 using Game.Player.Death;
 using Game.Shared;
@@ -113,6 +114,29 @@ public sealed class ShippedLevelAiTests
         }
 
         Assert.True(watch.LongestHumanHoardWithoutChange < 60, $"the autopilot held 30 units or more for {watch.LongestHumanHoardWithoutChange:0.0} s with no tile changing hands");
+    }
+
+    /// <summary>
+    /// Standoff seeds 37 and 39 with the stick held up (<c>--stick 0,1</c>): the human presses against the edge of its
+    /// land beside the rival's, on 0 units. The rival, on 0 units too, wandered into it three times; each tie went
+    /// to the human by the coin, and the third death eliminated the rival: a win for doing nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(37)]
+    [InlineData(39)]
+    public void A_player_who_only_holds_the_stick_up_does_not_win_Standoff_by_the_rival_wandering_into_it(int seed)
+    {
+        using var t = new TestWorld();
+        RandomF.Initialize(t.World, seed);
+        GameBoot.Install(t.World, TestContent.Directory, new GameBootOptions { FirstLevel = 12 });
+        for (var frame = 0; frame < 60 * 120; frame++)
+        {
+            t.World.Joystick.Set(0f, 1f);
+            t.Step(1f / 60f);
+        }
+
+        Assert.NotEqual(LevelOutcome.Won, t.World.FindObjectOfType<LevelInitializer>()!.LevelEvents!.Outcome);
+        t.ExpectErrors();
     }
 
     private static int Owned(IGroundBitsSpawner field, Owner owner) => field.GroundBits.Count(b => b.Owner == owner);

@@ -1,4 +1,5 @@
 using Game.AI.Selectors;
+using Game.Collectables;
 using Game.Field;
 using Game.Shared;
 using Stackfield.Testing;
@@ -47,5 +48,61 @@ public sealed class WanderTargetSelectorTests : IDisposable
         }
 
         Assert.Same(here, new WanderTargetSelector(_level.Level.World, _level.Initializer.Iterator, RivalLevel.Rival).GetNewMoveTarget());
+    }
+
+    /// <summary>
+    /// Another character stands two tiles east of the rival, on the rival's land. One at least as big (equal stacks
+    /// are a coin toss) keeps the wander clear of it; a smaller one does not.
+    /// </summary>
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(5, true)]
+    [InlineData(-5, false)]
+    public void It_keeps_clear_of_a_character_at_least_as_big_and_not_of_a_smaller_one(int playerMore, bool keepsClear)
+    {
+        var here = _level.Initializer.Iterator.CurrentGroundBit;
+        var (player, opponents) = PlayerNear(here.Position + new System.Numerics.Vector3(1.5f, 0f, 0f), playerMore);
+        var selector = new WanderTargetSelector(_level.Level.World, _level.Initializer.Iterator, RivalLevel.Rival, opponents);
+        var crowded = here.Neighbours
+            .Where(b => b.Owner == RivalLevel.Rival && Distance.GetManhattanDistance(b.Position, player.Transform.Position) <= WanderTargetSelector.Clearance)
+            .ToHashSet();
+        Assert.NotEmpty(crowded);
+
+        var picked = Enumerable.Range(0, 2000).Select(_ => selector.GetNewMoveTarget()!).ToHashSet();
+
+        Assert.Equal(keepsClear, !picked.Overlaps(crowded));
+        Assert.Contains(picked, b => !crowded.Contains(b));
+    }
+
+    [Fact]
+    public void With_a_bigger_character_near_every_tile_it_may_walk_it_still_wanders()
+    {
+        var here = _level.Initializer.Iterator.CurrentGroundBit;
+        foreach (var bit in _level.Field.InteractiveBits.Where(b => b.Owner == RivalLevel.Rival && Distance.GetManhattanDistance(b.Position, here.Position) > 1.2f))
+        {
+            bit.ChangeOwner(Owner.NoOne, _level.Settings.GroundMaterial!);
+        }
+
+        var (_, opponents) = PlayerNear(here.Position, playerMore: 5);
+        var selector = new WanderTargetSelector(_level.Level.World, _level.Initializer.Iterator, RivalLevel.Rival, opponents);
+
+        var target = selector.GetNewMoveTarget();
+
+        Assert.NotNull(target);
+        Assert.NotSame(here, target);
+    }
+
+    private (Game.Player.Assembly.PlayerInitializer Player, Opponents Opponents) PlayerNear(System.Numerics.Vector3 position, int playerMore)
+    {
+        var player = _level.Level.Initializer(Owner.Player);
+        var (more, who) = playerMore >= 0 ? (playerMore, player) : (-playerMore, _level.Initializer);
+        if (more > 0)
+        {
+            who.Stack.Add(new InvisibleCollectable(1), more);
+        }
+
+        _level.Test.StepSeconds(1f);
+        _level.Level.Settings(Owner.Player).PlayerRoot!.Position = position;
+        return (player, new Opponents(_level.Initializer, [player], _level.Root));
     }
 }

@@ -89,6 +89,50 @@ public sealed class BonusCollectablesSpawnerTests
         Assert.Equal(BonusCollectablesSpawner.PoolSize - 1, spawner.IdleCount(Freeze));
     }
 
+    /// <summary>
+    /// A character that touches a bonus while a fight or a freeze holds it takes the bonus once it is free, by which
+    /// time someone else may have taken it: during its blast, or after it went back to its pool. That late pick-up
+    /// finds nothing: no second blast, no second report, and the bomb comes back on the field with its blast under it
+    /// (the late pick-up used to carry the effect off, and placing the bomb again failed: "'Bomb: 4' has no explosion
+    /// effect").
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pick_up_that_reaches_a_bomb_after_it_was_taken_takes_nothing_and_the_bomb_comes_back_whole(bool backInPool)
+    {
+        const float interval = 5f;
+        TestSeed.ForNextWorld(13);
+        using var scene = new BonusScene();
+        scene.Own(Owner.EnemyOne);
+        using var spawner = new BonusCollectablesSpawner(scene.Settings(max: 1, interval: interval, kinds: (Bomb, 1)), scene.Field, []);
+        scene.Test.StepSeconds(interval + 0.1f);
+        var bomb = Assert.IsType<BombCollectable>(Assert.Single(scene.OnField()));
+        var effect = bomb.GetComponentInChildren<Veltrand.Runtime.Effects.ParticleEffect>(includeInactive: true)!;
+        var reports = new List<Owner>();
+        bomb.Collected += reports.Add;
+
+        bomb.Collect(Owner.Player, scene.Ground);
+        if (backInPool)
+        {
+            // reported, back in the pool, and shortly before the pool hands the same bomb out again
+            scene.Test.StepSeconds(effect.Duration + interval - (effect.Duration / 2f));
+            Assert.Empty(scene.OnField());
+        }
+        else
+        {
+            scene.Test.StepSeconds(0.1f);
+        }
+
+        bomb.Collect(Owner.EnemyTwo, new Material("late ground", Color.FromHex("#FF0000")));
+        scene.Test.StepSeconds(interval + (2f * effect.Duration));
+
+        Assert.DoesNotContain(scene.Field.InteractiveBits, b => b.Owner == Owner.EnemyTwo);
+        Assert.Equal([Owner.Player], reports);
+        Assert.Same(bomb, Assert.Single(scene.OnField()));
+        Assert.Same(bomb.Transform, effect.Transform.Parent);
+    }
+
     [Fact]
     public void A_hidden_tile_an_occupied_tile_and_a_tile_near_any_character_are_never_chosen()
     {

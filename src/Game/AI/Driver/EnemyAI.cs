@@ -319,7 +319,7 @@ public sealed class EnemyAI : Component
     }
 
     private INode GetIdleSequence(PlayerInitializer initializer, PlayerSettings settings) =>
-        new SequenceNode([Walk(new GoStraightToNode(new WanderTargetSelector(World, initializer.Iterator, settings.Identity), initializer, settings, playerInput,
+        new SequenceNode([Walk(new GoStraightToNode(new WanderTargetSelector(World, initializer.Iterator, settings.Identity, _opponents), initializer, settings, playerInput,
             _detours), RivalBranch.Idle)]);
 
     private T Walk<T>(T node, RivalBranch branch) where T : WalkingNode

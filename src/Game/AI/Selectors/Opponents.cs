@@ -1,3 +1,4 @@
+using Game.Field;
 using Game.Player.Assembly;
 using Game.Shared;
 using Stackfield.Engine.Core;
@@ -101,6 +102,25 @@ public sealed class Opponents
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// Whether a character in play that carries at least as many units as this one stands within
+    /// <paramref name="clearance"/> (Manhattan) of <paramref name="bit"/>.
+    /// </summary>
+    public bool BiggerNear(GroundBit bit, float clearance)
+    {
+        var own = _self.Stack.Count;
+        for (var i = 0; i < _others.Count; i++)
+        {
+            var other = _others[i];
+            if (other.Stack.Count >= own && IsInPlay(other) && Distance.GetManhattanDistance(other.Transform.Position, bit.Position) <= clearance)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private float DistanceTo(PlayerInitializer other) => Distance.GetManhattanDistance(other.Transform.Position, _root.Position);

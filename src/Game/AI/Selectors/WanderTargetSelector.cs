@@ -11,10 +11,16 @@ namespace Game.AI.Selectors;
 /// other than the one it stands on and beyond the distance a straight walk counts as arrived, each equally likely.
 /// With none such, any other walkable tile nearby; with none at all, the tile it stands on. (The literal
 /// <see cref="RandomOwnedGroundBitSelector"/> may return the tile the character stands on and never its last
-/// candidate, so on a small patch it kept choosing the same tile.)
+/// candidate, so on a small patch it kept choosing the same tile.) Given the other characters, it keeps
+/// <see cref="Clearance"/> from those at least as big as itself while it can: a wander into one is a fight it does
+/// not win (a coin toss at best), which a player standing still at the edge of its land would otherwise win by doing
+/// nothing.
 /// </summary>
 public sealed class WanderTargetSelector : IMoveTargetSelector
 {
+    /// <summary>How near (Manhattan) to a character at least as big a wander target may not lie.</summary>
+    public const float Clearance = 2f;
+
     private const float ArrivalDistance = 1f;
 
     private readonly World _world;
@@ -22,24 +28,29 @@ public sealed class WanderTargetSelector : IMoveTargetSelector
     private readonly Owner _owner;
     private readonly List<GroundBit> _far = new();
     private readonly List<GroundBit> _near = new();
+    private readonly Opponents? _opponents;
 
-    public WanderTargetSelector(World world, GroundBitsIterator iterator, Owner owner)
+    public WanderTargetSelector(World world, GroundBitsIterator iterator, Owner owner, Opponents? opponents = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(iterator);
         _world = world;
         _iterator = iterator;
         _owner = owner;
+        _opponents = opponents;
     }
 
-    public GroundBit? GetNewMoveTarget()
+    public GroundBit? GetNewMoveTarget() => Pick(keepClear: _opponents != null) ?? Pick(keepClear: false);
+
+    private GroundBit? Pick(bool keepClear)
     {
         _far.Clear();
         _near.Clear();
         var here = _iterator.CurrentGroundBit;
         foreach (var bit in here.NeighboursSpan)
         {
-            if (bit == here || (bit.Owner != _owner && bit.Owner != Owner.CentralBase) || !bit.IsShown)
+            if (bit == here || (bit.Owner != _owner && bit.Owner != Owner.CentralBase) || !bit.IsShown
+                || (keepClear && _opponents!.BiggerNear(bit, Clearance)))
             {
                 continue;
             }
@@ -48,6 +59,6 @@ public sealed class WanderTargetSelector : IMoveTargetSelector
         }
 
         var pool = _far.Count > 0 ? _far : _near;
-        return pool.Count == 0 ? here : pool[RandomF.IntFromZero(_world, pool.Count)];
+        return pool.Count > 0 ? pool[RandomF.IntFromZero(_world, pool.Count)] : keepClear ? null : here;
     }
 }

@@ -12,6 +12,10 @@ namespace Game.Collectables.Bonuses;
 /// <summary>
 /// What every bonus on the field shares: it stands on a tile for anyone, keeps the tile occupied, and when taken
 /// hides, plays its effect apart from itself, does its work, and reports the taker once the effect has played.
+/// It is taken once per placing: a pick-up that reaches it after that (a character that touched it while it was
+/// held by a fight or a freeze takes it once free, when someone else may have taken it meanwhile and the spawner put
+/// it back in its pool) finds nothing to take, so the blast is not repeated and the effect stays under the bonus
+/// for its next placing.
 /// </summary>
 public abstract class BonusCollectable : Component, ICollectable
 {
@@ -21,6 +25,8 @@ public abstract class BonusCollectable : Component, ICollectable
     public float yElevation = DefaultYElevation;
 
     private ParticleEffect? _effect;
+    // true from its placing until it is taken
+    private bool _onField;
 
     public event Action<Owner> Collected = delegate { };
 
@@ -48,9 +54,19 @@ public abstract class BonusCollectable : Component, ICollectable
         Place(spawner, playerFacades);
         _effect = Require(GetComponentInChildren<ParticleEffect>(includeInactive: true), EffectDescription);
         Transform.Position = new Vector3(closestBit.Position.X, yElevation, closestBit.Position.Z);
+        _onField = true;
     }
 
-    public void Collect(Owner caller, Material? callerMaterial) => CollectAsync(caller, callerMaterial).Forget(World);
+    /// <summary>Takes the bonus for <paramref name="caller"/>; does nothing when it was taken already since its last placing.</summary>
+    public void Collect(Owner caller, Material? callerMaterial)
+    {
+        if (_effect != null && !_onField)
+        {
+            return;
+        }
+
+        CollectAsync(caller, callerMaterial).Forget(World);
+    }
 
     /// <summary>Keeps what the bonus needs of the level when it is placed.</summary>
     protected abstract void Place(IGroundBitsSpawner spawner, IReadOnlyList<PlayerFacade> playerFacades);
@@ -72,6 +88,7 @@ public abstract class BonusCollectable : Component, ICollectable
     {
         var effect = _effect ?? throw new InvalidOperationException($"The {Kind} '{Name}' is collected before it was placed.");
         CheckTaker(caller, callerMaterial);
+        _onField = false;
         effect.DetachFromParent();
         effect.Play().Forget(World);
         GameObject.SetActive(false);
