@@ -163,6 +163,9 @@ internal sealed class HudPainter
     }
 
     /// <summary>The run's summary on the end card, drawn after the interface (over the card).</summary>
+    /// <summary>The victory or defeat card that is up once the level is decided; null otherwise.</summary>
+    public Engine.UI.Panel? EndCard => _summary.ShownCard;
+
     public void DrawSummary(World world, Vector2 window) => _summary.Draw(world, window, _text);
 
     /// <summary>Shows a short line (a change of volume, say) at the bottom right until <paramref name="until"/> (wall seconds).</summary>

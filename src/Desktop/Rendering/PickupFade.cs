@@ -15,6 +15,7 @@ internal sealed class PickupFade
     public const float Seconds = 0.8f;
 
     private readonly HashSet<Renderer> _fading = new();
+    private readonly HashSet<Transform> _pickups = new();
     private readonly List<Component> _found = new();
     private LevelInitializer? _level;
     private double _endedAt = double.NaN;
@@ -27,6 +28,7 @@ internal sealed class PickupFade
         {
             (_level, _endedAt, _alpha) = (level, double.NaN, 1f);
             _fading.Clear();
+            _pickups.Clear();
         }
 
         if (level?.LevelEvents is not { Outcome: not LevelOutcome.Playing })
@@ -41,6 +43,31 @@ internal sealed class PickupFade
         }
 
         _alpha = Math.Clamp(1f - (float)((now - _endedAt) / Seconds), 0f, 1f);
+    }
+
+    /// <summary>The level is decided and its pick-ups have faded out.</summary>
+    public bool IsDone => !double.IsNaN(_endedAt) && _alpha <= 0f;
+
+    /// <summary>
+    /// Whether <paramref name="target"/> (what a tween moves) is a faded-out pick-up or a part of one: its spin or
+    /// pulse goes on, but nobody sees it.
+    /// </summary>
+    public bool HidesTarget(object? target)
+    {
+        if (!IsDone || target is not Transform transform)
+        {
+            return false;
+        }
+
+        for (var t = transform; t != null; t = t.Parent)
+        {
+            if (_pickups.Contains(t))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The share of its opacity a renderer keeps: less for a pick-up once the level is decided, 0 once gone.</summary>
@@ -59,6 +86,7 @@ internal sealed class PickupFade
 
         foreach (var pickup in _found)
         {
+            _pickups.Add(pickup.Transform);
             foreach (var renderer in pickup.GameObject.GetComponentsInChildren<Renderer>(includeInactive: true))
             {
                 _fading.Add(renderer);

@@ -17,11 +17,23 @@ internal sealed class FramePainter(SceneRenderer scene, TextPainter text, InputR
 {
     private readonly InterfacePainter _interface = new();
     private readonly FramedView _view = new();
+    private ViewPose _lastPose;
+
+    /// <summary>The level of the scene last drawn; null when it has none.</summary>
+    public Game.Level.LevelInitializer? Level => _view.Level;
+
+    /// <summary>The view of the last drawn frame was not the one of the frame drawn before it (the camera or its framing moved).</summary>
+    public bool ViewMoved { get; private set; } = true;
+
+    /// <summary>A thousandth of a unit: well under a pixel at any distance the cameras keep.</summary>
+    private const float MovedSquared = 1e-6f;
 
     public void Draw(World world, HudPainter hud, Vector2 window)
     {
         Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
         var view = _view.For(world, window);
+        ViewMoved = Vector3.DistanceSquared(view.Pose.Position, _lastPose.Position) > MovedSquared || view.Pose.Rotation != _lastPose.Rotation;
+        _lastPose = view.Pose;
         scene.SeeThrough.Aim(view.Pose.Position, _view.Player);
         scene.ReachRings.Aim(_view.Player?.Position);
         scene.PickupFade.Aim(world, _view.Level, world.Time.Time);

@@ -47,6 +47,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
     private readonly WindowScreenshot _screenshot;
     private readonly FrameRateMeter _meter = new();
     private readonly IdleRest _rest = new();
+    private readonly SettledEnd _settledEnd = new();
     private HudPainter _hud;
     private readonly AudioOut _audio;
 
@@ -197,9 +198,14 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             _outputs.Follow(world);
             _feed.Step(Session, frameTime, window, menuUp: menuWasOpen || _menuLayer.IsOpen);
 
-            // a screenshot run draws every frame it counts
-            var still = shotFrames == 0 && (!Session.IsGameInstalled || world.Paused);
-            if (_rest.Rests(still, _windowInput.AnyActivity() || takeScreenshot, _hud.ShowsToast(Raylib.GetTime()), _menuLayer.Page, _menuLayer.SelectedIndex, window))
+            // a screenshot run draws every frame it counts, a replay plays at its own pace
+            var menuStill = !Session.IsGameInstalled || world.Paused;
+            var endCard = _menuLayer.Page == null ? _hud.EndCard : null;
+            var endStill = endCard != null && !_feed.IsReplay && _settledEnd.IsSettled(world, _painter.Level, cardUp: true, _scene.PickupFade,
+                _painter.ViewMoved, _outputs.Sounds is { Cues.Count: > 0 });
+            var still = shotFrames == 0 && (menuStill || endStill);
+            if (_rest.Rests(still, _windowInput.AnyActivity() || takeScreenshot, _hud.ShowsToast(Raylib.GetTime()), _menuLayer.Page ?? (object?)endCard,
+                    _menuLayer.SelectedIndex, window))
             {
                 _audio.Update();
                 FramePacing.Rest();

@@ -47,6 +47,25 @@ public sealed class TweenRunner
         }
     }
 
+    /// <summary>
+    /// Tweens that are not inside a sequence and are playing (not paused, not complete: a finished tween kept for reuse
+    /// does not count), whose target <paramref name="ignored"/> does not pass over.
+    /// </summary>
+    public int PlayingCountExcept<TState>(TState state, Func<TState, object?, bool> ignored)
+    {
+        var count = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (IsLiveRoot(tween) && tween.IsPlaying && !ignored(state, tween.Target))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
     public Tweener<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
         Add(new FloatTweener(this, getter, setter, endValue, duration));
 

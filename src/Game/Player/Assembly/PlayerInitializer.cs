@@ -193,8 +193,8 @@ public sealed class PlayerInitializer : Component, IDisposable
         var deathEffect = FindParticleEffect(EffectName.DeathEffect);
         var eliminationEffect = FindEffect(EffectName.EliminationEffect);
         Movement = new TranslateBasedMovement(_settings, Iterator, field.GroundFlatBounds);
-        PlayerKiller = new PlayerKiller(deathEffect, eliminationEffect, this, _settings, Iterator, field, _playerAnimator, _ragdoll,
-            ControlTokenSource, cameraState, Movement, levelEvents, fightSettings);
+        PlayerKiller = new PlayerKiller(_settings, this, new DeathParts(deathEffect, eliminationEffect, _ragdoll, _playerAnimator,
+            ControlTokenSource, Iterator, Movement, field, cameraState, levelEvents, fightSettings));
         _disposable.Add(PlayerKiller);
         Activator = new GroundBitsActivator(_settings, Iterator, Stack, ControlToken);
         _disposable.Add(Activator);

@@ -46,24 +46,27 @@ public sealed class PlayerKiller : IDisposable
     private readonly TerritoryLedger _ledger;
     private GroundBit? _newGroundBit;
 
-    public PlayerKiller(ParticleEffect deathEffect, IEffect eliminationEffect, IDisposable playerDisposable, PlayerSettings settings,
-        GroundBitsIterator iterator, IGroundBitsSpawner groundBitsSpawner, PlayerAnimator animator, Ragdoll ragdoll,
-        ControlTokenSource controlTokenSource, CameraStateSwitch cameraState, TranslateBasedMovement movement, LevelEvents levelEvents,
-        PlayerToPlayerFightSettings fightSettings)
+    /// <summary>
+    /// The death of the character of <paramref name="settings"/>; <paramref name="assembly"/> is released when it is
+    /// eliminated.
+    /// </summary>
+    public PlayerKiller(PlayerSettings settings, IDisposable assembly, DeathParts parts)
     {
-        _deathEffect = deathEffect ?? throw new ArgumentNullException(nameof(deathEffect));
-        _eliminationEffect = eliminationEffect ?? throw new ArgumentNullException(nameof(eliminationEffect));
-        _playerDisposable = playerDisposable ?? throw new ArgumentNullException(nameof(playerDisposable));
         _settings = settings ?? throw new ArgumentNullException(nameof(settings));
-        _iterator = iterator;
-        _groundBitsSpawner = groundBitsSpawner;
-        _ledger = groundBitsSpawner.Ledger;
-        _animator = animator;
-        _ragdoll = ragdoll;
-        _controlTokenSource = controlTokenSource;
-        _cameraState = cameraState;
-        _levelEvents = levelEvents;
-        _fightSettings = fightSettings;
+        _playerDisposable = assembly ?? throw new ArgumentNullException(nameof(assembly));
+        ArgumentNullException.ThrowIfNull(parts);
+        _deathEffect = parts.DeathEffect;
+        _eliminationEffect = parts.EliminationEffect;
+        _iterator = parts.Iterator;
+        _groundBitsSpawner = parts.Field;
+        _ledger = parts.Field.Ledger;
+        _animator = parts.Animator;
+        _ragdoll = parts.Ragdoll;
+        _controlTokenSource = parts.Control;
+        _cameraState = parts.CameraState;
+        _levelEvents = parts.LevelEvents;
+        _fightSettings = parts.FightSettings;
+        var movement = parts.Movement;
         _playerTransform = settings.Require(settings.PlayerRoot);
         Owner = settings.Identity;
 
