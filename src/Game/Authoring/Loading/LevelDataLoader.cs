@@ -59,6 +59,28 @@ public static class LevelDataLoader
         return (level, checks.Index, errors);
     }
 
+    /// <summary>
+    /// <see cref="CheckLevel"/> for a level held in memory (a generated one before it is written): the same reading and
+    /// the same checks, with <paramref name="name"/> standing for the file in the messages.
+    /// </summary>
+    internal static (LevelData? Level, JsonPathIndex? Index, IReadOnlyList<LevelDataException> Errors) CheckLevelText(string name, byte[] bytes)
+    {
+        LevelData level;
+        DataChecks checks;
+        try
+        {
+            (level, checks) = Parse<LevelData>(bytes, name);
+        }
+        catch (LevelDataException e)
+        {
+            return (null, null, [e]);
+        }
+
+        var errors = new List<LevelDataException>();
+        LevelChecks.CheckEverySection(level, checks, errors);
+        return (level, checks.Index, errors);
+    }
+
     /// <summary>Where a file of a content folder is, and its name as errors give it (relative, with '/').</summary>
     internal static string NameOf(string contentDirectory, string file)
     {
@@ -74,6 +96,12 @@ public static class LevelDataLoader
         var name = Path.GetRelativePath(folder, fullPath).Replace('\\', '/');
 
         var bytes = ReadFile(fullPath, name, typeof(T) == typeof(GameData) ? GameFile : LevelFile);
+        return Parse<T>(bytes, name);
+    }
+
+    private static (T Data, DataChecks Checks) Parse<T>(byte[] bytes, string name)
+        where T : class
+    {
         var json = bytes.AsSpan();
         if (json.StartsWith(Utf8Bom))
         {
