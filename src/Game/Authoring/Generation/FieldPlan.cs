@@ -187,7 +187,7 @@ internal sealed class FieldPlan
     {
         var radius = DifficultyKnobs.Round2(5.0 + rivals * 0.4 + random.Between(0, 1.5));
         var gap = DifficultyKnobs.Round2(random.Between(5, 9));
-        var width = DifficultyKnobs.Round2(random.Between(3.5, 5));
+        var width = DifficultyKnobs.Round2(random.Between(5, 6.5));
         var apart = DifficultyKnobs.Round2(radius + gap / 2.0);
         var markers = new List<BorderMarkerData>
         {
