@@ -109,6 +109,15 @@ public class OptionParserTests
     [InlineData("--soak-restarts plays one level again and again and cannot be used with --soak", "--soak-restarts", "3", "--soak", "2")]
     [InlineData("--soak-restarts plays one level again and again and cannot be used with --seconds", "--soak-restarts", "3", "--seconds", "2")]
     [InlineData("--soak-restarts cannot be used with --simulate", "--simulate", "3", "--soak-restarts", "2")]
+    [InlineData("--generate needs --out DIR, the content folder to write", "--generate", "3")]
+    [InlineData("--target goes with --generate SEED", "--target", "0.4")]
+    [InlineData("--out goes with --generate SEED", "--out", "new-folder")]
+    [InlineData("--seed cannot be used with --generate", "--generate", "3", "--out", "new-folder", "--seed", "1")]
+    [InlineData("--simulate cannot be used with --generate", "--generate", "3", "--out", "new-folder", "--simulate", "2")]
+    [InlineData("--target P: '1.5' is not a share from 0 to 1 or a percentage from 0% to 100%", "--generate", "3", "--out", "new-folder", "--target", "1.5")]
+    [InlineData("--generate SEED: 'x' is not a whole number", "--generate", "x", "--out", "new-folder")]
+    [InlineData("--out DIR: 'no-such-folder/new' is in a folder that does not exist", "--generate", "3", "--out", "no-such-folder/new")]
+    [InlineData("--out DIR: 'Stackfield.dll' is a file, not a folder", "--generate", "3", "--out", "Stackfield.dll")]
     public void Mistakes_are_refused_naming_the_option(string expected, params string[] args)
     {
         var result = OptionParser.Parse(args);

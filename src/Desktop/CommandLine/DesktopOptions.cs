@@ -93,4 +93,13 @@ internal sealed class DesktopOptions
 
     /// <summary>A content folder to check for errors and warnings, or null.</summary>
     public string? CheckContent { get; set; }
+
+    /// <summary>The seed of a level to generate and write to <see cref="OutFolder"/>, or null.</summary>
+    public int? Generate { get; set; }
+
+    /// <summary>The generated level's target win share, 0 to 1; the generator's default when null.</summary>
+    public double? Target { get; set; }
+
+    /// <summary>The content folder a generated level is written to (full path), or null.</summary>
+    public string? OutFolder { get; set; }
 }

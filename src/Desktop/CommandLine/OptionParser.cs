@@ -87,6 +87,15 @@ internal static class OptionParser
     private static readonly Option<string?> CheckContentOption = Value<string?>("--check-content", "DIR",
         "check every level of a content folder, print every error and warning, exit 1 on any", OptionValues.Folder);
 
+    private static readonly Option<int?> GenerateOption = WholeNumber("--generate", "SEED", int.MinValue, int.MaxValue,
+        "write a generated level for SEED, checked and played six times, as a content folder (--out DIR), then exit");
+
+    private static readonly Option<double?> TargetOption = Value<double?>("--target", "P",
+        "with --generate: the wished share of games the player wins, 0 to 1 or 0% to 100% (default 0.5)", OptionValues.Target);
+
+    private static readonly Option<string?> OutOption = Value<string?>("--out", "DIR",
+        "with --generate: the new content folder to write (game.json and levels/generated.json)", OptionValues.NewContentFolder);
+
     private static readonly HelpOption HelpFlag = Once(new HelpOption("--help", "-h", "-?") { Description = "show this help and exit" });
 
     private static readonly Option<string?> IconOption = Value<string?>("--icon", "FILE",
@@ -99,7 +108,8 @@ internal static class OptionParser
     {
         LevelOption, ContentOption, SeedOption, HeadlessOption, FramesOption, SecondsOption, StickOption, AutopilotOption,
         NoSoundOption, ScreenshotOption, SizeOption, DemoFieldOption, DemoOverviewOption, UncappedOption, NoShadowsOption, RecordOption,
-        ReplayOption, StateHashOption, SoakOption, SoakRestartsOption, SimulateOption, TimeLimitOption, JsonOption, CheckContentOption, HelpFlag,
+        ReplayOption, StateHashOption, SoakOption, SoakRestartsOption, SimulateOption, TimeLimitOption, JsonOption, CheckContentOption,
+        GenerateOption, TargetOption, OutOption, HelpFlag,
         IconOption, VersionOption,
     };
 
@@ -147,6 +157,9 @@ internal static class OptionParser
             TimeLimit = parsed.GetValue(TimeLimitOption),
             Json = parsed.GetValue(JsonOption),
             CheckContent = parsed.GetValue(CheckContentOption),
+            Generate = parsed.GetValue(GenerateOption),
+            Target = parsed.GetValue(TargetOption),
+            OutFolder = parsed.GetValue(OutOption),
             IconFile = parsed.GetValue(IconOption),
             Version = parsed.GetValue(VersionOption),
         };

@@ -7,7 +7,7 @@ internal static class OptionRules
     /// <param name="given">The names of the options given, in the order of the command line.</param>
     /// <returns>What is wrong with the combination, or null.</returns>
     public static string? Check(DesktopOptions o, IReadOnlyList<string> given) =>
-        o.Help ? null : Combination(o, given) ?? Simulate(o, given) ?? CheckContent(given);
+        o.Help ? null : Generate(o, given) ?? Combination(o, given) ?? Simulate(o, given) ?? CheckContent(given);
 
     private static string? Combination(DesktopOptions o, IReadOnlyList<string> given)
     {
@@ -116,6 +116,38 @@ internal static class OptionRules
                 return other == "--seed"
                     ? "--seed cannot be used with --simulate, which plays seeds 1 to N"
                     : $"{other} cannot be used with --simulate";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The generator writes one folder and exits; it plays nothing.</summary>
+    private static string? Generate(DesktopOptions o, IReadOnlyList<string> given)
+    {
+        if (o.Generate == null)
+        {
+            foreach (var needs in new[] { "--target", "--out" })
+            {
+                if (given.Contains(needs))
+                {
+                    return $"{needs} goes with --generate SEED";
+                }
+            }
+
+            return null;
+        }
+
+        if (o.OutFolder == null)
+        {
+            return "--generate needs --out DIR, the content folder to write";
+        }
+
+        foreach (var other in given)
+        {
+            if (other is not ("--generate" or "--target" or "--out"))
+            {
+                return $"{other} cannot be used with --generate";
             }
         }
 

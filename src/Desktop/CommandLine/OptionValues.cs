@@ -112,6 +112,46 @@ internal static class OptionValues
         return value == null ? "is not a folder" : null;
     }
 
+    /// <summary>A target win share: a share from 0 to 1 (0.4) or a percentage (40%).</summary>
+    public static string? Target(string text, out double? value)
+    {
+        value = Game.Authoring.Generation.LevelGenerator.ParseTarget(text);
+        return value == null ? "is not a share from 0 to 1 or a percentage from 0% to 100%" : null;
+    }
+
+    /// <summary>
+    /// A content folder to make: missing or empty (nothing of a designer's is ever written over), in a folder that
+    /// is there already (nothing is made on the way).
+    /// </summary>
+    public static string? NewContentFolder(string text, out string? value)
+    {
+        value = null;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return "is not a folder name";
+        }
+
+        var full = Path.GetFullPath(text);
+        if (File.Exists(full))
+        {
+            return "is a file, not a folder";
+        }
+
+        if (Directory.Exists(full) && Directory.EnumerateFileSystemEntries(full).Any())
+        {
+            return "already holds files; name a new or empty folder, so that nothing is written over";
+        }
+
+        var parent = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(full));
+        if (!string.IsNullOrEmpty(parent) && !Directory.Exists(parent))
+        {
+            return $"is in a folder that does not exist ({parent})";
+        }
+
+        value = full;
+        return null;
+    }
+
     public static string? PngFile(string text, out string? value)
     {
         value = null;

@@ -50,6 +50,22 @@ public static class ContentChecker
 
         return problems;
     }
+
+    /// <summary>
+    /// The errors and warnings of one level held in memory, as <see cref="Check"/> gives them for a level file that
+    /// game.json lists; <paramref name="name"/> stands for the file in the messages.
+    /// </summary>
+    public static IReadOnlyList<ContentProblem> CheckLevel(string name, byte[] json)
+    {
+        var (level, index, errors) = LevelDataLoader.CheckLevelText(name, json);
+        var problems = errors.Select(ContentProblem.Error).ToList();
+        if (level != null && index != null && errors.Count == 0)
+        {
+            problems.AddRange(LevelWarnings.Of(level, name, index));
+        }
+
+        return problems;
+    }
 }
 
 /// <summary>

@@ -66,6 +66,34 @@ public static class LevelDataLoader
         return (level, checks.Index, errors);
     }
 
+    /// <summary>
+    /// <see cref="CheckLevel"/> for a level held in memory (a generated one before it is written): the same reading and
+    /// the same checks, with <paramref name="name"/> standing for the file in the messages.
+    /// </summary>
+    internal static (LevelData? Level, JsonPathIndex? Index, IReadOnlyList<LevelDataException> Errors) CheckLevelText(string name, byte[] bytes)
+    {
+        var errors = new List<LevelDataException>();
+        LevelData level;
+        DataChecks checks;
+        IReadOnlySet<string> broken;
+        try
+        {
+            (level, checks, broken) = Parse<LevelData>(bytes, name, errors);
+        }
+        catch (LevelDataException e)
+        {
+            if (!errors.Contains(e))
+            {
+                errors.Add(e);
+            }
+
+            return (null, null, errors);
+        }
+
+        LevelChecks.CheckEverySection(level, checks, broken);
+        return (level, checks.Index, errors);
+    }
+
     /// <summary>Where a file of a content folder is, and its name as errors give it (relative, with '/').</summary>
     internal static string NameOf(string contentDirectory, string file)
     {
@@ -86,6 +114,12 @@ public static class LevelDataLoader
         var name = Path.GetRelativePath(folder, fullPath).Replace('\\', '/');
 
         var bytes = ReadFile(fullPath, name, typeof(T) == typeof(GameData) ? GameFile : LevelFile);
+        return Parse<T>(bytes, name, errors);
+    }
+
+    private static (T Data, DataChecks Checks, IReadOnlySet<string> Broken) Parse<T>(byte[] bytes, string name, List<LevelDataException>? errors)
+        where T : class
+    {
         var json = bytes.AsSpan();
         if (json.StartsWith(Utf8Bom))
         {

@@ -1,0 +1,243 @@
+using System.Diagnostics;
+using System.Globalization;
+using Game.Authoring.Checking;
+using Game.Authoring.Data;
+using Game.Authoring.Generation;
+using Game.Authoring.Loading;
+using Game.Field;
+using Game.Shared;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Authoring.Generation;
+
+public sealed class LevelGeneratorTests(ITestOutputHelper output)
+{
+    /// <summary>Seeds, targets and shapes spread over the generator's range: easy and hard, every outline.</summary>
+    public static TheoryData<int, double, FieldShape> Levels => new()
+    {
+        { 1, 0.85, FieldShape.Round },
+        { 2, 0.15, FieldShape.Round },
+        { 3, 0.5, FieldShape.Hexagonal },
+        { 4, 0.05, FieldShape.Hexagonal },
+        { 5, 0.7, FieldShape.Lakes },
+        { 6, 0.2, FieldShape.Lakes },
+        { 7, 0.9, FieldShape.Islands },
+        { 8, 0.3, FieldShape.Islands },
+        { 9, 0.0, FieldShape.Islands },
+    };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_same_seed_and_target_give_the_same_bytes_whatever_the_culture(int seed, double target, FieldShape shape)
+    {
+        var first = LevelGenerator.Generate(seed, target, shape).Json;
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            // a decimal comma must not leak into the numbers of the file
+            var comma = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+            comma.NumberFormat.NumberDecimalSeparator = ",";
+            comma.NumberFormat.NumberGroupSeparator = ".";
+            CultureInfo.CurrentCulture = comma;
+            Assert.Equal(first, LevelGenerator.Generate(seed, target, shape).Json);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+
+        Assert.NotEqual(first, LevelGenerator.Generate(seed + 1000, target, shape).Json);
+        Assert.NotEqual(first, LevelGenerator.Generate(seed, target + 0.01, shape).Json);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_generated_level_loads_and_the_checker_has_nothing_to_say(int seed, double target, FieldShape shape)
+    {
+        var generated = LevelGenerator.Generate(seed, target, shape);
+        using var content = Written(generated);
+
+        Assert.Empty(ContentChecker.Check(content.Root, [LevelGenerator.LevelFile]).Select(p => p.ToString()));
+        Assert.Equal([LevelGenerator.LevelFile], LevelDataLoader.LoadGame(content.Root).Levels);
+        var level = LevelDataLoader.LoadLevel(content.Root, LevelGenerator.LevelFile);
+        Assert.Equal(generated.Name, level.Name);
+        Assert.Equal(1 + DifficultyKnobs.For(target).Rivals, level.Characters.Count);
+        var form = shape switch
+        {
+            FieldShape.Round => FieldBorderForm.Circle,
+            FieldShape.Hexagonal => FieldBorderForm.Hex,
+            _ => FieldBorderForm.Square,
+        };
+        Assert.Equal(form, level.Ground.FieldBorderForm);
+        Assert.All(level.Characters.Where(c => c.Identity != Owner.Player), rival => Assert.NotNull(rival.Ai?.AttackBases));
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_start_marker_base_and_tower_stands_on_ground_its_character_can_walk_to(int seed, double target, FieldShape shape)
+    {
+        using var content = Written(LevelGenerator.Generate(seed, target, shape));
+        var level = LevelDataLoader.LoadLevel(content.Root, LevelGenerator.LevelFile);
+        var ground = level.Ground;
+        var player = level.Characters.Single(c => c.Identity == Owner.Player);
+        var land = FieldGeometry.Reachable(ground, level.BorderMarkers, FieldGeometry.TileOf(ground, player.Start));
+
+        foreach (var character in level.Characters)
+        {
+            var start = FieldGeometry.TileOf(ground, character.Start);
+            Assert.True(land.Contains(start), $"{character.Identity} starts at {start}, off the player's ground");
+            var places = character.ExpansionMarkers.Concat(character.Ai?.AttackBases ?? []).Select(p => FieldGeometry.TileOf(ground, p));
+            Assert.All(places, tile => Assert.True(land.Contains(tile), $"{character.Identity} has a marker or base at {tile} it cannot walk to"));
+        }
+
+        Assert.All(level.Towers, tower => Assert.Contains(FieldGeometry.TileOf(ground, tower.Place), land));
+    }
+
+    [Fact]
+    public void Islands_give_their_rivals_stepping_stones_along_the_bridge()
+    {
+        // a rival on the far isle cannot walk straight at the player's start across the water: the bases lead it over
+        var level = Loaded(LevelGenerator.Generate(8, 0.3, FieldShape.Islands));
+        var player = FieldGeometry.TileOf(level.Ground, level.Characters[0].Start);
+        var playerX = FieldGeometry.TileCenter(level.Ground, player.Column, player.Row).X;
+        var farRivals = level.Characters.Skip(1)
+            .Where(c => FieldGeometry.WorldPosition(level.Ground, c.Start).X > 0 && Math.Abs(FieldGeometry.WorldPosition(level.Ground, c.Start).Z) < 8)
+            .ToList();
+        Assert.NotEmpty(farRivals);
+        foreach (var rival in farRivals)
+        {
+            var bases = rival.Ai!.AttackBases!.Select(p => FieldGeometry.WorldPosition(level.Ground, p)).ToList();
+            Assert.Contains(bases, b => b.X > playerX + 1 && b.X < FieldGeometry.WorldPosition(level.Ground, rival.Start).X - 1);
+        }
+    }
+
+    [Fact]
+    public void A_refused_draw_is_reported_and_the_next_sub_seed_drawn()
+    {
+        var seen = new List<string>();
+        var generated = LevelGenerator.Generate(5, 0.4, FieldShape.Hexagonal, json =>
+        {
+            seen.Add(json);
+            return seen.Count < 3 ? $"refused number {seen.Count}" : null;
+        });
+
+        Assert.Equal(3, generated.Attempts);
+        Assert.Equal(["draw 1: refused number 1", "draw 2: refused number 2"], generated.Misses);
+        Assert.Equal(3, seen.Distinct().Count());
+        Assert.Equal(seen[^1], generated.Json);
+        // the redraws are part of the seed: the same refusals give the same level again
+        var again = 0;
+        Assert.Equal(generated.Json, LevelGenerator.Generate(5, 0.4, FieldShape.Hexagonal, _ => ++again < 3 ? "no" : null).Json);
+    }
+
+    [Fact]
+    public void A_seed_whose_every_draw_is_refused_fails_with_every_miss()
+    {
+        var failure = Assert.Throws<LevelGenerationException>(() => LevelGenerator.Generate(5, 0.4, FieldShape.Round, _ => "too easy"));
+
+        Assert.Equal(LevelGenerator.AttemptBudget, failure.Misses.Count);
+        Assert.Contains($"in {LevelGenerator.AttemptBudget} draws", failure.Message);
+        Assert.EndsWith($"draw {LevelGenerator.AttemptBudget}: too easy", failure.Message);
+    }
+
+    [Fact]
+    public void Seeds_draw_every_shape()
+    {
+        var drawn = Enumerable.Range(1, 40).Select(LevelGenerator.ShapeOf).ToHashSet();
+        Assert.Equal(Enum.GetValues<FieldShape>().ToHashSet(), drawn);
+    }
+
+    [Fact]
+    public void A_harder_target_never_gives_fewer_rivals_smaller_stacks_or_a_wider_margin()
+    {
+        var knobs = Enumerable.Range(0, 101).Select(p => DifficultyKnobs.For(p / 100.0)).ToList();
+        for (var i = 1; i < knobs.Count; i++)
+        {
+            // knobs[i] is the easier of the two
+            Assert.True(knobs[i].Rivals <= knobs[i - 1].Rivals);
+            Assert.True(knobs[i].RivalStartingStack <= knobs[i - 1].RivalStartingStack);
+            Assert.True(knobs[i].RivalSpeed <= knobs[i - 1].RivalSpeed);
+            Assert.True(knobs[i].AttackMargin >= knobs[i - 1].AttackMargin);
+        }
+
+        Assert.Equal((1, 5), (knobs[100].Rivals, knobs[0].Rivals));
+        Assert.InRange(knobs[0].RivalSpeed, Game.Player.PlayerSettings.MinMovementSpeed, Game.Player.PlayerSettings.MaxMovementSpeed);
+    }
+
+    [Theory]
+    [InlineData("0.4", 0.4)]
+    [InlineData("40%", 0.4)]
+    [InlineData(" 40 % ", 0.4)]
+    [InlineData("0", 0.0)]
+    [InlineData("100%", 1.0)]
+    [InlineData("1", 1.0)]
+    [InlineData("1.5", null)]
+    [InlineData("150%", null)]
+    [InlineData("-0.1", null)]
+    [InlineData("NaN", null)]
+    [InlineData("half", null)]
+    [InlineData("%", null)]
+    [InlineData("0,4", null)]
+    public void A_target_is_a_share_or_a_percentage_from_0_to_1(string text, double? expected)
+    {
+        Assert.Equal(expected, LevelGenerator.ParseTarget(text));
+    }
+
+    [Fact]
+    public void A_generated_level_is_won_or_lost_by_the_autopilot()
+    {
+        using var content = Written(LevelGenerator.Generate(11, 0.5, FieldShape.Lakes));
+        Assert.InRange(AutopilotOutcome.SecondsToOutcome(content.Root), 0, AutopilotOutcome.WithinSeconds);
+    }
+
+    /// <summary>
+    /// The long run: <c>STACKFIELD_GENERATOR_SEEDS=N</c> generates seeds 1 to N at targets spread from 15 % to 85 %,
+    /// checks each like the test above and prints how many passed at the first draw, the draws they took and the time.
+    /// </summary>
+    [Fact]
+    public void Many_seeds_all_pass_the_checker()
+    {
+        var count = int.TryParse(Environment.GetEnvironmentVariable("STACKFIELD_GENERATOR_SEEDS"), out var n) ? n : 24;
+        var firstDraw = 0;
+        var draws = 0;
+        var misses = new List<string>();
+        var times = new List<double>();
+        var shapes = new Dictionary<FieldShape, int>();
+        for (var seed = 1; seed <= count; seed++)
+        {
+            var target = 0.15 + 0.70 * ((seed - 1) % 71) / 70.0;
+            var clock = Stopwatch.StartNew();
+            var generated = LevelGenerator.Generate(seed, target);
+            times.Add(clock.Elapsed.TotalMilliseconds);
+            using var content = Written(generated);
+            Assert.Empty(ContentChecker.Check(content.Root, [LevelGenerator.LevelFile]).Select(p => $"seed {seed}: {p}"));
+            firstDraw += generated.Attempts == 1 ? 1 : 0;
+            draws += generated.Attempts;
+            misses.AddRange(generated.Misses.Select(m => $"seed {seed}: {m}"));
+            shapes[generated.Shape] = shapes.GetValueOrDefault(generated.Shape) + 1;
+        }
+
+        times.Sort();
+        output.WriteLine($"levels: {count}, passed at the first draw: {firstDraw}, after redraws: {count - firstDraw}, draws: {draws} (budget {LevelGenerator.AttemptBudget} each)");
+        output.WriteLine($"shapes: {string.Join(", ", shapes.OrderBy(s => s.Key).Select(s => $"{s.Key} {s.Value}"))}");
+        output.WriteLine($"generation and check: median {times[times.Count / 2]:0.0} ms, worst {times[^1]:0.0} ms");
+        foreach (var miss in misses.Take(20))
+        {
+            output.WriteLine(miss);
+        }
+    }
+
+    private static LevelData Loaded(GeneratedLevel generated)
+    {
+        using var content = Written(generated);
+        return LevelDataLoader.LoadLevel(content.Root, LevelGenerator.LevelFile);
+    }
+
+    private static TempContent Written(GeneratedLevel generated)
+    {
+        var content = new TempContent();
+        content.Write(LevelDataLoader.GameFileName, LevelGenerator.GameFileText());
+        content.Write(LevelGenerator.LevelFile, generated.Json);
+        return content;
+    }
+}
