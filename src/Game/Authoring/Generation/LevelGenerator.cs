@@ -203,8 +203,12 @@ public static class LevelGenerator
         {
             level["TowerSettings"] = new JsonObject
             {
-                ["Damage"] = 4, ["FirstShotDelay"] = 0.6, ["DelayBetweenShots"] = 1.0,
-                ["CannonballSpeed"] = 14, ["UpgradeDelay"] = 12, ["RotationSpeed"] = 0.15,
+                ["Damage"] = 4,
+                ["FirstShotDelay"] = 0.6,
+                ["DelayBetweenShots"] = 1.0,
+                ["CannonballSpeed"] = 14,
+                ["UpgradeDelay"] = 12,
+                ["RotationSpeed"] = 0.15,
             };
             level["Towers"] = towers;
         }
@@ -213,8 +217,12 @@ public static class LevelGenerator
         level["NickNames"] = names;
         level["Fight"] = new JsonObject
         {
-            ["FightEndDistance"] = 0.15, ["HitForce"] = 9, ["JumpDuration"] = 0.25,
-            ["BeforeHitDelay"] = 0.2, ["AfterHitDelay"] = 0.35, ["PushDuration"] = 0.6,
+            ["FightEndDistance"] = 0.15,
+            ["HitForce"] = 9,
+            ["JumpDuration"] = 0.25,
+            ["BeforeHitDelay"] = 0.2,
+            ["AfterHitDelay"] = 0.35,
+            ["PushDuration"] = 0.6,
         };
         return (level, name, null);
     }
@@ -249,8 +257,13 @@ public static class LevelGenerator
         ["Start"] = Place(start),
         ["Settings"] = new JsonObject
         {
-            ["MovementSpeed"] = 6.5, ["TurnSpeed"] = 720, ["MagnetoSpeed"] = 20, ["BitsOpenRadius"] = 1.6,
-            ["StackStartingSize"] = 25, ["MinimalStackRespawn"] = 10, ["RespawnInterval"] = 3.5,
+            ["MovementSpeed"] = 6.5,
+            ["TurnSpeed"] = 720,
+            ["MagnetoSpeed"] = 20,
+            ["BitsOpenRadius"] = 1.6,
+            ["StackStartingSize"] = 25,
+            ["MinimalStackRespawn"] = 10,
+            ["RespawnInterval"] = 3.5,
         },
         ["Colors"] = ColoursOf(0),
     };
@@ -517,7 +530,10 @@ public static class LevelGenerator
 
     private static JsonObject ColoursOf(int seat) => new()
     {
-        ["Ground"] = Colours[seat][0], ["Body"] = Colours[seat][1], ["StackUnit"] = Colours[seat][2], ["Tower"] = Colours[seat][3],
+        ["Ground"] = Colours[seat][0],
+        ["Body"] = Colours[seat][1],
+        ["StackUnit"] = Colours[seat][2],
+        ["Tower"] = Colours[seat][3],
     };
 
     private static JsonObject Place((int Column, int Row) tile) => new() { ["Column"] = tile.Column, ["Row"] = tile.Row };
