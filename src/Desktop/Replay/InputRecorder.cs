@@ -1,3 +1,5 @@
+using Game.Authoring.Tuning;
+using Stackfield.Desktop.CommandLine;
 using Stackfield.Engine.Core;
 using Stackfield.Engine.Input;
 
@@ -41,7 +43,8 @@ internal sealed class InputRecorder
         }
     }
 
-    public ReplayFile ToReplay(int seed, string contentHash, int? level, bool autopilot, bool edgeSlide = true) => new()
+    public ReplayFile ToReplay(int seed, string contentHash, int? level, bool autopilot, bool edgeSlide = true, PilotModel model = PilotModel.Expert,
+        Difficulty difficulty = Difficulty.Normal) => new()
     {
         Format = ReplayFile.FormatName,
         Version = ReplayFile.CurrentVersion,
@@ -49,6 +52,8 @@ internal sealed class InputRecorder
         Level = level ?? _level ?? 1,
         Content = contentHash,
         Autopilot = autopilot,
+        Model = autopilot ? model : null,
+        Difficulty = difficulty,
         EdgeSlide = edgeSlide,
         Frames = _frames.ToList(),
     };

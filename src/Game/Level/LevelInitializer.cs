@@ -1,4 +1,5 @@
 using Game.AI.Autopilot;
+using Game.AI.Novice;
 using Game.AI.Driver;
 using Game.Boot;
 using Game.Field;
@@ -177,6 +178,7 @@ public sealed class LevelInitializer : Component
         }
 
         World.FindObjectOfType<Autopilot>(includeInactive: false)?.Initialize(field, collectables);
+        World.FindObjectOfType<NovicePilot>(includeInactive: false)?.Initialize();
     }
 
     private void InitializeJoystick()
