@@ -67,14 +67,29 @@ public sealed class SettingsMappingTests
         AssertMapped(ground, root.AddComponent<GroundSettings>(s => s.Apply(ground)));
         var fight = Unusual(new PlayerToPlayerFightSettingsData
         {
-            FightEndDistance = 0f, HitForce = 0f, JumpDuration = 0f, BeforeHitDelay = 0f, AfterHitDelay = 0f, PushDuration = 0f,
+            FightEndDistance = 0f,
+            HitForce = 0f,
+            JumpDuration = 0f,
+            BeforeHitDelay = 0f,
+            AfterHitDelay = 0f,
+            PushDuration = 0f,
         });
         AssertMapped(fight, root.AddComponent<PlayerToPlayerFightSettings>(s => s.Apply(fight)));
         var player = Unusual(new PlayerSettingsData
         {
-            MovementSpeed = 0f, TurnSpeed = 0f, MagnetoSpeed = 0f, BitsOpenRadius = 0f, StackStartingSize = 0, NobodyGroundBitPrice = 0,
-            EnemyGroundBitPrice = 0, StackEndPositionYOffset = 0f, MinimalStackRespawn = 0, UpPushForce = 0f, RespawnInterval = 0f,
-            RespawnAnimationDuration = 0f, MinGroundToGetEliminated = 0,
+            MovementSpeed = 0f,
+            TurnSpeed = 0f,
+            MagnetoSpeed = 0f,
+            BitsOpenRadius = 0f,
+            StackStartingSize = 0,
+            NobodyGroundBitPrice = 0,
+            EnemyGroundBitPrice = 0,
+            StackEndPositionYOffset = 0f,
+            MinimalStackRespawn = 0,
+            UpPushForce = 0f,
+            RespawnInterval = 0f,
+            RespawnAnimationDuration = 0f,
+            MinGroundToGetEliminated = 0,
         });
         AssertMapped(player, root.AddComponent<PlayerSettings>(s => s.Apply(player)));
         var towers = Unusual(new TowerSettingsData { CannonballSpeed = 0f, UpgradeDelay = 0f, RotationSpeed = 0f });
@@ -99,9 +114,19 @@ public sealed class SettingsMappingTests
         AssertMapped(
             new PlayerSettingsData
             {
-                MovementSpeed = 0f, TurnSpeed = 0f, MagnetoSpeed = 0f, BitsOpenRadius = 0f, StackStartingSize = 0, NobodyGroundBitPrice = 0,
-                EnemyGroundBitPrice = 0, StackEndPositionYOffset = 0f, MinimalStackRespawn = 0, UpPushForce = 0f, RespawnInterval = 0f,
-                RespawnAnimationDuration = 0f, MinGroundToGetEliminated = 0,
+                MovementSpeed = 0f,
+                TurnSpeed = 0f,
+                MagnetoSpeed = 0f,
+                BitsOpenRadius = 0f,
+                StackStartingSize = 0,
+                NobodyGroundBitPrice = 0,
+                EnemyGroundBitPrice = 0,
+                StackEndPositionYOffset = 0f,
+                MinimalStackRespawn = 0,
+                UpPushForce = 0f,
+                RespawnInterval = 0f,
+                RespawnAnimationDuration = 0f,
+                MinGroundToGetEliminated = 0,
             },
             root.AddComponent<PlayerSettings>());
         AssertMapped(new TowerSettingsData { CannonballSpeed = 0f, UpgradeDelay = 0f, RotationSpeed = 0f }, root.AddComponent<TowerSettings>());
@@ -177,6 +202,8 @@ public sealed class SettingsMappingTests
         Enum e => NextOf(type, e),
         FloatRangeData r => new FloatRangeData { Min = r.Min + 0.5f, Max = r.Max + 2f },
         System.Numerics.Vector3 v => v + new System.Numerics.Vector3(1f, 2f, 3f),
+        // a value left out (a level without a time limit, say): one that says something
+        null when type == typeof(float?) => 120f,
         IReadOnlyList<BonusKindData> => new List<BonusKindData> { new() { Type = CollectableType.FreezeCollectable, SpawnChance = 3 } },
         _ => throw new InvalidOperationException($"No other value for {type.Name}: teach this test the member's type"),
     };
