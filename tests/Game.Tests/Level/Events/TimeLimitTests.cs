@@ -69,8 +69,9 @@ public sealed class TimeLimitTests
     [Fact]
     public void A_level_without_a_limit_has_none()
     {
+        using var content = MeadowWithLimit(null);
         using var t = new TestWorld();
-        GameBoot.Install(t.World, TestContent.Directory, new GameBootOptions { FirstLevel = 1 });
+        GameBoot.Install(t.World, content.Root, new GameBootOptions { FirstLevel = 1 });
         t.StepSeconds(1f);
 
         Assert.Null(t.World.FindObjectOfType<LevelInitializer>()!.LevelEvents!.TimeLimitEndsAt);
@@ -103,10 +104,17 @@ public sealed class TimeLimitTests
         }
     }
 
-    private static TempContent MeadowWithLimit(double seconds)
+    /// <summary>Meadow with the time limit given (none for null) and its rival without Ai.</summary>
+    private static TempContent MeadowWithLimit(double? seconds)
     {
         var level = JsonNode.Parse(File.ReadAllText(Path.Combine(ContentFolder.Path, Meadow)))!.AsObject();
-        level["Level"]!["TimeLimit"] = seconds;
+        var settings = level["Level"]!.AsObject();
+        settings.Remove("TimeLimit");
+        if (seconds is { } limit)
+        {
+            settings["TimeLimit"] = limit;
+        }
+
         foreach (var character in level["Characters"]!.AsArray())
         {
             character!.AsObject().Remove("Ai");
