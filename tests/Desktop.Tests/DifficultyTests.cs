@@ -16,11 +16,11 @@ public class DifficultyTests
     private static readonly GameContent Shipped = GameContent.Load(ContentFolder.Locate()!);
 
     [Theory]
-    // Meadow's one rival as authored: speed 0.6 to 0.9, a decision a second, looks round every 0.25 s, margin 5,
+    // Meadow's one rival as authored: speed 0.45 to 0.7, a decision a second, looks round every 0.25 s, margin 8,
     // noise 4, 25 units to start with
-    [InlineData(Difficulty.Easy, 0.48f, 0.72f, 1.6f, 0.4f, 9, 6, 15)]
-    [InlineData(Difficulty.Normal, 0.6f, 0.9f, 1f, 0.25f, 5, 4, 25)]
-    [InlineData(Difficulty.Hard, 0.69f, 1f, 0.6f, 0.15f, 2, 2, 38)]
+    [InlineData(Difficulty.Easy, 0.36f, 0.56f, 1.6f, 0.4f, 12, 6, 15)]
+    [InlineData(Difficulty.Normal, 0.45f, 0.7f, 1f, 0.25f, 8, 4, 25)]
+    [InlineData(Difficulty.Hard, 0.5175f, 0.805f, 0.6f, 0.15f, 5, 2, 38)]
     public void The_table_scales_the_rivals_of_a_level_and_leaves_the_human_alone(
         Difficulty difficulty, float speedMin, float speedMax, float interval, float reaction, int margin, int noise, int stack)
     {
