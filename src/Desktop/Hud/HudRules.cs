@@ -1,5 +1,5 @@
-using Game.Authoring.Tuning;
 using System.Numerics;
+using Game.Authoring.Tuning;
 using Game.Shared;
 
 namespace Stackfield.Desktop.Hud;

@@ -45,16 +45,16 @@ internal sealed class InputRecorder
 
     public ReplayFile ToReplay(int seed, string contentHash, int? level, bool autopilot, bool edgeSlide = true, PilotModel model = PilotModel.Expert,
         Difficulty difficulty = Difficulty.Normal) => new()
-    {
-        Format = ReplayFile.FormatName,
-        Version = ReplayFile.CurrentVersion,
-        Seed = seed,
-        Level = level ?? _level ?? 1,
-        Content = contentHash,
-        Autopilot = autopilot,
-        Model = autopilot ? model : null,
-        Difficulty = difficulty,
-        EdgeSlide = edgeSlide,
-        Frames = _frames.ToList(),
-    };
+        {
+            Format = ReplayFile.FormatName,
+            Version = ReplayFile.CurrentVersion,
+            Seed = seed,
+            Level = level ?? _level ?? 1,
+            Content = contentHash,
+            Autopilot = autopilot,
+            Model = autopilot ? model : null,
+            Difficulty = difficulty,
+            EdgeSlide = edgeSlide,
+            Frames = _frames.ToList(),
+        };
 }

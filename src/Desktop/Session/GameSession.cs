@@ -1,5 +1,5 @@
-using Game.Authoring.Tuning;
 using Game.Authoring.Loading;
+using Game.Authoring.Tuning;
 using Game.Boot;
 using Game.Level.Preferences;
 using Stackfield.Desktop.CommandLine;

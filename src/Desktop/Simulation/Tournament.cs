@@ -78,7 +78,8 @@ internal static class Tournament
 
         return sets.Select(set => Tabulate(content, set.level,
                 results.Where((_, i) => games[i].level == set.level && games[i].model == set.model && games[i].difficulty == set.difficulty).ToList())
-            with { Model = set.model, Difficulty = set.difficulty })
+            with
+        { Model = set.model, Difficulty = set.difficulty })
             .ToList();
     }
 

@@ -1,8 +1,8 @@
+using Game.AI.Novice;
 using Game.Authoring.Building;
 using Game.Authoring.Data;
 using Game.Authoring.Loading;
 using Game.Authoring.Tuning;
-using Game.AI.Novice;
 using Game.Level;
 using Game.Level.Analytics;
 using Game.Level.Services;

@@ -1,6 +1,6 @@
 using Game.AI.Autopilot;
-using Game.AI.Novice;
 using Game.AI.Driver;
+using Game.AI.Novice;
 using Game.Boot;
 using Game.Field;
 using Game.Level.Events;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.AI.Autopilot;
-using Game.AI.Novice;
 using Game.AI.Driver;
+using Game.AI.Novice;
 using Game.Authoring.Data;
 using Game.Authoring.Loading;
 using Game.Collectables.Bonuses;
