@@ -23,7 +23,9 @@ internal sealed record CurvePoint(
     double Low,
     double High,
     bool RisesOverPrevious,
-    bool HasUndecided);
+    bool HasUndecided,
+    double? MedianSeconds = null,
+    double? FightShare = null);
 
 /// <summary>The tournament's win shares level by level: how the levels climb for each player model and difficulty.</summary>
 internal static class DifficultyCurve
@@ -60,7 +62,7 @@ internal static class DifficultyCurve
                 // only a level right after the one before it in the build is compared with it
                 var rises = previous != null && previous.Level == table.Level - 1 && low > previous.High;
                 var point = new CurvePoint(table.Difficulty, table.Model, table.Level, table.Name, table.Wins, table.Seeds, table.Undecided,
-                    table.Seeds == 0 ? 0 : (double)table.Wins / table.Seeds, low, high, rises, table.Undecided > 0);
+                    table.Seeds == 0 ? 0 : (double)table.Wins / table.Seeds, low, high, rises, table.Undecided > 0, table.MedianSeconds, table.FightShare);
                 points.Add(point);
                 previous = point;
             }
@@ -78,11 +80,12 @@ internal static class DifficultyCurve
             var models = here.Select(p => p.Model).Distinct().Order().ToList();
             var table = new Table()
                 .Title(Markup.Escape($"Win shares on {difficulty.Name()}"))
-                .Caption(Markup.Escape("95 % Wilson intervals; 'rises' marks a level won more often than the one before it beyond its interval, 'undecided' a level with games that did not end"))
+                .Caption(Markup.Escape("95 % Wilson intervals; median seconds to the outcome and the share of games with a fight; 'rises' marks a level won more often than the one before it beyond its interval, 'undecided' a level with games that did not end"))
                 .AddColumn("Level");
             foreach (var model in models)
             {
                 table.AddColumn(model.Word(), c => c.RightAligned());
+                table.AddColumn("s / fights", c => c.RightAligned());
             }
 
             table.AddColumn("Marks");
@@ -94,6 +97,7 @@ internal static class DifficultyCurve
                 {
                     var point = here.FirstOrDefault(p => p.Model == model && p.Level == level.Level);
                     cells.Add(point == null ? "-" : Markup.Escape(Share(point)));
+                    cells.Add(point == null ? "-" : Markup.Escape(Pace(point)));
                     if (point is { RisesOverPrevious: true })
                     {
                         marks.Add($"{model.Word()} rises");
@@ -112,6 +116,9 @@ internal static class DifficultyCurve
             yield return table;
         }
     }
+
+    private static string Pace(CurvePoint point) => string.Create(CultureInfo.InvariantCulture,
+        $"{(point.MedianSeconds is { } median ? median.ToString("0", CultureInfo.InvariantCulture) : "-")} / {(point.FightShare is { } fights ? (fights * 100).ToString("0", CultureInfo.InvariantCulture) + " %" : "-")}");
 
     private static string Share(CurvePoint point) =>
         string.Create(CultureInfo.InvariantCulture, $"{point.Share * 100:0.0} % [{point.Low * 100:0.0}, {point.High * 100:0.0}]");

@@ -19,6 +19,7 @@ internal sealed record GameRow(int Seed, RunOutcome Outcome, double Seconds, IRe
 /// <param name="Behaviour">How the rivals behaved; null when the games ran without the probe.</param>
 /// <param name="Model">Who played the human seat.</param>
 /// <param name="Difficulty">The rivals' difficulty.</param>
+/// <param name="FightShare">Share of the games with at least one fight (any two characters); null without the probe.</param>
 internal sealed record LevelTable(
     int Level,
     string Name,
@@ -35,7 +36,8 @@ internal sealed record LevelTable(
     IReadOnlyList<GameRow> Games,
     BehaviourRow? Behaviour = null,
     PilotModel Model = PilotModel.Expert,
-    Difficulty Difficulty = Difficulty.Normal);
+    Difficulty Difficulty = Difficulty.Normal,
+    double? FightShare = null);
 
 /// <summary>
 /// Plays seeds 1..N of each chosen level with the human seat on the autopilot, spread over the machine's cores: every
@@ -109,7 +111,8 @@ internal static class Tournament
             withErrors.Count,
             withErrors.FirstOrDefault()?.FirstError,
             runs.OrderBy(r => r.Seed).Select(r => new GameRow(r.Seed, r.Outcome, Math.Round(r.Seconds, 3), r.Eliminated)).ToList(),
-            runs.All(r => r.Behaviour != null) && runs.Count > 0 ? BehaviourRow.Of(runs.OrderBy(r => r.Seed).Select(r => r.Behaviour!).ToList()) : null);
+            runs.All(r => r.Behaviour != null) && runs.Count > 0 ? BehaviourRow.Of(runs.OrderBy(r => r.Seed).Select(r => r.Behaviour!).ToList()) : null,
+            FightShare: runs.All(r => r.Behaviour != null) && runs.Count > 0 ? Share(runs.Count(r => r.Behaviour!.Fights > 0), runs.Count) : null);
     }
 
     /// <summary>The middle value of a sorted list (the mean of the two middle ones for an even count); null when empty.</summary>
