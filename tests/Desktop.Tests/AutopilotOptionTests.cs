@@ -18,7 +18,7 @@ public class AutopilotOptionTests
     }
 
     [Theory]
-    [InlineData("--autopilot takes no value", "--autopilot=yes")]
+    [InlineData("--autopilot MODEL: 'yes' is not novice or expert", "--autopilot=yes")]
     [InlineData("--autopilot cannot be used with a demo scene", "--demo-field", "--autopilot")]
     [InlineData("--autopilot cannot be used with a demo scene", "--autopilot", "--demo-overview")]
     public void Autopilot_mistakes_are_refused_naming_the_option(string expected, params string[] args)

@@ -92,6 +92,26 @@ public class HudRulesTests
         Assert.Null(HudRules.CountdownSeconds(double.NaN, 3.0));
 
     [Theory]
+    // the time limit runs out at 300 s: nothing until its last 30 s, then whole seconds up, 0 at the end
+    [InlineData(null, 299.0, null)]
+    [InlineData(300.0, 0.0, null)]
+    [InlineData(300.0, 269.9, null)]
+    [InlineData(300.0, 270.0, 30)]
+    [InlineData(300.0, 270.5, 30)]
+    [InlineData(300.0, 299.99, 1)]
+    [InlineData(300.0, 300.0, 0)]
+    [InlineData(300.0, 301.0, 0)]
+    public void The_time_limit_counts_down_its_last_half_minute(double? endsAt, double now, int? shown) =>
+        Assert.Equal(shown, TimeLimitPainter.SecondsLeft(endsAt, now));
+
+    [Theory]
+    [InlineData(300.0, "Most tiles after 5:00 wins")]
+    [InlineData(90.0, "Most tiles after 1:30 wins")]
+    [InlineData(605.0, "Most tiles after 10:05 wins")]
+    public void The_time_limit_is_told_in_minutes_and_seconds(double seconds, string rule) =>
+        Assert.Equal(rule, TimeLimitPainter.Rule(seconds));
+
+    [Theory]
     [InlineData(640f, 360f)]
     [InlineData(320f, 720f)]
     public void A_small_or_narrow_window_keeps_the_interface_at_its_floor_and_clicks_land_where_it_is_drawn(float w, float h)

@@ -81,19 +81,40 @@ public sealed class MenuInputTests : IDisposable
         _pad.Available = true;
         Frame(GamepadButton.LeftFaceDown);
         Assert.Equal("2. Honeycomb", SelectedLabel);
-        // levels 3 and 4 are locked: the next stop is Back
+        // levels 3 and 4 are locked: the next stop is the difficulty, then Back
+        Frame(GamepadButton.LeftFaceDown);
+        Assert.Equal("Difficulty: Normal", SelectedLabel);
         Frame(GamepadButton.LeftFaceDown);
         Assert.Equal("Back", SelectedLabel);
+        Frame(GamepadButton.LeftFaceUp);
         Frame(GamepadButton.LeftFaceUp);
         Frame(GamepadButton.RightFaceDown);
         Assert.Equal(2, _host.Started);
     }
 
     [Fact]
+    public void The_difficulty_row_of_the_level_select_and_of_the_settings_turns_easy_normal_hard_and_stays_chosen()
+    {
+        _screens.ShowLevels();
+        // the build's levels are locked but the first: down from it is the difficulty
+        Frame(GamepadButton.LeftFaceDown);
+        Assert.Equal("Difficulty: Normal", SelectedLabel);
+        Frame(GamepadButton.RightFaceDown);
+        Assert.Equal(("Difficulty: Hard", Game.Authoring.Tuning.Difficulty.Hard), (SelectedLabel, _host.Preferences.Difficulty));
+
+        _screens.ShowSettings(() => { }, 6);
+        Assert.Equal("Difficulty: Hard", SelectedLabel);
+        Frame(GamepadButton.RightFaceDown);
+        Assert.Equal(("Difficulty: Easy", Game.Authoring.Tuning.Difficulty.Easy), (SelectedLabel, _host.Preferences.Difficulty));
+        Frame(GamepadButton.RightFaceDown);
+        Assert.Equal("Difficulty: Normal", SelectedLabel);
+    }
+
+    [Fact]
     public void In_a_level_select_of_two_columns_left_and_right_change_column_but_never_onto_a_locked_level()
     {
         _host.LevelNames = Enumerable.Range(1, 20).Select(i => $"Level{i}").ToList();
-        _world.Prefs.SetInt(Game.Level.Services.LevelService.FurthestLevel, 15);
+        _world.Prefs.SetInt(Game.Level.Services.LevelService.FurthestLevel, 17);
         var small = new MenuLayer(_input, _pad, new Vector2(640f, 360f));
         var screens = new MenuScreens(small, _host);
         screens.ShowLevels();
@@ -109,13 +130,13 @@ public sealed class MenuInputTests : IDisposable
         small.Update(new Vector2(640f, 360f));
         _pad.Down = [];
 
-        // 21 rows at 640x360 take three columns of seven: one step right is level 8, the next level 15
-        Assert.Equal(("8. Level8", "15. Level15", "8. Level8"), (right, further, Chosen()));
+        // 22 rows (the levels, the difficulty, Back) at 640x360 take three columns of eight: one step right is level 9, the next level 17
+        Assert.Equal(("9. Level9", "17. Level17", "9. Level9"), (right, further, Chosen()));
         _pad.Down = [GamepadButton.LeftFaceRight];
         small.Update(new Vector2(640f, 360f));
         _pad.Down = [GamepadButton.LeftFaceDown];
         small.Update(new Vector2(640f, 360f));
-        Assert.Equal("Back", Chosen());
+        Assert.Equal("Difficulty: Normal", Chosen());
         small.Dispose();
     }
 

@@ -71,9 +71,15 @@ internal static class ReplayMutator
     private static string MutateTree(string text, Random random)
     {
         JsonNode? root;
+        var nodes = new List<JsonNode>();
         try
         {
             root = JsonNode.Parse(text);
+            if (root != null)
+            {
+                // an object is read lazily: a key given twice (left by text damage) is found only here
+                Collect(root, nodes);
+            }
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException)
         {
@@ -85,8 +91,6 @@ internal static class ReplayMutator
             return MutateText(text, random);
         }
 
-        var nodes = new List<JsonNode>();
-        Collect(root, nodes);
         var node = nodes[random.Next(nodes.Count)];
         switch (random.Next(6))
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Authoring.Tuning;
 
 namespace Stackfield.Desktop.CommandLine;
 
@@ -49,6 +50,18 @@ internal sealed class DesktopOptions
 
     /// <summary>The human character plays itself.</summary>
     public bool Autopilot { get; set; }
+
+    /// <summary>With <see cref="Autopilot"/>: who plays it (<c>--autopilot novice</c>); the expert by default.</summary>
+    public PilotModel Model { get; set; }
+
+    /// <summary>The player models the tournament measures (<c>--models</c>); null measures <see cref="Model"/> alone.</summary>
+    public IReadOnlyList<PilotModel>? Models { get; set; }
+
+    /// <summary><c>--difficulty</c>: the rivals' difficulty, or null for the stored setting (Normal in the tournament).</summary>
+    public Difficulty? Difficulty { get; set; }
+
+    /// <summary><c>--difficulty all</c>: the tournament plays every difficulty.</summary>
+    public bool AllDifficulties { get; set; }
 
     /// <summary>Leave the audio device closed.</summary>
     public bool NoSound { get; set; }

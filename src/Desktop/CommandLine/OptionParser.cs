@@ -40,8 +40,37 @@ internal static class OptionParser
     private static readonly Option<Vector2?> StickOption = Value<Vector2?>("--stick", "H,V",
         "hold the joystick at H,V (each from -1 to 1) for the whole run", OptionValues.Stick);
 
-    private static readonly Option<bool> AutopilotOption = Flag("--autopilot",
-        "the human character plays itself (expands, fetches its piles, attacks weaker rivals)");
+    private static readonly Option<PilotModel?> AutopilotOption = Once(new Option<PilotModel?>("--autopilot")
+    {
+        Description = "the human character plays itself (expands, fetches its piles, attacks weaker rivals); --autopilot novice plays it as a new player would",
+        Arity = ArgumentArity.ZeroOrOne,
+        CustomParser = result =>
+        {
+            if (result.Tokens.Count == 0)
+            {
+                return PilotModel.Expert;
+            }
+
+            var text = result.Tokens[0].Value;
+            if (OptionValues.Model(text, out var model) is { } problem)
+            {
+                result.AddError($"--autopilot MODEL: '{text}' {problem}");
+            }
+
+            return model;
+        },
+    });
+
+    private static readonly Option<string?> DifficultyOption = Value<string?>("--difficulty", "LEVEL",
+        "how hard the rivals play: easy, normal or hard (default: the setting; normal in the tournament, which also takes all)",
+        static (string t, out string? v) =>
+        {
+            v = t;
+            return OptionValues.Difficulty(t, all: true, out _);
+        });
+
+    private static readonly Option<IReadOnlyList<PilotModel>?> ModelsOption = Value<IReadOnlyList<PilotModel>?>("--models", "LIST",
+        "with --simulate: the player models measured, separated by commas (novice,expert; default: --autopilot's, else expert)", OptionValues.Models);
 
     private static readonly Option<bool> NoSoundOption = Flag("--no-sound", "play without sound (the audio device is not opened)");
 
@@ -106,9 +135,9 @@ internal static class OptionParser
     /// <summary>Every option in the order the help lists them.</summary>
     private static readonly Option[] Options =
     {
-        LevelOption, ContentOption, SeedOption, HeadlessOption, FramesOption, SecondsOption, StickOption, AutopilotOption,
+        LevelOption, ContentOption, SeedOption, HeadlessOption, FramesOption, SecondsOption, StickOption, AutopilotOption, DifficultyOption,
         NoSoundOption, ScreenshotOption, SizeOption, DemoFieldOption, DemoOverviewOption, UncappedOption, NoShadowsOption, RecordOption,
-        ReplayOption, StateHashOption, SoakOption, SoakRestartsOption, SimulateOption, TimeLimitOption, JsonOption, CheckContentOption,
+        ReplayOption, StateHashOption, SoakOption, SoakRestartsOption, SimulateOption, ModelsOption, TimeLimitOption, JsonOption, CheckContentOption,
         GenerateOption, TargetOption, OutOption, HelpFlag,
         IconOption, VersionOption,
     };
@@ -142,7 +171,9 @@ internal static class OptionParser
             Frames = parsed.GetValue(FramesOption),
             Seconds = parsed.GetValue(SecondsOption),
             Stick = parsed.GetValue(StickOption),
-            Autopilot = parsed.GetValue(AutopilotOption),
+            Autopilot = parsed.GetResult(AutopilotOption) != null,
+            Model = parsed.GetValue(AutopilotOption) ?? PilotModel.Expert,
+            Models = parsed.GetValue(ModelsOption),
             NoSound = parsed.GetValue(NoSoundOption),
             ScreenshotFile = parsed.GetValue(ScreenshotOption),
             Demo = parsed.GetValue(DemoOverviewOption) ? DemoScene.Overview : parsed.GetValue(DemoFieldOption) ? DemoScene.Field : DemoScene.None,
@@ -163,6 +194,13 @@ internal static class OptionParser
             IconFile = parsed.GetValue(IconOption),
             Version = parsed.GetValue(VersionOption),
         };
+        if (parsed.GetValue(DifficultyOption) is { } difficulty)
+        {
+            OptionValues.Difficulty(difficulty, all: true, out var chosen);
+            options.Difficulty = chosen;
+            options.AllDifficulties = chosen == null;
+        }
+
         if (parsed.GetValue(SizeOption) is var (width, height))
         {
             (options.Width, options.Height) = (width, height);

@@ -54,7 +54,7 @@ internal static class OptionRules
 
         if (o.ReplayFile != null)
         {
-            foreach (var taken in new[] { "--seed", "--level", "--stick", "--autopilot", "--frames", "--seconds", "--record", "--screenshot" })
+            foreach (var taken in new[] { "--seed", "--level", "--stick", "--autopilot", "--difficulty", "--frames", "--seconds", "--record", "--screenshot" })
             {
                 if (given.Contains(taken))
                 {
@@ -98,7 +98,7 @@ internal static class OptionRules
     {
         if (o.Simulate == null)
         {
-            foreach (var needs in new[] { "--time-limit", "--json" })
+            foreach (var needs in new[] { "--time-limit", "--json", "--models" })
             {
                 if (given.Contains(needs))
                 {
@@ -106,7 +106,12 @@ internal static class OptionRules
                 }
             }
 
-            return null;
+            return o.AllDifficulties ? "--difficulty all goes with --simulate N; a game is played on one difficulty" : null;
+        }
+
+        if (o.Models != null && given.Contains("--autopilot"))
+        {
+            return "--models and --autopilot cannot be used together: --models names every player model the tournament measures";
         }
 
         foreach (var other in new[] { "--seed", "--frames", "--seconds", "--stick", "--screenshot", "--size", "--demo-field", "--demo-overview", "--check-content", "--record", "--replay", "--state-hash", "--soak", "--soak-restarts" })

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Game.Authoring.Loading;
+using Game.Authoring.Tuning;
 
 namespace Stackfield.Desktop.CommandLine;
 
@@ -217,6 +218,63 @@ internal static class OptionValues
 
         value = (w, h);
         return null;
+    }
+
+    public static string? Model(string text, out PilotModel value)
+    {
+        foreach (var model in Enum.GetValues<PilotModel>())
+        {
+            if (string.Equals(text, model.Word(), StringComparison.OrdinalIgnoreCase))
+            {
+                value = model;
+                return null;
+            }
+        }
+
+        value = PilotModel.Expert;
+        return "is not novice or expert";
+    }
+
+    /// <summary>Player models separated by commas, each once (novice,expert).</summary>
+    public static string? Models(string text, out IReadOnlyList<PilotModel>? value)
+    {
+        value = null;
+        var models = new List<PilotModel>();
+        foreach (var word in text.Split(','))
+        {
+            if (Model(word.Trim(), out var model) != null)
+            {
+                return $"names '{word.Trim()}', which is not novice or expert (give them separated by commas: novice,expert)";
+            }
+
+            if (models.Contains(model))
+            {
+                return $"names {model.Word()} more than once";
+            }
+
+            models.Add(model);
+        }
+
+        value = models;
+        return null;
+    }
+
+    /// <summary>easy, normal or hard; with <paramref name="all"/> also "all", read as null.</summary>
+    public static string? Difficulty(string text, bool all, out Difficulty? value)
+    {
+        value = null;
+        if (all && string.Equals(text, "all", StringComparison.OrdinalIgnoreCase))
+        {
+            return null;
+        }
+
+        if (DifficultyTable.TryParse(text, out var difficulty))
+        {
+            value = difficulty;
+            return null;
+        }
+
+        return all ? "is not easy, normal, hard or all" : "is not easy, normal or hard";
     }
 
     private static bool TryFloat(string text, out float value) =>

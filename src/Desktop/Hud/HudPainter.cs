@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Authoring.Tuning;
 using Game.Level;
 using Game.Level.Events;
 using Game.Level.Preferences;
@@ -33,6 +34,7 @@ internal sealed class HudPainter
     private readonly FirstRunHints _hints;
     private readonly FightWatch _fights = new();
     private readonly SummaryPainter _summary = new();
+    private readonly TimeLimitPainter _timeLimit;
     private readonly List<Vector4> _keepClear = new();
     private readonly List<Engine.UI.UIElement> _elements = new();
     private Vector4 _hintRect;
@@ -42,6 +44,7 @@ internal sealed class HudPainter
     private readonly string[] _rankNames = new string[MaxCharacters];
     private static readonly string[] Percents = Enumerable.Range(0, 101).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%").ToArray();
     private Scene? _scene;
+    private Difficulty _sceneDifficulty;
     private LevelInitializer? _level;
     private bool _killAll;
     private double _sceneStart;
@@ -57,6 +60,7 @@ internal sealed class HudPainter
         _text = text;
         Preferences = preferences;
         _hints = new FirstRunHints(firstRun);
+        _timeLimit = new TimeLimitPainter(text);
     }
 
     public PlayerPreferences Preferences { get; set; }
@@ -219,6 +223,7 @@ internal sealed class HudPainter
         DrawFightLabels(view, window, now);
         DrawEdgeArrows(characters, view, window);
         DrawLevelName(window, now);
+        _timeLimit.Draw(_level.LevelEvents, window, now, now - _sceneStart);
         if (_killAll)
         {
             DrawRivalsLeft(characters, window);
@@ -261,6 +266,8 @@ internal sealed class HudPainter
         // once per scene: the level's parts are looked up here, never in the frame
         _scene = scene;
         _sceneStart = world.Time.Time;
+        // the difficulty the level was built on (a change in the settings shows from the next level)
+        _sceneDifficulty = world.Local<PlayedDifficulty>().Value;
         _fights.Reset();
         Array.Clear(_rankNames);
         _level = world.FindObjectOfType<LevelInitializer>();
@@ -409,7 +416,7 @@ internal sealed class HudPainter
         var fade = (float)Math.Clamp(HudRules.LevelNameSeconds - shown, 0.0, 1.0);
         var size = HudRules.TextPixels(54f, window.Y);
         var white = new Raylib_cs.Color(255, 255, 255, (int)(255 * fade));
-        _text.DrawOutlined(_scene.Name, new Vector2(window.X * 0.5f, window.Y * 0.3f), size, white);
+        _text.DrawOutlined(HudRules.LevelTitle(_scene.Name, _sceneDifficulty), new Vector2(window.X * 0.5f, window.Y * 0.3f), size, white);
     }
 
     private void DrawHumanState(in CharacterView me, PlayerFacade facade, in SceneView view, Vector2 window, double now)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Authoring.Tuning;
 using Game.Shared;
 
 namespace Stackfield.Desktop.Hud;
@@ -21,6 +22,9 @@ internal static class HudRules
 
     /// <summary>Seconds the level's name stays up at its start, the last of them fading.</summary>
     public const float LevelNameSeconds = 3f;
+
+    /// <summary>The title shown as a level starts: its name and the difficulty it is played on.</summary>
+    public static string LevelTitle(string name, Difficulty difficulty) => $"{name} ({difficulty.Name()})";
 
     /// <summary>Rivals still in the game (alive or waiting to respawn); the eliminated ones are gone.</summary>
     public static int RivalsLeft(ReadOnlySpan<CharacterView> characters)

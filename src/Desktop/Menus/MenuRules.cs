@@ -1,3 +1,4 @@
+using Game.Authoring.Tuning;
 using Game.Level.Services;
 using Stackfield.Desktop.CommandLine;
 using Stackfield.Engine.Services;
@@ -41,4 +42,12 @@ internal static class MenuRules
         var stored = prefs.GetInt(LevelService.KeyLevel, 1);
         return stored >= 1 && stored <= levelCount ? stored : 1;
     }
+
+    /// <summary>The difficulty the menus' row turns to when pressed: Easy, Normal, Hard, then Easy again.</summary>
+    public static Difficulty NextDifficulty(Difficulty difficulty) => difficulty switch
+    {
+        Difficulty.Easy => Difficulty.Normal,
+        Difficulty.Normal => Difficulty.Hard,
+        _ => Difficulty.Easy,
+    };
 }

@@ -1,3 +1,4 @@
+using Game.Authoring.Tuning;
 using Game.Level.Preferences;
 using Stackfield.Engine.Input;
 using Stackfield.Engine.Services;
@@ -86,6 +87,7 @@ internal sealed class MenuScreens
             new MenuItem($"Colour-blind palette: {OnOff(p.ColourBlindPalette)}", () => Change(p with { ColourBlindPalette = !p.ColourBlindPalette }, 3)),
             new MenuItem($"Full screen: {OnOff(p.FullScreen)}", () => Change(p with { FullScreen = !p.FullScreen }, 4)),
             new MenuItem("Keys", () => ShowKeys(() => ShowSettings(back, 5))),
+            new MenuItem(DifficultyRow(p), () => Change(p with { Difficulty = MenuRules.NextDifficulty(p.Difficulty) }, 6)),
             new MenuItem("Back", back),
         ], back, placement), select);
     }
@@ -181,9 +183,17 @@ internal sealed class MenuScreens
             items.Add(new MenuItem($"{index}. {e.Name}{mark}", () => _host.StartGame(index), e.Playable));
         }
 
+        var row = items.Count;
+        items.Add(new MenuItem(DifficultyRow(_host.Preferences), () =>
+        {
+            _host.ApplyPreferences(_host.Preferences with { Difficulty = MenuRules.NextDifficulty(_host.Preferences.Difficulty) });
+            ShowLevels(row);
+        }));
         items.Add(new MenuItem("Back", ShowTitle));
         _layer.Show(new MenuPage("Levels", "Play any level you have reached", items, ShowTitle), select);
     }
+
+    private static string DifficultyRow(PlayerPreferences p) => $"Difficulty: {p.Difficulty.Name()}";
 
     private static string OnOff(bool on) => on ? "on" : "off";
 }

@@ -1,3 +1,5 @@
+using Game.Authoring.Tuning;
+using Stackfield.Desktop.CommandLine;
 using Stackfield.Engine.Core;
 using Stackfield.Engine.Input;
 
@@ -41,15 +43,18 @@ internal sealed class InputRecorder
         }
     }
 
-    public ReplayFile ToReplay(int seed, string contentHash, int? level, bool autopilot, bool edgeSlide = true) => new()
-    {
-        Format = ReplayFile.FormatName,
-        Version = ReplayFile.CurrentVersion,
-        Seed = seed,
-        Level = level ?? _level ?? 1,
-        Content = contentHash,
-        Autopilot = autopilot,
-        EdgeSlide = edgeSlide,
-        Frames = _frames.ToList(),
-    };
+    public ReplayFile ToReplay(int seed, string contentHash, int? level, bool autopilot, bool edgeSlide = true, PilotModel model = PilotModel.Expert,
+        Difficulty difficulty = Difficulty.Normal) => new()
+        {
+            Format = ReplayFile.FormatName,
+            Version = ReplayFile.CurrentVersion,
+            Seed = seed,
+            Level = level ?? _level ?? 1,
+            Content = contentHash,
+            Autopilot = autopilot,
+            Model = autopilot ? model : null,
+            Difficulty = difficulty,
+            EdgeSlide = edgeSlide,
+            Frames = _frames.ToList(),
+        };
 }

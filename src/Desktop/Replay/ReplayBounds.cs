@@ -31,6 +31,11 @@ internal static class ReplayBounds
             return "\"content\" is not a content hash (16 hexadecimal digits)";
         }
 
+        if (replay.Model != null && !replay.Autopilot)
+        {
+            return "\"autopilotModel\" names who played the autopilot in a run without it";
+        }
+
         if (replay.Frames.Count == 0)
         {
             return "\"frames\" is empty, a recording of no frame at all";

@@ -1,6 +1,8 @@
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Game.Authoring.Tuning;
+using Stackfield.Desktop.CommandLine;
 using Stackfield.Engine.Services;
 
 namespace Stackfield.Desktop.Replay;
@@ -49,6 +51,15 @@ internal sealed record ReplayFile
     /// <summary>Whether the human character played itself (--autopilot).</summary>
     [JsonPropertyName("autopilot")]
     public bool Autopilot { get; init; }
+
+    /// <summary>With <see cref="Autopilot"/>: who played it (novice or expert); left out for the expert and without the autopilot.</summary>
+    [JsonPropertyName("autopilotModel")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public PilotModel? Model { get; init; }
+
+    /// <summary>The difficulty the run was played on; a replay plays on it. Left out of older recordings, which were Normal.</summary>
+    [JsonPropertyName("difficulty")]
+    public Difficulty Difficulty { get; init; } = Difficulty.Normal;
 
     /// <summary>Whether the human's steps slid along the edge of its land (the player's setting when recorded).</summary>
     [JsonPropertyName("edgeSlide")]

@@ -1,4 +1,5 @@
 using Game.Authoring.Loading;
+using Game.Authoring.Tuning;
 using Game.Boot;
 using Game.Level.Preferences;
 using Stackfield.Desktop.CommandLine;
@@ -62,7 +63,17 @@ internal sealed class GameSession : IDisposable
 
     private string? _analyticsFile;
     private bool _autopilot;
+    private PilotModel _model;
     private bool _edgeSlideAtStart = true;
+
+    /// <summary>
+    /// The difficulty the run started on: a replay's, else <c>--difficulty</c>, else the setting. A run that is
+    /// recorded, played back or given <c>--difficulty</c> keeps it; otherwise the setting changes it from the next level.
+    /// </summary>
+    public Difficulty Difficulty { get; private set; }
+
+    /// <summary>Whether a change of the setting reaches the levels still to be built.</summary>
+    public bool DifficultyFollowsSetting { get; private set; }
 
     /// <summary>The hash of the content played (null for a demo scene), which a replay must match.</summary>
     public string? ContentHash { get; private set; }
@@ -211,6 +222,9 @@ internal sealed class GameSession : IDisposable
         session.Content = game;
         session._analyticsFile = replay == null ? analytics : null;
         session._autopilot = replay?.Autopilot ?? options.Autopilot;
+        session._model = replay?.Model ?? options.Model;
+        session.Difficulty = replay?.Difficulty ?? options.Difficulty ?? session.Preferences.Difficulty;
+        session.DifficultyFollowsSetting = replay == null && options.Difficulty == null && session.Recorder == null;
         if (!waitForTitle)
         {
             // a level asked for on the command line (or by a replay) is a practice run: the saved progress stays as it was
@@ -235,6 +249,8 @@ internal sealed class GameSession : IDisposable
             FirstLevel = level,
             PracticeRun = practice,
             Autopilot = _autopilot,
+            Novice = _autopilot ? _model.Novice() : null,
+            Difficulty = Difficulty,
             AnalyticsLog = _analyticsFile != null ? new AnalyticsFile(_analyticsFile) : null,
             Version = AppVersion.Number,
             // read as each level is built, so a change in the settings shows from the next level or restart
@@ -278,7 +294,7 @@ internal sealed class GameSession : IDisposable
 
         try
         {
-            var replay = Recorder.ToReplay(Seed, ContentHash, options.Level, options.Autopilot, _edgeSlideAtStart);
+            var replay = Recorder.ToReplay(Seed, ContentHash, options.Level, options.Autopilot, _edgeSlideAtStart, _model, Difficulty);
             replay.Write(options.RecordFile);
             output.WriteLine($"Recorded {replay.FrameCount} frames to {Path.GetFullPath(options.RecordFile)} (--replay {options.RecordFile} plays them back)");
             return true;

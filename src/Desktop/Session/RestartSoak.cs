@@ -31,6 +31,7 @@ internal static class RestartSoak
             Seed = options.Seed ?? 1,
             ContentFolder = options.ContentFolder,
             Autopilot = options.Stick == null,
+            Difficulty = options.Difficulty,
             Stick = options.Stick,
         };
         try

@@ -88,6 +88,7 @@ internal static class SoakRun
                         Seed = seed,
                         ContentFolder = options.ContentFolder,
                         Autopilot = options.Stick == null,
+                        Difficulty = options.Difficulty,
                         Stick = options.Stick,
                     };
                     var prefs = preferenceFile ?? Path.Combine(data, $"{level}-{seed}", "prefs.json");

@@ -1,9 +1,11 @@
+using Game.Authoring.Tuning;
 using Game.Boot;
 using Game.Level;
 using Game.Level.Events;
 using Game.Player.Death;
 using Game.Shared;
 using R3;
+using Stackfield.Desktop.CommandLine;
 using Stackfield.Desktop.Session;
 using Stackfield.Engine.Core;
 using Veltrand.Runtime.Maths;
@@ -43,20 +45,23 @@ internal sealed record RunResult(
     string StateHash = "");
 
 /// <summary>
-/// Plays one seed of one level exactly as <c>--seed S --autopilot --level L --headless</c> does (the random source
+/// Plays one seed of one level exactly as <c>--seed S --autopilot MODEL --difficulty D --level L --headless</c> does (the random source
 /// seeded, then the world made, the game installed, 60 frames per game second), on the calling thread, with the
 /// preferences in memory. The world lives and dies on this thread.
 /// </summary>
 internal static class SeedRun
 {
     /// <param name="probe">Whether to count the rivals' behaviour (<see cref="BehaviourProbe"/>); the game is the same either way.</param>
-    public static RunResult Play(GameContent content, int level, int seed, float timeLimitSeconds, bool probe = true)
+    /// <param name="model">Who plays the human seat.</param>
+    /// <param name="difficulty">The rivals' difficulty.</param>
+    public static RunResult Play(GameContent content, int level, int seed, float timeLimitSeconds, bool probe = true,
+        PilotModel model = PilotModel.Expert, Difficulty difficulty = Difficulty.Normal)
     {
         using var world = new World(new WorldOptions { Seed = seed });
         var previousContext = world.InstallSynchronizationContext();
         try
         {
-            return PlayIn(world, content, level, seed, timeLimitSeconds, probe);
+            return PlayIn(world, content, level, seed, timeLimitSeconds, probe, model, difficulty);
         }
         finally
         {
@@ -64,7 +69,8 @@ internal static class SeedRun
         }
     }
 
-    private static RunResult PlayIn(World world, GameContent content, int level, int seed, float timeLimitSeconds, bool probe)
+    private static RunResult PlayIn(World world, GameContent content, int level, int seed, float timeLimitSeconds, bool probe, PilotModel model,
+        Difficulty difficulty)
     {
         using var behaviour = probe ? new BehaviourProbe(world) : null;
         var eliminated = new List<Owner>();
@@ -76,7 +82,14 @@ internal static class SeedRun
             }
         });
 
-        GameBoot.Install(world, content, new GameBootOptions { FirstLevel = level, Autopilot = true, Version = AppVersion.Number });
+        GameBoot.Install(world, content, new GameBootOptions
+        {
+            FirstLevel = level,
+            Autopilot = true,
+            Novice = model.Novice(),
+            Difficulty = difficulty,
+            Version = AppVersion.Number,
+        });
         var frames = (long)Math.Ceiling(timeLimitSeconds / HeadlessRun.FrameTime - 1e-3);
         LevelEvents? events = null;
         var outcome = LevelOutcome.Playing;

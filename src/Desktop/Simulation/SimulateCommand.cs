@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime;
 using Game.Authoring.Loading;
+using Game.Authoring.Tuning;
 using Game.Boot;
 using Spectre.Console;
 using Stackfield.Desktop.CommandLine;
@@ -42,6 +43,8 @@ internal static class SimulateCommand
         var limit = options.TimeLimit ?? Tournament.DefaultTimeLimitSeconds;
         var threads = Environment.ProcessorCount;
         var console = Console(output, terminal);
+        var models = options.Models ?? [options.Model];
+        IReadOnlyList<Difficulty> difficulties = options.AllDifficulties ? Enum.GetValues<Difficulty>() : [options.Difficulty ?? Difficulty.Normal];
 
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
@@ -54,11 +57,12 @@ internal static class SimulateCommand
         {
             if (terminal && !options.Json)
             {
-                tables = WithProgressBar(console, levels.Length * seeds, report => Tournament.Run(content, levels, seeds, limit, threads, report));
+                tables = WithProgressBar(console, levels.Length * seeds * models.Count * difficulties.Count,
+                    report => Tournament.Run(content, levels, seeds, limit, threads, report, models, difficulties));
             }
             else
             {
-                tables = Tournament.Run(content, levels, seeds, limit, threads);
+                tables = Tournament.Run(content, levels, seeds, limit, threads, models: models, difficulties: difficulties);
             }
         }
         finally
@@ -68,7 +72,7 @@ internal static class SimulateCommand
 
         clock.Stop();
         var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
-        var result = new TournamentResult(seeds, limit, threads, clock.Elapsed.TotalSeconds, cpu, tables);
+        var result = new TournamentResult(seeds, limit, threads, clock.Elapsed.TotalSeconds, cpu, tables, DifficultyCurve.Of(tables));
         if (options.Json)
         {
             output.WriteLine(TournamentReport.Json(result));

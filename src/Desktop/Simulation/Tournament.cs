@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
+using Game.Authoring.Tuning;
 using Game.Boot;
 using Game.Shared;
+using Stackfield.Desktop.CommandLine;
 
 namespace Stackfield.Desktop.Simulation;
 
@@ -15,6 +17,9 @@ internal sealed record GameRow(int Seed, RunOutcome Outcome, double Seconds, IRe
 /// <param name="P90Seconds">90th percentile (nearest rank) of the same times; null when none was decided.</param>
 /// <param name="RunsWithErrors">Games in which the game logged an error.</param>
 /// <param name="Behaviour">How the rivals behaved; null when the games ran without the probe.</param>
+/// <param name="Model">Who played the human seat.</param>
+/// <param name="Difficulty">The rivals' difficulty.</param>
+/// <param name="FightShare">Share of the games with at least one fight (any two characters); null without the probe.</param>
 internal sealed record LevelTable(
     int Level,
     string Name,
@@ -29,7 +34,10 @@ internal sealed record LevelTable(
     int RunsWithErrors,
     string? FirstError,
     IReadOnlyList<GameRow> Games,
-    BehaviourRow? Behaviour = null);
+    BehaviourRow? Behaviour = null,
+    PilotModel Model = PilotModel.Expert,
+    Difficulty Difficulty = Difficulty.Normal,
+    double? FightShare = null);
 
 /// <summary>
 /// Plays seeds 1..N of each chosen level with the human seat on the autopilot, spread over the machine's cores: every
@@ -41,15 +49,22 @@ internal static class Tournament
     public const float DefaultTimeLimitSeconds = 600f;
 
     /// <param name="progress">Called after each finished game with the number finished so far (from any thread).</param>
+    /// <param name="models">The player models measured (the expert when null); one table each.</param>
+    /// <param name="difficulties">The difficulties played (Normal when null); one table each.</param>
     public static IReadOnlyList<LevelTable> Run(
         GameContent content,
         IReadOnlyList<int> levels,
         int seeds,
         float timeLimitSeconds,
         int? parallelism = null,
-        Action<int>? progress = null)
+        Action<int>? progress = null,
+        IReadOnlyList<PilotModel>? models = null,
+        IReadOnlyList<Difficulty>? difficulties = null)
     {
-        var games = levels.SelectMany(level => Enumerable.Range(1, seeds).Select(seed => (level, seed))).ToArray();
+        models ??= [PilotModel.Expert];
+        difficulties ??= [Difficulty.Normal];
+        var sets = difficulties.SelectMany(difficulty => models.SelectMany(model => levels.Select(level => (level, model, difficulty)))).ToArray();
+        var games = sets.SelectMany(set => Enumerable.Range(1, seeds).Select(seed => (set.level, set.model, set.difficulty, seed))).ToArray();
         var results = new RunResult[games.Length];
         var finished = 0;
         var options = new ParallelOptions { MaxDegreeOfParallelism = parallelism ?? Environment.ProcessorCount };
@@ -58,11 +73,16 @@ internal static class Tournament
         var order = Enumerable.Range(0, games.Length).OrderByDescending(i => FieldSize(content, games[i].level)).ThenBy(i => i).ToArray();
         Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), options, i =>
         {
-            results[i] = SeedRun.Play(content, games[i].level, games[i].seed, timeLimitSeconds);
+            var game = games[i];
+            results[i] = SeedRun.Play(content, game.level, game.seed, timeLimitSeconds, model: game.model, difficulty: game.difficulty);
             progress?.Invoke(Interlocked.Increment(ref finished));
         });
 
-        return levels.Select(level => Tabulate(content, level, results.Where(r => r.Level == level).ToList())).ToList();
+        return sets.Select(set => Tabulate(content, set.level,
+                results.Where((_, i) => games[i].level == set.level && games[i].model == set.model && games[i].difficulty == set.difficulty).ToList())
+            with
+        { Model = set.model, Difficulty = set.difficulty })
+            .ToList();
     }
 
     public static LevelTable Tabulate(GameContent content, int level, IReadOnlyList<RunResult> runs)
@@ -91,7 +111,8 @@ internal static class Tournament
             withErrors.Count,
             withErrors.FirstOrDefault()?.FirstError,
             runs.OrderBy(r => r.Seed).Select(r => new GameRow(r.Seed, r.Outcome, Math.Round(r.Seconds, 3), r.Eliminated)).ToList(),
-            runs.All(r => r.Behaviour != null) && runs.Count > 0 ? BehaviourRow.Of(runs.OrderBy(r => r.Seed).Select(r => r.Behaviour!).ToList()) : null);
+            runs.All(r => r.Behaviour != null) && runs.Count > 0 ? BehaviourRow.Of(runs.OrderBy(r => r.Seed).Select(r => r.Behaviour!).ToList()) : null,
+            FightShare: runs.All(r => r.Behaviour != null) && runs.Count > 0 ? Share(runs.Count(r => r.Behaviour!.Fights > 0), runs.Count) : null);
     }
 
     /// <summary>The middle value of a sorted list (the mean of the two middle ones for an even count); null when empty.</summary>

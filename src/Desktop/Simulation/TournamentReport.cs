@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Game.Authoring.Tuning;
 using Spectre.Console;
+using Stackfield.Desktop.CommandLine;
 
 namespace Stackfield.Desktop.Simulation;
 
@@ -12,7 +14,8 @@ internal sealed record TournamentResult(
     int Threads,
     double WallSeconds,
     double CpuSeconds,
-    IReadOnlyList<LevelTable> Levels);
+    IReadOnlyList<LevelTable> Levels,
+    IReadOnlyList<CurvePoint> Curve);
 
 /// <summary>
 /// The result's types described at compile time (the settings are <see cref="TournamentReport"/>'s): records written
@@ -52,6 +55,12 @@ internal static class TournamentReport
             console.WriteLine();
         }
 
+        foreach (var curve in DifficultyCurve.Tables(result.Curve))
+        {
+            console.Write(curve);
+            console.WriteLine();
+        }
+
         console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{result.Levels.Count} level(s) x {result.Seeds} seeds on {result.Threads} threads: {result.WallSeconds:0.0} s wall time, {result.CpuSeconds:0.0} s CPU time"));
     }
@@ -59,8 +68,9 @@ internal static class TournamentReport
     public static Table Table(LevelTable level, double timeLimitSeconds)
     {
         var table = new Table()
-            .Title(Markup.Escape($"Level {level.Level}: {level.Name}"))
-            .Caption(Markup.Escape(string.Create(CultureInfo.InvariantCulture, $"seeds 1 to {level.Seeds}, autopilot in the human seat, undecided after {timeLimitSeconds:0.#} s of game time")))
+            .Title(Markup.Escape($"Level {level.Level}: {level.Name} ({level.Difficulty.Name()})"))
+            .Caption(Markup.Escape(string.Create(CultureInfo.InvariantCulture,
+                $"seeds 1 to {level.Seeds}, the {level.Model.Word()} autopilot in the human seat, undecided after {timeLimitSeconds:0.#} s of game time")))
             .AddColumn("Seeds", c => c.RightAligned())
             .AddColumn("Won", c => c.RightAligned())
             .AddColumn("Lost", c => c.RightAligned())

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Authoring.Tuning;
 using Game.Boot;
 using Game.Level.Preferences;
 using Raylib_cs;
@@ -334,6 +335,15 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         if (preferences.ColourBlindPalette != before.ColourBlindPalette && Session.IsGameInstalled)
         {
             _hud.Toast("The palette shows from the next level or Restart", Raylib.GetTime() + 3.0);
+        }
+
+        if (preferences.Difficulty != before.Difficulty && Session.DifficultyFollowsSetting)
+        {
+            Session.World.Local<PlayedDifficulty>().Value = preferences.Difficulty;
+            if (Session.IsGameInstalled)
+            {
+                _hud.Toast($"{preferences.Difficulty.Name()} from the next level or Restart", Raylib.GetTime() + 3.0);
+            }
         }
 
         // a recorded run keeps the slide it started with, which its replay file holds

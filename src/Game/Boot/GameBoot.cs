@@ -1,6 +1,8 @@
+using Game.AI.Novice;
 using Game.Authoring.Building;
 using Game.Authoring.Data;
 using Game.Authoring.Loading;
+using Game.Authoring.Tuning;
 using Game.Level;
 using Game.Level.Analytics;
 using Game.Level.Services;
@@ -39,6 +41,7 @@ public static class GameBoot
         LevelService.ResetProgress(world);
         AnalyticsSink.Configure(world, options.AnalyticsLog, options.Version);
 
+        world.Local<PlayedDifficulty>().Value = options.Difficulty;
         var globalSettings = GlobalSettings.From(content.Game.GlobalSettings);
         var serviceObject = LevelFlowObjects.ServiceObjectTemplate(new SettingsContainer
         {
@@ -53,7 +56,7 @@ public static class GameBoot
             var level = content.Levels[i];
             scenes.Add(new SceneDefinition(level.Name, (w, _) =>
             {
-                LevelSceneBuilder.Build(w, options.LevelLook?.Invoke(level) ?? level, options.Autopilot);
+                LevelSceneBuilder.Build(w, w.Local<PlayedDifficulty>().Value.Apply(options.LevelLook?.Invoke(level) ?? level), options.Autopilot, options.Novice);
                 LevelFlowObjects.BuildLevelScene(w, serviceObject, globalSettings, options.PracticeRun);
             }));
         }
@@ -87,6 +90,15 @@ public sealed class GameBootOptions
 
     /// <summary>The human character plays itself (a host's <c>--autopilot</c>); the rivals play as always.</summary>
     public bool Autopilot { get; init; }
+
+    /// <summary>With <see cref="Autopilot"/>: the autopilot plays as this new player would; null plays it as it is (the expert).</summary>
+    public NoviceModel? Novice { get; init; }
+
+    /// <summary>
+    /// How hard the rivals play (<see cref="DifficultyTable"/>); Normal builds each level as authored. A host changes it
+    /// later through the world's <see cref="PlayedDifficulty"/>, which every level build reads.
+    /// </summary>
+    public Difficulty Difficulty { get; init; } = Difficulty.Normal;
 
     /// <summary>
     /// Changes how a level looks each time it is built (a host's colour palette); it must leave everything that

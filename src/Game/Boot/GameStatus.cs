@@ -1,4 +1,5 @@
 using System.Text;
+using Game.Authoring.Tuning;
 using Game.Level;
 using Game.Level.Events;
 using Game.Shared;
@@ -18,6 +19,7 @@ public static class GameStatus
         line.Append($"frames={world.Time.FrameCount} seconds={world.Time.Time:0.00} scene=\"{sceneName}\"");
         var outcome = world.FindObjectOfType<LevelInitializer>()?.LevelEvents?.Outcome ?? LevelOutcome.Playing;
         line.Append(" outcome=").Append(outcome.ToString().ToLowerInvariant());
+        line.Append(" difficulty=").Append(world.Local<PlayedDifficulty>().Value.Word());
         var field = world.FindObjectOfType<SurroundingsInitializer>()?.GroundBitsSpawner;
         if (field != null)
         {

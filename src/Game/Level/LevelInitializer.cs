@@ -1,5 +1,6 @@
 using Game.AI.Autopilot;
 using Game.AI.Driver;
+using Game.AI.Novice;
 using Game.Boot;
 using Game.Collectables.Piles;
 using Game.Field;
@@ -194,6 +195,7 @@ public sealed class LevelInitializer : Component
         }
 
         World.FindObjectOfType<Autopilot>(includeInactive: false)?.Initialize(field, collectables);
+        World.FindObjectOfType<NovicePilot>(includeInactive: false)?.Initialize();
     }
 
     private void InitializeJoystick()

@@ -45,6 +45,12 @@ public sealed class LevelSettings : Component
     /// <summary>Seconds of each pause of the victory wave.</summary>
     public const float MaxVictoryFullRecolorDelay = 1f;
 
+    /// <summary>The shortest time limit: a minute, for a level to be played at all before the tiles are counted.</summary>
+    public const float MinTimeLimit = 60f;
+
+    /// <summary>The longest time limit: half an hour.</summary>
+    public const float MaxTimeLimit = 1800f;
+
     /// <summary>How the level is won; starts at 0, which is neither condition, so the author must choose.</summary>
     public VictoryCondition VictoryCondition { get; set; }
 
@@ -81,6 +87,9 @@ public sealed class LevelSettings : Component
     /// <summary>Largest pocket of unowned tiles that the one character around it annexes; 0 annexes none.</summary>
     public int MinEnclaveSize { get; set; }
 
+    /// <summary>Seconds of play after which the most tiles decides the level; null for none.</summary>
+    public float? TimeLimit { get; set; }
+
     /// <summary>Template of the owners' stack piles.</summary>
     public Template? StackCollectablePrefab { get; set; }
 
@@ -106,6 +115,7 @@ public sealed class LevelSettings : Component
         VictoryFullRecolorBatch = data.VictoryFullRecolorBatch;
         VictoryFullRecolorDelay = data.VictoryFullRecolorDelay;
         MinEnclaveSize = data.MinEnclaveSize;
+        TimeLimit = data.TimeLimit;
     }
 
     public void Initialize(GameObject joystick) => JoystickGameObject = joystick;

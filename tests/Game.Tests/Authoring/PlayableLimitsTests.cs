@@ -34,7 +34,7 @@ public sealed class PlayableLimitsTests
         { "\"EnemyGroundBitPrice\": 2", "\"EnemyGroundBitPrice\": 11", At + "$.CharacterDefaults.EnemyGroundBitPrice (line 30): must be at most 10 (the dearest rival tile), was 11 (for $.Characters[0])" },
         { "\"DeactivationDuration\": 0.5", "\"DeactivationDuration\": 6", At + "$.Ground.DeactivationDuration (line 25): must be at most 5 (the longest tile animation), was 6" },
         { "\"XSize\": 36,", "\"Tile\": { \"Kind\": \"Hex\", \"Width\": 0.1, \"Thickness\": 0.2 }, \"XSize\": 36,", At + "$.Ground.Tile.Width (line 14): must be at least 0.5 (the narrowest tile), was 0.1" },
-        { "\"StartingDelay\": 2", "\"StartingDelay\": 31", At + "$.Characters[1].Ai.StartingDelay (line 62): must be at most 30 (the longest starting delay), was 31" },
+        { "\"StartingDelay\": 8", "\"StartingDelay\": 31", At + "$.Characters[1].Ai.StartingDelay (line 62): must be at most 30 (the longest starting delay), was 31" },
         { "\"MinimalStackRespawn\": 10", "\"MinimalStackRespawn\": 101", At + "$.CharacterDefaults.MinimalStackRespawn (line 32): must be at most 100 (the richest least pile), was 101 (for $.Characters[0])" },
         { "\"XSize\": 36,", "\"NeighboursSearchDepth\": 0, \"XSize\": 36,", At + "$.Ground.NeighboursSearchDepth (line 14): must be at least 1 (the shallowest neighbour search), was 0" },
         { "\"RespawnTime\": 6,", "\"RespawnTime\": 6, \"StackUnitsPerOwnedTile\": 0,", At + "$.Level.StackUnitsPerOwnedTile (line 6): must be at least 1 (the poorest tile), was 0" },

@@ -202,6 +202,8 @@ public sealed class SettingsMappingTests
         Enum e => NextOf(type, e),
         FloatRangeData r => new FloatRangeData { Min = r.Min + 0.5f, Max = r.Max + 2f },
         System.Numerics.Vector3 v => v + new System.Numerics.Vector3(1f, 2f, 3f),
+        // a value left out (a level without a time limit, say): one that says something
+        null when type == typeof(float?) => 120f,
         IReadOnlyList<BonusKindData> => new List<BonusKindData> { new() { Type = CollectableType.FreezeCollectable, SpawnChance = 3 } },
         _ => throw new InvalidOperationException($"No other value for {type.Name}: teach this test the member's type"),
     };

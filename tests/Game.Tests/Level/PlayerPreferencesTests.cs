@@ -27,6 +27,7 @@ public sealed class PlayerPreferencesTests
             MusicOn = false,
             FullScreen = true,
             ColourBlindPalette = true,
+            Difficulty = Game.Authoring.Tuning.Difficulty.Hard,
             Keys = KeyBindings.Defaults.Rebind(KeyAction.WalkUp, Key.I)!.Rebind(KeyAction.Pause, Key.Tab)!,
         };
         using (var first = new TestWorld(new WorldOptions { PreferenceFile = folder.File }))
@@ -46,6 +47,8 @@ public sealed class PlayerPreferencesTests
     [InlineData("{\"MusicVolume\": 101}")]
     [InlineData("{\"MasterVolume\": -5}")]
     [InlineData("{\"ColourBlindPalette\": 1}")]
+    [InlineData("{\"Difficulty\": \"Brutal\"}")]
+    [InlineData("{\"Difficulty\": 7}")]
     [InlineData("[1, 2]")]
     [InlineData("null")]
     [InlineData("")]

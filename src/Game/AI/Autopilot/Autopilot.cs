@@ -30,7 +30,8 @@ public sealed class Autopilot : Component
     private const int StackToExpand = 4;
     private const int StackToHunt = 30;
     private const float AttackReach = 10f;
-    private const int AttackMargin = 5;
+    /// <summary>Units a rival must carry fewer than the character's to be attacked.</summary>
+    public const int AttackMargin = 5;
 
     private readonly CompositeDisposable _disposable = new();
     private readonly FloatRange _speed = new(0.85f, 1f);
@@ -41,6 +42,15 @@ public sealed class Autopilot : Component
 
     /// <summary>The tree the autopilot evaluates (for tests and tools).</summary>
     public INode? Tree => _tree;
+
+    /// <summary>The walk under way, or null (a player model watches it for new decisions).</summary>
+    public WalkingNode? Walking => _watch?.Current;
+
+    /// <summary>The choice of a rival to attack; its margin may be changed (a novice misjudges fights).</summary>
+    public WeakerRivalTargetSelector? Hunt { get; private set; }
+
+    /// <summary>While true the pile is never chosen: the character has forgotten it (a novice does for a while).</summary>
+    public bool PileForgotten { get; set; }
 
     public void Initialize(IGroundBitsSpawner field, IReadOnlyList<ICollectable> collectables)
     {
@@ -58,6 +68,7 @@ public sealed class Autopilot : Component
 
         var rivals = World.FindObjectsOfType<PlayerInitializer>(includeInactive: true).Where(p => p != initializer).ToList();
         var weaker = new WeakerRivalTargetSelector(initializer, rivals, root, AttackReach, AttackMargin);
+        Hunt = weaker;
         World.Broker.Receive<PlayerKiller>()
             .Subscribe(killer => weaker.Eliminated(killer.Owner))
             .AddTo(_disposable);
@@ -68,7 +79,7 @@ public sealed class Autopilot : Component
             Walk(new GoStraightToNode(weaker, initializer, settings, _speed, detours)),
             new SequenceNode([new StackChecker(StackToHunt, initializer.Stack), Walk(ToEdge(field, initializer, settings, rivalsOnly: true))]),
             new SequenceNode([new StackChecker(StackToExpand, initializer.Stack), Walk(ToEdge(field, initializer, settings, rivalsOnly: false))]),
-            Walk(new GoToWithPathNode(_watch.Filter(new ClosestOwnedCollectibleTargetSelector(collectables, settings)), initializer, settings,
+            Walk(new GoToWithPathNode(_watch.Filter(new Unless(new ClosestOwnedCollectibleTargetSelector(collectables, settings), () => PileForgotten)), initializer, settings,
                 new BreadthFirstSearchPathfinder(field.InteractiveBits, debugPath: false), _speed)),
             Walk(new GoToWithPathNode(new RandomOwnedGroundBitSelector(initializer.World, initializer.Iterator, settings.Identity), initializer, settings,
                 new BreadthFirstSearchPathfinder(field.InteractiveBits, debugPath: false), _speed)),
@@ -148,5 +159,11 @@ public sealed class Autopilot : Component
         {
             _initializer.Movement.Move(Vector3.Zero);
         }
+    }
+
+    /// <summary>Answers nothing while <c>skip</c> holds, else what the selector answers.</summary>
+    private sealed class Unless(IMoveTargetSelector selector, Func<bool> skip) : IMoveTargetSelector
+    {
+        public GroundBit? GetNewMoveTarget() => skip() ? null : selector.GetNewMoveTarget();
     }
 }

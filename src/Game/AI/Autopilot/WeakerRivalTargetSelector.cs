@@ -25,7 +25,6 @@ public sealed class WeakerRivalTargetSelector : IMoveTargetSelector
     private readonly IReadOnlyList<PlayerInitializer> _rivals;
     private readonly Transform _root;
     private readonly float _reach;
-    private readonly int _margin;
     private readonly HashSet<Owner> _eliminated = new();
 
     public WeakerRivalTargetSelector(PlayerInitializer self, IReadOnlyList<PlayerInitializer> rivals, Transform root, float reach, int margin)
@@ -37,8 +36,11 @@ public sealed class WeakerRivalTargetSelector : IMoveTargetSelector
         _rivals = rivals;
         _root = root;
         _reach = reach;
-        _margin = margin;
+        Margin = margin;
     }
+
+    /// <summary>Units fewer than the character's that a rival must carry to be chosen (a novice misjudges it now and then).</summary>
+    public int Margin { get; set; }
 
     /// <summary>
     /// Leaves <paramref name="owner"/> out from now on. An eliminated rival is out of the game even where its parts
@@ -55,7 +57,7 @@ public sealed class WeakerRivalTargetSelector : IMoveTargetSelector
         {
             var rival = _rivals[i];
             if (rival.GameObject.IsDestroyed || _eliminated.Contains(rival.Owner) || !rival.PlayerKiller.IsAlive || rival.ControlToken.IsInternallyControlled
-                || rival.Stack.Count + _margin > own)
+                || rival.Stack.Count + Margin > own)
             {
                 continue;
             }

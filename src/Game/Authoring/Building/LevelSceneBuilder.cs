@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.AI.Autopilot;
 using Game.AI.Driver;
+using Game.AI.Novice;
 using Game.Authoring.Data;
 using Game.Authoring.Loading;
 using Game.Collectables.Bonuses;
@@ -29,14 +30,14 @@ namespace Game.Authoring.Building;
 /// </summary>
 public static class LevelSceneBuilder
 {
-    public static GameObject Build(World world, LevelData level, bool autopilot = false)
+    public static GameObject Build(World world, LevelData level, bool autopilot = false, NoviceModel? novice = null)
     {
         BuildLight(world);
         BuildMainCamera(world);
         var levelObject = BuildLevelObject(world, level);
         BuildBorderMarkers(world, level);
         BuildTowers(world, level);
-        var characters = BuildCharacters(world, level, autopilot);
+        var characters = BuildCharacters(world, level, autopilot, novice);
         BuildJoystick(world);
         BuildCameras(world, level, characters);
         BuildShaderFeeds(world, level, characters);
@@ -157,7 +158,7 @@ public static class LevelSceneBuilder
         }
     }
 
-    private static List<(CharacterData Data, GameObject Root)> BuildCharacters(World world, LevelData level, bool autopilot)
+    private static List<(CharacterData Data, GameObject Root)> BuildCharacters(World world, LevelData level, bool autopilot, NoviceModel? novice)
     {
         var result = new List<(CharacterData, GameObject)>();
         foreach (var character in level.Characters)
@@ -169,6 +170,10 @@ public static class LevelSceneBuilder
                 if (autopilot)
                 {
                     root.AddComponent<Autopilot>();
+                    if (novice != null)
+                    {
+                        root.AddComponent<NovicePilot>(n => n.Model = novice);
+                    }
                 }
             }
             else

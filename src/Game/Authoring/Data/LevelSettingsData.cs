@@ -39,4 +39,11 @@ public sealed record LevelSettingsData
     public float VictoryFullRecolorDelay { get; init; }
 
     public int MinEnclaveSize { get; init; }
+
+    /// <summary>
+    /// Seconds of play after which, with no outcome yet, the most tiles decides: the player wins holding more tiles
+    /// than every rival, else loses (a tie for the most is a loss). Left out, only the victory condition ends the level.
+    /// <see cref="LevelSettings.MinTimeLimit"/> to <see cref="LevelSettings.MaxTimeLimit"/>.
+    /// </summary>
+    public float? TimeLimit { get; init; }
 }

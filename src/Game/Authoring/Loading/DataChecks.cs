@@ -208,6 +208,8 @@ internal sealed class DataChecks
         public const string LongestPileRespawn = "the longest pile respawn";
         public const string LongestEndScreenDelay = "the longest wait for the end screen";
         public const string LongestRecolorPause = "the longest pause of the victory wave";
+        public const string ShortestTimeLimit = "the shortest time limit";
+        public const string LongestTimeLimit = "the longest time limit";
         public const string NarrowestTile = "the narrowest tile";
         public const string WidestTile = "the widest tile";
         public const string ThinnestTile = "the thinnest tile";

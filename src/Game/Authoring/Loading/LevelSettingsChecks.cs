@@ -56,6 +56,11 @@ internal static class LevelSettingsChecks
             () => check.Time(settings.VictoryFullRecolorDelay, LevelSettings.MaxVictoryFullRecolorDelay, path.At(nameof(settings.VictoryFullRecolorDelay)),
                 DataChecks.Limits.LongestRecolorPause),
             () => check.Within(settings.MinEnclaveSize, 0, LevelLimits.MaxTiles, path.At(nameof(settings.MinEnclaveSize)), DataChecks.Limits.Tiles));
+        if (settings.TimeLimit is { } limit)
+        {
+            check.Within(limit, LevelSettings.MinTimeLimit, DataChecks.Limits.ShortestTimeLimit, LevelSettings.MaxTimeLimit, DataChecks.Limits.LongestTimeLimit,
+                path.At(nameof(settings.TimeLimit)));
+        }
     }
 
     private static void CheckBonusKinds(IReadOnlyList<BonusKindData> kinds, DataChecks check, string path)

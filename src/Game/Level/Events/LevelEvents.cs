@@ -46,6 +46,40 @@ public sealed class LevelEvents : IDisposable
             .Subscribe(this, static (_, self) => self.RunLoseEvent())
             .AddTo(_disposable);
         InstallVictoryCondition();
+        if (levelSettings.TimeLimit is { } limit)
+        {
+            TimeLimitEndsAt = World.Time.Time + limit;
+            Observable.Timer(TimeSpan.FromSeconds(limit), World.GameTime)
+                .Subscribe(this, static (_, self) => self.TimeUp())
+                .AddTo(_disposable);
+        }
+    }
+
+    /// <summary>Game time at which the level's time limit runs out; null for a level without one.</summary>
+    public double? TimeLimitEndsAt { get; }
+
+    /// <summary>The level's time limit in seconds; null for none.</summary>
+    public float? TimeLimitSeconds => _levelSettings.TimeLimit;
+
+    /// <summary>True once the time limit decided the level (by the most tiles).</summary>
+    public bool DecidedByTime { get; private set; }
+
+    /// <summary>
+    /// The time limit's verdict on the field as it is: won when the player holds more tiles than every rival still in
+    /// play, lost otherwise; a tie for the most is a loss, since the player does not hold the most.
+    /// </summary>
+    public LevelOutcome MostTilesVerdict()
+    {
+        var mine = _spawner.Ledger.Count(Owner.Player);
+        foreach (var player in _players)
+        {
+            if (player.Identity != Owner.Player && _spawner.Ledger.Count(player.Identity) >= mine)
+            {
+                return LevelOutcome.Lost;
+            }
+        }
+
+        return LevelOutcome.Won;
     }
 
     private World World => _levelSettings.World;
@@ -108,6 +142,24 @@ public sealed class LevelEvents : IDisposable
         }
     }
 
+    private void TimeUp()
+    {
+        if (Outcome != LevelOutcome.Playing)
+        {
+            return;
+        }
+
+        DecidedByTime = true;
+        if (MostTilesVerdict() == LevelOutcome.Won)
+        {
+            RunVictoryEvent();
+        }
+        else
+        {
+            RunLoseEvent();
+        }
+    }
+
     private void CountEliminatedRival()
     {
         _remainingRivals--;
@@ -131,6 +183,12 @@ public sealed class LevelEvents : IDisposable
 
     private async Task Victory()
     {
+        // one outcome a level: a victory the time limit gave recolours the field, which the CaptureAll check would take for another
+        if (Outcome != LevelOutcome.Playing)
+        {
+            return;
+        }
+
         Outcome = LevelOutcome.Won;
         World.Broker.Publish(new LevelWonMessage());
         foreach (var spawner in _collectableSpawners)
@@ -149,6 +207,11 @@ public sealed class LevelEvents : IDisposable
 
     private async Task Defeat()
     {
+        if (Outcome != LevelOutcome.Playing)
+        {
+            return;
+        }
+
         Outcome = LevelOutcome.Lost;
         await World.Tasks.Delay(_levelSettings.EndGameScreenShowDelay.ToMilliseconds(), _source.Token);
         _screenService.ShowScreen(ScreenName.DefeatScreen);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
+using Game.Authoring.Tuning;
 using Stackfield.Engine.Core;
 using Stackfield.Engine.Services;
 
@@ -46,6 +47,10 @@ public sealed record PlayerPreferences
     /// <summary>Owners drawn in colours that stay apart under the common colour-vision deficiencies, not the level's own.</summary>
     public bool ColourBlindPalette { get; init; }
 
+    /// <summary>How hard the rivals play, from the next level built.</summary>
+    [JsonConverter(typeof(JsonStringEnumConverter<Difficulty>))]
+    public Difficulty Difficulty { get; init; } = Difficulty.Normal;
+
     /// <summary>The walk and pause keys.</summary>
     public KeyBindings Keys { get; init; } = KeyBindings.Defaults;
 
@@ -85,6 +90,10 @@ public sealed record PlayerPreferences
             CheckVolume(nameof(MasterVolume), read.MasterVolume);
             CheckVolume(nameof(EffectsVolume), read.EffectsVolume);
             CheckVolume(nameof(MusicVolume), read.MusicVolume);
+            if (!Enum.IsDefined(read.Difficulty))
+            {
+                throw new JsonException($"{nameof(Difficulty)} {(int)read.Difficulty} is not Easy, Normal or Hard");
+            }
         }
         catch (JsonException e)
         {

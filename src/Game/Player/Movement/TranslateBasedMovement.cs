@@ -51,6 +51,12 @@ public sealed class TranslateBasedMovement
         _rotatingTransform = settings.Require(settings.PlayerBody).Transform;
     }
 
+    /// <summary>
+    /// Passes every steering vector on its way in (the novice player model delays and bends the autopilot's); null
+    /// leaves the steering as it is given.
+    /// </summary>
+    public Func<Vector3, Vector3>? Steering { get; set; }
+
     /// <summary>One frame of steering; the vertical component of <paramref name="input"/> is ignored.</summary>
     public void Move(Vector3 input) => Move(input, 0f, alongEdge: false);
 
@@ -69,6 +75,11 @@ public sealed class TranslateBasedMovement
         if (!float.IsFinite(slideLimitDegrees))
         {
             throw new ArgumentOutOfRangeException(nameof(slideLimitDegrees), slideLimitDegrees, "The slide limit must be a number of degrees.");
+        }
+
+        if (Steering != null)
+        {
+            input = Steering(input);
         }
 
         var flat = new Vector3(input.X, 0f, input.Z);
