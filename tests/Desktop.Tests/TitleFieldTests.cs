@@ -27,21 +27,17 @@ public class TitleFieldTests
         level ??= field.World.FindObjectOfType<LevelInitializer>();
         Assert.NotNull(level);
         Assert.Equal(TitleField.LevelName, field.World.Scenes.ActiveScene!.Name);
-        var start = level!.Players.Select(p => p.Position).ToList();
-        var startTiles = level.Players.Select(p => level.TilesOf(p.Identity)).ToList();
+        var startTiles = level!.Players.ToDictionary(p => p.Identity, p => level.TilesOf(p.Identity));
 
         field.Run(12f);
 
         Assert.True(level.Players.Count >= 3, "the title's level has rivals to watch");
-        // the rivals and the human's seat (on the autopilot) all walk and buy land
-        for (var i = 0; i < level.Players.Count; i++)
+        // the rivals and the human's seat (on the autopilot) all walk out and buy land
+        foreach (var p in level.Players)
         {
-            var p = level.Players[i];
-            Assert.True(System.Numerics.Vector3.Distance(start[i], p.Position) > 1f || !p.IsAlive, $"{p.Identity} stood still");
+            Assert.True(level.TilesOf(p.Identity) > startTiles[p.Identity] + 5 || !p.IsAlive, $"{p.Identity} bought no land in 12 s");
         }
 
-        Assert.True(level.TilesOf(Owner.Player) != startTiles[level.Players.ToList().FindIndex(p => p.Identity == Owner.Player)],
-            "the human's seat plays itself");
         Assert.NotSame(session.World, field.World);
         Assert.Equal(gameDraws, session.World.Random.Draws);
         Assert.False(session.World.Prefs.HasKey(LevelService.KeyLevel));
@@ -80,6 +76,7 @@ public class TitleFieldTests
         Assert.Equal(2, field.Rounds);
         Assert.NotSame(first, field.World);
         Assert.Equal(TitleField.FirstSeed + 1, field.World.Random.Seed);
+        field.Run(0.5f);
         Assert.Equal(TitleField.LevelName, field.World.Scenes.ActiveScene!.Name);
     }
 }
