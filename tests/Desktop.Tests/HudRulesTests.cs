@@ -182,6 +182,32 @@ public class FirstRunHintsTests
         Assert.Equal(0, hints.Step);
     }
 
+    /// <summary>After the first buy (20 to 19 at 0 s) frames of "stack@seconds": the hint on what walking off the land costs.</summary>
+    [Theory]
+    [InlineData("18@0.5 17@1 16@1.5 15@2 14@2.5 13@3 12@3.5", 2)] // still spending: the cost hint stays
+    [InlineData("18@0.5 18@1 18@2.4", 2)] // not yet two seconds without spending
+    [InlineData("18@0.5 18@1 18@2.6", 3)] // turned back onto its land: on to the refill hint
+    [InlineData("10@1 0@1.5", 3)] // ran out: the refill hint takes over at once
+    [InlineData("18@0.5 26@1", 4)] // refilled already: nothing left to teach
+    public void The_cost_of_walking_off_the_land_is_told_while_the_player_spends_and_goes_once_it_stops(string frames, int step)
+    {
+        var hints = new FirstRunHints(show: true);
+        hints.Observe(Vector3.Zero, 20, free: true, now: 0.0);
+        hints.Observe(new Vector3(2f, 0f, 0f), 20, free: true, now: 0.0);
+        hints.Observe(new Vector3(2f, 0f, 0f), 19, free: true, now: 0.0);
+        Assert.Equal(FirstRunHints.Texts[2], hints.Current);
+        Assert.Contains("costs a unit", hints.Current);
+
+        foreach (var frame in frames.Split(' '))
+        {
+            var parts = frame.Split('@');
+            hints.Observe(new Vector3(2f, 0f, 0f), int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), free: true,
+                now: double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        Assert.Equal(step, hints.Step);
+    }
+
     [Fact]
     public void A_run_that_is_not_the_first_shows_no_hints() => Assert.True(new FirstRunHints(show: false).Done);
 

@@ -3,18 +3,23 @@ using System.Numerics;
 namespace Stackfield.Desktop.Hud;
 
 /// <summary>
-/// The three hints of a first run, one at a time: walk, then buy, then refill. Each goes away once the player has done
-/// it: walked a little way, spent units on tiles, taken units in from a pile.
+/// The hints of a first run, one at a time: walk, then buy, then what walking off your land costs, then refill. Each
+/// goes away once the player has done it: walked a little way, spent units on tiles, stopped spending for a moment (or
+/// run out, when the refill hint takes over), taken units in from a pile.
 /// </summary>
 internal sealed class FirstRunHints
 {
     /// <summary>Ground distance that counts as having walked.</summary>
     public const float WalkDistance = 1.5f;
 
+    /// <summary>How long the stack must stay as it is (the player back on its land) before the cost hint is done.</summary>
+    public const double SecondsWithoutSpending = 2.0;
+
     public static readonly string[] Texts =
     [
         "Drag with the mouse, or hold W A S D, to walk",
         "Walk to the edge of your land: new tiles cost units from your stack",
+        "Every step off your land costs a unit: turn back before your stack runs out",
         "Out of units? Walk into the pile on your land to refill",
     ];
 
@@ -24,6 +29,7 @@ internal sealed class FirstRunHints
 
     private Vector3? _start;
     private int _lastStack = -1;
+    private double _spentAt;
 
     public FirstRunHints(bool show) => Step = show ? 0 : Texts.Length;
 
@@ -36,9 +42,9 @@ internal sealed class FirstRunHints
 
     /// <summary>
     /// One frame of the human character: where it stands, its stack, and whether it is free to move (not spawning,
-    /// dead or frozen). Nothing counts while it is held.
+    /// dead or frozen), at <paramref name="now"/> seconds. Nothing counts while it is held.
     /// </summary>
-    public void Observe(Vector3 position, int stack, bool free)
+    public void Observe(Vector3 position, int stack, bool free, double now = 0.0)
     {
         if (Done || !free)
         {
@@ -56,8 +62,22 @@ internal sealed class FirstRunHints
                 break;
             case 1 when last >= 0 && stack < last:
                 Step++;
+                _spentAt = now;
                 break;
             case 2 when last >= 0 && stack > last:
+                // refilled already: the refill hint has nothing left to teach
+                Step += 2;
+                break;
+            case 2 when stack <= 0:
+                Step++;
+                break;
+            case 2 when last >= 0 && stack < last:
+                _spentAt = now;
+                break;
+            case 2 when now - _spentAt >= SecondsWithoutSpending:
+                Step++;
+                break;
+            case 3 when last >= 0 && stack > last:
                 Step++;
                 break;
         }
