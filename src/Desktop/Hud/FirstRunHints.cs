@@ -4,8 +4,10 @@ namespace Stackfield.Desktop.Hud;
 
 /// <summary>
 /// The hints of a first run, one at a time: walk, then buy, then what walking off your land costs, then refill. Each
-/// goes away once the player has done it: walked a little way, spent units on tiles, stopped spending for a moment (or
-/// run out, when the refill hint takes over), taken units in from a pile.
+/// goes away once the player has done it: walked a little way, spent units on tiles, read the cost (shown for a few
+/// seconds while there are units to spend) and then stopped spending for a moment, taken units in from a pile. A new
+/// player often spends the whole stack in the first second: the cost hint then waits under the out-of-units line and
+/// shows again once the stack is refilled (the refill hint is then left out, its lesson learnt).
 /// </summary>
 internal sealed class FirstRunHints
 {
@@ -14,6 +16,9 @@ internal sealed class FirstRunHints
 
     /// <summary>How long the stack must stay as it is (the player back on its land) before the cost hint is done.</summary>
     public const double SecondsWithoutSpending = 2.0;
+
+    /// <summary>How long the cost hint is shown, at least, while the player has units (the only time the HUD shows hints).</summary>
+    public const double CostHintSeconds = 4.0;
 
     public static readonly string[] Texts =
     [
@@ -30,6 +35,9 @@ internal sealed class FirstRunHints
     private Vector3? _start;
     private int _lastStack = -1;
     private double _spentAt;
+    private double _lastNow;
+    private double _costShown;
+    private bool _refilled;
 
     public FirstRunHints(bool show) => Step = show ? 0 : Texts.Length;
 
@@ -54,7 +62,9 @@ internal sealed class FirstRunHints
 
         _start ??= position;
         var last = _lastStack;
+        var lastNow = _lastNow;
         _lastStack = stack;
+        _lastNow = now;
         switch (Step)
         {
             case 0 when Ground(position - _start.Value) >= WalkDistance:
@@ -64,18 +74,27 @@ internal sealed class FirstRunHints
                 Step++;
                 _spentAt = now;
                 break;
-            case 2 when last >= 0 && stack > last:
-                // refilled already: the refill hint has nothing left to teach
-                Step += 2;
-                break;
-            case 2 when stack <= 0:
-                Step++;
-                break;
-            case 2 when last >= 0 && stack < last:
-                _spentAt = now;
-                break;
-            case 2 when now - _spentAt >= SecondsWithoutSpending:
-                Step++;
+            case 2:
+                if (last >= 0 && stack > last)
+                {
+                    _refilled = true;
+                }
+                else if (last >= 0 && stack < last)
+                {
+                    _spentAt = now;
+                }
+
+                // the hint is on screen only while there are units
+                if (stack > 0 && last > 0)
+                {
+                    _costShown += now - lastNow;
+                }
+
+                if (stack > 0 && _costShown >= CostHintSeconds && now - _spentAt >= SecondsWithoutSpending)
+                {
+                    Step += _refilled ? 2 : 1;
+                }
+
                 break;
             case 3 when last >= 0 && stack > last:
                 Step++;
