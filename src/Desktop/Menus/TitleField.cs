@@ -17,8 +17,8 @@ internal sealed class TitleField : IDisposable
     /// <summary>The seed of the first round.</summary>
     public const int FirstSeed = 2407;
 
-    /// <summary>How often the field is stepped and drawn while nothing else on the title changes.</summary>
-    public const float FramesPerSecond = 12f;
+    /// <summary>How often the field is stepped and drawn while nothing else on the title changes: every third look for input of a resting window.</summary>
+    public const float FramesPerSecond = 10f;
 
     /// <summary>How long a decided level stays on screen before the next round starts.</summary>
     public const float SecondsAfterTheEnd = 4f;
@@ -28,6 +28,9 @@ internal sealed class TitleField : IDisposable
 
     private const float LongestStep = 1f / FramesPerSecond;
     private const float MostTimeCaughtUp = 0.25f;
+
+    // a resting window's looks for input come a little late, never early: a frame is due a little before its full time
+    private const float Slack = 0.005f;
 
     private readonly GameContent _content;
     private readonly int _level;
@@ -54,7 +57,7 @@ internal sealed class TitleField : IDisposable
     public int Rounds { get; private set; } = 1;
 
     /// <summary>Whether enough time has gathered for a new frame of the field while the window rests.</summary>
-    public bool IsFrameDue => _pending >= LongestStep;
+    public bool IsFrameDue => _pending >= LongestStep - Slack;
 
     /// <summary>Time went by in the window (drawn or not); the field takes it in when it is next stepped.</summary>
     public void Gather(float seconds) => _pending = MathF.Min(_pending + MathF.Max(0f, seconds), MostTimeCaughtUp);
