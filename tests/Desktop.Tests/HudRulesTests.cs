@@ -182,8 +182,13 @@ public class FirstRunHintsTests
         hints.Observe(Vector3.Zero, 18, free: true);
         Assert.Equal(2, hints.Step);
 
-        hints.Observe(Vector3.Zero, 0, free: true);
-        hints.Observe(Vector3.Zero, 6, free: true);
+        // the cost of walking off the land, read for its seconds, then no more spending
+        hints.Observe(Vector3.Zero, 18, free: true, now: 1.0);
+        hints.Observe(Vector3.Zero, 18, free: true, now: 5.0);
+        Assert.Equal(3, hints.Step);
+
+        hints.Observe(Vector3.Zero, 0, free: true, now: 6.0);
+        hints.Observe(Vector3.Zero, 6, free: true, now: 7.0);
         Assert.True(hints.Done);
         Assert.Null(hints.Current);
     }
@@ -200,6 +205,34 @@ public class FirstRunHintsTests
         hints.Observe(new Vector3(5f, 0f, 0f), 20, free: true);
         hints.Observe(new Vector3(5.5f, 0f, 0f), 20, free: true);
         Assert.Equal(0, hints.Step);
+    }
+
+    /// <summary>After the first buy (20 to 19 at 0 s) frames of "stack@seconds": the hint on what walking off the land costs.</summary>
+    [Theory]
+    [InlineData("18@0.5 17@1 16@1.5 15@2 14@2.5 13@3 12@3.5 11@4 10@4.5", 2)] // still spending: the cost hint stays
+    [InlineData("18@0.5 18@2.6", 2)] // turned back, but the hint was up for less than its seconds
+    [InlineData("18@0.5 17@3 17@4.9", 2)] // shown long enough, but spent less than two seconds ago
+    [InlineData("18@0.5 18@4.1", 3)] // read and turned back onto its land: on to the refill hint
+    [InlineData("0@1 0@6", 2)] // ran out at once: the hint waits (the out-of-units line is up)
+    [InlineData("0@1 0@6 10@7 10@9", 2)] // refilled: the hint is back, for its seconds
+    [InlineData("0@1 0@6 10@7 10@9 10@11.5", 4)] // and once read, the refill hint has nothing left to teach
+    public void The_cost_of_walking_off_the_land_is_told_while_the_player_spends_and_goes_once_it_stops(string frames, int step)
+    {
+        var hints = new FirstRunHints(show: true);
+        hints.Observe(Vector3.Zero, 20, free: true, now: 0.0);
+        hints.Observe(new Vector3(2f, 0f, 0f), 20, free: true, now: 0.0);
+        hints.Observe(new Vector3(2f, 0f, 0f), 19, free: true, now: 0.0);
+        Assert.Equal(FirstRunHints.Texts[2], hints.Current);
+        Assert.Contains("costs a unit", hints.Current);
+
+        foreach (var frame in frames.Split(' '))
+        {
+            var parts = frame.Split('@');
+            hints.Observe(new Vector3(2f, 0f, 0f), int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), free: true,
+                now: double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        Assert.Equal(step, hints.Step);
     }
 
     [Fact]

@@ -83,12 +83,17 @@ public sealed class MenuRulesTests : IDisposable
     [InlineData(640f, 360f, 14, true, false)]
     [InlineData(1280f, 720f, 14, true, false)]
     [InlineData(800f, 600f, 30, true, false)]
-    public void Every_menu_fits_its_window_from_640x360_up_and_the_pause_menu_leaves_the_middle_free(float w, float h, int rows, bool subtitle, bool side)
+    [InlineData(640f, 360f, 4, true, false, true)]
+    [InlineData(800f, 600f, 4, true, false, true)]
+    [InlineData(1280f, 720f, 4, true, false, true)]
+    [InlineData(480f, 720f, 4, true, false, true)]
+    [InlineData(3840f, 2160f, 4, true, false, true)]
+    public void Every_menu_fits_its_window_from_640x360_up_and_the_pause_menu_leaves_the_middle_free(float w, float h, int rows, bool subtitle, bool side, bool banner = false)
     {
         var window = new System.Numerics.Vector2(w, h);
         var canvas = window / Stackfield.Desktop.Interface.CanvasScale.ForDefaultCanvas(window);
 
-        var layout = MenuLayout.For(canvas, rows, subtitle, side);
+        var layout = MenuLayout.For(canvas, rows, subtitle, side, banner);
 
         Assert.True(layout.CardHeight <= canvas.Y, $"{layout.CardHeight} units high on a {canvas.Y}-unit canvas");
         Assert.True(layout.CardWidth <= canvas.X, $"{layout.CardWidth} units wide on a {canvas.X}-unit canvas");
@@ -101,6 +106,13 @@ public sealed class MenuRulesTests : IDisposable
         if (side)
         {
             Assert.True(16f + layout.CardWidth < canvas.X * 0.45f, "the pause menu reaches the player in the middle");
+        }
+
+        if (banner)
+        {
+            // the game's name ("Stackfield", about five times its font size wide) is large and whole on the canvas
+            Assert.True(layout.TitleFont >= 64f, $"the name drawn {layout.TitleFont} units high");
+            Assert.True(layout.TitleFont * 5f <= canvas.X, $"the name {layout.TitleFont * 5f} units wide on a {canvas.X}-unit canvas");
         }
     }
 }

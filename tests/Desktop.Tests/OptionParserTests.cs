@@ -81,6 +81,7 @@ public class OptionParserTests
     [InlineData("--screenshot FILE: 'shot.jpg' must end in .png", "--screenshot", "shot.jpg")]
     [InlineData("--icon FILE: 'icon.svg' must end in .png", "--icon", "icon.svg")]
     [InlineData("--icon FILE: '/no/such/dir/icon.png' is in a folder that does not exist (/no/such/dir)", "--icon", "/no/such/dir/icon.png")]
+    [InlineData("--record FILE: '/no/such/dir/run.json' is in a folder that does not exist (/no/such/dir)", "--headless", "--frames", "3", "--record", "/no/such/dir/run.json")]
     [InlineData("--version takes no value", "--version=2")]
     [InlineData("--content DIR: 'no-such-folder' is not a folder", "--content", "no-such-folder")]
     [InlineData("--headless takes no value", "--headless=yes")]
@@ -152,6 +153,7 @@ public class OptionParserTests
     [InlineData("--level", "x")]
     [InlineData("--headless")]
     [InlineData("--icon", "/no/such/dir/icon.png")]
+    [InlineData("--headless", "--frames", "3", "--level", "1", "--record", "/no/such/dir/run.json")]
     public void A_wrong_command_line_exits_with_code_2_and_says_why(params string[] args)
     {
         var output = new StringWriter();

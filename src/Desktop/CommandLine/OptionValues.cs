@@ -191,7 +191,20 @@ internal static class OptionValues
     public static string? RecordPath(string text, out string? value)
     {
         value = string.IsNullOrWhiteSpace(text) || Directory.Exists(text) ? null : text;
-        return value == null ? "is not a file name" : null;
+        if (value == null)
+        {
+            return "is not a file name";
+        }
+
+        // refused before the run, not after it was played: no folders are made for it
+        var folder = Path.GetDirectoryName(Path.GetFullPath(text));
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+        {
+            value = null;
+            return $"is in a folder that does not exist ({folder})";
+        }
+
+        return null;
     }
 
     public static string? ExistingFile(string text, out string? value)

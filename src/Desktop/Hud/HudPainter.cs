@@ -437,7 +437,7 @@ internal sealed class HudPainter
 
         var hintSize = HudRules.TextPixels(24f, window.Y);
         var bottom = new Vector2(window.X * 0.5f, window.Y - hintSize * 2.2f);
-        _hints.Observe(me.Position, me.Stack, me.Alive && !facade.IsInternallyControlled);
+        _hints.Observe(me.Position, me.Stack, me.Alive && !facade.IsInternallyControlled, now);
         if (me.Alive && me.Stack <= 0 && !facade.IsInternallyControlled)
         {
             var pileAt = _level!.PilePosition(Owner.Player);

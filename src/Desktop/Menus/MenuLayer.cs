@@ -20,14 +20,19 @@ internal sealed class MenuLayer : IDisposable
     public const int SliderStep = 5;
 
     private static readonly Engine.Presentation.Color Backdrop = new(0.05f, 0.09f, 0.16f, 0.78f);
+    private static readonly Engine.Presentation.Color BannerBackdrop = new(0.05f, 0.09f, 0.16f, 0.42f);
+    // the human's blue of the levels: its stack, and its body for the side of the game's name
+    private static readonly Engine.Presentation.Color Chosen = new(0.24f, 0.56f, 1f);
+    private static readonly Engine.Presentation.Color NameSide = new(0.18f, 0.5f, 0.88f);
+    private static readonly Engine.Presentation.Color NameShadow = new(0.02f, 0.05f, 0.12f, 0.45f);
     private static readonly Engine.Presentation.Color SideCard = new(0.07f, 0.11f, 0.2f, 0.82f);
-    private static readonly Engine.Presentation.Color ButtonColour = new(0.93f, 0.95f, 0.98f, 0.97f);
+    private static readonly Engine.Presentation.Color ButtonColour = new(0.94f, 0.95f, 0.91f, 0.98f);
     private static readonly Engine.Presentation.Color Ink = new(0.12f, 0.16f, 0.24f);
     private static readonly Engine.Presentation.Color SliderFill = new(0.2f, 0.45f, 0.85f);
     private static readonly Engine.Presentation.Color SliderTrack = new(0.12f, 0.16f, 0.24f, 0.25f);
 
     private readonly World _world = new();
-    private readonly InterfacePainter _painter = new();
+    private readonly InterfacePainter _painter = new() { Look = new LitLook(Chosen, Engine.Presentation.Color.White) };
     private readonly List<Button> _buttons = new();
     private readonly List<(Slider Slider, Text Label)?> _sliders = new();
     private readonly IMenuInput _input;
@@ -93,10 +98,11 @@ internal sealed class MenuLayer : IDisposable
         var side = page.Placement == MenuPlacement.Side;
         var canvas = _root.AddComponent<Canvas>(c => c.SortOrder = 100);
         _builtFor = _window;
-        var layout = MenuLayout.For(CanvasScale.SizeFor(canvas, _builtFor), count, page.Subtitle != null, side);
+        var layout = MenuLayout.For(CanvasScale.SizeFor(canvas, _builtFor), count, page.Subtitle != null, side, page.Banner);
         if (!side)
         {
-            Add<Panel>("Backdrop", _root.Transform, p => (p.AnchorMin, p.AnchorMax, p.Size, p.Background) = (Vector2.Zero, Vector2.One, Vector2.Zero, Backdrop));
+            var backdrop = page.Banner ? BannerBackdrop : Backdrop;
+            Add<Panel>("Backdrop", _root.Transform, p => (p.AnchorMin, p.AnchorMax, p.Size, p.Background) = (Vector2.Zero, Vector2.One, Vector2.Zero, backdrop));
         }
 
         var card = Add<Panel>("Card", _root.Transform, p =>
@@ -107,12 +113,21 @@ internal sealed class MenuLayer : IDisposable
             p.Size = new Vector2(layout.CardWidth, layout.CardHeight);
             p.Background = side ? SideCard : Engine.Presentation.Color.Clear;
         });
-        Add<Text>("Title", card.Transform, t =>
+        void Title(string name, float down, Engine.Presentation.Color colour) => Add<Text>(name, card.Transform, t =>
         {
             (t.AnchorMin, t.AnchorMax, t.Pivot) = (new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-            (t.Position, t.Size) = (new Vector2(0f, 8f), new Vector2(layout.CardWidth - 20f, layout.TitleHeight - 16f));
-            (t.Value, t.FontSize, t.Align, t.Color) = (page.Title, layout.TitleFont, TextAlign.Center, Engine.Presentation.Color.White);
+            (t.Position, t.Size) = (new Vector2(0f, 8f + down), new Vector2(layout.CardWidth - 20f, layout.TitleHeight - 16f));
+            (t.Value, t.FontSize, t.Align, t.Color) = (page.Title, layout.TitleFont, TextAlign.Center, colour);
         });
+        if (page.Banner)
+        {
+            // the name stands like a tile of the field: a shadow on the ground, a side in the human's blue, a white face
+            var depth = layout.TitleFont * 0.07f;
+            Title("Title shadow", depth * 2.2f, NameShadow);
+            Title("Title side", depth, NameSide);
+        }
+
+        Title("Title", 0f, Engine.Presentation.Color.White);
         var top = layout.TitleHeight;
         if (page.Subtitle != null)
         {

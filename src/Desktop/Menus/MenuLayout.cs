@@ -14,11 +14,12 @@ internal readonly record struct MenuLayout(float CardWidth, float CardHeight, fl
     /// The layout of a menu of <paramref name="rows"/> buttons on a canvas of <paramref name="canvas"/> units: rows as
     /// tall as they can be up to a comfortable 64, as low as 34 on a small window; a list too long for one column at
     /// that height (the level select on a small window) takes two or three; a side menu (pause) takes at most two
-    /// fifths of the width so the player in the middle stays in view.
+    /// fifths of the width so the player in the middle stays in view; a <paramref name="banner"/> title (the game's name)
+    /// takes a taller band.
     /// </summary>
-    public static MenuLayout For(Vector2 canvas, int rows, bool subtitle, bool side)
+    public static MenuLayout For(Vector2 canvas, int rows, bool subtitle, bool side, bool banner = false)
     {
-        var title = canvas.Y < 600f ? 76f : 110f;
+        var title = banner ? (canvas.Y < 600f ? 124f : 196f) : canvas.Y < 600f ? 76f : 110f;
         var sub = subtitle ? 38f : 0f;
         var available = canvas.Y - 2f * Margin - title - sub - 20f;
         var columns = 1;
@@ -35,7 +36,7 @@ internal readonly record struct MenuLayout(float CardWidth, float CardHeight, fl
         var row = step - gap;
         var font = Math.Clamp(row * 0.44f, 20f, 28f);
         var height = title + sub + perColumn * step + 20f;
-        return new MenuLayout(cardWidth, height, buttonWidth, title, sub, row, gap, font, title * 0.56f, columns, perColumn);
+        return new MenuLayout(cardWidth, height, buttonWidth, title, sub, row, gap, font, title * (banner ? 0.62f : 0.56f), columns, perColumn);
     }
 
     /// <summary>Where row <paramref name="index"/> goes: its column's centre offset from the card's centre, and its line.</summary>

@@ -24,4 +24,8 @@ internal enum MenuPlacement
 }
 
 /// <summary>A menu: a title, an optional line under it, its rows top to bottom, and what Esc does (null: nothing).</summary>
-internal sealed record MenuPage(string Title, string? Subtitle, IReadOnlyList<MenuItem> Items, Action? Back, MenuPlacement Placement = MenuPlacement.Centre);
+internal sealed record MenuPage(string Title, string? Subtitle, IReadOnlyList<MenuItem> Items, Action? Back, MenuPlacement Placement = MenuPlacement.Centre)
+{
+    /// <summary>The title is the game's name, drawn large over a lighter backdrop (the title screen, with its living field behind).</summary>
+    public bool Banner { get; init; }
+}

@@ -56,7 +56,8 @@ internal sealed class MenuScreens
             new MenuItem("Levels", ShowLevels),
             new MenuItem("Settings", () => ShowSettings(ShowTitle)),
             new MenuItem("Quit", _host.Quit),
-        ], Back: null));
+        ], Back: null)
+        { Banner = true });
     }
 
     public void ShowLevels() => ShowLevels(0);

@@ -76,17 +76,8 @@ internal sealed record ReplayFile
     [JsonIgnore]
     public long FrameCount => Frames.Sum(f => (long)f.Count);
 
-    /// <summary>Writes the replay with its checksum.</summary>
-    public void Write(string path)
-    {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
-        File.WriteAllBytes(path, ToBytes());
-    }
+    /// <summary>Writes the replay with its checksum into a folder that exists (none is made).</summary>
+    public void Write(string path) => File.WriteAllBytes(path, ToBytes());
 
     /// <summary>The file's bytes: the replay with the checksum of its contents.</summary>
     public byte[] ToBytes() => JsonSerializer.SerializeToUtf8Bytes(this with { Checksum = ChecksumOf(this) }, Options);

@@ -51,6 +51,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
     private readonly SettledEnd _settledEnd = new();
     private HudPainter _hud;
     private readonly AudioOut _audio;
+    private TitleField? _titleField;
 
     private GameWindow(GameSession session, Func<GameSession?> newSession, DesktopOptions options, TextWriter output, TextWriter errors, SceneRenderer scene,
         AudioOut audio)
@@ -152,6 +153,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
 
     public void Dispose()
     {
+        _titleField?.Dispose();
         _sessions.Dispose();
         _menuLayer.Dispose();
         _audio.Dispose();
@@ -174,7 +176,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
 
         if (!Session.IsGameInstalled)
         {
-            _menus.ShowTitle();
+            ShowTitle();
         }
 
         var shotFrames = _options.ScreenshotFile != null ? _options.Frames ?? DesktopOptions.ScreenshotFrames : 0;
@@ -199,14 +201,18 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             _outputs.Follow(world);
             _feed.Step(Session, frameTime, window, menuUp: menuWasOpen || _menuLayer.IsOpen);
 
-            // a screenshot run draws every frame it counts, a replay plays at its own pace
+            // a screenshot run draws every frame it counts, a replay plays at its own pace; the field behind the title
+            // goes on at its own lower rate
+            var field = Session.IsGameInstalled ? null : _titleField;
+            field?.Gather(frameTime);
             var menuStill = !Session.IsGameInstalled || world.Paused;
             var endCard = _menuLayer.Page == null ? _hud.EndCard : null;
             var endStill = endCard != null && !_feed.IsReplay && _settledEnd.IsSettled(world, _painter.Level, cardUp: true, _scene.PickupFade,
                 _painter.ViewMoved, _outputs.Sounds is { Cues.Count: > 0 });
             var still = shotFrames == 0 && (menuStill || endStill);
             if (_rest.Rests(still, _windowInput.AnyActivity() || takeScreenshot, _hud.ShowsToast(Raylib.GetTime()), _menuLayer.Page ?? (object?)endCard,
-                    _menuLayer.SelectedIndex, window))
+                    _menuLayer.SelectedIndex, window)
+                && field is not { IsFrameDue: true })
             {
                 _audio.Update();
                 FramePacing.Rest();
@@ -218,8 +224,9 @@ internal sealed class GameWindow : IDisposable, IMenuHost
                 continue;
             }
 
+            field?.Step();
             Raylib.BeginDrawing();
-            _painter.Draw(world, _hud, window);
+            _painter.Draw(world, _hud, window, field?.World);
             _frameSounds.Play(world, _hud, _outputs.Sounds);
             _meter.FrameDrawn();
 
@@ -362,6 +369,8 @@ internal sealed class GameWindow : IDisposable, IMenuHost
     public void StartGame(int? level)
     {
         _menuLayer.Close();
+        _titleField?.Dispose();
+        _titleField = null;
         _sessions.StartGame(level);
     }
 
@@ -392,6 +401,19 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         ShowProgressNotice(fresh);
         _input.Bindings = fresh.Preferences.Keys;
         _frameSounds.Reset();
+        ShowTitle();
+    }
+
+    /// <summary>The title page over a living field: the rivals playing a level of the game in a world of its own.</summary>
+    private void ShowTitle()
+    {
+        if (_titleField == null && Session.Content is { } content)
+        {
+            _titleField = new TitleField(content);
+            // a few seconds in, so the field is already moving when the title shows
+            _titleField.Run(3f);
+        }
+
         _menus.ShowTitle();
     }
 
