@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.AI.Driver;
 using Game.Authoring.Data;
 using Game.Field;
+using Game.Shared;
 using Stackfield.Testing;
 using Veltrand.Runtime.Maths;
 
@@ -110,6 +111,33 @@ public sealed class RivalBootstrapTests
         Assert.Equal(RivalBranch.Marker, walks[0].Branch);
         Assert.True(nearest <= 1.1f, $"the rival came no nearer than {nearest} to its marker");
         Assert.Equal(RivalLevel.Rival, marker.Owner);
+    }
+
+    /// <summary>
+    /// A rival penned on the one tile it stands on has nowhere to wander: it rests instead of starting, once a second,
+    /// a walk to that same tile that ends on its first frame, and its tree does not fail.
+    /// </summary>
+    [Fact]
+    public void A_rival_penned_on_one_tile_rests_instead_of_walking_to_it_again_and_again()
+    {
+        TestSeed.ForNextWorld(3);
+        using var level = new RivalLevel(new EnemyAIData());
+        level.Level.StepPastSpawn();
+        var here = level.Initializer.Iterator.CurrentGroundBit;
+        foreach (var bit in level.Field.InteractiveBits.Where(b => b != here && b.Owner == RivalLevel.Rival))
+        {
+            bit.ChangeOwner(Owner.NoOne, level.Settings.GroundMaterial!);
+        }
+
+        // too few units to push out for free ground; no markers and no pile: the wander is all that is left
+        level.Initializer.Stack.Spend(CollectableType.SimpleCollectable, level.Initializer.Stack.Count - 5, level.World);
+        var walks = new List<RivalWalk>();
+        Assert.Single(level.World.FindObjectsOfType<EnemyAI>(includeInactive: true)).WalkStarted += walks.Add;
+
+        level.Test.StepSeconds(10f);
+
+        Assert.DoesNotContain(walks, w => w.Branch == RivalBranch.Idle);
+        Assert.Same(here, level.Initializer.Iterator.CurrentGroundBit);
     }
 
     private static float NearestApproach(RivalLevel level, Vector3 point, float seconds)

@@ -318,9 +318,18 @@ public sealed class EnemyAI : Component
         ]);
     }
 
-    private INode GetIdleSequence(PlayerInitializer initializer, PlayerSettings settings) =>
-        new SequenceNode([Walk(new GoStraightToNode(new WanderTargetSelector(World, initializer.Iterator, settings.Identity, _opponents), initializer, settings, playerInput,
-            _detours), RivalBranch.Idle)]);
+    /// <summary>The wander; with nowhere beyond arrival distance to go, the rival rests until the next evaluation.</summary>
+    private INode GetIdleSequence(PlayerInitializer initializer, PlayerSettings settings)
+    {
+        var root = settings.Require(settings.PlayerRoot);
+        var wander = new BeyondReachSelector(new WanderTargetSelector(World, initializer.Iterator, settings.Identity, _opponents, root), root,
+            StraightWalk.ArrivalDistance);
+        return new SelectorNode(
+        [
+            new SequenceNode([Walk(new GoStraightToNode(wander, initializer, settings, playerInput, _detours), RivalBranch.Idle)]),
+            new ConditionNode(static () => true),
+        ]);
+    }
 
     private T Walk<T>(T node, RivalBranch branch) where T : WalkingNode
     {

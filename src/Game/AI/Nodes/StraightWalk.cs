@@ -20,7 +20,8 @@ public abstract class StraightWalk : WalkingNode
     /// <summary>Ways round a refused step that one walk may take before it gives up.</summary>
     public const int MaxDetours = 3;
 
-    private const float ArrivalDistance = 1f;
+    /// <summary>A straight walk ends within this Manhattan distance of its goal.</summary>
+    public const float ArrivalDistance = 1f;
 
     private readonly Transform _initializerTransform;
     private readonly BreadthFirstSearchPathfinder? _detours;

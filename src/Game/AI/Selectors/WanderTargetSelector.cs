@@ -12,9 +12,9 @@ namespace Game.AI.Selectors;
 /// With none such, any other walkable tile nearby; with none at all, the tile it stands on. (The literal
 /// <see cref="RandomOwnedGroundBitSelector"/> may return the tile the character stands on and never its last
 /// candidate, so on a small patch it kept choosing the same tile.) Given the other characters, it keeps
-/// <see cref="Clearance"/> from those at least as big as itself while it can: a wander into one is a fight it does
-/// not win (a coin toss at best), which a player standing still at the edge of its land would otherwise win by doing
-/// nothing.
+/// <see cref="Clearance"/> from those at least as big as itself while a tile beyond arrival distance is clear of them:
+/// a wander into one is a fight it does not win (a coin toss at best), which a player standing still at the edge of
+/// its land would otherwise win by doing nothing.
 /// </summary>
 public sealed class WanderTargetSelector : IMoveTargetSelector
 {
@@ -29,8 +29,13 @@ public sealed class WanderTargetSelector : IMoveTargetSelector
     private readonly List<GroundBit> _far = new();
     private readonly List<GroundBit> _near = new();
     private readonly Opponents? _opponents;
+    private readonly Transform? _root;
 
-    public WanderTargetSelector(World world, GroundBitsIterator iterator, Owner owner, Opponents? opponents = null)
+    /// <param name="root">
+    /// Where the character stands, for the arrival distance (a straight walk ends within it of its goal); without it,
+    /// the middle of its tile.
+    /// </param>
+    public WanderTargetSelector(World world, GroundBitsIterator iterator, Owner owner, Opponents? opponents = null, Transform? root = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(iterator);
@@ -38,6 +43,7 @@ public sealed class WanderTargetSelector : IMoveTargetSelector
         _iterator = iterator;
         _owner = owner;
         _opponents = opponents;
+        _root = root;
     }
 
     public GroundBit? GetNewMoveTarget() => Pick(keepClear: _opponents != null) ?? Pick(keepClear: false);
@@ -47,6 +53,7 @@ public sealed class WanderTargetSelector : IMoveTargetSelector
         _far.Clear();
         _near.Clear();
         var here = _iterator.CurrentGroundBit;
+        var from = _root?.Position ?? here.Position;
         foreach (var bit in here.NeighboursSpan)
         {
             if (bit == here || (bit.Owner != _owner && bit.Owner != Owner.CentralBase) || !bit.IsShown
@@ -55,10 +62,12 @@ public sealed class WanderTargetSelector : IMoveTargetSelector
                 continue;
             }
 
-            (Distance.GetManhattanDistance(bit.Position, here.Position) > ArrivalDistance ? _far : _near).Add(bit);
+            (Distance.GetManhattanDistance(bit.Position, from) > ArrivalDistance ? _far : _near).Add(bit);
         }
 
-        var pool = _far.Count > 0 ? _far : _near;
-        return pool.Count > 0 ? pool[RandomF.IntFromZero(_world, pool.Count)] : keepClear ? null : here;
+        // keeping clear, only a tile beyond arrival distance will do: a near one ends the walk at once, and the same
+        // near tile would be chosen again and again
+        var pool = _far.Count > 0 ? _far : keepClear ? null : _near;
+        return pool is { Count: > 0 } ? pool[RandomF.IntFromZero(_world, pool.Count)] : keepClear ? null : here;
     }
 }
