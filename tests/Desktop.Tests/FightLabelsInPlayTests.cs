@@ -10,7 +10,8 @@ namespace Stackfield.Desktop.Tests;
 
 /// <summary>
 /// Real fights of the game, told by the HUD's fight watch from what it sees each frame: Meadow with the rival close by,
-/// ready to attack, and the stacks chosen so that one side wins.
+/// ready to attack, and the stacks chosen so that one side wins: the rival the bigger one, since a smaller rival turns
+/// away from the player and is cut off rather than fight.
 /// </summary>
 [Collection("Random source")]
 public sealed class FightLabelsInPlayTests
@@ -18,13 +19,13 @@ public sealed class FightLabelsInPlayTests
     [Fact]
     public void A_real_fight_ends_in_a_label_at_each_fighter_and_the_knocked_one_is_the_one_that_went_down()
     {
-        const int playerStack = 45;
-        const int rivalStack = 32;
+        const int playerStack = 32;
+        const int rivalStack = 45;
         var downAtLabel = new Dictionary<Owner, bool>();
         using var temp = new TempFolder();
         using var test = new TestWorld();
-        RandomF.Initialize(test.World, 3);
-        // both sides play: the autopilot in the human seat attacks weaker rivals, the rival attacks whatever it meets
+        RandomF.Initialize(test.World, 1);
+        // both sides play: the autopilot in the human seat attacks weaker rivals, the rival attacks a character it outweighs
         GameBoot.Install(test.World, Content(temp, playerStack, rivalStack), new GameBootOptions { FirstLevel = 1, PracticeRun = true, Autopilot = true });
         var watch = new FightWatch();
         var labels = new List<FightLabel>();
