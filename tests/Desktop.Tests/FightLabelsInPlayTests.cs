@@ -18,8 +18,9 @@ public sealed class FightLabelsInPlayTests
     [Fact]
     public void A_real_fight_ends_in_a_label_at_each_fighter_and_the_knocked_one_is_the_one_that_went_down()
     {
-        const int playerStack = 45;
-        const int rivalStack = 32;
+        // the rival the bigger one: it attacks with its margin, while a smaller rival keeps clear of a bigger character
+        const int playerStack = 32;
+        const int rivalStack = 45;
         var downAtLabel = new Dictionary<Owner, bool>();
         using var temp = new TempFolder();
         using var test = new TestWorld();
