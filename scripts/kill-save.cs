@@ -3,8 +3,9 @@
 // Each child plays the real game headless (the shipped content, its own data folder): it wins its level, goes on to the
 // next (which saves the progress) and does so again, level after level, until it is killed (SIGKILL) at a random
 // moment. After each kill the progress file must read cleanly with the game's own reader (no warning, no backup
-// needed) and hold the level the child had reached or the one it was saving, never less. Prints one summary line;
-// exits 1 on any loss.
+// needed) and hold the level the child had reached or the one it was saving, never less. So must its backup, read
+// on its own: it is what loads when the file is damaged after the kill, and it must not be a save behind. Prints one
+// summary line; exits 1 on any loss.
 #:project ../src/Game/Game.csproj
 #:property JsonSerializerIsReflectionEnabledByDefault=true
 #:property PublishAot=false
@@ -29,6 +30,7 @@ var parallel = args.Length > 1 && int.TryParse(args[1], out var p) && p > 0 ? p 
 var root = Path.Combine(Path.GetTempPath(), "stackfield-kill-save-" + Guid.NewGuid().ToString("N"));
 var self = Environment.ProcessPath!;
 var (done, inSave, afterSave, lost, unreadable) = (0, 0, 0, 0, 0);
+var (backupLost, backupUnreadable) = (0, 0);
 var gate = new object();
 try
 {
@@ -84,8 +86,20 @@ try
         var (from, target) = (int.Parse(parts[1]), int.Parse(parts[2]));
         var killedInSave = parts[0] == "saving";
         var (level, warned) = ReadProgress(Path.Combine(data, "prefs.json"));
+        var (backupLevel, backupWarned) = ReadProgress(Path.Combine(data, "prefs.json.bak"));
         lock (gate)
         {
+            if (backupWarned)
+            {
+                backupUnreadable++;
+                Console.Error.WriteLine($"kill {i}: the backup did not read cleanly after a kill {(killedInSave ? "inside" : "outside")} the save of level {target}");
+            }
+            else if (backupLevel != target && !(killedInSave && backupLevel == from))
+            {
+                backupLost++;
+                Console.Error.WriteLine($"kill {i}: the backup holds level {backupLevel}; the child had {(killedInSave ? $"reached {from} and was saving {target}" : $"saved {target}")}");
+            }
+
             done++;
             if (killedInSave)
             {
@@ -119,8 +133,8 @@ finally
     }
 }
 
-Console.WriteLine($"kill-save: {done} kills after a win ({inSave} inside a save, {afterSave} between saves): {unreadable} progress files unreadable, {lost} wins lost");
-return unreadable == 0 && lost == 0 ? 0 : 1;
+Console.WriteLine($"kill-save: {done} kills after a win ({inSave} inside a save, {afterSave} between saves): {unreadable} progress files unreadable, {lost} wins lost; backups: {backupUnreadable} unreadable, {backupLost} a win behind");
+return unreadable == 0 && lost == 0 && backupUnreadable == 0 && backupLost == 0 ? 0 : 1;
 
 // reads the progress as the game does at start: a warning means the main file could not be used
 static (int Level, bool Warned) ReadProgress(string file)
@@ -132,8 +146,8 @@ static (int Level, bool Warned) ReadProgress(string file)
 // the child: wins each level and goes on to the next, for ever; marks each save on standard error
 static int Child(string dataFolder, string content)
 {
-    RandomF.Initialize(1);
     using var world = new World(new WorldOptions { PreferenceFile = Path.Combine(dataFolder, "prefs.json") });
+    RandomF.Initialize(world, 1);
     var previous = world.InstallSynchronizationContext();
     var loopFrom = GameBoot.Install(world, content).Game.GlobalSettings.LevelLoopFirstIndex;
     var errors = Console.Error;

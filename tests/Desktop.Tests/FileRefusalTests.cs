@@ -88,8 +88,8 @@ public sealed class FileRefusalTests
             Bad.LinkToDevZero => where == Where.ProgressFile ? "is a link to '/dev/zero', outside its folder" : "is empty, or is a pipe, a socket or a device rather than a regular file",
             Bad.Folder => where switch
             {
-                // the options and the build list see a folder before the reader does
-                Where.LevelFile => "names a missing file \"levels/meadow.json\"",
+                // the options and the build list see a folder before the reader does (the build list in its words)
+                Where.LevelFile => "names \"levels/meadow.json\", which is a folder, not a file",
                 Where.GameFile => "has no game.json",
                 Where.Replay => "is not a file",
                 _ => "is a folder, not a file",

@@ -127,9 +127,12 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
-    /// Writes every preference to the file. The file already there becomes the backup (or, if it is no longer
-    /// readable, is set aside as corrupt) and the new contents replace it atomically. A failed write logs an error,
-    /// leaves the old file as it was and returns false; the values stay in memory, so a later save can still succeed.
+    /// Writes every preference to the file. The file already there is first made the backup unless the backup holds
+    /// it already (or, if it is no longer readable, is set aside as corrupt); the new contents replace the file
+    /// atomically, and then the backup too, so a file damaged right after a save still has that save in its backup.
+    /// Each copy is always whole (old or new), so a kill at any moment leaves both readable. A failed write of the file
+    /// logs an error, leaves the old file as it was and returns false; the values stay in memory, so a later save can
+    /// still succeed. A backup that cannot be refreshed after the file was saved is a warning, and the save counts.
     /// </summary>
     public bool Save()
     {
@@ -144,6 +147,7 @@ public sealed class PreferenceStore
             KeepOldFile(FilePath);
             PreferenceFile.WriteAtomically(FilePath, bytes);
             _lastSaveFailure = null;
+            RefreshBackup(FilePath, bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -190,12 +194,44 @@ public sealed class PreferenceStore
 
         if (current != null && PreferenceFile.IsValid(current))
         {
-            PreferenceFile.WriteAtomically(PreferenceFile.BackupPath(file), current);
+            // the backup of the last save is usually this very file already; otherwise it becomes the backup before
+            // it is replaced, so a good copy is on disk at every moment of the save
+            if (!BackupHolds(file, current))
+            {
+                PreferenceFile.WriteAtomically(PreferenceFile.BackupPath(file), current);
+            }
         }
         else
         {
             var aside = PreferenceFile.SetAside(file);
             _log.LogWarning($"Preferences file '{file}' had become unusable before saving{(problem == null ? "" : $" ({problem})")}; kept it as '{aside}'.");
+        }
+    }
+
+    private static bool BackupHolds(string file, byte[] contents)
+    {
+        try
+        {
+            return PreferenceFile.ReadIfPresent(PreferenceFile.BackupPath(file)) is { } backup && backup.AsSpan().SequenceEqual(contents);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>After the file was saved, the backup gets the same contents: the newest good save is in both.</summary>
+    private void RefreshBackup(string file, byte[] bytes)
+    {
+        var backup = PreferenceFile.BackupPath(file);
+        try
+        {
+            PreferenceFile.WriteAtomically(backup, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the next save makes this file the backup before replacing it, or fails with an error if it cannot
+            _log.LogWarning($"Saved preferences to '{file}', but could not refresh its backup '{backup}': {e.Message.TrimEnd('.')}. The backup holds an earlier save.");
         }
     }
 

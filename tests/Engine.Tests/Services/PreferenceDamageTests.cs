@@ -26,12 +26,15 @@ public sealed class PreferenceDamageTests : IDisposable
             Assert.Equal(FileLevel, world.Prefs.GetInt("level"));
             world.Prefs.SetInt("level", BackupLevel);
             world.Prefs.Save();
+            Backup = File.ReadAllBytes(PrefsFile);
             world.Prefs.SetInt("level", FileLevel);
             world.Prefs.Save();
         }
 
         Real = File.ReadAllBytes(PrefsFile);
-        Backup = File.ReadAllBytes(BackupFile);
+        Assert.Equal(Real, File.ReadAllBytes(BackupFile));
+        // a backup one save behind, so that the level loaded tells which of the two copies was read
+        File.WriteAllBytes(BackupFile, Backup);
         Assert.Contains("\"checksum\"", Encoding.UTF8.GetString(Real));
     }
 
@@ -42,7 +45,7 @@ public sealed class PreferenceDamageTests : IDisposable
     /// <summary>Today's progress file: level 3, with its checksum.</summary>
     private byte[] Real { get; }
 
-    /// <summary>The backup the save before wrote: level 2.</summary>
+    /// <summary>The file the save before wrote, put in place as the backup: level 2.</summary>
     private byte[] Backup { get; }
 
     public void Dispose() => _folder.Dispose();

@@ -171,7 +171,8 @@ public sealed class PreferenceStoreTests : IDisposable
         world.World.Prefs.SetInt("level", 1);
         Assert.True(world.World.Prefs.Save());
         Assert.Equal(content, File.ReadAllText(aside));
-        Assert.False(File.Exists(PreferenceFile.BackupPath(PrefsFile)), "a corrupt file must never become the backup");
+        // a corrupt file never becomes the backup: the backup holds the save that replaced it
+        Assert.Equal(File.ReadAllBytes(PrefsFile), File.ReadAllBytes(PreferenceFile.BackupPath(PrefsFile)));
     }
 
     [Fact]
@@ -192,7 +193,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_corrupt_file_with_a_good_backup_loads_the_backup()
+    public void A_file_damaged_right_after_a_save_loads_that_save_from_the_backup()
     {
         using (var first = Open(PrefsFile))
         {
@@ -205,10 +206,43 @@ public sealed class PreferenceStoreTests : IDisposable
         File.WriteAllBytes(PrefsFile, [0x7B, 0x00, 0xFF]);
 
         using var second = Open(PrefsFile);
-        Assert.Equal(1, second.World.Prefs.GetInt("level"));
+        Assert.Equal(2, second.World.Prefs.GetInt("level"));
         var warning = Assert.Single(Warnings(second));
         Assert.Contains(PreferenceFile.BackupPath(PrefsFile), warning.Text);
         Assert.True(File.Exists(PrefsFile + ".corrupt-1"));
+    }
+
+    [Fact]
+    public void A_backup_that_cannot_be_refreshed_after_a_save_is_a_warning_and_the_save_still_counts()
+    {
+        var backup = PreferenceFile.BackupPath(PrefsFile);
+        using var world = Open(PrefsFile);
+        var prefs = world.World.Prefs;
+        prefs.SetInt("level", 1);
+        Assert.True(prefs.Save());
+        Assert.Equal(File.ReadAllBytes(PrefsFile), File.ReadAllBytes(backup));
+
+        // the backup already holds the file, so only its refresh after the save runs into the blocked path
+        var blocked = PreferenceFile.TempPath(backup);
+        Directory.CreateDirectory(blocked);
+        prefs.SetInt("level", 2);
+        Assert.True(prefs.Save());
+
+        var warning = Assert.Single(Warnings(world));
+        Assert.Contains($"could not refresh its backup '{backup}'", warning.Text);
+        Assert.Equal(2, new PreferenceStore(PrefsFile, new DebugLog(() => 0)).GetInt("level"));
+        Assert.Equal(1, new PreferenceStore(backup, new DebugLog(() => 0)).GetInt("level"));
+
+        // the next save first has to make the file of level 2 the backup; while it cannot, the file is not replaced
+        prefs.SetInt("level", 3);
+        Assert.False(prefs.Save());
+        Assert.Single(world.ExpectErrors());
+        Assert.Equal(2, new PreferenceStore(PrefsFile, new DebugLog(() => 0)).GetInt("level"));
+
+        Directory.Delete(blocked);
+        Assert.True(prefs.Save());
+        Assert.Equal(3, new PreferenceStore(backup, new DebugLog(() => 0)).GetInt("level"));
+        Assert.Equal(File.ReadAllBytes(PrefsFile), File.ReadAllBytes(backup));
     }
 
     [Fact]
@@ -261,6 +295,8 @@ public sealed class PreferenceStoreTests : IDisposable
         }
         else
         {
+            // the earlier save left its backup there; a folder takes its place
+            File.Delete(blocker);
             Directory.CreateDirectory(blocker);
         }
 
@@ -314,8 +350,9 @@ public sealed class PreferenceStoreTests : IDisposable
         }
 
         Assert.Equal("overwritten by something else", File.ReadAllText(PrefsFile + ".corrupt-1"));
-        // the backup still holds the last good copy, not the corrupt one
-        Assert.Equal(backup, File.ReadAllBytes(PreferenceFile.BackupPath(PrefsFile)));
+        // the backup holds the new save, never the corrupt file
+        Assert.NotEqual(backup, File.ReadAllBytes(PreferenceFile.BackupPath(PrefsFile)));
+        Assert.Equal(File.ReadAllBytes(PrefsFile), File.ReadAllBytes(PreferenceFile.BackupPath(PrefsFile)));
         using var third = Open(PrefsFile);
         Assert.Equal(3, third.World.Prefs.GetInt("level"));
     }

@@ -18,6 +18,7 @@ public sealed class GameFileTests
     public static TheoryData<string, string, string> Cases => new()
     {
         { "\"levels/two.json\"", "\"levels/three.json\"", "game.json: $.Levels[1] (line 5): names a missing file \"levels/three.json\"" },
+        { "\"levels/two.json\"", "\"levels\"", "game.json: $.Levels[1] (line 5): names \"levels\", which is a folder, not a file" },
         { "\"levels/two.json\"", "\"../levels/two.json\"", "game.json: $.Levels[1] (line 5): must be a path inside the content folder with '/' between folders, was \"../levels/two.json\"" },
         { "\"levels/two.json\"", "\"levels/one.json\"", "game.json: $.Levels[1] (line 5): \"levels/one.json\" is already listed at $.Levels[0]" },
         { "\"LevelLoopFirstIndex\": 1", "\"LevelLoopFirstIndex\": 0", "game.json: $.GlobalSettings.LevelLoopFirstIndex (line 7): must be between 1 and 2, was 0" },

@@ -13,7 +13,8 @@ namespace Game.Tests.Authoring;
 /// accepts them, and every level it accepts builds its field and plays a few frames without an error; the content
 /// checker lists the loader's error among its own, and none for a level the loader takes. Accepted levels
 /// are also played with the autopilot in the human seat until they are won or lost, which must happen within ten
-/// minutes of game time on one of a few seeds: the format's limits keep every level it accepts playable.
+/// minutes of game time on one of a few seeds: the format's limits keep every level it accepts playable. Every
+/// message of the loader and the checker is one line, with the file's raw text escaped and cut, and no .NET names.
 /// The budget is small here; <c>STACKFIELD_FUZZ_SECONDS=600</c> runs it for ten minutes (docs/level-format.md).
 /// </summary>
 [Collection(RandomFCollection.Name)]
@@ -45,6 +46,7 @@ public sealed class LevelFuzzTests
         content.Write(LevelDataLoader.GameFileName, """{ "StartScene": "Start", "Levels": ["levels/mutant.json"], "GlobalSettings": { "LevelLoopFirstIndex": 1 } }""");
         var tried = 0;
         var accepted = 0;
+        var messages = 0;
         var decided = 0;
         var gameSeconds = 0.0;
         var slowest = TimeSpan.Zero;
@@ -57,7 +59,7 @@ public sealed class LevelFuzzTests
                 var clock = Stopwatch.StartNew();
                 tried++;
                 content.Write("levels/mutant.json", LevelMutator.Mutate(shipped[mutant.Level], mutant.Seed));
-                if (LoadsAndPlays(content.Root))
+                if (LoadsAndPlays(content.Root, ref messages))
                 {
                     accepted++;
                     if (seconds > 0 || accepted <= QuickPlayedToOutcome)
@@ -78,7 +80,7 @@ public sealed class LevelFuzzTests
             threads: 1,
             print: mutant => $"{game.Levels[mutant.Level]} mutated with seed {mutant.Seed} (LevelMutator.Mutate)");
 
-        var report = $"mutants tried: {tried}, accepted: {accepted}, played to an outcome: {decided} "
+        var report = $"mutants tried: {tried}, accepted: {accepted}, refused: {tried - accepted} ({messages} messages, each one line), played to an outcome: {decided} "
             + $"(mean {(decided > 0 ? gameSeconds / decided : 0):0} s of game time), slowest: {slowest.TotalMilliseconds:0} ms ({slowestCase})";
         _output.WriteLine(report);
         if (Environment.GetEnvironmentVariable("STACKFIELD_FUZZ_REPORT") is { Length: > 0 } file)
@@ -105,8 +107,15 @@ public sealed class LevelFuzzTests
     /// False when the loader refuses the level; throws for anything but the level-data error or an error in play, and
     /// when the content checker does not list the loader's error (or lists one for a level the loader takes).
     /// </summary>
-    private static bool LoadsAndPlays(string contentRoot)
+    private static bool LoadsAndPlays(string contentRoot, ref int messages)
     {
+        var problems = ContentChecker.Check(contentRoot, ["levels/mutant.json"]).Select(p => p.ToString()).ToList();
+        foreach (var problem in problems)
+        {
+            AssertOneShortLine(problem);
+        }
+
+        messages += problems.Count;
         var errors = ContentChecker.Check(contentRoot, ["levels/mutant.json"]).Where(p => !p.IsWarning).Select(p => p.ToString()).ToList();
         try
         {
@@ -114,6 +123,7 @@ public sealed class LevelFuzzTests
         }
         catch (LevelDataException e)
         {
+            AssertOneShortLine(e.Message);
             // the checker lists every error, the loader's first among them
             Assert.Contains(e.Message, errors);
             return false;
@@ -126,5 +136,17 @@ public sealed class LevelFuzzTests
         t.StepFrames(FramesPerAcceptedLevel);
         Assert.NotNull(t.World.FindObjectOfType<Game.Level.SurroundingsInitializer>()?.GroundBitsSpawner);
         return true;
+    }
+
+    /// <summary>
+    /// One line of the log: no line break or other control character (raw text shows them escaped), path and reason
+    /// each cut to their longest shown length, and the game's own words rather than a .NET type's name.
+    /// </summary>
+    private static void AssertOneShortLine(string message)
+    {
+        Assert.False(message.Any(c => char.IsControl(c) || c is '\u2028' or '\u2029' or '\u0085'), $"not one line: {LevelDataException.OneLine(message)}");
+        // "levels/mutant.json: PATH (line N): REASON", a checker line adding at most a word of its own
+        Assert.True(message.Length <= (2 * LevelDataException.MaxShownLength) + 64, $"longer than a cut message ({message.Length} characters): {message}");
+        Assert.DoesNotContain("System.", message, StringComparison.Ordinal);
     }
 }

@@ -25,6 +25,8 @@ internal static partial class LevelMutator
         "Border", "NoOne", "Everybody", "CentralBase", "Box", "Sphere", "FieldCenter", "BombCollectable", "FreezeCollectable",
         "Magnet", "Spawn", "Basic", "Fight", "Push", "Fall", "Respawn", "NoState", "OutBack", "Unset", "#FFFFFF", "#12345",
         "levels/../game.json", "\u0000", new string('w', 5000),
+        // raw text a message must show on one line
+        "two\nlines", "a \"quoted\"\r\nvalue\t", "\u2028", "Square\u0085", new string('\n', 300),
     ];
 
     private static readonly string Stray = "{}[],:\"-.e0\\ \n";

@@ -22,7 +22,16 @@ internal static class GameChecks
             var file = game.Levels[i];
             var at = levels.At(i);
             check.That(IsPlainRelativePath(file), at, $"must be a path inside the content folder with '/' between folders, was \"{file}\"");
-            check.That(File.Exists(Path.Combine(contentDirectory, file)), at, $"names a missing file \"{file}\"");
+            var path = Path.Combine(contentDirectory, file);
+            if (IsPlainRelativePath(file) && Directory.Exists(path))
+            {
+                check.Fail(at, $"names \"{file}\", which is a folder, not a file");
+            }
+            else
+            {
+                check.That(File.Exists(path), at, $"names a missing file \"{file}\"");
+            }
+
             for (var j = 0; j < i; j++)
             {
                 check.That(game.Levels[j] != file, at, $"\"{file}\" is already listed at {levels.At(j)}");

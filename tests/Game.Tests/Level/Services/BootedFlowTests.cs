@@ -55,6 +55,40 @@ public sealed class BootedFlowTests
         Assert.Equal(5, backup.World.Prefs.GetInt(LevelService.KeyLevel));
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void A_progress_file_damaged_right_after_a_win_is_saved_still_has_the_win(bool goOn, int opensAt)
+    {
+        using var folder = new PreferenceFolder();
+        folder.Store([(LevelService.KeyLevel, 1)]);
+        // the run is still going (closing it saves once more) when the machine goes down
+        using var run = new TestWorld(new WorldOptions { PreferenceFile = folder.File });
+        GameBoot.Install(run.World, TestContent.Directory, new GameBootOptions { FirstLevel = 1 });
+        run.StepFrames(3);
+        run.World.FindObjectOfType<Game.Level.LevelInitializer>()!.LevelEvents!.RunVictoryEvent();
+        run.Step();
+        if (goOn)
+        {
+            // what NEXT LEVEL does: the progress is saved again before the next level loads
+            run.World.FindObjectOfType<LevelService>()!.LoadNextScene();
+            run.StepFrames(3);
+        }
+
+        // and the file is cut short (a full disk, a crash of the machine)
+        var saved = File.ReadAllBytes(folder.File);
+        File.WriteAllBytes(folder.File, saved[..(saved.Length / 2)]);
+
+        using var next = new TestWorld(new WorldOptions { PreferenceFile = folder.File });
+        GameBoot.Install(next.World, TestContent.Directory);
+        next.StepFrames(3);
+        Assert.Contains(next.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("Loaded the backup", StringComparison.Ordinal));
+        var prefs = next.World.Prefs;
+        Assert.Equal(1, prefs.GetInt(LevelService.WonLevelPrefix + 1));
+        Assert.Equal(2, prefs.GetInt(LevelService.FurthestLevel));
+        Assert.Equal(opensAt, next.World.Scenes.ActiveScene.BuildIndex);
+    }
+
     [Fact]
     public void A_booted_level_has_its_end_screens_wired_to_its_level_service()
     {
