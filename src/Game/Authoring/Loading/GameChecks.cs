@@ -8,7 +8,11 @@ namespace Game.Authoring.Loading;
 /// <summary>The build list: existing level files, each once, and a loop start that is a level.</summary>
 internal static class GameChecks
 {
-    public static void Check(GameData game, string contentDirectory, DataChecks check)
+    public static void Check(GameData game, string contentDirectory, DataChecks check) =>
+        Check(game, file => File.Exists(Path.Combine(contentDirectory, file)), check);
+
+    /// <param name="exists">Whether a level file game.json names is there (in the folder, or among files held in memory).</param>
+    public static void Check(GameData game, Func<string, bool> exists, DataChecks check)
     {
         var root = JsonPaths.Root;
         check.NotBlank(game.StartScene, root.At(nameof(game.StartScene)));
@@ -22,7 +26,7 @@ internal static class GameChecks
             var file = game.Levels[i];
             var at = levels.At(i);
             check.That(IsPlainRelativePath(file), at, $"must be a path inside the content folder with '/' between folders, was \"{file}\"");
-            check.That(File.Exists(Path.Combine(contentDirectory, file)), at, $"names a missing file \"{file}\"");
+            check.That(exists(file), at, $"names a missing file \"{file}\"");
             for (var j = 0; j < i; j++)
             {
                 check.That(game.Levels[j] != file, at, $"\"{file}\" is already listed at {levels.At(j)}");
