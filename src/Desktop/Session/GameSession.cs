@@ -281,7 +281,8 @@ internal sealed class GameSession : IDisposable
         GameBoot.Install(World, Content, new GameBootOptions
         {
             FirstLevel = level,
-            PracticeRun = practice,
+            // a generated level is never the game's progress, also when a title screen opens it
+            PracticeRun = practice || Generated != null,
             Autopilot = _autopilot,
             Novice = _autopilot ? _model.Novice() : null,
             Difficulty = Difficulty,

@@ -70,7 +70,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         var font = programContent == null ? null : Path.Combine(programContent, ContentFolder.FontFile);
         _text = TextPainter.Load(font, errors);
         _input = new InputRouter(_keys) { Bindings = session.Preferences.Keys };
-        _hud = new HudPainter(_text, session.Preferences, session.IsFirstRun);
+        _hud = new HudPainter(_text, session.Preferences, session.IsFirstRun, session.Generated?.BestTimeKey);
         _pacing = new FramePacing(options.Uncapped, exactSixtieths: options.ScreenshotFile != null);
         _feed = new PlayFeed(_input, session.Replay is { } recorded ? new Replay.ReplayInput(recorded) : null, options.Stick);
         _painter = new FramePainter(scene, _text, _input, _menuLayer);
@@ -397,7 +397,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         }
 
         var fresh = Session;
-        _hud = new HudPainter(_text, fresh.Preferences, fresh.IsFirstRun);
+        _hud = new HudPainter(_text, fresh.Preferences, fresh.IsFirstRun, fresh.Generated?.BestTimeKey);
         ShowProgressNotice(fresh);
         _input.Bindings = fresh.Preferences.Keys;
         _frameSounds.Reset();
