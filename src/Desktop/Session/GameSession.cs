@@ -83,6 +83,9 @@ internal sealed class GameSession : IDisposable
     /// <summary>The generated level the run plays from memory (<c>--generated</c>, <c>--daily</c>, a replay of one), or null.</summary>
     public GeneratedRun? Generated { get; private set; }
 
+    /// <summary>Whether the session plays Endless (<see cref="UseEndless"/>).</summary>
+    public bool IsEndless { get; private set; }
+
     /// <summary>The run being played back, or null.</summary>
     public ReplayFile? Replay { get; private set; }
 
@@ -269,6 +272,18 @@ internal sealed class GameSession : IDisposable
         return new SessionStart(session, ExitCodes.Ok, null);
     }
 
+    /// <summary>Before the game is installed (on the title screen): plays the Endless ladder instead of the game's levels.</summary>
+    public void UseEndless()
+    {
+        if (IsGameInstalled)
+        {
+            throw new InvalidOperationException("Endless is chosen before the game is installed.");
+        }
+
+        (Content, ContentHash) = EndlessRun.Build(Seed);
+        IsEndless = true;
+    }
+
     /// <summary>Installs the game and opens <paramref name="level"/> (the stored progress when null); once per session.</summary>
     public void InstallGame(int? level, bool practice)
     {
@@ -282,7 +297,7 @@ internal sealed class GameSession : IDisposable
         {
             FirstLevel = level,
             // a generated level is never the game's progress, also when a title screen opens it
-            PracticeRun = practice || Generated != null,
+            PracticeRun = practice || Generated != null || IsEndless,
             Autopilot = _autopilot,
             Novice = _autopilot ? _model.Novice() : null,
             Difficulty = Difficulty,

@@ -200,6 +200,10 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             var world = Session.World;
             _outputs.Follow(world);
             _feed.Step(Session, frameTime, window, menuUp: menuWasOpen || _menuLayer.IsOpen);
+            if (Session.IsEndless)
+            {
+                EndlessRun.Observe(world);
+            }
 
             // a screenshot run draws every frame it counts, a replay plays at its own pace; the field behind the title
             // goes on at its own lower rate
@@ -372,6 +376,22 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         _titleField?.Dispose();
         _titleField = null;
         _sessions.StartGame(level);
+    }
+
+    public void StartEndless()
+    {
+        try
+        {
+            Session.UseEndless();
+        }
+        catch (Exception e) when (e is Game.Authoring.Generation.LevelGenerationException or Game.Authoring.Loading.LevelDataException)
+        {
+            _errors.WriteLine($"Stackfield: Endless could not be started: {e.Message}");
+            _hud.Toast("Endless could not be started (details in the game's log)", Raylib.GetTime() + 8.0);
+            return;
+        }
+
+        StartGame(1);
     }
 
     public void Resume()
