@@ -344,8 +344,8 @@ internal sealed class GameSession : IDisposable
 
         try
         {
-            var replay = Recorder.ToReplay(Seed, ContentHash, options.Level, options.Autopilot, _edgeSlideAtStart, _model, Difficulty)
-                with { Generator = Generated?.ForReplay() };
+            var recorded = Recorder.ToReplay(Seed, ContentHash, options.Level, options.Autopilot, _edgeSlideAtStart, _model, Difficulty);
+            var replay = recorded with { Generator = Generated?.ForReplay() };
             replay.Write(options.RecordFile);
             output.WriteLine($"Recorded {replay.FrameCount} frames to {Path.GetFullPath(options.RecordFile)} (--replay {options.RecordFile} plays them back)");
             return true;
