@@ -78,6 +78,12 @@ internal static class DesktopProgram
             return ExitCodes.Failure;
         }
 
+        if (options.Daily)
+        {
+            // the one place the daily level's day is read from the clock: the game is given it
+            options.Day ??= DateOnly.FromDateTime(DateTime.UtcNow);
+        }
+
         var start = GameSession.Start(options, errors, preferenceFile, waitForTitle: MenuRules.ShowsTitle(options));
         if (start.Session is not { } session)
         {

@@ -49,6 +49,25 @@ public sealed class MenuInputTests : IDisposable
 
     private string SelectedLabel => _layer.Labels.ElementAt(_layer.SelectedIndex);
 
+    [Theory]
+    [InlineData(0, "Endless")]
+    [InlineData(7, "Endless (best 7)")]
+    public void The_title_offers_endless_with_the_deepest_level_reached(int best, string label)
+    {
+        if (best > 0)
+        {
+            _world.Prefs.SetInt(Session.EndlessRun.BestDepthKey, best);
+        }
+
+        _screens.ShowTitle();
+        Frame(GamepadButton.LeftFaceUp);
+        Frame(GamepadButton.LeftFaceUp);
+
+        Assert.Equal(label, SelectedLabel);
+        Frame(GamepadButton.RightFaceDown);
+        Assert.True(_host.EndlessStarted);
+    }
+
     [Fact]
     public void The_d_pad_moves_through_the_title_a_opens_a_page_b_goes_back_and_the_choice_wraps()
     {
@@ -294,6 +313,10 @@ public sealed class MenuInputTests : IDisposable
         }
 
         public void StartGame(int? level) => Started = level;
+
+        public bool EndlessStarted { get; private set; }
+
+        public void StartEndless() => EndlessStarted = true;
 
         public void Resume()
         {

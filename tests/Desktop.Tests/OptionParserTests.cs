@@ -117,6 +117,16 @@ public class OptionParserTests
     [InlineData("--simulate cannot be used with --generate", "--generate", "3", "--out", "new-folder", "--simulate", "2")]
     [InlineData("--target P: '1.5' is not a share from 0 to 1 or a percentage from 0% to 100%", "--generate", "3", "--out", "new-folder", "--target", "1.5")]
     [InlineData("--generate SEED: 'x' is not a whole number", "--generate", "x", "--out", "new-folder")]
+    [InlineData("--generated plays a generated level and cannot be used with --level", "--generated", "3", "--level", "1")]
+    [InlineData("--generated plays a generated level and cannot be used with --daily", "--generated", "3", "--daily")]
+    [InlineData("--daily plays a generated level and cannot be used with --replay", "--daily", "--replay", "Stackfield.dll")]
+    [InlineData("--generated plays a generated level and cannot be used with --simulate", "--generated", "3", "--simulate", "2")]
+    [InlineData("--target cannot be used with --daily: every day's level has the same target", "--daily", "--target", "0.4")]
+    [InlineData("--date goes with --daily", "--date", "2027-01-03")]
+    [InlineData("--date goes with --daily", "--generated", "3", "--date", "2027-01-03")]
+    [InlineData("--date YYYY-MM-DD: '2027-13-01' is not a date written YYYY-MM-DD", "--daily", "--date", "2027-13-01")]
+    [InlineData("--date YYYY-MM-DD: '3.1.2027' is not a date written YYYY-MM-DD", "--daily", "--date", "3.1.2027")]
+    [InlineData("--generated SEED: 'x' is not a whole number", "--generated", "x")]
     [InlineData("--out DIR: 'no-such-folder/new' is in a folder that does not exist", "--generate", "3", "--out", "no-such-folder/new")]
     [InlineData("--out DIR: 'Stackfield.dll' is a file, not a folder", "--generate", "3", "--out", "Stackfield.dll")]
     public void Mistakes_are_refused_naming_the_option(string expected, params string[] args)
@@ -125,6 +135,19 @@ public class OptionParserTests
 
         Assert.False(result.IsValid);
         Assert.Contains(expected, result.Error);
+    }
+
+    [Fact]
+    public void A_generated_level_takes_its_seed_and_target_and_the_daily_level_its_day()
+    {
+        var generated = Parse("--generated", "-7", "--target", "40%");
+        var daily = Parse("--daily", "--date", "2027-01-03");
+
+        Assert.Equal((-7, 0.4), (generated.Generated, generated.Target));
+        Assert.Equal((true, new DateOnly(2027, 1, 3)), (daily.Daily, daily.Day));
+        Assert.Null(Parse("--daily").Day); // the program reads today from the clock, after parsing
+        Assert.Contains("--generated plays a generated level and cannot be used with --content",
+            OptionParser.Parse(["--generated", "3", "--content", Session.ContentFolder.Locate()!]).Error);
     }
 
     [Fact]

@@ -137,6 +137,8 @@ public sealed class QuitToTitleReplayTests : IDisposable
             test._sessions.StartGame(level);
         }
 
+        public void StartEndless() => StartGame(1);
+
         public void Resume()
         {
             test._layer.Close();

@@ -115,4 +115,16 @@ internal sealed class DesktopOptions
 
     /// <summary>The content folder a generated level is written to (full path), or null.</summary>
     public string? OutFolder { get; set; }
+
+    /// <summary>The seed of a generated level to play from memory (<c>--generated</c>), or null.</summary>
+    public int? Generated { get; set; }
+
+    /// <summary>Play the daily level (<c>--daily</c>).</summary>
+    public bool Daily { get; set; }
+
+    /// <summary>
+    /// The day (UTC) whose daily level is played: <c>--date</c>, else today as the program read it from the clock
+    /// (the program sets it; the game never reads the clock). Null until then.
+    /// </summary>
+    public DateOnly? Day { get; set; }
 }

@@ -120,7 +120,16 @@ internal static class OptionParser
         "write a generated level for SEED, checked and played six times, as a content folder (--out DIR), then exit");
 
     private static readonly Option<double?> TargetOption = Value<double?>("--target", "P",
-        "with --generate: the wished share of games the player wins, 0 to 1 or 0% to 100% (default 0.5)", OptionValues.Target);
+        "with --generate or --generated: the wished share of games the player wins, 0 to 1 or 0% to 100% (default 0.5)", OptionValues.Target);
+
+    private static readonly Option<int?> GeneratedOption = WholeNumber("--generated", "SEED", int.MinValue, int.MaxValue,
+        "play the generated level for SEED (and --target) straight from memory, without files; its recording replays without them");
+
+    private static readonly Option<bool> DailyOption = Flag("--daily",
+        "play today's daily level (the date in UTC, as yyyymmdd, is the seed; target 0.5); the day's best time is kept");
+
+    private static readonly Option<DateOnly?> DateOption = Value<DateOnly?>("--date", "YYYY-MM-DD",
+        "with --daily: play the daily level of that day (UTC) instead of today's", OptionValues.Day);
 
     private static readonly Option<string?> OutOption = Value<string?>("--out", "DIR",
         "with --generate: the new content folder to write (game.json and levels/generated.json)", OptionValues.NewContentFolder);
@@ -138,7 +147,7 @@ internal static class OptionParser
         LevelOption, ContentOption, SeedOption, HeadlessOption, FramesOption, SecondsOption, StickOption, AutopilotOption, DifficultyOption,
         NoSoundOption, ScreenshotOption, SizeOption, DemoFieldOption, DemoOverviewOption, UncappedOption, NoShadowsOption, RecordOption,
         ReplayOption, StateHashOption, SoakOption, SoakRestartsOption, SimulateOption, ModelsOption, TimeLimitOption, JsonOption, CheckContentOption,
-        GenerateOption, TargetOption, OutOption, HelpFlag,
+        GenerateOption, TargetOption, OutOption, GeneratedOption, DailyOption, DateOption, HelpFlag,
         IconOption, VersionOption,
     };
 
@@ -191,6 +200,9 @@ internal static class OptionParser
             Generate = parsed.GetValue(GenerateOption),
             Target = parsed.GetValue(TargetOption),
             OutFolder = parsed.GetValue(OutOption),
+            Generated = parsed.GetValue(GeneratedOption),
+            Daily = parsed.GetValue(DailyOption),
+            Day = parsed.GetValue(DateOption),
             IconFile = parsed.GetValue(IconOption),
             Version = parsed.GetValue(VersionOption),
         };

@@ -7,7 +7,7 @@ internal static class OptionRules
     /// <param name="given">The names of the options given, in the order of the command line.</param>
     /// <returns>What is wrong with the combination, or null.</returns>
     public static string? Check(DesktopOptions o, IReadOnlyList<string> given) =>
-        o.Help ? null : Generate(o, given) ?? Combination(o, given) ?? Simulate(o, given) ?? CheckContent(given);
+        o.Help ? null : Generate(o, given) ?? Generated(o, given) ?? Combination(o, given) ?? Simulate(o, given) ?? CheckContent(given);
 
     private static string? Combination(DesktopOptions o, IReadOnlyList<string> given)
     {
@@ -132,15 +132,12 @@ internal static class OptionRules
     {
         if (o.Generate == null)
         {
-            foreach (var needs in new[] { "--target", "--out" })
+            if (given.Contains("--out"))
             {
-                if (given.Contains(needs))
-                {
-                    return $"{needs} goes with --generate SEED";
-                }
+                return "--out goes with --generate SEED";
             }
 
-            return null;
+            return given.Contains("--target") && o.Generated == null && !o.Daily ? "--target goes with --generate SEED or --generated SEED" : null;
         }
 
         if (o.OutFolder == null)
@@ -154,6 +151,35 @@ internal static class OptionRules
             {
                 return $"{other} cannot be used with --generate";
             }
+        }
+
+        return null;
+    }
+
+    /// <summary>A generated level played from memory (--generated, --daily) is the run's content and its one level.</summary>
+    private static string? Generated(DesktopOptions o, IReadOnlyList<string> given)
+    {
+        if (given.Contains("--date") && !o.Daily)
+        {
+            return "--date goes with --daily";
+        }
+
+        var name = o.Generated != null ? "--generated" : o.Daily ? "--daily" : null;
+        if (name == null)
+        {
+            return null;
+        }
+
+        foreach (var taken in new[] { "--generated", "--daily", "--target", "--content", "--level", "--replay", "--soak", "--soak-restarts", "--simulate", "--check-content", "--demo-field", "--demo-overview" })
+        {
+            if (taken == name || (taken == "--target" && name == "--generated") || !given.Contains(taken))
+            {
+                continue;
+            }
+
+            return name == "--daily" && taken == "--target"
+                ? "--target cannot be used with --daily: every day's level has the same target, so everyone plays the same level"
+                : $"{name} plays a generated level and cannot be used with {taken}";
         }
 
         return null;

@@ -120,6 +120,13 @@ internal static class OptionValues
         return value == null ? "is not a share from 0 to 1 or a percentage from 0% to 100%" : null;
     }
 
+    /// <summary>A day of the calendar, written as the daily level names it: 2027-01-03.</summary>
+    public static string? Day(string text, out DateOnly? value)
+    {
+        value = DateOnly.TryParseExact(text.Trim(), "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day) ? day : null;
+        return value == null ? "is not a date written YYYY-MM-DD (such as 2027-01-03)" : null;
+    }
+
     /// <summary>
     /// A content folder to make: missing or empty (nothing of a designer's is ever written over), in a folder that
     /// is there already (nothing is made on the way).

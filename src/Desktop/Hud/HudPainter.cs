@@ -54,9 +54,12 @@ internal sealed class HudPainter
     private Game.Level.Preferences.KeyBindings? _walkHintKeys;
     private string _walkHint = FirstRunHints.Texts[0];
     private double _toastUntil;
+    private readonly string? _dailyBestKey;
 
-    public HudPainter(TextPainter text, PlayerPreferences preferences, bool firstRun)
+    /// <param name="dailyBestKey">For the daily level, the preference key its day's best time is kept under; null otherwise.</param>
+    public HudPainter(TextPainter text, PlayerPreferences preferences, bool firstRun, string? dailyBestKey = null)
     {
+        _dailyBestKey = dailyBestKey;
         _text = text;
         Preferences = preferences;
         _hints = new FirstRunHints(firstRun);
@@ -272,7 +275,7 @@ internal sealed class HudPainter
         Array.Clear(_rankNames);
         _level = world.FindObjectOfType<LevelInitializer>();
         _killAll = _level?.GetComponent<LevelSettings>()?.VictoryCondition == VictoryCondition.KillAll;
-        _summary.Follow(world, _level, scene.BuildIndex);
+        _summary.Follow(world, _level, scene.BuildIndex, _dailyBestKey);
     }
 
     private int Collect(IReadOnlyList<PlayerFacade> players, out CharacterView? human)

@@ -14,7 +14,8 @@ namespace Stackfield.Desktop.Hud;
 /// The run's summary on the victory and defeat cards, in the band the cards keep free between their message and
 /// their button: the time, the tiles held at the end and at most, the fights won and lost, the piles taken and the
 /// best time for the level. The best time is kept with the preferences (<see cref="BestTimeKey"/>, milliseconds),
-/// written the moment a level is won, except in a practice run.
+/// written the moment a level is won, except in a practice run; the daily level keeps its day's best under a key of
+/// its own (<see cref="Session.GeneratedRun.DailyBestKey"/>).
 /// </summary>
 internal sealed class SummaryPainter
 {
@@ -25,8 +26,10 @@ internal sealed class SummaryPainter
     private readonly string[] _lines = new string[5];
     private Panel? _victoryFace;
     private Panel? _defeatFace;
-    private int _buildIndex;
+    private string _bestKey = BestTimeKey(0);
+    private bool _daily;
     private bool _practice;
+    private int _buildIndex;
     private bool _linesMade;
     private bool _newBest;
 
@@ -35,12 +38,18 @@ internal sealed class SummaryPainter
     public static string BestTimeKey(int buildIndex) => BestTimePrefix + buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>A new scene: its end cards are looked up once, here.</summary>
-    public void Follow(World world, LevelInitializer? level, int buildIndex)
+    /// <param name="dailyBestKey">
+    /// For the daily level, the preference key of its day's best time, which is kept although the run saves no progress
+    /// (and the level's build index names no level of the game); null for every other level.
+    /// </param>
+    public void Follow(World world, LevelInitializer? level, int buildIndex, string? dailyBestKey = null)
     {
         _summary.Reset(world.Time.Time);
         (_victoryFace, _defeatFace, _linesMade, _newBest) = (null, null, false, false);
+        _daily = dailyBestKey != null && buildIndex > 0;
+        _bestKey = _daily ? dailyBestKey! : BestTimeKey(buildIndex);
+        _practice = !_daily && (world.FindObjectOfType<LevelService>()?.IsPracticeRun ?? true);
         _buildIndex = buildIndex;
-        _practice = world.FindObjectOfType<LevelService>()?.IsPracticeRun ?? true;
         if (level == null || world.FindObjectOfType<ScreenService>() is not { } screens)
         {
             return;
@@ -69,13 +78,13 @@ internal sealed class SummaryPainter
         if (before == LevelOutcome.Playing && _summary.Outcome == LevelOutcome.Won && _buildIndex > 0)
         {
             var milliseconds = (int)Math.Min(int.MaxValue, Math.Round(_summary.Seconds * 1000.0));
-            var best = world.Prefs.GetInt(BestTimeKey(_buildIndex), 0);
+            var best = world.Prefs.GetInt(_bestKey, 0);
             if (best <= 0 || milliseconds < best)
             {
                 _newBest = true;
                 if (!_practice)
                 {
-                    world.Prefs.SetInt(BestTimeKey(_buildIndex), milliseconds);
+                    world.Prefs.SetInt(_bestKey, milliseconds);
                     world.Prefs.Save();
                 }
             }
@@ -128,12 +137,14 @@ internal sealed class SummaryPainter
     private void MakeLines(World world)
     {
         var s = _summary;
-        var best = world.Prefs.GetInt(BestTimeKey(_buildIndex), 0);
+        var best = world.Prefs.GetInt(_bestKey, 0);
         _lines[0] = $"Time {LevelSummary.TimeText(s.Seconds)}";
         _lines[1] = $"Tiles {s.TilesAtEnd} at the end, {s.TilesMost} at most";
         _lines[2] = $"Fights {s.FightsWon} won, {s.FightsLost} lost";
         _lines[3] = $"Piles taken {s.PilesTaken}";
-        _lines[4] = _newBest ? (_practice ? "Best time: this one (practice, not kept)" : "New best time!")
+        _lines[4] = _daily
+            ? _newBest ? "New best time today!" : best > 0 ? $"Today's best {LevelSummary.TimeText(best / 1000.0)}" : "Today's best: not won yet"
+            : _newBest ? (_practice ? "Best time: this one (practice, not kept)" : "New best time!")
             : best > 0 ? $"Best time {LevelSummary.TimeText(best / 1000.0)}" : "Best time: not won yet";
         _linesMade = true;
     }

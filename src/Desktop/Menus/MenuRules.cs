@@ -17,7 +17,7 @@ internal static class MenuRules
     /// </summary>
     public static bool ShowsTitle(DesktopOptions options) =>
         options.Level == null && !options.Headless && options.ScreenshotFile == null && options.Demo == DemoScene.None && !options.Autopilot
-        && options.RecordFile == null && options.ReplayFile == null;
+        && options.RecordFile == null && options.ReplayFile == null && options.Generated == null && !options.Daily;
 
     /// <summary>
     /// Every level of the build with whether it was won, and whether it may be played: any level up to the furthest

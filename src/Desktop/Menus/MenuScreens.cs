@@ -21,6 +21,9 @@ internal interface IMenuHost
     /// <summary>Leaves the title for the game: the stored progress when <paramref name="level"/> is null.</summary>
     void StartGame(int? level);
 
+    /// <summary>Leaves the title for Endless: generated levels at a rising target.</summary>
+    void StartEndless();
+
     void Resume();
 
     void Restart();
@@ -31,7 +34,7 @@ internal interface IMenuHost
 }
 
 /// <summary>
-/// The pages of the menus: the title (Continue, Levels, Settings, Quit), the level select, the settings and the
+/// The pages of the menus: the title (Continue, Levels, Settings, Endless, Quit), the level select, the settings and the
 /// pause menu (Resume, Restart, Settings, Quit to title), shown on a <see cref="MenuLayer"/>.
 /// </summary>
 internal sealed class MenuScreens
@@ -55,6 +58,7 @@ internal sealed class MenuScreens
             new MenuItem(fresh ? "Play" : "Continue", () => _host.StartGame(null)),
             new MenuItem("Levels", ShowLevels),
             new MenuItem("Settings", () => ShowSettings(ShowTitle)),
+            new MenuItem(Session.EndlessRun.BestDepth(_host.Prefs) is > 0 and var best ? $"Endless (best {best})" : "Endless", _host.StartEndless),
             new MenuItem("Quit", _host.Quit),
         ], Back: null)
         { Banner = true });

@@ -13,14 +13,18 @@ namespace Stackfield.Desktop.Replay;
 /// </summary>
 internal static class ContentHash
 {
-    public static string Of(string contentDirectory, GameContent content)
+    public static string Of(string contentDirectory, GameContent content) =>
+        Of(content.Game.Levels.Prepend(LevelDataLoader.GameFileName).Select(file =>
+            (file, CarefulFile.Read(Path.Combine(contentDirectory, file), file == LevelDataLoader.GameFileName ? LevelDataLoader.GameFile : LevelDataLoader.LevelFile))));
+
+    /// <summary>The hash of content held in memory: game.json first, then the level files in build order, named as game.json names them.</summary>
+    public static string Of(IEnumerable<(string Name, byte[] Bytes)> files)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        foreach (var file in content.Game.Levels.Prepend(LevelDataLoader.GameFileName))
+        foreach (var (name, bytes) in files)
         {
-            hash.AppendData(Encoding.UTF8.GetBytes(file + "\n"));
-            var kind = file == LevelDataLoader.GameFileName ? LevelDataLoader.GameFile : LevelDataLoader.LevelFile;
-            hash.AppendData(CarefulFile.Read(Path.Combine(contentDirectory, file), kind));
+            hash.AppendData(Encoding.UTF8.GetBytes(name + "\n"));
+            hash.AppendData(bytes);
         }
 
         return Convert.ToHexStringLower(hash.GetHashAndReset())[..16];

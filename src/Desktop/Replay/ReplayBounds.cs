@@ -31,6 +31,11 @@ internal static class ReplayBounds
             return "\"content\" is not a content hash (16 hexadecimal digits)";
         }
 
+        if (replay.Generator is { } generator && !(generator.Target >= 0.0 && generator.Target <= 1.0))
+        {
+            return Invariant($"\"generator\": the target is {generator.Target}; a target is 0 to 1");
+        }
+
         if (replay.Model != null && !replay.Autopilot)
         {
             return "\"autopilotModel\" names who played the autopilot in a run without it";

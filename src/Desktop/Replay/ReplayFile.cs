@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Game.Authoring.Generation;
 using Game.Authoring.Tuning;
 using Stackfield.Desktop.CommandLine;
 using Stackfield.Engine.Services;
@@ -47,6 +48,11 @@ internal sealed record ReplayFile
 
     [JsonPropertyName("content")]
     public required string Content { get; init; }
+
+    /// <summary>For a generated level played without files: the generator's version, seed and target, which make it again. Left out otherwise.</summary>
+    [JsonPropertyName("generator")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public ReplayGenerator? Generator { get; init; }
 
     /// <summary>Whether the human character played itself (--autopilot).</summary>
     [JsonPropertyName("autopilot")]
@@ -136,6 +142,12 @@ internal sealed record ReplayFile
             throw new ReplayException("was changed after it was recorded: its checksum does not match its contents");
         }
 
+        if (replay.Generator is { } generator && generator.Version != LevelGenerator.Version)
+        {
+            throw new ReplayException(
+                $"was recorded with level generator version {generator.Version}; this game has version {LevelGenerator.Version}, which makes another level from its seed");
+        }
+
         return replay;
     }
 
@@ -154,6 +166,20 @@ internal sealed record ReplayFile
 
         return replay ?? throw new ReplayException("is not a replay file (it holds null)");
     }
+}
+
+/// <summary>The generated level a replay was played on: the generator's version, its seed and target.</summary>
+internal sealed record ReplayGenerator
+{
+    [JsonPropertyName("version")]
+    public required int Version { get; init; }
+
+    [JsonPropertyName("seed")]
+    public required int Seed { get; init; }
+
+    /// <summary>The wished win share, 0 to 1.</summary>
+    [JsonPropertyName("target")]
+    public required double Target { get; init; }
 }
 
 /// <summary>A replay file that cannot be played; the message says why.</summary>

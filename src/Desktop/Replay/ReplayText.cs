@@ -48,7 +48,7 @@ internal static partial class ReplayText
     private static string Expected(string typeName) =>
         typeName.Contains("[]", StringComparison.Ordinal) || typeName.Contains("List`1", StringComparison.Ordinal) ? "a list"
         : typeName.Contains("System.Int32", StringComparison.Ordinal) ? "a whole number"
-        : typeName.Contains("System.Single", StringComparison.Ordinal) ? "a number"
+        : typeName.Contains("System.Single", StringComparison.Ordinal) || typeName.Contains("System.Double", StringComparison.Ordinal) ? "a number"
         : typeName.Contains("System.Boolean", StringComparison.Ordinal) ? "true or false"
         : typeName.Contains("System.String", StringComparison.Ordinal) ? "a text"
         : typeName.Contains("UiEventKind", StringComparison.Ordinal) ? "\"Press\", \"Release\" or \"Submit\""

@@ -1,3 +1,4 @@
+using Game.Authoring.Generation;
 using Game.Authoring.Loading;
 using Game.Authoring.Tuning;
 using Game.Boot;
@@ -5,6 +6,7 @@ using Game.Level.Preferences;
 using Stackfield.Desktop.CommandLine;
 using Stackfield.Desktop.Demo;
 using Stackfield.Desktop.Replay;
+using Stackfield.Desktop.Simulation;
 using Stackfield.Engine.Core;
 using Stackfield.Engine.Services;
 using Veltrand.Runtime.Maths;
@@ -77,6 +79,12 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>The hash of the content played (null for a demo scene), which a replay must match.</summary>
     public string? ContentHash { get; private set; }
+
+    /// <summary>The generated level the run plays from memory (<c>--generated</c>, <c>--daily</c>, a replay of one), or null.</summary>
+    public GeneratedRun? Generated { get; private set; }
+
+    /// <summary>Whether the session plays Endless (<see cref="UseEndless"/>).</summary>
+    public bool IsEndless { get; private set; }
 
     /// <summary>The run being played back, or null.</summary>
     public ReplayFile? Replay { get; private set; }
@@ -156,39 +164,67 @@ internal sealed class GameSession : IDisposable
             return new SessionStart(session, ExitCodes.Ok, null);
         }
 
-        if (folder == null)
-        {
-            session.Dispose();
-            var where = content == null ? $" beside the program (looked for {ContentFolder.Expected})" : "";
-            return new SessionStart(null, ExitCodes.Failure, $"the game's content folder (content/ with game.json) was not found{where}");
-        }
-
+        var generated = replay?.Generator is { } made ? new GeneratedRun(made.Seed, made.Target)
+            : options.Daily ? GeneratedRun.Daily(options.Day ?? throw new InvalidOperationException("The program gives the daily level its day."))
+            : options.Generated is { } generatedSeed ? new GeneratedRun(generatedSeed, options.Target ?? GenerateCommand.DefaultTarget)
+            : null;
         GameContent game;
-        try
+        if (generated != null)
         {
-            game = GameContent.Load(folder);
-        }
-        catch (LevelDataException broken)
-        {
-            session.Dispose();
-            return new SessionStart(null, ExitCodes.Failure, broken.Message);
-        }
+            if (replay != null && options.ContentFolder != null)
+            {
+                session.Dispose();
+                return new SessionStart(null, ExitCodes.Usage,
+                    $"--replay FILE: '{options.ReplayFile}' was recorded on a generated level, which it makes again; it cannot be played with --content");
+            }
 
-        if (options.Level is { } level && (level < 1 || level >= game.SceneCount))
-        {
-            session.Dispose();
-            return new SessionStart(null, ExitCodes.Usage, $"--level N: '{level}' is not a level of this build (levels 1 to {game.SceneCount - 1})");
-        }
+            try
+            {
+                (game, session.ContentHash, _) = generated.Build();
+            }
+            catch (Exception e) when (e is LevelGenerationException or LevelDataException)
+            {
+                session.Dispose();
+                return new SessionStart(null, ExitCodes.Failure, $"{generated.Describe()} could not be made: {e.Message}");
+            }
 
-        try
-        {
-            session.ContentHash = Stackfield.Desktop.Replay.ContentHash.Of(folder, game);
+            session.Generated = generated;
         }
-        catch (UnreadableFileException changed)
+        else
         {
-            // a file of the content was swapped for something else after it was read
-            session.Dispose();
-            return new SessionStart(null, ExitCodes.Failure, $"the content in '{folder}' changed while it was read: a file {changed.Message}");
+            if (folder == null)
+            {
+                session.Dispose();
+                var where = content == null ? $" beside the program (looked for {ContentFolder.Expected})" : "";
+                return new SessionStart(null, ExitCodes.Failure, $"the game's content folder (content/ with game.json) was not found{where}");
+            }
+
+            try
+            {
+                game = GameContent.Load(folder);
+            }
+            catch (LevelDataException broken)
+            {
+                session.Dispose();
+                return new SessionStart(null, ExitCodes.Failure, broken.Message);
+            }
+
+            if (options.Level is { } level && (level < 1 || level >= game.SceneCount))
+            {
+                session.Dispose();
+                return new SessionStart(null, ExitCodes.Usage, $"--level N: '{level}' is not a level of this build (levels 1 to {game.SceneCount - 1})");
+            }
+
+            try
+            {
+                session.ContentHash = Stackfield.Desktop.Replay.ContentHash.Of(folder, game);
+            }
+            catch (UnreadableFileException changed)
+            {
+                // a file of the content was swapped for something else after it was read
+                session.Dispose();
+                return new SessionStart(null, ExitCodes.Failure, $"the content in '{folder}' changed while it was read: a file {changed.Message}");
+            }
         }
 
         if (replay != null)
@@ -228,11 +264,24 @@ internal sealed class GameSession : IDisposable
         if (!waitForTitle)
         {
             // a level asked for on the command line (or by a replay) is a practice run: the saved progress stays as it was
-            var first = replay?.Level ?? options.Level;
+            // a generated level is a practice run too: it is not a level of the game's progress
+            var first = replay?.Level ?? options.Level ?? (generated != null ? 1 : null);
             session.InstallGame(first, practice: first != null);
         }
 
         return new SessionStart(session, ExitCodes.Ok, null);
+    }
+
+    /// <summary>Before the game is installed (on the title screen): plays the Endless ladder instead of the game's levels.</summary>
+    public void UseEndless()
+    {
+        if (IsGameInstalled)
+        {
+            throw new InvalidOperationException("Endless is chosen before the game is installed.");
+        }
+
+        (Content, ContentHash) = EndlessRun.Build(Seed);
+        IsEndless = true;
     }
 
     /// <summary>Installs the game and opens <paramref name="level"/> (the stored progress when null); once per session.</summary>
@@ -247,7 +296,8 @@ internal sealed class GameSession : IDisposable
         GameBoot.Install(World, Content, new GameBootOptions
         {
             FirstLevel = level,
-            PracticeRun = practice,
+            // a generated level is never the game's progress, also when a title screen opens it
+            PracticeRun = practice || Generated != null || IsEndless,
             Autopilot = _autopilot,
             Novice = _autopilot ? _model.Novice() : null,
             Difficulty = Difficulty,
@@ -294,7 +344,8 @@ internal sealed class GameSession : IDisposable
 
         try
         {
-            var replay = Recorder.ToReplay(Seed, ContentHash, options.Level, options.Autopilot, _edgeSlideAtStart, _model, Difficulty);
+            var recorded = Recorder.ToReplay(Seed, ContentHash, options.Level, options.Autopilot, _edgeSlideAtStart, _model, Difficulty);
+            var replay = recorded with { Generator = Generated?.ForReplay() };
             replay.Write(options.RecordFile);
             output.WriteLine($"Recorded {replay.FrameCount} frames to {Path.GetFullPath(options.RecordFile)} (--replay {options.RecordFile} plays them back)");
             return true;

@@ -70,7 +70,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         var font = programContent == null ? null : Path.Combine(programContent, ContentFolder.FontFile);
         _text = TextPainter.Load(font, errors);
         _input = new InputRouter(_keys) { Bindings = session.Preferences.Keys };
-        _hud = new HudPainter(_text, session.Preferences, session.IsFirstRun);
+        _hud = new HudPainter(_text, session.Preferences, session.IsFirstRun, session.Generated?.BestTimeKey);
         _pacing = new FramePacing(options.Uncapped, exactSixtieths: options.ScreenshotFile != null);
         _feed = new PlayFeed(_input, session.Replay is { } recorded ? new Replay.ReplayInput(recorded) : null, options.Stick);
         _painter = new FramePainter(scene, _text, _input, _menuLayer);
@@ -200,6 +200,10 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             var world = Session.World;
             _outputs.Follow(world);
             _feed.Step(Session, frameTime, window, menuUp: menuWasOpen || _menuLayer.IsOpen);
+            if (Session.IsEndless)
+            {
+                EndlessRun.Observe(world);
+            }
 
             // a screenshot run draws every frame it counts, a replay plays at its own pace; the field behind the title
             // goes on at its own lower rate
@@ -374,6 +378,22 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         _sessions.StartGame(level);
     }
 
+    public void StartEndless()
+    {
+        try
+        {
+            Session.UseEndless();
+        }
+        catch (Exception e) when (e is Game.Authoring.Generation.LevelGenerationException or Game.Authoring.Loading.LevelDataException)
+        {
+            _errors.WriteLine($"Stackfield: Endless could not be started: {e.Message}");
+            _hud.Toast("Endless could not be started (details in the game's log)", Raylib.GetTime() + 8.0);
+            return;
+        }
+
+        StartGame(1);
+    }
+
     public void Resume()
     {
         _menuLayer.Close();
@@ -397,7 +417,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         }
 
         var fresh = Session;
-        _hud = new HudPainter(_text, fresh.Preferences, fresh.IsFirstRun);
+        _hud = new HudPainter(_text, fresh.Preferences, fresh.IsFirstRun, fresh.Generated?.BestTimeKey);
         ShowProgressNotice(fresh);
         _input.Bindings = fresh.Preferences.Keys;
         _frameSounds.Reset();

@@ -129,4 +129,11 @@ public sealed class GameContent
         var levels = game.Levels.Select(file => LevelDataLoader.LoadLevel(contentDirectory, file)).ToList();
         return new GameContent(game, levels);
     }
+
+    /// <summary>Content held in memory (a generated level), read and checked as <see cref="Load"/> reads a folder.</summary>
+    public static GameContent FromMemory(byte[] gameFile, IReadOnlyDictionary<string, byte[]> levelFiles)
+    {
+        var (game, levels) = LevelDataLoader.LoadInMemory(gameFile, levelFiles);
+        return new GameContent(game, levels);
+    }
 }

@@ -8,7 +8,12 @@ namespace Game.Authoring.Loading;
 /// <summary>The build list: existing level files, each once, and a loop start that is a level.</summary>
 internal static class GameChecks
 {
-    public static void Check(GameData game, string contentDirectory, DataChecks check)
+    public static void Check(GameData game, string contentDirectory, DataChecks check) =>
+        Check(game, file => File.Exists(Path.Combine(contentDirectory, file)), check, file => Directory.Exists(Path.Combine(contentDirectory, file)));
+
+    /// <param name="exists">Whether a level file game.json names is there (in the folder, or among files held in memory).</param>
+    /// <param name="isFolder">Whether a name game.json gives is a folder (files held in memory have none).</param>
+    public static void Check(GameData game, Func<string, bool> exists, DataChecks check, Func<string, bool>? isFolder = null)
     {
         var root = JsonPaths.Root;
         check.NotBlank(game.StartScene, root.At(nameof(game.StartScene)));
@@ -22,14 +27,13 @@ internal static class GameChecks
             var file = game.Levels[i];
             var at = levels.At(i);
             check.That(IsPlainRelativePath(file), at, $"must be a path inside the content folder with '/' between folders, was \"{file}\"");
-            var path = Path.Combine(contentDirectory, file);
-            if (IsPlainRelativePath(file) && Directory.Exists(path))
+            if (IsPlainRelativePath(file) && isFolder != null && isFolder(file))
             {
                 check.Fail(at, $"names \"{file}\", which is a folder, not a file");
             }
             else
             {
-                check.That(File.Exists(path), at, $"names a missing file \"{file}\"");
+                check.That(exists(file), at, $"names a missing file \"{file}\"");
             }
 
             for (var j = 0; j < i; j++)

@@ -28,6 +28,26 @@ public static class LevelDataLoader
     public static LevelData LoadLevel(string contentDirectory, string levelFile) =>
         Load<LevelData>(contentDirectory, levelFile, LevelChecks.Check);
 
+    /// <summary>
+    /// Reads a game.json and the level files it lists from memory (a generated level played without files): the same
+    /// reading and checks as from a folder, the first problem thrown as <see cref="LevelDataException"/>.
+    /// </summary>
+    /// <param name="levelFiles">The level files by the names game.json gives them.</param>
+    public static (GameData Game, IReadOnlyList<LevelData> Levels) LoadInMemory(byte[] gameFile, IReadOnlyDictionary<string, byte[]> levelFiles)
+    {
+        var (game, gameChecks, _) = Parse<GameData>(gameFile, GameFileName, null);
+        GameChecks.Check(game, levelFiles.ContainsKey, gameChecks);
+        var levels = new List<LevelData>(game.Levels.Count);
+        foreach (var file in game.Levels)
+        {
+            var (level, checks, _) = Parse<LevelData>(levelFiles[file], file, null);
+            LevelChecks.Check(level, checks);
+            levels.Add(level);
+        }
+
+        return (game, levels);
+    }
+
     private static T Load<T>(string contentDirectory, string file, Action<T, DataChecks> check)
         where T : class
     {

@@ -70,6 +70,24 @@ public sealed class LevelGeneratorTests(ITestOutputHelper output)
         };
         Assert.Equal(form, level.Ground.FieldBorderForm);
         Assert.All(level.Characters.Where(c => c.Identity != Owner.Player), rival => Assert.NotNull(rival.Ai?.AttackBases));
+
+        // played from memory (no file written), it reads as the same level
+        var (game, levels) = LevelDataLoader.LoadInMemory(System.Text.Encoding.UTF8.GetBytes(LevelGenerator.GameFileText()),
+            new Dictionary<string, byte[]> { [LevelGenerator.LevelFile] = System.Text.Encoding.UTF8.GetBytes(generated.Json) });
+        Assert.Equal([LevelGenerator.LevelFile], game.Levels);
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(level), System.Text.Json.JsonSerializer.Serialize(Assert.Single(levels)));
+    }
+
+    [Fact]
+    public void Content_held_in_memory_is_checked_as_a_folder_is()
+    {
+        var game = System.Text.Encoding.UTF8.GetBytes(LevelGenerator.GameFileText());
+        var missing = Assert.Throws<LevelDataException>(() => LevelDataLoader.LoadInMemory(game, new Dictionary<string, byte[]>()));
+        var broken = Assert.Throws<LevelDataException>(() => LevelDataLoader.LoadInMemory(game,
+            new Dictionary<string, byte[]> { [LevelGenerator.LevelFile] = "{\"Name\": 3}"u8.ToArray() }));
+
+        Assert.Contains($"names a missing file \"{LevelGenerator.LevelFile}\"", missing.Message);
+        Assert.StartsWith(LevelGenerator.LevelFile, broken.Message);
     }
 
     [Theory]
