@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Game.Authoring.Tuning;
 using Game.Boot;
 using Game.Shared;
+using Stackfield.Desktop.CommandLine;
 using Stackfield.Desktop.Session;
 using Stackfield.Desktop.Simulation;
 
@@ -57,6 +59,30 @@ public class TournamentTests
 
         // and the two games are not the same game
         Assert.NotEqual(alone[0].Status, alone[1].Status);
+    }
+
+    [Fact]
+    public void Seeds_played_in_turn_on_content_read_once_are_the_games_of_a_fresh_read_each()
+    {
+        // Crossroads (7) has towers and bonuses, Fairground (2) bonuses on a small field; on one thread each level's
+        // seeds follow one another on the same level data, so a game that changed what it was built from would show
+        // in the seeds after it, which here are played again from the files read anew
+        var folder = ContentFolder.Locate()!;
+        var games = new[] { 7, 2 }.SelectMany(level => Enumerable.Range(1, 3).Select(seed => (level, PilotModel.Expert, Difficulty.Normal, seed))).ToArray();
+        var inTurn = Tournament.Play(GameContent.Load(folder), games, Tournament.DefaultTimeLimitSeconds, parallelism: 1);
+
+        for (var i = 0; i < games.Length; i++)
+        {
+            var fresh = SeedRun.Play(GameContent.Load(folder), games[i].level, games[i].seed, Tournament.DefaultTimeLimitSeconds);
+            var game = $"level {games[i].level} seed {games[i].seed}";
+            Assert.Equal((game, fresh.StateHash, fresh.Outcome, fresh.Seconds, fresh.Status), (game, inTurn[i].StateHash, inTurn[i].Outcome, inTurn[i].Seconds, inTurn[i].Status));
+            Assert.Equal(fresh.Eliminated, inTurn[i].Eliminated);
+            Assert.Equal(fresh.Tiles, inTurn[i].Tiles);
+        }
+
+        // the seeds are different games, and the towers' level decides within the limit at least once
+        Assert.Equal(games.Length, inTurn.Select(r => r.StateHash).Distinct().Count());
+        Assert.Contains(inTurn, r => r.Level == 7 && r.Outcome != RunOutcome.Undecided);
     }
 
     [Theory]

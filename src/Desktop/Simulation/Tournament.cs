@@ -65,24 +65,41 @@ internal static class Tournament
         difficulties ??= [Difficulty.Normal];
         var sets = difficulties.SelectMany(difficulty => models.SelectMany(model => levels.Select(level => (level, model, difficulty)))).ToArray();
         var games = sets.SelectMany(set => Enumerable.Range(1, seeds).Select(seed => (set.level, set.model, set.difficulty, seed))).ToArray();
-        var results = new RunResult[games.Length];
-        var finished = 0;
-        var options = new ParallelOptions { MaxDegreeOfParallelism = parallelism ?? Environment.ProcessorCount };
-        // one game at a time to whichever thread is free, the games of the largest fields first, so that no thread
-        // is left with a run of long games at the end; each result goes to its own slot, so the order changes nothing
-        var order = Enumerable.Range(0, games.Length).OrderByDescending(i => FieldSize(content, games[i].level)).ThenBy(i => i).ToArray();
-        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), options, i =>
-        {
-            var game = games[i];
-            results[i] = SeedRun.Play(content, game.level, game.seed, timeLimitSeconds, model: game.model, difficulty: game.difficulty);
-            progress?.Invoke(Interlocked.Increment(ref finished));
-        });
+        var results = Play(content, games, timeLimitSeconds, parallelism, progress);
 
         return sets.Select(set => Tabulate(content, set.level,
                 results.Where((_, i) => games[i].level == set.level && games[i].model == set.model && games[i].difficulty == set.difficulty).ToList())
             with
         { Model = set.model, Difficulty = set.difficulty })
             .ToList();
+    }
+
+    /// <summary>
+    /// Plays the given games over up to <paramref name="parallelism"/> threads and gives each one's result in the order
+    /// given. Every game builds its own world from <paramref name="content"/>, read and checked once by the caller and
+    /// only read by the games, so a seed plays the same whether it follows other seeds of its level on one thread or
+    /// runs from a fresh read of the files.
+    /// </summary>
+    public static RunResult[] Play(
+        GameContent content,
+        IReadOnlyList<(int Level, PilotModel Model, Difficulty Difficulty, int Seed)> games,
+        float timeLimitSeconds,
+        int? parallelism = null,
+        Action<int>? progress = null)
+    {
+        var results = new RunResult[games.Count];
+        var finished = 0;
+        var options = new ParallelOptions { MaxDegreeOfParallelism = parallelism ?? Environment.ProcessorCount };
+        // one game at a time to whichever thread is free, the games of the largest fields first, so that no thread
+        // is left with a run of long games at the end; each result goes to its own slot, so the order changes nothing
+        var order = Enumerable.Range(0, games.Count).OrderByDescending(i => FieldSize(content, games[i].Level)).ThenBy(i => i).ToArray();
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), options, i =>
+        {
+            var game = games[i];
+            results[i] = SeedRun.Play(content, game.Level, game.Seed, timeLimitSeconds, model: game.Model, difficulty: game.Difficulty);
+            progress?.Invoke(Interlocked.Increment(ref finished));
+        });
+        return results;
     }
 
     public static LevelTable Tabulate(GameContent content, int level, IReadOnlyList<RunResult> runs)
