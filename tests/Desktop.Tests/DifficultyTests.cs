@@ -20,7 +20,8 @@ public class DifficultyTests
     // noise 4, 25 units to start with
     [InlineData(Difficulty.Easy, 0.36f, 0.56f, 1.6f, 0.4f, 12, 6, 15)]
     [InlineData(Difficulty.Normal, 0.45f, 0.7f, 1f, 0.25f, 8, 4, 25)]
-    [InlineData(Difficulty.Hard, 0.5175f, 0.805f, 0.6f, 0.15f, 5, 2, 38)]
+    // Hard's top speed is capped at the stick's full deflection, its margin at 0
+    [InlineData(Difficulty.Hard, 0.765f, 1f, 0.4f, 0.1f, 0, 2, 38)]
     public void The_table_scales_the_rivals_of_a_level_and_leaves_the_human_alone(
         Difficulty difficulty, float speedMin, float speedMax, float interval, float reaction, int margin, int noise, int stack)
     {
