@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.AI.Nodes;
 using Game.AI.Selectors;
 using Game.Field;
 using Game.Player.Assembly;
@@ -94,7 +95,7 @@ public sealed class WeakerRivalTargetSelector : IMoveTargetSelector
         for (var i = 0; i <= steps; i++)
         {
             var point = new Vector3(start.X, 0f, start.Z) + line * (steps == 0 ? 0f : i / (float)steps);
-            current = ClosestAlongNeighbours(current, point);
+            current = WalkingNode.ClosestAlongNeighbours(current, point);
             if (current.Owner == Owner.Border || PlanarDistance(current.Position, point) > OnTileDistance)
             {
                 return false;
@@ -102,32 +103,6 @@ public sealed class WeakerRivalTargetSelector : IMoveTargetSelector
         }
 
         return true;
-    }
-
-    private static GroundBit ClosestAlongNeighbours(GroundBit start, Vector3 point)
-    {
-        var current = start;
-        var best = PlanarDistance(current.Position, point);
-        while (true)
-        {
-            var next = current;
-            foreach (var neighbour in current.ImmediateNeighboursSpan)
-            {
-                var distance = PlanarDistance(neighbour.Position, point);
-                if (distance < best)
-                {
-                    best = distance;
-                    next = neighbour;
-                }
-            }
-
-            if (next == current)
-            {
-                return current;
-            }
-
-            current = next;
-        }
     }
 
     private static float PlanarDistance(Vector3 a, Vector3 b)

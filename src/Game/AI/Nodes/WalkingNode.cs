@@ -302,7 +302,7 @@ public abstract class WalkingNode : INode, IDisposable
     }
 
     /// <summary>The tile nearest <paramref name="point"/>, found by stepping from <paramref name="start"/> to nearer neighbours.</summary>
-    private static GroundBit ClosestAlongNeighbours(GroundBit start, Vector3 point)
+    internal static GroundBit ClosestAlongNeighbours(GroundBit start, Vector3 point)
     {
         var current = start;
         var best = FlatDistanceSquared(current.Position, point);
