@@ -20,7 +20,6 @@ public sealed class TweenRunner
     private readonly Stack<PooledColorTweener> _colorPool = new();
     private readonly Stack<PooledRotationTweener> _rotationPool = new();
     private readonly Stack<Sequence> _sequencePool = new();
-    private int _reserved;
     private int _reservedSequences;
     private int _reservedTransforms;
     private int _reservedColors;
@@ -145,11 +144,10 @@ public sealed class TweenRunner
     public IDisposable Reserve(int sequences, int transformTweens, int colorTweens, int tweensPerSequence = 2)
     {
         // the reserved animations may all play at once: the list of playing tweens has room for them too
-        _reserved += sequences + transformTweens + colorTweens;
         _reservedSequences += sequences;
         _reservedTransforms += transformTweens;
         _reservedColors += colorTweens;
-        _tweens.EnsureCapacity(_reserved);
+        _tweens.EnsureCapacity(_reservedSequences + _reservedTransforms + _reservedColors);
         for (var i = 0; i < sequences; i++)
         {
             var sequence = new Sequence(this, pooled: true) { InPool = true };
@@ -175,7 +173,6 @@ public sealed class TweenRunner
 
     private void Release(int sequences, int transformTweens, int colorTweens)
     {
-        _reserved -= sequences + transformTweens + colorTweens;
         _reservedSequences -= sequences;
         _reservedTransforms -= transformTweens;
         _reservedColors -= colorTweens;
