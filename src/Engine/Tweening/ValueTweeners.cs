@@ -71,11 +71,17 @@ internal sealed class QuaternionTweener : Tweener<Quaternion>
         _ => Quaternion.Normalize(Quaternion.Slerp(from, to, t)),
     };
 
-    private protected override Quaternion Add(Quaternion value, Quaternion change) => Quaternion.Normalize(value * change);
+    private protected override Quaternion Add(Quaternion value, Quaternion change) => Then(value, change);
 
-    private protected override Quaternion Difference(Quaternion to, Quaternion from) => Quaternion.Normalize(Quaternion.Inverse(from) * to);
+    private protected override Quaternion Difference(Quaternion to, Quaternion from) => Between(from, to);
 
     private protected override Quaternion Scale(Quaternion change, int times) => Repeat(change, times);
+
+    /// <summary><paramref name="value"/> turned on by <paramref name="change"/>.</summary>
+    internal static Quaternion Then(Quaternion value, Quaternion change) => Quaternion.Normalize(value * change);
+
+    /// <summary>The turn that takes <paramref name="from"/> to <paramref name="to"/>.</summary>
+    internal static Quaternion Between(Quaternion from, Quaternion to) => Quaternion.Normalize(Quaternion.Inverse(from) * to);
 
     /// <summary>The turn <paramref name="change"/> made <paramref name="times"/> times over.</summary>
     internal static Quaternion Repeat(Quaternion change, int times)
@@ -230,9 +236,9 @@ internal sealed class PooledRotationTweener : Tweener<Quaternion>
 
     private protected override Quaternion Interpolate(Quaternion from, Quaternion to, float t) => QuaternionTweener.Turn(from, to, t);
 
-    private protected override Quaternion Add(Quaternion value, Quaternion change) => Quaternion.Normalize(value * change);
+    private protected override Quaternion Add(Quaternion value, Quaternion change) => QuaternionTweener.Then(value, change);
 
-    private protected override Quaternion Difference(Quaternion to, Quaternion from) => Quaternion.Normalize(Quaternion.Inverse(from) * to);
+    private protected override Quaternion Difference(Quaternion to, Quaternion from) => QuaternionTweener.Between(from, to);
 
     private protected override Quaternion Scale(Quaternion change, int times) => QuaternionTweener.Repeat(change, times);
 }
