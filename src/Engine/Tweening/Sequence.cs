@@ -39,13 +39,7 @@ public sealed class Sequence : Tween
         ResetForReuse(0f, Ease.Linear);
         Generation++;
         InPool = false;
-        foreach (var item in _items)
-        {
-            item.Clear();
-            _spareItems!.Push(item);
-        }
-
-        _items.Clear();
+        ReturnItems();
         _length = 0;
         _lastInsertAt = 0;
         _lastPosition = -1;
@@ -77,6 +71,13 @@ public sealed class Sequence : Tween
             }
         }
 
+        ReturnItems();
+        ForgetLastUse();
+    }
+
+    // empties the timeline, keeping its items for the next one
+    private void ReturnItems()
+    {
         foreach (var item in _items)
         {
             item.Clear();
@@ -84,7 +85,6 @@ public sealed class Sequence : Tween
         }
 
         _items.Clear();
-        ForgetLastUse();
     }
 
     /// <summary>Adds <paramref name="tween"/> at the end of the timeline.</summary>
