@@ -371,17 +371,14 @@ public sealed class TweenRunner
         {
             case PooledTransformTweener { InPool: false } pooled:
                 pooled.Release();
-                pooled.InPool = true;
                 _transformPool.Push(pooled);
                 break;
             case PooledColorTweener { InPool: false } pooled:
                 pooled.Release();
-                pooled.InPool = true;
                 _colorPool.Push(pooled);
                 break;
             case PooledRotationTweener { InPool: false } pooled:
                 pooled.Release();
-                pooled.InPool = true;
                 _rotationPool.Push(pooled);
                 break;
             case Sequence { IsPooled: true, InPool: false } sequence:

@@ -100,36 +100,59 @@ internal sealed class QuaternionTweener : Tweener<Quaternion>
 }
 
 /// <summary>
-/// A transform's local scale, local position or world position, for the runner's pool: it reads and writes the
-/// transform it is aimed at, so one object can serve one transform after another.
+/// A tween the runner keeps in a pool: handed out aimed at a target, given back once it has ended, and then holding
+/// nothing of the target or of the callbacks of its last use.
 /// </summary>
-internal sealed class PooledTransformTweener : Tweener<Vector3>
+internal abstract class PooledTweener<T> : Tweener<T> where T : struct
 {
-    private Transform? _transform;
-    private PooledChannel _channel;
-
-    public PooledTransformTweener(TweenRunner runner)
-        : base(runner, Vector3.One, 0f)
+    private protected PooledTweener(TweenRunner runner, T endValue)
+        : base(runner, endValue, 0f)
     {
     }
 
     /// <summary>True from going back to the pool until being handed out again.</summary>
     public bool InPool { get; set; }
 
-    public void Aim(Transform transform, PooledChannel channel, Vector3 endValue, float duration)
+    /// <summary>Marks the tween as back in the pool and lets go of its target and of its last use's callbacks.</summary>
+    public void Release()
+    {
+        InPool = true;
+        LetGoOfTarget();
+        ForgetLastUse();
+    }
+
+    /// <summary>Starts a new use towards <paramref name="endValue"/>; the caller aims it at its target.</summary>
+    private protected void Arm(T endValue, float duration)
     {
         Rearm(endValue, duration);
-        _transform = transform;
-        _channel = channel;
         InPool = false;
     }
 
-    /// <summary>Lets go of the transform once the tween is back in the pool.</summary>
-    public void Release()
+    private protected abstract void LetGoOfTarget();
+}
+
+/// <summary>
+/// A transform's local scale, local position or world position, for the runner's pool: it reads and writes the
+/// transform it is aimed at, so one object can serve one transform after another.
+/// </summary>
+internal sealed class PooledTransformTweener : PooledTweener<Vector3>
+{
+    private Transform? _transform;
+    private PooledChannel _channel;
+
+    public PooledTransformTweener(TweenRunner runner)
+        : base(runner, Vector3.One)
     {
-        _transform = null;
-        ForgetLastUse();
     }
+
+    public void Aim(Transform transform, PooledChannel channel, Vector3 endValue, float duration)
+    {
+        Arm(endValue, duration);
+        _transform = transform;
+        _channel = channel;
+    }
+
+    private protected override void LetGoOfTarget() => _transform = null;
 
     private protected override Vector3 Read() => _channel switch
     {
@@ -164,31 +187,22 @@ internal sealed class PooledTransformTweener : Tweener<Vector3>
 }
 
 /// <summary>A material's main colour, for the runner's pool, as <see cref="MaterialTweenExtensions.DOColor"/> tweens it.</summary>
-internal sealed class PooledColorTweener : Tweener<Vector4>
+internal sealed class PooledColorTweener : PooledTweener<Vector4>
 {
     private Material? _material;
 
     public PooledColorTweener(TweenRunner runner)
-        : base(runner, Vector4.One, 0f)
+        : base(runner, Vector4.One)
     {
     }
-
-    /// <summary>True from going back to the pool until being handed out again.</summary>
-    public bool InPool { get; set; }
 
     public void Aim(Material material, Vector4 endValue, float duration)
     {
-        Rearm(endValue, duration);
+        Arm(endValue, duration);
         _material = material;
-        InPool = false;
     }
 
-    /// <summary>Lets go of the material once the tween is back in the pool.</summary>
-    public void Release()
-    {
-        _material = null;
-        ForgetLastUse();
-    }
+    private protected override void LetGoOfTarget() => _material = null;
 
     private protected override Vector4 Read() => _material!.Color.ToVector4();
 
@@ -204,31 +218,22 @@ internal sealed class PooledColorTweener : Tweener<Vector4>
 }
 
 /// <summary>A transform's world rotation, for the runner's pool, turned as <see cref="QuaternionTweener"/> turns it.</summary>
-internal sealed class PooledRotationTweener : Tweener<Quaternion>
+internal sealed class PooledRotationTweener : PooledTweener<Quaternion>
 {
     private Transform? _transform;
 
     public PooledRotationTweener(TweenRunner runner)
-        : base(runner, Quaternion.Identity, 0f)
+        : base(runner, Quaternion.Identity)
     {
     }
-
-    /// <summary>True from going back to the pool until being handed out again.</summary>
-    public bool InPool { get; set; }
 
     public void Aim(Transform transform, Quaternion endValue, float duration)
     {
-        Rearm(endValue, duration);
+        Arm(endValue, duration);
         _transform = transform;
-        InPool = false;
     }
 
-    /// <summary>Lets go of the transform once the tween is back in the pool.</summary>
-    public void Release()
-    {
-        _transform = null;
-        ForgetLastUse();
-    }
+    private protected override void LetGoOfTarget() => _transform = null;
 
     private protected override Quaternion Read() => _transform!.Rotation;
 
