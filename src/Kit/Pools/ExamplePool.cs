@@ -9,19 +9,17 @@ public sealed class ExamplePool : AbstractPool
     public static ExamplePool? Instance(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return SharedIn(world).Pool;
+        return world.Local<Shared>().Pool;
     }
 
     protected override void OnEnable()
     {
-        var shared = SharedIn(World);
+        var shared = World.Local<Shared>();
         if (shared.Pool == null || shared.Pool.IsDestroyed)
         {
             shared.Pool = this;
         }
     }
-
-    private static Shared SharedIn(World world) => world.Local<Shared>();
 
     private sealed class Shared
     {
