@@ -22,7 +22,7 @@ public sealed class WalkWatch
 
     private readonly World _world;
     private readonly List<WalkingNode> _walks = [];
-    private readonly List<(GroundBit Bit, double Until)> _setAside = [];
+    private readonly SetAside<GroundBit> _setAside;
     private GroundBit? _stuckTarget;
     private int _stuckBreaks;
     private bool _quiet;
@@ -34,6 +34,7 @@ public sealed class WalkWatch
     {
         ArgumentNullException.ThrowIfNull(world);
         _world = world;
+        _setAside = new SetAside<GroundBit>(world);
     }
 
     /// <summary>True from the frame after a walk ended until the next evaluation.</summary>
@@ -88,28 +89,12 @@ public sealed class WalkWatch
         }
     }
 
-    public bool IsSetAside(GroundBit bit)
-    {
-        var now = _world.Time.Time;
-        for (var i = _setAside.Count - 1; i >= 0; i--)
-        {
-            if (_setAside[i].Until <= now)
-            {
-                _setAside.RemoveAt(i);
-            }
-            else if (_setAside[i].Bit == bit)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public bool IsSetAside(GroundBit bit) => _setAside.Contains(bit);
 
     public void SetAside(GroundBit bit)
     {
         ArgumentNullException.ThrowIfNull(bit);
-        _setAside.Add((bit, _world.Time.Time + SetAsideSeconds));
+        _setAside.Add(bit, SetAsideSeconds);
         _stuckTarget = null;
         _stuckBreaks = 0;
     }

@@ -24,7 +24,7 @@ public sealed class ChaseNode : StraightWalk
     private readonly World _world;
     private readonly float _reach;
     private readonly Func<int> _margin;
-    private readonly List<(PlayerInitializer Prey, double Until)> _setAside = [];
+    private readonly SetAside<PlayerInitializer> _setAside;
     private readonly Predicate<PlayerInitializer> _isSetAside;
     private PlayerInitializer? _prey;
     private double _until;
@@ -41,7 +41,8 @@ public sealed class ChaseNode : StraightWalk
         _world = initializer.World;
         _reach = reach;
         _margin = margin;
-        _isSetAside = IsSetAside;
+        _setAside = new SetAside<PlayerInitializer>(_world);
+        _isSetAside = _setAside.Contains;
     }
 
     /// <summary>The character the walk under way (or the last) went for.</summary>
@@ -74,27 +75,7 @@ public sealed class ChaseNode : StraightWalk
     /// <summary>A chase that takes too long is given up like a shut way: that target is left alone for a while.</summary>
     protected override bool ShouldGiveUp() => _world.Time.Time >= _until;
 
-    protected override void OnGivingUp() => _setAside.Add((_prey!, _world.Time.Time + WalkWatchSetAside));
-
-    private const float WalkWatchSetAside = Game.AI.Driver.WalkWatch.SetAsideSeconds;
-
-    private bool IsSetAside(PlayerInitializer prey)
-    {
-        var now = _world.Time.Time;
-        for (var i = _setAside.Count - 1; i >= 0; i--)
-        {
-            if (_setAside[i].Until <= now)
-            {
-                _setAside.RemoveAt(i);
-            }
-            else if (_setAside[i].Prey == prey)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    protected override void OnGivingUp() => _setAside.Add(_prey!, Game.AI.Driver.WalkWatch.SetAsideSeconds);
 
     /// <summary>A chase ends when they touch, not within a distance of its target.</summary>
     protected override bool StopsWithinArrivalDistance => false;

@@ -25,7 +25,7 @@ public abstract class StraightWalk : WalkingNode
 
     private readonly Transform _initializerTransform;
     private readonly BreadthFirstSearchPathfinder? _detours;
-    private readonly TowardsPoint _towards = new();
+    private readonly ManhattanScore _towards = new();
     private bool _onDetour;
     private int _detoursTaken;
 
@@ -92,7 +92,7 @@ public abstract class StraightWalk : WalkingNode
             return;
         }
 
-        var detour = _detoursTaken < MaxDetours ? _detours.GetPathToBest(Iterator.CurrentGroundBit, _towards.At(goal)) : null;
+        var detour = _detoursTaken < MaxDetours ? _detours.GetPathToBest(Iterator.CurrentGroundBit, _towards.Towards(goal)) : null;
         if (detour == null)
         {
             GiveUp();
@@ -102,19 +102,5 @@ public abstract class StraightWalk : WalkingNode
         _detoursTaken++;
         SetRoute(detour);
         _onDetour = true;
-    }
-
-    /// <summary>Rates a tile by how near it lies to a point.</summary>
-    private sealed class TowardsPoint : ITileScore
-    {
-        private Vector3 _point;
-
-        public TowardsPoint At(Vector3 point)
-        {
-            _point = point;
-            return this;
-        }
-
-        public float Of(GroundBit bit) => -Distance.GetManhattanDistance(bit.Position, _point);
     }
 }

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Game.AI.BehaviourTree;
 using Game.AI.Pathfinding;
 using Game.AI.Selectors;
-using Game.Field;
 using Game.Player;
 using Game.Player.Assembly;
 using Veltrand.Runtime.Maths;
@@ -21,7 +19,7 @@ public sealed class TurnAwayNode : WalkingNode
     private readonly Opponents _opponents;
     private readonly float _reach;
     private readonly BreadthFirstSearchPathfinder _search;
-    private readonly AwayFrom _away = new();
+    private readonly ManhattanScore _away = new();
 
     public TurnAwayNode(Opponents opponents, float reach, PlayerInitializer initializer, PlayerSettings settings, FloatRange speedRange,
         BreadthFirstSearchPathfinder search)
@@ -50,7 +48,7 @@ public sealed class TurnAwayNode : WalkingNode
             return NodeState.Failure;
         }
 
-        var path = _search.GetPathToBest(Iterator.CurrentGroundBit, _away.From(threat.Transform.Position), MaxSteps);
+        var path = _search.GetPathToBest(Iterator.CurrentGroundBit, _away.AwayFrom(threat.Transform.Position), MaxSteps);
         if (path == null)
         {
             return NodeState.Failure;
@@ -72,18 +70,5 @@ public sealed class TurnAwayNode : WalkingNode
                 GiveUp();
                 break;
         }
-    }
-
-    private sealed class AwayFrom : ITileScore
-    {
-        private Vector3 _point;
-
-        public AwayFrom From(Vector3 point)
-        {
-            _point = point;
-            return this;
-        }
-
-        public float Of(GroundBit bit) => Distance.GetManhattanDistance(bit.Position, _point);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.AI.BehaviourTree;
+using Game.AI.Pathfinding;
 using Game.Field;
 using Game.Player;
 using Game.Player.Assembly;
@@ -291,7 +292,7 @@ public abstract class WalkingNode : INode, IDisposable
             {
                 var point = start + side * offset + line * (i / (float)steps);
                 current = ClosestAlongNeighbours(current, point);
-                if ((current.Owner != _identity && current.Owner != Owner.CentralBase) || !current.IsShown)
+                if (!Walkable.By(current, _identity))
                 {
                     return false;
                 }

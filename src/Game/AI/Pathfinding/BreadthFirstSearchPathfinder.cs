@@ -1,6 +1,5 @@
 using System.Globalization;
 using Game.Field;
-using Game.Shared;
 
 namespace Game.AI.Pathfinding;
 
@@ -59,7 +58,7 @@ public sealed class BreadthFirstSearchPathfinder : IPathfinder
             var nextLength = current.WayLenght + 1;
             foreach (var neighbour in current.ImmediateNeighboursSpan)
             {
-                if ((neighbour.Owner != Owner.CentralBase && neighbour.Owner != passableOwner) || !neighbour.IsShown)
+                if (!Walkable.By(neighbour, passableOwner))
                 {
                     continue;
                 }
@@ -130,7 +129,7 @@ public sealed class BreadthFirstSearchPathfinder : IPathfinder
 
             foreach (var neighbour in current.ImmediateNeighboursSpan)
             {
-                if ((neighbour.Owner != Owner.CentralBase && neighbour.Owner != passableOwner) || !neighbour.IsShown)
+                if (!Walkable.By(neighbour, passableOwner))
                 {
                     continue;
                 }

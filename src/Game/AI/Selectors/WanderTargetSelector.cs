@@ -1,3 +1,4 @@
+using Game.AI.Pathfinding;
 using Game.Field;
 using Game.Player.Movement;
 using Game.Shared;
@@ -56,7 +57,7 @@ public sealed class WanderTargetSelector : IMoveTargetSelector
         var from = _root?.Position ?? here.Position;
         foreach (var bit in here.NeighboursSpan)
         {
-            if (bit == here || (bit.Owner != _owner && bit.Owner != Owner.CentralBase) || !bit.IsShown
+            if (bit == here || !Walkable.By(bit, _owner)
                 || (keepClear && _opponents!.BiggerNear(bit, Clearance)))
             {
                 continue;
