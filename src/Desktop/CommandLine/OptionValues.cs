@@ -185,11 +185,10 @@ internal static class OptionValues
             return wrong;
         }
 
-        var folder = Path.GetDirectoryName(Path.GetFullPath(text));
-        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+        if (MissingFolder(text) is { } missing)
         {
             value = null;
-            return $"is in a folder that does not exist ({folder})";
+            return missing;
         }
 
         return null;
@@ -204,14 +203,20 @@ internal static class OptionValues
         }
 
         // refused before the run, not after it was played: no folders are made for it
-        var folder = Path.GetDirectoryName(Path.GetFullPath(text));
-        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+        if (MissingFolder(text) is { } missing)
         {
             value = null;
-            return $"is in a folder that does not exist ({folder})";
+            return missing;
         }
 
         return null;
+    }
+
+    /// <summary>The refusal for a file to write whose folder is not there (nothing is made on the way), or null.</summary>
+    private static string? MissingFolder(string file)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+        return !string.IsNullOrEmpty(folder) && !Directory.Exists(folder) ? $"is in a folder that does not exist ({folder})" : null;
     }
 
     public static string? ExistingFile(string text, out string? value)

@@ -44,7 +44,7 @@ internal sealed class HudPainter
     private readonly string[] _rankNames = new string[MaxCharacters];
     private static readonly string[] Percents = Enumerable.Range(0, 101).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%").ToArray();
     private Scene? _scene;
-    private Difficulty _sceneDifficulty;
+    private string _levelTitle = "";
     private LevelInitializer? _level;
     private bool _killAll;
     private double _sceneStart;
@@ -269,8 +269,9 @@ internal sealed class HudPainter
         // once per scene: the level's parts are looked up here, never in the frame
         _scene = scene;
         _sceneStart = world.Time.Time;
-        // the difficulty the level was built on (a change in the settings shows from the next level)
-        _sceneDifficulty = world.Local<PlayedDifficulty>().Value;
+        // the difficulty the level was built on (a change in the settings shows from the next level); the title is
+        // made once here rather than in every frame it shows
+        _levelTitle = HudRules.LevelTitle(scene.Name, world.Local<PlayedDifficulty>().Value);
         _fights.Reset();
         Array.Clear(_rankNames);
         _level = world.FindObjectOfType<LevelInitializer>();
@@ -419,7 +420,7 @@ internal sealed class HudPainter
         var fade = (float)Math.Clamp(HudRules.LevelNameSeconds - shown, 0.0, 1.0);
         var size = HudRules.TextPixels(54f, window.Y);
         var white = new Raylib_cs.Color(255, 255, 255, (int)(255 * fade));
-        _text.DrawOutlined(HudRules.LevelTitle(_scene.Name, _sceneDifficulty), new Vector2(window.X * 0.5f, window.Y * 0.3f), size, white);
+        _text.DrawOutlined(_levelTitle, new Vector2(window.X * 0.5f, window.Y * 0.3f), size, white);
     }
 
     private void DrawHumanState(in CharacterView me, PlayerFacade facade, in SceneView view, Vector2 window, double now)

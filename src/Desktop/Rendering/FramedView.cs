@@ -16,8 +16,6 @@ internal sealed class FramedView
     private LevelInitializer? _level;
     private Transform? _human;
 
-    public CameraFraming Framing => _framing;
-
     /// <summary>The level of the scene last viewed; null when it has none.</summary>
     public LevelInitializer? Level => _level;
 

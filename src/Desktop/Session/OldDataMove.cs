@@ -22,7 +22,7 @@ internal static class OldDataMove
         foreach (var file in Directory.EnumerateFiles(folders.OldData).Order(StringComparer.Ordinal))
         {
             var name = Path.GetFileName(file);
-            if (name == "prefs.json" || name.StartsWith("prefs.json.", StringComparison.Ordinal))
+            if (name == UserFolders.PreferenceFileName || name.StartsWith(UserFolders.PreferenceFileName + ".", StringComparison.Ordinal))
             {
                 moves.Add((file, Path.Combine(folders.Config, name)));
             }

@@ -23,7 +23,7 @@ internal static class RestartSoak
     public static int Run(DesktopOptions options, TextWriter output, TextWriter errors, string? preferenceFile)
     {
         var restarts = options.SoakRestarts!.Value;
-        var data = Path.Combine(Path.GetTempPath(), "stackfield-soak-" + Guid.NewGuid().ToString("N"));
+        var data = SoakRun.ScratchFolder();
         var run = new DesktopOptions
         {
             Headless = true,

@@ -21,13 +21,16 @@ internal static class SoakRun
     /// <summary>Game time a run may take before it counts as undecided.</summary>
     public const float MaxRunSeconds = 600f;
 
+    /// <summary>A new folder name in the temporary folder for a soak's preference files; the caller removes it.</summary>
+    internal static string ScratchFolder() => Path.Combine(Path.GetTempPath(), "stackfield-soak-" + Guid.NewGuid().ToString("N"));
+
     public static int Run(DesktopOptions options, TextWriter output, TextWriter errors, string? preferenceFile, bool terminal = false)
     {
         var seeds = options.SoakSeeds!.Value;
         var driver = options.Stick is { } stick
             ? $"the held stick {stick.X.ToString(CultureInfo.InvariantCulture)},{stick.Y.ToString(CultureInfo.InvariantCulture)}"
             : "the autopilot";
-        var data = Path.Combine(Path.GetTempPath(), "stackfield-soak-" + Guid.NewGuid().ToString("N"));
+        var data = ScratchFolder();
         var levels = CountLevels(options, errors, preferenceFile ?? Path.Combine(data, "count", "prefs.json"));
         if (levels == null)
         {

@@ -25,7 +25,7 @@ internal sealed record UserFolders
     public required string Pictures { get; init; }
 
     /// <summary>Progress and settings.</summary>
-    public string PreferenceFile => Path.Combine(Config, "prefs.json");
+    public string PreferenceFile => Path.Combine(Config, PreferenceFileName);
 
     /// <summary>The analytics log, one JSON line per event.</summary>
     public string AnalyticsFile => Path.Combine(State, AnalyticsFileName);
@@ -34,6 +34,8 @@ internal sealed record UserFolders
     public string LogFile => Path.Combine(State, LogFileName);
 
     public const string LogFileName = "stackfield.log";
+
+    public const string PreferenceFileName = "prefs.json";
 
     public const string AnalyticsFileName = "analytics.jsonl";
 
