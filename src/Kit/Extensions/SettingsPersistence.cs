@@ -15,9 +15,13 @@ public static class SettingsPersistence
     /// <summary>Writes the record as JSON under <paramref name="name"/>, then saves the store.</summary>
     public static void Save<T>(this T settings, string name, PreferenceStore store) where T : class
     {
-        store.SetString(name, JsonSerializer.Serialize(settings, settings.GetType(), s_options));
+        settings.Put(name, store);
         store.Save();
     }
+
+    /// <summary>Writes the record as JSON under <paramref name="name"/> without saving the store (to save several at once).</summary>
+    public static void Put<T>(this T settings, string name, PreferenceStore store) where T : class =>
+        store.SetString(name, JsonSerializer.Serialize(settings, settings.GetType(), s_options));
 
     /// <summary>
     /// When the store holds <paramref name="name"/>, overwrites each field (or settable property) of the record named

@@ -85,7 +85,7 @@ internal static class CharacterChecks
     public static void CheckOnField(LevelData level, PlaceChecks places, DataChecks check, string path)
     {
         var characters = level.Characters;
-        var starts = new (int Q, int R)[characters.Count];
+        var starts = new (int Column, int Row)[characters.Count];
         var placed = true;
         for (var i = 0; i < characters.Count; i++)
         {
@@ -94,8 +94,7 @@ internal static class CharacterChecks
             var index = i;
             placed &= check.Section(() =>
             {
-                var (column, row) = places.PlayableTile(character.Start, at.At(nameof(character.Start)));
-                starts[index] = FieldGeometry.ToAxial(column, row);
+                starts[index] = places.PlayableTile(character.Start, at.At(nameof(character.Start)));
             });
             check.Each(
                 () => CheckSettingsOnField(character.Settings, level.Ground, check, at.At(nameof(character.Settings))),
@@ -124,27 +123,27 @@ internal static class CharacterChecks
         {
             for (var j = 0; j < i; j++)
             {
-                var apart = FieldGeometry.HexDistance(starts[i], starts[j]);
+                var apart = FieldGeometry.HexDistance(FieldGeometry.ToAxial(starts[i].Column, starts[i].Row), FieldGeometry.ToAxial(starts[j].Column, starts[j].Row));
                 check.That(apart >= MinStartSpacing, path.At(i).At(nameof(CharacterData.Start)),
                     $"must be at least {MinStartSpacing} tiles from the start of {path.At(j)}, is {DataChecks.Text(apart)}");
             }
         }
 
-        CheckConnected(level, characters, check, path);
+        CheckConnected(level, characters, starts, check, path);
     }
 
     /// <summary>
     /// A rival the player cannot walk to can never be fought or bought out, and a tile the player cannot walk to can
-    /// never be captured: either level never ends.
+    /// never be captured: either level never ends. <paramref name="starts"/> holds the start tile of each character.
     /// </summary>
-    private static void CheckConnected(LevelData level, IReadOnlyList<CharacterData> characters, DataChecks check, string path)
+    private static void CheckConnected(LevelData level, IReadOnlyList<CharacterData> characters, (int Column, int Row)[] starts, DataChecks check, string path)
     {
         var ground = level.Ground;
         var player = characters.ToList().FindIndex(c => c.Identity == Owner.Player);
-        var reach = FieldGeometry.Reachable(ground, level.BorderMarkers, FieldGeometry.TileOf(ground, characters[player].Start));
+        var reach = FieldGeometry.Reachable(ground, level.BorderMarkers, starts[player]);
         for (var i = 0; i < characters.Count; i++)
         {
-            var start = FieldGeometry.TileOf(ground, characters[i].Start);
+            var start = starts[i];
             check.That(reach.Contains(start), path.At(i).At(nameof(CharacterData.Start)),
                 $"column {start.Column} row {start.Row} cannot be reached from the start of {path.At(player)} over playable tiles, so {characters[i].Identity} can never be fought");
         }

@@ -15,6 +15,9 @@ public static class FieldGeometry
 
     private const float InsideTolerance = 0.0001f;
 
+    // the six axial steps to the tiles around a tile
+    private static readonly (int Dq, int Dr)[] AxialSteps = [(1, 0), (-1, 0), (0, 1), (0, -1), (1, -1), (-1, 1)];
+
     /// <summary>Depth H of a tile along z: a flat-topped hexagon is √3 / 2 of its width deep.</summary>
     public static float TileDepth(TileData tile) => tile.Width * MathF.Sqrt(3f) / 2f;
 
@@ -126,7 +129,7 @@ public static class FieldGeometry
     public static IEnumerable<(int Column, int Row)> Neighbours((int Column, int Row) tile)
     {
         var (q, r) = ToAxial(tile.Column, tile.Row);
-        foreach (var (dq, dr) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1), (1, -1), (-1, 1) })
+        foreach (var (dq, dr) in AxialSteps)
         {
             var nq = q + dq;
             yield return (nq, r + dr + (nq >> 1));

@@ -62,35 +62,18 @@ public static class LevelDataLoader
     /// checks of every section that does not depend on a broken one (the places of the characters need the ground,
     /// for instance), each check on its own.
     /// </summary>
-    internal static (LevelData? Level, JsonPathIndex? Index, IReadOnlyList<LevelDataException> Errors) CheckLevel(string contentDirectory, string levelFile)
-    {
-        var errors = new List<LevelDataException>();
-        LevelData level;
-        DataChecks checks;
-        IReadOnlySet<string> broken;
-        try
-        {
-            (level, checks, broken) = Read<LevelData>(contentDirectory, levelFile, errors);
-        }
-        catch (LevelDataException e)
-        {
-            if (!errors.Contains(e))
-            {
-                errors.Add(e);
-            }
-
-            return (null, null, errors);
-        }
-
-        LevelChecks.CheckEverySection(level, checks, broken);
-        return (level, checks.Index, errors);
-    }
+    internal static (LevelData? Level, JsonPathIndex? Index, IReadOnlyList<LevelDataException> Errors) CheckLevel(string contentDirectory, string levelFile) =>
+        CheckEveryError(errors => Read<LevelData>(contentDirectory, levelFile, errors));
 
     /// <summary>
     /// <see cref="CheckLevel"/> for a level held in memory (a generated one before it is written): the same reading and
     /// the same checks, with <paramref name="name"/> standing for the file in the messages.
     /// </summary>
-    internal static (LevelData? Level, JsonPathIndex? Index, IReadOnlyList<LevelDataException> Errors) CheckLevelText(string name, byte[] bytes)
+    internal static (LevelData? Level, JsonPathIndex? Index, IReadOnlyList<LevelDataException> Errors) CheckLevelText(string name, byte[] bytes) =>
+        CheckEveryError(errors => Parse<LevelData>(bytes, name, errors));
+
+    private static (LevelData? Level, JsonPathIndex? Index, IReadOnlyList<LevelDataException> Errors) CheckEveryError(
+        Func<List<LevelDataException>, (LevelData Data, DataChecks Checks, IReadOnlySet<string> Broken)> read)
     {
         var errors = new List<LevelDataException>();
         LevelData level;
@@ -98,7 +81,7 @@ public static class LevelDataLoader
         IReadOnlySet<string> broken;
         try
         {
-            (level, checks, broken) = Parse<LevelData>(bytes, name, errors);
+            (level, checks, broken) = read(errors);
         }
         catch (LevelDataException e)
         {

@@ -82,7 +82,6 @@ public sealed class ConfigService : Component
     protected override void OnDestroy()
     {
         var records = World.Local<Records>();
-        var saved = false;
         foreach (var record in records.List)
         {
             var name = NameOf(record);
@@ -94,15 +93,12 @@ public sealed class ConfigService : Component
             }
             else
             {
-                record.Save(name, World.Prefs);
-                saved = true;
+                record.Put(name, World.Prefs);
             }
         }
 
-        if (!saved)
-        {
-            World.Prefs.Save();
-        }
+        // one write of the store for every record
+        World.Prefs.Save();
 
         records.List.Clear();
         records.Authored.Clear();
