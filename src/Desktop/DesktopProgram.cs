@@ -84,7 +84,8 @@ internal static class DesktopProgram
             options.Day ??= DateOnly.FromDateTime(DateTime.UtcNow);
         }
 
-        var start = GameSession.Start(options, errors, preferenceFile, waitForTitle: MenuRules.ShowsTitle(options));
+        // in the window a generated level is made behind the preparing screen; headless, here and now
+        var start = GameSession.Start(options, errors, preferenceFile, waitForTitle: MenuRules.ShowsTitle(options), prepareInWindow: !options.Headless);
         if (start.Session is not { } session)
         {
             errors.WriteLine($"Stackfield: {start.Error}");

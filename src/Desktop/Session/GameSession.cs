@@ -83,8 +83,14 @@ internal sealed class GameSession : IDisposable
     /// <summary>The generated level the run plays from memory (<c>--generated</c>, <c>--daily</c>, a replay of one), or null.</summary>
     public GeneratedRun? Generated { get; private set; }
 
-    /// <summary>Whether the session plays Endless (<see cref="UseEndless"/>).</summary>
-    public bool IsEndless { get; private set; }
+    /// <summary>Whether the session plays Endless (a level of it, or one being made).</summary>
+    public bool IsEndless => Generated?.Depth != null;
+
+    /// <summary>
+    /// The generated level (<see cref="Generated"/>) is still to be made: the window makes it on the preparing screen and
+    /// hands it to <see cref="Play"/>.
+    /// </summary>
+    public bool AwaitsLevel { get; private set; }
 
     /// <summary>The run being played back, or null.</summary>
     public ReplayFile? Replay { get; private set; }
@@ -98,8 +104,13 @@ internal sealed class GameSession : IDisposable
     /// options ask for something the build does not have (such as a level past the last).
     /// </summary>
     /// <param name="content">Finds the content when the options name none; the program's own locator by default.</param>
+    /// <param name="maker">Makes generated levels; the game's own (<see cref="GeneratedRun.GameMaker"/>) when null.</param>
+    /// <param name="prepareInWindow">
+    /// A generated level asked for on the command line is left to the window to make (<see cref="AwaitsLevel"/>), which
+    /// shows the "preparing the level" screen meanwhile; otherwise (headless, a replay) it is made here.
+    /// </param>
     public static SessionStart Start(DesktopOptions options, TextWriter errors, string? preferenceFile = null, IContentLocator? content = null,
-        bool waitForTitle = false)
+        bool waitForTitle = false, LevelMaker? maker = null, bool prepareInWindow = false)
     {
         ReplayFile? replay = null;
         if (options.ReplayFile is { } replayFile)
@@ -164,12 +175,20 @@ internal sealed class GameSession : IDisposable
             return new SessionStart(session, ExitCodes.Ok, null);
         }
 
+        // a session that waits on the title plays what is chosen there (going back to the title from --daily, say)
         var generated = replay?.Generator is { } made ? new GeneratedRun(made.Seed, made.Target)
+            : waitForTitle ? null
             : options.Daily ? GeneratedRun.Daily(options.Day ?? throw new InvalidOperationException("The program gives the daily level its day."))
             : options.Generated is { } generatedSeed ? new GeneratedRun(generatedSeed, options.Target ?? GenerateCommand.DefaultTarget)
             : null;
-        GameContent game;
-        if (generated != null)
+        GameContent? game = null;
+        if (generated != null && prepareInWindow && replay == null)
+        {
+            // made by the window while it shows the preparing screen
+            session.Generated = generated;
+            session.AwaitsLevel = true;
+        }
+        else if (generated != null)
         {
             if (replay != null && options.ContentFolder != null)
             {
@@ -180,7 +199,8 @@ internal sealed class GameSession : IDisposable
 
             try
             {
-                (game, session.ContentHash, _) = generated.Build();
+                var prepared = generated.Make(maker, errors);
+                (game, session.ContentHash) = (prepared.Content, prepared.Hash);
             }
             catch (Exception e) when (e is LevelGenerationException or LevelDataException)
             {
@@ -236,7 +256,7 @@ internal sealed class GameSession : IDisposable
                     $"--replay FILE: '{options.ReplayFile}' was recorded with other content (content {replay.Content}, this game's is {session.ContentHash}); it cannot be played back");
             }
 
-            if (replay.Level < 1 || replay.Level >= game.SceneCount)
+            if (replay.Level < 1 || replay.Level >= game!.SceneCount)
             {
                 session.Dispose();
                 return new SessionStart(null, ExitCodes.Failure, $"--replay FILE: '{options.ReplayFile}' plays level {replay.Level}, which this build does not have");
@@ -261,7 +281,7 @@ internal sealed class GameSession : IDisposable
         session._model = replay?.Model ?? options.Model;
         session.Difficulty = replay?.Difficulty ?? options.Difficulty ?? session.Preferences.Difficulty;
         session.DifficultyFollowsSetting = replay == null && options.Difficulty == null && session.Recorder == null;
-        if (!waitForTitle)
+        if (!waitForTitle && !session.AwaitsLevel)
         {
             // a level asked for on the command line (or by a replay) is a practice run: the saved progress stays as it was
             // a generated level is a practice run too: it is not a level of the game's progress
@@ -272,16 +292,31 @@ internal sealed class GameSession : IDisposable
         return new SessionStart(session, ExitCodes.Ok, null);
     }
 
-    /// <summary>Before the game is installed (on the title screen): plays the Endless ladder instead of the game's levels.</summary>
-    public void UseEndless()
+    /// <summary>
+    /// Plays a generated level made for this session (by the window, on the preparing screen): installs the game with it,
+    /// or, once installed (the next depth of Endless, the next seed of a generated level), installs it in place of the
+    /// level played, in the same world.
+    /// </summary>
+    public void Play(PreparedLevel level)
     {
-        if (IsGameInstalled)
+        Generated = level.Run;
+        Content = level.Content;
+        ContentHash = level.Hash;
+        AwaitsLevel = false;
+        if (level.Run.Depth is { } depth)
         {
-            throw new InvalidOperationException("Endless is chosen before the game is installed.");
+            EndlessRun.Reached(World.Prefs, depth);
         }
 
-        (Content, ContentHash) = EndlessRun.Build(Seed);
-        IsEndless = true;
+        if (!IsGameInstalled)
+        {
+            InstallGame(1, practice: true);
+            return;
+        }
+
+        // the world, its settings and the preference store go on; the run's progress starts over with the new content
+        // (the difficulty as played: the setting's when it was changed meanwhile and the run follows it)
+        GameBoot.Install(World, Content, BootOptions(1, practice: true, World.Local<PlayedDifficulty>().Value));
     }
 
     /// <summary>Installs the game and opens <paramref name="level"/> (the stored progress when null); once per session.</summary>
@@ -293,20 +328,22 @@ internal sealed class GameSession : IDisposable
         }
 
         IsGameInstalled = true;
-        GameBoot.Install(World, Content, new GameBootOptions
-        {
-            FirstLevel = level,
-            // a generated level is never the game's progress, also when a title screen opens it
-            PracticeRun = practice || Generated != null || IsEndless,
-            Autopilot = _autopilot,
-            Novice = _autopilot ? _model.Novice() : null,
-            Difficulty = Difficulty,
-            AnalyticsLog = _analyticsFile != null ? new AnalyticsFile(_analyticsFile) : null,
-            Version = AppVersion.Number,
-            // read as each level is built, so a change in the settings shows from the next level or restart
-            LevelLook = level => Preferences.ColourBlindPalette ? Hud.OwnerPalette.Apply(level) : level,
-        });
+        GameBoot.Install(World, Content, BootOptions(level, practice, Difficulty));
     }
+
+    private GameBootOptions BootOptions(int? level, bool practice, Difficulty difficulty) => new()
+    {
+        FirstLevel = level,
+        // a generated level is never the game's progress, also when a title screen opens it
+        PracticeRun = practice || Generated != null,
+        Autopilot = _autopilot,
+        Novice = _autopilot ? _model.Novice() : null,
+        Difficulty = difficulty,
+        AnalyticsLog = _analyticsFile != null ? new AnalyticsFile(_analyticsFile) : null,
+        Version = AppVersion.Number,
+        // read as each level is built, so a change in the settings shows from the next level or restart
+        LevelLook = level => Preferences.ColourBlindPalette ? Hud.OwnerPalette.Apply(level) : level,
+    };
 
     /// <summary>
     /// The preference file (or analytics log) for a run: the game's own, or for another content folder one of its own

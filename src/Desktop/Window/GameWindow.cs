@@ -53,10 +53,22 @@ internal sealed class GameWindow : IDisposable, IMenuHost
     private readonly AudioOut _audio;
     private TitleField? _titleField;
 
+    /// <summary>The least time the preparing screen shows, so that the new level's name can be read before it starts.</summary>
+    private const double PreparingSeconds = 0.8;
+
+    private readonly LevelMaker _maker;
+    private LevelPreparation? _preparing;
+    private double _preparingSince;
+    private bool _preparingDrawn;
+    private EndlessRun? _endless;
+    private LevelAdvanceWatch _advance;
+
     private GameWindow(GameSession session, Func<GameSession?> newSession, DesktopOptions options, TextWriter output, TextWriter errors, SceneRenderer scene,
-        AudioOut audio)
+        AudioOut audio, LevelMaker maker)
     {
         _audio = audio;
+        _maker = maker;
+        _advance = new LevelAdvanceWatch(session.World);
         _sessions = new SessionSwitch(session, newSession);
         _windowInput = new WindowInput(_keys);
         _menuLayer = new MenuLayer(_windowInput, _windowInput, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
@@ -99,9 +111,11 @@ internal sealed class GameWindow : IDisposable, IMenuHost
     /// <summary>
     /// Opens the window and runs until it is closed (or the asked frames or seconds are done). Returns the exit code.
     /// A session whose game is not installed yet opens on the title screen; <paramref name="newSession"/> makes the
-    /// fresh one that going back to the title needs.
+    /// fresh one that going back to the title needs. A session that awaits its generated level opens on the preparing
+    /// screen while <paramref name="maker"/> (the game's own when null) makes it, as Endless does for each of its levels.
     /// </summary>
-    public static int Run(GameSession session, DesktopOptions options, TextWriter output, TextWriter errors, Func<GameSession?>? newSession = null)
+    public static int Run(GameSession session, DesktopOptions options, TextWriter output, TextWriter errors, Func<GameSession?>? newSession = null,
+        LevelMaker? maker = null)
     {
         if (X11Probe.Problem(Environment.GetEnvironmentVariable("DISPLAY") ?? "") is { } problem)
         {
@@ -142,7 +156,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
 
             // a screenshot is taken in silence: nothing is heard and no device is waited for
             var audio = options.NoSound || options.ScreenshotFile != null ? AudioOut.Silent() : AudioOut.Open(output);
-            using var window = new GameWindow(session, newSession ?? (() => null), options, output, errors, scene, audio);
+            using var window = new GameWindow(session, newSession ?? (() => null), options, output, errors, scene, audio, maker ?? GeneratedRun.GameMaker);
             return window.Loop();
         }
         finally
@@ -153,6 +167,8 @@ internal sealed class GameWindow : IDisposable, IMenuHost
 
     public void Dispose()
     {
+        _preparing?.Cancel();
+        _advance.Dispose();
         _titleField?.Dispose();
         _sessions.Dispose();
         _menuLayer.Dispose();
@@ -174,7 +190,11 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             Raylib.ToggleBorderlessWindowed();
         }
 
-        if (!Session.IsGameInstalled)
+        if (Session.AwaitsLevel && Session.Generated is { } asked)
+        {
+            Prepare(asked);
+        }
+        else if (!Session.IsGameInstalled)
         {
             ShowTitle();
         }
@@ -185,10 +205,18 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         var framesRun = 0;
         while (!Raylib.WindowShouldClose() && !_quit)
         {
-            framesRun++;
             var frameTime = _pacing.NextFrameTime();
             _keys.Collect();
             var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            GoOnAfterWin();
+            if (_preparing != null)
+            {
+                // the frames (and seconds) asked for on the command line count from the level's start
+                PreparingFrame(_preparing, frameTime, window);
+                continue;
+            }
+
+            framesRun++;
             var menuWasOpen = _menuLayer.IsOpen;
             HandleWindowKeys(menuWasOpen, out var takeScreenshot, canPause: !_feed.IsReplay);
             if (menuWasOpen)
@@ -200,10 +228,6 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             var world = Session.World;
             _outputs.Follow(world);
             _feed.Step(Session, frameTime, window, menuUp: menuWasOpen || _menuLayer.IsOpen);
-            if (Session.IsEndless)
-            {
-                EndlessRun.Observe(world);
-            }
 
             // a screenshot run draws every frame it counts, a replay plays at its own pace; the field behind the title
             // goes on at its own lower rate
@@ -380,18 +404,104 @@ internal sealed class GameWindow : IDisposable, IMenuHost
 
     public void StartEndless()
     {
-        try
+        _endless = new EndlessRun(Session.Seed);
+        Prepare(_endless.Current);
+    }
+
+    /// <summary>Starts making <paramref name="run"/>'s level; the preparing screen shows until it is ready.</summary>
+    private void Prepare(GeneratedRun run)
+    {
+        _menuLayer.Close();
+        _preparing = new LevelPreparation(run, _maker);
+        _preparingSince = Raylib.GetTime();
+        _preparingDrawn = false;
+    }
+
+    /// <summary>
+    /// A won generated level's NEXT LEVEL: Endless makes its next depth, a level of <c>--generated</c> the next seed at the
+    /// same target, and the daily level (the day has one) goes back to the title. A recorded run or a replay loads the
+    /// same level again, as its headless replay does.
+    /// </summary>
+    private void GoOnAfterWin()
+    {
+        if (!_advance.Take() || Session.Generated is not { } played || _feed.IsReplay || Session.Recorder != null)
         {
-            Session.UseEndless();
-        }
-        catch (Exception e) when (e is Game.Authoring.Generation.LevelGenerationException or Game.Authoring.Loading.LevelDataException)
-        {
-            _errors.WriteLine($"Stackfield: Endless could not be started: {e.Message}");
-            _hud.Toast("Endless could not be started (details in the game's log)", Raylib.GetTime() + 8.0);
             return;
         }
 
-        StartGame(1);
+        if (played.Depth != null && _endless != null)
+        {
+            Prepare(_endless.Won());
+        }
+        else if (played.Day != null)
+        {
+            QuitToTitle();
+        }
+        else
+        {
+            Prepare(played.NextSeed());
+        }
+    }
+
+    /// <summary>A frame of the preparing screen: nothing is stepped but the title's field; Esc (or back) stops and goes to the title.</summary>
+    private void PreparingFrame(LevelPreparation preparing, float frameTime, Vector2 window)
+    {
+        if (_keys.Pressed(KeyboardKey.Escape) || _keys.Pressed(KeyboardKey.Backspace)
+            || (_windowInput.IsAvailable && _windowInput.IsPressed(GamepadButton.RightFaceRight)))
+        {
+            preparing.Cancel();
+            _preparing = null;
+            _output.WriteLine($"Stackfield: stopped making {preparing.Run.Describe()}; back to the title");
+            QuitToTitle();
+            return;
+        }
+
+        if (preparing.IsDone && _preparingDrawn && Raylib.GetTime() - _preparingSince >= PreparingSeconds)
+        {
+            Finish(preparing);
+            return;
+        }
+
+        var field = Session.IsGameInstalled ? null : _titleField;
+        field?.Gather(frameTime);
+        field?.Step();
+        Raylib.BeginDrawing();
+        _painter.Draw(Session.World, _hud, window, field?.World);
+        PreparingPainter.Draw(window, _text, preparing.Run, preparing.Progress);
+        if (_keys.Pressed(KeyboardKey.F12))
+        {
+            _screenshot.Save(WindowScreenshot.NewPath());
+        }
+
+        RaylibScreenshotKey.HoldDown();
+        Raylib.EndDrawing();
+        _audio.Update();
+        if (!_preparingDrawn)
+        {
+            _preparingDrawn = true;
+            _output.WriteLine($"Stackfield: preparing the level: {preparing.Run.Describe()}");
+        }
+    }
+
+    /// <summary>The level is made: it is installed and played, or, when it could not be made, the title says so.</summary>
+    private void Finish(LevelPreparation preparing)
+    {
+        _preparing = null;
+        _errors.Write(preparing.TakeLog());
+        var seconds = Raylib.GetTime() - _preparingSince;
+        if (preparing.Take(out var failure) is not { } level)
+        {
+            _errors.WriteLine($"Stackfield: {preparing.Run.Describe()} could not be made: {failure}");
+            QuitToTitle();
+            _hud.Toast($"{preparing.Run.Title} could not be made (details in the game's log)", Raylib.GetTime() + 8.0);
+            return;
+        }
+
+        _titleField?.Dispose();
+        _titleField = null;
+        Session.Play(level);
+        var after = seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        _output.WriteLine($"Stackfield: ready after {after} s: \"{level.Level.Name}\", a {level.Level.Shape} field, {preparing.Run.Describe()}");
     }
 
     public void Resume()
@@ -417,6 +527,9 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         }
 
         var fresh = Session;
+        _endless = null;
+        _advance.Dispose();
+        _advance = new LevelAdvanceWatch(fresh.World);
         _hud = new HudPainter(_text, fresh.Preferences, fresh.IsFirstRun, fresh.Generated?.BestTimeKey);
         ShowProgressNotice(fresh);
         _input.Bindings = fresh.Preferences.Keys;
