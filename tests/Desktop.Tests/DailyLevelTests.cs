@@ -22,9 +22,9 @@ public sealed class DailyLevelTests
     public void A_day_is_its_seed_written_yyyymmdd_and_gives_the_same_level_bytes_on_every_run(int year, int month, int day, int seed)
     {
         var date = new DateOnly(year, month, day);
-        var first = GeneratedRun.Daily(date).Build();
-        var second = GeneratedRun.Daily(date).Build();
-        var nextDay = GeneratedRun.Daily(date.AddDays(1)).Build();
+        var first = GeneratedRun.Daily(date).Make();
+        var second = GeneratedRun.Daily(date).Make();
+        var nextDay = GeneratedRun.Daily(date.AddDays(1)).Make();
 
         Assert.Equal((seed, GeneratedRun.DailyTarget), (GeneratedRun.Daily(date).Seed, GeneratedRun.Daily(date).Target));
         Assert.Equal(first.Level.Json, second.Level.Json);
@@ -44,7 +44,7 @@ public sealed class DailyLevelTests
 
         Assert.Equal(ExitCodes.Ok, code);
         // a run across midnight plays the level of the day it started on
-        var names = new[] { before, after }.Select(d => $"scene=\"{GeneratedRun.Daily(d).Build().Level.Name}\"");
+        var names = new[] { before, after }.Select(d => $"scene=\"{GeneratedRun.Daily(d).Make().Level.Name}\"");
         Assert.Contains(names, output.ToString().Contains);
     }
 
@@ -95,7 +95,7 @@ public sealed class DailyLevelTests
     private static IReadOnlyList<string> Win(string prefs, GeneratedRun run, int seconds)
     {
         using var test = new TestWorld(new WorldOptions { PreferenceFile = prefs, Seed = 2 });
-        GameBoot.Install(test.World, run.Build().Content, new GameBootOptions { FirstLevel = 1, PracticeRun = true });
+        GameBoot.Install(test.World, run.Make().Content, new GameBootOptions { FirstLevel = 1, PracticeRun = true });
         test.StepFrames(2);
         var level = test.World.FindObjectOfType<LevelInitializer>()!;
         var painter = new SummaryPainter();

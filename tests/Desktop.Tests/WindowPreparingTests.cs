@@ -1,0 +1,31 @@
+using Stackfield.Desktop.Session;
+
+namespace Stackfield.Desktop.Tests;
+
+/// <summary>In the window a generated level is made behind the preparing screen, which is drawn before the level starts.</summary>
+[Collection("Random source")]
+public class WindowPreparingTests
+{
+    [Theory]
+    [InlineData("--generated", "5")]
+    [InlineData("--generated", "25", "--target", "0.4")]
+    [InlineData("--daily", "--date", "2027-01-03")]
+    public void The_preparing_screen_shows_then_the_level_starts(params string[] level)
+    {
+        using var temp = new TempFolder();
+        var run = level[0] == "--daily" ? GeneratedRun.Daily(new DateOnly(2027, 1, 3)) : new GeneratedRun(int.Parse(level[1], System.Globalization.CultureInfo.InvariantCulture), level.Length > 2 ? double.Parse(level[3], System.Globalization.CultureInfo.InvariantCulture) : 0.5);
+        var name = run.Make().Level.Name;
+
+        var played = ChildProgram.RunOnDisplay([.. level, "--frames", "30", "--no-sound"], TimeSpan.FromMinutes(3), temp.File("data"));
+
+        Assert.True(played.ExitCode == 0, played.ToString());
+        var lines = played.Output.Split('\n').Select(line => line.TrimEnd('\r')).ToList();
+        var preparing = lines.IndexOf($"Stackfield: preparing the level: {run.Describe()}");
+        var ready = lines.FindIndex(line => line.StartsWith("Stackfield: ready after ", StringComparison.Ordinal) && line.Contains($"\"{name}\"", StringComparison.Ordinal));
+        var status = lines.FindIndex(line => line.StartsWith("version=", StringComparison.Ordinal));
+        Assert.True(preparing >= 0 && preparing < ready && ready < status, played.ToString());
+        Assert.Contains($"scene=\"{name}\"", lines[status]);
+        // the frames asked for count from the level's start
+        Assert.Contains("frames=30 ", lines[status]);
+    }
+}
