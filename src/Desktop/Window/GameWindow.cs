@@ -466,7 +466,16 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         field?.Gather(frameTime);
         field?.Step();
         Raylib.BeginDrawing();
-        _painter.Draw(Session.World, _hud, window, field?.World);
+        if (field != null)
+        {
+            _painter.Draw(Session.World, _hud, window, field.World);
+        }
+        else
+        {
+            // the level just played has been loaded again behind: not worth a look
+            PreparingPainter.DrawBackdrop(window);
+        }
+
         PreparingPainter.Draw(window, _text, preparing.Run, preparing.Progress);
         if (_keys.Pressed(KeyboardKey.F12))
         {
@@ -501,7 +510,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         _titleField = null;
         Session.Play(level);
         var after = seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
-        _output.WriteLine($"Stackfield: ready after {after} s: \"{level.Level.Name}\", a {level.Level.Shape} field, {preparing.Run.Describe()}");
+        _output.WriteLine($"Stackfield: ready after {after} s: \"{level.Level.Name}\" ({level.Level.Shape} field), {preparing.Run.Describe()}");
     }
 
     public void Resume()

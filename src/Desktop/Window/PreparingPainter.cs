@@ -7,7 +7,7 @@ using Stackfield.Desktop.Session;
 namespace Stackfield.Desktop.Window;
 
 /// <summary>
-/// The "preparing the level" screen, over whatever is behind it (the title's field, or the level just played): the
+/// The "preparing the level" screen, over the title's field when it is left from the title, else a plain backdrop: the
 /// level's name ("Endless 7"), what it was made from, a progress bar fed by the maker's reports, and the way back.
 /// </summary>
 internal static class PreparingPainter
@@ -17,10 +17,19 @@ internal static class PreparingPainter
     public const string Hint = "Esc: back to the title";
 
     private static readonly Color Veil = new(10, 20, 40, 170);
+    private static readonly Color Top = new(58, 96, 140, 255);
+    private static readonly Color Bottom = new(120, 160, 196, 255);
     private static readonly Color Card = new(20, 30, 50, 230);
     private static readonly Color Track = new(60, 75, 100, 255);
     private static readonly Color Fill = new(120, 200, 255, 255);
     private static readonly Color Soft = new(200, 212, 232, 255);
+
+    /// <summary>What the screen shows behind its card when there is no title field to show.</summary>
+    public static void DrawBackdrop(Vector2 window)
+    {
+        Raylib.ClearBackground(Top);
+        Raylib.DrawRectangleGradientV(0, 0, (int)window.X, (int)window.Y, Top, Bottom);
+    }
 
     public static void Draw(Vector2 window, TextPainter text, GeneratedRun run, double progress)
     {
