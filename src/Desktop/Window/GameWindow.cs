@@ -53,21 +53,14 @@ internal sealed class GameWindow : IDisposable, IMenuHost
     private readonly AudioOut _audio;
     private TitleField? _titleField;
 
-    /// <summary>The least time the preparing screen shows, so that the new level's name can be read before it starts.</summary>
-    private const double PreparingSeconds = 0.8;
-
-    private readonly LevelMaker _maker;
-    private LevelPreparation? _preparing;
-    private double _preparingSince;
-    private bool _preparingDrawn;
-    private EndlessRun? _endless;
+    private readonly GeneratedFlow _flow;
     private LevelAdvanceWatch _advance;
 
     private GameWindow(GameSession session, Func<GameSession?> newSession, DesktopOptions options, TextWriter output, TextWriter errors, SceneRenderer scene,
         AudioOut audio, LevelMaker maker)
     {
         _audio = audio;
-        _maker = maker;
+        _flow = new GeneratedFlow(maker);
         _advance = new LevelAdvanceWatch(session.World);
         _sessions = new SessionSwitch(session, newSession);
         _windowInput = new WindowInput(_keys);
@@ -167,7 +160,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
 
     public void Dispose()
     {
-        _preparing?.Cancel();
+        _flow.Leave();
         _advance.Dispose();
         _titleField?.Dispose();
         _sessions.Dispose();
@@ -209,10 +202,10 @@ internal sealed class GameWindow : IDisposable, IMenuHost
             _keys.Collect();
             var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             GoOnAfterWin();
-            if (_preparing != null)
+            if (_flow.Preparing is { } preparing)
             {
                 // the frames (and seconds) asked for on the command line count from the level's start
-                PreparingFrame(_preparing, frameTime, window);
+                PreparingFrame(preparing, frameTime, window);
                 continue;
             }
 
@@ -404,61 +397,45 @@ internal sealed class GameWindow : IDisposable, IMenuHost
 
     public void StartEndless()
     {
-        _endless = new EndlessRun(Session.Seed);
-        Prepare(_endless.Current);
+        _menuLayer.Close();
+        _flow.StartEndless(Session.Seed, Raylib.GetTime());
     }
 
     /// <summary>Starts making <paramref name="run"/>'s level; the preparing screen shows until it is ready.</summary>
     private void Prepare(GeneratedRun run)
     {
         _menuLayer.Close();
-        _preparing = new LevelPreparation(run, _maker);
-        _preparingSince = Raylib.GetTime();
-        _preparingDrawn = false;
+        _flow.Prepare(run, Raylib.GetTime());
     }
 
-    /// <summary>
-    /// A won generated level's NEXT LEVEL: Endless makes its next depth, a level of <c>--generated</c> the next seed at the
-    /// same target, and the daily level (the day has one) goes back to the title. A recorded run or a replay loads the
-    /// same level again, as its headless replay does.
-    /// </summary>
+    /// <summary>A won generated level's NEXT LEVEL: on to the level the flow makes next, or back to the title.</summary>
     private void GoOnAfterWin()
     {
-        if (!_advance.Take() || Session.Generated is not { } played || _feed.IsReplay || Session.Recorder != null)
+        if (!_advance.Take())
         {
             return;
         }
 
-        if (played.Depth != null && _endless != null)
+        switch (_flow.AfterWin(Session.Generated, _feed.IsReplay || Session.Recorder != null, Raylib.GetTime()))
         {
-            Prepare(_endless.Won());
-        }
-        else if (played.Day != null)
-        {
-            QuitToTitle();
-        }
-        else
-        {
-            Prepare(played.NextSeed());
+            case FlowAction.Prepare:
+                _menuLayer.Close();
+                break;
+            case FlowAction.BackToTitle:
+                QuitToTitle();
+                break;
         }
     }
 
     /// <summary>A frame of the preparing screen: nothing is stepped but the title's field; Esc (or back) stops and goes to the title.</summary>
     private void PreparingFrame(LevelPreparation preparing, float frameTime, Vector2 window)
     {
-        if (_keys.Pressed(KeyboardKey.Escape) || _keys.Pressed(KeyboardKey.Backspace)
-            || (_windowInput.IsAvailable && _windowInput.IsPressed(GamepadButton.RightFaceRight)))
+        var back = _keys.Pressed(KeyboardKey.Escape) || _keys.Pressed(KeyboardKey.Backspace)
+            || (_windowInput.IsAvailable && _windowInput.IsPressed(GamepadButton.RightFaceRight));
+        var step = _flow.Poll(Raylib.GetTime(), back);
+        if (step.Action != FlowAction.None)
         {
-            preparing.Cancel();
-            _preparing = null;
-            _output.WriteLine($"Stackfield: stopped making {preparing.Run.Describe()}; back to the title");
-            QuitToTitle();
-            return;
-        }
-
-        if (preparing.IsDone && _preparingDrawn && Raylib.GetTime() - _preparingSince >= PreparingSeconds)
-        {
-            Finish(preparing);
+            Finish(step);
             return;
         }
 
@@ -485,32 +462,34 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         RaylibScreenshotKey.HoldDown();
         Raylib.EndDrawing();
         _audio.Update();
-        if (!_preparingDrawn)
+        if (_flow.Drawn())
         {
-            _preparingDrawn = true;
             _output.WriteLine($"Stackfield: preparing the level: {preparing.Run.Describe()}");
         }
     }
 
-    /// <summary>The level is made: it is installed and played, or, when it could not be made, the title says so.</summary>
-    private void Finish(LevelPreparation preparing)
+    /// <summary>The preparing screen ends: the level is installed and played, or the title opens (saying why when the level could not be made).</summary>
+    private void Finish(FlowStep step)
     {
-        _preparing = null;
-        _errors.Write(preparing.TakeLog());
-        var seconds = Raylib.GetTime() - _preparingSince;
-        if (preparing.Take(out var failure) is not { } level)
+        _errors.Write(step.From?.TakeLog());
+        if (step.Level is not { } level)
         {
-            _errors.WriteLine($"Stackfield: {preparing.Run.Describe()} could not be made: {failure}");
+            var failed = step.From?.IsCancelled == false;
+            (failed ? _errors : _output).WriteLine($"Stackfield: {step.Note}");
             QuitToTitle();
-            _hud.Toast($"{preparing.Run.Title} could not be made (details in the game's log)", Raylib.GetTime() + 8.0);
+            if (failed)
+            {
+                _hud.Toast($"{step.From!.Run.Title} could not be made (details in the game's log)", Raylib.GetTime() + 8.0);
+            }
+
             return;
         }
 
         _titleField?.Dispose();
         _titleField = null;
         Session.Play(level);
-        var after = seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
-        _output.WriteLine($"Stackfield: ready after {after} s: \"{level.Level.Name}\" ({level.Level.Shape} field), {preparing.Run.Describe()}");
+        var after = _flow.SecondsSinceStart(Raylib.GetTime()).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        _output.WriteLine($"Stackfield: ready after {after} s: \"{level.Level.Name}\" ({level.Level.Shape} field), {level.Run.Describe()}");
     }
 
     public void Resume()
@@ -536,7 +515,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         }
 
         var fresh = Session;
-        _endless = null;
+        _flow.Leave();
         _advance.Dispose();
         _advance = new LevelAdvanceWatch(fresh.World);
         _hud = new HudPainter(_text, fresh.Preferences, fresh.IsFirstRun, fresh.Generated?.BestTimeKey);
