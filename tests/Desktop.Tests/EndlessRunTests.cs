@@ -58,6 +58,22 @@ public sealed class EndlessRunTests
     }
 
     [Fact]
+    public void Endless_from_the_command_line_plays_depth_1_of_the_runs_ladder_and_keeps_it_reached()
+    {
+        using var temp = new TempFolder();
+        var prefs = temp.File("prefs.json");
+        var output = new StringWriter();
+
+        var code = DesktopProgram.Run(["--endless", "--seed", "4", "--headless", "--frames", "3"], output, new StringWriter(), prefs);
+
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.Contains("scene=\"Endless 1\"", output.ToString());
+        using var stored = new Stackfield.Testing.TestWorld(new WorldOptions { PreferenceFile = prefs });
+        Assert.Equal(1, EndlessRun.BestDepth(stored.World.Prefs));
+        Assert.False(stored.World.Prefs.HasKey(LevelService.KeyLevel));
+    }
+
+    [Fact]
     public void A_depth_makes_the_same_level_from_its_seed_and_target_named_after_the_depth()
     {
         var first = EndlessRun.RunAt(4, 3).Make();

@@ -20,6 +20,9 @@ public sealed class MenuRulesTests : IDisposable
     [InlineData(new[] { "--screenshot", "shot.png" }, false)]
     [InlineData(new[] { "--demo-field" }, false)]
     [InlineData(new[] { "--autopilot" }, false)]
+    [InlineData(new[] { "--generated", "5" }, false)]
+    [InlineData(new[] { "--daily" }, false)]
+    [InlineData(new[] { "--endless", "--seed", "4" }, false)]
     public void Only_a_plain_start_opens_on_the_title_screen(string[] args, bool title)
     {
         var parsed = OptionParser.Parse(args);

@@ -127,6 +127,10 @@ public class OptionParserTests
     [InlineData("--date YYYY-MM-DD: '2027-13-01' is not a date written YYYY-MM-DD", "--daily", "--date", "2027-13-01")]
     [InlineData("--date YYYY-MM-DD: '3.1.2027' is not a date written YYYY-MM-DD", "--daily", "--date", "3.1.2027")]
     [InlineData("--generated SEED: 'x' is not a whole number", "--generated", "x")]
+    [InlineData("--endless cannot be used with --record: a recording holds one level", "--endless", "--record", "endless.json")]
+    [InlineData("--endless plays a generated level and cannot be used with --level", "--endless", "--level", "1")]
+    [InlineData("--generated plays a generated level and cannot be used with --endless", "--generated", "3", "--endless")]
+    [InlineData("--target goes with --generate SEED", "--endless", "--target", "0.4")]
     [InlineData("--out DIR: 'no-such-folder/new' is in a folder that does not exist", "--generate", "3", "--out", "no-such-folder/new")]
     [InlineData("--out DIR: 'Stackfield.dll' is a file, not a folder", "--generate", "3", "--out", "Stackfield.dll")]
     public void Mistakes_are_refused_naming_the_option(string expected, params string[] args)

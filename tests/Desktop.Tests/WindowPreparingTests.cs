@@ -6,17 +6,26 @@ namespace Stackfield.Desktop.Tests;
 [Collection("Random source")]
 public class WindowPreparingTests
 {
+    /// <summary>The command line, and the level it makes.</summary>
+    private static readonly Dictionary<string, GeneratedRun> Runs = new()
+    {
+        ["--generated 5"] = new GeneratedRun(5, 0.5),
+        ["--generated 25 --target 0.4"] = new GeneratedRun(25, 0.4),
+        ["--daily --date 2027-01-03"] = GeneratedRun.Daily(new DateOnly(2027, 1, 3)),
+        ["--endless --seed 4"] = EndlessRun.RunAt(4, 1),
+    };
+
+    public static TheoryData<string> CommandLines => new(Runs.Keys);
+
     [Theory]
-    [InlineData("--generated", "5")]
-    [InlineData("--generated", "25", "--target", "0.4")]
-    [InlineData("--daily", "--date", "2027-01-03")]
-    public void The_preparing_screen_shows_then_the_level_starts(params string[] level)
+    [MemberData(nameof(CommandLines))]
+    public void The_preparing_screen_shows_then_the_level_starts(string commandLine)
     {
         using var temp = new TempFolder();
-        var run = level[0] == "--daily" ? GeneratedRun.Daily(new DateOnly(2027, 1, 3)) : new GeneratedRun(int.Parse(level[1], System.Globalization.CultureInfo.InvariantCulture), level.Length > 2 ? double.Parse(level[3], System.Globalization.CultureInfo.InvariantCulture) : 0.5);
+        var run = Runs[commandLine];
         var name = run.Make().Level.Name;
 
-        var played = ChildProgram.RunOnDisplay([.. level, "--frames", "30", "--no-sound"], TimeSpan.FromMinutes(3), temp.File("data"));
+        var played = ChildProgram.RunOnDisplay([.. commandLine.Split(' '), "--frames", "30", "--no-sound"], TimeSpan.FromMinutes(3), temp.File("data"));
 
         Assert.True(played.ExitCode == 0, played.ToString());
         var lines = played.Output.Split('\n').Select(line => line.TrimEnd('\r')).ToList();

@@ -122,6 +122,9 @@ internal sealed class DesktopOptions
     /// <summary>Play the daily level (<c>--daily</c>).</summary>
     public bool Daily { get; set; }
 
+    /// <summary>Play Endless from depth 1 without the title screen (<c>--endless</c>).</summary>
+    public bool Endless { get; set; }
+
     /// <summary>
     /// The day (UTC) whose daily level is played: <c>--date</c>, else today as the program read it from the clock
     /// (the program sets it; the game never reads the clock). Null until then.

@@ -128,6 +128,9 @@ internal static class OptionParser
     private static readonly Option<bool> DailyOption = Flag("--daily",
         "play today's daily level (the date in UTC, as yyyymmdd, is the seed; target 0.5); the day's best time is kept");
 
+    private static readonly Option<bool> EndlessOption = Flag("--endless",
+        "play Endless at once, as the title's button does: generated levels one after another, each made when reached (--seed S plays the run of S)");
+
     private static readonly Option<DateOnly?> DateOption = Value<DateOnly?>("--date", "YYYY-MM-DD",
         "with --daily: play the daily level of that day (UTC) instead of today's", OptionValues.Day);
 
@@ -147,7 +150,7 @@ internal static class OptionParser
         LevelOption, ContentOption, SeedOption, HeadlessOption, FramesOption, SecondsOption, StickOption, AutopilotOption, DifficultyOption,
         NoSoundOption, ScreenshotOption, SizeOption, DemoFieldOption, DemoOverviewOption, UncappedOption, NoShadowsOption, RecordOption,
         ReplayOption, StateHashOption, SoakOption, SoakRestartsOption, SimulateOption, ModelsOption, TimeLimitOption, JsonOption, CheckContentOption,
-        GenerateOption, TargetOption, OutOption, GeneratedOption, DailyOption, DateOption, HelpFlag,
+        GenerateOption, TargetOption, OutOption, GeneratedOption, DailyOption, DateOption, EndlessOption, HelpFlag,
         IconOption, VersionOption,
     };
 
@@ -202,6 +205,7 @@ internal static class OptionParser
             OutFolder = parsed.GetValue(OutOption),
             Generated = parsed.GetValue(GeneratedOption),
             Daily = parsed.GetValue(DailyOption),
+            Endless = parsed.GetValue(EndlessOption),
             Day = parsed.GetValue(DateOption),
             IconFile = parsed.GetValue(IconOption),
             Version = parsed.GetValue(VersionOption),

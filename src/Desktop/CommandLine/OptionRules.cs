@@ -156,7 +156,7 @@ internal static class OptionRules
         return null;
     }
 
-    /// <summary>A generated level played from memory (--generated, --daily) is the run's content and its one level.</summary>
+    /// <summary>A generated level played from memory (--generated, --daily, --endless) is the run's content and its one level.</summary>
     private static string? Generated(DesktopOptions o, IReadOnlyList<string> given)
     {
         if (given.Contains("--date") && !o.Daily)
@@ -164,13 +164,18 @@ internal static class OptionRules
             return "--date goes with --daily";
         }
 
-        var name = o.Generated != null ? "--generated" : o.Daily ? "--daily" : null;
+        var name = o.Generated != null ? "--generated" : o.Daily ? "--daily" : o.Endless ? "--endless" : null;
         if (name == null)
         {
             return null;
         }
 
-        foreach (var taken in new[] { "--generated", "--daily", "--target", "--content", "--level", "--replay", "--soak", "--soak-restarts", "--simulate", "--check-content", "--demo-field", "--demo-overview" })
+        if (name == "--endless" && given.Contains("--record"))
+        {
+            return "--endless cannot be used with --record: a recording holds one level, and Endless makes a new one at every depth";
+        }
+
+        foreach (var taken in new[] { "--generated", "--daily", "--endless", "--target", "--content", "--level", "--replay", "--soak", "--soak-restarts", "--simulate", "--check-content", "--demo-field", "--demo-overview" })
         {
             if (taken == name || (taken == "--target" && name == "--generated") || !given.Contains(taken))
             {

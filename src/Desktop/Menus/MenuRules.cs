@@ -13,11 +13,13 @@ internal static class MenuRules
 {
     /// <summary>
     /// Whether the window opens on the title screen: a plain start does; a run that names its level, has no window,
-    /// takes a screenshot, shows a demo, plays itself, or records or plays back its input goes straight to the game.
+    /// takes a screenshot, shows a demo, plays itself, records or plays back its input, or plays a generated level or
+    /// Endless goes straight to the game.
     /// </summary>
     public static bool ShowsTitle(DesktopOptions options) =>
         options.Level == null && !options.Headless && options.ScreenshotFile == null && options.Demo == DemoScene.None && !options.Autopilot
-        && options.RecordFile == null && options.ReplayFile == null && options.Generated == null && !options.Daily;
+        && options.RecordFile == null && options.ReplayFile == null && options.Generated == null && !options.Daily
+        && !options.Endless;
 
     /// <summary>
     /// Every level of the build with whether it was won, and whether it may be played: any level up to the furthest

@@ -180,6 +180,7 @@ internal sealed class GameSession : IDisposable
             : waitForTitle ? null
             : options.Daily ? GeneratedRun.Daily(options.Day ?? throw new InvalidOperationException("The program gives the daily level its day."))
             : options.Generated is { } generatedSeed ? new GeneratedRun(generatedSeed, options.Target ?? GenerateCommand.DefaultTarget)
+            : options.Endless ? EndlessRun.RunAt(seed, 1)
             : null;
         GameContent? game = null;
         if (generated != null && prepareInWindow && replay == null)
@@ -201,6 +202,10 @@ internal sealed class GameSession : IDisposable
             {
                 var prepared = generated.Make(maker, errors);
                 (game, session.ContentHash) = (prepared.Content, prepared.Hash);
+                if (generated.Depth is { } depth)
+                {
+                    EndlessRun.Reached(world.Prefs, depth);
+                }
             }
             catch (Exception e) when (e is LevelGenerationException or LevelDataException)
             {

@@ -185,7 +185,15 @@ internal sealed class GameWindow : IDisposable, IMenuHost
 
         if (Session.AwaitsLevel && Session.Generated is { } asked)
         {
-            Prepare(asked);
+            // --endless starts the run's ladder as the title's button does
+            if (asked.Depth != null)
+            {
+                _flow.StartEndless(Session.Seed, Raylib.GetTime());
+            }
+            else
+            {
+                Prepare(asked);
+            }
         }
         else if (!Session.IsGameInstalled)
         {
