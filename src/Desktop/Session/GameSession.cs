@@ -80,7 +80,7 @@ internal sealed class GameSession : IDisposable
     /// <summary>The hash of the content played (null for a demo scene), which a replay must match.</summary>
     public string? ContentHash { get; private set; }
 
-    /// <summary>The generated level the run plays from memory (<c>--generated</c>, <c>--daily</c>, a replay of one), or null.</summary>
+    /// <summary>The generated level the run plays from memory (<c>--generated</c>, <c>--daily</c>, a depth of Endless, a replay of one), or null.</summary>
     public GeneratedRun? Generated { get; private set; }
 
     /// <summary>Whether the session plays Endless (a level of it, or one being made).</summary>
