@@ -130,6 +130,9 @@ public sealed class EnemyAI : Component
         }
     }
 
+    /// <summary>Game time of the rival's first decision: before it the level holds the rival where it stands. Read only by observers.</summary>
+    public float FirstDecisionAt { get; private set; } = float.PositiveInfinity;
+
     /// <summary>Raised whenever one of the rival's walks starts. For observers (the tournament's probe); play never reads it.</summary>
     public event Action<RivalWalk> WalkStarted = delegate { };
 
@@ -221,6 +224,7 @@ public sealed class EnemyAI : Component
 
         // a walk that ended leaves the rival with nothing to do: it thinks again on the next frame, not after the rest of its interval
         var startedAt = World.Time.Time + startingDelay;
+        FirstDecisionAt = (float)startedAt;
         World.EveryUpdate()
             .Where(_ => _watch != null && _watch.EvaluationOwed && World.Time.Time >= startedAt)
             .Subscribe(_ => EvaluateIfFree(token))
