@@ -284,7 +284,8 @@ public sealed class EnemyAI : Component
     {
         var root = settings.PlayerRoot!;
         // a character it beats with a clear advantage first, the bases when the stack says so
-        var chase = Walk(new ChaseNode(_opponents!, AttackReach, () => AttackMarginWithNoise, initializer, settings, playerInput, _detours!), RivalBranch.Attack);
+        var chase = Walk(new ChaseNode(_opponents!, AttackReach, () => AttackMarginWithNoise, initializer, settings, playerInput, _detours!, _watch!.IsSetAside),
+            RivalBranch.Attack);
         if (enemyBases == null)
         {
             World.Log.LogWarning($"Base not found during EnemyAI initialization fro {root.GameObject.Name}.");
@@ -326,8 +327,8 @@ public sealed class EnemyAI : Component
     private INode GetIdleSequence(PlayerInitializer initializer, PlayerSettings settings)
     {
         var root = settings.Require(settings.PlayerRoot);
-        var wander = new BeyondReachSelector(new WanderTargetSelector(World, initializer.Iterator, settings.Identity, _opponents, root), root,
-            StraightWalk.ArrivalDistance);
+        var wander = new BeyondReachSelector(new WanderTargetSelector(World, initializer.Iterator, settings.Identity, _opponents, root, _watch!.IsSetAside),
+            root, StraightWalk.ArrivalDistance);
         return new SelectorNode(
         [
             new SequenceNode([Walk(new GoStraightToNode(wander, initializer, settings, playerInput, _detours), RivalBranch.Idle)]),
