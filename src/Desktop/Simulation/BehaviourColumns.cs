@@ -44,6 +44,9 @@ internal sealed record BehaviourRow(
     public const double EmptySeconds = 30;
     public const double BrinkSeconds = 30;
 
+    /// <summary>More restarts of one walk than this in a rival-game is a walk retried without end.</summary>
+    public const int MostRestartsAllowed = 20;
+
     /// <summary>The row of a level from the tallies of its games (in seed order, so the sums of seconds come out the same every run).</summary>
     public static BehaviourRow Of(IReadOnlyList<BehaviourTally> games)
     {
@@ -86,12 +89,13 @@ internal sealed record BehaviourRow(
             Add("stall", r.LongestStill, StallSeconds, r.StillFrom);
             Add("empty", r.LongestEmpty, EmptySeconds, r.EmptyFrom);
             Add("brink", r.LongestBrink, BrinkSeconds, r.BrinkFrom);
+            Add("restarts", r.MostRestarts, MostRestartsAllowed + 1, double.NaN);
 
             void Add(string kind, double seconds, double threshold, double from)
             {
                 if (seconds >= threshold)
                 {
-                    spells.Add(new RivalSpell(r.Owner, kind, Math.Round(seconds, 2), Math.Round(from, 2)));
+                    spells.Add(new RivalSpell(r.Owner, kind, Math.Round(seconds, 2), double.IsNaN(from) ? null : Math.Round(from, 2)));
                 }
             }
         }

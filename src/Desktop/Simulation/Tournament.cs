@@ -17,8 +17,11 @@ internal sealed record GameRow(int Seed, RunOutcome Outcome, double Seconds, IRe
     public IReadOnlyList<RivalSpell>? Spells { get; init; }
 }
 
-/// <summary>One rival's spell over a behaviour threshold: which (stall, empty, brink), how long, and from when (game seconds).</summary>
-internal sealed record RivalSpell(Owner Owner, string Kind, double Seconds, double From);
+/// <summary>
+/// One rival's spell over a behaviour threshold: which (stall, empty, brink), how long, and from when (game seconds); or
+/// a walk restarted more than the allowed times ("restarts", the count as <paramref name="Seconds"/>, no start).
+/// </summary>
+internal sealed record RivalSpell(Owner Owner, string Kind, double Seconds, double? From);
 
 /// <summary>The tournament's table of one level.</summary>
 /// <param name="MedianSeconds">Median game time to the outcome over the decided games; null when none was decided.</param>
