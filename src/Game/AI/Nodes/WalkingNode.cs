@@ -44,7 +44,8 @@ public abstract class WalkingNode : INode, IDisposable
     private readonly World _world;
     private readonly Transform _body;
     private readonly Owner _identity;
-    private readonly List<GroundBit> _route = new();
+    // room for a long route up front: a list that grows on a rival's first walks allocates in play
+    private readonly List<GroundBit> _route = new(64);
     private int _routeIndex;
     private int _refusedFrames;
 
