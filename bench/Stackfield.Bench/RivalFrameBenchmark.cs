@@ -15,7 +15,14 @@ public class RivalFrameBenchmark
     private World _world = null!;
 
     [IterationSetup(Target = nameof(RivalsThinkingAndWalking))]
-    public void Setup() => _world = RivalWindow.Boot(BenchContent.Directory);
+    public void Setup()
+    {
+        _world = RivalWindow.Boot(BenchContent.Directory);
+        // the boot's garbage is collected here, not by a collection that would fall into the measured frames
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
 
     [IterationCleanup]
     public void Cleanup() => _world.Dispose();

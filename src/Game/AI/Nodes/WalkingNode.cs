@@ -44,8 +44,7 @@ public abstract class WalkingNode : INode, IDisposable
     private readonly World _world;
     private readonly Transform _body;
     private readonly Owner _identity;
-    // room for a long route up front: a list that grows on a rival's first walks allocates in play
-    private readonly List<GroundBit> _route = new(64);
+    private readonly List<GroundBit> _route = new();
     private int _routeIndex;
     private int _refusedFrames;
 

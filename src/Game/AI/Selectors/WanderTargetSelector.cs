@@ -28,8 +28,8 @@ public sealed class WanderTargetSelector : IMoveTargetSelector
     private readonly World _world;
     private readonly GroundBitsIterator _iterator;
     private readonly Owner _owner;
-    private readonly List<GroundBit> _far = new(64);
-    private readonly List<GroundBit> _near = new(64);
+    private readonly List<GroundBit> _far = new();
+    private readonly List<GroundBit> _near = new();
     private readonly Opponents? _opponents;
     private readonly Transform? _root;
     private readonly Func<GroundBit, bool>? _setAside;
