@@ -42,6 +42,18 @@ public class TournamentWorkersTests
     }
 
     [Fact]
+    public void A_worker_that_answers_something_else_is_named_with_what_it_said()
+    {
+        var content = GameContent.Load(Folder);
+        var chatty = new TournamentWorkers("/bin/sh", ["-c", "read start; read game; echo 'hello there'; sleep 5"]);
+
+        var wrong = Assert.Throws<TournamentWorkerException>(() =>
+            Tournament.Run(content, [1], seeds: 1, timeLimitSeconds: 5f, parallelism: 2, workers: (chatty, Folder)));
+
+        Assert.Equal("tournament worker 1 answered 'hello there' for game 0 (level 1, seed 1)", wrong.Message);
+    }
+
+    [Fact]
     public void A_worker_started_without_its_start_line_says_who_starts_it()
     {
         var errors = new StringWriter();

@@ -118,7 +118,7 @@ internal sealed class TournamentWorkers
                     var game = games[i];
                     var ask = JsonSerializer.Serialize(new WorkerGame(i, game.Level, game.Model, game.Difficulty, game.Seed), WorkerJson.Default.WorkerGame);
                     var line = Ask(process, ask) ?? throw Stopped(w + 1, process, $"level {game.Level}, seed {game.Seed}");
-                    var answer = JsonSerializer.Deserialize(line, WorkerJson.Default.WorkerAnswer);
+                    var answer = Answer(line);
                     if (answer == null || answer.Index != i)
                     {
                         throw new TournamentWorkerException($"tournament worker {w + 1} answered '{Shorten(line)}' for game {i} (level {game.Level}, seed {game.Seed})");
@@ -209,6 +209,19 @@ internal sealed class TournamentWorkers
         process.StandardInput.AutoFlush = true;
         process.StandardInput.WriteLine(start);
         return process;
+    }
+
+    /// <summary>The answer a worker's line holds; null for a line that is not one.</summary>
+    private static WorkerAnswer? Answer(string line)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize(line, WorkerJson.Default.WorkerAnswer);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Writes one line to the worker and reads its answer; null when the worker has gone.</summary>
