@@ -240,7 +240,12 @@ internal sealed class TournamentWorkers
 
     private TournamentWorkerException Stopped(int number, Process process, string at)
     {
-        process.WaitForExit(5000);
+        // once it has ended, the wait without a limit also waits for the last of what it wrote on standard error
+        if (process.WaitForExit(5000))
+        {
+            process.WaitForExit();
+        }
+
         string said;
         lock (_said[process])
         {
