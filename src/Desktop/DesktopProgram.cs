@@ -15,7 +15,9 @@ internal static class DesktopProgram
     /// <param name="errors">Where problems go (standard error).</param>
     /// <param name="preferenceFile">The preference file to use instead of the one in the user's data folder.</param>
     /// <returns>The exit code: 0, 1 when the run could not happen, 2 for a wrong command line.</returns>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, string? preferenceFile = null)
+    /// <param name="workers">Worker processes of this program for the tournament; null plays its games on threads.</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, string? preferenceFile = null,
+        TournamentWorkers? workers = null)
     {
         var parsed = OptionParser.Parse(args);
         if (!parsed.IsValid)
@@ -69,7 +71,7 @@ internal static class DesktopProgram
 
         if (options.Simulate != null)
         {
-            return SimulateCommand.Run(options, output, errors, terminal: ReferenceEquals(output, Console.Out) && !Console.IsOutputRedirected);
+            return SimulateCommand.Run(options, output, errors, terminal: ReferenceEquals(output, Console.Out) && !Console.IsOutputRedirected, workers);
         }
 
         if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } problem)

@@ -170,7 +170,7 @@ internal static class ChildProgram
         }
     }
 
-    private static string DotnetHost()
+    public static string DotnetHost()
     {
         var host = Environment.ProcessPath;
         return host != null && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : "dotnet";

@@ -88,6 +88,16 @@ public class HeadlessRunTests
         Assert.Equal(0, code);
     }
 
+    [Theory]
+    [InlineData(0.0, "+0.0")]
+    [InlineData(-0.0004, "+0.0")]
+    [InlineData(0.0004, "+0.0")]
+    [InlineData(0.002, "+0.2")]
+    [InlineData(-0.05, "-5.0")]
+    [InlineData(0.125, "+12.5")]
+    public void The_restart_soak_writes_its_growth_with_one_sign(double growth, string text) =>
+        Assert.Equal(text, RestartSoak.GrowthPercent(growth));
+
     [Fact]
     public void Another_content_folder_is_played_and_keeps_its_progress_apart_from_the_game()
     {

@@ -104,8 +104,15 @@ internal static class RestartSoak
 
         var growth = first > 0 ? (last - first) / first : 0;
         var held = growth <= AllowedGrowth;
-        output.WriteLine($"soak-restarts: {Format(first)} MB after the first restart, {Format(last)} MB after the last ({(growth * 100).ToString("+0.0;-0.0", CultureInfo.InvariantCulture)} %, at most +{AllowedGrowth * 100:0} % allowed); {logged} errors and warnings");
+        output.WriteLine($"soak-restarts: {Format(first)} MB after the first restart, {Format(last)} MB after the last ({GrowthPercent(growth)} %, at most +{AllowedGrowth * 100:0} % allowed); {logged} errors and warnings");
         return held && logged == 0 ? ExitCodes.Ok : ExitCodes.Failure;
+    }
+
+    /// <summary>A growth as a signed percentage with one decimal; a shrink too small to show is no change ("+0.0", not "-+0.0").</summary>
+    internal static string GrowthPercent(double growth)
+    {
+        var percent = Math.Round(growth * 100, 1);
+        return (percent == 0 ? 0 : percent).ToString("+0.0;-0.0", CultureInfo.InvariantCulture);
     }
 
     private static int FramesPerRestart => (int)(SecondsPerRestart / HeadlessRun.FrameTime);

@@ -12,7 +12,8 @@ namespace Stackfield.Desktop.Simulation;
 /// <summary><c>--simulate N</c>: the tournament over one level (<c>--level</c>) or all, printed as tables or as JSON.</summary>
 internal static class SimulateCommand
 {
-    public static int Run(DesktopOptions options, TextWriter output, TextWriter errors, bool terminal)
+    /// <param name="workers">Worker processes of this program to play the games in (on more than one thread); null plays them on threads.</param>
+    public static int Run(DesktopOptions options, TextWriter output, TextWriter errors, bool terminal, TournamentWorkers? workers = null)
     {
         var folder = options.ContentFolder ?? ContentFolder.Program.FindContentDirectory();
         if (folder == null)
@@ -46,7 +47,8 @@ internal static class SimulateCommand
         var models = options.Models ?? [options.Model];
         IReadOnlyList<Difficulty> difficulties = options.AllDifficulties ? Enum.GetValues<Difficulty>() : [options.Difficulty ?? Difficulty.Normal];
 
-        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var away = workers == null ? ((TournamentWorkers, string)?)null : (workers, Path.GetFullPath(folder));
+        var cpuBefore = CpuTime(workers);
         var clock = Stopwatch.StartNew();
         IReadOnlyList<LevelTable> tables;
         // nothing waits on a pause of the collector here: collecting without the background thread costs the games
@@ -58,12 +60,17 @@ internal static class SimulateCommand
             if (terminal && !options.Json)
             {
                 tables = WithProgressBar(console, levels.Length * seeds * models.Count * difficulties.Count,
-                    report => Tournament.Run(content, levels, seeds, limit, threads, report, models, difficulties));
+                    report => Tournament.Run(content, levels, seeds, limit, threads, report, models, difficulties, away));
             }
             else
             {
-                tables = Tournament.Run(content, levels, seeds, limit, threads, models: models, difficulties: difficulties);
+                tables = Tournament.Run(content, levels, seeds, limit, threads, models: models, difficulties: difficulties, workers: away);
             }
+        }
+        catch (TournamentWorkerException stopped)
+        {
+            errors.WriteLine($"Stackfield: {stopped.Message}");
+            return ExitCodes.Failure;
         }
         finally
         {
@@ -71,7 +78,7 @@ internal static class SimulateCommand
         }
 
         clock.Stop();
-        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
+        var cpu = (CpuTime(workers) - cpuBefore).TotalSeconds;
         var result = new TournamentResult(seeds, limit, threads, clock.Elapsed.TotalSeconds, cpu, tables, DifficultyCurve.Of(tables));
         if (options.Json)
         {
@@ -84,6 +91,9 @@ internal static class SimulateCommand
 
         return ExitCodes.Ok;
     }
+
+    /// <summary>The processor time of this process and of the workers that have finished.</summary>
+    private static TimeSpan CpuTime(TournamentWorkers? workers) => Process.GetCurrentProcess().TotalProcessorTime + (workers?.ProcessorTime ?? TimeSpan.Zero);
 
     /// <summary>The console the tables are drawn on: a terminal's own, or plain text 120 columns wide.</summary>
     internal static IAnsiConsole Console(TextWriter output, bool terminal)

@@ -62,6 +62,10 @@ internal static class Tournament
     /// <param name="progress">Called after each finished game with the number finished so far (from any thread).</param>
     /// <param name="models">The player models measured (the expert when null); one table each.</param>
     /// <param name="difficulties">The difficulties played (Normal when null); one table each.</param>
+    /// <param name="workers">
+    /// Worker processes to play the games in, and the content folder they read (the one <paramref name="content"/>
+    /// was read from); null, or a parallelism of 1, plays them on threads of this process.
+    /// </param>
     public static IReadOnlyList<LevelTable> Run(
         GameContent content,
         IReadOnlyList<int> levels,
@@ -70,13 +74,17 @@ internal static class Tournament
         int? parallelism = null,
         Action<int>? progress = null,
         IReadOnlyList<PilotModel>? models = null,
-        IReadOnlyList<Difficulty>? difficulties = null)
+        IReadOnlyList<Difficulty>? difficulties = null,
+        (TournamentWorkers Processes, string ContentFolder)? workers = null)
     {
         models ??= [PilotModel.Expert];
         difficulties ??= [Difficulty.Normal];
         var sets = difficulties.SelectMany(difficulty => models.SelectMany(model => levels.Select(level => (level, model, difficulty)))).ToArray();
         var games = sets.SelectMany(set => Enumerable.Range(1, seeds).Select(seed => (set.level, set.model, set.difficulty, seed))).ToArray();
-        var results = Play(content, games, timeLimitSeconds, parallelism, progress);
+        var threads = parallelism ?? Environment.ProcessorCount;
+        var results = workers is { } away && threads > 1
+            ? away.Processes.Play(content, away.ContentFolder, games, timeLimitSeconds, threads, progress)
+            : Play(content, games, timeLimitSeconds, parallelism, progress);
 
         return sets.Select(set => Tabulate(content, set.level,
                 results.Where((_, i) => games[i].level == set.level && games[i].model == set.model && games[i].difficulty == set.difficulty).ToList())
@@ -101,10 +109,7 @@ internal static class Tournament
         var results = new RunResult[games.Count];
         var finished = 0;
         var options = new ParallelOptions { MaxDegreeOfParallelism = parallelism ?? Environment.ProcessorCount };
-        // one game at a time to whichever thread is free, the games of the largest fields first, so that no thread
-        // is left with a run of long games at the end; each result goes to its own slot, so the order changes nothing
-        var order = Enumerable.Range(0, games.Count).OrderByDescending(i => FieldSize(content, games[i].Level)).ThenBy(i => i).ToArray();
-        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), options, i =>
+        Parallel.ForEach(Partitioner.Create(Order(content, games), EnumerablePartitionerOptions.NoBuffering), options, i =>
         {
             var game = games[i];
             results[i] = SeedRun.Play(content, game.Level, game.Seed, timeLimitSeconds, model: game.Model, difficulty: game.Difficulty);
@@ -112,6 +117,14 @@ internal static class Tournament
         });
         return results;
     }
+
+    /// <summary>
+    /// The order the games are handed out in, one at a time to whichever thread or worker is free: the games of the
+    /// largest fields first, so that none is left with a run of long games at the end. Each result goes to its own
+    /// slot, so the order changes nothing in the tables.
+    /// </summary>
+    public static int[] Order(GameContent content, IReadOnlyList<(int Level, PilotModel Model, Difficulty Difficulty, int Seed)> games) =>
+        Enumerable.Range(0, games.Count).OrderByDescending(i => FieldSize(content, games[i].Level)).ThenBy(i => i).ToArray();
 
     public static LevelTable Tabulate(GameContent content, int level, IReadOnlyList<RunResult> runs)
     {

@@ -4,12 +4,20 @@ namespace Stackfield.Engine.Core;
 
 /// <summary>
 /// Place of a scene object: a parent, ordered children and a local position, rotation and scale.
-/// World values are derived from the parent chain on every read; nothing is cached.
+/// World values are derived from the parent chain when read. The world rotation alone is kept once worked out (a read
+/// walks the chain and normalises at every step, and the game reads it often) until this transform's or an
+/// ancestor's rotation or parent changes; it is the same value a new walk would give.
 /// </summary>
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();
     private Vector3 _localScale = Vector3.One;
+    private Quaternion _localRotation = Quaternion.Identity;
+
+    // Kept world rotation. Whenever a transform's is known, its parent's is too (working one out works out the
+    // parent's), so a forgotten one has forgotten ones below it all the way down.
+    private Quaternion _rotation;
+    private bool _rotationKnown;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -24,7 +32,15 @@ public sealed class Transform
 
     public Vector3 LocalPosition { get; set; }
 
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            ForgetRotation();
+        }
+    }
 
     public Vector3 LocalScale
     {
@@ -54,7 +70,17 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent == null ? LocalRotation : Quaternion.Normalize(Parent.Rotation * LocalRotation);
+        get
+        {
+            if (!_rotationKnown)
+            {
+                _rotation = Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+                _rotationKnown = true;
+            }
+
+            return _rotation;
+        }
+
         set => LocalRotation = Parent == null
             ? value
             : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
@@ -155,6 +181,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        ForgetRotation();
 
         if (worldPositionStays)
         {
@@ -186,6 +213,22 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        ForgetRotation();
+    }
+
+    /// <summary>Drops the kept world rotation of this transform and of everything under it.</summary>
+    private void ForgetRotation()
+    {
+        if (!_rotationKnown)
+        {
+            return;
+        }
+
+        _rotationKnown = false;
+        foreach (var child in _children)
+        {
+            child.ForgetRotation();
+        }
     }
 }
 

@@ -154,7 +154,12 @@ public sealed class TowerGun : IDisposable
         var target = rival.Position;
         var aim = new Vector3(target.X, ShootingHeight, target.Z);
         var wanted = aim - _internalTowerSettings.Transform.Position;
-        var current = models[0].Transform.Forward;
+        // the level models hang from one body: its world rotation (a walk up the hierarchy) is read once, and each
+        // model gets the local turn its world rotation setter would work out from it
+        var body = models[0].Transform.Parent;
+        var bodyRotation = body?.Rotation ?? Quaternion.Identity;
+        var first = models[0].Transform.LocalRotation;
+        var current = Vector3.Transform(Vector3.UnitZ, body == null ? first : Quaternion.Normalize(bodyRotation * first));
         var direction = Vector3.Lerp(current, wanted, Math.Clamp(_towerSettings.RotationSpeed, 0f, 1f));
         if (direction.LengthSquared() < 1e-10f)
         {
@@ -162,9 +167,17 @@ public sealed class TowerGun : IDisposable
         }
 
         var rotation = MathEx.LookRotation(direction, Vector3.UnitY);
+        var local = body == null ? rotation : Quaternion.Normalize(Quaternion.Inverse(bodyRotation) * rotation);
         foreach (var model in models)
         {
-            model.Transform.Rotation = rotation;
+            if (model.Transform.Parent == body)
+            {
+                model.Transform.LocalRotation = local;
+            }
+            else
+            {
+                model.Transform.Rotation = rotation;
+            }
         }
     }
 

@@ -10,23 +10,31 @@ namespace Game.Towers;
 /// takes only the heading of its parent. The barrels, outside it, still tilt towards the target.
 /// </summary>
 /// <remarks>
-/// The parent's world rotation is read once a frame (each read walks the hierarchy). A storey whose parent has not
+/// The parent's world rotation is read once a frame. A storey whose parent has not
 /// turned since the last frame, and whose own turn nothing else has changed, already stands as it would be set again,
-/// so it is left alone.
+/// so it is left alone. A storey whose object is not active in the hierarchy is left alone too.
 /// </remarks>
 public sealed class UprightLook : Component
 {
     private bool _stood;
+
+    // between OnEnable and OnDisable: the object is active in the hierarchy (asking it walks up to the root, and the
+    // storeys of the pooled towers waiting off the field ask every frame)
+    private bool _live;
     private Quaternion _parentRotation;
     private Quaternion _localRotation;
 
     protected override void Awake() =>
         World.EveryLateUpdate().Subscribe(this, static (_, self) => self.StandUp()).AddTo(this);
 
+    protected override void OnEnable() => _live = true;
+
+    protected override void OnDisable() => _live = false;
+
     private void StandUp()
     {
         var parent = Transform.Parent;
-        if (parent == null || !GameObject.ActiveInHierarchy)
+        if (parent == null || !_live)
         {
             return;
         }

@@ -49,4 +49,29 @@ public sealed class UprightLookTests
             Assert.Equal(1f, storey.Up.Y, 4);
         }
     }
+
+    [Fact]
+    public void A_storey_of_an_inactive_tower_is_left_alone_until_the_tower_is_active_again()
+    {
+        using var test = new TestWorld();
+        var tower = test.World.CreateObject("Tower");
+        var parent = test.World.CreateObject("Level model", tower.Transform).Transform;
+        var storey = test.World.CreateObject("Storey", parent).Transform;
+        storey.GameObject.AddComponent<UprightLook>();
+        parent.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.4f, 0f);
+        test.Step();
+        var stood = storey.LocalRotation;
+
+        // waiting in the pool: a turn of its level model is not followed, nor is one of the storey undone
+        tower.SetActive(false);
+        parent.LocalRotation = Quaternion.CreateFromYawPitchRoll(-1.1f, 0.3f, 0f);
+        storey.LocalRotation = Quaternion.Identity;
+        test.Step();
+        Assert.Equal(Quaternion.Identity, storey.LocalRotation);
+
+        tower.SetActive(true);
+        test.Step();
+        Assert.NotEqual(stood, storey.LocalRotation);
+        Assert.Equal(1f, storey.Up.Y, 4);
+    }
 }
