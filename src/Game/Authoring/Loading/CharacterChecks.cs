@@ -15,9 +15,11 @@ internal static class CharacterChecks
 
     /// <summary>
     /// The cast and every character's own values: nothing here needs the field. True when the cast itself is sound
-    /// (one player, at most six rivals, each identity once), which is all the checks on the field need.
+    /// (one player, at most six rivals, each identity once), which is all the checks on the field need. The
+    /// characters in <paramref name="unread"/> did not read: their values are not checked, and neither is the cast
+    /// as a whole, which is then not sound.
     /// </summary>
-    public static bool CheckCast(LevelData level, DataChecks check, string path)
+    public static bool CheckCast(LevelData level, DataChecks check, string path, IReadOnlySet<int> unread)
     {
         var characters = level.Characters;
         var sound = check.Section(() =>
@@ -38,6 +40,11 @@ internal static class CharacterChecks
 
         for (var i = 0; i < characters.Count; i++)
         {
+            if (unread.Contains(i))
+            {
+                continue;
+            }
+
             var character = characters[i];
             var at = path.At(i);
             sound &= check.Section(() => check.That(IsCharacter(character.Identity), at.At(nameof(character.Identity)),
@@ -54,6 +61,11 @@ internal static class CharacterChecks
                         CheckAiValues(character.Ai, check, at.At(nameof(character.Ai)));
                     }
                 });
+        }
+
+        if (unread.Count > 0)
+        {
+            return false;
         }
 
         var players = characters.Count(c => c.Identity == Owner.Player);
