@@ -144,7 +144,17 @@ public sealed class ContentCheckerTests
                 M + "$.Characters[0].Settings.MovementSpeed (line 42): must be at least 1 (the slowest walk), was -1",
             ]
         },
-        // a rival without its identity, and a value error in the player
+        // a type error in one character, and the other's start off the field
+        {
+            "meadow.json",
+            "\"MovementSpeed\": 4.5 | {\"Column\": -8, \"Row\": 0}",
+            "\"MovementSpeed\": \"fast\" | {\"Column\": -17, \"Row\": 0}",
+            [
+                M + "$.Characters[1].Settings.MovementSpeed (line 54): must be a number, was \"fast\"",
+                M + "$.Characters[0].Start (line 40): column -17 row 0 is outside the Circle outline",
+            ]
+        },
+        // a rival without its identity, and a value error in the player (checked on its own and on the field)
         {
             "meadow.json",
             "\"Identity\": \"EnemyOne\", | \"TurnSpeed\": 720",
@@ -152,6 +162,7 @@ public sealed class ContentCheckerTests
             [
                 M + "$.Characters[1].Identity (line 50): required value is missing",
                 M + "$.Characters[0].Settings.TurnSpeed (line 43): must be at least 180 (the slowest turn), was -720",
+                M + "$.Characters[0].Settings.TurnSpeed (line 43): must be at least 249 at a MovementSpeed of 6.5 (the widest turning circle: a radius of 1.5 tile widths), was -720",
             ]
         },
         // a camera whose field of view is no number, and one whose field of view is too wide

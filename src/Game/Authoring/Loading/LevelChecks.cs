@@ -51,19 +51,21 @@ internal static class LevelChecks
             ground = tiles && markers;
         }
 
-        var cast = false;
+        // sound as far as the characters read, and sound as a whole (every character read)
+        var castRead = false;
+        var brokenCharacters = SectionReader.BrokenEntries(broken, nameof(level.Characters));
         if (Reads(nameof(level.Characters), nameof(level.CharacterDefaults)))
         {
-            var brokenCharacters = SectionReader.BrokenEntries(broken, nameof(level.Characters));
-            check.Section(() => cast = CharacterChecks.CheckCast(level, check, root.At(nameof(level.Characters)), brokenCharacters));
+            check.Section(() => castRead = CharacterChecks.CheckCast(level, check, root.At(nameof(level.Characters)), brokenCharacters));
         }
 
+        var cast = castRead && brokenCharacters.Count == 0;
         var towerSettings = Reads(nameof(level.TowerSettings)) && check.Section(() => TowerChecks.CheckValues(level, check));
-        if (ground && cast)
+        if (ground && castRead)
         {
             var places = new PlaceChecks(level.Ground, level.BorderMarkers, check);
-            var onField = check.Section(() => CharacterChecks.CheckOnField(level, places, check, root.At(nameof(level.Characters))));
-            if (onField && towerSettings && Reads(nameof(level.Towers)))
+            var onField = check.Section(() => CharacterChecks.CheckOnField(level, places, check, root.At(nameof(level.Characters)), brokenCharacters));
+            if (onField && cast && towerSettings && Reads(nameof(level.Towers)))
             {
                 check.Section(() => TowerChecks.Check(level, places, check, SectionReader.BrokenEntries(broken, nameof(level.Towers))));
             }
