@@ -70,6 +70,18 @@ public class HeadlessRunTests
         Assert.Equal(logged == 0 ? 0 : 1, code);
     }
 
+    [Theory]
+    [InlineData(0.0, "+0.0")]
+    [InlineData(-0.0001, "+0.0")]
+    [InlineData(0.0004, "+0.0")]
+    [InlineData(-0.003, "-0.3")]
+    [InlineData(0.025, "+2.5")]
+    [InlineData(-0.125, "-12.5")]
+    public void The_restart_soak_writes_the_memory_growth_as_a_signed_percentage(double growth, string expected)
+    {
+        Assert.Equal(expected, RestartSoak.Percent(growth));
+    }
+
     [Fact]
     public void The_restart_soak_restarts_one_level_and_reports_the_memory_left_after_each()
     {

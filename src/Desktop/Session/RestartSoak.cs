@@ -104,7 +104,7 @@ internal static class RestartSoak
 
         var growth = first > 0 ? (last - first) / first : 0;
         var held = growth <= AllowedGrowth;
-        output.WriteLine($"soak-restarts: {Format(first)} MB after the first restart, {Format(last)} MB after the last ({(growth * 100).ToString("+0.0;-0.0", CultureInfo.InvariantCulture)} %, at most +{AllowedGrowth * 100:0} % allowed); {logged} errors and warnings");
+        output.WriteLine($"soak-restarts: {Format(first)} MB after the first restart, {Format(last)} MB after the last ({Percent(growth)} %, at most +{AllowedGrowth * 100:0} % allowed); {logged} errors and warnings");
         return held && logged == 0 ? ExitCodes.Ok : ExitCodes.Failure;
     }
 
@@ -137,4 +137,14 @@ internal static class RestartSoak
     }
 
     private static string Format(double megabytes) => megabytes.ToString("0.0", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A share as a signed percentage with one decimal: "+2.5", "-0.3", and "+0.0" for anything that rounds to
+    /// nothing (a format with a section for negatives writes a small loss as "-+0.0").
+    /// </summary>
+    internal static string Percent(double share)
+    {
+        var percent = Math.Round(share * 100, 1, MidpointRounding.AwayFromZero);
+        return percent == 0 ? "+0.0" : percent.ToString("+0.0;-0.0", CultureInfo.InvariantCulture);
+    }
 }
