@@ -95,6 +95,8 @@ public class HeadlessRunTests
     [InlineData(0.002, "+0.2")]
     [InlineData(-0.05, "-5.0")]
     [InlineData(0.125, "+12.5")]
+    [InlineData(-0.003, "-0.3")]
+    [InlineData(-0.125, "-12.5")]
     public void The_restart_soak_writes_its_growth_with_one_sign(double growth, string text) =>
         Assert.Equal(text, RestartSoak.GrowthPercent(growth));
 

@@ -129,6 +129,83 @@ public sealed class ContentCheckerTests
         Assert.Contains(refused.Message, expected);
     }
 
+    private const string C = "levels/crossroads.json: ";
+
+    /// <summary>A level file, finds and replaces in its text (" | " between pairs), and every line the checker prints.</summary>
+    public static TheoryData<string, string, string, string[]> BrokenEntries => new()
+    {
+        // a type error in one character, a value error in the other
+        {
+            "meadow.json",
+            "\"MovementSpeed\": 6.5 | \"MovementSpeed\": 4.5",
+            "\"MovementSpeed\": -1 | \"MovementSpeed\": \"fast\"",
+            [
+                M + "$.Characters[1].Settings.MovementSpeed (line 54): must be a number, was \"fast\"",
+                M + "$.Characters[0].Settings.MovementSpeed (line 42): must be at least 1 (the slowest walk), was -1",
+            ]
+        },
+        // a type error in one character, and the other's start off the field
+        {
+            "meadow.json",
+            "\"MovementSpeed\": 4.5 | {\"Column\": -8, \"Row\": 0}",
+            "\"MovementSpeed\": \"fast\" | {\"Column\": -17, \"Row\": 0}",
+            [
+                M + "$.Characters[1].Settings.MovementSpeed (line 54): must be a number, was \"fast\"",
+                M + "$.Characters[0].Start (line 40): column -17 row 0 is outside the Circle outline",
+            ]
+        },
+        // a rival without its identity, and a value error in the player (checked on its own and on the field)
+        {
+            "meadow.json",
+            "\"Identity\": \"EnemyOne\", | \"TurnSpeed\": 720",
+            " | \"TurnSpeed\": -720",
+            [
+                M + "$.Characters[1].Identity (line 50): required value is missing",
+                M + "$.Characters[0].Settings.TurnSpeed (line 43): must be at least 180 (the slowest turn), was -720",
+                M + "$.Characters[0].Settings.TurnSpeed (line 43): must be at least 249 at a MovementSpeed of 6.5 (the widest turning circle: a radius of 1.5 tile widths), was -720",
+            ]
+        },
+        // a camera whose field of view is no number, and one whose field of view is too wide
+        {
+            "meadow.json",
+            "\"FieldOfView\": 45 | \"FieldOfView\": 35",
+            "\"FieldOfView\": 500 | \"FieldOfView\": \"wide\"",
+            [
+                M + "$.Cameras[2].FieldOfView (line 76): must be a number, was \"wide\"",
+                M + "$.Cameras[0].FieldOfView (line 74): must be between 1 and 179, was 500",
+            ]
+        },
+        // a tower whose gun count is no number, and one that reaches too far
+        {
+            "crossroads.json",
+            "\"GunCount\": 2 | \"Reach\": 5",
+            "\"GunCount\": \"two\" | \"Reach\": 500",
+            [
+                C + "$.Towers[0].GunCount (line 155): must be a whole number, was \"two\"",
+                C + "$.Towers[1].Reach (line 156): must be at most 15 (the widest tower reach), was 500",
+            ]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenEntries))]
+    public void An_entry_that_does_not_read_leaves_the_other_entries_of_its_list_checked(string file, string find, string replace, string[] expected)
+    {
+        using var content = new TempContent();
+        var text = File.ReadAllText(Path.Combine(ContentFolder.Path, "levels", file));
+        foreach (var (one, with) in find.Split(" | ").Zip(replace.Split(" | ")))
+        {
+            var at = text.IndexOf(one, StringComparison.Ordinal);
+            Assert.True(at >= 0, $"{file} has no {one}");
+            text = text[..at] + with.Trim() + text[(at + one.Length)..];
+        }
+
+        content.Write("levels/" + file, text);
+        content.Write("game.json", "{\"StartScene\": \"Start\", \"Levels\": [\"levels/" + file + "\"], \"GlobalSettings\": {\"LevelLoopFirstIndex\": 1}}");
+
+        Assert.Equal(expected, Check(content).Select(p => p.ToString()));
+    }
+
     [Fact]
     public void A_broken_game_file_is_reported_and_the_level_files_are_still_checked()
     {

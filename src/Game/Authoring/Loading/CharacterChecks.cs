@@ -15,9 +15,11 @@ internal static class CharacterChecks
 
     /// <summary>
     /// The cast and every character's own values: nothing here needs the field. True when the cast itself is sound
-    /// (one player, at most six rivals, each identity once), which is all the checks on the field need.
+    /// (one player, at most six rivals, each identity once), which is all the checks on the field need. The
+    /// characters in <paramref name="unread"/> did not read: their values are not checked, and neither is the cast
+    /// as a whole; true then says that the characters that read are sound each on its own.
     /// </summary>
-    public static bool CheckCast(LevelData level, DataChecks check, string path)
+    public static bool CheckCast(LevelData level, DataChecks check, string path, IReadOnlySet<int> unread)
     {
         var characters = level.Characters;
         var sound = check.Section(() =>
@@ -38,6 +40,11 @@ internal static class CharacterChecks
 
         for (var i = 0; i < characters.Count; i++)
         {
+            if (unread.Contains(i))
+            {
+                continue;
+            }
+
             var character = characters[i];
             var at = path.At(i);
             sound &= check.Section(() => check.That(IsCharacter(character.Identity), at.At(nameof(character.Identity)),
@@ -54,6 +61,11 @@ internal static class CharacterChecks
                         CheckAiValues(character.Ai, check, at.At(nameof(character.Ai)));
                     }
                 });
+        }
+
+        if (unread.Count > 0)
+        {
+            return sound;
         }
 
         var players = characters.Count(c => c.Identity == Owner.Player);
@@ -81,14 +93,21 @@ internal static class CharacterChecks
     /// <summary>
     /// The cast on the field: starts, markers and attack bases on playable tiles, starts apart and within the
     /// player's reach, the settings measured in tiles. Needs a sound field and a sound cast (its values may be wrong).
+    /// The characters in <paramref name="unread"/> did not read: the others' places are checked each on its own, and
+    /// what looks across the characters (starts apart, everyone within reach) waits until every one reads.
     /// </summary>
-    public static void CheckOnField(LevelData level, PlaceChecks places, DataChecks check, string path)
+    public static void CheckOnField(LevelData level, PlaceChecks places, DataChecks check, string path, IReadOnlySet<int> unread)
     {
         var characters = level.Characters;
         var starts = new (int Column, int Row)[characters.Count];
         var placed = true;
         for (var i = 0; i < characters.Count; i++)
         {
+            if (unread.Contains(i))
+            {
+                continue;
+            }
+
             var character = characters[i];
             var at = path.At(i);
             var index = i;
@@ -114,7 +133,7 @@ internal static class CharacterChecks
                 });
         }
 
-        if (!placed)
+        if (!placed || unread.Count > 0)
         {
             return;
         }

@@ -11,6 +11,13 @@ internal static class LevelChecks
     private static readonly CameraState[] CameraStatesInUse =
         [CameraState.Spawn, CameraState.Basic, CameraState.Fight, CameraState.Push, CameraState.Fall, CameraState.Respawn];
 
+    /// <summary>
+    /// The lists whose entries are checked one by one: one entry that does not read leaves the others checked (a
+    /// check across the entries, such as one camera for each state, waits until every entry reads).
+    /// </summary>
+    public static readonly IReadOnlySet<string> ListsByEntry =
+        new HashSet<string>(StringComparer.Ordinal) { nameof(LevelData.Characters), nameof(LevelData.Towers), nameof(LevelData.Cameras) };
+
     public static void Check(LevelData level, DataChecks check) => CheckSections(level, check, new HashSet<string>());
 
     /// <summary>
@@ -44,26 +51,29 @@ internal static class LevelChecks
             ground = tiles && markers;
         }
 
-        var cast = false;
+        // sound as far as the characters read, and sound as a whole (every character read)
+        var castRead = false;
+        var brokenCharacters = SectionReader.BrokenEntries(broken, nameof(level.Characters));
         if (Reads(nameof(level.Characters), nameof(level.CharacterDefaults)))
         {
-            check.Section(() => cast = CharacterChecks.CheckCast(level, check, root.At(nameof(level.Characters))));
+            check.Section(() => castRead = CharacterChecks.CheckCast(level, check, root.At(nameof(level.Characters)), brokenCharacters));
         }
 
+        var cast = castRead && brokenCharacters.Count == 0;
         var towerSettings = Reads(nameof(level.TowerSettings)) && check.Section(() => TowerChecks.CheckValues(level, check));
-        if (ground && cast)
+        if (ground && castRead)
         {
             var places = new PlaceChecks(level.Ground, level.BorderMarkers, check);
-            var onField = check.Section(() => CharacterChecks.CheckOnField(level, places, check, root.At(nameof(level.Characters))));
-            if (onField && towerSettings && Reads(nameof(level.Towers)))
+            var onField = check.Section(() => CharacterChecks.CheckOnField(level, places, check, root.At(nameof(level.Characters)), brokenCharacters));
+            if (onField && cast && towerSettings && Reads(nameof(level.Towers)))
             {
-                check.Section(() => TowerChecks.Check(level, places, check));
+                check.Section(() => TowerChecks.Check(level, places, check, SectionReader.BrokenEntries(broken, nameof(level.Towers))));
             }
         }
 
         if (Reads(nameof(level.Cameras)))
         {
-            check.Section(() => CheckCameras(level.Cameras, check, root.At(nameof(level.Cameras))));
+            check.Section(() => CheckCameras(level.Cameras, check, root.At(nameof(level.Cameras)), SectionReader.BrokenEntries(broken, nameof(level.Cameras))));
         }
 
         if (Reads(nameof(level.NickNames)))
@@ -86,17 +96,23 @@ internal static class LevelChecks
         }
     }
 
-    private static void CheckCameras(IReadOnlyList<CameraData> cameras, DataChecks check, string path)
+    /// <summary>The cameras; those in <paramref name="unread"/> did not read and are left out, and so is what needs every one.</summary>
+    private static void CheckCameras(IReadOnlyList<CameraData> cameras, DataChecks check, string path, IReadOnlySet<int> unread)
     {
         check.NoNullEntries(cameras, path);
         for (var i = 0; i < cameras.Count; i++)
         {
+            if (unread.Contains(i))
+            {
+                continue;
+            }
+
             var camera = cameras[i];
             var at = path.At(i);
             check.That(camera.State != CameraState.NoState, at.At(nameof(camera.State)), $"{CameraState.NoState} is not a camera state");
             for (var j = 0; j < i; j++)
             {
-                check.That(cameras[j].State != camera.State, at.At(nameof(camera.State)), $"{camera.State} already has a camera at {path.At(j)}");
+                check.That(unread.Contains(j) || cameras[j].State != camera.State, at.At(nameof(camera.State)), $"{camera.State} already has a camera at {path.At(j)}");
             }
 
             check.Between(camera.FieldOfView, 1f, 179f, at.At(nameof(camera.FieldOfView)));
@@ -106,7 +122,8 @@ internal static class LevelChecks
                 $"must put the camera {DataChecks.Text(LevelLimits.MinCameraDistance)} to {DataChecks.Text(LevelLimits.MaxCameraDistance)} away from its target ({DataChecks.Limits.CameraDistance}), is {DataChecks.Text((float)away)}");
         }
 
-        foreach (var state in CameraStatesInUse)
+        // an unread camera may be the one for a state
+        foreach (var state in unread.Count > 0 ? [] : CameraStatesInUse)
         {
             check.That(cameras.Any(camera => camera.State == state), path, $"needs a camera for {state}");
         }

@@ -197,7 +197,7 @@ public static class LevelDataLoader
         var errors = new List<LevelDataException>();
         try
         {
-            var (data, broken) = SectionReader.Read<T>(json, name, index, errors);
+            var (data, broken) = SectionReader.Read<T>(json, name, index, errors, typeof(T) == typeof(LevelData) ? LevelChecks.ListsByEntry : null);
             if (defaultsBroken)
             {
                 // a character setting that only the broken defaults give is not missing from the file

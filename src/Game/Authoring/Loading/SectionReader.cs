@@ -19,9 +19,13 @@ internal static partial class SectionReader
     /// <summary>
     /// Reads <paramref name="json"/> (a JSON object that parses) as <typeparamref name="T"/>; adds every error to
     /// <paramref name="errors"/> and returns the record with every broken top-level member left out (so it holds
-    /// that member's default, or null) and the names of those members.
+    /// that member's default, or null) and the names of those members. A list named in
+    /// <paramref name="listsByEntry"/> whose only faults are inside some of its entries stays in the record, each
+    /// broken entry read with its broken members left out, and those entries are named as <c>List[i]</c> instead of
+    /// the list, so that the checks can go on to the other entries.
     /// </summary>
-    public static (T? Data, IReadOnlySet<string> Broken) Read<T>(ReadOnlySpan<byte> json, string file, JsonPathIndex index, List<LevelDataException> errors)
+    public static (T? Data, IReadOnlySet<string> Broken) Read<T>(
+        ReadOnlySpan<byte> json, string file, JsonPathIndex index, List<LevelDataException> errors, IReadOnlySet<string>? listsByEntry = null)
         where T : class
     {
         var broken = new HashSet<string>(StringComparer.Ordinal);
@@ -33,9 +37,20 @@ internal static partial class SectionReader
         var reading = new Reading(file, index, errors);
         var info = StrictJson.Options.GetTypeInfo(typeof(T));
         broken.UnionWith(reading.BrokenMembers(root, info, JsonPaths.Root));
-        var rest = WithoutMembers(root, broken);
+        // the record's own errors are read without the lists kept by entry too: their lenient entries are no errors
+        var unread = new HashSet<string>(broken, StringComparer.Ordinal);
+        foreach (var name in broken.Where(n => listsByEntry?.Contains(n) == true).ToList())
+        {
+            if (ReadableEntries(root[name], info.Properties.First(p => p.Name == name).PropertyType) is { } entries)
+            {
+                root[name] = entries.Readable;
+                broken.Remove(name);
+                broken.UnionWith(entries.Broken.Select(i => BrokenEntry(name, i)));
+            }
+        }
+
         var before = errors.Count;
-        reading.OwnErrors(rest, info, JsonPaths.Root, broken);
+        reading.OwnErrors(WithoutMembers(root, unread), info, JsonPaths.Root, unread);
         // a member missing or null where it may not be is broken too: the lenient reading leaves it null
         foreach (var error in errors.Skip(before))
         {
@@ -46,6 +61,96 @@ internal static partial class SectionReader
         }
 
         return ((T?)WithoutMembers(root, broken).Deserialize(Lenient.GetTypeInfo(typeof(T))), broken);
+    }
+
+    /// <summary>How the broken set names entry <paramref name="index"/> of the top-level list <paramref name="list"/>.</summary>
+    public static string BrokenEntry(string list, int index) =>
+        list + "[" + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + "]";
+
+    /// <summary>The entries of the top-level list <paramref name="list"/> that the broken set names.</summary>
+    public static IReadOnlySet<int> BrokenEntries(IReadOnlySet<string> broken, string list)
+    {
+        var entries = new HashSet<int>();
+        foreach (var name in broken)
+        {
+            if (name.Length > list.Length + 2 && name.StartsWith(list + "[", StringComparison.Ordinal) && name[^1] == ']'
+                && int.TryParse(name.AsSpan(list.Length + 1, name.Length - list.Length - 2), System.Globalization.NumberStyles.None,
+                    System.Globalization.CultureInfo.InvariantCulture, out var index))
+            {
+                entries.Add(index);
+            }
+        }
+
+        return entries;
+    }
+
+    /// <summary>
+    /// When a list of objects fails only inside some of its entries (the list without them reads), the list with each
+    /// of those entries read leniently without its failing members, and their places; otherwise null.
+    /// </summary>
+    private static (JsonArray Readable, List<int> Broken)? ReadableEntries(JsonNode? node, Type listType)
+    {
+        var info = StrictJson.Options.GetTypeInfo(listType);
+        if (node is not JsonArray list || info.Kind != JsonTypeInfoKind.Enumerable || info.ElementType is not { } elementType)
+        {
+            return null;
+        }
+
+        var element = StrictJson.Options.GetTypeInfo(elementType);
+        if (element.Kind != JsonTypeInfoKind.Object)
+        {
+            return null;
+        }
+
+        var readable = new JsonArray();
+        var sound = new JsonArray();
+        var broken = new List<int>();
+        for (var i = 0; i < list.Count; i++)
+        {
+            var entry = list[i]?.DeepClone();
+            if (Reads(entry, element))
+            {
+                readable.Add(entry);
+                sound.Add(entry?.DeepClone());
+                continue;
+            }
+
+            if (entry is not JsonObject value)
+            {
+                return null;
+            }
+
+            var failing = value.Where(m => element.Properties.FirstOrDefault(p => p.Name == m.Key) is not { } property
+                || !Reads(m.Value, StrictJson.Options.GetTypeInfo(property.PropertyType))).Select(m => m.Key).ToHashSet(StringComparer.Ordinal);
+            var lenient = WithoutMembers(value, failing);
+            try
+            {
+                lenient.Deserialize(Lenient.GetTypeInfo(elementType));
+            }
+            catch (JsonException)
+            {
+                return null;
+            }
+
+            readable.Add(lenient);
+            broken.Add(i);
+        }
+
+        // a fault of the list itself (beyond its entries) leaves the whole list broken
+        return broken.Count > 0 && Reads(sound, info) ? (readable, broken) : null;
+    }
+
+    private static bool Reads(JsonNode? node, JsonTypeInfo info)
+    {
+        try
+        {
+            node.Deserialize(info);
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 
     private static JsonObject WithoutMembers(JsonObject node, IReadOnlySet<string> names)

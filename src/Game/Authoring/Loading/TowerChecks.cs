@@ -15,8 +15,11 @@ internal static class TowerChecks
         }
     }
 
-    /// <summary>The towers on the field and the starting levels of the characters; needs a sound field and cast.</summary>
-    public static void Check(LevelData level, PlaceChecks places, DataChecks check)
+    /// <summary>
+    /// The towers on the field and the starting levels of the characters; needs a sound field and cast. The towers
+    /// in <paramref name="unread"/> did not read and are left out.
+    /// </summary>
+    public static void Check(LevelData level, PlaceChecks places, DataChecks check, IReadOnlySet<int> unread)
     {
         var settingsPath = JsonPaths.Root.At(nameof(level.TowerSettings));
         var towersPath = JsonPaths.Root.At(nameof(level.Towers));
@@ -27,12 +30,17 @@ internal static class TowerChecks
         var tiles = new (int Column, int Row)[level.Towers.Count];
         for (var i = 0; i < level.Towers.Count; i++)
         {
+            if (unread.Contains(i))
+            {
+                continue;
+            }
+
             var tower = level.Towers[i];
             var at = towersPath.At(i);
             tiles[i] = places.PlayableTile(tower.Place, at.At(nameof(tower.Place)));
             for (var j = 0; j < i; j++)
             {
-                check.That(tiles[j] != tiles[i], at.At(nameof(tower.Place)),
+                check.That(unread.Contains(j) || tiles[j] != tiles[i], at.At(nameof(tower.Place)),
                     $"column {tiles[i].Column} row {tiles[i].Row} already holds {towersPath.At(j)}");
             }
 
@@ -41,7 +49,7 @@ internal static class TowerChecks
             check.Within(tower.GunCount, 1, LevelLimits.MaxTowerGuns, at.At(nameof(tower.GunCount)), DataChecks.Limits.TowerGuns);
         }
 
-        CheckStartingLevels(level, check);
+        CheckStartingLevels(level, check, unread);
     }
 
     private static void CheckSettings(TowerSettingsData settings, DataChecks check, string path)
@@ -56,7 +64,7 @@ internal static class TowerChecks
     }
 
     /// <summary>A tower taken by a character starts at the character's starting level, which the tower must have.</summary>
-    private static void CheckStartingLevels(LevelData level, DataChecks check)
+    private static void CheckStartingLevels(LevelData level, DataChecks check, IReadOnlySet<int> unreadTowers)
     {
         var characters = JsonPaths.Root.At(nameof(level.Characters));
         for (var i = 0; i < level.Characters.Count; i++)
@@ -64,6 +72,11 @@ internal static class TowerChecks
             var startingLevel = level.Characters[i].Settings.TowerStartingLevel;
             for (var t = 0; t < level.Towers.Count; t++)
             {
+                if (unreadTowers.Contains(t))
+                {
+                    continue;
+                }
+
                 var levels = level.Towers[t].LevelCount;
                 check.That(startingLevel <= levels,
                     characters.At(i).At(nameof(CharacterData.Settings)).At(nameof(PlayerSettingsData.TowerStartingLevel)),
