@@ -49,6 +49,7 @@ internal sealed class HudPainter
     private bool _killAll;
     private double _sceneStart;
     private Vector4 _humanRect;
+    private Vector4 _humanNumberRect;
     private int _count;
     private string? _toast;
     private Game.Level.Preferences.KeyBindings? _walkHintKeys;
@@ -70,6 +71,9 @@ internal sealed class HudPainter
 
     /// <summary>Screen rectangle (x, y, width, height) of the human character in the last frame drawn; empty when not shown.</summary>
     public Vector4 HumanRect => _humanRect;
+
+    /// <summary>The human character with its stack number over it, as last drawn (what a side menu keeps clear of).</summary>
+    public Vector4 HumanArea => HudRules.Union(_humanRect, _humanNumberRect);
 
     /// <summary>The characters as seen in the last frame drawn.</summary>
     public ReadOnlySpan<CharacterView> Characters => _views.AsSpan(0, _count);
@@ -185,6 +189,7 @@ internal sealed class HudPainter
     {
         FollowScene(world);
         _humanRect = default;
+        _humanNumberRect = default;
         _hintRect = default;
         _rankingRect = default;
         _count = 0;
@@ -337,6 +342,11 @@ internal sealed class HudPainter
             }
 
             _keepClear.Add(placed);
+            if (c.Owner == Owner.Player)
+            {
+                _humanNumberRect = placed;
+            }
+
             _text.DrawOutlined(number, new Vector2(placed.X + placed.Z * 0.5f, placed.Y + placed.W * 0.5f), size, Bright(c.Color));
         }
     }

@@ -160,6 +160,24 @@ internal static class HudRules
         }
     }
 
+    /// <summary>The smallest rectangle holding both (an empty one, of no width or height, adds nothing).</summary>
+    public static Vector4 Union(Vector4 a, Vector4 b)
+    {
+        if (a.Z <= 0f || a.W <= 0f)
+        {
+            return b;
+        }
+
+        if (b.Z <= 0f || b.W <= 0f)
+        {
+            return a;
+        }
+
+        var x = MathF.Min(a.X, b.X);
+        var y = MathF.Min(a.Y, b.Y);
+        return new Vector4(x, y, MathF.Max(a.X + a.Z, b.X + b.Z) - x, MathF.Max(a.Y + a.W, b.Y + b.W) - y);
+    }
+
     /// <summary>Whether two screen rectangles (x, y, width, height) overlap.</summary>
     public static bool Overlaps(Vector4 a, Vector4 b) =>
         a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
