@@ -238,7 +238,8 @@ internal sealed class HudPainter
         }
 
         var facade = HumanFacade();
-        if (human is { } me && facade != null)
+        // once the level is decided its card says what happened: no hints or countdowns under it
+        if (human is { } me && facade != null && Outcome == LevelOutcome.Playing)
         {
             DrawHumanState(me, facade, view, window, now);
         }
@@ -467,7 +468,7 @@ internal sealed class HudPainter
             {
                 var way = Vector2.Normalize(target - feet);
                 var cream = new Raylib_cs.Color(255, 236, 200, 255);
-                DrawArrowHead(feet + way * hintSize * 3f, way, hintSize, cream);
+                DrawArrowHead(HudRules.PilePointerTip(feet, way, hintSize * 3f, hintSize, HumanArea), way, hintSize, cream);
                 // a pile out of view gets its arrow at the screen's edge too, so the way to it is never a guess
                 if (!HudRules.OnScreen(target, window))
                 {
@@ -542,16 +543,19 @@ internal sealed class HudPainter
 
     private static void DrawArrowHead(Vector2 tip, Vector2 direction, float size, Raylib_cs.Color colour)
     {
+        var (t, a, n, b) = HudRules.ArrowHead(tip, direction, size);
         var side = new Vector2(-direction.Y, direction.X);
-        var back = tip - direction * size * 1.3f;
-        var a = back + side * size * 0.75f;
-        var b = back - side * size * 0.75f;
         var outline = new Raylib_cs.Color(0, 0, 0, 140);
         var grow = MathF.Max(1.5f, size * 0.12f);
-        var (ot, oa, ob) = (tip + direction * grow, a + side * grow - direction * grow, b - side * grow - direction * grow);
-        Raylib.DrawTriangle(ot, ob, oa, outline);
-        Raylib.DrawTriangle(ot, oa, ob, outline);
-        Raylib.DrawTriangle(tip, b, a, colour);
-        Raylib.DrawTriangle(tip, a, b, colour);
+        var (ot, oa, on, ob) = (t + direction * grow, a + side * grow - direction * grow, n - direction * grow, b - side * grow - direction * grow);
+        // each half in both windings: the way round that raylib draws depends on the direction
+        Raylib.DrawTriangle(ot, oa, on, outline);
+        Raylib.DrawTriangle(ot, on, oa, outline);
+        Raylib.DrawTriangle(ot, on, ob, outline);
+        Raylib.DrawTriangle(ot, ob, on, outline);
+        Raylib.DrawTriangle(t, a, n, colour);
+        Raylib.DrawTriangle(t, n, a, colour);
+        Raylib.DrawTriangle(t, n, b, colour);
+        Raylib.DrawTriangle(t, b, n, colour);
     }
 }

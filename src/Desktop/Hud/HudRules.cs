@@ -160,6 +160,43 @@ internal static class HudRules
         }
     }
 
+    /// <summary>
+    /// The corners of an arrow head of <paramref name="size"/> pointing along <paramref name="direction"/> from its
+    /// <paramref name="tip"/>: a dart, long and narrow with a notch in its back, so that it reads one way only (an even
+    /// triangle seems to point along any of its three corners).
+    /// </summary>
+    public static (Vector2 Tip, Vector2 Left, Vector2 Notch, Vector2 Right) ArrowHead(Vector2 tip, Vector2 direction, float size)
+    {
+        var side = new Vector2(-direction.Y, direction.X);
+        var back = tip - direction * size * 1.4f;
+        return (tip, back + side * size * 0.6f, tip - direction * size * 0.95f, back - side * size * 0.6f);
+    }
+
+    /// <summary>
+    /// Where the pointer to the pile starts: its tip <paramref name="reach"/> pixels from the player's feet towards the
+    /// pile, moved further along that way while its head would lie on <paramref name="player"/> (the character and its
+    /// stack number as drawn), so a pile straight ahead never hides the number.
+    /// </summary>
+    public static Vector2 PilePointerTip(Vector2 feet, Vector2 way, float reach, float size, Vector4 player)
+    {
+        var tip = feet + way * reach;
+        for (var i = 0; i < 24 && player.Z > 0f && Overlaps(ArrowHeadBox(tip, way, size), player); i++)
+        {
+            tip += way * size * 0.5f;
+        }
+
+        return tip;
+    }
+
+    /// <summary>The screen rectangle an arrow head covers.</summary>
+    public static Vector4 ArrowHeadBox(Vector2 tip, Vector2 direction, float size)
+    {
+        var (a, b, _, c) = ArrowHead(tip, direction, size);
+        var min = Vector2.Min(a, Vector2.Min(b, c));
+        var max = Vector2.Max(a, Vector2.Max(b, c));
+        return new Vector4(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
     /// <summary>The smallest rectangle holding both (an empty one, of no width or height, adds nothing).</summary>
     public static Vector4 Union(Vector4 a, Vector4 b)
     {
