@@ -88,7 +88,7 @@ public sealed class HudFramingTests
 
     [Theory]
     [MemberData(nameof(LevelsAndWindows))]
-    public void The_pause_card_keeps_clear_of_the_player_and_its_stack_wherever_the_framing_puts_it(int level, int width, int height)
+    public void The_pause_card_and_the_plain_pause_panel_keep_clear_of_the_player_and_its_stack_wherever_the_framing_puts_it(int level, int width, int height)
     {
         using var game = Booted(level);
         var window = new Vector2(width, height);
@@ -105,6 +105,10 @@ public sealed class HudFramingTests
             var where = $"the pause card {card} with a rival {n} north, {e} east, in {width} x {height}";
             Assert.True(Inside(card, window), $"{where} leaves the window");
             Assert.False(HudRules.Overlaps(card, human), $"{where} covers the player {human}");
+            // the plain pause of a recorded run
+            var panel = Interface.Overlays.PausePanel(window);
+            Assert.True(Inside(panel, window), $"the pause panel {panel} leaves the window");
+            Assert.False(HudRules.Overlaps(panel, human), $"the pause panel {panel} covers the player {human} ({where})");
         }
     }
 
