@@ -337,7 +337,8 @@ internal sealed class HudPainter
             var number = NumberText(c.Stack);
             var extent = _text.Measure(number, size);
             var box = new Vector4(pixel.X - extent.X * 0.5f, pixel.Y - extent.Y * 0.5f, extent.X, extent.Y);
-            if (HudRules.PushOut(box, _keepClear, window) is not { } placed)
+            // here its feet are in view (else its number is on its edge arrow): the number stays inside the window
+            if (HudRules.PlaceTag(box, feetSeen && HudRules.OnScreen(feet, window), _keepClear, window) is not { } placed)
             {
                 continue;
             }

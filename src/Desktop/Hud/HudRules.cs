@@ -255,6 +255,22 @@ internal static class HudRules
         }
     }
 
+    /// <summary>
+    /// Where a character's tag (nameplate, stack number) goes: as <see cref="PushOut"/>, and first moved inside the
+    /// window when the character stands in view (<paramref name="standsInView"/>), so that a rival near the top edge
+    /// keeps its name and number on screen (under the HUD's bar, not above the window). The tag of one out of view is
+    /// left where it is: its edge arrow stands for it.
+    /// </summary>
+    public static Vector4? PlaceTag(Vector4 box, bool standsInView, IReadOnlyList<Vector4> keepClear, Vector2 window)
+    {
+        if (standsInView && box.Z <= window.X && box.W <= window.Y)
+        {
+            box = box with { X = Math.Clamp(box.X, 0f, window.X - box.Z), Y = Math.Clamp(box.Y, 0f, window.Y - box.W) };
+        }
+
+        return PushOut(box, keepClear, window);
+    }
+
     private static bool IsClear(Vector4 box, IReadOnlyList<Vector4> keepClear)
     {
         for (var i = 0; i < keepClear.Count; i++)
