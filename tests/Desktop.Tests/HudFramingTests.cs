@@ -112,6 +112,34 @@ public sealed class HudFramingTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(LevelsAndWindows))]
+    public void Knocked_out_and_its_countdown_stand_above_the_player_in_the_window_and_off_the_HUD(int level, int width, int height)
+    {
+        using var game = Booted(level);
+        var window = new Vector2(width, height);
+        var hud = HudOf(game.World, window);
+        var (player, north, east) = PlayerAndScreenAxes(game.World);
+        var big = HudRules.TextPixels(48f, window.Y);
+        var small = HudRules.TextPixels(28f, window.Y);
+        var (title, countdown) = HudRules.KnockedOutLines(window, big, small);
+        // the lines as drawn, about 0.6 of the text's height wide a letter
+        var lines = new[] { Centred(title, new Vector2(big * 0.6f * 11f, big)), Centred(countdown, new Vector2(small * 0.6f * 9f, small)) };
+
+        foreach (var (n, e) in new[] { (0f, 0f), (6f, 0f), (0f, 9f), (5f, -9f) })
+        {
+            // where the player stood, framed towards a rival: the fight and its labels are there
+            var human = HumanWithNumber(FramedView(game.World, window, player, player + north * n + east * e), player);
+            foreach (var box in lines)
+            {
+                var where = $"{box} in {width} x {height} (a rival {n} north, {e} east)";
+                Assert.True(Inside(box, window), $"{where} leaves the window");
+                Assert.All(hud, r => Assert.False(HudRules.Overlaps(box, r), $"{where} is under the HUD's {r}"));
+                Assert.True(box.Y + box.W < human.Y - small, $"{where} comes down to the player and its stack {human}");
+            }
+        }
+    }
+
     private static TheoryData<int, int, int> Cases()
     {
         var data = new TheoryData<int, int, int>();

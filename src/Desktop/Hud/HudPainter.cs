@@ -38,6 +38,7 @@ internal sealed class HudPainter
     private readonly List<Vector4> _keepClear = new();
     private readonly List<Engine.UI.UIElement> _elements = new();
     private Vector4 _hintRect;
+    private Vector4 _knockedRect;
     private Vector4 _rankingRect;
     private readonly int[] _rankOrder = new int[MaxCharacters];
     private readonly int[] _rankTiles = new int[MaxCharacters];
@@ -107,6 +108,11 @@ internal sealed class HudPainter
         if (_hintRect.Z > 0f)
         {
             _keepClear.Add(_hintRect);
+        }
+
+        if (_knockedRect.Z > 0f)
+        {
+            _keepClear.Add(_knockedRect);
         }
 
         if (_rankingRect.Z > 0f)
@@ -191,6 +197,7 @@ internal sealed class HudPainter
         _humanRect = default;
         _humanNumberRect = default;
         _hintRect = default;
+        _knockedRect = default;
         _rankingRect = default;
         _count = 0;
         if (_toast != null && wallTime < _toastUntil)
@@ -437,15 +444,19 @@ internal sealed class HudPainter
 
     private void DrawHumanState(in CharacterView me, PlayerFacade facade, in SceneView view, Vector2 window, double now)
     {
-        var centre = new Vector2(window.X * 0.5f, window.Y * 0.5f);
         if (me.InPlay && !me.Alive)
         {
+            // in the upper part, over the sky: the fight that knocked the player out, its labels and the rival's name
+            // and stack stay readable in the middle
             var big = HudRules.TextPixels(48f, window.Y);
-            _text.DrawOutlined("Knocked out", centre - new Vector2(0f, big * 0.7f), big, new Raylib_cs.Color(255, 236, 200, 255));
+            var small = HudRules.TextPixels(28f, window.Y);
+            var (title, countdown) = HudRules.KnockedOutLines(window, big, small);
+            var extent = _text.Measure("Knocked out", big);
+            _knockedRect = new Vector4(title.X - extent.X * 0.5f, title.Y - extent.Y * 0.5f, extent.X, countdown.Y + small * 0.6f - (title.Y - extent.Y * 0.5f));
+            _text.DrawOutlined("Knocked out", title, big, new Raylib_cs.Color(255, 236, 200, 255));
             if (HudRules.CountdownSeconds(me.RespawnAt, now) is { } seconds)
             {
-                var small = HudRules.TextPixels(28f, window.Y);
-                _text.DrawOutlined(Countdowns[Math.Min(seconds, Countdowns.Length - 1)], centre + new Vector2(0f, small * 0.6f), small, Raylib_cs.Color.White);
+                _text.DrawOutlined(Countdowns[Math.Min(seconds, Countdowns.Length - 1)], countdown, small, Raylib_cs.Color.White);
             }
 
             return;

@@ -256,6 +256,17 @@ internal static class HudRules
     }
 
     /// <summary>
+    /// The centres of the knocked-out lines ("Knocked out" in <paramref name="big"/> pixels and "Back in N" in
+    /// <paramref name="small"/> under it): in the upper part of the window, below the HUD's bar and the time limit's
+    /// countdown, above the middle where the fight was and the field is seen from the overview camera.
+    /// </summary>
+    public static (Vector2 Title, Vector2 Countdown) KnockedOutLines(Vector2 window, float big, float small)
+    {
+        var title = new Vector2(window.X * 0.5f, window.Y * 0.22f);
+        return (title, title + new Vector2(0f, big * 0.5f + small * 0.9f));
+    }
+
+    /// <summary>
     /// Where a character's tag (nameplate, stack number) goes: as <see cref="PushOut"/>, and first moved inside the
     /// window when the character stands in view (<paramref name="standsInView"/>), so that a rival near the top edge
     /// keeps its name and number on screen (under the HUD's bar, not above the window). The tag of one out of view is
