@@ -73,6 +73,7 @@ public class CommandLineHelpTests
     [InlineData(new[] { "@options.txt" }, "unexpected argument '@options.txt' (options start with --)")]
     [InlineData(new[] { "--soak", "1001" }, "--soak SEEDS: '1001' must be at most 1000")]
     [InlineData(new[] { "--replay", "." }, "--replay FILE: '.' is not a file")]
+    [InlineData(new[] { "--screenshot", "/no/such/dir/shot.png" }, "--screenshot FILE: '/no/such/dir/shot.png' is in a folder that does not exist (/no/such/dir)")]
     public void Every_mistake_is_told_on_its_own_line(string[] args, params string[] expected)
     {
         var errors = new StringWriter();

@@ -3,6 +3,7 @@ using Game.Boot;
 using Game.Level;
 using Game.Shared;
 using Stackfield.Desktop.Hud;
+using Stackfield.Desktop.Menus;
 using Stackfield.Desktop.Rendering;
 using Stackfield.Desktop.Session;
 using Stackfield.Engine.Core;
@@ -85,6 +86,60 @@ public sealed class HudFramingTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(LevelsAndWindows))]
+    public void The_pause_card_and_the_plain_pause_panel_keep_clear_of_the_player_and_its_stack_wherever_the_framing_puts_it(int level, int width, int height)
+    {
+        using var game = Booted(level);
+        var window = new Vector2(width, height);
+        var (player, north, east) = PlayerAndScreenAxes(game.World);
+        // a rival to the east pulls the view towards it and the player towards the left edge, one to the west the other way
+        foreach (var (n, e) in new[] { (0f, 0f), (0f, 9f), (5f, 9f), (-5f, 9f), (0f, 13f), (0f, -9f), (5f, -12f) })
+        {
+            var view = FramedView(game.World, window, player, player + north * n + east * e);
+            var human = HumanWithNumber(view, player);
+            using var menus = new MenuLayer(new NoMenuInput(), new NoGamepad(), window) { KeepClear = human };
+            menus.Show(new MenuPage("Paused", null, [new("Resume", () => { }), new("Restart", () => { }), new("Settings", () => { }),
+                new("Quit to title", () => { })], null, MenuPlacement.Side));
+            var card = menus.CardRect;
+            var where = $"the pause card {card} with a rival {n} north, {e} east, in {width} x {height}";
+            Assert.True(Inside(card, window), $"{where} leaves the window");
+            Assert.False(HudRules.Overlaps(card, human), $"{where} covers the player {human}");
+            // the plain pause of a recorded run
+            var panel = Interface.Overlays.PausePanel(window);
+            Assert.True(Inside(panel, window), $"the pause panel {panel} leaves the window");
+            Assert.False(HudRules.Overlaps(panel, human), $"the pause panel {panel} covers the player {human} ({where})");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsAndWindows))]
+    public void Knocked_out_and_its_countdown_stand_above_the_player_in_the_window_and_off_the_HUD(int level, int width, int height)
+    {
+        using var game = Booted(level);
+        var window = new Vector2(width, height);
+        var hud = HudOf(game.World, window);
+        var (player, north, east) = PlayerAndScreenAxes(game.World);
+        var big = HudRules.TextPixels(48f, window.Y);
+        var small = HudRules.TextPixels(28f, window.Y);
+        var (title, countdown) = HudRules.KnockedOutLines(window, big, small);
+        // the lines as drawn, about 0.6 of the text's height wide a letter
+        var lines = new[] { Centred(title, new Vector2(big * 0.6f * 11f, big)), Centred(countdown, new Vector2(small * 0.6f * 9f, small)) };
+
+        foreach (var (n, e) in new[] { (0f, 0f), (6f, 0f), (0f, 9f), (5f, -9f) })
+        {
+            // where the player stood, framed towards a rival: the fight and its labels are there
+            var human = HumanWithNumber(FramedView(game.World, window, player, player + north * n + east * e), player);
+            foreach (var box in lines)
+            {
+                var where = $"{box} in {width} x {height} (a rival {n} north, {e} east)";
+                Assert.True(Inside(box, window), $"{where} leaves the window");
+                Assert.All(hud, r => Assert.False(HudRules.Overlaps(box, r), $"{where} is under the HUD's {r}"));
+                Assert.True(box.Y + box.W < human.Y - small, $"{where} comes down to the player and its stack {human}");
+            }
+        }
+    }
+
     private static TheoryData<int, int, int> Cases()
     {
         var data = new TheoryData<int, int, int>();
@@ -153,6 +208,40 @@ public sealed class HudFramingTests
         Assert.True(view.WorldToScreen(rival + new Vector3(0f, 2.25f, 0f), out var number, out var numberDepth));
         var numberSize = Math.Clamp(0.6f * view.PixelsPerUnit(numberDepth), HudRules.MinTextPixels + 4f, 72f);
         yield return ("stack number", Centred(number, new Vector2(numberSize * 0.6f * 3f, numberSize)));
+    }
+
+    /// <summary>The player's body and its stack number (two digits) as the HUD draws them.</summary>
+    private static Vector4 HumanWithNumber(SceneView view, Vector3 player)
+    {
+        Assert.True(view.WorldToScreen(player, out var feet, out _));
+        Assert.True(view.WorldToScreen(player + new Vector3(0f, 2f, 0f), out var head, out _));
+        var tall = MathF.Max(feet.Y - head.Y, 1f);
+        var body = new Vector4(feet.X - tall * 0.35f, head.Y, tall * 0.7f, tall);
+        Assert.True(view.WorldToScreen(player + new Vector3(0f, 2.25f, 0f), out var number, out var depth));
+        var size = Math.Clamp(0.6f * view.PixelsPerUnit(depth), HudRules.MinTextPixels + 4f, 72f);
+        return HudRules.Union(body, Centred(number, new Vector2(size * 0.6f * 2f, size)));
+    }
+
+    private sealed class NoMenuInput : IMenuInput
+    {
+        public Vector2 Mouse => new(-100f, -100f);
+
+        public bool MousePressed => false;
+
+        public bool MouseDown => false;
+
+        public bool MouseReleased => false;
+
+        public bool KeyPressed(Raylib_cs.KeyboardKey key) => false;
+
+        public Engine.Input.Key FirstKeyPressed() => Engine.Input.Key.None;
+    }
+
+    private sealed class NoGamepad : IGamepadSource
+    {
+        public bool IsAvailable => false;
+
+        public bool IsPressed(Raylib_cs.GamepadButton button) => false;
     }
 
     private static Vector4 Centred(Vector2 centre, Vector2 extent) => new(centre.X - extent.X * 0.5f, centre.Y - extent.Y * 0.5f, extent.X, extent.Y);

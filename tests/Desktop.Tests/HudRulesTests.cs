@@ -162,6 +162,77 @@ public class HudRulesTests
         // and where the buttons leave no room at all, the nameplate is not drawn
         Assert.Null(HudRules.PushOut(new Vector4(100f, 100f, 80f, 20f), [new Vector4(0f, 0f, 1280f, 720f)], Window));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void An_arrow_head_reads_one_way_only_a_narrow_tip_and_a_notched_back(int eighth)
+    {
+        var angle = eighth * MathF.PI / 4f;
+        var way = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        var (tip, left, notch, right) = HudRules.ArrowHead(new Vector2(400f, 300f), way, 24f);
+
+        static float Corner(Vector2 at, Vector2 a, Vector2 b) =>
+            MathF.Acos(Vector2.Dot(Vector2.Normalize(a - at), Vector2.Normalize(b - at))) * 180f / MathF.PI;
+
+        // an even triangle (60 degrees at every corner) seems to point along any corner: the tip must be clearly sharper
+        var atTip = Corner(tip, left, right);
+        Assert.InRange(atTip, 20f, 50f);
+        Assert.True(Corner(left, tip, right) > atTip + 15f && Corner(right, tip, left) > atTip + 15f, $"tip {atTip} degrees");
+        // the notch sits on the line back from the tip, in front of the back corners, so the back reads as a back
+        var behind = Vector2.Dot(tip - notch, way);
+        Assert.True(behind > 0f && behind < Vector2.Dot(tip - left, way), $"notch {behind} behind the tip");
+        Assert.True(MathF.Abs(way.X * (notch - tip).Y - way.Y * (notch - tip).X) < 1e-3f);
+        var box = HudRules.ArrowHeadBox(tip, way, 24f);
+        Assert.All(new[] { tip, left, notch, right }, p => Assert.True(p.X >= box.X - 1e-3f && p.X <= box.X + box.Z + 1e-3f && p.Y >= box.Y - 1e-3f && p.Y <= box.Y + box.W + 1e-3f));
+    }
+
+    [Fact]
+    public void The_pointer_to_a_pile_straight_ahead_goes_past_the_players_stack_number_and_one_to_the_side_stays_put()
+    {
+        var feet = new Vector2(640f, 420f);
+        const float size = 24f;
+        // the character 80 pixels tall over its feet, its stack number above its head
+        var player = HudRules.Union(new Vector4(612f, 340f, 56f, 80f), new Vector4(622f, 300f, 36f, 34f));
+
+        var up = new Vector2(0f, -1f);
+        var ahead = HudRules.PilePointerTip(feet, up, size * 3f, size, player);
+        Assert.False(HudRules.Overlaps(HudRules.ArrowHeadBox(ahead, up, size), player), $"the pointer at {ahead} lies on the player or its number");
+        Assert.True(ahead.Y < player.Y && ahead.Y > player.Y - size * 3f, $"the pointer at {ahead} went further than it needed");
+
+        var right = new Vector2(1f, 0f);
+        Assert.Equal(feet + right * size * 3f, HudRules.PilePointerTip(feet, right, size * 3f, size, player));
+        Assert.Equal(feet + up * size * 3f, HudRules.PilePointerTip(feet, up, size * 3f, size, default));
+    }
+
+    [Theory]
+    [InlineData(600f, -34f)] // a rival close under the top edge: its name above the window
+    [InlineData(-50f, 300f)] // by the left edge
+    [InlineData(1250f, 300f)] // by the right edge
+    [InlineData(600f, 710f)] // by the bottom
+    [InlineData(420f, -20f)] // above the window and over the share bar once brought in
+    public void The_tag_of_a_character_standing_in_view_stays_inside_the_window_and_off_the_HUD(float x, float y)
+    {
+        var tag = new Vector4(x, y, 90f, 22f);
+        // the share bar at the top, as the HUD has it at 1280 x 720
+        var hud = new List<Vector4> { new(460f, 24f, 360f, 30f) };
+
+        var placed = HudRules.PlaceTag(tag, standsInView: true, hud, Window);
+
+        Assert.NotNull(placed);
+        var box = placed.Value;
+        Assert.True(box.X >= 0f && box.Y >= 0f && box.X + box.Z <= Window.X && box.Y + box.W <= Window.Y, $"{box} leaves the window");
+        Assert.False(HudRules.Overlaps(box, hud[0]), $"{box} is under the bar");
+        // one out of view stays where it is: its edge arrow stands for it
+        Assert.Equal(tag, HudRules.PlaceTag(tag, standsInView: false, hud, Window));
+    }
+
 }
 
 public class FirstRunHintsTests
@@ -245,4 +316,5 @@ public class FirstRunHintsTests
         var rebound = Game.Level.Preferences.KeyBindings.Defaults.Rebind(Game.Level.Preferences.KeyAction.WalkUp, Engine.Input.Key.I)!;
         Assert.Contains("hold I A S D", FirstRunHints.WalkText(rebound));
     }
+
 }

@@ -29,8 +29,8 @@ public class OptionParserTests
     [Fact]
     public void Every_option_is_read_in_both_spellings()
     {
-        var spaced = Parse("--level", "3", "--seed", "-42", "--stick", "0.5,-1", "--size", "800x600", "--screenshot", "out/shot.png", "--frames", "30");
-        var joined = Parse("--level=3", "--seed=-42", "--stick=0.5,-1", "--size=800X600", "--screenshot=out/shot.png", "--frames=30");
+        var spaced = Parse("--level", "3", "--seed", "-42", "--stick", "0.5,-1", "--size", "800x600", "--screenshot", "shot.png", "--frames", "30");
+        var joined = Parse("--level=3", "--seed=-42", "--stick=0.5,-1", "--size=800X600", "--screenshot=shot.png", "--frames=30");
 
         foreach (var o in new[] { spaced, joined })
         {
@@ -38,7 +38,7 @@ public class OptionParserTests
             Assert.Equal(-42, o.Seed);
             Assert.Equal(new Vector2(0.5f, -1f), o.Stick);
             Assert.Equal((800, 600), (o.Width, o.Height));
-            Assert.Equal("out/shot.png", o.ScreenshotFile);
+            Assert.Equal("shot.png", o.ScreenshotFile);
             Assert.Equal(30, o.Frames);
         }
     }
@@ -80,6 +80,7 @@ public class OptionParserTests
     [InlineData("--size WxH: '10x10' must have sides from 64", "--size", "10x10")]
     [InlineData("--screenshot FILE: 'shot.jpg' must end in .png", "--screenshot", "shot.jpg")]
     [InlineData("--icon FILE: 'icon.svg' must end in .png", "--icon", "icon.svg")]
+    [InlineData("--screenshot FILE: '/no/such/dir/shot.png' is in a folder that does not exist (/no/such/dir)", "--screenshot", "/no/such/dir/shot.png")]
     [InlineData("--icon FILE: '/no/such/dir/icon.png' is in a folder that does not exist (/no/such/dir)", "--icon", "/no/such/dir/icon.png")]
     [InlineData("--record FILE: '/no/such/dir/run.json' is in a folder that does not exist (/no/such/dir)", "--headless", "--frames", "3", "--record", "/no/such/dir/run.json")]
     [InlineData("--version takes no value", "--version=2")]

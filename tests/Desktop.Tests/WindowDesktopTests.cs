@@ -64,7 +64,7 @@ public class WindowDesktopTests
     }
 
     /// <summary>A connection to an X display that finds windows and presses keys (through the XTEST extension).</summary>
-    private sealed class TestDisplay : IDisposable
+    internal sealed class TestDisplay : IDisposable
     {
         private readonly string _name;
         private readonly IntPtr _display;

@@ -179,6 +179,44 @@ public class WindowScreenshotTests
         Assert.True(height < width, $"the ring stands up ({width} by {height} pixels)");
     }
 
+    [Fact]
+    public void The_title_screen_draws_a_living_field_behind_its_menu()
+    {
+        using var temp = new TempFolder();
+        var home = temp.File("home");
+        Directory.CreateDirectory(Path.Combine(home, ".config"));
+        File.WriteAllText(Path.Combine(home, ".config", "user-dirs.dirs"), "XDG_PICTURES_DIR=\"$HOME/Pictures\"\n");
+
+        // a plain start opens on the title; F12 twice, a while apart, as a player would take pictures of it
+        var run = ChildProgram.RunAtHome(["--seconds", "16", "--no-sound"], TimeSpan.FromMinutes(3), home, display =>
+        {
+            using var x = new WindowDesktopTests.TestDisplay(display);
+            x.WaitForWindow("Stackfield ", TimeSpan.FromSeconds(60));
+            Thread.Sleep(5000);
+            x.Key(0xFFC9, TimeSpan.FromSeconds(0.3));
+            Thread.Sleep(2500);
+            x.Key(0xFFC9, TimeSpan.FromSeconds(0.3));
+        });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("scene=\"Title screen\"", run.Output);
+        var shots = System.Text.RegularExpressions.Regex.Matches(run.Output, "Screenshot saved to (.*)").Select(m => m.Groups[1].Value.Trim()).ToList();
+        Assert.True(shots.Count == 2, run.ToString());
+        var (first, second) = (Load(shots[0]), Load(shots[1]));
+
+        // beside the menu, under its backdrop: tiles of the field, green tops and darker sides, not a flat sky (where the
+        // field's character walks decides how much of each side the field fills, so the two sides count together)
+        var sides = first.Region(0f, 0.3f, 0.3f, 0.95f).Concat(first.Region(0.7f, 0.3f, 1f, 0.95f)).ToList();
+        var green = sides.Count(p => p.G > p.R + 15 && p.G > p.B + 10);
+        Assert.True(green > sides.Count * 0.12, $"only {green} of {sides.Count} pixels beside the menu are field green");
+        Assert.True(sides.Distinct().Count() > 40, "beside the menu the picture is nearly one colour");
+
+        // and the field plays: two pictures a few seconds apart differ (characters walk, tiles change hands, the view follows)
+        var (a, b) = (first.Region(0f, 0f, 1f, 1f), second.Region(0f, 0f, 1f, 1f));
+        var changed = a.Zip(b).Count(p => Math.Abs(p.First.R - p.Second.R) + Math.Abs(p.First.G - p.Second.G) + Math.Abs(p.First.B - p.Second.B) > 30);
+        Assert.True(changed > 2000, $"only {changed} pixels changed between the two pictures of the title");
+    }
+
     /// <summary>The first shipped level with a magenta tower on the human player's landing tile.</summary>
     private static string TowerContent(TempFolder temp)
     {

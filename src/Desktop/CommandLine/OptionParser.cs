@@ -75,7 +75,7 @@ internal static class OptionParser
     private static readonly Option<bool> NoSoundOption = Flag("--no-sound", "play without sound (the audio device is not opened)");
 
     private static readonly Option<string?> ScreenshotOption = Value<string?>("--screenshot", "FILE",
-        $"draw {DesktopOptions.ScreenshotFrames} frames (or --frames), save a PNG to FILE and exit", OptionValues.PngFile);
+        $"draw {DesktopOptions.ScreenshotFrames} frames (or --frames), save a PNG to FILE (in a folder that exists) and exit", OptionValues.PngFileInFolder);
 
     private static readonly Option<(int Width, int Height)?> SizeOption = Value<(int Width, int Height)?>("--size", "WxH",
         $"window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight})", OptionValues.WindowSize);

@@ -38,6 +38,7 @@ internal sealed class HudPainter
     private readonly List<Vector4> _keepClear = new();
     private readonly List<Engine.UI.UIElement> _elements = new();
     private Vector4 _hintRect;
+    private Vector4 _knockedRect;
     private Vector4 _rankingRect;
     private readonly int[] _rankOrder = new int[MaxCharacters];
     private readonly int[] _rankTiles = new int[MaxCharacters];
@@ -49,6 +50,7 @@ internal sealed class HudPainter
     private bool _killAll;
     private double _sceneStart;
     private Vector4 _humanRect;
+    private Vector4 _humanNumberRect;
     private int _count;
     private string? _toast;
     private Game.Level.Preferences.KeyBindings? _walkHintKeys;
@@ -70,6 +72,9 @@ internal sealed class HudPainter
 
     /// <summary>Screen rectangle (x, y, width, height) of the human character in the last frame drawn; empty when not shown.</summary>
     public Vector4 HumanRect => _humanRect;
+
+    /// <summary>The human character with its stack number over it, as last drawn (what a side menu keeps clear of).</summary>
+    public Vector4 HumanArea => HudRules.Union(_humanRect, _humanNumberRect);
 
     /// <summary>The characters as seen in the last frame drawn.</summary>
     public ReadOnlySpan<CharacterView> Characters => _views.AsSpan(0, _count);
@@ -103,6 +108,11 @@ internal sealed class HudPainter
         if (_hintRect.Z > 0f)
         {
             _keepClear.Add(_hintRect);
+        }
+
+        if (_knockedRect.Z > 0f)
+        {
+            _keepClear.Add(_knockedRect);
         }
 
         if (_rankingRect.Z > 0f)
@@ -185,7 +195,9 @@ internal sealed class HudPainter
     {
         FollowScene(world);
         _humanRect = default;
+        _humanNumberRect = default;
         _hintRect = default;
+        _knockedRect = default;
         _rankingRect = default;
         _count = 0;
         if (_toast != null && wallTime < _toastUntil)
@@ -233,7 +245,8 @@ internal sealed class HudPainter
         }
 
         var facade = HumanFacade();
-        if (human is { } me && facade != null)
+        // once the level is decided its card says what happened: no hints or countdowns under it
+        if (human is { } me && facade != null && Outcome == LevelOutcome.Playing)
         {
             DrawHumanState(me, facade, view, window, now);
         }
@@ -331,12 +344,18 @@ internal sealed class HudPainter
             var number = NumberText(c.Stack);
             var extent = _text.Measure(number, size);
             var box = new Vector4(pixel.X - extent.X * 0.5f, pixel.Y - extent.Y * 0.5f, extent.X, extent.Y);
-            if (HudRules.PushOut(box, _keepClear, window) is not { } placed)
+            // here its feet are in view (else its number is on its edge arrow): the number stays inside the window
+            if (HudRules.PlaceTag(box, feetSeen && HudRules.OnScreen(feet, window), _keepClear, window) is not { } placed)
             {
                 continue;
             }
 
             _keepClear.Add(placed);
+            if (c.Owner == Owner.Player)
+            {
+                _humanNumberRect = placed;
+            }
+
             _text.DrawOutlined(number, new Vector2(placed.X + placed.Z * 0.5f, placed.Y + placed.W * 0.5f), size, Bright(c.Color));
         }
     }
@@ -425,15 +444,19 @@ internal sealed class HudPainter
 
     private void DrawHumanState(in CharacterView me, PlayerFacade facade, in SceneView view, Vector2 window, double now)
     {
-        var centre = new Vector2(window.X * 0.5f, window.Y * 0.5f);
         if (me.InPlay && !me.Alive)
         {
+            // in the upper part, over the sky: the fight that knocked the player out, its labels and the rival's name
+            // and stack stay readable in the middle
             var big = HudRules.TextPixels(48f, window.Y);
-            _text.DrawOutlined("Knocked out", centre - new Vector2(0f, big * 0.7f), big, new Raylib_cs.Color(255, 236, 200, 255));
+            var small = HudRules.TextPixels(28f, window.Y);
+            var (title, countdown) = HudRules.KnockedOutLines(window, big, small);
+            var extent = _text.Measure("Knocked out", big);
+            _knockedRect = new Vector4(title.X - extent.X * 0.5f, title.Y - extent.Y * 0.5f, extent.X, countdown.Y + small * 0.6f - (title.Y - extent.Y * 0.5f));
+            _text.DrawOutlined("Knocked out", title, big, new Raylib_cs.Color(255, 236, 200, 255));
             if (HudRules.CountdownSeconds(me.RespawnAt, now) is { } seconds)
             {
-                var small = HudRules.TextPixels(28f, window.Y);
-                _text.DrawOutlined(Countdowns[Math.Min(seconds, Countdowns.Length - 1)], centre + new Vector2(0f, small * 0.6f), small, Raylib_cs.Color.White);
+                _text.DrawOutlined(Countdowns[Math.Min(seconds, Countdowns.Length - 1)], countdown, small, Raylib_cs.Color.White);
             }
 
             return;
@@ -457,7 +480,7 @@ internal sealed class HudPainter
             {
                 var way = Vector2.Normalize(target - feet);
                 var cream = new Raylib_cs.Color(255, 236, 200, 255);
-                DrawArrowHead(feet + way * hintSize * 3f, way, hintSize, cream);
+                DrawArrowHead(HudRules.PilePointerTip(feet, way, hintSize * 3f, hintSize, HumanArea), way, hintSize, cream);
                 // a pile out of view gets its arrow at the screen's edge too, so the way to it is never a guess
                 if (!HudRules.OnScreen(target, window))
                 {
@@ -532,16 +555,19 @@ internal sealed class HudPainter
 
     private static void DrawArrowHead(Vector2 tip, Vector2 direction, float size, Raylib_cs.Color colour)
     {
+        var (t, a, n, b) = HudRules.ArrowHead(tip, direction, size);
         var side = new Vector2(-direction.Y, direction.X);
-        var back = tip - direction * size * 1.3f;
-        var a = back + side * size * 0.75f;
-        var b = back - side * size * 0.75f;
         var outline = new Raylib_cs.Color(0, 0, 0, 140);
         var grow = MathF.Max(1.5f, size * 0.12f);
-        var (ot, oa, ob) = (tip + direction * grow, a + side * grow - direction * grow, b - side * grow - direction * grow);
-        Raylib.DrawTriangle(ot, ob, oa, outline);
-        Raylib.DrawTriangle(ot, oa, ob, outline);
-        Raylib.DrawTriangle(tip, b, a, colour);
-        Raylib.DrawTriangle(tip, a, b, colour);
+        var (ot, oa, on, ob) = (t + direction * grow, a + side * grow - direction * grow, n - direction * grow, b - side * grow - direction * grow);
+        // each half in both windings: the way round that raylib draws depends on the direction
+        Raylib.DrawTriangle(ot, oa, on, outline);
+        Raylib.DrawTriangle(ot, on, oa, outline);
+        Raylib.DrawTriangle(ot, on, ob, outline);
+        Raylib.DrawTriangle(ot, ob, on, outline);
+        Raylib.DrawTriangle(t, a, n, colour);
+        Raylib.DrawTriangle(t, n, a, colour);
+        Raylib.DrawTriangle(t, n, b, colour);
+        Raylib.DrawTriangle(t, b, n, colour);
     }
 }

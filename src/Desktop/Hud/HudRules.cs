@@ -160,6 +160,61 @@ internal static class HudRules
         }
     }
 
+    /// <summary>
+    /// The corners of an arrow head of <paramref name="size"/> pointing along <paramref name="direction"/> from its
+    /// <paramref name="tip"/>: a dart, long and narrow with a notch in its back, so that it reads one way only (an even
+    /// triangle seems to point along any of its three corners).
+    /// </summary>
+    public static (Vector2 Tip, Vector2 Left, Vector2 Notch, Vector2 Right) ArrowHead(Vector2 tip, Vector2 direction, float size)
+    {
+        var side = new Vector2(-direction.Y, direction.X);
+        var back = tip - direction * size * 1.4f;
+        return (tip, back + side * size * 0.6f, tip - direction * size * 0.95f, back - side * size * 0.6f);
+    }
+
+    /// <summary>
+    /// Where the pointer to the pile starts: its tip <paramref name="reach"/> pixels from the player's feet towards the
+    /// pile, moved further along that way while its head would lie on <paramref name="player"/> (the character and its
+    /// stack number as drawn), so a pile straight ahead never hides the number.
+    /// </summary>
+    public static Vector2 PilePointerTip(Vector2 feet, Vector2 way, float reach, float size, Vector4 player)
+    {
+        var tip = feet + way * reach;
+        for (var i = 0; i < 24 && player.Z > 0f && Overlaps(ArrowHeadBox(tip, way, size), player); i++)
+        {
+            tip += way * size * 0.5f;
+        }
+
+        return tip;
+    }
+
+    /// <summary>The screen rectangle an arrow head covers.</summary>
+    public static Vector4 ArrowHeadBox(Vector2 tip, Vector2 direction, float size)
+    {
+        var (a, b, _, c) = ArrowHead(tip, direction, size);
+        var min = Vector2.Min(a, Vector2.Min(b, c));
+        var max = Vector2.Max(a, Vector2.Max(b, c));
+        return new Vector4(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>The smallest rectangle holding both (an empty one, of no width or height, adds nothing).</summary>
+    public static Vector4 Union(Vector4 a, Vector4 b)
+    {
+        if (a.Z <= 0f || a.W <= 0f)
+        {
+            return b;
+        }
+
+        if (b.Z <= 0f || b.W <= 0f)
+        {
+            return a;
+        }
+
+        var x = MathF.Min(a.X, b.X);
+        var y = MathF.Min(a.Y, b.Y);
+        return new Vector4(x, y, MathF.Max(a.X + a.Z, b.X + b.Z) - x, MathF.Max(a.Y + a.W, b.Y + b.W) - y);
+    }
+
     /// <summary>Whether two screen rectangles (x, y, width, height) overlap.</summary>
     public static bool Overlaps(Vector4 a, Vector4 b) =>
         a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
@@ -198,6 +253,33 @@ internal static class HudRules
                 (best, bestDistance) = (place, distance);
             }
         }
+    }
+
+    /// <summary>
+    /// The centres of the knocked-out lines ("Knocked out" in <paramref name="big"/> pixels and "Back in N" in
+    /// <paramref name="small"/> under it): in the upper part of the window, below the HUD's bar and the time limit's
+    /// countdown, above the middle where the fight was and the field is seen from the overview camera.
+    /// </summary>
+    public static (Vector2 Title, Vector2 Countdown) KnockedOutLines(Vector2 window, float big, float small)
+    {
+        var title = new Vector2(window.X * 0.5f, window.Y * 0.22f);
+        return (title, title + new Vector2(0f, big * 0.5f + small * 0.9f));
+    }
+
+    /// <summary>
+    /// Where a character's tag (nameplate, stack number) goes: as <see cref="PushOut"/>, and first moved inside the
+    /// window when the character stands in view (<paramref name="standsInView"/>), so that a rival near the top edge
+    /// keeps its name and number on screen (under the HUD's bar, not above the window). The tag of one out of view is
+    /// left where it is: its edge arrow stands for it.
+    /// </summary>
+    public static Vector4? PlaceTag(Vector4 box, bool standsInView, IReadOnlyList<Vector4> keepClear, Vector2 window)
+    {
+        if (standsInView && box.Z <= window.X && box.W <= window.Y)
+        {
+            box = box with { X = Math.Clamp(box.X, 0f, window.X - box.Z), Y = Math.Clamp(box.Y, 0f, window.Y - box.W) };
+        }
+
+        return PushOut(box, keepClear, window);
     }
 
     private static bool IsClear(Vector4 box, IReadOnlyList<Vector4> keepClear)

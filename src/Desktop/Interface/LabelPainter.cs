@@ -31,7 +31,9 @@ internal static class LabelPainter
             var size = Math.Clamp(label.Size * view.PixelsPerUnit(depth), MinPixels, MaxPixels);
             var extent = text.Measure(label.Text, size);
             var box = new Vector4(pixel.X - extent.X * 0.5f, pixel.Y - extent.Y * 0.5f, extent.X, extent.Y);
-            if (Hud.HudRules.PushOut(box, keepClear, window) is not { } placed || (human.Z > 0f && Hud.HudRules.Overlaps(placed, human)))
+            // the label of a character standing in view stays inside the window
+            var standsInView = view.WorldToScreen(label.Transform.Position, curved, out var foot, out _) && Hud.HudRules.OnScreen(foot, window);
+            if (Hud.HudRules.PlaceTag(box, standsInView, keepClear, window) is not { } placed || (human.Z > 0f && Hud.HudRules.Overlaps(placed, human)))
             {
                 continue;
             }

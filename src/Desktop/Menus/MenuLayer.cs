@@ -68,6 +68,15 @@ internal sealed class MenuLayer : IDisposable
     /// <summary>The index of <see cref="Selected"/> in the page's rows, or -1.</summary>
     public int SelectedIndex => _selected;
 
+    /// <summary>
+    /// What a side menu (pause) must not cover, in window pixels: the human character with its stack number. The card
+    /// stands at the left unless it would cover this, then at the right.
+    /// </summary>
+    public Vector4 KeepClear { get; set; }
+
+    /// <summary>The card of the page shown, in window pixels (x, y, width, height); empty when no menu is up.</summary>
+    public Vector4 CardRect { get; private set; }
+
     /// <summary>Whether the next key pressed goes to a key binding instead of the menu.</summary>
     public bool IsCapturingKey => _capture != null;
 
@@ -98,7 +107,11 @@ internal sealed class MenuLayer : IDisposable
         var side = page.Placement == MenuPlacement.Side;
         var canvas = _root.AddComponent<Canvas>(c => c.SortOrder = 100);
         _builtFor = _window;
-        var layout = MenuLayout.For(CanvasScale.SizeFor(canvas, _builtFor), count, page.Subtitle != null, side, page.Banner);
+        var canvasSize = CanvasScale.SizeFor(canvas, _builtFor);
+        var layout = MenuLayout.For(canvasSize, count, page.Subtitle != null, side, page.Banner);
+        var scale = CanvasScale.ScaleFor(canvas, _builtFor);
+        var right = side && MenuLayout.SideCardAtRight(canvasSize, layout, KeepClear / scale);
+        CardRect = MenuLayout.CardRect(canvasSize, layout, side, right) * scale;
         if (!side)
         {
             var backdrop = page.Banner ? BannerBackdrop : Backdrop;
@@ -107,9 +120,10 @@ internal sealed class MenuLayer : IDisposable
 
         var card = Add<Panel>("Card", _root.Transform, p =>
         {
-            (p.AnchorMin, p.AnchorMax) = side ? (new Vector2(0f, 0.5f), new Vector2(0f, 0.5f)) : (new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
-            p.Pivot = side ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0.5f);
-            p.Position = side ? new Vector2(16f, 0f) : Vector2.Zero;
+            var edge = right ? 1f : 0f;
+            (p.AnchorMin, p.AnchorMax) = side ? (new Vector2(edge, 0.5f), new Vector2(edge, 0.5f)) : (new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+            p.Pivot = side ? new Vector2(edge, 0.5f) : new Vector2(0.5f, 0.5f);
+            p.Position = side ? new Vector2(right ? -MenuLayout.SideMargin : MenuLayout.SideMargin, 0f) : Vector2.Zero;
             p.Size = new Vector2(layout.CardWidth, layout.CardHeight);
             p.Background = side ? SideCard : Engine.Presentation.Color.Clear;
         });
@@ -177,6 +191,7 @@ internal sealed class MenuLayer : IDisposable
         _framesShown = 0;
         _capture = null;
         Page = null;
+        CardRect = default;
         _world.Step(0f);
     }
 

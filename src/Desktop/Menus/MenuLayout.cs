@@ -6,6 +6,9 @@ namespace Stackfield.Desktop.Menus;
 internal readonly record struct MenuLayout(float CardWidth, float CardHeight, float ButtonWidth, float TitleHeight, float SubtitleHeight,
     float RowHeight, float Gap, float Font, float TitleFont, int Columns = 1, int RowsPerColumn = 1)
 {
+    /// <summary>How far a side card stands from the window's edge, in canvas units.</summary>
+    public const float SideMargin = 16f;
+
     private const float Margin = 16f;
     private const float ColumnGap = 20f;
     private const float MinStep = 40f;
@@ -44,6 +47,40 @@ internal readonly record struct MenuLayout(float CardWidth, float CardHeight, fl
     {
         var column = index / RowsPerColumn;
         return ((column - (Columns - 1) * 0.5f) * (ButtonWidth + ColumnGap), index % RowsPerColumn);
+    }
+
+    /// <summary>
+    /// The card's rectangle in canvas units (x, y, width, height): a side card by the left edge (or the right), a centred
+    /// one in the middle.
+    /// </summary>
+    public static Vector4 CardRect(Vector2 canvas, MenuLayout layout, bool side, bool right = false)
+    {
+        var y = (canvas.Y - layout.CardHeight) * 0.5f;
+        var x = !side ? (canvas.X - layout.CardWidth) * 0.5f : right ? canvas.X - SideMargin - layout.CardWidth : SideMargin;
+        return new Vector4(x, y, layout.CardWidth, layout.CardHeight);
+    }
+
+    /// <summary>
+    /// Whether a side card goes by the right edge: only when at the left it would cover <paramref name="keepClear"/>
+    /// (canvas units; empty keeps it at the left) and at the right it covers less of it.
+    /// </summary>
+    public static bool SideCardAtRight(Vector2 canvas, MenuLayout layout, Vector4 keepClear)
+    {
+        if (keepClear.Z <= 0f || keepClear.W <= 0f)
+        {
+            return false;
+        }
+
+        var left = Covered(CardRect(canvas, layout, side: true), keepClear);
+        return left > 0f && Covered(CardRect(canvas, layout, side: true, right: true), keepClear) < left;
+    }
+
+    /// <summary>The area of <paramref name="box"/> that <paramref name="card"/> covers.</summary>
+    private static float Covered(Vector4 card, Vector4 box)
+    {
+        var w = MathF.Min(card.X + card.Z, box.X + box.Z) - MathF.Max(card.X, box.X);
+        var h = MathF.Min(card.Y + card.W, box.Y + box.W) - MathF.Max(card.Y, box.Y);
+        return w > 0f && h > 0f ? w * h : 0f;
     }
 
     private static int Ceiling(int a, int b) => (a + b - 1) / b;

@@ -319,6 +319,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
         else if (canPause && !menuOpen && Session.IsGameInstalled && pause)
         {
             Session.World.Paused = true;
+            _menuLayer.KeepClear = _hud.HumanArea;
             _menus.ShowPause();
         }
         else if (menuOpen && Session.World.Paused && pauseKeyPressed && _menuLayer.Page?.Title == "Paused")

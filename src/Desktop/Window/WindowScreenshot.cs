@@ -6,23 +6,12 @@ namespace Stackfield.Desktop.Window;
 /// <summary>Pictures of the finished frame: the one a <c>--screenshot</c> run asks for, and F12's.</summary>
 internal sealed class WindowScreenshot(TextWriter output, TextWriter errors)
 {
-    /// <summary>Reads the finished frame back (before it is shown) and writes it as a PNG.</summary>
+    /// <summary>
+    /// Reads the finished frame back (before it is shown) and writes it as a PNG into a folder that is there: the command
+    /// line refuses a <c>--screenshot</c> file in a missing folder, and F12's pictures folder is made when its name is.
+    /// </summary>
     public bool Save(string path)
     {
-        try
-        {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.WriteLine($"Stackfield: could not make the folder for the screenshot {path}: {e.Message}");
-            return false;
-        }
-
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         var saved = Raylib.ExportImage(image, path);
