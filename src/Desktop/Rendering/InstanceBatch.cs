@@ -5,8 +5,11 @@ using Stackfield.Engine.Presentation;
 
 namespace Stackfield.Desktop.Rendering;
 
-/// <summary>What a group of instances shares: the mesh, the colour (as 8-bit RGBA) and whether light falls on it.</summary>
-internal readonly record struct BatchKey(MeshShape Shape, uint Rgba, bool Unlit)
+/// <summary>
+/// What a group of instances shares: the mesh, the colour (as 8-bit RGBA), whether light falls on it and whether a
+/// shadow may fall on it this frame (<see cref="Shaded"/>: drawn with the shaders that look at the shadow map).
+/// </summary>
+internal readonly record struct BatchKey(MeshShape Shape, uint Rgba, bool Unlit, bool Shaded = false)
 {
     public Color Color => new(
         (Rgba >> 24) / 255f,

@@ -20,8 +20,13 @@ internal sealed class InstanceBatcher
     private readonly Dictionary<BatchKey, InstanceBatch> _byKey = new();
     private readonly List<InstanceBatch> _batches = new();
     private readonly List<InstanceBatch> _drawOrder = new();
+    private Pending[] _pending = new Pending[256];
+    private int _pendingCount;
 
-    /// <summary>The non-empty batches of the last <see cref="Collect"/>: opaque ones first, each group in order of first use.</summary>
+    /// <summary>
+    /// The non-empty batches of the last <see cref="Collect"/>: opaque ones no shadow falls on, then opaque shaded ones,
+    /// then see-through ones, each group in order of first use.
+    /// </summary>
     public IReadOnlyList<InstanceBatch> Batches => _drawOrder;
 
     public int DrawnCount { get; private set; }
@@ -100,12 +105,47 @@ internal sealed class InstanceBatcher
                 key = key with { Shape = TileSides.ShapeFor(view, model.Translation, size, rotation) };
             }
 
-            BatchFor(key).Add(model);
             DrawnCount++;
+            if (casters == null)
+            {
+                BatchFor(key).Add(model);
+                continue;
+            }
+
+            // whether a shadow falls on it is known once every caster is in
+            if (_pendingCount == _pending.Length)
+            {
+                Array.Resize(ref _pending, _pending.Length * 2);
+            }
+
+            _pending[_pendingCount++] = new Pending(key, model, reach);
+        }
+
+        if (casters != null)
+        {
+            casters.Seal();
+            SortShaded(casters.Footprints);
         }
 
         Order();
     }
+
+    /// <summary>The instances held back for the casters, into batches shaded or not by where the casters' shadows fall.</summary>
+    private void SortShaded(ShadowFootprints footprints)
+    {
+        for (var i = 0; i < _pendingCount; i++)
+        {
+            ref readonly var item = ref _pending[i];
+            var at = new Vector2(item.Model.Translation.X, item.Model.Translation.Z);
+            var shaded = footprints.Shades(at - new Vector2(item.Reach), at + new Vector2(item.Reach));
+            BatchFor(shaded ? item.Key with { Shaded = true } : item.Key).Add(item.Model);
+        }
+
+        _pendingCount = 0;
+    }
+
+
+    private readonly record struct Pending(BatchKey Key, Matrix4x4 Model, float Reach);
 
     /// <summary>The bounds around every renderer, for choosing a view when the scene has no camera.</summary>
     public static Bounds Measure(PresentationRegistry presentation)
@@ -187,7 +227,15 @@ internal sealed class InstanceBatcher
         {
             batch.IdleFrames = batch.Count == 0 ? batch.IdleFrames + 1 : 0;
             dropped |= batch.IdleFrames > IdleFramesBeforeDrop && _batches.Count > KeptBatches;
-            if (batch.Count > 0 && batch.Key.IsOpaque)
+            if (batch.Count > 0 && batch.Key.IsOpaque && !batch.Key.Shaded)
+            {
+                _drawOrder.Add(batch);
+            }
+        }
+
+        foreach (var batch in _batches)
+        {
+            if (batch.Count > 0 && batch.Key.IsOpaque && batch.Key.Shaded)
             {
                 _drawOrder.Add(batch);
             }

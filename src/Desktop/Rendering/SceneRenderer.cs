@@ -24,9 +24,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly InstanceBuffers _buffers = new();
     private readonly MergedBuffers _merged = new();
     private readonly StaticChunks _scenery = new();
-    /// <summary>How far round a batch's instance places its meshes may reach, for choosing its shader.</summary>
-    private const float BatchReach = 2f;
-
     private readonly LitShader _faceted;
     private readonly LitShader _smooth;
     private readonly (LitShader Faceted, LitShader Smooth)? _shadowed;
@@ -35,10 +32,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Every shader the scene is drawn with.</summary>
     private readonly LitShader[] _all;
 
-    // the ground that this frame's shadows may fall on, or none
+    // whether this frame's shadows are drawn (the map made and published); where they fall is in its footprints
     private bool _shading;
-    private Vector2 _shadedMin;
-    private Vector2 _shadedMax;
 
     private SceneRenderer(LitShader faceted, LitShader smooth, (LitShader, LitShader)? shadowed)
     {
@@ -89,7 +84,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var light = world.Presentation.MainLight;
         // the light's shadow map is drawn only for a scene that takes it (its light waits for it with a command list)
-        var shadows = _shadows != null && light != null && WantsShadowMap(light) && _shadows.Begin(view) ? _shadows : null;
+        var shadows = _shadows != null && light != null && WantsShadowMap(light) && _shadows.Begin(view, light.Direction) ? _shadows : null;
         _batcher.Collect(world.Presentation.Renderers, view, shadows);
         var shaded = false;
         if (shadows != null && shadows.CasterCount > 0)
@@ -100,42 +95,63 @@ internal sealed class SceneRenderer : IDisposable
 
             if (shadows.HasMap)
             {
-                RunAfterShadowMap(world, light, shadows);
+                RunAfterShadowMap(world, light!, shadows);
                 shaded = world.Shaders.GetTexture(GrabShadowMap.DefaultTextureName) == shadows;
             }
         }
 
-        DrawSky(view);
+        ApplyShadows(shaded ? shadows : null);
+        // the window is cleared only now: a software renderer (llvmpipe) finishes what was drawn so far, and waits for
+        // it, whenever the target changes and when a frame's first shader reads the map; nothing of the frame is
+        // drawn yet at those two points, so neither splits it
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
         Begin3D(view);
         ApplyLight(light);
-        ApplyShadows(shaded ? shadows : null);
         foreach (var shader in _all)
         {
             shader.Bend.Set(view.Bend);
         }
 
         // opaque batches come first and need no blending, which spares reading back every pixel they cover; the land
-        // goes after the opaque tiles over it, so that the depth test spares the pixels they cover
+        // goes after the opaque tiles over it, and the sky after all that is opaque, so that the depth test spares
+        // the pixels they cover
         var batches = _batcher.Batches;
         _buffers.BeginFrame();
         _merged.BeginFrame();
         Rlgl.DisableColorBlend();
-        var scenery = false;
+        // the batcher orders opaque batches no shadow falls on first, then the shaded ones, then the see-through ones;
+        // the land goes the same way, so each shader's draws come together
+        var plainScenery = false;
+        var shadedScenery = false;
         for (var i = 0; i < batches.Count; i++)
         {
-            if (!batches[i].Key.IsOpaque && !scenery)
+            var key = batches[i].Key;
+            if (!plainScenery && (key.Shaded || !key.IsOpaque))
             {
-                DrawScenery(world, view);
-                scenery = true;
+                DrawScenery(world, view, shaded: false);
+                plainScenery = true;
+            }
+
+            if (!shadedScenery && !key.IsOpaque)
+            {
+                DrawScenery(world, view, shaded: true);
+                shadedScenery = true;
+                DrawSky(view);
                 Rlgl.EnableColorBlend();
             }
 
             DrawBatch(batches[i]);
         }
 
-        if (!scenery)
+        if (!plainScenery)
         {
-            DrawScenery(world, view);
+            DrawScenery(world, view, shaded: false);
+        }
+
+        if (!shadedScenery)
+        {
+            DrawScenery(world, view, shaded: true);
+            DrawSky(view);
         }
 
         Rlgl.EnableColorBlend();
@@ -163,12 +179,45 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private static void DrawSky(in SceneView view)
+    /// <summary>
+    /// A soft sky from the top of the window down to the horizon, drawn after everything opaque and only where nothing
+    /// is: a quad on the far plane that the depth test keeps off whatever was drawn, without blending. A software
+    /// renderer shades only the sky that shows instead of the whole window under the field.
+    /// </summary>
+    private static unsafe void DrawSky(in SceneView view)
     {
         var sky = view.Pose.Background;
-        var top = Engine.Presentation.Color.Lerp(sky, new Engine.Presentation.Color(0.22f, 0.46f, 0.78f), 0.35f);
-        var horizon = Engine.Presentation.Color.Lerp(sky, Engine.Presentation.Color.White, 0.45f);
-        Raylib.DrawRectangleGradientV(0, 0, (int)view.Viewport.X, (int)view.Viewport.Y, top.ToRaylib(), horizon.ToRaylib());
+        var top = Engine.Presentation.Color.Lerp(sky, new Engine.Presentation.Color(0.22f, 0.46f, 0.78f), 0.35f).ToRaylib();
+        var horizon = Engine.Presentation.Color.Lerp(sky, Engine.Presentation.Color.White, 0.45f).ToRaylib();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        // back to the scene's view for what comes after
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        var projection = view.Projection;
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var viewMatrix = view.View;
+        Rlgl.MultMatrixf((float*)&viewMatrix);
     }
 
     private static unsafe void Begin3D(in SceneView view)
@@ -254,25 +303,37 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        (_shadedMin, _shadedMax) = map!.ShadowGround;
         // a face lit by the light must not shade itself where it slopes across a texel of the map; a character's foot
         // still shades the tile it stands on
-        var bias = (0.05f + 2f * map.UnitsPerTexel) * map.DepthPerUnit;
+        var bias = (0.05f + 2f * map!.UnitsPerTexel) * map.DepthPerUnit;
         var (faceted, smooth) = _shadowed!.Value;
         faceted.SetShadows(true, map.LightViewProjection, map.CasterRect, bias);
         smooth.SetShadows(true, map.LightViewProjection, map.CasterRect, bias);
         Rlgl.ActiveTextureSlot(LitShader.ShadowTextureUnit);
         Rlgl.EnableTexture(map.DepthTexture);
         Rlgl.ActiveTextureSlot(0);
+        // an empty draw with each shadowed shader: the renderer's wait for the map to be read falls here, before
+        // anything of the frame is drawn, instead of on the frame's first shaded batch
+        DrawNothing(faceted);
+        DrawNothing(smooth);
     }
 
-    /// <summary>The shader for what lies within the box from <paramref name="min"/> to <paramref name="max"/>: the shadowed one where a shadow may fall on it.</summary>
-    private LitShader ShaderFor(MeshShape shape, Vector3 min, Vector3 max)
+    /// <summary>One triangle of no size, drawn with <paramref name="shader"/>.</summary>
+    private static void DrawNothing(LitShader shader)
     {
-        var shaded = _shading
-            && min.X <= _shadedMax.X && max.X >= _shadedMin.X
-            && min.Z <= _shadedMax.Y && max.Z >= _shadedMin.Y;
-        if (shaded)
+        Raylib.BeginShaderMode(shader.Shader);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Vertex3f(0f, 0f, 0f);
+        Rlgl.Vertex3f(0f, 0f, 0f);
+        Rlgl.Vertex3f(0f, 0f, 0f);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>The shader for a batch: the shadowed one where a shadow may fall on it this frame.</summary>
+    private LitShader ShaderFor(MeshShape shape, bool shaded)
+    {
+        if (shaded && _shading)
         {
             var (faceted, smooth) = _shadowed!.Value;
             return shape.IsFaceted ? faceted : smooth;
@@ -281,11 +342,14 @@ internal sealed class SceneRenderer : IDisposable
         return shape.IsFaceted ? _faceted : _smooth;
     }
 
-    /// <summary>The fixed scenery: baked again when it changed, then drawn chunk by chunk where the view reaches.</summary>
-    private void DrawScenery(World world, in SceneView view)
+    /// <summary>
+    /// The fixed scenery: baked again when it changed, then drawn chunk by chunk where the view reaches; only the chunks
+    /// a shadow may fall on when <paramref name="shaded"/>, else only the others.
+    /// </summary>
+    private void DrawScenery(World world, in SceneView view, bool shaded)
     {
         var seen = world.Presentation.StaticRenderers;
-        if (_scenery.IsStale(seen))
+        if (!shaded && _scenery.IsStale(seen))
         {
             FreeBuffers(_scenery.Bake(seen));
         }
@@ -299,11 +363,17 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
+            var shades = _shading && _shadows!.Footprints.Shades(new Vector2(chunk.Min.X, chunk.Min.Z), new Vector2(chunk.Max.X, chunk.Max.Z));
+            if (shades != shaded)
+            {
+                continue;
+            }
+
             foreach (var batch in chunk.Batches)
             {
                 batch.Refresh(shown);
                 var shape = StaticChunks.ShapeFor(batch, view);
-                var shader = ShaderFor(shape, chunk.Min, chunk.Max);
+                var shader = ShaderFor(shape, shades);
                 shader.SetUnlit(batch.Key.Unlit);
                 // fixed scenery is meant to be opaque; a see-through batch still blends, drawn before what lies behind it
                 if (!batch.Key.IsOpaque)
@@ -333,7 +403,7 @@ internal sealed class SceneRenderer : IDisposable
     private unsafe void DrawBatch(InstanceBatch batch)
     {
         var shape = batch.Key.Shape;
-        var shader = ShaderFor(shape, batch.Min - new Vector3(BatchReach), batch.Max + new Vector3(BatchReach));
+        var shader = ShaderFor(shape, batch.Key.Shaded);
         shader.SetUnlit(batch.Key.Unlit);
         var data = _meshes.Data(shape);
         if (MergedBuffers.Suits(data, batch.Count))

@@ -59,10 +59,10 @@ internal sealed class ShadowPass : IDisposable
     public Vector4 CasterRect { get; private set; }
 
     /// <summary>
-    /// The box on the ground plane (x, z as x, y) that holds every caster of the last map and the shadow each throws
-    /// down to the ground: what lies outside it is drawn without looking at the map.
+    /// Where on the ground this frame's casters and the shadows they throw lie: what lies elsewhere is drawn without
+    /// looking at the map. Answers once <see cref="Seal"/> ended the casters.
     /// </summary>
-    public (Vector2 Min, Vector2 Max) ShadowGround { get; private set; }
+    public ShadowFootprints Footprints { get; } = new();
 
     /// <summary>Casters drawn into the last map.</summary>
     public int CasterCount { get; private set; }
@@ -72,7 +72,7 @@ internal sealed class ShadowPass : IDisposable
     /// Starts a frame: works out the ground the view sees (up to <see cref="Reach"/>) and forgets last frame's
     /// casters. False when the view sees no ground to shadow.
     /// </summary>
-    public bool Begin(in SceneView view)
+    public bool Begin(in SceneView view, Vector3 lightDirection)
     {
         foreach (var batch in _batches)
         {
@@ -83,6 +83,7 @@ internal sealed class ShadowPass : IDisposable
         _castersMin = new Vector3(float.MaxValue);
         _castersMax = new Vector3(float.MinValue);
         HasMap = Ground(view, out _min, out _max);
+        Footprints.Begin(_min - new Vector2(CasterMargin), _max + new Vector2(CasterMargin), lightDirection);
         return HasMap;
     }
 
@@ -106,8 +107,12 @@ internal sealed class ShadowPass : IDisposable
         }
 
         batch.Add(model);
+        Footprints.Mark(model.Translation, reach);
         CasterCount++;
     }
+
+    /// <summary>Ends the frame's casters: from here on <see cref="Footprints"/> tells where their shadows may fall.</summary>
+    public void Seal() => Footprints.Seal();
 
 
     /// <summary>
@@ -130,7 +135,6 @@ internal sealed class ShadowPass : IDisposable
 
         var light = LightView(lightDirection, view.Aspect);
         CasterRect = RectOf(light.ViewProjection, _castersMin, _castersMax);
-        ShadowGround = GroundOf(lightDirection, _castersMin, _castersMax);
         var target = new RenderTexture2D
         {
             Id = _framebuffer,
@@ -223,17 +227,6 @@ internal sealed class ShadowPass : IDisposable
         }
 
         return min.X <= max.X;
-    }
-
-    /// <summary>The casters' box on the ground and its copy moved along the light down to the ground from its top.</summary>
-    private static (Vector2 Min, Vector2 Max) GroundOf(Vector3 direction, Vector3 min, Vector3 max)
-    {
-        direction = direction.LengthSquared() < 1e-8f ? -Vector3.UnitY : Vector3.Normalize(direction);
-        var drop = MathF.Max(max.Y, 0f) / MathF.Max(-direction.Y, 0.05f);
-        var shift = new Vector2(direction.X, direction.Z) * drop;
-        var flatMin = new Vector2(min.X, min.Z);
-        var flatMax = new Vector2(max.X, max.Z);
-        return (Vector2.Min(flatMin, flatMin + shift), Vector2.Max(flatMax, flatMax + shift));
     }
 
     private static Vector4 RectOf(in Matrix4x4 viewProjection, Vector3 min, Vector3 max)

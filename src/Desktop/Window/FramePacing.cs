@@ -12,16 +12,53 @@ internal sealed class FramePacing(bool uncapped, bool exactSixtieths)
 {
     private readonly FrameClock _clock = new();
 
+    // the cap's time between frames (0: no cap) and when the next frame is due
+    private double _period;
+    private double _due;
+
     public void ApplyFrameCap()
     {
-        if (uncapped)
+        // raylib's own cap waits out each frame on its own, so a frame slower than the cap always costs the rate;
+        // the window keeps a schedule instead (WaitForNextFrame)
+        Raylib.SetTargetFPS(0);
+        _period = uncapped ? 0.0 : 1.0 / FrameCap.For(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        _due = Raylib.GetTime();
+    }
+
+    /// <summary>After a drawn frame: waits until the next frame is due by the cap's schedule.</summary>
+    public void WaitForNextFrame()
+    {
+        if (_period <= 0.0)
         {
-            Raylib.SetTargetFPS(0);
             return;
         }
 
-        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(FrameCap.For(refresh));
+        var wait = Schedule(ref _due, Raylib.GetTime(), _period);
+        if (wait > 0.0)
+        {
+            Raylib.WaitTime(wait);
+        }
+    }
+
+    /// <summary>
+    /// How long to wait from <paramref name="now"/> for the frame after the one due at <paramref name="due"/>, which
+    /// moves on by a <paramref name="period"/>: a frame that came late is made up by the next ones not waiting, up to
+    /// one period behind; further behind (a slow stretch, a rest), the schedule starts again from now.
+    /// </summary>
+    public static double Schedule(ref double due, double now, double period)
+    {
+        due += period;
+        if (due > now)
+        {
+            return due - now;
+        }
+
+        if (now - due > period)
+        {
+            due = now;
+        }
+
+        return 0.0;
     }
 
     /// <summary>The time the next frame steps.</summary>

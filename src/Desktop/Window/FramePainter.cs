@@ -30,9 +30,9 @@ internal sealed class FramePainter(SceneRenderer scene, TextPainter text, InputR
     /// <summary>A thousandth of a unit: well under a pixel at any distance the cameras keep.</summary>
     private const float MovedSquared = 1e-6f;
 
+    /// <summary>Draws the frame; the scene clears the window itself (after its shadow map), so nothing is drawn before it.</summary>
     public void Draw(World world, HudPainter hud, Vector2 window, World? field = null)
     {
-        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
         var view = _view.For(world, window);
         ViewMoved = Vector3.DistanceSquared(view.Pose.Position, _lastPose.Position) > MovedSquared || view.Pose.Rotation != _lastPose.Rotation;
         _lastPose = view.Pose;

@@ -272,6 +272,7 @@ internal sealed class GameWindow : IDisposable, IMenuHost
 
             RaylibScreenshotKey.HoldDown();
             Raylib.EndDrawing();
+            _pacing.WaitForNextFrame();
             done |= FrameLimitReached(framesRun, frameLimit, world);
             done |= _feed.IsDone;
             if (done)
