@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Stackfield.Engine.Core;
 using Stackfield.Engine.Presentation;
 using Stackfield.Engine.Tasks;
@@ -47,7 +48,9 @@ public sealed class EliminationEffect : Component, IEffect
     /// <summary>Seconds from <see cref="Play"/> until the marker is hidden again.</summary>
     public static float ShownSeconds => MathF.Max(DropDuration, ShakeStart + ShakeDuration) + StandSeconds;
 
-    public async Task Play()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+
+    public async ValueTask Play()
     {
         _model.LocalScale = _initialModelScale;
         _model.GameObject.SetActive(true);
@@ -72,7 +75,7 @@ public sealed class EliminationEffect : Component, IEffect
 
     public void Pause() => _particleEffectPart.Pause();
 
-    public Task Restart()
+    public ValueTask Restart()
     {
         _particleEffectPart.Stop();
         return Play();
@@ -104,7 +107,9 @@ public sealed class EliminationEffect : Component, IEffect
         _model.LocalPosition = _initialModelLocalPosition + new Vector3(0f, DropHeight, DropDepth);
     }
 
-    private async Task HideLater()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+
+    private async ValueTask HideLater()
     {
         await World.Tasks.Delay(HoldMilliseconds, DestroyCancellationToken);
         _model.DOScale(Vector3.Zero, ShrinkDuration).SetEase(Ease.InQuad).OnComplete(() => GameObject.SetActive(false));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Game.Field;
 using Game.Level;
 using Game.Level.Events;
@@ -127,7 +128,9 @@ public sealed class PlayerKiller : IDisposable
         }
     }
 
-    private async Task FallThenKill()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+
+    private async ValueTask FallThenKill()
     {
         if (IsHuman)
         {
@@ -146,7 +149,9 @@ public sealed class PlayerKiller : IDisposable
         await Kill();
     }
 
-    private async Task PushThenKillAsync(Vector3 pushDirection)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+
+    private async ValueTask PushThenKillAsync(Vector3 pushDirection)
     {
         if (!IsAlive)
         {
@@ -168,7 +173,9 @@ public sealed class PlayerKiller : IDisposable
         await Kill();
     }
 
-    private async Task Kill()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+
+    private async ValueTask Kill()
     {
         _settings.Shadow?.SetActive(false);
         RespawnAt = World.Time.Time + _settings.RespawnInterval;
@@ -294,7 +301,9 @@ public sealed class PlayerKiller : IDisposable
         }
     }
 
-    private async Task Respawn(GroundBit newGroundBit)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+
+    private async ValueTask Respawn(GroundBit newGroundBit)
     {
         var ragdollRoot = _settings.RagdollRoot!;
         _ragdoll.ReattachToInitialParent().Switch(true);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Game.Level;
 using Game.Player.Assembly;
 using Game.Player.Presentation;
@@ -85,7 +86,9 @@ public sealed class PlayerToPlayerFight : IDisposable
         StartFight(other).Forget(World);
     }
 
-    private async Task StartFight(PlayerInitializer other)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+
+    private async ValueTask StartFight(PlayerInitializer other)
     {
         var token = _source.Token;
         var otherFight = other.PlayerToPlayerFight;
@@ -166,7 +169,9 @@ public sealed class PlayerToPlayerFight : IDisposable
         return direction + Vector3.UnitY;
     }
 
-    private async Task Vibrate()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+
+    private async ValueTask Vibrate()
     {
         for (var i = 0; i < HapticPulses; i++)
         {

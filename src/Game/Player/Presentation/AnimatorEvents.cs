@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using R3;
 using Stackfield.Engine.Core;
 using Stackfield.Engine.Presentation;
@@ -32,7 +33,9 @@ public sealed class AnimatorEvents : Component
             .AddTo(this);
     }
 
-    private async Task RaiseHitFlag()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+
+    private async ValueTask RaiseHitFlag()
     {
         _raisedHits++;
         await World.Tasks.DelayFrame(FramesRaised, DestroyCancellationToken);
