@@ -71,7 +71,6 @@ public sealed class HexGroundBitSpawner : IGroundBitsSpawner
         RecolorAsync(newOwner, betweenBitsRecolorDelay, batch).Forget(FindSettings(newOwner).World);
 
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-
     private async ValueTask RecolorAsync(Owner newOwner, float betweenBitsRecolorDelay, int batch)
     {
         var settings = FindSettings(newOwner);

@@ -117,7 +117,6 @@ public sealed class PlayerFacade : Component
     protected override void OnDestroy() => _freezeSource.Cancel();
 
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-
     private async ValueTask SpawnOnGameStart()
     {
         var control = Assembled(_controlTokenSource);
@@ -128,7 +127,6 @@ public sealed class PlayerFacade : Component
     }
 
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-
     private async ValueTask FreezeAsync(float duration)
     {
         var control = Assembled(_controlTokenSource);

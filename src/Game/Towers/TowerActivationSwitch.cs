@@ -130,7 +130,6 @@ public sealed class TowerActivationSwitch : IDisposable
     }
 
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-
     private async ValueTask ChangeOwner()
     {
         TurnOff();

@@ -86,7 +86,6 @@ public abstract class BonusCollectable : Component, ICollectable
     }
 
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-
     private async ValueTask CollectAsync(Owner caller, Material? callerMaterial)
     {
         var effect = _effect ?? throw new InvalidOperationException($"The {Kind} '{Name}' is collected before it was placed.");

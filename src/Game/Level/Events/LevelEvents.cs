@@ -171,7 +171,6 @@ public sealed class LevelEvents : IDisposable
     }
 
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-
     private async ValueTask ShowEliminationNotice(Owner owner, string name)
     {
         if (owner == Owner.Player)
@@ -185,7 +184,6 @@ public sealed class LevelEvents : IDisposable
     }
 
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-
     private async ValueTask Victory()
     {
         // one outcome a level: a victory the time limit gave recolours the field, which the CaptureAll check would take for another
@@ -211,7 +209,6 @@ public sealed class LevelEvents : IDisposable
     }
 
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-
     private async ValueTask Defeat()
     {
         if (Outcome != LevelOutcome.Playing)

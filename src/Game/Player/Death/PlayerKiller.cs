@@ -129,7 +129,6 @@ public sealed class PlayerKiller : IDisposable
     }
 
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-
     private async ValueTask FallThenKill()
     {
         if (IsHuman)
@@ -150,7 +149,6 @@ public sealed class PlayerKiller : IDisposable
     }
 
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-
     private async ValueTask PushThenKillAsync(Vector3 pushDirection)
     {
         if (!IsAlive)
@@ -174,7 +172,6 @@ public sealed class PlayerKiller : IDisposable
     }
 
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-
     private async ValueTask Kill()
     {
         _settings.Shadow?.SetActive(false);
@@ -275,9 +272,9 @@ public sealed class PlayerKiller : IDisposable
         _playerDisposable.Dispose();
         _levelEvents.InvokePlayerEliminationEvent(Owner, _settings.NickName);
         World.Broker.Publish(this);
-        var owned = new List<GroundBit>(_ledger.InteractiveCount(Owner));
-        CollectOwnedInteractiveBits(owned);
-        foreach (var bit in owned)
+        // the list of the death's owned ground is done with: nothing watches it once the character is eliminated
+        CollectOwnedInteractiveBits(_ownedGround);
+        foreach (var bit in _ownedGround)
         {
             bit.Deactivate();
         }
@@ -288,6 +285,7 @@ public sealed class PlayerKiller : IDisposable
     {
         into.Clear();
         var indices = _ledger.IndicesOf(Owner);
+        into.EnsureCapacity(indices.Length);
         var sorted = indices.Length <= 256 ? stackalloc int[indices.Length] : new int[indices.Length];
         indices.CopyTo(sorted);
         sorted.Sort();
@@ -302,7 +300,6 @@ public sealed class PlayerKiller : IDisposable
     }
 
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-
     private async ValueTask Respawn(GroundBit newGroundBit)
     {
         var ragdollRoot = _settings.RagdollRoot!;

@@ -32,7 +32,6 @@ public sealed class PlayerSpawner : IDisposable
     private GameTasks Tasks => _settings.World.Tasks;
 
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-
     public async ValueTask Spawn()
     {
         await Tasks.NextFrame(Token());

@@ -87,7 +87,6 @@ public sealed class PlayerToPlayerFight : IDisposable
     }
 
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-
     private async ValueTask StartFight(PlayerInitializer other)
     {
         var token = _source.Token;
@@ -131,8 +130,7 @@ public sealed class PlayerToPlayerFight : IDisposable
         _self.Animator.ResetAllTriggers();
         other.Animator.ResetAllTriggers();
         winner.Animator.SetTrigger(_hitSuccessTrigger);
-        var winnerEvents = winner.AnimatorEvents;
-        await World.Tasks.WaitUntil(() => winnerEvents.HitHappenedThisFrame, token);
+        await World.Tasks.WaitUntil(winner.AnimatorEvents.HitHappened, token);
 
         if (_self.Owner == Owner.Player || other.Owner == Owner.Player)
         {
@@ -170,7 +168,6 @@ public sealed class PlayerToPlayerFight : IDisposable
     }
 
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-
     private async ValueTask Vibrate()
     {
         for (var i = 0; i < HapticPulses; i++)

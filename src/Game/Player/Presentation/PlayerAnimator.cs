@@ -37,7 +37,6 @@ public sealed class PlayerAnimator : IDisposable
     public void Dispose() => _source.Cancel();
 
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-
     private async ValueTask PauseAsync(float pauseDuration)
     {
         if (_runningPauses == 0)

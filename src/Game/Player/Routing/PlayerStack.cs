@@ -80,7 +80,6 @@ public sealed class PlayerStack : IStack
     }
 
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-
     private async ValueTask AddOnceFreeAsync(ICollectable collectable, World world)
     {
         await world.Tasks.WaitUntil(_isFreeToTake, _pendingPickUps.Token);
