@@ -123,7 +123,7 @@ public sealed class PlayerToPlayerFight : IDisposable
         await World.Tasks.Delay(jump.ToMilliseconds(), token);
 
         var paid = Math.Min(winner.Stack.Count, loser.Stack.Count);
-        winner.Stack.Remove(CollectableType.NoType, paid).Forget(World);
+        winner.Stack.Spend(CollectableType.NoType, paid, World);
         await loser.Stack.Remove(CollectableType.NoType, paid).WaitAsync(token);
         await World.Tasks.Delay(_fightSettings.BeforeHitDelay.ToMilliseconds(), token);
 
