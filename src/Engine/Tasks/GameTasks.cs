@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+using System.Threading.Tasks.Sources;
 using Stackfield.Engine.Core;
 
 namespace Stackfield.Engine.Tasks;
@@ -15,6 +17,8 @@ public sealed class GameTasks
     private readonly List<KeyValuePair<SendOrPostCallback, object?>> _posted = new();
     private readonly List<KeyValuePair<SendOrPostCallback, object?>> _running = new();
     private readonly List<Task> _forgotten = new();
+    private readonly List<ValueTask> _forgottenValues = new();
+    private readonly Stack<Wait> _pool = new();
 
     internal GameTasks(World world)
     {
@@ -28,23 +32,38 @@ public sealed class GameTasks
     /// <summary>Waits that have neither resumed nor been cancelled.</summary>
     public int PendingCount => _waits.Count(w => !w.Done);
 
+    /// <summary>
+    /// Waits are value tasks over reused wait objects: a wait goes back to the pool once its result has been taken and
+    /// it is out of the list, so waiting allocates nothing once the pool has grown. Like any value task, each is awaited
+    /// once.
+    /// </summary>
+    private Wait Rent(WaitKind kind, double dueTime, long dueFrame, Func<bool>? condition, bool negate)
+    {
+        var wait = _pool.Count > 0 ? _pool.Pop() : new Wait(this);
+        wait.Reset(kind, dueTime, dueFrame, condition, negate);
+        return wait;
+    }
+
+    private void Return(Wait wait) => _pool.Push(wait);
+
     /// <summary>Completes once <paramref name="milliseconds"/> of scaled game time have passed.</summary>
-    public Task Delay(int milliseconds, CancellationToken cancellationToken = default) =>
-        Add(new Wait(WaitKind.Time, _world.Time.Time + Math.Max(0, milliseconds) / 1000.0, 0, null), cancellationToken);
+    public ValueTask Delay(int milliseconds, CancellationToken cancellationToken = default) =>
+        Add(Rent(WaitKind.Time, _world.Time.Time + Math.Max(0, milliseconds) / 1000.0, 0, null, false), cancellationToken);
 
     /// <summary>Completes <paramref name="frames"/> frames later (at least one).</summary>
-    public Task DelayFrame(int frames, CancellationToken cancellationToken = default) =>
-        Add(new Wait(WaitKind.Frames, 0, _world.Time.FrameCount + Math.Max(1, frames), null), cancellationToken);
+    public ValueTask DelayFrame(int frames, CancellationToken cancellationToken = default) =>
+        Add(Rent(WaitKind.Frames, 0, _world.Time.FrameCount + Math.Max(1, frames), null, false), cancellationToken);
 
     /// <summary>Completes in the next frame.</summary>
-    public Task NextFrame(CancellationToken cancellationToken = default) => DelayFrame(1, cancellationToken);
+    public ValueTask NextFrame(CancellationToken cancellationToken = default) => DelayFrame(1, cancellationToken);
 
     /// <summary>Completes in the first later frame in which <paramref name="condition"/> holds.</summary>
-    public Task WaitUntil(Func<bool> condition, CancellationToken cancellationToken = default) =>
-        Add(new Wait(WaitKind.Condition, 0, 0, condition), cancellationToken);
+    public ValueTask WaitUntil(Func<bool> condition, CancellationToken cancellationToken = default) =>
+        Add(Rent(WaitKind.Condition, 0, 0, condition ?? throw new ArgumentNullException(nameof(condition)), false), cancellationToken);
 
-    public Task WaitWhile(Func<bool> condition, CancellationToken cancellationToken = default) =>
-        WaitUntil(() => !condition(), cancellationToken);
+    /// <summary>Completes in the first later frame in which <paramref name="condition"/> no longer holds.</summary>
+    public ValueTask WaitWhile(Func<bool> condition, CancellationToken cancellationToken = default) =>
+        Add(Rent(WaitKind.Condition, 0, 0, condition ?? throw new ArgumentNullException(nameof(condition)), true), cancellationToken);
 
     /// <summary>A source cancelled when <paramref name="owner"/> is destroyed (and by its own Cancel).</summary>
     public CancellationTokenSource CreateLinkedSource(GameObject owner) =>
@@ -64,11 +83,12 @@ public sealed class GameTasks
         _waits.Add(wait);
     }
 
-    private Task Add(Wait wait, CancellationToken token)
+    private ValueTask Add(Wait wait, CancellationToken token)
     {
         if (token.IsCancellationRequested)
         {
-            return Task.FromCanceled(token);
+            Return(wait);
+            return ValueTask.FromCanceled(token);
         }
 
         wait.StartFrame = _world.Time.FrameCount;
@@ -80,7 +100,7 @@ public sealed class GameTasks
 
         wait.InList = true;
         _waits.Add(wait);
-        return wait.Source.Task;
+        return new ValueTask(wait, wait.Version);
     }
 
     internal void Resume()
@@ -103,7 +123,7 @@ public sealed class GameTasks
                 {
                     WaitKind.Time => now + TimeEpsilon >= wait.DueTime,
                     WaitKind.Frames => frame >= wait.DueFrame,
-                    _ => wait.Condition!(),
+                    _ => wait.Condition!() != wait.Negate,
                 };
             }
             catch (Exception e)
@@ -135,16 +155,21 @@ public sealed class GameTasks
             }
         }
 
-        _waits.RemoveAll(static w =>
+        var kept = 0;
+        for (var i = 0; i < _waits.Count; i++)
         {
-            if (!w.Done)
+            var wait = _waits[i];
+            if (!wait.Done)
             {
-                return false;
+                _waits[kept++] = wait;
+                continue;
             }
 
-            w.InList = false;
-            return true;
-        });
+            wait.InList = false;
+            wait.ReleaseIfConsumed();
+        }
+
+        _waits.RemoveRange(kept, _waits.Count - kept);
     }
 
     internal void DrainPosted()
@@ -183,6 +208,7 @@ public sealed class GameTasks
         _waits.Clear();
         _posted.Clear();
         _forgotten.Clear();
+        _forgottenValues.Clear();
     }
 
     private void Post(SendOrPostCallback callback, object? state) => _posted.Add(new(callback, state));
@@ -194,6 +220,9 @@ public sealed class GameTasks
     /// in which the task failed, from the frame's thread.
     /// </summary>
     internal void Watch(Task task) => _forgotten.Add(task);
+
+    /// <summary>As <see cref="Watch(Task)"/>, for a value task: its result is taken once, when it has completed.</summary>
+    internal void Watch(ValueTask task) => _forgottenValues.Add(task);
 
     private void ReportForgotten()
     {
@@ -212,6 +241,22 @@ public sealed class GameTasks
         }
 
         _forgotten.RemoveRange(kept, _forgotten.Count - kept);
+
+        kept = 0;
+        for (var i = 0; i < _forgottenValues.Count; i++)
+        {
+            var task = _forgottenValues[i];
+            if (task.IsCompleted)
+            {
+                TaskExtensions.Report(task, _world);
+            }
+            else
+            {
+                _forgottenValues[kept++] = task;
+            }
+        }
+
+        _forgottenValues.RemoveRange(kept, _forgottenValues.Count - kept);
     }
 
     private enum WaitKind
@@ -221,27 +266,33 @@ public sealed class GameTasks
         Condition,
     }
 
-    private sealed class Wait
+    /// <summary>
+    /// One wait in the list. A task wait is the source of the value task its caller awaits; its continuation runs as a
+    /// task's would: at once when it completes on the thread of the context it was awaited in, else posted to that context.
+    /// </summary>
+    private sealed class Wait : IValueTaskSource
     {
-        private TaskCompletionSource? _source;
+        private static readonly SendOrPostCallback RunPosted = static s => ((Wait)s!).RunContinuation();
+        private readonly GameTasks? _owner;
+        private Action<object?>? _continuation;
+        private object? _continuationState;
+        private SynchronizationContext? _context;
+        private ExecutionContext? _executionContext;
+        private Exception? _error;
+        private bool _canceled;
+        private bool _consumed;
 
-        public Wait(WaitKind kind, double dueTime, long dueFrame, Func<bool>? condition)
-        {
-            Kind = kind;
-            DueTime = dueTime;
-            DueFrame = dueFrame;
-            Condition = condition;
-        }
+        public Wait(GameTasks owner) => _owner = owner;
 
         /// <summary>A wait of an alarm: it is armed again and again, and calls the alarm back instead of completing a task.</summary>
         public Wait(Alarm alarm)
-            : this(WaitKind.Time, 0, 0, null)
         {
+            Kind = WaitKind.Time;
             Alarm = alarm;
             Done = true;
         }
 
-        public WaitKind Kind { get; }
+        public WaitKind Kind { get; private set; }
 
         public double DueTime { get; private set; }
 
@@ -250,19 +301,41 @@ public sealed class GameTasks
         /// <summary>True from being added to the list of waits until being taken out of it.</summary>
         public bool InList { get; set; }
 
-        public long DueFrame { get; }
+        public long DueFrame { get; private set; }
 
-        public Func<bool>? Condition { get; }
+        public Func<bool>? Condition { get; private set; }
+
+        /// <summary>The wait ends when <see cref="Condition"/> no longer holds (a wait while).</summary>
+        public bool Negate { get; private set; }
 
         public long StartFrame { get; set; }
 
-        public TaskCompletionSource Source => _source ??= new TaskCompletionSource();
+        public short Version { get; private set; }
 
         public CancellationTokenRegistration Registration { get; set; }
 
         public CancellationToken Token { get; set; }
 
         public bool Done { get; private set; }
+
+        public void Reset(WaitKind kind, double dueTime, long dueFrame, Func<bool>? condition, bool negate)
+        {
+            Kind = kind;
+            DueTime = dueTime;
+            DueFrame = dueFrame;
+            Condition = condition;
+            Negate = negate;
+            Done = false;
+            _consumed = false;
+            _canceled = false;
+            _error = null;
+            _continuation = null;
+            _continuationState = null;
+            _context = null;
+            _executionContext = null;
+            Registration = default;
+            Token = default;
+        }
 
         public void Rearm(double dueTime, long startFrame)
         {
@@ -283,7 +356,7 @@ public sealed class GameTasks
 
             Done = true;
             Registration.Dispose();
-            Source.TrySetResult();
+            Signal();
         }
 
         public void Fail(Exception e)
@@ -295,7 +368,8 @@ public sealed class GameTasks
 
             Done = true;
             Registration.Dispose();
-            Source.TrySetException(e);
+            _error = e;
+            Signal();
         }
 
         public void Cancel()
@@ -308,8 +382,126 @@ public sealed class GameTasks
             Done = true;
             if (Alarm == null)
             {
-                Source.TrySetCanceled(Token);
+                _canceled = true;
+                Signal();
             }
+        }
+
+        /// <summary>Gives the wait back to the pool once its result has been taken and it is out of the list.</summary>
+        public void ReleaseIfConsumed()
+        {
+            if (_consumed && !InList && _owner != null)
+            {
+                // a new version, so a stale value task of this wait fails instead of reading the next one's result
+                Version++;
+                _owner.Return(this);
+            }
+        }
+
+        public ValueTaskSourceStatus GetStatus(short token)
+        {
+            Check(token);
+            return !Done ? ValueTaskSourceStatus.Pending
+                : _error != null ? ValueTaskSourceStatus.Faulted
+                : _canceled ? ValueTaskSourceStatus.Canceled
+                : ValueTaskSourceStatus.Succeeded;
+        }
+
+        public void GetResult(short token)
+        {
+            Check(token);
+            if (!Done)
+            {
+                throw new InvalidOperationException("The wait has not completed yet.");
+            }
+
+            var error = _error;
+            var canceled = _canceled;
+            var cancelToken = Token;
+            _consumed = true;
+            ReleaseIfConsumed();
+            if (error != null)
+            {
+                ExceptionDispatchInfo.Throw(error);
+            }
+
+            if (canceled)
+            {
+                throw new TaskCanceledException(null, null, cancelToken);
+            }
+        }
+
+        public void OnCompleted(Action<object?> continuation, object? state, short token, ValueTaskSourceOnCompletedFlags flags)
+        {
+            Check(token);
+            if (_continuation != null)
+            {
+                throw new InvalidOperationException("A wait is awaited once.");
+            }
+
+            if ((flags & ValueTaskSourceOnCompletedFlags.UseSchedulingContext) != 0
+                && SynchronizationContext.Current is { } context && context.GetType() != typeof(SynchronizationContext))
+            {
+                _context = context;
+            }
+
+            if ((flags & ValueTaskSourceOnCompletedFlags.FlowExecutionContext) != 0)
+            {
+                _executionContext = ExecutionContext.Capture();
+            }
+
+            _continuation = continuation;
+            _continuationState = state;
+            if (Done)
+            {
+                Signal();
+            }
+        }
+
+        private void Check(short token)
+        {
+            if (token != Version)
+            {
+                throw new InvalidOperationException("A wait is awaited once; this one has already been used.");
+            }
+        }
+
+        private void Signal()
+        {
+            if (_continuation == null)
+            {
+                return;
+            }
+
+            if (_context != null && _context != SynchronizationContext.Current)
+            {
+                _context.Post(RunPosted, this);
+                return;
+            }
+
+            RunContinuation();
+        }
+
+        private void RunContinuation()
+        {
+            var continuation = _continuation!;
+            var state = _continuationState;
+            var executionContext = _executionContext;
+            _continuation = null;
+            _continuationState = null;
+            _context = null;
+            _executionContext = null;
+            if (executionContext != null)
+            {
+                ExecutionContext.Run(executionContext, static s =>
+                {
+                    var (c, st) = ((Action<object?>, object?))s!;
+                    c(st);
+                }, (continuation, state));
+                return;
+            }
+
+            continuation(state);
         }
     }
 
@@ -388,6 +580,34 @@ public static class TaskExtensions
         }
 
         world.Tasks.Watch(task);
+    }
+
+    /// <summary>As <see cref="Forget(Task, World)"/>, for a sequence that is a value task (its result is taken once).</summary>
+    public static void Forget(this ValueTask task, World world)
+    {
+        if (task.IsCompleted)
+        {
+            Report(task, world);
+            return;
+        }
+
+        world.Tasks.Watch(task);
+    }
+
+    /// <summary>Takes the result of a completed value task, logging what it failed with, cancellation aside.</summary>
+    internal static void Report(ValueTask task, World world)
+    {
+        try
+        {
+            task.GetAwaiter().GetResult();
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (Exception e)
+        {
+            world.Log.LogException(e);
+        }
     }
 
     /// <summary>Logs what <paramref name="task"/> failed with, cancellation aside.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Game.Player;
 using Game.Shared;
 using Stackfield.Engine.Core;
@@ -69,7 +70,8 @@ public sealed class HexGroundBitSpawner : IGroundBitsSpawner
     public void RecolorAllBitsTo(Owner newOwner, float betweenBitsRecolorDelay, int batch) =>
         RecolorAsync(newOwner, betweenBitsRecolorDelay, batch).Forget(FindSettings(newOwner).World);
 
-    private async Task RecolorAsync(Owner newOwner, float betweenBitsRecolorDelay, int batch)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask RecolorAsync(Owner newOwner, float betweenBitsRecolorDelay, int batch)
     {
         var settings = FindSettings(newOwner);
         var material = settings.Require(settings.GroundMaterial);

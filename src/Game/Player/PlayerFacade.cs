@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Game.Collectables;
 using Game.Player.Death;
 using Game.Player.Facade;
@@ -115,7 +116,8 @@ public sealed class PlayerFacade : Component
 
     protected override void OnDestroy() => _freezeSource.Cancel();
 
-    private async Task SpawnOnGameStart()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask SpawnOnGameStart()
     {
         var control = Assembled(_controlTokenSource);
         control.IsInternallyControlled = true;
@@ -124,7 +126,8 @@ public sealed class PlayerFacade : Component
         control.IsInternallyControlled = false;
     }
 
-    private async Task FreezeAsync(float duration)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask FreezeAsync(float duration)
     {
         var control = Assembled(_controlTokenSource);
         var freezeEffect = Assembled(_freezeEffect);

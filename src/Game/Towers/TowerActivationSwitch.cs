@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Game.Field;
 using Game.Shared;
 using R3;
@@ -128,7 +129,8 @@ public sealed class TowerActivationSwitch : IDisposable
         WentDown(wasShown);
     }
 
-    private async Task ChangeOwner()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask ChangeOwner()
     {
         TurnOff();
         await _towerSettings.World.Tasks.Delay(_towerEliminationEffect?.DurationMilliseconds ?? 0, _source.Token);

@@ -13,12 +13,12 @@ public interface IEffect
     float Duration { get; }
 
     /// <summary>Plays the effect; the task completes when it has finished.</summary>
-    Task Play();
+    ValueTask Play();
 
     void Stop();
 
     /// <summary>Plays the effect from its start; the task completes when it has finished.</summary>
-    Task Restart();
+    ValueTask Restart();
 
     void Pause();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using R3;
 using Stackfield.Engine.Core;
 using Stackfield.Engine.Presentation;
@@ -62,18 +63,18 @@ public sealed class ParticleEffect : Component, IEffect
     }
 
     /// <summary>Starts the effect unless it is playing already; the task completes once it no longer plays.</summary>
-    public Task Play()
+    public ValueTask Play()
     {
         if (_particleSystem.IsPlaying)
         {
-            return Task.CompletedTask;
+            return ValueTask.CompletedTask;
         }
 
         _particleSystem.Play();
         return WaitUntilFinished();
     }
 
-    public Task Restart()
+    public ValueTask Restart()
     {
         _particleSystem.Stop();
         return Play();
@@ -84,7 +85,8 @@ public sealed class ParticleEffect : Component, IEffect
     public void Pause() => _particleSystem.Pause();
 
     /// <summary>Plays the effect from the scene root, so that it stays put, then puts it back under its parent.</summary>
-    public async Task PlayDetached()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    public async ValueTask PlayDetached()
     {
         if (_particleSystem.IsPlaying)
         {
@@ -135,5 +137,5 @@ public sealed class ParticleEffect : Component, IEffect
 
     protected override void OnDestroy() => _disposable.Dispose();
 
-    private Task WaitUntilFinished() => World.Tasks.WaitUntil(_hasFinished, DestroyCancellationToken);
+    private ValueTask WaitUntilFinished() => World.Tasks.WaitUntil(_hasFinished, DestroyCancellationToken);
 }

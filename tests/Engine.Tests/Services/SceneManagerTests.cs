@@ -37,7 +37,7 @@ public sealed class SceneManagerTests
         protected override void Awake()
         {
             World.EveryUpdate().Subscribe(_ => { }).AddTo(this);
-            Waiting = World.Tasks.Delay(60_000, DestroyCancellationToken);
+            Waiting = World.Tasks.Delay(60_000, DestroyCancellationToken).AsTask();
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Game.Field;
 using Game.Player;
 using Game.Shared;
@@ -35,7 +36,8 @@ public sealed class BombCollectable : BonusCollectable
     protected override string EffectDescription => "explosion effect";
 
     /// <summary>Six heavy impacts, one a frame.</summary>
-    public async Task Vibrate()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    public async ValueTask Vibrate()
     {
         for (var i = 0; i < VibrationCount; i++)
         {

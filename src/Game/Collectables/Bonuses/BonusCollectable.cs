@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Game.Field;
 using Game.Player;
 using Game.Shared;
@@ -84,7 +85,8 @@ public abstract class BonusCollectable : Component, ICollectable
     {
     }
 
-    private async Task CollectAsync(Owner caller, Material? callerMaterial)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask CollectAsync(Owner caller, Material? callerMaterial)
     {
         var effect = _effect ?? throw new InvalidOperationException($"The {Kind} '{Name}' is collected before it was placed.");
         CheckTaker(caller, callerMaterial);

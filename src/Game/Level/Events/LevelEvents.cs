@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Game.Field;
 using Game.Level.Screens;
 using Game.Player;
@@ -169,7 +170,8 @@ public sealed class LevelEvents : IDisposable
         }
     }
 
-    private async Task ShowEliminationNotice(Owner owner, string name)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask ShowEliminationNotice(Owner owner, string name)
     {
         if (owner == Owner.Player)
         {
@@ -181,7 +183,8 @@ public sealed class LevelEvents : IDisposable
         _screenService.HideScreens();
     }
 
-    private async Task Victory()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask Victory()
     {
         // one outcome a level: a victory the time limit gave recolours the field, which the CaptureAll check would take for another
         if (Outcome != LevelOutcome.Playing)
@@ -205,7 +208,8 @@ public sealed class LevelEvents : IDisposable
         EffectName.Confetti.Play(World);
     }
 
-    private async Task Defeat()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask Defeat()
     {
         if (Outcome != LevelOutcome.Playing)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Stackfield.Engine.Core;
 using Stackfield.Engine.Presentation;
 using Stackfield.Engine.Tasks;
@@ -38,6 +39,11 @@ public sealed class EliminationEffect : Component, IEffect
     private ParticleSystem _particleEffectPart = null!;
     private Transform? _mainCamera;
 
+    // the tweens' callbacks, made once
+    private Action _playPart = null!;
+    private Action _hideLater = null!;
+    private Action _deactivateModel = null!;
+
     EffectName IEffect.Name => EffectName.EliminationEffect;
 
     public float Duration => 0.6f;
@@ -47,7 +53,8 @@ public sealed class EliminationEffect : Component, IEffect
     /// <summary>Seconds from <see cref="Play"/> until the marker is hidden again.</summary>
     public static float ShownSeconds => MathF.Max(DropDuration, ShakeStart + ShakeDuration) + StandSeconds;
 
-    public async Task Play()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    public async ValueTask Play()
     {
         _model.LocalScale = _initialModelScale;
         _model.GameObject.SetActive(true);
@@ -62,9 +69,9 @@ public sealed class EliminationEffect : Component, IEffect
         }
 
         World.Tweens.Sequence()
-            .Append(_model.DOLocalMove(_initialModelLocalPosition, DropDuration).SetEase(Ease.InQuad).OnComplete(_particleEffectPart.Play))
+            .Append(_model.DOLocalMove(_initialModelLocalPosition, DropDuration).SetEase(Ease.InQuad).OnComplete(_playPart))
             .Insert(ShakeStart, _model.DOShakeScale(ShakeDuration, ShakeStrength, ShakeVibrato, fadeOut: false))
-            .OnComplete(() => HideLater().Forget(World));
+            .OnComplete(_hideLater);
         await World.Tasks.Delay((int)(PlayedSeconds * 1000f), DestroyCancellationToken);
     }
 
@@ -72,7 +79,7 @@ public sealed class EliminationEffect : Component, IEffect
 
     public void Pause() => _particleEffectPart.Pause();
 
-    public Task Restart()
+    public ValueTask Restart()
     {
         _particleEffectPart.Stop();
         return Play();
@@ -99,14 +106,18 @@ public sealed class EliminationEffect : Component, IEffect
         _initialModelLocalPosition = _model.LocalPosition;
         _initialModelScale = _model.LocalScale;
         _particleEffectPart = RequireComponentInChildren<ParticleSystem>(includeInactive: true);
+        _playPart = _particleEffectPart.Play;
+        _hideLater = () => HideLater().Forget(World);
+        _deactivateModel = () => GameObject.SetActive(false);
         _mainCamera = World.Presentation.MainCamera?.Transform;
         _model.GameObject.SetActive(false);
         _model.LocalPosition = _initialModelLocalPosition + new Vector3(0f, DropHeight, DropDepth);
     }
 
-    private async Task HideLater()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask HideLater()
     {
         await World.Tasks.Delay(HoldMilliseconds, DestroyCancellationToken);
-        _model.DOScale(Vector3.Zero, ShrinkDuration).SetEase(Ease.InQuad).OnComplete(() => GameObject.SetActive(false));
+        _model.DOScale(Vector3.Zero, ShrinkDuration).SetEase(Ease.InQuad).OnComplete(_deactivateModel);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Game.Field;
 using Game.Level;
 using Game.Level.Events;
@@ -127,7 +128,8 @@ public sealed class PlayerKiller : IDisposable
         }
     }
 
-    private async Task FallThenKill()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask FallThenKill()
     {
         if (IsHuman)
         {
@@ -146,7 +148,8 @@ public sealed class PlayerKiller : IDisposable
         await Kill();
     }
 
-    private async Task PushThenKillAsync(Vector3 pushDirection)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask PushThenKillAsync(Vector3 pushDirection)
     {
         if (!IsAlive)
         {
@@ -168,7 +171,8 @@ public sealed class PlayerKiller : IDisposable
         await Kill();
     }
 
-    private async Task Kill()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask Kill()
     {
         _settings.Shadow?.SetActive(false);
         RespawnAt = World.Time.Time + _settings.RespawnInterval;
@@ -268,9 +272,9 @@ public sealed class PlayerKiller : IDisposable
         _playerDisposable.Dispose();
         _levelEvents.InvokePlayerEliminationEvent(Owner, _settings.NickName);
         World.Broker.Publish(this);
-        var owned = new List<GroundBit>(_ledger.InteractiveCount(Owner));
-        CollectOwnedInteractiveBits(owned);
-        foreach (var bit in owned)
+        // the list of the death's owned ground is done with: nothing watches it once the character is eliminated
+        CollectOwnedInteractiveBits(_ownedGround);
+        foreach (var bit in _ownedGround)
         {
             bit.Deactivate();
         }
@@ -281,6 +285,7 @@ public sealed class PlayerKiller : IDisposable
     {
         into.Clear();
         var indices = _ledger.IndicesOf(Owner);
+        into.EnsureCapacity(indices.Length);
         var sorted = indices.Length <= 256 ? stackalloc int[indices.Length] : new int[indices.Length];
         indices.CopyTo(sorted);
         sorted.Sort();
@@ -294,7 +299,8 @@ public sealed class PlayerKiller : IDisposable
         }
     }
 
-    private async Task Respawn(GroundBit newGroundBit)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask Respawn(GroundBit newGroundBit)
     {
         var ragdollRoot = _settings.RagdollRoot!;
         _ragdoll.ReattachToInitialParent().Switch(true);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Game.Player.Capture;
 using Game.Player.Presentation;
 using Stackfield.Engine.Tasks;
@@ -30,7 +31,8 @@ public sealed class PlayerSpawner : IDisposable
 
     private GameTasks Tasks => _settings.World.Tasks;
 
-    public async Task Spawn()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    public async ValueTask Spawn()
     {
         await Tasks.NextFrame(Token());
         _animator.PlaySpawnAnimation(true);

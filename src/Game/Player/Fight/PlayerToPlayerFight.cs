@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Game.Level;
 using Game.Player.Assembly;
 using Game.Player.Presentation;
@@ -85,7 +86,8 @@ public sealed class PlayerToPlayerFight : IDisposable
         StartFight(other).Forget(World);
     }
 
-    private async Task StartFight(PlayerInitializer other)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask StartFight(PlayerInitializer other)
     {
         var token = _source.Token;
         var otherFight = other.PlayerToPlayerFight;
@@ -121,15 +123,14 @@ public sealed class PlayerToPlayerFight : IDisposable
         await World.Tasks.Delay(jump.ToMilliseconds(), token);
 
         var paid = Math.Min(winner.Stack.Count, loser.Stack.Count);
-        winner.Stack.Remove(CollectableType.NoType, paid).Forget(World);
+        winner.Stack.Spend(CollectableType.NoType, paid, World);
         await loser.Stack.Remove(CollectableType.NoType, paid).WaitAsync(token);
         await World.Tasks.Delay(_fightSettings.BeforeHitDelay.ToMilliseconds(), token);
 
         _self.Animator.ResetAllTriggers();
         other.Animator.ResetAllTriggers();
         winner.Animator.SetTrigger(_hitSuccessTrigger);
-        var winnerEvents = winner.AnimatorEvents;
-        await World.Tasks.WaitUntil(() => winnerEvents.HitHappenedThisFrame, token);
+        await World.Tasks.WaitUntil(winner.AnimatorEvents.HitHappened, token);
 
         if (_self.Owner == Owner.Player || other.Owner == Owner.Player)
         {
@@ -166,7 +167,8 @@ public sealed class PlayerToPlayerFight : IDisposable
         return direction + Vector3.UnitY;
     }
 
-    private async Task Vibrate()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask Vibrate()
     {
         for (var i = 0; i < HapticPulses; i++)
         {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using R3;
 using Stackfield.Engine.Core;
 using Stackfield.Engine.Presentation;
@@ -17,8 +18,13 @@ public sealed class AnimatorEvents : Component
     private Animator? _animator;
     private int _raisedHits;
 
+    public AnimatorEvents() => HitHappened = () => HitHappenedThisFrame;
+
     /// <summary>True for four frames after each hit event.</summary>
     public bool HitHappenedThisFrame => _raisedHits > 0;
+
+    /// <summary><see cref="HitHappenedThisFrame"/> as a condition to wait on, made once.</summary>
+    public Func<bool> HitHappened { get; }
 
     /// <summary>The blow of the strike clip has landed.</summary>
     public void OnHitAnimationEvent() => RaiseHitFlag().Forget(World);
@@ -32,7 +38,8 @@ public sealed class AnimatorEvents : Component
             .AddTo(this);
     }
 
-    private async Task RaiseHitFlag()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask RaiseHitFlag()
     {
         _raisedHits++;
         await World.Tasks.DelayFrame(FramesRaised, DestroyCancellationToken);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Stackfield.Engine.Presentation;
 using Stackfield.Engine.Tasks;
 using Veltrand.Runtime.Extensions;
@@ -35,7 +36,8 @@ public sealed class PlayerAnimator : IDisposable
     /// <summary>Ends the pauses under way; a body paused now stays still.</summary>
     public void Dispose() => _source.Cancel();
 
-    private async Task PauseAsync(float pauseDuration)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask PauseAsync(float pauseDuration)
     {
         if (_runningPauses == 0)
         {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Game.Collectables;
 using Game.Player.Movement;
 using Game.Shared;
@@ -78,7 +79,8 @@ public sealed class PlayerStack : IStack
         AddOnceFreeAsync(collectable, world).Forget(world);
     }
 
-    private async Task AddOnceFreeAsync(ICollectable collectable, World world)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask AddOnceFreeAsync(ICollectable collectable, World world)
     {
         await world.Tasks.WaitUntil(_isFreeToTake, _pendingPickUps.Token);
         Add(collectable, collectable.Value);
