@@ -32,7 +32,7 @@ public static class DifficultyTable
     {
         [Difficulty.Easy] = new(Speed: 0.8f, Thinking: 1.6f, Margin: 4, Noise: 2, Stack: 0.6f),
         [Difficulty.Normal] = new(Speed: 1f, Thinking: 1f, Margin: 0, Noise: 0, Stack: 1f),
-        [Difficulty.Hard] = new(Speed: 1.7f, Thinking: 0.4f, Margin: -8, Noise: -2, Stack: 1.75f, Reach: 1.25f),
+        [Difficulty.Hard] = new(Speed: 1.7f, Thinking: 0.4f, Margin: -8, Noise: -2, Stack: 2f, Reach: 1.25f),
     };
 
     /// <summary>The name shown in menus, the HUD and the status line.</summary>
