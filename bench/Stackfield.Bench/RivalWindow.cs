@@ -15,8 +15,8 @@ namespace Stackfield.Bench;
 public static class RivalWindow
 {
     public const float Frame = 1f / 60f;
-    public const int Seed = 12;
-    public const float StartSeconds = 6f;
+    public const int Seed = 1;
+    public const float StartSeconds = 4f;
     public const int Frames = 600;
 
     /// <summary>A world of the window's level and seed, stepped to the start of the window.</summary>

@@ -16,14 +16,14 @@ public class DifficultyTests
     private static readonly GameContent Shipped = GameContent.Load(ContentFolder.Locate()!);
 
     [Theory]
-    // Meadow's one rival as authored: speed 0.45 to 0.7, a decision a second, looks round every 0.25 s, margin 8,
-    // noise 4, 25 units to start with
-    [InlineData(Difficulty.Easy, 0.36f, 0.56f, 1.6f, 0.4f, 12, 6, 15)]
-    [InlineData(Difficulty.Normal, 0.45f, 0.7f, 1f, 0.25f, 8, 4, 25)]
+    // Meadow's one rival as authored: speed 0.39 to 0.606, a decision a second, looks round every 0.25 s, margin 8,
+    // noise 4, 22 units to start with, buys tiles within 1.1
+    [InlineData(Difficulty.Easy, 0.312f, 0.485f, 1.6f, 0.4f, 12, 6, 13, 1.1f)]
+    [InlineData(Difficulty.Normal, 0.39f, 0.606f, 1f, 0.25f, 8, 4, 22, 1.1f)]
     // Hard's top speed is capped at the stick's full deflection, its margin at 0
-    [InlineData(Difficulty.Hard, 0.765f, 1f, 0.4f, 0.1f, 0, 2, 38)]
+    [InlineData(Difficulty.Hard, 0.663f, 1f, 0.4f, 0.1f, 0, 2, 44, 1.375f)]
     public void The_table_scales_the_rivals_of_a_level_and_leaves_the_human_alone(
-        Difficulty difficulty, float speedMin, float speedMax, float interval, float reaction, int margin, int noise, int stack)
+        Difficulty difficulty, float speedMin, float speedMax, float interval, float reaction, int margin, int noise, int stack, float reach)
     {
         var meadow = Shipped.Levels[0];
         var played = difficulty.Apply(meadow);
@@ -34,10 +34,11 @@ public class DifficultyTests
         Assert.Equal(interval, rival.Ai.BehaviourEvaluationInterval, 3);
         Assert.Equal(reaction, rival.Ai.ReactionInterval, 3);
         Assert.Equal((margin, noise, stack), (rival.Ai.AttackMargin, rival.Ai.AttackNoise, rival.Settings.StackStartingSize));
-        // what is not the rivals' stays as authored: the human, the rival's own settings but its stack, its markers
+        Assert.Equal(reach, rival.Settings.BitsOpenRadius, 3);
+        // what is not the rivals' stays as authored: the human, the rival's own settings but its stack and reach, its markers
         Assert.Same(meadow.Characters.Single(c => c.Identity == Owner.Player), played.Characters.Single(c => c.Identity == Owner.Player));
         var authored = meadow.Characters.Single(c => c.Identity == Owner.EnemyOne);
-        Assert.Equal(authored.Settings with { StackStartingSize = stack }, rival.Settings);
+        Assert.Equal(authored.Settings with { StackStartingSize = stack, BitsOpenRadius = rival.Settings.BitsOpenRadius }, rival.Settings);
         Assert.Equal(authored.Ai!.AttackBases, rival.Ai.AttackBases);
     }
 
@@ -55,6 +56,7 @@ public class DifficultyTests
                     Assert.InRange(rival.Ai.BehaviourEvaluationInterval, Game.AI.Driver.EnemyAI.MinBehaviourEvaluationInterval, Game.AI.Driver.EnemyAI.MaxBehaviourEvaluationInterval);
                     Assert.InRange(rival.Ai.ReactionInterval, Game.AI.Driver.EnemyAI.MinBehaviourEvaluationInterval, Game.AI.Driver.EnemyAI.MaxBehaviourEvaluationInterval);
                     Assert.True(rival.Ai.AttackMargin >= 0 && rival.Ai.AttackNoise >= 0, $"{level.Name} {difficulty}: margin {rival.Ai.AttackMargin}, noise {rival.Ai.AttackNoise}");
+                    Assert.InRange(rival.Settings.BitsOpenRadius, Game.Player.PlayerSettings.MinBitsOpenRadiusInTiles, Game.Player.PlayerSettings.MaxBitsOpenRadius);
                 }
             }
         }

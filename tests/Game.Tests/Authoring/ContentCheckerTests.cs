@@ -56,7 +56,7 @@ public sealed class ContentCheckerTests
     public static TheoryData<string, string, string[]> IndependentErrors => new()
     {
         {
-            "\"KillAll\" | \"XSize\": 36 | \"#5AB4FF\" | \"HitForce\": 9 | \"FieldOfView\": 45",
+            "\"CaptureAll\" | \"XSize\": 36 | \"#5AB4FF\" | \"HitForce\": 9 | \"FieldOfView\": 45",
             "\"KillEveryone\" | \"XSize\": 20.5 | \"#GGGGGG\" | \"HitForce\": -1 | \"FieldOfView\": 500",
             [
                 M + "$.Level.VictoryCondition (line 5): must be one of KillAll, CaptureAll, was \"KillEveryone\"",
@@ -97,7 +97,7 @@ public sealed class ContentCheckerTests
         },
         // a required value missing beside a broken one in the same object, and an unknown member
         {
-            "\"KillAll\" | \"VictoryFullRecolorBatch\": 20, | \"ShapeRadius\": 11,",
+            "\"CaptureAll\" | \"VictoryFullRecolorBatch\": 20, | \"ShapeRadius\": 11,",
             "\"Everyone\" |  | \"ShapeRadius\": 11, \"Colour\": 1,",
             [
                 M + "$.Level.VictoryCondition (line 5): must be one of KillAll, CaptureAll, was \"Everyone\"",
@@ -241,6 +241,7 @@ public sealed class ContentCheckerTests
         switch (fault)
         {
             case "rival without AI":
+                level["Level"]!["VictoryCondition"] = "KillAll";
                 level["Characters"]![1]!.AsObject().Remove("Ai");
                 break;
             case "marker on the other island":

@@ -20,7 +20,7 @@ public sealed class PlayableLimitsTests
         // each loaded, passed the content check and could not be played before these limits
         { "\"MovementSpeed\": 6.5", "\"MovementSpeed\": 1e-30", At + "$.Characters[0].Settings.MovementSpeed (line 42): must be at least 1 (the slowest walk), was 1E-30" },
         { "\"TurnSpeed\": 720", "\"TurnSpeed\": 1e-30", At + "$.Characters[0].Settings.TurnSpeed (line 43): must be at least 180 (the slowest turn), was 1E-30" },
-        { "\"BitsOpenRadius\": 1.6", "\"BitsOpenRadius\": 1e-30", At + "$.Characters[0].Settings.BitsOpenRadius (line 45): must be at least 0.75 (the smallest capture radius: 0.75 of a tile width plus the gap), was 1E-30" },
+        { "\"BitsOpenRadius\": 1.0", "\"BitsOpenRadius\": 1e-30", At + "$.Characters[0].Settings.BitsOpenRadius (line 45): must be at least 0.75 (the smallest capture radius: 0.75 of a tile width plus the gap), was 1E-30" },
         { "\"RespawnTime\": 6", "\"RespawnTime\": 3600", At + "$.Level.RespawnTime (line 6): must be at most 30 (the longest pile respawn), was 3600" },
         { "\"RespawnAnimationDuration\": 0.6", "\"RespawnAnimationDuration\": 3600", At + "$.CharacterDefaults.RespawnAnimationDuration (line 34): must be at most 5 (the longest respawn animation), was 3600 (for $.Characters[0])" },
         { "\"EndGameScreenShowDelay\": 2.5", "\"EndGameScreenShowDelay\": 3600", At + "$.Level.EndGameScreenShowDelay (line 8): must be at most 10 (the longest wait for the end screen), was 3600" },
@@ -45,9 +45,9 @@ public sealed class PlayableLimitsTests
         // limits that depend on another value
         { "\"MagnetoSpeed\": 20", "\"MagnetoSpeed\": 6", At + "$.Characters[0].Settings.MagnetoSpeed (line 44): must be greater than the MovementSpeed 6.5 (a pile must fly faster than its collector walks), was 6" },
         { "\"TurnSpeed\": 720", "\"TurnSpeed\": 200", At + "$.Characters[0].Settings.TurnSpeed (line 43): must be at least 249 at a MovementSpeed of 6.5 (the widest turning circle: a radius of 1.5 tile widths), was 200" },
-        { "\"ShapeRadius\": 11,", "\"ShapeRadius\": 30, \"Distance\": 0.2, \"Tile\": { \"Kind\": \"Hex\", \"Width\": 2, \"Thickness\": 0.2 },", At + "$.Characters[0].Settings.BitsOpenRadius (line 45): must be at least 1.7 (the smallest capture radius: 0.75 of a tile width plus the gap), was 1.6" },
+        { "\"ShapeRadius\": 11,", "\"ShapeRadius\": 30, \"Distance\": 0.2, \"Tile\": { \"Kind\": \"Hex\", \"Width\": 2, \"Thickness\": 0.2 },", At + "$.Characters[0].Settings.BitsOpenRadius (line 45): must be at least 1.7 (the smallest capture radius: 0.75 of a tile width plus the gap), was 1" },
         { "\"XSize\": 36,", "\"Tile\": { \"Kind\": \"Hex\", \"Width\": 3, \"Thickness\": 0.2 }, \"XSize\": 36,", At + "$.Ground.Tile.Width (line 14): must be at most 2 (the widest tile), was 3" },
-        { "\"ShapeRadius\": 11,", "\"ShapeRadius\": 30, \"Distance\": 1,", At + "$.Characters[0].Settings.BitsOpenRadius (line 45): must be at least 1.75 (the smallest capture radius: 0.75 of a tile width plus the gap), was 1.6" },
+        { "\"ShapeRadius\": 11,", "\"ShapeRadius\": 30, \"Distance\": 1,", At + "$.Characters[0].Settings.BitsOpenRadius (line 45): must be at least 1.75 (the smallest capture radius: 0.75 of a tile width plus the gap), was 1" },
     };
 
     private const string Islet = "{\"Shape\": \"Box\", \"Center\": [0, 0, 0], \"Size\": [16, 2, 5]}";
@@ -61,7 +61,7 @@ public sealed class PlayableLimitsTests
     {
         // a rival on an islet of its own can never be fought
         { Islet + " | \"Start\": {\"Column\": 0, \"Row\": 0}", IsletAdded + " | \"Start\": {\"Position\": [0, 0, 8]}",
-            TwinIsles + ": $.Characters[2].Start (line 91): column 0 row -9 cannot be reached from the start of $.Characters[0] over playable tiles, so EnemyTwo can never be fought" },
+            TwinIsles + ": $.Characters[2].Start (line 89): column 0 row -9 cannot be reached from the start of $.Characters[0] over playable tiles, so EnemyTwo can never be fought" },
         // a playable islet nobody can walk to can never be captured
         { Islet, IsletAdded, TwinIsles + ": $.Ground (line 18): column -1 row -10 is playable but cannot be reached from the start of $.Characters[0], so CaptureAll can never be won" },
     };
@@ -76,7 +76,7 @@ public sealed class PlayableLimitsTests
         { "\"RespawnAnimationDuration\": 0.6", "\"RespawnAnimationDuration\": 5" },
         { "\"NobodyGroundBitPrice\": 1", "\"NobodyGroundBitPrice\": 5" },
         { "\"EnemyGroundBitPrice\": 2", "\"EnemyGroundBitPrice\": 10" },
-        { "\"BitsOpenRadius\": 1.6", "\"BitsOpenRadius\": 0.75" },
+        { "\"BitsOpenRadius\": 1.0", "\"BitsOpenRadius\": 0.75" },
         { "{\"Min\": 2, \"Max\": 9}", "{\"Min\": 6, \"Max\": 7}" },
         { "\"XSize\": 36,", "\"NeighboursSearchDepth\": 1, \"XSize\": 36," },
         { "\"RespawnTime\": 6,", "\"RespawnTime\": 6, \"StackUnitsPerOwnedTile\": 10," },

@@ -1,21 +1,23 @@
 using Game.AI.Driver;
 using Game.Authoring.Data;
 using Game.Authoring.Loading;
+using Game.Player;
 using Game.Shared;
 
 namespace Game.Authoring.Tuning;
 
 /// <summary>
 /// What one difficulty does to the rivals of a level: their walk speed range, how often they think and look round,
-/// the margin and noise they attack with, and the stack they start with. The human character and the field are the
-/// level's own on every difficulty.
+/// the margin and noise they attack with, the stack they start with and how far round them they buy tiles. The human
+/// character and the field are the level's own on every difficulty.
 /// </summary>
 /// <param name="Speed">Factor on both bounds of a rival's <see cref="EnemyAIData.PlayerInput"/>, capped at the stick's full deflection.</param>
 /// <param name="Thinking">Factor on <see cref="EnemyAIData.BehaviourEvaluationInterval"/> and <see cref="EnemyAIData.ReactionInterval"/> (above 1 is slower).</param>
 /// <param name="Margin">Units added to <see cref="EnemyAIData.AttackMargin"/> (never below 0).</param>
 /// <param name="Noise">Units added to <see cref="EnemyAIData.AttackNoise"/> (never below 0).</param>
 /// <param name="Stack">Factor on a rival's <see cref="PlayerSettingsData.StackStartingSize"/>, rounded to the nearest unit.</param>
-public sealed record DifficultyRow(float Speed, float Thinking, int Margin, int Noise, float Stack);
+/// <param name="Reach">Factor on a rival's capture radius (<see cref="PlayerSettingsData.BitsOpenRadius"/>), kept between the field's smallest and the largest radius.</param>
+public sealed record DifficultyRow(float Speed, float Thinking, int Margin, int Noise, float Stack, float Reach = 1f);
 
 /// <summary>The difficulty the levels of a world are built on: set by the host, read as each level is built.</summary>
 public sealed class PlayedDifficulty
@@ -30,7 +32,7 @@ public static class DifficultyTable
     {
         [Difficulty.Easy] = new(Speed: 0.8f, Thinking: 1.6f, Margin: 4, Noise: 2, Stack: 0.6f),
         [Difficulty.Normal] = new(Speed: 1f, Thinking: 1f, Margin: 0, Noise: 0, Stack: 1f),
-        [Difficulty.Hard] = new(Speed: 1.7f, Thinking: 0.4f, Margin: -8, Noise: -2, Stack: 1.5f),
+        [Difficulty.Hard] = new(Speed: 1.7f, Thinking: 0.4f, Margin: -8, Noise: -2, Stack: 2f, Reach: 1.25f),
     };
 
     /// <summary>The name shown in menus, the HUD and the status line.</summary>
@@ -70,14 +72,18 @@ public static class DifficultyTable
         }
 
         var row = Rows[difficulty];
-        return level with { Characters = level.Characters.Select(c => c.Identity == Owner.Player ? c : Rival(c, row)).ToList() };
+        var smallestReach = (PlayerSettings.MinBitsOpenRadiusInTiles * level.Ground.Tile.Width) + level.Ground.Distance;
+        return level with { Characters = level.Characters.Select(c => c.Identity == Owner.Player ? c : Rival(c, row, smallestReach)).ToList() };
     }
 
-    private static CharacterData Rival(CharacterData rival, DifficultyRow row)
+    private static CharacterData Rival(CharacterData rival, DifficultyRow row, float smallestReach)
     {
         var settings = rival.Settings with
         {
             StackStartingSize = Math.Clamp((int)MathF.Round(rival.Settings.StackStartingSize * row.Stack), 0, LevelLimits.MaxUnits),
+            BitsOpenRadius = row.Reach == 1f
+                ? rival.Settings.BitsOpenRadius
+                : Math.Clamp(rival.Settings.BitsOpenRadius * row.Reach, Math.Min(smallestReach, rival.Settings.BitsOpenRadius), PlayerSettings.MaxBitsOpenRadius),
         };
         if (rival.Ai is not { } ai)
         {

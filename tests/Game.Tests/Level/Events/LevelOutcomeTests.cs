@@ -5,6 +5,7 @@ using Game.Level.Screens;
 using Game.Player;
 using Game.Shared;
 using R3;
+using Stackfield.Engine.Presentation;
 using Stackfield.Testing;
 
 namespace Game.Tests.Level.Events;
@@ -31,6 +32,17 @@ public sealed class LevelOutcomeTests
         }
 
         t.StepSeconds(6f);
+        if (rivalsLose)
+        {
+            // the first level is won by holding every tile: the player takes what the rivals left
+            var ground = new Material("player ground");
+            foreach (var bit in field.InteractiveBits.Where(b => b.Owner != Owner.Player))
+            {
+                bit.Activate(Owner.Player, ground);
+            }
+
+            t.StepSeconds(3f);
+        }
 
         Assert.All(losers, l => Assert.False(l.GameObject.ActiveSelf));
         Assert.Equal([rivalsLose], ends);
