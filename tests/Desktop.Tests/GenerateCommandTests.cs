@@ -16,7 +16,7 @@ public sealed class GenerateCommandTests
         Assert.Equal(ExitCodes.Ok, DesktopProgram.Run(["--generate", seed, "--target", target, "--out", folder], said, TextWriter.Null));
         Assert.Contains($"seed {seed}", said.ToString());
         // the draw kept was played to an outcome in every game of the measuring tournament
-        Assert.Matches($@"expert autopilot, seeds 1 to {Simulation.GenerateCommand.MeasureSeeds}: won \d+, lost \d+, undecided 0", said.ToString());
+        Assert.Matches($@"expert autopilot, seeds 1 to {Simulation.GenerateCommand.ExpertSeeds}: won \d+, lost \d+, undecided 0", said.ToString());
 
         var checkerSaid = new StringWriter();
         Assert.Equal(ExitCodes.Ok, DesktopProgram.Run(["--check-content", folder], checkerSaid, TextWriter.Null));
