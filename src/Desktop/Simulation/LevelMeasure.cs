@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
 using Game.Authoring.Generation;
@@ -54,7 +55,15 @@ internal static class LevelMeasure
     /// <summary>No level is aimed nearer a sure win or a sure loss than this.</summary>
     private const double Extreme = 0.03;
 
-    /// <summary>Makes and measures the level of a seed and target.</summary>
+    /// <summary>Levels made in this process, by seed, target and plan, so that playing one again (a retry, a replay) is not measured again.</summary>
+    private static readonly ConcurrentDictionary<(int Seed, double Target, MeasurePlan Plan), GeneratedLevel> Made = new();
+
+    private const int KeptLevels = 32;
+
+    /// <summary>
+    /// Makes and measures the level of a seed and target; a level this process made before is given again at once
+    /// (it would come out the same).
+    /// </summary>
     /// <param name="log">Where the misses are told, or null.</param>
     /// <param name="progress">Told 0 to 1 as the games are played (from any thread), 1 at the end.</param>
     /// <param name="parallelism">Threads for the games; the machine's cores when null. The level does not depend on it.</param>
@@ -67,6 +76,26 @@ internal static class LevelMeasure
         plan ??= MeasurePlan.Default;
         cancel.ThrowIfCancellationRequested();
         target = Math.Clamp(target, 0.0, 1.0);
+        if (Made.TryGetValue((seed, target, plan), out var known))
+        {
+            progress?.Report(1.0);
+            return known;
+        }
+
+        var made = Measure(seed, target, log, progress, cancel, parallelism, plan);
+        if (Made.Count >= KeptLevels)
+        {
+            Made.Clear();
+        }
+
+        Made[(seed, target, plan)] = made;
+        return made;
+    }
+
+    /// <summary><see cref="Make"/> without the memory of levels made before.</summary>
+    internal static GeneratedLevel Measure(int seed, double target, TextWriter? log, IProgress<double>? progress, CancellationToken cancel, int? parallelism,
+        MeasurePlan plan)
+    {
         var aim = Math.Clamp(target, Extreme, 1 - Extreme);
         var shape = LevelGenerator.ShapeOf(seed);
         var first = DifficultyKnobs.For(target);
@@ -207,15 +236,17 @@ internal static class LevelMeasure
     internal static Curve Fit(IReadOnlyList<Batch> batches, double at)
     {
         var weights = batches.Select(b => Math.Exp(-0.5 * Math.Pow((b.Hardness - at) / Reach, 2))).ToList();
-        double wins = 0, games = 0;
+        double wins = 0, games = 0, middle = 0;
         for (var i = 0; i < batches.Count; i++)
         {
             wins += weights[i] * batches[i].Wins;
             games += weights[i] * batches[i].Games;
+            middle += weights[i] * batches[i].Games * batches[i].Hardness;
         }
 
+        // start from the share of the games as if all were played at their weighed mean hardness
         var b = DifficultyKnobs.Slope;
-        var a = Logit(Math.Clamp((wins + 0.5) / (games + 1.0), 1e-3, 1 - 1e-3)) + b * at;
+        var a = Logit(Math.Clamp((wins + 0.5) / (games + 1.0), 1e-3, 1 - 1e-3)) + b * middle / Math.Max(games, 1e-12);
         const double precision = 1.0 / (SlopeSpread * SlopeSpread);
         for (var step = 0; step < 50; step++)
         {
@@ -240,8 +271,9 @@ internal static class LevelMeasure
                 break;
             }
 
-            var da = (hbb * ga - hab * gb) / det;
-            var db = (haa * gb - hab * ga) / det;
+            // no step longer than 2 in either unknown, so that a poor start cannot throw it out of reach
+            var da = Math.Clamp((hbb * ga - hab * gb) / det, -2, 2);
+            var db = Math.Clamp((haa * gb - hab * ga) / det, -2, 2);
             a = Math.Clamp(a + da, -12, 12 + 4 * MaxSlope);
             b = Math.Clamp(b + db, MinSlope, MaxSlope);
             if (Math.Abs(da) + Math.Abs(db) < 1e-9)
