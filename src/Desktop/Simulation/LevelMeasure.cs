@@ -34,7 +34,7 @@ internal static class LevelMeasure
     public const int FirstGameSeed = 1_000_001;
 
     /// <summary>How far from the target the fitted share of the kept level may be.</summary>
-    public const double Band = 0.03;
+    public const double Band = 0.02;
 
     /// <summary>How far in hardness a batch still tells about the share at another hardness (the weight's spread).</summary>
     private const double Reach = 0.2;
@@ -165,24 +165,25 @@ internal static class LevelMeasure
             gameSeed += plan.BatchGames;
             batches.Add(new Batch(hardness, wins, plan.BatchGames));
 
-            var curve = Fit(batches, hardness);
-            var share = curve.ShareAt(hardness);
-            var candidate = new Candidate(draw, DifficultyKnobs.Of(rivals, hardness), share, attempt, curve.Games);
+            // where the curve meets the target, and the share there as the games near it tell
+            var root = Math.Round(Math.Clamp(Fit(batches, hardness).HardnessFor(aim), 0.0, 1.0), 3, MidpointRounding.AwayFromZero);
+            var curve = Fit(batches, root);
+            var share = curve.ShareAt(root);
+            var candidate = new Candidate(DifficultyKnobs.Of(rivals, root), share, attempt, curve.Games, draw);
             if (best == null || Better(candidate, best, target, need))
             {
                 best = candidate;
             }
 
-            var next = Math.Round(Math.Clamp(curve.HardnessFor(aim), Math.Max(0.0, hardness - LargestMove), Math.Min(1.0, hardness + LargestMove)), 3,
-                MidpointRounding.AwayFromZero);
+            var next = Math.Clamp(root, Math.Max(0.0, hardness - LargestMove), Math.Min(1.0, hardness + LargestMove));
             var gamesHere = batches.Sum(b => b.Games);
-            if (curve.Games >= need && Math.Abs(share - target) <= Band && Math.Abs(next - hardness) <= SettledMove)
+            if (curve.Games >= need && Math.Abs(share - target) <= Band && Math.Abs(root - hardness) <= SettledMove)
             {
                 Report(1.0);
                 return Kept(seed, target, shape, candidate, misses, played);
             }
 
-            if (next == hardness && gamesHere >= 2 * plan.BatchGames && Math.Abs(share - target) > Band)
+            if (root == hardness && root is 0.0 or 1.0 && gamesHere >= 2 * plan.BatchGames && Math.Abs(share - target) > Band)
             {
                 // at an end of the hardness and still off: another rival count, and so another field
                 var fewer = share < target;
@@ -295,8 +296,18 @@ internal static class LevelMeasure
         return oneSure != otherSure ? oneSure : Math.Abs(one.Share - target) < Math.Abs(other.Share - target);
     }
 
-    private static GeneratedLevel Kept(int seed, double target, FieldShape shape, Candidate kept, List<string> misses, int played) =>
-        new(seed, target, shape, kept.Draw.Name, kept.Draw.Json!, kept.Attempt, misses, kept.Knobs, Math.Round(kept.Share, 4), played);
+    /// <summary>The candidate's level: its field drawn at the hardness the curve gave (the one played when that draw is refused).</summary>
+    private static GeneratedLevel Kept(int seed, double target, FieldShape shape, Candidate kept, List<string> misses, int played)
+    {
+        var draw = LevelGenerator.DrawLevel(seed, target, shape, kept.Attempt, kept.Knobs);
+        if (draw.Json == null)
+        {
+            misses.Add($"draw {kept.Attempt} at hardness {Text(kept.Knobs.Hardness)}: {draw.Miss}; kept the one played");
+            draw = kept.Played;
+        }
+
+        return new(seed, target, shape, draw.Name, draw.Json!, kept.Attempt, misses, kept.Knobs, Math.Round(kept.Share, 4), played);
+    }
 
     private static string Text(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 
@@ -323,5 +334,6 @@ internal static class LevelMeasure
         public double HardnessFor(double share) => (Level - Logit(share)) / Steepness;
     }
 
-    private sealed record Candidate(LevelDraw Draw, DifficultyKnobs Knobs, double Share, int Attempt, double Games);
+    /// <summary>A level that could be kept: the knobs at the curve's hardness, the share there, and the draw last played.</summary>
+    private sealed record Candidate(DifficultyKnobs Knobs, double Share, int Attempt, double Games, LevelDraw Played);
 }
