@@ -117,7 +117,7 @@ internal static class OptionParser
         "check every level of a content folder, print every error and warning, exit 1 on any", OptionValues.Folder);
 
     private static readonly Option<int?> GenerateOption = WholeNumber("--generate", "SEED", int.MinValue, int.MaxValue,
-        "write a generated level for SEED, checked and played six times, as a content folder (--out DIR), then exit");
+        "write a generated level for SEED, checked and measured with the novice player against --target, as a content folder (--out DIR), then exit");
 
     private static readonly Option<double?> TargetOption = Value<double?>("--target", "P",
         "with --generate or --generated: the wished share of games the player wins, 0 to 1 or 0% to 100% (default 0.5)", OptionValues.Target);

@@ -459,10 +459,10 @@ public static class LevelGenerator
     }
 
     /// <summary>
-    /// Game seconds after which the most tiles win, so that no game stalls: two minutes and a second for every five
-    /// tiles of land, in whole ten seconds.
+    /// Game seconds after which the most tiles win, so that no game stalls: two minutes and ten seconds for every
+    /// hundred tiles of land (2½ minutes on a small field, under four on the largest).
     /// </summary>
-    public static int TimeLimitFor(int landTiles) => 120 + (int)Math.Round(landTiles / 50.0, MidpointRounding.AwayFromZero) * 10;
+    public static int TimeLimitFor(int landTiles) => 120 + (int)Math.Round(landTiles / 100.0, MidpointRounding.AwayFromZero) * 10;
 
     private static JsonObject LevelSettings(bool captureAll, int timeLimit, SplitMix64 random)
     {
