@@ -51,7 +51,7 @@ public class GeneratedReplayTests
     [InlineData("{\"version\": 2, \"seed\": 5}", true, "is not a replay file (the required member 'target' is missing at $.generator")]
     [InlineData("{\"version\": 2, \"seed\": 5, \"target\": \"high\"}", true, "is not a replay file (a value must be a number at $.generator.target, line 1)")]
     [InlineData(null, true, "was recorded with other content (content ")] // without it, the game's own content is played
-    [InlineData("{\"version\": 2, \"seed\": 5, \"target\": 0.3}", false, "was changed after it was recorded: its checksum does not match its contents")]
+    [InlineData("{\"version\": 3, \"seed\": 5, \"target\": 0.3}", false, "was changed after it was recorded: its checksum does not match its contents")]
     public void A_generated_levels_replay_from_another_generator_or_edited_is_refused(string? generator, bool reseal, string expected)
     {
         using var temp = new TempFolder();
