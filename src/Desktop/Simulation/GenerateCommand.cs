@@ -59,7 +59,7 @@ internal static class GenerateCommand
             $"{level.Knobs!.Rivals} rival(s) at hardness {level.Knobs.Hardness:0.###}; novice won {level.NoviceShare * 100:0.0} % (fitted over {level.NoviceGames} games, seeds from {LevelMeasure.FirstGameSeed})"));
 
         var expert = Tournament.Play(LevelMeasure.ContentOf(level.Json),
-            Enumerable.Range(1, ExpertSeeds).Select(s => (1, PilotModel.Expert, Difficulty.Normal, s)).ToList(), Tournament.DefaultTimeLimitSeconds);
+            Enumerable.Range(1, ExpertSeeds).Select(s => (1, PilotModel.Expert, Difficulty.Normal, s)).ToList(), Tournament.DefaultTimeLimitSeconds, probe: false);
         var won = expert.Count(r => r.Outcome == RunOutcome.Won);
         var undecided = expert.Count(r => r.Outcome == RunOutcome.Undecided);
         output.WriteLine($"expert autopilot, seeds 1 to {ExpertSeeds}: won {won}, lost {ExpertSeeds - won - undecided}, undecided {undecided}");

@@ -94,9 +94,9 @@ internal static class GeneratedSurvey
             var problems = ContentChecker.CheckLevel(LevelGenerator.LevelFile, Encoding.UTF8.GetBytes(level.Json));
             var content = LevelMeasure.ContentOf(level.Json);
             var fresh = Tournament.Play(content, Enumerable.Range(1, FreshGames).Select(s => (1, PilotModel.Novice, Difficulty.Normal, s)).ToList(),
-                Tournament.DefaultTimeLimitSeconds).Count(r => r.Outcome == RunOutcome.Won) / (double)FreshGames;
+                Tournament.DefaultTimeLimitSeconds, probe: false).Count(r => r.Outcome == RunOutcome.Won) / (double)FreshGames;
             var expert = Tournament.Play(content, Enumerable.Range(1, ExpertGames).Select(s => (1, PilotModel.Expert, Difficulty.Normal, s)).ToList(),
-                Tournament.DefaultTimeLimitSeconds);
+                Tournament.DefaultTimeLimitSeconds, probe: false);
             var row = new Row(seed, target, level.Shape, level.Knobs!, level.NoviceShare ?? double.NaN, fresh, seconds, level.NoviceGames, level.Attempts,
                 level.Misses.Any(m => m.StartsWith("budget", StringComparison.Ordinal)), problems.Count,
                 expert.Count(r => r.Outcome != RunOutcome.Undecided && r.Errors == 0));

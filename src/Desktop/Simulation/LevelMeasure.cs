@@ -37,7 +37,7 @@ internal static class LevelMeasure
     public const double Band = 0.02;
 
     /// <summary>How far in hardness a batch still tells about the share at another hardness (the weight's spread).</summary>
-    private const double Reach = 0.2;
+    private const double Reach = 0.15;
 
     /// <summary>The spread of the steepness about <see cref="DifficultyKnobs.Slope"/> the fit allows without much evidence.</summary>
     private const double SlopeSpread = 2.0;
@@ -320,7 +320,7 @@ internal static class LevelMeasure
     /// <param name="GameBudget">Games played at most for one level, over all draws.</param>
     internal sealed record MeasurePlan(int BatchGames, int LeastGames, int GameBudget)
     {
-        public static MeasurePlan Default { get; } = new(30, 200, 330);
+        public static MeasurePlan Default { get; } = new(30, 220, 360);
     }
 
     /// <summary>Games played at one hardness of a draw, and how many the novice won.</summary>
