@@ -13,15 +13,16 @@ namespace Stackfield.Desktop.Simulation;
 /// Makes a generated level and measures it before it is played, reporting how far it has got (0 to 1) for a
 /// "preparing the level" screen.
 /// <para>
-/// The measure: the generator draws the level with its first guess of rivals and hardness for the target, then the
-/// novice player model plays batches of <see cref="MeasurePlan.BatchGames"/> games of it (over the machine's cores; each game one
-/// seed from <see cref="FirstGameSeed"/> on, so that a tournament of seeds 1 to N afterwards plays other games). After
-/// each batch a logistic curve of the win share over the hardness, of a known steepness (<see cref="DifficultyKnobs.Slope"/>), is
-/// fitted to every game of the draw, and the hardness moved to where the curve meets the target. The level is kept
-/// once the draw has had at least <see cref="MeasurePlan.LeastGames"/> games, the curve's share at the hardness played last is
-/// within <see cref="Band"/> of the target and the last move was small. Where even the easiest hardness is too hard
-/// (or the hardest too easy) a rival is taken away (or added) and the field drawn again. After
-/// <see cref="MeasurePlan.GameBudget"/> games the draw whose share came closest is kept, and the miss says so.
+/// The measure: the generator draws the level with its first guess of rivals and hardness for the target
+/// (<see cref="DifficultyKnobs.For(double)"/>), then the novice player model plays batches of
+/// <see cref="MeasurePlan.BatchGames"/> games of it (over the machine's cores; each game one seed from
+/// <see cref="FirstGameSeed"/> on, so that a tournament of seeds 1 to N afterwards plays other games). After each batch
+/// a logistic curve of the win share over the hardness is fitted to the draw's games (<see cref="Fit"/>) and the
+/// hardness moved to where it meets the target. The level is kept, drawn at that hardness, once the move is small, the
+/// curve's share there is within <see cref="Band"/> of the target and enough games lie near it
+/// (<see cref="MeasurePlan.LeastGames"/> at a target of one half, fewer towards a sure win or loss). Where even the
+/// easiest hardness is too hard (or the hardest too easy) a rival is taken away (or added) and the field drawn again.
+/// After <see cref="MeasurePlan.GameBudget"/> games the closest candidate is kept, and a miss and a warning say so.
 /// </para>
 /// <para>
 /// Everything it decides follows from whole counts of won games, each game a seeded world of its own, so the level is
