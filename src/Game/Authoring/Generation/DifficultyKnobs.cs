@@ -51,13 +51,14 @@ public sealed record DifficultyKnobs
     private static readonly double[] EasiestLogit = [2.4, 1.4, 0.5, 0.2, -0.1];
 
     /// <summary>
-    /// The first guess for a target win share, 0 to 1 (clamped): one rival from about 70 % up, a rival more for every
-    /// 17 points below, and the hardness at which that many rivals are expected to be beaten as often as wished.
+    /// The first guess for a target win share, 0 to 1 (clamped): one rival from about 64 % up, a rival more for every
+    /// 22 points below (four at most: more rivals cost more to measure, and the measure adds the fifth where needed),
+    /// and the hardness at which that many rivals are expected to be beaten as often as wished.
     /// </summary>
     public static DifficultyKnobs For(double target)
     {
         var aim = Math.Clamp(target, 0.03, 0.97);
-        var rivals = Math.Clamp(1 + (int)Math.Round((0.75 - aim) * 6.0, MidpointRounding.AwayFromZero), FewestRivals, MostRivals);
+        var rivals = Math.Clamp(1 + (int)Math.Round((0.75 - aim) * 4.5, MidpointRounding.AwayFromZero), FewestRivals, MostRivals);
         return For(target, rivals);
     }
 

@@ -176,7 +176,7 @@ public sealed class LevelGeneratorTests(ITestOutputHelper output)
             Assert.True(guesses[i].Rivals < guesses[i - 1].Rivals || guesses[i].Hardness <= guesses[i - 1].Hardness);
         }
 
-        Assert.Equal((1, 5), (guesses[100].Rivals, guesses[0].Rivals));
+        Assert.Equal((1, 4), (guesses[100].Rivals, guesses[0].Rivals));
         var knobs = Enumerable.Range(0, 101).Select(h => DifficultyKnobs.Of(3, h / 100.0)).ToList();
         for (var i = 1; i < knobs.Count; i++)
         {
