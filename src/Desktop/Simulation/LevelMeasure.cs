@@ -321,7 +321,7 @@ internal static class LevelMeasure
     /// <param name="GameBudget">Games played at most for one level, over all draws.</param>
     internal sealed record MeasurePlan(int BatchGames, int LeastGames, int GameBudget)
     {
-        public static MeasurePlan Default { get; } = new(30, 220, 360);
+        public static MeasurePlan Default { get; } = new(30, 280, 450);
     }
 
     /// <summary>Games played at one hardness of a draw, and how many the novice won.</summary>
