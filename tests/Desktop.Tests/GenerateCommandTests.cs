@@ -53,4 +53,18 @@ public sealed class GenerateCommandTests
         Assert.True(File.Exists(Path.Combine(temp.Path, "levels", "generated.json")));
         Assert.Equal(0.5, OptionParser.Parse(["--generate", "3", "--out", temp.File("other")]).Options!.Target ?? Simulation.GenerateCommand.DefaultTarget);
     }
+
+    [Theory]
+    [InlineData("5-2")]
+    [InlineData("1-10/0")]
+    [InlineData("grid:x")]
+    [InlineData("7")]
+    public void The_long_runs_seed_list_is_checked_and_the_run_stays_out_of_the_help(string seeds)
+    {
+        var errors = new StringWriter();
+
+        Assert.Equal(ExitCodes.Usage, DesktopProgram.Run(["--generate-survey", seeds], TextWriter.Null, errors));
+        Assert.Contains($"--generate-survey {seeds}: give FIRST-LAST or FIRST-LAST/STEP", errors.ToString());
+        Assert.DoesNotContain("--generate-survey", OptionParser.Usage());
+    }
 }
