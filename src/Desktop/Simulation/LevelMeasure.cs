@@ -160,8 +160,10 @@ internal static class LevelMeasure
                 }
             }
 
+            // the games a measure usually takes, the budget's at most; past that the bar waits (it never goes back)
             var done = played;
-            var wins = Wins(draw.Json!, gameSeed, plan.BatchGames, parallelism, cancel, finished => Report((double)(done + finished) / plan.GameBudget));
+            var expected = Math.Min(plan.GameBudget, Math.Max(need + 2.0 * plan.BatchGames, played + plan.BatchGames));
+            var wins = Wins(draw.Json!, gameSeed, plan.BatchGames, parallelism, cancel, finished => Report(Math.Min(0.99, (done + finished) / expected)));
             played += plan.BatchGames;
             gameSeed += plan.BatchGames;
             batches.Add(new Batch(hardness, wins, plan.BatchGames));
