@@ -1,40 +1,34 @@
 using BenchmarkDotNet.Attributes;
 using Game.AI.Driver;
-using Game.Boot;
 using Stackfield.Engine.Core;
-using Veltrand.Runtime.Maths;
 
 namespace Stackfield.Bench;
 
 /// <summary>
-/// Frames of the default level (grand plains, 100 by 100 tiles) booted as the game boots it, with its six rivals
-/// thinking and walking, buying tiles and fetching piles, while the human player stands: two seconds of play twenty
-/// seconds in, reported per frame.
+/// Frames of Grand Plains (the default level, 100 by 100 tiles) booted as the game boots it, with its six rivals
+/// thinking and walking, buying tiles, fetching piles, fighting and being eliminated while the autopilot plays the
+/// human seat: the ten seconds of <see cref="RivalWindow"/>, reported per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class RivalFrameBenchmark
 {
-    private const float Frame = 1f / 60f;
-    private const int Frames = 120;
-
     private World _world = null!;
 
     [IterationSetup(Target = nameof(RivalsThinkingAndWalking))]
     public void Setup()
     {
-        _world = new World(new WorldOptions { Seed = 11 });
-        _world.InstallSynchronizationContext();
-        var content = GameContent.Load(BenchContent.Directory);
-        var index = content.Game.Levels.ToList().IndexOf("levels/grand-plains.json") + 1;
-        GameBoot.Install(_world, content, new GameBootOptions { FirstLevel = index });
-        _world.StepSeconds(20f, Frame);
+        _world = RivalWindow.Boot(BenchContent.Directory);
+        // the boot's garbage is collected here, not by a collection that would fall into the measured frames
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     [IterationCleanup]
     public void Cleanup() => _world.Dispose();
 
-    [Benchmark(OperationsPerInvoke = Frames)]
-    public void RivalsThinkingAndWalking() => _world.StepFrames(Frames, Frame);
+    [Benchmark(OperationsPerInvoke = RivalWindow.Frames)]
+    public void RivalsThinkingAndWalking() => _world.StepFrames(RivalWindow.Frames, RivalWindow.Frame);
 
     /// <summary>
     /// Every rival drops what it does and decides anew: six tree evaluations, each starting a walk (and searching a

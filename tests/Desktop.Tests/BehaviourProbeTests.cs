@@ -78,6 +78,34 @@ public class BehaviourProbeTests
     }
 
     [Fact]
+    public void Frames_the_level_holds_a_rival_before_its_first_decision_are_not_free_and_still_is_told_by_cause()
+    {
+        var spells = new RivalSpells();
+        for (var i = 0; i < 300; i++)
+        {
+            spells.Sample(Frame, free: false, still: true, units: 5, atBrink: false, held: true);
+        }
+
+        for (var i = 0; i < 120; i++)
+        {
+            spells.Sample(Frame, free: true, still: true, units: 5, atBrink: false, cause: i < 60 ? StillCause.BetweenWalks : StillCause.Idle);
+        }
+
+        spells.OnWalk(new RivalWalk(RivalBranch.TurnAway, null));
+        spells.OnWalk(new RivalWalk(RivalBranch.Idle, null));
+        spells.OnWalk(new RivalWalk(RivalBranch.TurnAway, null));
+
+        var tally = spells.Tally(Owner.EnemyOne);
+        Assert.Equal((5.0, 2.0, 2.0, 2.0), (Math.Round(tally.HeldSeconds, 6), Math.Round(tally.FreeSeconds, 6), Math.Round(tally.StillSeconds, 6),
+            Math.Round(tally.LongestStill, 6)));
+        Assert.Equal((1.0, 1.0), (Math.Round(tally.StillBy[(int)StillCause.BetweenWalks], 6), Math.Round(tally.StillBy[(int)StillCause.Idle], 6)));
+        Assert.Equal(2, tally.TurnAways);
+
+        var row = BehaviourRow.Of([new([tally], 0, 0, 0, 0, 0)]);
+        Assert.Equal((1.0, Math.Round(5.0 / 7, 6), 0.5), (Math.Round(row.StillShare, 6), Math.Round(row.HeldShare, 6), Math.Round(row.StillBy!.Idle, 6)));
+    }
+
+    [Fact]
     public void Restarts_count_the_same_walk_started_again_in_a_row()
     {
         using var fixture = new TileFixture(3);

@@ -31,9 +31,21 @@ internal sealed record BehaviourRow(
     double RivalFightsPerGame,
     int MostRestarts)
 {
+    /// <summary>The standing-still seconds by what the rivals were doing, each over all free seconds (they add up to <see cref="StillShare"/>).</summary>
+    public StillBreakdown? StillBy { get; init; }
+
+    /// <summary>Turn-away walks started, per rival-game.</summary>
+    public double TurnAwaysPerRivalGame { get; init; }
+
+    /// <summary>The seconds the level held its rivals before their first decisions, over those and the free seconds together.</summary>
+    public double HeldShare { get; init; }
+
     public const double StallSeconds = 10;
     public const double EmptySeconds = 30;
     public const double BrinkSeconds = 30;
+
+    /// <summary>More restarts of one walk than this in a rival-game is a walk retried without end.</summary>
+    public const int MostRestartsAllowed = 20;
 
     /// <summary>The row of a level from the tallies of its games (in seed order, so the sums of seconds come out the same every run).</summary>
     public static BehaviourRow Of(IReadOnlyList<BehaviourTally> games)
@@ -55,7 +67,40 @@ internal sealed record BehaviourRow(
             humanTies,
             humanTies == 0 ? null : (double)games.Sum(g => g.HumanTieWins) / humanTies,
             games.Count == 0 ? 0 : (double)games.Sum(g => g.RivalFights) / games.Count,
-            rivals.Count == 0 ? 0 : rivals.Max(r => r.MostRestarts));
+            rivals.Count == 0 ? 0 : rivals.Max(r => r.MostRestarts))
+        {
+            StillBy = StillBreakdown.Of(rivals, free),
+            TurnAwaysPerRivalGame = rivals.Count == 0 ? 0 : (double)rivals.Sum(r => r.TurnAways) / rivals.Count,
+            HeldShare = Share(rivals.Sum(r => r.HeldSeconds), free + rivals.Sum(r => r.HeldSeconds)),
+        };
+    }
+
+    /// <summary>The spells of one game at or over the thresholds; null when there is none (or no probe).</summary>
+    public static IReadOnlyList<RivalSpell>? SpellsOf(BehaviourTally? game)
+    {
+        if (game == null)
+        {
+            return null;
+        }
+
+        var spells = new List<RivalSpell>();
+        foreach (var r in game.Rivals)
+        {
+            Add("stall", r.LongestStill, StallSeconds, r.StillFrom);
+            Add("empty", r.LongestEmpty, EmptySeconds, r.EmptyFrom);
+            Add("brink", r.LongestBrink, BrinkSeconds, r.BrinkFrom);
+            Add("restarts", r.MostRestarts, MostRestartsAllowed + 1, double.NaN);
+
+            void Add(string kind, double seconds, double threshold, double from)
+            {
+                if (seconds >= threshold)
+                {
+                    spells.Add(new RivalSpell(r.Owner, kind, Math.Round(seconds, 2), double.IsNaN(from) ? null : Math.Round(from, 2)));
+                }
+            }
+        }
+
+        return spells.Count == 0 ? null : spells;
     }
 
     /// <summary>The row as a one-line table under the level's outcome table.</summary>
@@ -63,7 +108,8 @@ internal sealed record BehaviourRow(
     {
         var table = new Table()
             .Caption(Markup.Escape($"rivals over {RivalGames} rival-games: shares with a stall of 10 s, 0 units for 30 s, a brink for 30 s; "
-                + "time still; attacks without a bigger stack; ties; ties the human won; rival fights a game; most restarts of a walk (docs/rival-ai.md)"))
+                + "time still; attacks without a bigger stack; ties; ties the human won; rival fights a game; most restarts of a walk; turn-aways a rival-game "
+            + "(docs/rival-ai.md)"))
             .AddColumn("Stall", c => c.RightAligned())
             .AddColumn("Empty", c => c.RightAligned())
             .AddColumn("Brink", c => c.RightAligned())
@@ -72,7 +118,8 @@ internal sealed record BehaviourRow(
             .AddColumn("Ties/fights", c => c.RightAligned())
             .AddColumn("Human ties", c => c.RightAligned())
             .AddColumn("RvR/game", c => c.RightAligned())
-            .AddColumn("Restarts", c => c.RightAligned());
+            .AddColumn("Restarts", c => c.RightAligned())
+            .AddColumn("Turn-aways", c => c.RightAligned());
         table.AddRow(
             Percent(StallShare),
             Percent(EmptyShare),
@@ -82,11 +129,23 @@ internal sealed record BehaviourRow(
             $"{Ties} / {Fights}",
             HumanTieWinShare is { } h ? $"{Percent(h)} of {HumanTies}" : "-",
             RivalFightsPerGame.ToString("0.00", CultureInfo.InvariantCulture),
-            MostRestarts.ToString(CultureInfo.InvariantCulture));
+            MostRestarts.ToString(CultureInfo.InvariantCulture),
+            TurnAwaysPerRivalGame.ToString("0.0", CultureInfo.InvariantCulture));
         return table;
     }
 
-    private static double Share(int count, int total) => total == 0 ? 0 : (double)count / total;
+    private static double Share(double count, double total) => total <= 0 ? 0 : count / total;
 
     private static string Percent(double share) => string.Create(CultureInfo.InvariantCulture, $"{share * 100:0.0} %");
+}
+
+/// <summary>Standing-still seconds by cause (<see cref="StillCause"/>), each over the rivals' free seconds.</summary>
+internal sealed record StillBreakdown(double BetweenWalks, double Attack, double PushOut, double Marker, double Pile, double Idle, double TurnAway)
+{
+    public static StillBreakdown Of(IReadOnlyList<RivalTally> rivals, double free)
+    {
+        double Of(StillCause cause) => free <= 0 ? 0 : rivals.Sum(r => r.StillBy.Count > (int)cause ? r.StillBy[(int)cause] : 0) / free;
+        return new StillBreakdown(Of(StillCause.BetweenWalks), Of(StillCause.Attack), Of(StillCause.PushOut), Of(StillCause.Marker),
+            Of(StillCause.Pile), Of(StillCause.Idle), Of(StillCause.TurnAway));
+    }
 }

@@ -10,7 +10,9 @@ using Stackfield.Engine.Core;
 namespace Stackfield.Desktop.Simulation;
 
 /// <summary>What one rival did in one game, as the behaviour columns count it (docs/rival-ai.md defines each figure).</summary>
-/// <param name="FreeSeconds">Game seconds in which the rival was free: in play, alive and not under internal control.</param>
+/// <param name="FreeSeconds">
+/// Game seconds in which the rival was free: from its first decision on, in play, alive and not under internal control.
+/// </param>
 /// <param name="StillSeconds">Of those, the seconds in which it stood still.</param>
 /// <param name="LongestStill">The longest spell of free frames standing still, in game seconds.</param>
 /// <param name="LongestEmpty">The longest spell of free frames with 0 units.</param>
@@ -27,7 +29,43 @@ internal sealed record RivalTally(
     double LongestBrink,
     int MostRestarts,
     int AttackContacts,
-    int AttackContactsWithoutAdvantage);
+    int AttackContactsWithoutAdvantage)
+{
+    /// <summary>The still seconds by what the rival was doing, indexed by <see cref="StillCause"/>; empty when not counted.</summary>
+    public IReadOnlyList<double> StillBy { get; init; } = [];
+
+    /// <summary>Turn-away walks started.</summary>
+    public int TurnAways { get; init; }
+
+    /// <summary>
+    /// Game seconds before the rival's first decision (the level's starting delay) in which it was otherwise free: the
+    /// level holds it there, so they are not free time.
+    /// </summary>
+    public double HeldSeconds { get; init; }
+
+    /// <summary>Game time at which the longest spell at 0 units began (to find the game again).</summary>
+    public double EmptyFrom { get; init; }
+
+    /// <summary>Game time at which the longest spell standing still began.</summary>
+    public double StillFrom { get; init; }
+
+    /// <summary>Game time at which the longest spell at a brink began.</summary>
+    public double BrinkFrom { get; init; }
+}
+
+/// <summary>What a free rival standing still was doing: no walk under way, or on a walk of a branch.</summary>
+internal enum StillCause
+{
+    /// <summary>No walk under way: waiting for its next decision, or resting.</summary>
+    BetweenWalks,
+
+    Attack,
+    PushOut,
+    Marker,
+    Pile,
+    Idle,
+    TurnAway,
+}
 
 /// <summary>The behaviour counts of one game: one tally per rival and the fights of the game.</summary>
 /// <param name="HumanTies">Tied fights in which the human was a party.</param>
@@ -185,17 +223,31 @@ internal sealed class BehaviourProbe : IDisposable
             var moved = _seen ? Vector2.Distance(position, _lastPosition) : float.PositiveInfinity;
             _lastPosition = position;
             _seen = true;
-            var free = _facade.IsInPlay && _facade.IsAlive && !_facade.IsInternallyControlled;
+            var available = _facade.IsInPlay && _facade.IsAlive && !_facade.IsInternallyControlled;
+            var held = available && _ai.World.Time.Time < _ai.FirstDecisionAt;
+            var free = available && !held;
             var still = moved < StillDistance;
             var units = _facade.StackCount;
             // the neighbours are read only when the answer counts
             var atBrink = free && still && units > 0 && IsAtBrink(_character.Iterator.CurrentGroundBit, _facade.Identity);
-            _spells.Sample(seconds, free, still, units, atBrink);
+            var cause = free && still ? CauseOf(_ai.Walking) : StillCause.BetweenWalks;
+            _spells.Sample(seconds, free, still, units, atBrink, cause, _ai.World.Time.Time, held);
         }
 
         public void OnFight(int ownStack, int otherStack) => _spells.OnFight(_ai.Walking == RivalBranch.Attack, ownStack, otherStack);
 
         public RivalTally Tally() => _spells.Tally(_facade.Identity);
+
+        private static StillCause CauseOf(RivalBranch branch) => branch switch
+        {
+            RivalBranch.Attack => StillCause.Attack,
+            RivalBranch.PushOut => StillCause.PushOut,
+            RivalBranch.Marker => StillCause.Marker,
+            RivalBranch.Pile => StillCause.Pile,
+            RivalBranch.Idle => StillCause.Idle,
+            RivalBranch.TurnAway => StillCause.TurnAway,
+            _ => StillCause.BetweenWalks,
+        };
 
         /// <summary>
         /// The tile has a side with no tile the rival may walk onto beyond it: no tile there at all (a gap or the
@@ -231,6 +283,7 @@ internal sealed class BehaviourProbe : IDisposable
 internal sealed class RivalSpells
 {
     private double _free;
+    private double _held;
     private double _still;
     private double _stillRun;
     private double _emptyRun;
@@ -238,15 +291,26 @@ internal sealed class RivalSpells
     private double _longestStill;
     private double _longestEmpty;
     private double _longestBrink;
+    private double _emptyFrom;
+    private double _stillFrom;
+    private double _brinkFrom;
     private RivalWalk _lastWalk;
     private int _restarts;
     private int _mostRestarts;
     private int _attacks;
     private int _attacksWithoutAdvantage;
+    private int _turnAways;
+    private readonly double[] _stillBy = new double[Enum.GetValues<StillCause>().Length];
 
-    /// <summary>One frame of <paramref name="seconds"/> game seconds.</summary>
-    public void Sample(double seconds, bool free, bool still, int units, bool atBrink)
+    /// <summary>
+    /// One frame of <paramref name="seconds"/> game seconds, ending at game time <paramref name="now"/>;
+    /// <paramref name="cause"/> says what a still rival was doing, <paramref name="held"/> that the level still held it
+    /// before its first decision (such a frame is not free).
+    /// </summary>
+    public void Sample(double seconds, bool free, bool still, int units, bool atBrink, StillCause cause = StillCause.BetweenWalks, double now = 0,
+        bool held = false)
     {
+        _held += held && !free ? seconds : 0;
         if (!free)
         {
             _stillRun = _emptyRun = _brinkRun = 0;
@@ -255,12 +319,22 @@ internal sealed class RivalSpells
 
         _free += seconds;
         _still += still ? seconds : 0;
+        _stillBy[(int)cause] += still ? seconds : 0;
         _stillRun = still ? _stillRun + seconds : 0;
         _emptyRun = units <= 0 ? _emptyRun + seconds : 0;
         _brinkRun = still && units > 0 && atBrink ? _brinkRun + seconds : 0;
-        _longestStill = Math.Max(_longestStill, _stillRun);
-        _longestEmpty = Math.Max(_longestEmpty, _emptyRun);
-        _longestBrink = Math.Max(_longestBrink, _brinkRun);
+        Longest(_stillRun, ref _longestStill, ref _stillFrom, now);
+        Longest(_emptyRun, ref _longestEmpty, ref _emptyFrom, now);
+        Longest(_brinkRun, ref _longestBrink, ref _brinkFrom, now);
+    }
+
+    private static void Longest(double run, ref double longest, ref double from, double now)
+    {
+        if (run > longest)
+        {
+            longest = run;
+            from = now - run;
+        }
     }
 
     /// <summary>A walk started: the same branch and target tile as the walk before it is a restart of that walk.</summary>
@@ -268,6 +342,7 @@ internal sealed class RivalSpells
     {
         _restarts = walk.Target != null && walk == _lastWalk ? _restarts + 1 : 0;
         _lastWalk = walk;
+        _turnAways += walk.Branch == RivalBranch.TurnAway ? 1 : 0;
         _mostRestarts = Math.Max(_mostRestarts, _restarts);
     }
 
@@ -284,5 +359,13 @@ internal sealed class RivalSpells
     }
 
     public RivalTally Tally(Owner owner) =>
-        new(owner, _free, _still, _longestStill, _longestEmpty, _longestBrink, _mostRestarts, _attacks, _attacksWithoutAdvantage);
+        new(owner, _free, _still, _longestStill, _longestEmpty, _longestBrink, _mostRestarts, _attacks, _attacksWithoutAdvantage)
+        {
+            StillBy = _stillBy.ToArray(),
+            TurnAways = _turnAways,
+            EmptyFrom = _emptyFrom,
+            StillFrom = _stillFrom,
+            BrinkFrom = _brinkFrom,
+            HeldSeconds = _held,
+        };
 }

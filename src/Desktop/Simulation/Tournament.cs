@@ -10,7 +10,18 @@ namespace Stackfield.Desktop.Simulation;
 internal sealed record RivalRow(Owner Owner, double EliminatedShare, double MeanTiles);
 
 /// <summary>One game of the table: its seed, how it ended and when, and the rivals eliminated by then.</summary>
-internal sealed record GameRow(int Seed, RunOutcome Outcome, double Seconds, IReadOnlyList<Owner> Eliminated);
+internal sealed record GameRow(int Seed, RunOutcome Outcome, double Seconds, IReadOnlyList<Owner> Eliminated)
+{
+    /// <summary>The rivals' spells of this game at or over the behaviour thresholds (to find the game again); null when there is none.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public IReadOnlyList<RivalSpell>? Spells { get; init; }
+}
+
+/// <summary>
+/// One rival's spell over a behaviour threshold: which (stall, empty, brink), how long, and from when (game seconds); or
+/// a walk restarted more than the allowed times ("restarts", the count as <paramref name="Seconds"/>, no start).
+/// </summary>
+internal sealed record RivalSpell(Owner Owner, string Kind, double Seconds, double? From);
 
 /// <summary>The tournament's table of one level.</summary>
 /// <param name="MedianSeconds">Median game time to the outcome over the decided games; null when none was decided.</param>
@@ -129,7 +140,8 @@ internal static class Tournament
             rivals,
             withErrors.Count,
             withErrors.FirstOrDefault()?.FirstError,
-            runs.OrderBy(r => r.Seed).Select(r => new GameRow(r.Seed, r.Outcome, Math.Round(r.Seconds, 3), r.Eliminated)).ToList(),
+            runs.OrderBy(r => r.Seed).Select(r => new GameRow(r.Seed, r.Outcome, Math.Round(r.Seconds, 3), r.Eliminated) { Spells = BehaviourRow.SpellsOf(r.Behaviour) })
+                .ToList(),
             runs.All(r => r.Behaviour != null) && runs.Count > 0 ? BehaviourRow.Of(runs.OrderBy(r => r.Seed).Select(r => r.Behaviour!).ToList()) : null,
             FightShare: runs.All(r => r.Behaviour != null) && runs.Count > 0 ? Share(runs.Count(r => r.Behaviour!.Fights > 0), runs.Count) : null);
     }

@@ -188,7 +188,12 @@ public sealed class TweenRunner
             pool.Pop();
         }
 
-        pool.TrimExcess();
+        // the array is given back only when nothing is reserved any more (the level is gone): trimming it on every release
+        // would make a new array each time a character of a running level leaves
+        if (keep <= 0)
+        {
+            pool.TrimExcess();
+        }
     }
 
     private sealed class Reservation(TweenRunner runner, int sequences, int transformTweens, int colorTweens) : IDisposable

@@ -62,6 +62,28 @@ public sealed class AttackReasonTests : IDisposable
         Assert.True(attacks ? after < before : after == before, $"{before} -> {after}");
     }
 
+    /// <summary>
+    /// A chase the stuck check kept breaking has its target's tile set aside by the walk watch; the chase then leaves a
+    /// target standing there alone, and goes for it again once it stands elsewhere. (A Rope Bridges rival with 89 units
+    /// went for a player standing across a gap 83 times in a row.)
+    /// </summary>
+    [Fact]
+    public void A_chase_leaves_alone_a_target_on_a_tile_set_aside()
+    {
+        GiveUnits(RivalLevel.Rival, Margin + 2);
+        var player = _level.Level.Initializer(Owner.Player);
+        var watch = new Game.AI.Driver.WalkWatch(_level.World);
+        using var chase = new ChaseNode(_opponents, Reach, () => Margin, _level.Initializer, _level.Settings, new FloatRange(0.8f, 0.8f),
+            new BreadthFirstSearchPathfinder(_level.Field.InteractiveBits, debugPath: false), watch.IsSetAside);
+
+        watch.SetAside(player.Iterator.CurrentGroundBit);
+        Assert.Equal(NodeState.Failure, chase.Evaluate());
+
+        _level.Test.StepSeconds(Game.AI.Driver.WalkWatch.SetAsideSeconds + 0.5f);
+        Assert.Equal(NodeState.Success, chase.Evaluate());
+        Assert.Same(player, chase.Prey);
+    }
+
     [Fact]
     public void A_chase_breaks_off_when_the_targets_stack_grows_to_its_own()
     {

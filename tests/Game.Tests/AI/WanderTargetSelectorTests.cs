@@ -38,6 +38,30 @@ public sealed class WanderTargetSelectorTests : IDisposable
         Assert.Equal(expected, picked);
     }
 
+    /// <summary>
+    /// A tile whose walk gave up (or kept getting stuck) is set aside by the rival's walk watch; the wander leaves it out
+    /// while it is, and picks it again after. (A Meadow rival whose straight wander to the far end of a chain of tiles
+    /// was refused at a corner started that same walk 79 times in a row.)
+    /// </summary>
+    [Fact]
+    public void It_leaves_out_a_tile_set_aside_while_it_is_set_aside()
+    {
+        var here = _level.Initializer.Iterator.CurrentGroundBit;
+        var watch = new Game.AI.Driver.WalkWatch(_level.Level.World);
+        var selector = new WanderTargetSelector(_level.Level.World, _level.Initializer.Iterator, RivalLevel.Rival, setAside: watch.IsSetAside);
+        var all = Enumerable.Range(0, 2000).Select(_ => selector.GetNewMoveTarget()!).ToHashSet();
+        var hopeless = all.First(b => b != here);
+
+        watch.SetAside(hopeless);
+        var meanwhile = Enumerable.Range(0, 2000).Select(_ => selector.GetNewMoveTarget()!).ToHashSet();
+        _level.Test.StepSeconds(Game.AI.Driver.WalkWatch.SetAsideSeconds + 0.5f);
+        var after = Enumerable.Range(0, 2000).Select(_ => selector.GetNewMoveTarget()!).ToHashSet();
+
+        Assert.DoesNotContain(hopeless, meanwhile);
+        Assert.Equal(all.Count - 1, meanwhile.Count);
+        Assert.Contains(hopeless, after);
+    }
+
     [Fact]
     public void On_a_patch_of_one_tile_it_answers_that_tile_instead_of_nothing()
     {

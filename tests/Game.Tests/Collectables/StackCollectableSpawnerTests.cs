@@ -182,8 +182,8 @@ public sealed class StackCollectableSpawnerTests
 
     [Theory]
     [InlineData(Owner.EnemyOne, false)]
-    [InlineData(Owner.NoOne, false)]
     [InlineData(Owner.Player, true)]
+    [InlineData(Owner.NoOne, true)] // a down tower fires at no one: with no other tile its reach is taken (below)
     public void Tiles_in_reach_of_a_tower_the_pile_owner_does_not_hold_are_never_chosen(Owner towerOwner, bool reachedTileAllowed)
     {
         using var scene = new PileScene(minDistance: 0f, maxDistance: 0.5f);
@@ -196,6 +196,46 @@ public sealed class StackCollectableSpawnerTests
         scene.Test.StepSeconds(Respawn + 2f);
         Assert.Equal(reachedTileAllowed ? 1 : 0, PileScene.Shown(spawner).Count);
         _ = player;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_tower_that_is_down_keeps_the_pile_away_only_while_another_tile_fits(int seed)
+    {
+        TestSeed.ForNextWorld(seed);
+        using var scene = new PileScene();
+        var bits = scene.Give(Owner.Player, 2);
+        scene.AddCharacter(Owner.Player, Near(bits[0]));
+        // straight over the first tile: its squared reach covers that tile and not the second
+        var reach = Vector3.DistanceSquared(bits[0].Position, bits[1].Position) / 4f;
+        using var spawner = scene.Spawner(new Tower(bits[0].Position, reach, Owner.NoOne));
+
+        scene.Test.StepSeconds(Respawn + 0.1f);
+        Assert.Same(bits[1], Assert.Single(PileScene.Shown(spawner)).ClosestBit);
+    }
+
+    [Fact]
+    public void A_character_whose_land_all_lies_in_reach_of_a_down_tower_still_gets_its_pile()
+    {
+        // the starving rival of a shipped level: its small start patch inside a tower nobody held, no pile for the rest of the game
+        TestSeed.ForNextWorld(5);
+        using var scene = new PileScene();
+        var bits = scene.Give(Owner.EnemyThree, 4);
+        scene.AddCharacter(Owner.EnemyThree, Near(bits[0]));
+        using var spawner = scene.Spawner(new Tower(bits[0].Position, 1000f, Owner.NoOne), new Tower(bits[1].Position, 1000f, Owner.EnemyOne));
+
+        scene.Test.StepSeconds(Respawn + 0.1f);
+        Assert.Empty(PileScene.Shown(spawner)); // a tower someone holds still keeps it off
+
+        using var downOnly = new PileScene();
+        var own = downOnly.Give(Owner.EnemyThree, 4);
+        downOnly.AddCharacter(Owner.EnemyThree, Near(own[0]));
+        using var second = downOnly.Spawner(new Tower(own[0].Position, 1000f, Owner.NoOne));
+        downOnly.Test.StepSeconds(Respawn + 0.1f);
+        Assert.Single(PileScene.Shown(second));
     }
 
     [Fact]

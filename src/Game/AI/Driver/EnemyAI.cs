@@ -130,6 +130,9 @@ public sealed class EnemyAI : Component
         }
     }
 
+    /// <summary>Game time of the rival's first decision: before it the level holds the rival where it stands. Read only by observers.</summary>
+    public float FirstDecisionAt { get; private set; } = float.PositiveInfinity;
+
     /// <summary>Raised whenever one of the rival's walks starts. For observers (the tournament's probe); play never reads it.</summary>
     public event Action<RivalWalk> WalkStarted = delegate { };
 
@@ -221,6 +224,7 @@ public sealed class EnemyAI : Component
 
         // a walk that ended leaves the rival with nothing to do: it thinks again on the next frame, not after the rest of its interval
         var startedAt = World.Time.Time + startingDelay;
+        FirstDecisionAt = (float)startedAt;
         World.EveryUpdate()
             .Where(_ => _watch != null && _watch.EvaluationOwed && World.Time.Time >= startedAt)
             .Subscribe(_ => EvaluateIfFree(token))
@@ -280,7 +284,8 @@ public sealed class EnemyAI : Component
     {
         var root = settings.PlayerRoot!;
         // a character it beats with a clear advantage first, the bases when the stack says so
-        var chase = Walk(new ChaseNode(_opponents!, AttackReach, () => AttackMarginWithNoise, initializer, settings, playerInput, _detours!), RivalBranch.Attack);
+        var chase = Walk(new ChaseNode(_opponents!, AttackReach, () => AttackMarginWithNoise, initializer, settings, playerInput, _detours!, _watch!.IsSetAside),
+            RivalBranch.Attack);
         if (enemyBases == null)
         {
             World.Log.LogWarning($"Base not found during EnemyAI initialization fro {root.GameObject.Name}.");
@@ -322,8 +327,8 @@ public sealed class EnemyAI : Component
     private INode GetIdleSequence(PlayerInitializer initializer, PlayerSettings settings)
     {
         var root = settings.Require(settings.PlayerRoot);
-        var wander = new BeyondReachSelector(new WanderTargetSelector(World, initializer.Iterator, settings.Identity, _opponents, root), root,
-            StraightWalk.ArrivalDistance);
+        var wander = new BeyondReachSelector(new WanderTargetSelector(World, initializer.Iterator, settings.Identity, _opponents, root, _watch!.IsSetAside),
+            root, StraightWalk.ArrivalDistance);
         return new SelectorNode(
         [
             new SequenceNode([Walk(new GoStraightToNode(wander, initializer, settings, playerInput, _detours), RivalBranch.Idle)]),

@@ -13,7 +13,8 @@ namespace Game.AI.Nodes;
 /// The attack on a character: picks one it beats with a clear advantage (<see cref="Opponents.Weaker"/>) and walks
 /// straight at where it is now, round shut steps as <see cref="StraightWalk"/> does, until they touch (the fight then
 /// takes both over). It breaks off when the target's stack grows past its own, when the target leaves play, and
-/// after <see cref="ChaseSeconds"/>.
+/// after <see cref="ChaseSeconds"/>. A target standing on a tile that <c>tileSetAside</c> names (the chase there kept
+/// getting stuck) is left alone while the tile is named.
 /// </summary>
 public sealed class ChaseNode : StraightWalk
 {
@@ -30,8 +31,9 @@ public sealed class ChaseNode : StraightWalk
     private double _until;
 
     /// <param name="margin">The advantage asked for, read at each pick (it may carry the rival's own noise).</param>
+    /// <param name="tileSetAside">Tiles on which a target is left alone for now (the walk watch's); null leaves none out.</param>
     public ChaseNode(Opponents opponents, float reach, Func<int> margin, PlayerInitializer initializer, PlayerSettings settings, FloatRange speedRange,
-        BreadthFirstSearchPathfinder detours)
+        BreadthFirstSearchPathfinder detours, Func<Game.Field.GroundBit, bool>? tileSetAside = null)
         : base(initializer, settings, speedRange, detours)
     {
         ArgumentNullException.ThrowIfNull(opponents);
@@ -42,7 +44,7 @@ public sealed class ChaseNode : StraightWalk
         _reach = reach;
         _margin = margin;
         _setAside = new SetAside<PlayerInitializer>(_world);
-        _isSetAside = _setAside.Contains;
+        _isSetAside = tileSetAside == null ? _setAside.Contains : p => _setAside.Contains(p) || tileSetAside(p.Iterator.CurrentGroundBit);
     }
 
     /// <summary>The character the walk under way (or the last) went for.</summary>

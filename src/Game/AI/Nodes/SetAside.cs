@@ -5,7 +5,7 @@ namespace Game.AI.Nodes;
 /// <summary>Things left alone for a while: each is set aside until a time of the world's clock, then forgotten.</summary>
 public sealed class SetAside<T>(World world) where T : class
 {
-    private readonly List<(T Item, double Until)> _items = [];
+    private readonly List<(T Item, double Until)> _items = new(8);
 
     /// <summary>Leaves <paramref name="item"/> alone for <paramref name="seconds"/> from now.</summary>
     public void Add(T item, float seconds) => _items.Add((item, world.Time.Time + seconds));

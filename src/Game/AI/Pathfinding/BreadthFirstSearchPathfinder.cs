@@ -12,14 +12,18 @@ namespace Game.AI.Pathfinding;
 /// <remarks>
 /// Each search takes a fresh stamp instead of clearing every tile: a tile whose stamp is older counts as untouched
 /// (step count 0, not visited, not queued). Membership of the queue is a mark on the tile, so a search costs what
-/// it visits and allocates nothing once its queue and path have grown.
+/// it visits and allocates nothing once its queue and path have grown (they start with room for
+/// <see cref="InitialCapacity"/> tiles).
 /// </remarks>
 public sealed class BreadthFirstSearchPathfinder : IPathfinder
 {
+    /// <summary>Room the queue and the path have from the start, so that the first searches of a game do not grow them.</summary>
+    private const int InitialCapacity = 256;
+
     private static long s_nextSearcher;
 
-    private readonly List<GroundBit> _path = new();
-    private readonly Queue<GroundBit> _sortingQueue = new();
+    private readonly List<GroundBit> _path = new(InitialCapacity);
+    private readonly Queue<GroundBit> _sortingQueue = new(InitialCapacity);
     private readonly IReadOnlyList<GroundBit> _ground;
     private readonly bool _debugPath;
     private readonly long _searcherBase;

@@ -15,7 +15,8 @@ public sealed class Opponents
     private readonly PlayerInitializer _self;
     private readonly IReadOnlyList<PlayerInitializer> _others;
     private readonly Transform _root;
-    private readonly HashSet<Owner> _eliminated = [];
+    // sized up front, so that the first elimination of a game allocates nothing here
+    private readonly HashSet<Owner> _eliminated = new(8);
 
     public Opponents(PlayerInitializer self, IReadOnlyList<PlayerInitializer> others, Transform root)
     {

@@ -15,7 +15,8 @@ namespace Game.AI.Selectors;
 /// candidate, so on a small patch it kept choosing the same tile.) Given the other characters, it keeps
 /// <see cref="Clearance"/> from those at least as big as itself while a tile beyond arrival distance is clear of them:
 /// a wander into one is a fight it does not win (a coin toss at best), which a player standing still at the edge of
-/// its land would otherwise win by doing nothing.
+/// its land would otherwise win by doing nothing. Tiles that <c>setAside</c> names (a walk there gave up or kept
+/// getting stuck) are left out while it names them, so the wander does not start the same hopeless walk again and again.
 /// </summary>
 public sealed class WanderTargetSelector : IMoveTargetSelector
 {
@@ -31,12 +32,15 @@ public sealed class WanderTargetSelector : IMoveTargetSelector
     private readonly List<GroundBit> _near = new();
     private readonly Opponents? _opponents;
     private readonly Transform? _root;
+    private readonly Func<GroundBit, bool>? _setAside;
 
     /// <param name="root">
     /// Where the character stands, for the arrival distance (a straight walk ends within it of its goal); without it,
     /// the middle of its tile.
     /// </param>
-    public WanderTargetSelector(World world, GroundBitsIterator iterator, Owner owner, Opponents? opponents = null, Transform? root = null)
+    /// <param name="setAside">Tiles not to wander to for now; null leaves none out.</param>
+    public WanderTargetSelector(World world, GroundBitsIterator iterator, Owner owner, Opponents? opponents = null, Transform? root = null,
+        Func<GroundBit, bool>? setAside = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(iterator);
@@ -45,6 +49,7 @@ public sealed class WanderTargetSelector : IMoveTargetSelector
         _owner = owner;
         _opponents = opponents;
         _root = root;
+        _setAside = setAside;
     }
 
     public GroundBit? GetNewMoveTarget() => Pick(keepClear: _opponents != null) ?? Pick(keepClear: false);
@@ -58,7 +63,8 @@ public sealed class WanderTargetSelector : IMoveTargetSelector
         foreach (var bit in here.NeighboursSpan)
         {
             if (bit == here || !Walkable.By(bit, _owner)
-                || (keepClear && _opponents!.BiggerNear(bit, Clearance)))
+                || (keepClear && _opponents!.BiggerNear(bit, Clearance))
+                || (_setAside != null && _setAside(bit)))
             {
                 continue;
             }

@@ -40,6 +40,7 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
     private readonly IReadOnlyList<PlayerSettings> _settings;
     private readonly List<PlayerColor> _playerColors = new();
     private readonly List<GroundBit> _candidates = new();
+    private readonly List<GroundBit> _nearDownTowers = new();
     private readonly TerritoryLedger _ledger;
     private readonly List<Retry> _retries = new();
     private readonly List<Respawn> _respawns = new();
@@ -258,6 +259,7 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
     {
         var range = _levelSettings.SpawnDistanceFromPlayer;
         _candidates.Clear();
+        _nearDownTowers.Clear();
         var owned = _ledger.IndicesOf(owner);
         if (_indexBuffer.Length < owned.Length)
         {
@@ -283,19 +285,33 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
                 continue;
             }
 
-            if (_internalTowerSettings.Count > 0 && !IsOutSideOfTowersAttackRange(bit, owner))
+            switch (_internalTowerSettings.Count > 0 ? TowerCover(bit, owner) : Cover.None)
             {
-                continue;
+                case Cover.None:
+                    _candidates.Add(bit);
+                    break;
+                case Cover.DownTowersOnly:
+                    _nearDownTowers.Add(bit);
+                    break;
             }
-
-            _candidates.Add(bit);
         }
 
-        return _candidates.Random(_world);
+        // a character whose land all lies in reach of a tower nobody holds would otherwise never get a pile (at 0 units
+        // it cannot buy its way out): such a tower fires at no one, so its reach is taken when nothing else fits
+        return _candidates.Count > 0 ? _candidates.Random(_world) : _nearDownTowers.Random(_world);
     }
 
-    private bool IsOutSideOfTowersAttackRange(GroundBit bit, Owner collectableOwner)
+    private enum Cover
     {
+        None,
+        DownTowersOnly,
+        HeldTower,
+    }
+
+    /// <summary>Which towers of others reach the tile: none, only towers on nobody's tile (down), or one that someone holds.</summary>
+    private Cover TowerCover(GroundBit bit, Owner collectableOwner)
+    {
+        var cover = Cover.None;
         for (var i = 0; i < _internalTowerSettings.Count; i++)
         {
             var tower = _internalTowerSettings[i];
@@ -306,11 +322,16 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
 
             if (System.Numerics.Vector3.DistanceSquared(tower.Position, bit.Position) <= tower.AttackDistance)
             {
-                return false;
+                if (tower.Owner != Owner.NoOne)
+                {
+                    return Cover.HeldTower;
+                }
+
+                cover = Cover.DownTowersOnly;
             }
         }
 
-        return true;
+        return cover;
     }
 
     private int CountOwnedBits(Owner owner) => _spawner.Ledger.Count(owner);
@@ -386,7 +407,7 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
         private System.Numerics.Vector3 _position;
         private System.Numerics.Vector3[] _towerPositions = Array.Empty<System.Numerics.Vector3>();
         private float[] _towerDistances = Array.Empty<float>();
-        private bool[] _towerIsOwn = Array.Empty<bool>();
+        private Owner[] _towerOwners = Array.Empty<Owner>();
 
         public Retry(StackCollectableSpawner spawner, Owner owner)
             : base(owner)
@@ -415,16 +436,21 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
             {
                 _towerPositions = new System.Numerics.Vector3[towers.Count];
                 _towerDistances = new float[towers.Count];
-                _towerIsOwn = new bool[towers.Count];
+                _towerOwners = new Owner[towers.Count];
             }
 
             for (var i = 0; i < towers.Count; i++)
             {
                 _towerPositions[i] = towers[i].Position;
                 _towerDistances[i] = towers[i].AttackDistance;
-                _towerIsOwn[i] = towers[i].Owner == Owner;
+                _towerOwners[i] = towers[i].Owner;
             }
         }
+
+        /// <summary>A tower's standing for this owner's pile: its own, down (nobody's), or someone else's.</summary>
+        private bool SameStanding(Owner now, Owner then) => Standing(now) == Standing(then);
+
+        private int Standing(Owner towerOwner) => towerOwner == Owner ? 0 : towerOwner == Owner.NoOne ? 1 : 2;
 
         /// <summary>True when a look now would see exactly what the last fruitless one saw.</summary>
         public bool NothingChanged(StackCollectableSpawner spawner, System.Numerics.Vector3 position)
@@ -442,7 +468,7 @@ public sealed class StackCollectableSpawner : ICollectablesSpawner
 
             for (var i = 0; i < towers.Count; i++)
             {
-                if (towers[i].Position != _towerPositions[i] || towers[i].AttackDistance != _towerDistances[i] || (towers[i].Owner == Owner) != _towerIsOwn[i])
+                if (towers[i].Position != _towerPositions[i] || towers[i].AttackDistance != _towerDistances[i] || !SameStanding(towers[i].Owner, _towerOwners[i]))
                 {
                     return false;
                 }
