@@ -48,7 +48,7 @@ public sealed record DifficultyKnobs
     public const double Slope = 4.0;
 
     /// <summary>The logit of a novice's win share at hardness 0, by rival count (one to five), over the shapes.</summary>
-    private static readonly double[] EasiestLogit = [2.4, 1.4, 0.5, 0.2, -0.1];
+    private static readonly double[] EasiestLogit = [2.5, 1.8, 0.8, 0.3, 0.0];
 
     /// <summary>
     /// The first guess for a target win share, 0 to 1 (clamped): one rival from about 64 % up, a rival more for every
