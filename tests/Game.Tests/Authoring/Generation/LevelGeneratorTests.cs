@@ -197,6 +197,19 @@ public sealed class LevelGeneratorTests(ITestOutputHelper output)
         Assert.Equal((DifficultyKnobs.MostRivals, 1.0), (DifficultyKnobs.Of(9, 2).Rivals, DifficultyKnobs.Of(9, 2).Hardness));
     }
 
+    /// <summary>
+    /// What one draw makes, pinned: when this changes on purpose, raise <see cref="LevelGenerator.Version"/> (so that
+    /// replays of levels the old generator made are refused with a clear message) and pin the new text's hash.
+    /// </summary>
+    [Fact]
+    public void A_draw_is_pinned_to_the_generators_version()
+    {
+        var draw = LevelGenerator.DrawLevel(5, 0.4, FieldShape.Lakes, 1, DifficultyKnobs.Of(3, 0.25));
+        var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(draw.Json!)))[..16];
+
+        Assert.Equal((2, "81B952879A02F553"), (LevelGenerator.Version, hash));
+    }
+
     [Fact]
     public void One_draw_at_two_hardnesses_is_the_same_field_with_other_rival_settings()
     {
