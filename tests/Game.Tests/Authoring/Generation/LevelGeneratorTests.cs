@@ -115,7 +115,7 @@ public sealed class LevelGeneratorTests(ITestOutputHelper output)
     public void Islands_give_their_rivals_stepping_stones_along_the_bridge()
     {
         // a rival on the far isle cannot walk straight at the player's start across the water: the bases lead it over
-        var level = Loaded(LevelGenerator.Generate(8, 0.3, FieldShape.Islands));
+        var level = Loaded(LevelGenerator.Generate(8, 0.2, FieldShape.Islands));
         var player = FieldGeometry.TileOf(level.Ground, level.Characters[0].Start);
         var playerX = FieldGeometry.TileCenter(level.Ground, player.Column, player.Row).X;
         var farRivals = level.Characters.Skip(1)
