@@ -59,6 +59,11 @@ internal static class DesktopProgram
             return RestartSoak.Run(options, output, errors, preferenceFile);
         }
 
+        if (options.GenerateSurvey is { } surveySeeds)
+        {
+            return GeneratedSurvey.Run(surveySeeds, output, errors);
+        }
+
         if (options.Generate is { } seed)
         {
             return GenerateCommand.Run(seed, options.Target ?? GenerateCommand.DefaultTarget, options.OutFolder!, output, errors);

@@ -16,7 +16,7 @@ public sealed class GenerateCommandTests
         Assert.Equal(ExitCodes.Ok, DesktopProgram.Run(["--generate", seed, "--target", target, "--out", folder], said, TextWriter.Null));
         Assert.Contains($"seed {seed}", said.ToString());
         // the draw kept was played to an outcome in every game of the measuring tournament
-        Assert.Matches($@"expert autopilot, seeds 1 to {Simulation.GenerateCommand.MeasureSeeds}: won \d+, lost \d+, undecided 0", said.ToString());
+        Assert.Matches($@"expert autopilot, seeds 1 to {Simulation.GenerateCommand.ExpertSeeds}: won \d+, lost \d+, undecided 0", said.ToString());
 
         var checkerSaid = new StringWriter();
         Assert.Equal(ExitCodes.Ok, DesktopProgram.Run(["--check-content", folder], checkerSaid, TextWriter.Null));
@@ -52,5 +52,19 @@ public sealed class GenerateCommandTests
         Assert.True(File.Exists(Path.Combine(temp.Path, "game.json")));
         Assert.True(File.Exists(Path.Combine(temp.Path, "levels", "generated.json")));
         Assert.Equal(0.5, OptionParser.Parse(["--generate", "3", "--out", temp.File("other")]).Options!.Target ?? Simulation.GenerateCommand.DefaultTarget);
+    }
+
+    [Theory]
+    [InlineData("5-2")]
+    [InlineData("1-10/0")]
+    [InlineData("grid:x")]
+    [InlineData("7")]
+    public void The_long_runs_seed_list_is_checked_and_the_run_stays_out_of_the_help(string seeds)
+    {
+        var errors = new StringWriter();
+
+        Assert.Equal(ExitCodes.Usage, DesktopProgram.Run(["--generate-survey", seeds], TextWriter.Null, errors));
+        Assert.Contains($"--generate-survey {seeds}: give FIRST-LAST or FIRST-LAST/STEP", errors.ToString());
+        Assert.DoesNotContain("--generate-survey", OptionParser.Usage());
     }
 }

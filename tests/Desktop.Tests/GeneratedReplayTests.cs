@@ -43,15 +43,15 @@ public class GeneratedReplayTests
 
     /// <summary>Edits of a generated level's recording, written back with a fresh checksum unless said otherwise, and the refusal each gets.</summary>
     [Theory]
-    [InlineData("{\"version\": 2, \"seed\": 5, \"target\": 0.3}", true, "was recorded with level generator version 2; this game has version 1, which makes another level from its seed")]
-    [InlineData("{\"version\": 0, \"seed\": 5, \"target\": 0.3}", true, "was recorded with level generator version 0; this game has version 1")]
-    [InlineData("{\"version\": 1, \"seed\": 6, \"target\": 0.3}", true, "was recorded with other content (content ")]
-    [InlineData("{\"version\": 1, \"seed\": 5, \"target\": 0.31}", true, "was recorded with other content (content ")]
-    [InlineData("{\"version\": 1, \"seed\": 5, \"target\": 1.5}", true, "holds what no run can have: \"generator\": the target is 1.5; a target is 0 to 1")]
-    [InlineData("{\"version\": 1, \"seed\": 5}", true, "is not a replay file (the required member 'target' is missing at $.generator")]
-    [InlineData("{\"version\": 1, \"seed\": 5, \"target\": \"high\"}", true, "is not a replay file (a value must be a number at $.generator.target, line 1)")]
+    [InlineData("{\"version\": 3, \"seed\": 5, \"target\": 0.3}", true, "was recorded with level generator version 3; this game has version 2, which makes another level from its seed")]
+    [InlineData("{\"version\": 0, \"seed\": 5, \"target\": 0.3}", true, "was recorded with level generator version 0; this game has version 2")]
+    [InlineData("{\"version\": 2, \"seed\": 6, \"target\": 0.3}", true, "was recorded with other content (content ")]
+    [InlineData("{\"version\": 2, \"seed\": 5, \"target\": 0.31}", true, "was recorded with other content (content ")]
+    [InlineData("{\"version\": 2, \"seed\": 5, \"target\": 1.5}", true, "holds what no run can have: \"generator\": the target is 1.5; a target is 0 to 1")]
+    [InlineData("{\"version\": 2, \"seed\": 5}", true, "is not a replay file (the required member 'target' is missing at $.generator")]
+    [InlineData("{\"version\": 2, \"seed\": 5, \"target\": \"high\"}", true, "is not a replay file (a value must be a number at $.generator.target, line 1)")]
     [InlineData(null, true, "was recorded with other content (content ")] // without it, the game's own content is played
-    [InlineData("{\"version\": 2, \"seed\": 5, \"target\": 0.3}", false, "was changed after it was recorded: its checksum does not match its contents")]
+    [InlineData("{\"version\": 3, \"seed\": 5, \"target\": 0.3}", false, "was changed after it was recorded: its checksum does not match its contents")]
     public void A_generated_levels_replay_from_another_generator_or_edited_is_refused(string? generator, bool reseal, string expected)
     {
         using var temp = new TempFolder();

@@ -110,6 +110,9 @@ internal sealed class DesktopOptions
     /// <summary>The seed of a level to generate and write to <see cref="OutFolder"/>, or null.</summary>
     public int? Generate { get; set; }
 
+    /// <summary>--generate-survey: the seeds of the long generation run (FIRST-LAST or FIRST-LAST/STEP).</summary>
+    public string? GenerateSurvey { get; set; }
+
     /// <summary>The generated level's target win share, 0 to 1; the generator's default when null.</summary>
     public double? Target { get; set; }
 

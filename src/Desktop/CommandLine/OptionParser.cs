@@ -117,7 +117,7 @@ internal static class OptionParser
         "check every level of a content folder, print every error and warning, exit 1 on any", OptionValues.Folder);
 
     private static readonly Option<int?> GenerateOption = WholeNumber("--generate", "SEED", int.MinValue, int.MaxValue,
-        "write a generated level for SEED, checked and played six times, as a content folder (--out DIR), then exit");
+        "write a generated level for SEED, checked and measured with the novice player against --target, as a content folder (--out DIR), then exit");
 
     private static readonly Option<double?> TargetOption = Value<double?>("--target", "P",
         "with --generate or --generated: the wished share of games the player wins, 0 to 1 or 0% to 100% (default 0.5)", OptionValues.Target);
@@ -142,6 +142,17 @@ internal static class OptionParser
     private static readonly Option<string?> IconOption = Value<string?>("--icon", "FILE",
         $"write the game's icon ({Icon.IconPicture.DefaultSize}x{Icon.IconPicture.DefaultSize} PNG, built in code) to FILE and exit", OptionValues.PngFileInFolder);
 
+    /// <summary>
+    /// A designer's long run, left out of the help: generates and measures the seeds given (FIRST-LAST or
+    /// FIRST-LAST/STEP) and plays each level kept again on other seeds (GeneratedSurvey).
+    /// </summary>
+    private static readonly Option<string?> GenerateSurveyOption = Value<string?>("--generate-survey", "SEEDS",
+        "generate and measure seeds FIRST-LAST[/STEP] at targets spread from 15 % to 85 %, replay each on fresh seeds, print a table", (string t, out string? v) =>
+        {
+            v = t;
+            return null;
+        });
+
     private static readonly Option<bool> VersionOption = Flag("--version", "print the game's name and version and exit");
 
     /// <summary>Every option in the order the help lists them.</summary>
@@ -151,8 +162,11 @@ internal static class OptionParser
         NoSoundOption, ScreenshotOption, SizeOption, DemoFieldOption, DemoOverviewOption, UncappedOption, NoShadowsOption, RecordOption,
         ReplayOption, StateHashOption, SoakOption, SoakRestartsOption, SimulateOption, ModelsOption, TimeLimitOption, JsonOption, CheckContentOption,
         GenerateOption, TargetOption, OutOption, GeneratedOption, DailyOption, DateOption, EndlessOption, HelpFlag,
-        IconOption, VersionOption,
+        IconOption, VersionOption, GenerateSurveyOption,
     };
+
+    /// <summary>Options that work but are left out of the help.</summary>
+    private static readonly Option[] Unlisted = [GenerateSurveyOption];
 
     private static readonly RootCommand Command = Build();
 
@@ -209,6 +223,7 @@ internal static class OptionParser
             Day = parsed.GetValue(DateOption),
             IconFile = parsed.GetValue(IconOption),
             Version = parsed.GetValue(VersionOption),
+            GenerateSurvey = parsed.GetValue(GenerateSurveyOption),
         };
         if (parsed.GetValue(DifficultyOption) is { } difficulty)
         {
@@ -232,7 +247,7 @@ internal static class OptionParser
         text.AppendLine("Usage: Stackfield [options]");
         text.AppendLine();
         text.AppendLine("Options:");
-        foreach (var option in Options)
+        foreach (var option in Options.Except(Unlisted))
         {
             var names = string.Join(", ", option.Aliases.OrderDescending(StringComparer.Ordinal).Append(option.Name));
             var left = option.HelpName == null ? names : $"{names} {option.HelpName}";

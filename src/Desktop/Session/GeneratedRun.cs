@@ -36,7 +36,7 @@ internal sealed record GeneratedRun(int Seed, double Target, DateOnly? Day = nul
     public const string DailyBestPrefix = "dailyBest";
 
     /// <summary>The game's own maker: the generator's level, measured before it is played.</summary>
-    public static readonly LevelMaker GameMaker = LevelMeasure.Make;
+    public static readonly LevelMaker GameMaker = (seed, target, log, progress, cancel) => LevelMeasure.Make(seed, target, log, progress, cancel);
 
     /// <summary>The daily level of a day (UTC): its seed is the date written yyyymmdd as a number (3 January 2027 → 20270103).</summary>
     public static GeneratedRun Daily(DateOnly day) => new(SeedOf(day), DailyTarget, day);

@@ -2,39 +2,38 @@ using System.Globalization;
 using System.Text;
 using Game.Authoring.Generation;
 using Game.Authoring.Loading;
-using Game.Boot;
+using Game.Authoring.Tuning;
+using Stackfield.Desktop.CommandLine;
 
 namespace Stackfield.Desktop.Simulation;
 
 /// <summary>
-/// <c>--generate SEED [--target P] --out DIR</c>: makes a level with the generator and writes it as a content folder
-/// of its own (DIR/game.json listing DIR/levels/generated.json), ready for <c>--content DIR</c>, <c>--check-content
-/// DIR</c> and editing by hand. The folder is new or empty (the option's reader refuses anything else).
-/// Before a draw is kept it is measured: a short tournament of the expert autopilot in the human seat must bring every
-/// game to an outcome within the tournament's time limit; a draw that leaves one undecided, or logs an error, is
-/// thrown away like one the checker refuses. (The measure of the win share against a novice player is still to come:
-/// <see cref="Measure"/> is where it goes.)
+/// <c>--generate SEED [--target P] --out DIR</c>: makes and measures a level (<see cref="LevelMeasure.Make"/>, the same
+/// level Endless, the daily level and <c>--generated</c> play for that seed and target) and writes it as a content
+/// folder of its own (DIR/game.json listing DIR/levels/generated.json), ready for <c>--content DIR</c>,
+/// <c>--check-content DIR</c> and editing by hand. The folder is new or empty (the option's reader refuses anything
+/// else). It prints the novice's win share the measure found, then plays <see cref="ExpertSeeds"/> games of the expert
+/// autopilot, every one of which must reach an outcome without an error.
 /// </summary>
 internal static class GenerateCommand
 {
     public const double DefaultTarget = 0.5;
 
-    /// <summary>Games of the measuring tournament: seeds 1 to this.</summary>
-    public const int MeasureSeeds = 6;
+    /// <summary>Games of the expert check: seeds 1 to this.</summary>
+    public const int ExpertSeeds = 6;
 
     public static int Run(int seed, double target, string folder, TextWriter output, TextWriter errors)
     {
-        LevelTable? measured = null;
         GeneratedLevel level;
         try
         {
+            level = LevelMeasure.Make(seed, target, errors);
             Directory.CreateDirectory(Path.Combine(folder, CheckContentCommand.LevelsFolder));
             WriteFile(folder, LevelDataLoader.GameFileName, LevelGenerator.GameFileText());
-            level = LevelGenerator.Generate(seed, target, trial: json => Measure(folder, json, out measured));
+            WriteFile(folder, LevelGenerator.LevelFile, level.Json);
         }
         catch (LevelGenerationException e)
         {
-            // the folder keeps the last draw measured, so that it can be looked at; say which
             foreach (var miss in e.Misses)
             {
                 output.WriteLine($"redrawn: {miss}");
@@ -54,29 +53,29 @@ internal static class GenerateCommand
             output.WriteLine($"redrawn: {miss}");
         }
 
-        var share = target.ToString("0.###", CultureInfo.InvariantCulture);
-        output.WriteLine($"Generated \"{level.Name}\" ({level.Shape}, seed {seed}, target {share}, generator version {LevelGenerator.Version}, {level.Attempts} draw(s)) in {folder}");
-        if (measured != null)
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Generated \"{level.Name}\" ({level.Shape}, seed {seed}, target {target:0.###}, generator version {LevelGenerator.Version}, draw {level.Attempts}) in {folder}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{level.Knobs!.Rivals} rival(s) at hardness {level.Knobs.Hardness:0.###}; novice won {level.NoviceShare * 100:0.0} % (fitted over {level.NoviceGames} games, seeds from {LevelMeasure.FirstGameSeed})"));
+
+        var expert = Tournament.Play(LevelMeasure.ContentOf(level.Json),
+            Enumerable.Range(1, ExpertSeeds).Select(s => (1, PilotModel.Expert, Difficulty.Normal, s)).ToList(), Tournament.DefaultTimeLimitSeconds, probe: false);
+        var won = expert.Count(r => r.Outcome == RunOutcome.Won);
+        var undecided = expert.Count(r => r.Outcome == RunOutcome.Undecided);
+        output.WriteLine($"expert autopilot, seeds 1 to {ExpertSeeds}: won {won}, lost {ExpertSeeds - won - undecided}, undecided {undecided}");
+        if (expert.FirstOrDefault(r => r.Errors > 0) is { } failed)
         {
-            output.WriteLine($"expert autopilot, seeds 1 to {measured.Seeds}: won {measured.Wins}, lost {measured.Losses}, undecided {measured.Undecided}");
+            errors.WriteLine($"Stackfield: the expert game of seed {failed.Seed} logged an error: {failed.FirstError}");
+            return ExitCodes.Failure;
+        }
+
+        if (undecided > 0)
+        {
+            errors.WriteLine($"Stackfield: {undecided} of {ExpertSeeds} expert games were undecided after {Tournament.DefaultTimeLimitSeconds:0} s");
+            return ExitCodes.Failure;
         }
 
         return ExitCodes.Ok;
-    }
-
-    /// <summary>Writes the draw into the folder and plays it; null when every game reached an outcome without an error.</summary>
-    private static string? Measure(string folder, string json, out LevelTable? table)
-    {
-        WriteFile(folder, LevelGenerator.LevelFile, json);
-        table = Tournament.Run(GameContent.Load(folder), [1], MeasureSeeds, Tournament.DefaultTimeLimitSeconds)[0];
-        if (table.RunsWithErrors > 0)
-        {
-            return $"{table.RunsWithErrors} of {table.Seeds} expert games logged an error: {table.FirstError}";
-        }
-
-        return table.Undecided > 0
-            ? $"{table.Undecided} of {table.Seeds} expert games were undecided after {Tournament.DefaultTimeLimitSeconds:0} s"
-            : null;
     }
 
     private static void WriteFile(string folder, string file, string text) =>

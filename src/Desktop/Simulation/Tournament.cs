@@ -95,7 +95,7 @@ internal static class Tournament
 
     /// <summary>
     /// Plays the given games over up to <paramref name="parallelism"/> threads and gives each one's result in the order
-    /// given. Every game builds its own world from <paramref name="content"/>, read and checked once by the caller and
+    /// given (throwing <see cref="OperationCanceledException"/> once <paramref name="cancel"/> is cancelled). Every game builds its own world from <paramref name="content"/>, read and checked once by the caller and
     /// only read by the games, so a seed plays the same whether it follows other seeds of its level on one thread or
     /// runs from a fresh read of the files.
     /// </summary>
@@ -104,15 +104,17 @@ internal static class Tournament
         IReadOnlyList<(int Level, PilotModel Model, Difficulty Difficulty, int Seed)> games,
         float timeLimitSeconds,
         int? parallelism = null,
-        Action<int>? progress = null)
+        Action<int>? progress = null,
+        CancellationToken cancel = default,
+        bool probe = true)
     {
         var results = new RunResult[games.Count];
         var finished = 0;
-        var options = new ParallelOptions { MaxDegreeOfParallelism = parallelism ?? Environment.ProcessorCount };
+        var options = new ParallelOptions { MaxDegreeOfParallelism = parallelism ?? Environment.ProcessorCount, CancellationToken = cancel };
         Parallel.ForEach(Partitioner.Create(Order(content, games), EnumerablePartitionerOptions.NoBuffering), options, i =>
         {
             var game = games[i];
-            results[i] = SeedRun.Play(content, game.Level, game.Seed, timeLimitSeconds, model: game.Model, difficulty: game.Difficulty);
+            results[i] = SeedRun.Play(content, game.Level, game.Seed, timeLimitSeconds, probe, game.Model, game.Difficulty);
             progress?.Invoke(Interlocked.Increment(ref finished));
         });
         return results;

@@ -181,8 +181,8 @@ public sealed class ContentCheckerTests
             "\"GunCount\": 2 | \"Reach\": 5",
             "\"GunCount\": \"two\" | \"Reach\": 500",
             [
-                C + "$.Towers[0].GunCount (line 155): must be a whole number, was \"two\"",
-                C + "$.Towers[1].Reach (line 156): must be at most 15 (the widest tower reach), was 500",
+                C + "$.Towers[0].GunCount (line 151): must be a whole number, was \"two\"",
+                C + "$.Towers[1].Reach (line 152): must be at most 15 (the widest tower reach), was 500",
             ]
         },
     };

@@ -12,14 +12,21 @@ namespace Game.Authoring.Generation;
 /// <summary>A level the generator made and the content checker passed.</summary>
 /// <param name="Json">The level file's text, as it is to be written (UTF-8, '\n' line ends).</param>
 /// <param name="Attempts">Draws made: 1 when the first passed.</param>
-/// <param name="Misses">Why each draw before the last was thrown away, in order.</param>
-public sealed record GeneratedLevel(int Seed, double Target, FieldShape Shape, string Name, string Json, int Attempts, IReadOnlyList<string> Misses);
+/// <param name="Misses">Why each draw before the last was thrown away, in order, and any miss of the measure.</param>
+/// <param name="Knobs">The rival count and hardness the level was made with.</param>
+/// <param name="NoviceShare">The novice player's win share the measure found for the kept level; null when it was not measured.</param>
+/// <param name="NoviceGames">Games the measure played in all (every draw and setting tried).</param>
+public sealed record GeneratedLevel(int Seed, double Target, FieldShape Shape, string Name, string Json, int Attempts, IReadOnlyList<string> Misses,
+    DifficultyKnobs? Knobs = null, double? NoviceShare = null, int NoviceGames = 0);
 
 /// <summary>
 /// A further test a draw must pass after the content checker (a quick tournament, for one): null when the level is
 /// taken, else why it is not, which the generator reports among its misses before it draws again.
 /// </summary>
 public delegate string? LevelTrial(string json);
+
+/// <summary>One draw of the generator: the level's text, or null and why it was refused.</summary>
+public sealed record LevelDraw(string? Json, string Name, string? Miss);
 
 /// <summary>The generator ran out of draws: every one of them was refused.</summary>
 public sealed class LevelGenerationException(string message, IReadOnlyList<string> misses) : Exception(message)
@@ -40,7 +47,7 @@ public sealed class LevelGenerationException(string message, IReadOnlyList<strin
 public static class LevelGenerator
 {
     /// <summary>Raised whenever a change makes a seed and target give another level.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     /// <summary>Draws tried for one seed and target before giving up.</summary>
     public const int AttemptBudget = 12;
@@ -103,23 +110,16 @@ public static class LevelGenerator
     public static GeneratedLevel Generate(int seed, double target, FieldShape? shape = null, LevelTrial? trial = null)
     {
         target = Math.Clamp(target, 0.0, 1.0);
-        var permille = (ulong)Math.Round(target * 1000.0, MidpointRounding.AwayFromZero);
         var form = shape ?? ShapeOf(seed);
         var knobs = DifficultyKnobs.For(target);
         var misses = new List<string>();
         for (var attempt = 1; attempt <= AttemptBudget; attempt++)
         {
-            var random = new SplitMix64(SplitMix64.Mix(Version, (ulong)(uint)seed, permille, (ulong)form, (ulong)attempt));
-            var (level, name, miss) = Draw(form, knobs, random);
-            if (level != null)
+            var draw = DrawLevel(seed, target, form, attempt, knobs);
+            var miss = draw.Miss ?? trial?.Invoke(draw.Json!);
+            if (miss == null)
             {
-                var json = LevelJsonWriter.Write(level);
-                var problems = ContentChecker.CheckLevel(LevelFile, Encoding.UTF8.GetBytes(json));
-                miss = problems.Count > 0 ? problems[0].ToString() : trial?.Invoke(json);
-                if (miss == null)
-                {
-                    return new GeneratedLevel(seed, target, form, name, json, attempt, misses);
-                }
+                return new GeneratedLevel(seed, target, form, draw.Name, draw.Json!, attempt, misses, knobs);
             }
 
             misses.Add($"draw {attempt}: {miss}");
@@ -128,6 +128,28 @@ public static class LevelGenerator
         throw new LevelGenerationException(
             $"no level for seed {seed} and target {target.ToString(CultureInfo.InvariantCulture)} passed the checks in {AttemptBudget} draws; the last: {misses[^1]}",
             misses);
+    }
+
+    /// <summary>
+    /// One draw: the field, the starts and everything else come from the seed, the target, the shape and the draw's
+    /// number alone, so that drawing again with other <paramref name="knobs"/> of the same rival count and spacing
+    /// gives the same field with other rival settings. The text is null, and the miss says why, when the draw has no
+    /// room for its starts or the loader or the content checker say anything about it.
+    /// </summary>
+    public static LevelDraw DrawLevel(int seed, double target, FieldShape shape, int attempt, DifficultyKnobs knobs)
+    {
+        target = Math.Clamp(target, 0.0, 1.0);
+        var permille = (ulong)Math.Round(target * 1000.0, MidpointRounding.AwayFromZero);
+        var random = new SplitMix64(SplitMix64.Mix(Version, (ulong)(uint)seed, permille, (ulong)shape, (ulong)attempt));
+        var (level, name, miss) = Draw(shape, knobs, random);
+        if (level == null)
+        {
+            return new LevelDraw(null, name, miss);
+        }
+
+        var json = LevelJsonWriter.Write(level);
+        var problems = ContentChecker.CheckLevel(LevelFile, Encoding.UTF8.GetBytes(json));
+        return problems.Count > 0 ? new LevelDraw(null, name, problems[0].ToString()) : new LevelDraw(json, name, null);
     }
 
     /// <summary>The game.json of a content folder that holds just the generated level.</summary>
@@ -181,7 +203,7 @@ public static class LevelGenerator
         {
             ["Name"] = name,
             ["CurvedWorld"] = shape == FieldShape.Islands || land.Count > 600,
-            ["Level"] = LevelSettings(captureAll, random),
+            ["Level"] = LevelSettings(captureAll, TimeLimitFor(land.Count), random),
             ["Ground"] = Ground(field.Ground),
         };
         if (field.Markers.Count > 0)
@@ -436,11 +458,18 @@ public static class LevelGenerator
         return towers;
     }
 
-    private static JsonObject LevelSettings(bool captureAll, SplitMix64 random)
+    /// <summary>
+    /// Game seconds after which the most tiles win, so that no game stalls: two minutes and ten seconds for every
+    /// hundred tiles of land (2½ minutes on a small field, under four on the largest).
+    /// </summary>
+    public static int TimeLimitFor(int landTiles) => 120 + (int)Math.Round(landTiles / 100.0, MidpointRounding.AwayFromZero) * 10;
+
+    private static JsonObject LevelSettings(bool captureAll, int timeLimit, SplitMix64 random)
     {
         var settings = new JsonObject
         {
             ["VictoryCondition"] = captureAll ? nameof(VictoryCondition.CaptureAll) : nameof(VictoryCondition.KillAll),
+            ["TimeLimit"] = timeLimit,
             ["RespawnTime"] = random.Next(5, 8),
             ["SpawnDistanceFromPlayer"] = new JsonObject { ["Min"] = 2, ["Max"] = 9 },
         };

@@ -115,7 +115,7 @@ public sealed class LevelGeneratorTests(ITestOutputHelper output)
     public void Islands_give_their_rivals_stepping_stones_along_the_bridge()
     {
         // a rival on the far isle cannot walk straight at the player's start across the water: the bases lead it over
-        var level = Loaded(LevelGenerator.Generate(8, 0.3, FieldShape.Islands));
+        var level = Loaded(LevelGenerator.Generate(8, 0.2, FieldShape.Islands));
         var player = FieldGeometry.TileOf(level.Ground, level.Characters[0].Start);
         var playerX = FieldGeometry.TileCenter(level.Ground, player.Column, player.Row).X;
         var farRivals = level.Characters.Skip(1)
@@ -166,20 +166,65 @@ public sealed class LevelGeneratorTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_harder_target_never_gives_fewer_rivals_smaller_stacks_or_a_wider_margin()
+    public void A_harder_target_never_gives_fewer_rivals_and_a_higher_hardness_never_gives_weaker_rivals()
     {
-        var knobs = Enumerable.Range(0, 101).Select(p => DifficultyKnobs.For(p / 100.0)).ToList();
-        for (var i = 1; i < knobs.Count; i++)
+        var guesses = Enumerable.Range(0, 101).Select(p => DifficultyKnobs.For(p / 100.0)).ToList();
+        for (var i = 1; i < guesses.Count; i++)
         {
-            // knobs[i] is the easier of the two
-            Assert.True(knobs[i].Rivals <= knobs[i - 1].Rivals);
-            Assert.True(knobs[i].RivalStartingStack <= knobs[i - 1].RivalStartingStack);
-            Assert.True(knobs[i].RivalSpeed <= knobs[i - 1].RivalSpeed);
-            Assert.True(knobs[i].AttackMargin >= knobs[i - 1].AttackMargin);
+            // guesses[i] is the easier of the two: never more rivals, and with as many, never harder
+            Assert.True(guesses[i].Rivals <= guesses[i - 1].Rivals);
+            Assert.True(guesses[i].Rivals < guesses[i - 1].Rivals || guesses[i].Hardness <= guesses[i - 1].Hardness);
         }
 
-        Assert.Equal((1, 5), (knobs[100].Rivals, knobs[0].Rivals));
-        Assert.InRange(knobs[0].RivalSpeed, Game.Player.PlayerSettings.MinMovementSpeed, Game.Player.PlayerSettings.MaxMovementSpeed);
+        Assert.Equal((1, 4), (guesses[100].Rivals, guesses[0].Rivals));
+        var knobs = Enumerable.Range(0, 101).Select(h => DifficultyKnobs.Of(3, h / 100.0)).ToList();
+        for (var i = 1; i < knobs.Count; i++)
+        {
+            // knobs[i] is the harder of the two
+            Assert.True(knobs[i].RivalStartingStack >= knobs[i - 1].RivalStartingStack);
+            Assert.True(knobs[i].RivalSpeed >= knobs[i - 1].RivalSpeed);
+            Assert.True(knobs[i].RivalStartingDelay <= knobs[i - 1].RivalStartingDelay);
+            Assert.True(knobs[i].AttackMargin <= knobs[i - 1].AttackMargin);
+            Assert.Equal(knobs[0].StartSpacing, knobs[i].StartSpacing);
+        }
+
+        foreach (var end in new[] { knobs[0], knobs[100] })
+        {
+            Assert.InRange(end.RivalSpeed - 0.2, Game.Player.PlayerSettings.MinMovementSpeed, Game.Player.PlayerSettings.MaxMovementSpeed - 0.4);
+        }
+
+        Assert.Equal((DifficultyKnobs.FewestRivals, 0.0), (DifficultyKnobs.Of(0, -1).Rivals, DifficultyKnobs.Of(0, -1).Hardness));
+        Assert.Equal((DifficultyKnobs.MostRivals, 1.0), (DifficultyKnobs.Of(9, 2).Rivals, DifficultyKnobs.Of(9, 2).Hardness));
+    }
+
+    /// <summary>
+    /// What one draw makes, pinned: when this changes on purpose, raise <see cref="LevelGenerator.Version"/> (so that
+    /// replays of levels the old generator made are refused with a clear message) and pin the new text's hash.
+    /// </summary>
+    [Fact]
+    public void A_draw_is_pinned_to_the_generators_version()
+    {
+        var draw = LevelGenerator.DrawLevel(5, 0.4, FieldShape.Lakes, 1, DifficultyKnobs.Of(3, 0.25));
+        var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(draw.Json!)))[..16];
+
+        Assert.Equal((2, "81B952879A02F553"), (LevelGenerator.Version, hash));
+    }
+
+    [Fact]
+    public void One_draw_at_two_hardnesses_is_the_same_field_with_other_rival_settings()
+    {
+        var easy = LevelGenerator.DrawLevel(21, 0.4, FieldShape.Lakes, 1, DifficultyKnobs.Of(3, 0.1));
+        var hard = LevelGenerator.DrawLevel(21, 0.4, FieldShape.Lakes, 1, DifficultyKnobs.Of(3, 0.9));
+        Assert.Null(easy.Miss);
+        Assert.Null(hard.Miss);
+        Assert.NotEqual(easy.Json, hard.Json);
+        var (one, other) = (Loaded(easy.Json!), Loaded(hard.Json!));
+
+        Assert.Equal(one.Characters.Select(c => c.Start), other.Characters.Select(c => c.Start));
+        Assert.Equal(one.Towers.Select(t => t.Place), other.Towers.Select(t => t.Place));
+        Assert.Equal(one.BorderMarkers, other.BorderMarkers);
+        Assert.NotNull(one.Level.TimeLimit);
+        Assert.True(one.Characters[1].Settings.StackStartingSize < other.Characters[1].Settings.StackStartingSize);
     }
 
     [Theory]
@@ -244,6 +289,8 @@ public sealed class LevelGeneratorTests(ITestOutputHelper output)
             output.WriteLine(miss);
         }
     }
+
+    private static LevelData Loaded(string json) => Loaded(new GeneratedLevel(0, 0, FieldShape.Round, "", json, 1, []));
 
     private static LevelData Loaded(GeneratedLevel generated)
     {
