@@ -211,13 +211,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         // back to the scene's view for what comes after
         Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        var projection = view.Projection;
-        Rlgl.MultMatrixf((float*)&projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        var viewMatrix = view.View;
-        Rlgl.MultMatrixf((float*)&viewMatrix);
+        LoadView(view);
     }
 
     private static unsafe void Begin3D(in SceneView view)
@@ -225,6 +219,14 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
+        LoadView(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    /// <summary>Loads the view's projection (into the projection stack, which must be the current one) and its camera matrix.</summary>
+    private static unsafe void LoadView(in SceneView view)
+    {
         Rlgl.LoadIdentity();
         var projection = view.Projection;
         Rlgl.MultMatrixf((float*)&projection);
@@ -232,8 +234,6 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         var viewMatrix = view.View;
         Rlgl.MultMatrixf((float*)&viewMatrix);
-        Rlgl.EnableDepthTest();
-        Rlgl.SetCullFace(CullFront);
     }
 
     private static void End3D()
