@@ -15,7 +15,9 @@ namespace Stackfield.Desktop.Simulation;
 /// autopilot (each to an outcome within 600 s) and <see cref="FreshGames"/> times by the novice on seeds 1 to 200,
 /// which the measure never plays. A line a level, then tables by target band and by shape.
 /// <c>--generate-survey grid:FIRST-LAST</c> instead plays each seed's field at every rival count and three hardnesses,
-/// to fit the first guesses and the curve's steepness by.
+/// to fit the first guesses and the curve's steepness by; <c>check:FIRST-LAST</c> prints, a line a seed, the measured
+/// share beside 400 fresh games on the seeds the measure uses and 400 on others, to see whether the measure's own seeds
+/// lean one way.
 /// </summary>
 internal static class GeneratedSurvey
 {
@@ -29,13 +31,13 @@ internal static class GeneratedSurvey
 
     public static double TargetOf(int seed) => 0.15 + 0.70 * ((seed - 1) % 1000) / 999.0;
 
-    public static int Run(string spec, TextWriter output, TextWriter errors)
+    public static int Run(string request, TextWriter output, TextWriter errors)
     {
-        var grid = spec.StartsWith("grid:", StringComparison.Ordinal);
-        var check = spec.StartsWith("check:", StringComparison.Ordinal);
-        if (!TryRange(grid ? spec[5..] : check ? spec[6..] : spec, out var seeds))
+        var grid = request.StartsWith("grid:", StringComparison.Ordinal);
+        var check = request.StartsWith("check:", StringComparison.Ordinal);
+        if (!TryRange(grid ? request[5..] : check ? request[6..] : request, out var seeds))
         {
-            errors.WriteLine($"Stackfield: --generate-survey {spec}: give FIRST-LAST or FIRST-LAST/STEP (whole numbers), or grid:FIRST-LAST");
+            errors.WriteLine($"Stackfield: --generate-survey {request}: give FIRST-LAST or FIRST-LAST/STEP (whole numbers), grid:FIRST-LAST or check:FIRST-LAST");
             return ExitCodes.Usage;
         }
 
