@@ -100,21 +100,6 @@ public sealed class DailyLevelTests
         var level = test.World.FindObjectOfType<LevelInitializer>()!;
         var painter = new SummaryPainter();
         painter.Follow(test.World, level, 1, run.BestTimeKey);
-        for (var i = 0; i < seconds * 60; i++)
-        {
-            test.Step();
-            painter.Observe(test.World, level, 5, 0, 0);
-        }
-
-        level.LevelEvents!.RunVictoryEvent();
-        var settings = level.GetComponent<LevelSettings>()!;
-        for (var i = 0; i < (int)((settings.EndGameScreenShowDelay + 0.5f) * 60f); i++)
-        {
-            test.Step();
-            painter.Observe(test.World, level, 5, 0, 0);
-        }
-
-        Assert.NotNull(painter.ShownCard);
-        return painter.Lines(test.World).ToArray();
+        return LevelSummaryTests.WinAfter(test, level, painter, seconds * 60).ToArray();
     }
 }

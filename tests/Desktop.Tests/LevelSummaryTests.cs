@@ -25,22 +25,7 @@ public sealed class LevelSummaryTests
         var level = test.World.FindObjectOfType<LevelInitializer>()!;
         var painter = new SummaryPainter();
         painter.Follow(test.World, level, 1);
-        for (var i = 0; i < 300; i++)
-        {
-            test.Step();
-            painter.Observe(test.World, level, 5, 0, 0);
-        }
-
-        level.LevelEvents!.RunVictoryEvent();
-        var settings = level.GetComponent<LevelSettings>()!;
-        for (var i = 0; i < (int)((settings.EndGameScreenShowDelay + 0.5f) * 60f); i++)
-        {
-            test.Step();
-            painter.Observe(test.World, level, 5, 0, 0);
-        }
-
-        Assert.NotNull(painter.ShownCard);
-        var lines = painter.Lines(test.World);
+        var lines = WinAfter(test, level, painter, 300);
         Assert.StartsWith("Time 0:05", lines[0], StringComparison.Ordinal);
         Assert.Equal($"Tiles {painter.Summary.TilesAtEnd} at the end, {painter.Summary.TilesMost} at most", lines[1]);
         Assert.True(painter.Summary.TilesAtEnd < level.FieldTiles, "the won field's recolouring counted as held");
@@ -69,5 +54,29 @@ public sealed class LevelSummaryTests
         s.Observe(16, Game.Level.Events.LevelOutcome.Lost, 0, hasPile: false, stack: 0, 1, 2);
 
         Assert.Equal((5.0, 3, 9, 1, 1, 1), (s.Seconds, s.TilesAtEnd, s.TilesMost, s.FightsWon, s.FightsLost, s.PilesTaken));
+    }
+
+    /// <summary>
+    /// Plays <paramref name="frames"/> frames with <paramref name="painter"/> watching, wins the level, waits until its
+    /// card is up and gives the card's summary lines.
+    /// </summary>
+    internal static IReadOnlyList<string> WinAfter(TestWorld test, LevelInitializer level, SummaryPainter painter, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            test.Step();
+            painter.Observe(test.World, level, 5, 0, 0);
+        }
+
+        level.LevelEvents!.RunVictoryEvent();
+        var settings = level.GetComponent<LevelSettings>()!;
+        for (var i = 0; i < (int)((settings.EndGameScreenShowDelay + 0.5f) * 60f); i++)
+        {
+            test.Step();
+            painter.Observe(test.World, level, 5, 0, 0);
+        }
+
+        Assert.NotNull(painter.ShownCard);
+        return painter.Lines(test.World);
     }
 }

@@ -75,22 +75,7 @@ public sealed class SettingsMappingTests
             PushDuration = 0f,
         });
         AssertMapped(fight, root.AddComponent<PlayerToPlayerFightSettings>(s => s.Apply(fight)));
-        var player = Unusual(new PlayerSettingsData
-        {
-            MovementSpeed = 0f,
-            TurnSpeed = 0f,
-            MagnetoSpeed = 0f,
-            BitsOpenRadius = 0f,
-            StackStartingSize = 0,
-            NobodyGroundBitPrice = 0,
-            EnemyGroundBitPrice = 0,
-            StackEndPositionYOffset = 0f,
-            MinimalStackRespawn = 0,
-            UpPushForce = 0f,
-            RespawnInterval = 0f,
-            RespawnAnimationDuration = 0f,
-            MinGroundToGetEliminated = 0,
-        });
+        var player = Unusual(ZeroedPlayer());
         AssertMapped(player, root.AddComponent<PlayerSettings>(s => s.Apply(player)));
         var towers = Unusual(new TowerSettingsData { CannonballSpeed = 0f, UpgradeDelay = 0f, RotationSpeed = 0f });
         AssertMapped(towers, root.AddComponent<TowerSettings>(s => s.Apply(towers)));
@@ -111,24 +96,7 @@ public sealed class SettingsMappingTests
 
         AssertMapped(new LevelSettingsData { VictoryCondition = default, VictoryFullRecolorBatch = 0 }, root.AddComponent<LevelSettings>());
         AssertMapped(new GroundSettingsData(), root.AddComponent<GroundSettings>());
-        AssertMapped(
-            new PlayerSettingsData
-            {
-                MovementSpeed = 0f,
-                TurnSpeed = 0f,
-                MagnetoSpeed = 0f,
-                BitsOpenRadius = 0f,
-                StackStartingSize = 0,
-                NobodyGroundBitPrice = 0,
-                EnemyGroundBitPrice = 0,
-                StackEndPositionYOffset = 0f,
-                MinimalStackRespawn = 0,
-                UpPushForce = 0f,
-                RespawnInterval = 0f,
-                RespawnAnimationDuration = 0f,
-                MinGroundToGetEliminated = 0,
-            },
-            root.AddComponent<PlayerSettings>());
+        AssertMapped(ZeroedPlayer(), root.AddComponent<PlayerSettings>());
         AssertMapped(new TowerSettingsData { CannonballSpeed = 0f, UpgradeDelay = 0f, RotationSpeed = 0f }, root.AddComponent<TowerSettings>());
         AssertMapped(new GlobalSettingsData { LevelLoopFirstIndex = 0 }, new GlobalSettings());
         AssertMapped(new SomeSO1Data(), new SomeSO1());
@@ -214,4 +182,23 @@ public sealed class SettingsMappingTests
         var at = Array.IndexOf(values, value);
         return values.GetValue((at + 1) % values.Length)!;
     }
+
+    /// <summary>The player's record with every value zero, as a component added without data starts.</summary>
+    private static PlayerSettingsData ZeroedPlayer() => new()
+    {
+        MovementSpeed = 0f,
+        TurnSpeed = 0f,
+        MagnetoSpeed = 0f,
+        BitsOpenRadius = 0f,
+        StackStartingSize = 0,
+        NobodyGroundBitPrice = 0,
+        EnemyGroundBitPrice = 0,
+        StackEndPositionYOffset = 0f,
+        MinimalStackRespawn = 0,
+        UpPushForce = 0f,
+        RespawnInterval = 0f,
+        RespawnAnimationDuration = 0f,
+        MinGroundToGetEliminated = 0,
+    };
+
 }
